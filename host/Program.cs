@@ -1,0 +1,1 @@
+namespace Varnel.Host; static class Program { static int Main(string[] args) => 0; }

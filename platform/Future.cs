@@ -1,0 +1,72 @@
+namespace Varnel.Platform;
+
+// Interfaces for the parts of the roadmap that reach past the engine. Hosts supply them;
+// tests supply fakes. Callbacks always arrive on the main thread.
+
+/// <summary>Whether the device has a network route (polled every frame, so it must be cheap).</summary>
+public interface INetworkStatus
+{
+    bool IsReachable { get; }
+}
+
+/// <summary>HTTP requests run in the background; the result is handed back on the main thread.</summary>
+public interface IHttp
+{
+    /// <summary>GETs <paramref name="url"/>; <paramref name="done"/> gets the body, or null with the error logged.</summary>
+    void Get(string url, Action<string?> done);
+}
+
+/// <summary>Hands an address to the operating system's browser.</summary>
+public interface IUrlOpener
+{
+    void Open(string url);
+}
+
+/// <summary>Storage figures in whole megabytes.</summary>
+public interface IDiskSpace
+{
+    long AvailableMb { get; }
+    long UsedMb { get; }
+    long TotalMb { get; }
+}
+
+/// <summary>The device's music-stream volume.</summary>
+public interface IMusicVolume
+{
+    int MaxIndex { get; }
+    int Index { get; set; }
+}
+
+/// <summary>A web page drawn inside our window. Created per panel; the picture is refreshed in the background.</summary>
+public interface IWebView : IDisposable
+{
+    void Load(string url);
+    void GoBack();
+    void Reload();
+    /// <summary>The latest rendered picture of the page, or null before the first one.</summary>
+    Sprite? Frame { get; }
+    void SetSize(int width, int height);
+    void PointerDown(float x, float y);
+    void PointerUp(float x, float y);
+    void PointerMove(float x, float y);
+    void Scroll(float dx, float dy);
+    void TypeText(string text);
+    event Action<string>? Loaded;
+    event Action<string, int>? LoadFailed;
+    /// <summary>A message the page sent through the bridge.</summary>
+    event Action<string>? Message;
+}
+
+public interface IWebViewFactory
+{
+    /// <summary>Null when no browser is available; the reason is logged.</summary>
+    IWebView? Create(int width, int height);
+}
+
+/// <summary>The advertising service: initialise, load and show placements, with listener callbacks.</summary>
+public interface IAds
+{
+    void Initialize(string gameId, bool testMode, Action<bool, string> done);
+    void Load(string placementId, Action<string> loaded, Action<string, string> failed);
+    void Show(string placementId, Action<string, bool> completed, Action<string, string> failed);
+}
