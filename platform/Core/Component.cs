@@ -1,0 +1,48 @@
+using System.Collections;
+
+namespace Varnel.Platform;
+
+/// <summary>
+/// A behaviour attached to a scene object. The engine calls <see cref="Awake"/> when the object first becomes
+/// active (before any component of the scene starts), <see cref="Start"/> before its first frame and
+/// <see cref="Update"/> every frame while the object is active.
+/// </summary>
+public abstract class Component
+{
+    GameObject? _gameObject;
+    List<Routine>? _routines;
+
+    public GameObject gameObject => _gameObject ?? throw new InvalidOperationException("Component is not attached.");
+    public Transform transform => gameObject.Transform;
+    public string name => gameObject.Name;
+    internal bool Awoken, Started;
+
+    /// <summary>The engine services; only valid once the component belongs to a running scene.</summary>
+    protected Game Game => gameObject.Scene?.Game ?? throw new InvalidOperationException($"{GetType().Name} on {gameObject.Path} is not in a running scene.");
+
+    internal void Attach(GameObject go) => _gameObject = go;
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    /// <summary>Called when the object goes from shown to hidden.</summary>
+    protected internal virtual void OnDisable() { }
+
+    /// <summary>Starts a waiting routine; it runs to its first wait at once and resumes at frame boundaries.</summary>
+    public Routine StartRoutine(IEnumerator routine)
+    {
+        var r = new Routine(this, routine);
+        (_routines ??= []).Add(r);
+        Game.Scheduler.Add(r);
+        return r;
+    }
+
+    internal void StopAllRoutines()
+    {
+        if (_routines == null) return;
+        foreach (var r in _routines) r.Stop();
+        _routines.Clear();
+    }
+
+    internal void Forget(Routine r) => _routines?.Remove(r);
+}

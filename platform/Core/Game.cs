@@ -1,0 +1,134 @@
+namespace Varnel.Platform;
+
+/// <summary>Everything outside the engine core that the components may reach. Hosts fill it; tests use fakes.</summary>
+public sealed class Services
+{
+    public required IPreferences Prefs { get; init; }
+    public required ILog Log { get; init; }
+    public required IResources Resources { get; init; }
+    public IClock Clock { get; init; } = new SystemClock();
+    public IAudioOutput Audio { get; init; } = new NullAudio();
+    public IVideoBackend? Video { get; init; }
+    public IClipboard Clipboard { get; init; } = new MemoryClipboard();
+    public IRandom Random { get; init; } = new SystemRandom();
+    public INetworkStatus? Network { get; init; }
+    public IHttp? Http { get; init; }
+    public IUrlOpener? UrlOpener { get; init; }
+    public IDiskSpace? DiskSpace { get; init; }
+    public IMusicVolume? MusicVolume { get; init; }
+    public IWebViewFactory? WebViews { get; init; }
+    public IAds? Ads { get; init; }
+}
+
+/// <summary>The scenes the program is built with, by name, each with the code that lays it out.</summary>
+public sealed class SceneBuild
+{
+    readonly Dictionary<string, Action<Scene>> _builders = new(StringComparer.Ordinal);
+    readonly List<string> _order = [];
+
+    public SceneBuild Add(string name, Action<Scene> build)
+    {
+        if (_builders.TryAdd(name, build)) _order.Add(name);
+        else _builders[name] = build;
+        return this;
+    }
+
+    public bool Contains(string? name) => !string.IsNullOrEmpty(name) && _builders.ContainsKey(name);
+    public IReadOnlyList<string> Names => _order;
+    internal Action<Scene> this[string name] => _builders[name];
+}
+
+/// <summary>
+/// The engine: one active scene, input, screen, game time and the frame loop. Everything runs on the
+/// caller's thread; the host calls <see cref="Step"/> once per frame with the frame time.
+/// </summary>
+public sealed class Game
+{
+    string? _pendingScene;
+
+    public Game(Services services, SceneBuild build)
+    {
+        Services = services;
+        Build = build;
+        Scheduler = new Scheduler(services.Log);
+        Events = new EventSystem(this);
+    }
+
+    public Services Services { get; }
+    public SceneBuild Build { get; }
+    public IPreferences Prefs => Services.Prefs;
+    public ILog Log => Services.Log;
+    public IResources Resources => Services.Resources;
+    public IClock Clock => Services.Clock;
+    public Input Input { get; } = new();
+    public Screen Screen { get; } = new();
+    public Scheduler Scheduler { get; }
+    public EventSystem Events { get; }
+
+    /// <summary>Game time: the sum of all frame times so far.</summary>
+    public double Time { get; private set; }
+    public float DeltaTime { get; private set; }
+    public long FrameCount { get; private set; }
+    public Scene? ActiveScene { get; private set; }
+    public string ActiveSceneName => ActiveScene?.Name ?? "";
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Raised after a scene has replaced the previous one.</summary>
+    public event Action<Scene>? SceneLoaded;
+
+    /// <summary>Asks for <paramref name="name"/> to replace the current scene at the end of this frame. A name the build lacks is refused and logged.</summary>
+    public bool LoadScene(string? name)
+    {
+        if (!Build.Contains(name))
+        {
+            Log.Error($"Scene \"{name}\" couldn't be loaded because it is not in the build; staying in \"{ActiveSceneName}\".");
+            return false;
+        }
+        _pendingScene = name;
+        return true;
+    }
+
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Loads the first scene at once, before the first frame.</summary>
+    public bool Boot(string name)
+    {
+        if (!LoadScene(name)) return false;
+        SwitchScene();
+        return true;
+    }
+
+    public void Step(float frameTime)
+    {
+        DeltaTime = frameTime;
+        Time += frameTime;
+        FrameCount++;
+        Scheduler.SetClock(Time, FrameCount);
+        Input.BeginFrame();
+        var scene = ActiveScene;
+        if (scene != null)
+        {
+            scene.StartPending();
+            Events.Process();
+            scene.UpdateAll();
+            Scheduler.Run(Time, FrameCount);
+        }
+        if (_pendingScene != null) SwitchScene();
+        Prefs.Commit();
+    }
+
+    void SwitchScene()
+    {
+        var name = _pendingScene!;
+        _pendingScene = null;
+        ActiveScene?.Unload();
+        Scheduler.Clear();
+        Events.Reset();
+        var scene = new Scene(name, this);
+        ActiveScene = scene;
+        try { Build[name](scene); }
+        catch (Exception e) { Log.Error($"Building scene \"{name}\" failed: {e}"); }
+        scene.Awaken();
+        SceneLoaded?.Invoke(scene);
+    }
+}

@@ -1,0 +1,183 @@
+using System.Numerics;
+
+namespace Varnel.Platform;
+
+/// <summary>A node of a scene: a name, an active flag, ordered children, a transform and components.</summary>
+public sealed class GameObject
+{
+    readonly List<GameObject> _children = [];
+    readonly List<Component> _components = [];
+    bool _activeSelf = true;
+
+    public GameObject(string name) => Name = name;
+
+    public string Name { get; set; }
+    public Transform Transform => _transform ??= new Transform(this);
+    Transform? _transform;
+    public GameObject? Parent { get; private set; }
+    public Scene? Scene { get; internal set; }
+    public IReadOnlyList<GameObject> Children => _children;
+    public IReadOnlyList<Component> Components => _components;
+
+    public GameObject Root
+    {
+        get
+        {
+            var o = this;
+            while (o.Parent != null) o = o.Parent;
+            return o;
+        }
+    }
+
+    public bool ActiveSelf => _activeSelf;
+
+    /// <summary>Active and every ancestor active: a hidden parent hides its children.</summary>
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            for (var o = this; o != null; o = o.Parent)
+                if (!o._activeSelf) return false;
+            return true;
+        }
+    }
+
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active) return;
+        var wasActive = ActiveInHierarchy;
+        _activeSelf = active;
+        if (wasActive && !active) OnHidden();
+        else if (!wasActive && ActiveInHierarchy) Scene?.OnShown(this);
+    }
+
+    // Hiding ends every waiting routine below this object.
+    void OnHidden()
+    {
+        foreach (var c in _components)
+        {
+            c.StopAllRoutines();
+            if (c.Started) c.OnDisable();
+        }
+        foreach (var ch in _children)
+            if (ch._activeSelf) ch.OnHidden();
+    }
+
+    public GameObject AddChild(GameObject child)
+    {
+        if (child.Parent != null) child.Parent._children.Remove(child);
+        child.Parent = this;
+        _children.Add(child);
+        if (Scene != null) Scene.Adopt(child);
+        return child;
+    }
+
+    /// <summary>Creates a child with a rectangle at (x, y) of size (w, h) in this object's space.</summary>
+    public GameObject Child(string name, float x = 0, float y = 0, float w = 0, float h = 0)
+    {
+        var go = new GameObject(name);
+        go.Transform.LocalPosition = new Vector3(x, y, 0);
+        go.Transform.Size = new Vector2(w, h);
+        return AddChild(go);
+    }
+
+    public void SetSiblingIndex(int index)
+    {
+        if (Parent == null) { Scene?.SetRootIndex(this, index); return; }
+        var list = Parent._children;
+        list.Remove(this);
+        list.Insert(Math.Clamp(index, 0, list.Count), this);
+    }
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    public int SiblingIndex => Parent?._children.IndexOf(this) ?? Scene?.Roots.ToList().IndexOf(this) ?? 0;
+
+    public T AddComponent<T>(T component) where T : Component
+    {
+        component.Attach(this);
+        _components.Add(component);
+        Scene?.Register(component);
+        return component;
+    }
+
+    public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t) return t;
+        return null;
+    }
+
+    public T? GetComponentInChildren<T>() where T : class
+    {
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        foreach (var ch in _children)
+        {
+            var f = ch.GetComponentInChildren<T>();
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var o = this; o != null; o = o.Parent)
+        {
+            var c = o.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    /// <summary>Finds a descendant by a path relative to this object ("A/B/C"); an empty path is this object.</summary>
+    public GameObject? FindRelative(string path)
+    {
+        if (string.IsNullOrEmpty(path)) return this;
+        var o = this;
+        foreach (var part in path.Split('/'))
+        {
+            GameObject? next = null;
+            foreach (var ch in o._children)
+                if (ch.Name == part) { next = ch; break; }
+            if (next == null) return null;
+            o = next;
+        }
+        return o;
+    }
+
+    public GameObject? FindDescendant(string name)
+    {
+        foreach (var ch in _children)
+        {
+            if (ch.Name == name) return ch;
+            var f = ch.FindDescendant(name);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    /// <summary>Removes this object and its subtree from the scene.</summary>
+    public void Destroy()
+    {
+        SetActive(false);
+        if (Parent != null) Parent._children.Remove(this);
+        else Scene?.RemoveRoot(this);
+        Parent = null;
+    }
+
+    /// <summary>This object and every descendant, depth first in child order.</summary>
+    public IEnumerable<GameObject> SelfAndDescendants()
+    {
+        yield return this;
+        foreach (var ch in _children)
+            foreach (var d in ch.SelfAndDescendants())
+                yield return d;
+    }
+
+    public string Path => Parent == null ? Name : Parent.Path + "/" + Name;
+
+    public override string ToString() => $"GameObject({Path})";
+}

@@ -1,0 +1,149 @@
+using System.Numerics;
+
+namespace Varnel.Platform;
+
+public enum Key
+{
+    None, Escape, Enter, Space, Backspace, Delete, Tab, Left, Right, Up, Down, Home, End, F11,
+    A, C, V, X, Z,
+}
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
+
+public readonly record struct Touch(long FingerId, Vector2 Position, Vector2 DeltaPosition, TouchPhase Phase);
+
+public enum PointerEventKind { Move, Down, Up, Wheel }
+
+public readonly record struct PointerInput(PointerEventKind Kind, Vector2 Position, int Button, float Wheel = 0);
+
+/// <summary>
+/// Input for the current frame. The host feeds events between frames; components poll.
+/// A "down" test is true only in the frame in which the key or button went down.
+/// The mouse counts as touch 0 while its primary button is held.
+/// </summary>
+public sealed class Input
+{
+    const int Buttons = 3;
+    readonly bool[] _held = new bool[Buttons], _down = new bool[Buttons], _up = new bool[Buttons];
+    readonly bool[] _feedDown = new bool[Buttons], _feedUp = new bool[Buttons];
+    readonly HashSet<Key> _keysHeld = [], _keysDown = [], _feedKeys = [];
+    readonly List<Touch> _touches = [];
+    readonly Dictionary<long, Vector2> _realTouches = [];
+    readonly Dictionary<long, Vector2> _touchStart = [];
+    readonly List<(long id, TouchPhase phase, Vector2 pos)> _feedTouches = [];
+    readonly List<PointerInput> _feedPointer = [], _pointer = [];
+    readonly List<Key> _feedKeyOrder = [], _keyOrder = [];
+    readonly HashSet<long> _seen = [];
+    Vector2 _feedPos, _pos, _lastPos;
+    string _feedText = "", _text = "";
+
+    public Vector2 MousePosition => _pos;
+    public Vector2 MouseDelta => _pos - _lastPos;
+    public bool GetMouseButtonDown(int b) => b is >= 0 and < Buttons && _down[b];
+    public bool GetMouseButton(int b) => b is >= 0 and < Buttons && _held[b];
+    public bool GetMouseButtonUp(int b) => b is >= 0 and < Buttons && _up[b];
+    public bool GetKeyDown(Key k) => _keysDown.Contains(k);
+    public bool GetKey(Key k) => _keysHeld.Contains(k);
+    public int TouchCount => _touches.Count;
+    public Touch GetTouch(int i) => _touches[i];
+    /// <summary>True when any touch or the primary button went down in this frame.</summary>
+    public bool AnyPressThisFrame => _down[0] || _touches.Exists(static t => t.Phase == TouchPhase.Began);
+    /// <summary>Text typed in this frame (committed IME text included).</summary>
+    public string TextTyped => _text;
+    /// <summary>The IME composition in progress, shown at the caret.</summary>
+    public string Composition { get; private set; } = "";
+    public bool Control => _ctrl;
+    bool _ctrl, _feedCtrl;
+    /// <summary>Pointer events of this frame, in order, for the UI.</summary>
+    public IReadOnlyList<PointerInput> PointerEvents => _pointer;
+    /// <summary>Keys that went down this frame, in order (repeats included), for the focused widget.</summary>
+    public IReadOnlyList<Key> KeyPresses => _keyOrder;
+
+    // ---- fed by the host, between frames ----
+    public void FeedPointerMove(Vector2 p)
+    {
+        _feedPos = p;
+        _feedPointer.Add(new(PointerEventKind.Move, p, -1));
+    }
+
+    public void FeedPointerButton(int button, bool down, Vector2 p)
+    {
+        _feedPos = p;
+        if (button is < 0 or >= Buttons) return;
+        if (down) _feedDown[button] = true; else _feedUp[button] = true;
+        _feedPointer.Add(new(down ? PointerEventKind.Down : PointerEventKind.Up, p, button));
+    }
+
+    public void FeedWheel(float dy, Vector2 p) => _feedPointer.Add(new(PointerEventKind.Wheel, p, -1, dy));
+
+    /// <summary>A real touch; <paramref name="id"/> must not be 0, which is the mouse.</summary>
+    public void FeedTouch(long id, TouchPhase phase, Vector2 p) => _feedTouches.Add((id, phase, p));
+
+    public void FeedKey(Key k, bool down, bool ctrl = false)
+    {
+        _feedCtrl = ctrl;
+        if (down)
+        {
+            _feedKeys.Add(k);
+            _feedKeyOrder.Add(k);
+        }
+        else _keysHeld.Remove(k);
+    }
+
+    public void FeedText(string text) => _feedText += text;
+    public void FeedComposition(string text) => Composition = text;
+
+    /// <summary>Turns what was fed since the last frame into this frame's state.</summary>
+    internal void BeginFrame()
+    {
+        _lastPos = _pos;
+        _pos = _feedPos;
+        for (var b = 0; b < Buttons; b++)
+        {
+            _down[b] = _feedDown[b];
+            _up[b] = _feedUp[b];
+            if (_feedDown[b]) _held[b] = true;
+            if (_feedUp[b] && !_feedDown[b]) _held[b] = false;
+            else if (_feedUp[b] && _feedDown[b]) _held[b] = false;
+            _feedDown[b] = _feedUp[b] = false;
+        }
+        _keysDown.Clear();
+        foreach (var k in _feedKeys) { _keysDown.Add(k); _keysHeld.Add(k); }
+        _feedKeys.Clear();
+        _keyOrder.Clear();
+        _keyOrder.AddRange(_feedKeyOrder);
+        _feedKeyOrder.Clear();
+        _ctrl = _feedCtrl;
+        _text = _feedText;
+        _feedText = "";
+        _pointer.Clear();
+        _pointer.AddRange(_feedPointer);
+        _feedPointer.Clear();
+        BuildTouches();
+    }
+
+    void BuildTouches()
+    {
+        _touches.Clear();
+        if (_down[0]) _touchStart[0] = _pos;
+        if (_held[0] || _down[0] || _up[0])
+        {
+            var phase = _down[0] ? TouchPhase.Began : _up[0] ? TouchPhase.Ended : _pos != _lastPos ? TouchPhase.Moved : TouchPhase.Stationary;
+            _touches.Add(new Touch(0, _pos, _down[0] ? Vector2.Zero : _pos - _lastPos, phase));
+        }
+        var seen = _seen;
+        seen.Clear();
+        foreach (var (id, phase, p) in _feedTouches)
+        {
+            var last = _realTouches.TryGetValue(id, out var lp) ? lp : p;
+            for (var i = _touches.Count - 1; i >= 0; i--) if (_touches[i].FingerId == id) _touches.RemoveAt(i);
+            _touches.Add(new Touch(id, p, p - last, phase));
+            seen.Add(id);
+            if (phase is TouchPhase.Ended or TouchPhase.Canceled) _realTouches.Remove(id);
+            else _realTouches[id] = p;
+        }
+        _feedTouches.Clear();
+        foreach (var (id, p) in _realTouches)
+            if (!seen.Contains(id)) _touches.Add(new Touch(id, p, Vector2.Zero, TouchPhase.Stationary));
+    }
+}

@@ -1,0 +1,108 @@
+namespace Varnel.Platform;
+
+/// <summary>
+/// Plays a video resource into an image. Raises <see cref="loopPointReached"/> at the end of the content,
+/// and again at each loop end when looping. A missing decoder or file ends the content at once.
+/// </summary>
+public sealed class VideoPlayer : Component, IDisposable
+{
+    IVideoStream? _stream;
+    double _played;
+    bool _playing;
+
+    /// <summary>Resource path of the video, e.g. "video/boot".</summary>
+    public string Clip { get; set; } = "";
+    public bool Loop { get; set; }
+    public bool PlayOnAwake { get; set; } = true;
+    public bool WithSound { get; set; } = true;
+    /// <summary>The image showing the frames; defaults to the image on the same object.</summary>
+    public Image? Target { get; set; }
+    public bool IsPlaying => _playing;
+    public double Time => _played;
+    public event Action<VideoPlayer>? loopPointReached;
+
+    protected internal override void Start()
+    {
+        Target ??= gameObject.GetComponent<Image>();
+        if (PlayOnAwake) Play();
+    }
+
+    public void Play()
+    {
+        _played = 0;
+        _playing = true;
+        _stream?.Dispose();
+        _stream = null;
+        var backend = Game.Services.Video;
+        var file = Game.Resources.ResolveVideo(Clip);
+        if (backend == null) Game.Log.Warn($"Video: no video decoder in this host; skipping \"{Clip}\".");
+        else if (file != null) _stream = backend.Open(file, WithSound ? Game.Services.Audio : null);
+    }
+
+    public void Stop()
+    {
+        _playing = false;
+        _stream?.Dispose();
+        _stream = null;
+    }
+
+    protected internal override void Update()
+    {
+        if (!_playing) return;
+        _played += Game.DeltaTime;
+        if (_stream == null || _stream.Failed)
+        {
+            // Nothing to show: the content is over at once, so whatever waits for it goes on.
+            End();
+            return;
+        }
+        var frame = _stream.FrameAt(_played);
+        if (frame != null && Target != null) Target.Sprite = frame;
+        if (_stream.IsAtEnd(_played)) End();
+    }
+
+    void End()
+    {
+        // A failed video ends once; looping it would end it again every frame.
+        if (Loop && _stream is { Failed: false })
+        {
+            _played = 0;
+            _stream.Restart();
+        }
+        else _playing = false;
+        loopPointReached?.Invoke(this);
+    }
+
+    protected internal override void OnDisable() => _stream?.Pause(true);
+
+    public void Dispose()
+    {
+        _stream?.Dispose();
+        _stream = null;
+    }
+}
+
+/// <summary>A short sound that can be played from its beginning.</summary>
+public sealed class AudioSource : Component
+{
+    IAudioVoice? _voice;
+    public AudioClip? Clip { get; set; }
+    public float Volume { get; set; } = 1f;
+    public bool IsPlaying => _voice?.IsPlaying == true;
+    public int PlayCount { get; private set; }
+
+    /// <summary>Plays from the beginning; a sound still playing is restarted.</summary>
+    public void Play()
+    {
+        _voice?.Stop();
+        _voice = null;
+        PlayCount++;
+        if (Clip != null) _voice = Game.Services.Audio.Play(Clip, Volume);
+    }
+
+    public void Stop()
+    {
+        _voice?.Stop();
+        _voice = null;
+    }
+}

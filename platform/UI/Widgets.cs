@@ -1,0 +1,338 @@
+using System.Numerics;
+
+namespace Varnel.Platform;
+
+public enum TextAlign { Left, Center, Right }
+public enum VerticalAlign { Top, Middle, Bottom }
+public enum ImageFit { Stretch, Cover, Contain }
+
+/// <summary>Something drawn in its object's rectangle.</summary>
+public abstract class Graphic : Component
+{
+    public Color Color { get; set; } = Color.White;
+    /// <summary>Whether the rectangle catches the pointer (and so blocks what lies below).</summary>
+    public bool RaycastTarget { get; set; } = true;
+    public float CornerRadius { get; set; }
+}
+
+public sealed class Shadow
+{
+    public float Blur { get; set; } = 24;
+    public Vector2 Offset { get; set; } = new(0, 8);
+    public Color Color { get; set; } = new(0, 0, 0, 0.35f);
+}
+
+/// <summary>A picture, or a plain (optionally rounded, gradient or outlined) rectangle when it has none.</summary>
+public sealed class Image : Graphic
+{
+    public Sprite? Sprite { get; set; }
+    public ImageFit Fit { get; set; } = ImageFit.Stretch;
+    /// <summary>Second colour of a top-to-bottom gradient fill, used when there is no sprite.</summary>
+    public Color? GradientTo { get; set; }
+    public Color BorderColor { get; set; } = Color.Clear;
+    public float BorderWidth { get; set; }
+    public Shadow? Shadow { get; set; }
+    /// <summary>Draw as a circle (avatars, dots).</summary>
+    public bool Circle { get; set; }
+}
+
+/// <summary>Clips the children of its object to its rectangle (rounded by the object's image, if any).</summary>
+public sealed class RectMask : Component { }
+
+/// <summary>A text label. Text is shaped once per change: writing the same text again costs nothing.</summary>
+public sealed class Label : Graphic
+{
+    string _text = "";
+    FontAsset? _font;
+    float _fontSize = 16;
+    bool _bold, _wrap;
+
+    public Label() => RaycastTarget = false;
+
+    public string Text
+    {
+        get => _text;
+        set
+        {
+            value ??= "";
+            if (ReferenceEquals(_text, value) || _text == value) return;
+            _text = value;
+            Version++;
+        }
+    }
+
+    public FontAsset? Font { get => _font; set { if (_font != value) { _font = value; Version++; } } }
+    public float FontSize { get => _fontSize; set { if (_fontSize != value) { _fontSize = value; Version++; } } }
+    public bool Bold { get => _bold; set { if (_bold != value) { _bold = value; Version++; } } }
+    public bool Wrap { get => _wrap; set { if (_wrap != value) { _wrap = value; Version++; } } }
+    public TextAlign Align { get; set; } = TextAlign.Left;
+    public VerticalAlign VerticalAlign { get; set; } = VerticalAlign.Middle;
+
+    /// <summary>Bumped whenever what the text looks like changes; the renderer re-shapes only then.</summary>
+    public int Version { get; private set; }
+    /// <summary>The renderer's shaped text for this label.</summary>
+    public object? RenderCache { get; set; }
+    public int RenderCacheVersion { get; set; } = -1;
+    public float RenderCacheWidth { get; set; }
+}
+
+/// <summary>A clickable control; the scene binds <see cref="OnClick"/> to a component's operation.</summary>
+public sealed class Button : Component, IPointerClickHandler
+{
+    public bool Interactable { get; set; } = true;
+    /// <summary>Drawn over the object's rectangle while hovered or pressed.</summary>
+    public Color HoverOverlay { get; set; } = new(1, 1, 1, 0.10f);
+    public Color PressedOverlay { get; set; } = new(0, 0, 0, 0.12f);
+    public float OverlayRadius { get; set; } = -1;
+    public event Action? OnClick;
+
+    public void OnPointerClick(PointerEventData e)
+    {
+        if (Interactable) OnClick?.Invoke();
+    }
+
+    /// <summary>Raises the click as if the user had pressed the button.</summary>
+    public void Click() => OnPointerClick(new PointerEventData());
+}
+
+/// <summary>
+/// A horizontal slider. The value is kept inside [Min, Max]; changing the value or the range raises one
+/// value-change whenever the value actually changes.
+/// </summary>
+public sealed class Slider : Component, IPointerDownHandler, IDragHandler
+{
+    float _min, _max = 1, _value;
+
+    public float Min => _min;
+    public float Max => _max;
+    public bool WholeNumbers { get; set; }
+    public Color TrackColor { get; set; } = new(1, 1, 1, 0.25f);
+    public Color FillColor { get; set; } = Color.Hex("#4C8DFF");
+    public Color HandleColor { get; set; } = Color.White;
+    public event Action<float>? OnValueChanged;
+
+    public float Value
+    {
+        get => _value;
+        set => Set(value, notify: true);
+    }
+
+    public void SetValueWithoutNotify(float v) => Set(v, notify: false);
+
+    public void SetRange(float min, float max)
+    {
+        if (max < min) (min, max) = (max, min);
+        _min = min;
+        _max = max;
+        Set(_value, notify: true);
+    }
+
+    public float Normalized => _max > _min ? (_value - _min) / (_max - _min) : 0;
+
+    void Set(float v, bool notify)
+    {
+        if (float.IsNaN(v)) return;
+        v = Math.Clamp(v, _min, _max);
+        if (WholeNumbers) v = MathF.Round(v);
+        if (v == _value) return;
+        _value = v;
+        if (notify) OnValueChanged?.Invoke(v);
+    }
+
+    public void OnPointerDown(PointerEventData e) => SetFromPointer(e.Position);
+    public void OnDrag(PointerEventData e) => SetFromPointer(e.Position);
+
+    void SetFromPointer(Vector2 p)
+    {
+        var local = transform.ToLocal(p);
+        var w = transform.Size.X;
+        if (w <= 0) return;
+        Value = _min + Math.Clamp(local.X / w, 0, 1) * (_max - _min);
+    }
+}
+
+/// <summary>A drop-down list of text options; the selected position is <see cref="Value"/>.</summary>
+public sealed class Dropdown : Component, IPointerClickHandler
+{
+    int _value;
+    public List<string> Options { get; } = [];
+    public float ItemHeight { get; set; } = 36;
+    public bool IsOpen { get; private set; }
+    public event Action<int>? OnValueChanged;
+
+    public int Value
+    {
+        get => _value;
+        set
+        {
+            var v = Options.Count == 0 ? 0 : Math.Clamp(value, 0, Options.Count - 1);
+            if (v == _value) return;
+            _value = v;
+            OnValueChanged?.Invoke(v);
+        }
+    }
+
+    public string Caption => _value >= 0 && _value < Options.Count ? Options[_value] : "";
+
+    public void OnPointerClick(PointerEventData e)
+    {
+        if (IsOpen) Close();
+        else Open();
+    }
+
+    public void Open()
+    {
+        IsOpen = true;
+        Game.Events.OpenDropdown = this;
+    }
+
+    public void Close()
+    {
+        IsOpen = false;
+        if (Game.Events.OpenDropdown == this) Game.Events.OpenDropdown = null;
+    }
+
+    /// <summary>Canvas rectangle of option <paramref name="i"/> in the open list, below the control.</summary>
+    public (Vector2 topLeft, Vector2 size) ItemRect(int i)
+    {
+        var m = transform.WorldMatrix;
+        var origin = Vector2.Transform(new Vector2(0, transform.Size.Y + 4), m);
+        return (origin + new Vector2(0, i * ItemHeight), new Vector2(transform.Size.X, ItemHeight));
+    }
+
+    internal bool HitList(Vector2 p, out int index)
+    {
+        for (var i = 0; i < Options.Count; i++)
+        {
+            var (tl, size) = ItemRect(i);
+            if (p.X >= tl.X && p.Y >= tl.Y && p.X < tl.X + size.X && p.Y < tl.Y + size.Y) { index = i; return true; }
+        }
+        index = -1;
+        return false;
+    }
+
+    internal void Choose(int i)
+    {
+        Close();
+        Value = i;
+    }
+}
+
+/// <summary>A one-line text entry: typing, caret, backspace, delete, paste and IME text through the host.</summary>
+public sealed class InputField : Component, IPointerClickHandler
+{
+    string _text = "";
+    public string Text
+    {
+        get => _text;
+        set
+        {
+            value ??= "";
+            if (CharacterLimit > 0 && value.Length > CharacterLimit) value = value[..CharacterLimit];
+            if (_text == value) return;
+            _text = value;
+            Caret = Math.Clamp(Caret, 0, _text.Length);
+            Version++;
+            OnValueChanged?.Invoke(value);
+        }
+    }
+
+    public string Placeholder { get; set; } = "";
+    public int CharacterLimit { get; set; }
+    public bool Interactable { get; set; } = true;
+    /// <summary>Takes the keyboard focus whenever its object is shown.</summary>
+    public bool FocusOnShow { get; set; }
+    public float FontSize { get; set; } = 18;
+    public Color TextColor { get; set; } = Color.White;
+    public Color PlaceholderColor { get; set; } = new(1, 1, 1, 0.45f);
+    public int Caret { get; set; }
+    public bool IsFocused { get; private set; }
+    public int Version { get; private set; }
+    public object? RenderCache { get; set; }
+    public int RenderCacheVersion { get; set; } = -1;
+    public event Action<string>? OnValueChanged;
+    public event Action<string>? OnSubmit;
+
+    bool _wasShown;
+
+    public void OnPointerClick(PointerEventData e) { }
+
+    public void Focus() => Game.Events.Focus(this);
+
+    internal void SetFocused(bool f)
+    {
+        IsFocused = f;
+        if (f) Caret = _text.Length;
+    }
+
+    protected internal override void Update()
+    {
+        // Awake/Start are once only; focus whenever the field becomes visible again.
+        if (FocusOnShow && !_wasShown) Focus();
+        _wasShown = true;
+    }
+
+    protected internal override void OnDisable() => _wasShown = false;
+
+    internal void HandleKeys(Input input, IClipboard clipboard)
+    {
+        if (!Interactable) return;
+        foreach (var k in input.KeyPresses)
+        {
+            switch (k)
+            {
+                case Key.Backspace when Caret > 0:
+                    var from = PrevBoundary(_text, Caret);
+                    var c = Caret;
+                    Caret = from;
+                    Text = _text.Remove(from, c - from);
+                    break;
+                case Key.Delete when Caret < _text.Length:
+                    Text = _text.Remove(Caret, NextBoundary(_text, Caret) - Caret);
+                    break;
+                case Key.Left: Caret = PrevBoundary(_text, Caret); break;
+                case Key.Right: Caret = NextBoundary(_text, Caret); break;
+                case Key.Home: Caret = 0; break;
+                case Key.End: Caret = _text.Length; break;
+                case Key.V when input.Control:
+                    Insert((clipboard.GetText() ?? "").Replace("\r", "").Replace("\n", " "));
+                    break;
+                case Key.Enter: OnSubmit?.Invoke(_text); break;
+            }
+        }
+        if (input.TextTyped.Length > 0) Insert(input.TextTyped);
+    }
+
+    void Insert(string s)
+    {
+        if (s.Length == 0) return;
+        var filtered = new string(s.Where(ch => !char.IsControl(ch)).ToArray());
+        if (CharacterLimit > 0) filtered = filtered[..Math.Min(filtered.Length, Math.Max(0, CharacterLimit - _text.Length))];
+        if (filtered.Length == 0) return;
+        var at = Math.Clamp(Caret, 0, _text.Length);
+        Caret = at + filtered.Length;
+        Text = _text.Insert(at, filtered);
+    }
+
+    static int PrevBoundary(string s, int i)
+    {
+        if (i <= 0) return 0;
+        var e = System.Globalization.StringInfo.GetTextElementEnumerator(s);
+        var last = 0;
+        while (e.MoveNext())
+        {
+            if (e.ElementIndex >= i) break;
+            last = e.ElementIndex;
+        }
+        return last;
+    }
+
+    static int NextBoundary(string s, int i)
+    {
+        if (i >= s.Length) return s.Length;
+        var e = System.Globalization.StringInfo.GetTextElementEnumerator(s);
+        while (e.MoveNext())
+            if (e.ElementIndex > i) return e.ElementIndex;
+        return s.Length;
+    }
+}
