@@ -20,6 +20,23 @@ public sealed class TextDrawTests(TextEngineFixture fx) : IClassFixture<TextEngi
         return right < 0 ? SKRectI.Empty : new SKRectI(left, top, right + 1, bottom + 1);
     }
 
+    /// <summary>
+    /// Bytes one round of <paramref name="action"/> allocates, the least of a few rounds after warming up,
+    /// so a one-off allocation by the runtime itself (tiering up a method) does not count.
+    /// </summary>
+    static long SteadyAllocation(Action<int> action)
+    {
+        for (int i = 0; i < 300; i++) action(i);
+        long least = long.MaxValue;
+        for (int round = 0; round < 3; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 200; i++) action(i);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        return least;
+    }
+
     [Theory]
     [InlineData(TextAlign.Left)]
     [InlineData(TextAlign.Center)]
@@ -53,21 +70,16 @@ public sealed class TextDrawTests(TextEngineFixture fx) : IClassFixture<TextEngi
         using var layout = _engine.Layout("Three lines\nof 한국어\nand हिंदी", TextStyle.Ui(14), 500, true);
         using var surface = SKSurface.Create(new SKImageInfo(200, 100));
         var canvas = surface.Canvas;
-        for (int i = 0; i < 10; i++) _engine.Draw(canvas, layout, 0, 0, 200, TextAlign.Center, SKColors.White);
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++) _engine.Draw(canvas, layout, i % 7, 0, 200, (TextAlign)(i % 3), SKColors.White);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation(i => _engine.Draw(canvas, layout, i % 7, 0, 200, (TextAlign)(i % 3), SKColors.White)));
     }
 
     [Fact]
     public void MeasuringACachedTextDoesNotAllocate()
     {
         var style = TextStyle.Ui(13);
-        _engine.Measure("Recycle Bin", style);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) _engine.Measure("Recycle Bin", style);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        const string text = "Recycle Bin";
+        Assert.True(_engine.Measure(text, style) > 0);
+        Assert.Equal(0, SteadyAllocation(_ => _engine.Measure(text, style)));
     }
 
     /// <summary>Writes a specimen of every bundled face when VARNEL_TEXT_SAMPLE names a PNG path, for looking at by eye.</summary>
