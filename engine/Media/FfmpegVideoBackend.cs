@@ -1,0 +1,707 @@
+using System.ComponentModel;
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
+using System.Text.Json;
+using SkiaSharp;
+using Varnel.Platform;
+
+namespace Varnel.Engine.Media;
+
+/// <summary>
+/// Plays videos by running ffmpeg as a child process: raw RGBA frames on one pipe, s16le sound on another.
+/// Everything slow (probing, process start-up, reading pipes) happens on background threads.
+/// </summary>
+public sealed class FfmpegVideoBackend(ILog log, string ffmpegPath = "ffmpeg", int maxWidth = 1280, int maxHeight = 720) : IVideoBackend
+{
+    /// <summary>Frames per second of the decoded picture; ffmpeg's fps filter makes the rate constant.</summary>
+    public const int Fps = 30;
+
+    public IVideoStream Open(string filePath, IAudioOutput? audio)
+    {
+        IPcmStream? pcm = null;
+        if (audio != null)
+        {
+            try { pcm = audio.OpenStream(FfmpegVideoStream.AudioRate, FfmpegVideoStream.AudioChannels); }
+            catch (Exception e) { log.Warn($"Video: no sound for {filePath}: {e.Message}"); }
+        }
+        return new FfmpegVideoStream(log, ffmpegPath, ProbePathFor(ffmpegPath), filePath,
+            Math.Max(16, maxWidth), Math.Max(16, maxHeight), pcm);
+    }
+
+    /// <summary>ffprobe ships next to ffmpeg, so look for it in the same place.</summary>
+    internal static string ProbePathFor(string ffmpegPath)
+    {
+        var dir = Path.GetDirectoryName(ffmpegPath);
+        var name = Path.GetFileName(ffmpegPath);
+        var probe = name.Contains("ffmpeg", StringComparison.OrdinalIgnoreCase)
+            ? name.Replace("ffmpeg", "ffprobe", StringComparison.OrdinalIgnoreCase)
+            : "ffprobe";
+        return string.IsNullOrEmpty(dir) ? probe : Path.Combine(dir, probe);
+    }
+}
+
+internal sealed class FfmpegVideoStream : IVideoStream
+{
+    internal const int AudioRate = 48000;
+    internal const int AudioChannels = 2;
+    const int RingSize = 4;
+    const int JoinTimeoutMs = 1000;
+
+    readonly ILog _log;
+    readonly string _ffmpeg, _ffprobe, _file;
+    readonly int _maxW, _maxH;
+    readonly IPcmStream? _pcm;
+    readonly object _pcmLock = new();
+    bool _pcmClosed;
+
+    // Lines from background threads wait here so the log is only ever written on the main thread.
+    readonly System.Collections.Concurrent.ConcurrentQueue<string> _pendingWarnings = new();
+    readonly List<byte[]> _spareBuffers = [];
+
+    volatile bool _failed, _paused, _disposed;
+    double _duration = double.NaN;
+    double _played;
+    volatile ProbeResult? _probe;
+    Session _session;
+
+    SKBitmap? _bitmap;
+    Sprite? _sprite;
+
+    public FfmpegVideoStream(ILog log, string ffmpeg, string ffprobe, string file, int maxW, int maxH, IPcmStream? pcm)
+    {
+        _log = log;
+        _ffmpeg = ffmpeg;
+        _ffprobe = ffprobe;
+        _file = file;
+        _maxW = maxW;
+        _maxH = maxH;
+        _pcm = pcm;
+        _session = new Session(this, previous: null);
+        _session.Start();
+    }
+
+    public bool Failed { get { FlushLog(); return _failed; } }
+
+    public double? Duration
+    {
+        get
+        {
+            var d = Volatile.Read(ref _duration);
+            return double.IsNaN(d) ? null : d;
+        }
+    }
+
+    /// <summary>Frames decoded so far in the current run; for tests and diagnostics.</summary>
+    internal long FramesDecoded => Interlocked.Read(ref _session.FramesDecoded);
+
+    public bool IsAtEnd(double playedSeconds)
+    {
+        FlushLog();
+        Volatile.Write(ref _played, playedSeconds);
+        if (_failed) return true;
+        var d = Volatile.Read(ref _duration);
+        if (!double.IsNaN(d) && playedSeconds >= d) return true;
+        var s = _session;
+        return s.VideoDone && playedSeconds >= Interlocked.Read(ref s.FramesDecoded) / (double)FfmpegVideoBackend.Fps;
+    }
+
+    public Sprite? FrameAt(double playedSeconds)
+    {
+        FlushLog();
+        Volatile.Write(ref _played, playedSeconds);
+        if (_disposed) return _sprite;
+        var ring = _session.Ring;
+        if (ring == null) return _sprite;
+
+        long target = (long)Math.Floor(playedSeconds * FfmpegVideoBackend.Fps + 1e-6);
+        int slot = ring.TakeNewest(target);
+        if (slot < 0) return _sprite;
+        try
+        {
+            if (_bitmap == null || _bitmap.Width != ring.Width || _bitmap.Height != ring.Height)
+            {
+                _bitmap?.Dispose();
+                _bitmap = new SKBitmap(new SKImageInfo(ring.Width, ring.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
+                _sprite = new Sprite(Path.GetFileName(_file), ring.Width, ring.Height, opaque: true, _bitmap);
+            }
+            CopyInto(_bitmap, ring.Buffer(slot), ring.Width);
+        }
+        finally
+        {
+            ring.Release(slot);
+        }
+        _bitmap.NotifyPixelsChanged();
+        return _sprite;
+    }
+
+    static unsafe void CopyInto(SKBitmap bitmap, byte[] frame, int width)
+    {
+        var dst = (byte*)bitmap.GetPixels();
+        int rowBytes = bitmap.RowBytes, srcRow = width * 4;
+        if (rowBytes == srcRow)
+        {
+            frame.AsSpan().CopyTo(new Span<byte>(dst, frame.Length));
+            return;
+        }
+        for (int y = 0, rows = frame.Length / srcRow; y < rows; y++)
+            frame.AsSpan(y * srcRow, srcRow).CopyTo(new Span<byte>(dst + (long)y * rowBytes, srcRow));
+    }
+
+    public void Restart()
+    {
+        if (_failed || _disposed) return;
+        var old = _session;
+        old.Stop();
+        Volatile.Write(ref _played, 0);
+        ClearSound();
+        _session = new Session(this, old);
+        _session.Start();
+    }
+
+    public void Pause(bool paused) => _paused = paused;
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        var s = _session;
+        s.Stop();
+        s.Join(JoinTimeoutMs);
+        lock (_pcmLock)
+        {
+            _pcmClosed = true;
+            try { _pcm?.Dispose(); } catch (Exception e) { _log.Warn($"Video: closing sound for {_file}: {e.Message}"); }
+        }
+        _bitmap?.Dispose();
+        _bitmap = null;
+        _sprite = null;
+        lock (_spareBuffers) _spareBuffers.Clear();
+        FlushLog();
+    }
+
+    void FlushLog()
+    {
+        while (_pendingWarnings.TryDequeue(out var line)) _log.Warn(line);
+    }
+
+    // ---- shared with the background threads ----
+
+    void Fail(Session s, string line)
+    {
+        if (s.Stopped) return;
+        _pendingWarnings.Enqueue(line);
+        _failed = true;
+    }
+
+    void ClearSound()
+    {
+        lock (_pcmLock)
+            if (!_pcmClosed) _pcm?.Clear();
+    }
+
+    byte[] TakeBuffer(int bytes)
+    {
+        lock (_spareBuffers)
+        {
+            for (int i = _spareBuffers.Count - 1; i >= 0; i--)
+            {
+                var b = _spareBuffers[i];
+                _spareBuffers.RemoveAt(i);
+                if (b.Length == bytes) return b;
+            }
+        }
+        return GC.AllocateUninitializedArray<byte>(bytes);
+    }
+
+    void ReturnBuffers(byte[][] buffers)
+    {
+        if (_disposed) return;
+        lock (_spareBuffers) _spareBuffers.AddRange(buffers);
+    }
+
+    sealed record ProbeResult(int Width, int Height, bool HasAudio, bool Letterbox);
+
+    /// <summary>One run of the decoders from the start of the file. Restart replaces it with a fresh one.</summary>
+    sealed class Session(FfmpegVideoStream owner, Session? previous)
+    {
+        public volatile FrameRing? Ring;
+        public volatile bool Stopped;
+        public volatile bool VideoDone;
+        public long FramesDecoded;
+
+        readonly CancellationTokenSource _stop = new();
+        readonly List<Process> _processes = [];
+        Thread? _videoThread, _audioThread;
+        Session? _previous = previous;
+
+        public void Start()
+        {
+            _videoThread = new Thread(VideoMain) { IsBackground = true, Name = "video decode" };
+            _videoThread.Start();
+        }
+
+        public void Stop()
+        {
+            Stopped = true;
+            _stop.Cancel();
+            Ring?.Close();
+            lock (_processes)
+                foreach (var p in _processes) Kill(p);
+        }
+
+        /// <summary>True when both threads are out within the time.</summary>
+        public bool Join(int timeoutMs)
+        {
+            var until = Environment.TickCount64 + timeoutMs;
+            bool done = _videoThread?.Join((int)Math.Max(0, until - Environment.TickCount64)) ?? true;
+            var audio = Volatile.Read(ref _audioThread);
+            return (audio?.Join((int)Math.Max(0, until - Environment.TickCount64)) ?? true) && done;
+        }
+
+        static void Kill(Process p)
+        {
+            try { p.Kill(); } catch (Exception) { /* already gone */ }
+        }
+
+        /// <summary>Starts a child process with its pipes; it is killed at once if the session stopped meanwhile.</summary>
+        Process Launch(string exe, IEnumerable<string> args, Action<string> onStderrLine)
+        {
+            var psi = new ProcessStartInfo(exe)
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                RedirectStandardInput = false,
+                UseShellExecute = false,
+                CreateNoWindow = true,
+            };
+            foreach (var a in args) psi.ArgumentList.Add(a);
+            var p = new Process { StartInfo = psi };
+            p.ErrorDataReceived += (_, e) => { if (!string.IsNullOrWhiteSpace(e.Data)) onStderrLine(e.Data); };
+            p.Start(); // Win32Exception when the program is missing; callers handle it
+            p.BeginErrorReadLine();
+            lock (_processes)
+            {
+                _processes.Add(p);
+                if (Stopped) Kill(p);
+            }
+            return p;
+        }
+
+        /// <summary>Waits for the process to end and releases it; its exit code, or -1 when it had to be killed.</summary>
+        int Finish(Process p)
+        {
+            int code = -1;
+            try
+            {
+                if (Stopped) Kill(p);
+                if (p.WaitForExit(5000))
+                {
+                    p.WaitForExit(); // lets the stderr reader drain
+                    code = p.ExitCode;
+                }
+                else Kill(p);
+            }
+            catch (Exception) { }
+            lock (_processes) _processes.Remove(p);
+            p.Dispose();
+            return code;
+        }
+
+        string Short(string stderrLine)
+        {
+            var prefix = owner._file + ": ";
+            return stderrLine.StartsWith(prefix, StringComparison.Ordinal) ? stderrLine[prefix.Length..] : stderrLine;
+        }
+
+        void NotFound(string exe) =>
+            owner.Fail(this, $"Video: ffmpeg not found ('{exe}'); install the Debian package ffmpeg. Skipping {owner._file}.");
+
+        void VideoMain()
+        {
+            try
+            {
+                if (_previous != null)
+                {
+                    // The old run's frame buffers are reused once its threads are out.
+                    if (_previous.Join(JoinTimeoutMs * 2) && _previous.Ring is { } old) owner.ReturnBuffers(old.Buffers);
+                    _previous = null;
+                }
+                if (Stopped) return;
+
+                var probe = owner._probe ?? Probe();
+                if (probe == null || Stopped) return;
+                owner._probe = probe;
+
+                var ring = new FrameRing(probe.Width, probe.Height, RingSize, owner.TakeBuffer);
+                Ring = ring;
+                if (Stopped) { ring.Close(); return; }
+
+                if (probe.HasAudio && owner._pcm != null)
+                {
+                    var t = new Thread(AudioMain) { IsBackground = true, Name = "video sound" };
+                    Volatile.Write(ref _audioThread, t);
+                    t.Start();
+                }
+                DecodeVideo(probe, ring);
+            }
+            catch (Exception e)
+            {
+                owner.Fail(this, $"Video: cannot decode {owner._file}: {e.Message}");
+            }
+            finally
+            {
+                VideoDone = true;
+            }
+        }
+
+        ProbeResult? Probe()
+        {
+            if (!File.Exists(owner._file))
+            {
+                owner.Fail(this, $"Video: file not found: {owner._file}");
+                return null;
+            }
+
+            string? lastErr = null;
+            Process p;
+            try
+            {
+                p = Launch(owner._ffprobe,
+                    ["-v", "error", "-show_entries", "stream=codec_type,width,height,sample_aspect_ratio:format=duration", "-of", "json", owner._file],
+                    l => lastErr = l);
+            }
+            catch (Win32Exception)
+            {
+                // No ffprobe beside ffmpeg: decode into a fixed letterboxed frame instead of the exact size.
+                return new ProbeResult(owner._maxW, owner._maxH, HasAudio: true, Letterbox: true);
+            }
+
+            string json;
+            int code;
+            try
+            {
+                var read = p.StandardOutput.ReadToEndAsync();
+                if (!read.Wait(10_000)) { Kill(p); owner.Fail(this, $"Video: cannot decode {owner._file}: ffprobe timed out"); return null; }
+                json = read.Result;
+            }
+            finally { code = Finish(p); }
+            if (Stopped) return null;
+            if (code != 0)
+            {
+                owner.Fail(this, $"Video: cannot decode {owner._file}: {Short(lastErr ?? $"ffprobe exited with code {code}")}");
+                return null;
+            }
+            return ParseProbe(json);
+        }
+
+        ProbeResult? ParseProbe(string json)
+        {
+            int w = 0, h = 0;
+            double sar = 1;
+            bool hasVideo = false, hasAudio = false;
+            double duration = double.NaN;
+            try
+            {
+                using var doc = JsonDocument.Parse(json);
+                var root = doc.RootElement;
+                if (root.TryGetProperty("streams", out var streams))
+                {
+                    foreach (var st in streams.EnumerateArray())
+                    {
+                        var type = st.TryGetProperty("codec_type", out var ct) ? ct.GetString() : null;
+                        if (type == "audio") hasAudio = true;
+                        else if (type == "video" && !hasVideo && st.TryGetProperty("width", out var wp) && st.TryGetProperty("height", out var hp))
+                        {
+                            hasVideo = true;
+                            w = wp.GetInt32();
+                            h = hp.GetInt32();
+                            if (st.TryGetProperty("sample_aspect_ratio", out var sp)) sar = ParseRatio(sp.GetString());
+                        }
+                    }
+                }
+                if (root.TryGetProperty("format", out var fmt) && fmt.TryGetProperty("duration", out var dp)
+                    && double.TryParse(dp.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && d > 0)
+                    duration = d;
+            }
+            catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
+            {
+                owner.Fail(this, $"Video: cannot decode {owner._file}: unreadable ffprobe output ({e.Message})");
+                return null;
+            }
+            if (!hasVideo || w <= 0 || h <= 0)
+            {
+                owner.Fail(this, $"Video: cannot decode {owner._file}: no video stream");
+                return null;
+            }
+            var (fw, fh) = FitSize(w * sar, h, owner._maxW, owner._maxH);
+            Volatile.Write(ref owner._duration, duration);
+            return new ProbeResult(fw, fh, hasAudio, Letterbox: false);
+        }
+
+        static double ParseRatio(string? s)
+        {
+            if (s == null) return 1;
+            var parts = s.Split(':');
+            if (parts.Length == 2 && int.TryParse(parts[0], out var n) && int.TryParse(parts[1], out var d) && n > 0 && d > 0)
+                return n / (double)d;
+            return 1;
+        }
+
+        void DecodeVideo(ProbeResult probe, FrameRing ring)
+        {
+            var scale = probe.Letterbox
+                ? $"scale={probe.Width}:{probe.Height}:force_original_aspect_ratio=decrease:flags=bilinear,pad={probe.Width}:{probe.Height}:(ow-iw)/2:(oh-ih)/2"
+                : $"scale={probe.Width}:{probe.Height}:flags=bilinear";
+            string? lastErr = null;
+            Process p;
+            try
+            {
+                p = Launch(owner._ffmpeg,
+                    ["-nostdin", "-hide_banner", "-loglevel", "error", "-i", owner._file,
+                     "-map", "0:v:0", "-an", "-sn", "-dn",
+                     "-vf", $"fps={FfmpegVideoBackend.Fps},{scale},setsar=1",
+                     "-f", "rawvideo", "-pix_fmt", "rgba", "pipe:1"],
+                    l => lastErr = l);
+            }
+            catch (Win32Exception)
+            {
+                NotFound(owner._ffmpeg);
+                return;
+            }
+
+            long frames = 0;
+            int code = 0;
+            try
+            {
+                var pipe = p.StandardOutput.BaseStream;
+                while (!Stopped)
+                {
+                    int slot = ring.AcquireFree();
+                    if (slot < 0) break;
+                    var buf = ring.Buffer(slot);
+                    int got;
+                    try { got = pipe.ReadAtLeast(buf, buf.Length, throwOnEndOfStream: false); }
+                    catch (IOException) { got = 0; }
+                    if (got < buf.Length)
+                    {
+                        ring.Release(slot);
+                        break;
+                    }
+                    ring.Publish(slot, frames++);
+                    Interlocked.Exchange(ref FramesDecoded, frames);
+                }
+            }
+            finally
+            {
+                code = Finish(p);
+            }
+            if (Stopped) return;
+            if (frames == 0)
+                owner.Fail(this, $"Video: cannot decode {owner._file}: {Short(lastErr ?? (code != 0 ? $"ffmpeg exited with code {code}" : "no frames"))}");
+            else if (code != 0)
+                owner._pendingWarnings.Enqueue($"Video: {owner._file} stopped early after {frames} frames: {Short(lastErr ?? $"ffmpeg exited with code {code}")}");
+        }
+
+        void AudioMain()
+        {
+            string? lastErr = null;
+            Process p;
+            try
+            {
+                p = Launch(owner._ffmpeg,
+                    ["-nostdin", "-hide_banner", "-loglevel", "error", "-i", owner._file,
+                     "-map", "0:a:0?", "-vn", "-sn", "-dn",
+                     "-f", "s16le", "-ac", AudioChannels.ToString(CultureInfo.InvariantCulture), "-ar", AudioRate.ToString(CultureInfo.InvariantCulture), "pipe:1"],
+                    l => lastErr = l);
+            }
+            catch (Exception)
+            {
+                return; // the picture's own start-up reports a missing ffmpeg
+            }
+            try { FeedSound(p.StandardOutput.BaseStream); }
+            catch (Exception e) when (e is IOException or ObjectDisposedException or InvalidOperationException) { }
+            finally { Finish(p); }
+        }
+
+        void FeedSound(Stream pipe)
+        {
+            const int perSecond = AudioRate * AudioChannels;
+            const int lead = perSecond * 3 / 10;      // queue at most this much ahead of play time
+            const int behind = perSecond / 5;         // further behind than this, drop sound to catch up
+            var bytes = new byte[4096];
+            long content = 0;                         // samples taken from ffmpeg so far
+            int pausedQueue = 0;
+            bool wasPaused = false;
+            var stopHandle = _stop.Token.WaitHandle;
+
+            owner.ClearSound();
+            while (!Stopped)
+            {
+                int got = pipe.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false);
+                got -= got % (2 * AudioChannels);
+                if (got <= 0) return;
+                var samples = MemoryMarshal.Cast<byte, short>(bytes.AsSpan(0, got));
+
+                while (!Stopped)
+                {
+                    if (owner._paused)
+                    {
+                        if (!wasPaused)
+                        {
+                            // Cut the sound now; on resume the same amount of silence keeps it in step with play time.
+                            wasPaused = true;
+                            lock (owner._pcmLock)
+                            {
+                                if (owner._pcmClosed) return;
+                                pausedQueue = owner._pcm!.Queued;
+                                owner._pcm.Clear();
+                            }
+                        }
+                        stopHandle.WaitOne(10);
+                        continue;
+                    }
+                    if (wasPaused)
+                    {
+                        wasPaused = false;
+                        WriteSilence(pausedQueue);
+                    }
+
+                    double target = Volatile.Read(ref owner._played) * perSecond;
+                    if (content + samples.Length < target - behind) break; // dropped
+                    int queued;
+                    lock (owner._pcmLock)
+                    {
+                        if (owner._pcmClosed) return;
+                        queued = owner._pcm!.Queued;
+                        if (queued < lead && content < target + lead)
+                        {
+                            owner._pcm.Write(samples);
+                            break;
+                        }
+                    }
+                    stopHandle.WaitOne(10);
+                }
+                content += samples.Length;
+            }
+        }
+
+        static readonly short[] Silence = new short[2048];
+
+        void WriteSilence(int samples)
+        {
+            samples -= samples % AudioChannels;
+            while (samples > 0 && !Stopped)
+            {
+                int n = Math.Min(samples, Silence.Length);
+                lock (owner._pcmLock)
+                {
+                    if (owner._pcmClosed) return;
+                    owner._pcm!.Write(Silence.AsSpan(0, n));
+                }
+                samples -= n;
+            }
+        }
+    }
+
+    /// <summary>The largest size with the picture's aspect that fits the box, never enlarged.</summary>
+    internal static (int W, int H) FitSize(double w, double h, int maxW, int maxH)
+    {
+        double s = Math.Min(1.0, Math.Min(maxW / w, maxH / h));
+        return (Math.Max(1, (int)Math.Round(w * s)), Math.Max(1, (int)Math.Round(h * s)));
+    }
+}
+
+/// <summary>
+/// A fixed set of frame buffers passed between the decoder thread and the main thread.
+/// The decoder waits when every buffer holds a frame not yet due; the main thread never waits.
+/// </summary>
+internal sealed class FrameRing
+{
+    readonly object _lock = new();
+    readonly byte[][] _buffers;
+    readonly long[] _index;
+    readonly int[] _ready;   // circular queue of slots, oldest first
+    readonly int[] _free;
+    int _readyHead, _readyCount, _freeCount;
+    bool _closed;
+
+    public int Width { get; }
+    public int Height { get; }
+    public byte[][] Buffers => _buffers;
+
+    public FrameRing(int width, int height, int count, Func<int, byte[]> allocate)
+    {
+        Width = width;
+        Height = height;
+        _buffers = new byte[count][];
+        _index = new long[count];
+        _ready = new int[count];
+        _free = new int[count];
+        for (int i = 0; i < count; i++)
+        {
+            _buffers[i] = allocate(width * height * 4);
+            _free[i] = i;
+        }
+        _freeCount = count;
+    }
+
+    public byte[] Buffer(int slot) => _buffers[slot];
+
+    /// <summary>Decoder side: a slot to fill, waiting for one; -1 once closed.</summary>
+    public int AcquireFree()
+    {
+        lock (_lock)
+        {
+            while (_freeCount == 0 && !_closed) Monitor.Wait(_lock);
+            return _closed ? -1 : _free[--_freeCount];
+        }
+    }
+
+    public void Publish(int slot, long frameIndex)
+    {
+        lock (_lock)
+        {
+            _index[slot] = frameIndex;
+            _ready[(_readyHead + _readyCount) % _ready.Length] = slot;
+            _readyCount++;
+        }
+    }
+
+    /// <summary>Main thread: the newest ready frame with index ≤ <paramref name="target"/>, or -1. Older ones are dropped.</summary>
+    public int TakeNewest(long target)
+    {
+        lock (_lock)
+        {
+            int chosen = -1;
+            bool freed = false;
+            while (_readyCount > 0 && _index[_ready[_readyHead]] <= target)
+            {
+                if (chosen >= 0) { _free[_freeCount++] = chosen; freed = true; }
+                chosen = _ready[_readyHead];
+                _readyHead = (_readyHead + 1) % _ready.Length;
+                _readyCount--;
+            }
+            if (freed) Monitor.PulseAll(_lock);
+            return chosen;
+        }
+    }
+
+    public void Release(int slot)
+    {
+        lock (_lock)
+        {
+            _free[_freeCount++] = slot;
+            Monitor.PulseAll(_lock);
+        }
+    }
+
+    public void Close()
+    {
+        lock (_lock)
+        {
+            _closed = true;
+            Monitor.PulseAll(_lock);
+        }
+    }
+}
