@@ -1,1 +1,188 @@
-namespace Varnel.Host; static class Program { static int Main(string[] args) => 0; }
+using System.Globalization;
+using System.Text.Json;
+using Varnel.Engine.Hosts;
+using Varnel.Platform;
+
+namespace Varnel.Host;
+
+public static class Program
+{
+    const string Usage = """
+        usage: varnel [options]
+          --data-dir DIR      where the preferences and the log live (default: $XDG_DATA_HOME/varnel)
+          --scene NAME        start in this scene instead of "home"
+          --headless          run without a window
+          --frame-time S      fixed frame time in seconds (headless default 1/60, run as fast as possible)
+          --frames N          stop after N frames
+          --screenshot FILE   save a PNG of the last frame at exit
+          --script FILE       run automation commands, one a line, then exit:
+                                wait SECONDS | click-text TEXT | click PATH | type TEXT | key NAME | shot FILE
+          --dump-prefs        print every stored key with its type and value as JSON, then exit
+          --help              this text
+        """;
+
+    public static int Main(string[] args)
+    {
+        RuntimeOptions o;
+        try { o = ParseArgs(args); }
+        catch (ScriptError e)
+        {
+            Console.Error.WriteLine("varnel: " + e.Message);
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
+        if (o == null!) { Console.WriteLine(Usage); return 0; }
+        return Run(o, Console.Out);
+    }
+
+    public static RuntimeOptions ParseArgs(string[] args)
+    {
+        var o = new RuntimeOptions();
+        for (var i = 0; i < args.Length; i++)
+        {
+            var a = args[i];
+            string Next()
+            {
+                if (i + 1 >= args.Length) throw new ScriptError($"{a} needs a value");
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--help" or "-h": return null!;
+                case "--data-dir": o.DataDir = Next(); break;
+                case "--scene": o.Scene = Next(); break;
+                case "--headless": o.Headless = true; break;
+                case "--frame-time":
+                    var ft = Next();
+                    if (!float.TryParse(ft, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) || f <= 0 || f > 10)
+                        throw new ScriptError($"--frame-time needs seconds between 0 and 10, got \"{ft}\"");
+                    o.FrameTime = f;
+                    break;
+                case "--frames":
+                    var fr = Next();
+                    if (!long.TryParse(fr, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n <= 0)
+                        throw new ScriptError($"--frames needs a positive whole number, got \"{fr}\"");
+                    o.Frames = n;
+                    break;
+                case "--screenshot": o.Screenshot = Next(); break;
+                case "--script": o.Script = Next(); break;
+                case "--dump-prefs": o.DumpPrefs = true; break;
+                default: throw new ScriptError($"unknown option \"{a}\"");
+            }
+        }
+        return o;
+    }
+
+    public static int Run(RuntimeOptions o, TextWriter stdout)
+    {
+        string[]? scriptLines = null;
+        if (o.Script != null)
+        {
+            try { scriptLines = File.ReadAllLines(o.Script); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"varnel: cannot read script \"{o.Script}\": {e.Message}");
+                return 2;
+            }
+        }
+        using var rt = Runtime.Create(o);
+        if (o.DumpPrefs)
+        {
+            stdout.WriteLine(DumpPrefs(rt.Game.Prefs));
+            return 0;
+        }
+        var game = rt.Game;
+        if (!game.Build.Contains(o.Scene))
+        {
+            Console.Error.WriteLine($"varnel: unknown scene \"{o.Scene}\"; scenes are: {string.Join(", ", game.Build.Names)}");
+            return 2;
+        }
+        SdlWindowHost? window = null;
+        if (!o.Headless)
+        {
+            window = SdlWindowHost.Create(game, rt.Renderer, rt.Log, "Varnel");
+            if (window == null)
+            {
+                Console.Error.WriteLine("varnel: no window could be opened (see the log above); try --headless, or run under Xvfb.");
+                return 1;
+            }
+        }
+        void Shot(string file)
+        {
+            if (window != null) { using var img = window.SnapshotLogical(); if (img != null) HeadlessHost.SavePng(img, file); }
+            else rt.Headless.SavePng(file);
+            rt.Log.Info($"Screenshot saved to {file}");
+        }
+        ScriptRunner? script;
+        try { script = scriptLines == null ? null : ScriptRunner.Parse(scriptLines, Shot); }
+        catch (ScriptError e)
+        {
+            Console.Error.WriteLine($"varnel: script {o.Script}: {e.Message}");
+            window?.Dispose();
+            return 2;
+        }
+        game.Boot(o.Scene);
+        var code = 0;
+        try
+        {
+            if (window != null)
+            {
+                window.Run(o.FrameTime, o.Frames, before: () =>
+                {
+                    script?.BeforeFrame(game);
+                    return script == null || !script.Done;
+                });
+            }
+            else
+            {
+                var dt = o.FrameTime ?? 1f / 60;
+                var limit = o.Frames > 0 ? o.Frames : script == null ? 1 : long.MaxValue;
+                long frames = 0;
+                while (!game.QuitRequested && frames < limit)
+                {
+                    if (script != null)
+                    {
+                        script.BeforeFrame(game);
+                        if (script.Done) break;
+                    }
+                    game.Step(dt);
+                    frames++;
+                }
+            }
+        }
+        catch (ScriptError e)
+        {
+            Console.Error.WriteLine($"varnel: script {o.Script}: {e.Message}");
+            code = 2;
+        }
+        if (o.Screenshot != null) Shot(o.Screenshot);
+        game.Prefs.Commit();
+        window?.Dispose();
+        return code;
+    }
+
+    public static string DumpPrefs(IPreferences prefs)
+    {
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+        {
+            w.WriteStartObject();
+            foreach (var (key, v) in prefs.Snapshot())
+            {
+                w.WriteStartObject(key);
+                switch (v.Type)
+                {
+                    case PrefType.String: w.WriteString("type", "string"); w.WriteString("value", v.String); break;
+                    case PrefType.Int: w.WriteString("type", "int"); w.WriteNumber("value", v.Int); break;
+                    default:
+                        w.WriteString("type", "float");
+                        if (float.IsFinite(v.Float)) w.WriteNumber("value", v.Float); else w.WriteString("value", v.Float.ToString(CultureInfo.InvariantCulture));
+                        break;
+                }
+                w.WriteEndObject();
+            }
+            w.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(ms.ToArray());
+    }
+}

@@ -21,12 +21,16 @@ public abstract class Component
     protected Game Game => gameObject.Scene?.Game ?? throw new InvalidOperationException($"{GetType().Name} on {gameObject.Path} is not in a running scene.");
 
     internal void Attach(GameObject go) => _gameObject = go;
+    internal void InvokeAwake() => Awake();
+    internal void InvokeStart() => Start();
+    internal void InvokeUpdate() => Update();
+    internal void InvokeDisable() => OnDisable();
 
-    protected internal virtual void Awake() { }
-    protected internal virtual void Start() { }
-    protected internal virtual void Update() { }
+    protected virtual void Awake() { }
+    protected virtual void Start() { }
+    protected virtual void Update() { }
     /// <summary>Called when the object goes from shown to hidden.</summary>
-    protected internal virtual void OnDisable() { }
+    protected virtual void OnDisable() { }
 
     /// <summary>Starts a waiting routine; it runs to its first wait at once and resumes at frame boundaries.</summary>
     public Routine StartRoutine(IEnumerator routine)

@@ -90,6 +90,13 @@ public sealed class Game
 
     public void Quit() => QuitRequested = true;
 
+    /// <summary>Ends the active scene (its videos and routines) before the program exits.</summary>
+    public void Shutdown()
+    {
+        ActiveScene?.Unload();
+        Scheduler.Clear();
+    }
+
     /// <summary>Loads the first scene at once, before the first frame.</summary>
     public bool Boot(string name)
     {

@@ -57,7 +57,7 @@ public sealed class GameObject
         foreach (var c in _components)
         {
             c.StopAllRoutines();
-            if (c.Started) c.OnDisable();
+            if (c.Started) c.InvokeDisable();
         }
         foreach (var ch in _children)
             if (ch._activeSelf) ch.OnHidden();

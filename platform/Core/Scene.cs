@@ -147,7 +147,7 @@ public sealed class Scene
     {
         if (c.Awoken || Unloaded) return;
         c.Awoken = true;
-        Guard(c, "created", static c => c.Awake());
+        Guard(c, "created", static c => c.InvokeAwake());
     }
 
     /// <summary>Starts components that are active and not yet started, then updates every started active component.</summary>
@@ -167,7 +167,7 @@ public sealed class Scene
             if (Unloaded) return;
             if (!c.Awoken || c.Started || !c.gameObject.ActiveInHierarchy) continue;
             c.Started = true;
-            Guard(c, "start", static c => c.Start());
+            Guard(c, "start", static c => c.InvokeStart());
         }
         _pending.RemoveAll(static c => c.Started);
     }
@@ -181,7 +181,7 @@ public sealed class Scene
         {
             if (Unloaded) return;
             if (!c.Started || !c.gameObject.ActiveInHierarchy) continue;
-            Guard(c, "update", static c => c.Update());
+            Guard(c, "update", static c => c.InvokeUpdate());
         }
     }
 

@@ -25,6 +25,8 @@ public interface IBeginDragHandler : IPointerTarget { void OnBeginDrag(PointerEv
 public interface IDragHandler : IPointerTarget { void OnDrag(PointerEventData e); }
 public interface IEndDragHandler : IPointerTarget { void OnEndDrag(PointerEventData e); }
 public interface IScrollHandler : IPointerTarget { void OnScroll(PointerEventData e); }
+/// <summary>Told of every press on its object or anything inside it, without catching the pointer (windows coming to the front).</summary>
+public interface IPointerDownObserver { void OnPointerDownInside(PointerEventData e); }
 
 /// <summary>Binds pointer events of its object to operations chosen by the scene.</summary>
 public sealed class EventTrigger : Component, IPointerClickHandler, IPointerDownHandler, IPointerUpHandler,
@@ -138,6 +140,9 @@ public sealed class EventSystem
             _pressTarget = _dragTarget = null;
             return;
         }
+        for (var o = _hoverObject; o != null; o = o.Parent)
+            foreach (var c in o.Components.ToArray())
+                if (c is IPointerDownObserver obs && c.gameObject.ActiveInHierarchy) obs.OnPointerDownInside(_data);
         _pressTarget = FindTarget(_hoverObject);
         _dragTarget = FindDragTarget(_hoverObject);
         _data.PointerPress = _pressTarget;

@@ -21,7 +21,7 @@ public sealed class VideoPlayer : Component, IDisposable
     public double Time => _played;
     public event Action<VideoPlayer>? loopPointReached;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         Target ??= gameObject.GetComponent<Image>();
         if (PlayOnAwake) Play();
@@ -46,7 +46,7 @@ public sealed class VideoPlayer : Component, IDisposable
         _stream = null;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!_playing) return;
         _played += Game.DeltaTime;
@@ -73,7 +73,7 @@ public sealed class VideoPlayer : Component, IDisposable
         loopPointReached?.Invoke(this);
     }
 
-    protected internal override void OnDisable() => _stream?.Pause(true);
+    protected override void OnDisable() => _stream?.Pause(true);
 
     public void Dispose()
     {

@@ -27,6 +27,8 @@ public sealed class Image : Graphic
 {
     public Sprite? Sprite { get; set; }
     public ImageFit Fit { get; set; } = ImageFit.Stretch;
+    /// <summary>Draw nothing while there is no picture (video screens before their first frame, missing pictures).</summary>
+    public bool HideWhenEmpty { get; set; }
     /// <summary>Second colour of a top-to-bottom gradient fill, used when there is no sprite.</summary>
     public Color? GradientTo { get; set; }
     public Color BorderColor { get; set; } = Color.Clear;
@@ -34,6 +36,9 @@ public sealed class Image : Graphic
     public Shadow? Shadow { get; set; }
     /// <summary>Draw as a circle (avatars, dots).</summary>
     public bool Circle { get; set; }
+    /// <summary>When above zero, draw an open ring of this many degrees instead of a filled shape (spinners).</summary>
+    public float ArcSweep { get; set; }
+    public float ArcWidth { get; set; } = 4;
 }
 
 /// <summary>Clips the children of its object to its rectangle (rounded by the object's image, if any).</summary>
@@ -243,6 +248,8 @@ public sealed class InputField : Component, IPointerClickHandler
     /// <summary>Takes the keyboard focus whenever its object is shown.</summary>
     public bool FocusOnShow { get; set; }
     public float FontSize { get; set; } = 18;
+    /// <summary>Space left of the text, for a glyph inside the field.</summary>
+    public float TextInset { get; set; } = 14;
     public Color TextColor { get; set; } = Color.White;
     public Color PlaceholderColor { get; set; } = new(1, 1, 1, 0.45f);
     public int Caret { get; set; }
@@ -265,14 +272,14 @@ public sealed class InputField : Component, IPointerClickHandler
         if (f) Caret = _text.Length;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         // Awake/Start are once only; focus whenever the field becomes visible again.
         if (FocusOnShow && !_wasShown) Focus();
         _wasShown = true;
     }
 
-    protected internal override void OnDisable() => _wasShown = false;
+    protected override void OnDisable() => _wasShown = false;
 
     internal void HandleKeys(Input input, IClipboard clipboard)
     {

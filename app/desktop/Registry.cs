@@ -1,0 +1,70 @@
+using System.Numerics;
+using Varnel.Platform;
+
+namespace Varnel.App.Desktop;
+
+/// <summary>The installed-apps registry: an entry is installed when a key of its exact name exists.</summary>
+public static class Registry
+{
+    public static bool IsInstalled(IPreferences prefs, string name) => prefs.HasKey(name);
+
+    /// <summary>Installs unconditionally: an existing key stays present with the empty string as its value.</summary>
+    public static void Install(IPreferences prefs, string name) => prefs.SetString(name, "");
+
+    /// <summary>Whether lower-cased <paramref name="name"/> begins with <paramref name="loweredQuery"/>, without allocating.</summary>
+    public static bool StartsWithLowered(string name, string loweredQuery)
+    {
+        if (loweredQuery.Length > name.Length) return false;
+        for (var i = 0; i < loweredQuery.Length; i++)
+            if (char.ToLowerInvariant(name[i]) != loweredQuery[i]) return false;
+        return true;
+    }
+}
+
+/// <summary>Shows exactly the installed icons of its container, once, when the desktop starts.</summary>
+public sealed class AreaDeTrabalhoIcons : Component
+{
+    protected override void Start()
+    {
+        foreach (var child in gameObject.Children)
+            child.SetActive(Registry.IsInstalled(Game.Prefs, child.Name));
+    }
+}
+
+/// <summary>Start-menu search: every frame, installed results whose names begin with the typed text are shown.</summary>
+public sealed class shearch : Component
+{
+    public Label? palavra;
+    string? _lastText;
+    string _query = "";
+
+    protected override void Update()
+    {
+        var text = palavra?.Text ?? "";
+        // Lower-case once per change of the typed text, not every frame.
+        if (!ReferenceEquals(text, _lastText))
+        {
+            _lastText = text;
+            _query = text.ToLowerInvariant();
+        }
+        var prefs = Game.Prefs;
+        foreach (var child in gameObject.Children)
+        {
+            if (_query.Length > 0 && Registry.StartsWithLowered(child.Name, _query))
+            {
+                if (prefs.HasKey(child.Name)) child.SetActive(true);
+            }
+            else child.SetActive(false);
+        }
+    }
+}
+
+/// <summary>Moves its object so that its pivot follows the pointer.</summary>
+public sealed class DragUI : Component
+{
+    public void moverUi()
+    {
+        var p = Game.Input.MousePosition;
+        transform.Position = new Vector3(p.X, p.Y, 0);
+    }
+}

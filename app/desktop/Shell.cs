@@ -1,0 +1,150 @@
+using System.Globalization;
+using System.Numerics;
+using Varnel.Platform;
+
+namespace Varnel.App.Desktop;
+
+/// <summary>Turns its object continuously (spinners).</summary>
+public sealed class Spinner : Component
+{
+    public float degreesPerSecond = 300;
+
+    protected override void Update() => transform.Rotation = (transform.Rotation + degreesPerSecond * Game.DeltaTime) % 360;
+}
+
+/// <summary>Sizes a bar from a percentage label ("42%").</summary>
+public sealed class ProgressFromLabel : Component
+{
+    public Label? source;
+    public float fullWidth;
+    public float maxPercent = 100;
+
+    protected override void Update()
+    {
+        if (source == null) return;
+        var text = source.Text.AsSpan().TrimEnd('%');
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.CurrentCulture, out var p)) return;
+        var size = transform.Size;
+        transform.Size = new Vector2(fullWidth * Math.Clamp(p / maxPercent, 0, 1), size.Y);
+    }
+}
+
+/// <summary>Keeps <see cref="target"/> shown exactly while <see cref="source"/> is shown.</summary>
+public sealed class FollowActive : Component
+{
+    public GameObject? source;
+    public GameObject? target;
+    public bool invert;
+
+    protected override void Update()
+    {
+        if (source != null && target != null) target.SetActive(source.ActiveInHierarchy != invert);
+    }
+}
+
+/// <summary>Shows <see cref="target"/> while the label is empty (hints), or while it is not, when inverted.</summary>
+public sealed class ShowWhenEmpty : Component
+{
+    public Label? label;
+    public GameObject? target;
+    public bool invert;
+
+    protected override void Update()
+    {
+        if (label != null && target != null) target.SetActive((label.Text.Length == 0) != invert);
+    }
+}
+
+/// <summary>A window comes to the front when anything in it is pressed.</summary>
+public sealed class BringToFront : Component, IPointerDownObserver
+{
+    public void OnPointerDownInside(PointerEventData e) => Raise();
+
+    public void Raise() => gameObject.SetAsLastSibling();
+}
+
+/// <summary>
+/// Lets a window be dragged by its title bar without jumping: at the start of a drag the window's pivot is
+/// moved under the pointer (keeping the window in place), so moving the pivot to the pointer moves the window
+/// with the hand. At the end the window is kept reachable on screen.
+/// </summary>
+public sealed class WindowGrip : Component
+{
+    public GameObject? window;
+    public float keepVisible = 60;
+
+    public void BeginDrag(PointerEventData e)
+    {
+        if (window == null) return;
+        var t = window.Transform;
+        var local = t.ToLocal(e.PressPosition);
+        var before = t.Position;
+        var oldPivotPx = t.Pivot * t.Size;
+        t.Pivot = new Vector2(local.X / t.Size.X, local.Y / t.Size.Y);
+        var moved = local - oldPivotPx;
+        t.Position = new Vector3(before.X + moved.X * t.LocalScale.X, before.Y + moved.Y * t.LocalScale.Y, 0);
+    }
+
+    public void EndDrag(PointerEventData e)
+    {
+        if (window == null) return;
+        var t = window.Transform;
+        var p = t.Position;
+        var pivotPx = t.Pivot * t.Size;
+        var left = p.X - pivotPx.X;
+        var top = p.Y - pivotPx.Y;
+        var w = Game.Screen.Width;
+        var h = Game.Screen.Height;
+        var nl = Math.Clamp(left, keepVisible - t.Size.X, w - keepVisible);
+        var nt = Math.Clamp(top, 0, h - 48 - 40);
+        t.Position = new Vector3(p.X + (nl - left), p.Y + (nt - top), 0);
+    }
+}
+
+public enum StackDirection { Vertical, Horizontal, Grid }
+
+/// <summary>Places the shown children one after another, so hidden entries leave no gaps.</summary>
+public sealed class StackLayout : Component
+{
+    public StackDirection direction = StackDirection.Vertical;
+    public Vector2 cell = new(96, 96);
+    public Vector2 spacing = new(8, 8);
+    public int columns = 1;
+    public Vector2 padding;
+
+    protected override void Update()
+    {
+        var i = 0;
+        foreach (var child in gameObject.Children)
+        {
+            if (!child.ActiveSelf) continue;
+            float x, y;
+            switch (direction)
+            {
+                case StackDirection.Horizontal: x = i * (cell.X + spacing.X); y = 0; break;
+                case StackDirection.Grid:
+                    var cols = Math.Max(1, columns);
+                    x = i % cols * (cell.X + spacing.X);
+                    y = i / cols * (cell.Y + spacing.Y);
+                    break;
+                default: x = 0; y = i * (cell.Y + spacing.Y); break;
+            }
+            var t = child.Transform;
+            var pivot = t.Pivot * t.Size;
+            t.LocalPosition = new Vector3(padding.X + x + pivot.X, padding.Y + y + pivot.Y, 0);
+            i++;
+        }
+    }
+}
+
+/// <summary>Shows <see cref="target"/> exactly while the condition holds, checked every frame.</summary>
+public sealed class ActiveWhen : Component
+{
+    public Func<bool>? condition;
+    public GameObject? target;
+
+    protected override void Update()
+    {
+        if (condition != null && target != null) target.SetActive(condition());
+    }
+}

@@ -1,0 +1,117 @@
+using Varnel.Platform;
+
+namespace Varnel.App.Navigation;
+
+/// <summary>The lock screen: shown once per boot (while the "lock" flag exists), then gives way to the desktop.</summary>
+public sealed class lockscreen : Component
+{
+    public GameObject? areadetrabalho;
+
+    protected override void Start()
+    {
+        if (!Game.Prefs.HasKey(PrefKeys.Lock)) unlock();
+    }
+
+    public void unlock()
+    {
+        areadetrabalho?.SetActive(true);
+        Game.Prefs.DeleteKey(PrefKeys.Lock);
+        gameObject.SetActive(false);
+    }
+}
+
+/// <summary>The lock screen's controls besides a click: Enter, Space, or a swipe up.</summary>
+public sealed class lockscreenInput : Component, IBeginDragHandler, IDragHandler, IEndDragHandler
+{
+    public lockscreen? target;
+    public float swipeDistance = 90;
+    float _startY;
+
+    protected override void Update()
+    {
+        if (Game.Input.GetKeyDown(Key.Enter) || Game.Input.GetKeyDown(Key.Space)) target?.unlock();
+    }
+
+    public void OnBeginDrag(PointerEventData e) => _startY = e.PressPosition.Y;
+    public void OnDrag(PointerEventData e) { }
+
+    public void OnEndDrag(PointerEventData e)
+    {
+        if (_startY - e.Position.Y >= swipeDistance) target?.unlock();
+    }
+}
+
+/// <summary>Marks the scene as the return point of the scenes opened from it.</summary>
+public sealed class homeMark : Component
+{
+    protected override void Start()
+    {
+        Game.Screen.NeverSleep = true;
+        Game.Prefs.SetString(PrefKeys.SceneToBack, Game.ActiveSceneName);
+    }
+}
+
+/// <summary>Back to the recorded return point, by the back key or a button.</summary>
+public sealed class backScene : Component
+{
+    string SceneToBack = "";
+
+    protected override void Start()
+    {
+        SceneToBack = Game.Prefs.GetString(PrefKeys.SceneToBack);
+        Game.Screen.NeverSleep = true;
+    }
+
+    public void back() => Game.LoadScene(SceneToBack);
+
+    public void Loadscene(string name) => Game.LoadScene(name);
+
+    protected override void Update()
+    {
+        if (Game.Input.GetKeyDown(Key.Escape)) back();
+    }
+}
+
+/// <summary>Back to the desktop, by the back key or a button.</summary>
+public sealed class backToscene : Component
+{
+    protected override void Start() => Game.Screen.NeverSleep = true;
+
+    public void back() => Game.LoadScene(SceneNames.Workstation);
+
+    protected override void Update()
+    {
+        if (Game.Input.GetKeyDown(Key.Escape)) back();
+    }
+}
+
+/// <summary>Scene-loading buttons and quitting.</summary>
+public sealed class scenemanager : Component
+{
+    protected override void Start() => Game.Screen.NeverSleep = true;
+
+    public void LoadScene(string name)
+    {
+        Game.Prefs.SetString(PrefKeys.SceneVarnel, Game.ActiveSceneName);
+        Game.LoadScene(name);
+    }
+
+    public void LoadSceneByImage(string name) => LoadScene(name);
+
+    public void QuitGame() => Game.Quit();
+}
+
+/// <summary>A click loads the scene named like the clicked object.</summary>
+public sealed class LOADNAMEOBJ : Component, IPointerClickHandler
+{
+    public void OnPointerClick(PointerEventData e) => Game.LoadScene(gameObject.Name);
+}
+
+/// <summary>Fixes the screen orientation when the scene starts.</summary>
+public sealed class orientationScreen : Component
+{
+    public bool ispotrait;
+
+    protected override void Start() =>
+        Game.Screen.Orientation = ispotrait ? ScreenOrientation.Portrait : ScreenOrientation.LandscapeLeft;
+}

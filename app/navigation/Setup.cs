@@ -1,0 +1,104 @@
+using System.Collections;
+using System.Globalization;
+using Varnel.Platform;
+
+namespace Varnel.App.Navigation;
+
+/// <summary>The two edition buttons of the setup menu.</summary>
+public sealed class ControleISOS : Component
+{
+    public void set_Varnel_HOME()
+    {
+        Game.Prefs.SetString(PrefKeys.Iso, "home");
+        Game.LoadScene(SceneNames.InstallSetup);
+    }
+
+    public void set_Varnel_PRO()
+    {
+        Game.Prefs.SetString(PrefKeys.Iso, "pro");
+        Game.LoadScene(SceneNames.Boot);
+    }
+}
+
+/// <summary>The installation percentage, 1% to 100%, then the name entry.</summary>
+public sealed class porcentagem : Component
+{
+    public float delay = 0.5f;
+    public GameObject? step2;
+    public Label? texto;
+    int porcent;
+
+    protected override void Start() => StartRoutine(ActivateOnTimer());
+
+    IEnumerator ActivateOnTimer()
+    {
+        yield return new WaitForSeconds(delay);
+        while (true)
+        {
+            porcent++;
+            if (texto != null) texto.Text = porcent.ToString(CultureInfo.CurrentCulture) + "%";
+            switch (porcent)
+            {
+                case 20: delay = 0.4f; break;
+                case 80: delay = 0.6f; break;
+                case 85: delay = 0.4f; break;
+            }
+            if (porcent == 100)
+            {
+                step2?.SetActive(true);
+                yield break;
+            }
+            yield return new WaitForSeconds(delay);
+        }
+    }
+}
+
+/// <summary>The user-name entry: the moving-on button shows only while the field holds text. Also the whole-system reset.</summary>
+public sealed class userName : Component
+{
+    public InputField? campo;
+    public GameObject? Next;
+    public GameObject? objeto;
+    string? nome;
+
+    protected override void Update()
+    {
+        if (campo == null) return;
+        var text = campo.Text;
+        if (text.Length == 0)
+        {
+            objeto?.SetActive(true);
+            Next?.SetActive(false);
+        }
+        else
+        {
+            objeto?.SetActive(false);
+            Next?.SetActive(true);
+            nome = text;
+        }
+    }
+
+    public void Salvar()
+    {
+        // Nothing typed yet: the button that leads here is hidden, so there is nothing sensible to store.
+        if (nome == null)
+        {
+            Game.Log.Warn("userName.Salvar: no name typed yet; nothing stored.");
+            return;
+        }
+        Game.Prefs.SetString(PrefKeys.Username, nome);
+    }
+
+    public void Excluir() => Game.Prefs.DeleteAll();
+}
+
+/// <summary>Shows the stored user name; without one the label keeps its scene text.</summary>
+public sealed class loadnameuser : Component
+{
+    public Label? nome;
+
+    protected override void Start()
+    {
+        if (nome != null && Game.Prefs.HasKey(PrefKeys.Username)) nome.Text = Game.Prefs.GetString(PrefKeys.Username);
+    }
+}

@@ -1,0 +1,136 @@
+using System.Collections;
+using System.Globalization;
+using Varnel.Platform;
+
+namespace Varnel.App.Navigation;
+
+/// <summary>Entry routing: a stored user name goes straight to the boot; otherwise the intro plays, then the setup menu.</summary>
+public sealed class checkUser : Component
+{
+    public VideoPlayer? VideoPlayer;
+    public GameObject? screnBot;
+    public GameObject? menu;
+    public Transform? t;
+    List<GameObject>? hashes;
+
+    protected override void Awake()
+    {
+        if (Game.Prefs.HasKey(PrefKeys.Username)) Game.LoadScene(SceneNames.Boot);
+        else VideoCheck();
+    }
+
+    public void VideoCheck()
+    {
+        if (VideoPlayer != null) VideoPlayer.loopPointReached += next;
+    }
+
+    protected override void Start()
+    {
+        hashes = [];
+        if (t == null) return;
+        foreach (var child in t.gameObject.Children) hashes.Add(child);
+    }
+
+    public void next(VideoPlayer player)
+    {
+        screnBot?.SetActive(false);
+        menu?.SetActive(true);
+        Install();
+    }
+
+    /// <summary>Adds the default registry entries that are still missing; existing keys keep their values.</summary>
+    public void Install()
+    {
+        if (hashes == null) return;
+        var prefs = Game.Prefs;
+        foreach (var o in hashes)
+            if (!prefs.HasKey(o.Name)) prefs.SetString(o.Name, "");
+    }
+}
+
+/// <summary>Swaps the video screen for a menu when the video ends; touches nothing else.</summary>
+public sealed class LoadSceneAfterVideoEnd : Component
+{
+    public VideoPlayer? VideoPlayer;
+    public GameObject? screnBot;
+    public GameObject? menu;
+
+    protected override void Start()
+    {
+        if (VideoPlayer != null) VideoPlayer.loopPointReached += LoadScene;
+    }
+
+    public void LoadScene(VideoPlayer player)
+    {
+        screnBot?.SetActive(false);
+        menu?.SetActive(true);
+    }
+}
+
+/// <summary>At the end of the boot video: the lock screen becomes due and the desktop loads.</summary>
+public sealed class botvideo : Component
+{
+    public VideoPlayer? VideoPlayer;
+
+    protected override void Start()
+    {
+        if (VideoPlayer != null) VideoPlayer.loopPointReached += LoadScene;
+    }
+
+    public void LoadScene(VideoPlayer player)
+    {
+        Game.Prefs.SetString(PrefKeys.Lock, "");
+        Game.LoadScene(SceneNames.Workstation);
+    }
+}
+
+/// <summary>The boot percentage: 1% to 99% at a fixed rhythm, a seven-second hold at 99%, then the next screen.</summary>
+public sealed class porcentagemTelabot : Component
+{
+    public float delay = 0.5f;
+    public GameObject? next;
+    public Label? texto;
+    int porcent;
+
+    protected override void Start() => StartRoutine(ActivateOnTimer());
+
+    IEnumerator ActivateOnTimer()
+    {
+        yield return new WaitForSeconds(delay);
+        while (true)
+        {
+            porcent++;
+            if (porcent < 100 && texto != null) texto.Text = porcent.ToString(CultureInfo.CurrentCulture) + "%";
+            switch (porcent)
+            {
+                case 3: delay = 0.1f; break;
+                case 80: delay = 0.4f; break;
+                case 85: delay = 0.1f; break;
+                case 99: delay = 1.0f; break;
+            }
+            if (porcent == 106)
+            {
+                next?.SetActive(true);
+                gameObject.SetActive(false);
+                yield break;
+            }
+            yield return new WaitForSeconds(delay);
+        }
+    }
+}
+
+/// <summary>Shows the next screen after a fixed delay and hides itself.</summary>
+public sealed class timeExecute : Component
+{
+    public float delay;
+    public GameObject? step2;
+
+    protected override void Start() => StartRoutine(LoadLevelAfterDelay(delay));
+
+    IEnumerator LoadLevelAfterDelay(float seconds)
+    {
+        yield return new WaitForSeconds(seconds);
+        step2?.SetActive(true);
+        gameObject.SetActive(false);
+    }
+}

@@ -1,0 +1,70 @@
+using Varnel.Platform;
+using Varnel.App.Navigation;
+
+namespace Varnel.App.Personalisation;
+
+/// <summary>The first-start language chooser; hidden once a language is stored.</summary>
+public sealed class setLanguage : Component
+{
+    protected override void Awake()
+    {
+        if (Game.Prefs.HasKey(PrefKeys.Idioma)) gameObject.SetActive(false);
+    }
+
+    public void setIngles() => Choose(0);
+    public void setKorean() => Choose(1);
+    public void setHindi() => Choose(2);
+
+    void Choose(int language)
+    {
+        Game.Prefs.SetInt(PrefKeys.Idioma, language);
+        Game.LoadScene(SceneNames.Home);
+    }
+}
+
+/// <summary>The language drop-down of the settings: options English, Korean, Hindi in that order.</summary>
+public sealed class idiomaManager : Component
+{
+    Dropdown? d;
+
+    protected override void Start()
+    {
+        d = gameObject.GetComponent<Dropdown>();
+        if (d != null && Game.Prefs.HasKey(PrefKeys.Idioma)) d.Value = Game.Prefs.GetInt(PrefKeys.Idioma);
+    }
+
+    public void set()
+    {
+        if (d != null) Game.Prefs.SetInt(PrefKeys.Idioma, d.Value);
+    }
+}
+
+/// <summary>Keeps its label in the stored language, checking every frame. The scene's text is the English one.</summary>
+public sealed class translate : Component
+{
+    public string toKorean = "";
+    public string toHindi = "";
+    string ingles = "";
+    int language;
+    Label? _label;
+
+    protected override void Start()
+    {
+        _label = gameObject.GetComponent<Label>();
+        ingles = _label?.Text ?? "";
+    }
+
+    protected override void Update()
+    {
+        var prefs = Game.Prefs;
+        if (prefs.HasKey(PrefKeys.Idioma)) language = prefs.GetInt(PrefKeys.Idioma);
+        var text = language switch
+        {
+            0 => ingles,
+            1 => toKorean,
+            2 => toHindi,
+            _ => null,
+        };
+        if (text != null && _label != null) _label.Text = text;
+    }
+}

@@ -1,0 +1,229 @@
+using System.Numerics;
+using Varnel.App.Apps.FileExplorer;
+using Varnel.App.Desktop;
+using Varnel.App.Personalisation;
+using Varnel.Platform;
+
+namespace Varnel.App.Scenes;
+
+/// <summary>The file explorer window: ten locations, their static panels, and the wallpaper viewer.</summary>
+public static class ExplorerWindow
+{
+    const float W = 920, H = 580, NavW = 210, Top = 40;
+
+    public static void Build(WorkstationScene.Parts parts)
+    {
+        var res = parts.Res;
+        var win = DesktopWindow.Create(parts.CanvasMenu, parts.Toggles, "File Explorer", "File Explorer", res.LoadSprite("icons/file-explorer"), 170, 40, W, H);
+        parts.Explorer = win;
+        var root = win.Root;
+        var fe = root.AddComponent(new FileExplorer { IDwindow = 1 });
+        parts.ExplorerView = fe;
+        parts.Apps.Add(("File Explorer", "File Explorer", "icons/file-explorer", () => { if (fe.IDwindow == 0) fe.quickAcess(); win.Open(); }));
+
+        // Navigation pane.
+        var nav = Ui.Rect(root, "Nav", 0, Top, NavW, H - Top, Theme.WindowPane).gameObject;
+        var entries = new (string Title, string Icon, Action Pick, int Id)[]
+        {
+            ("Quick access", "quick-access", fe.quickAcess, 1), ("Downloads", "downloads", fe.download, 2),
+            ("Desktop", "desktop", fe.desktop, 3), ("Documents", "documents", fe.documents, 4),
+            ("Pictures", "pictures", fe.picture, 5), ("OneDrive", "onedrive", fe.onedrive, 6),
+            ("This PC", "this-pc", fe.thispc, 7), ("Network", "network", fe.network, 8),
+            ("Music", "music", fe.music, 9), ("Videos", "video", fe.video, 10),
+        };
+        for (var i = 0; i < entries.Length; i++)
+        {
+            var (title, icon, pick, id) = entries[i];
+            var y = 12 + i * 38 + (i >= 6 ? 14 : 0);
+            if (i == 6) Ui.Rect(nav, "Separator", 16, y - 10, NavW - 32, 1, Theme.Line);
+            var b = Ui.Button(nav, "Nav" + id, 8, y, NavW - 16, 34, pick, Color.Clear, 7);
+            var sel = Ui.Rect(b.gameObject, "Selected", 0, 0, NavW - 16, 34, Theme.Accent.WithAlpha(0.18f), 7);
+            var mark = Ui.Rect(sel.gameObject, "Mark", 0, 9, 3, 16, Theme.Accent, 1.5f);
+            _ = mark;
+            b.gameObject.AddComponent(new ActiveWhen { condition = () => fe.IDwindow == id, target = sel.gameObject });
+            Ui.Picture(b.gameObject, "Icon", res.LoadSprite("icons/places/" + icon), 12, 7, 20, 20);
+            Ui.Text(b.gameObject, "Label", title, 42, 0, NavW - 60, 34, 14);
+        }
+
+        // Header with the location icon that follows the selection.
+        var header = root.Child("Header", NavW, Top, W - NavW, 52);
+        var pic = Ui.Picture(header, "LocationIcon", res.LoadSprite("icons/places/quick-access"), 20, 12, 28, 28);
+        header.AddComponent(new iconfilexplorer
+        {
+            fileExplorer = fe, pic = pic,
+            imgQuickAcess = res.LoadSprite("icons/places/quick-access"), imgDownloads = res.LoadSprite("icons/places/downloads"),
+            imgDesktop = res.LoadSprite("icons/places/desktop"), imgDocumentos = res.LoadSprite("icons/places/documents"),
+            imgPictures = res.LoadSprite("icons/places/pictures"), imgOneDrive = res.LoadSprite("icons/places/onedrive"),
+            imgThisPc = res.LoadSprite("icons/places/this-pc"), imgNetwork = res.LoadSprite("icons/places/network"),
+            imgMusic = res.LoadSprite("icons/places/music"), imgVideo = res.LoadSprite("icons/places/video"),
+        });
+        Ui.Rect(header, "Line", 0, 51, W - NavW, 1, Theme.Line);
+
+        var px = NavW;
+        var py = Top + 52;
+        var pw = W - NavW;
+        var ph = H - py;
+        GameObject Panel(string name, string title)
+        {
+            var p = root.Child(name, px, py, pw, ph);
+            p.SetActive(false);
+            var label = Ui.Text(header, "Title" + name, title, 60, 0, 400, 52, 18, bold: true);
+            header.AddComponent(new FollowActive { source = p, target = label.gameObject });
+            return p;
+        }
+        fe.QuickAcess = QuickAccessPanel(Panel("QuickAcess", "Quick access"), res, pw);
+        fe.Downloads = FileList(Panel("Downloads", "Downloads"), res, pw, [
+            ("varnel-wallpapers.zip", "file-doc", "Today", "48.2 MB"), ("holiday-photos.zip", "file-image", "Today", "212 MB"),
+            ("setup-guide.pdf", "file-doc", "Earlier this week", "1.4 MB"), ("podcast-episode-12.mp3", "file-music", "Earlier this week", "38.7 MB"),
+            ("trailer.mp4", "file-video", "Last month", "96.0 MB")]);
+        fe.Desktop = FolderGrid(Panel("Desktop", "Desktop"), res, pw, ["Projects", "Screenshots", "Work", "Personal"]);
+        fe.Documents = FileList(Panel("Documents", "Documents"), res, pw, [
+            ("Budget 2025.xlsx", "file-doc", "Today", "84 KB"), ("Letter to Ana.docx", "file-doc", "Earlier this week", "22 KB"),
+            ("Notes.txt", "file-doc", "Earlier this week", "3 KB"), ("Templates", "folder", "Last month", ""),
+            ("Reports", "folder", "Last month", "")]);
+        fe.Pictures = root.Child("Pictures", px, py, pw, ph);
+        fe.Pictures.SetActive(false);
+        var picturesTitle = Ui.Text(header, "TitlePictures", "Pictures", 60, 0, 400, 52, 18, bold: true);
+        header.AddComponent(new FollowActive { source = fe.Pictures, target = picturesTitle.gameObject });
+        fe.OneDrive = Message(Panel("OneDrive", "OneDrive"), res, pw, ph, "icons/places/onedrive", "Your files are up to date");
+        fe.ThisPc = ThisPcPanel(Panel("ThisPc", "This PC"), res, pw);
+        fe.Network = DeviceList(Panel("Network", "Network"), res, pw);
+        fe.Music = FileList(Panel("Music", "Music"), res, pw, [
+            ("Morning Light.flac", "file-music", "Today", "31.2 MB"), ("City Rain.mp3", "file-music", "Earlier this week", "8.9 MB"),
+            ("Slow Waves.mp3", "file-music", "Earlier this week", "7.4 MB"), ("Playlists", "folder", "Last month", "")]);
+        fe.Video = FileList(Panel("Video", "Videos"), res, pw, [
+            ("Birthday party.mp4", "file-video", "Today", "1.2 GB"), ("Varnel tour.mp4", "file-video", "Earlier this week", "86 MB"),
+            ("Recordings", "folder", "Last month", "")]);
+        var empty = Ui.Text(root, "Empty", "Select a location on the left.", px, py, pw, ph, 15, Theme.TextDim, TextAlign.Center);
+        root.AddComponent(new ActiveWhen { condition = () => fe.IDwindow == 0, target = empty.gameObject });
+
+        BuildViewer(parts, root, fe.Pictures, px, py, pw, ph);
+    }
+
+    /// <summary>The picture viewer: "viewer/background" is the preview; the viewer component's children are the thumbnails only.</summary>
+    static void BuildViewer(WorkstationScene.Parts parts, GameObject root, GameObject picturesPanel, float px, float py, float pw, float ph)
+    {
+        var res = parts.Res;
+        var viewerGo = root.Child("viewer", px, py, pw, ph);
+        root.AddComponent(new FollowActive { source = picturesPanel, target = viewerGo });
+        viewerGo.SetActive(false);
+        Ui.Text(viewerGo, "Heading", "Wallpapers", 24, 10, 300, 30, 16, bold: true);
+        var preview = viewerGo.Child("background", 24, 48, pw - 48, 300);
+        var img = preview.AddComponent(new Image { Sprite = res.LoadSprite("wallpapers/0"), Fit = ImageFit.Cover, CornerRadius = 10 });
+        var thumbs = viewerGo.Child("thumbs", 24, 368, pw - 48, 110);
+        var v = thumbs.AddComponent(new viewer { img = img, b = parts.Background });
+        const int perRow = 7;
+        var tw = (pw - 48 - (perRow - 1) * 8) / perRow;
+        var th = tw * 9 / 16;
+        for (var n = 0; n <= 13; n++)
+        {
+            var t = thumbs.Child(n.ToString(System.Globalization.CultureInfo.InvariantCulture), n % perRow * (tw + 8), n / perRow * (th + 8), tw, th);
+            t.AddComponent(new Image { Fit = ImageFit.Cover, CornerRadius = 6, BorderColor = Theme.Line, BorderWidth = 1 });
+            t.AddComponent(new ImgObj());
+            var b = t.AddComponent(new Button());
+            b.HoverOverlay = new Color(1, 1, 1, 0.18f);
+        }
+        var prev = Ui.Button(viewerGo, "Prev", 36, 48 + 130, 40, 40, v.Prev, new Color(0, 0, 0, 0.45f), 20);
+        Ui.Picture(prev.gameObject, "Glyph", res.LoadSprite("ui/chevron-left"), 10, 10, 20, 20);
+        var next = Ui.Button(viewerGo, "Next", pw - 24 - 52, 48 + 130, 40, 40, v.Next, new Color(0, 0, 0, 0.45f), 20);
+        Ui.Picture(next.gameObject, "Glyph", res.LoadSprite("ui/chevron-right"), 10, 10, 20, 20);
+        Ui.TextButton(viewerGo, "SetBackground", "Set as background", pw - 24 - 200, 8, 200, 34, v.setBkgvarnel8, Theme.Accent, 14, 8, bold: true);
+    }
+
+    static GameObject QuickAccessPanel(GameObject p, IResources res, float pw)
+    {
+        Ui.Text(p, "FoldersTitle", "Folders", 24, 12, 300, 24, 14, Theme.TextDim, bold: true);
+        var folders = new[] { ("Desktop", "desktop"), ("Downloads", "downloads"), ("Documents", "documents"), ("Pictures", "pictures"), ("Music", "music"), ("Videos", "video") };
+        for (var i = 0; i < folders.Length; i++)
+        {
+            var (title, icon) = folders[i];
+            var tile = Ui.Rect(p, "Folder" + i, 24 + i % 3 * 224, 44 + i / 3 * 70, 212, 60, Theme.Card, 10).gameObject;
+            Ui.Picture(tile, "Icon", res.LoadSprite("icons/places/" + icon), 14, 14, 32, 32);
+            Ui.Text(tile, "Label", title, 58, 0, 150, 60, 14);
+        }
+        Ui.Text(p, "RecentTitle", "Recent files", 24, 196, 300, 24, 14, Theme.TextDim, bold: true);
+        Rows(p, res, pw, 226, [("Budget 2025.xlsx", "file-doc", "Today", "84 KB"), ("Beach sunset.jpg", "file-image", "Today", "3.1 MB"),
+            ("Morning Light.flac", "file-music", "Earlier this week", "31.2 MB"), ("setup-guide.pdf", "file-doc", "Earlier this week", "1.4 MB")]);
+        return p;
+    }
+
+    static GameObject FileList(GameObject p, IResources res, float pw, (string, string, string, string)[] rows)
+    {
+        Ui.Text(p, "ColName", "Name", 64, 8, 300, 24, 12, Theme.TextFaint);
+        Ui.Text(p, "ColDate", "Date modified", pw - 310, 8, 160, 24, 12, Theme.TextFaint);
+        Ui.Text(p, "ColSize", "Size", pw - 130, 8, 100, 24, 12, Theme.TextFaint);
+        Rows(p, res, pw, 36, rows);
+        return p;
+    }
+
+    static void Rows(GameObject p, IResources res, float pw, float y0, (string Name, string Icon, string Date, string Size)[] rows)
+    {
+        for (var i = 0; i < rows.Length; i++)
+        {
+            var (name, icon, date, size) = rows[i];
+            var row = Ui.Button(p, "Row" + i, 16, y0 + i * 40, pw - 32, 38, () => { }, i % 2 == 0 ? new Color(1, 1, 1, 0.03f) : Color.Clear, 6).gameObject;
+            Ui.Picture(row, "Icon", res.LoadSprite("icons/places/" + icon), 12, 7, 24, 24);
+            Ui.Text(row, "Name", name, 48, 0, pw - 400, 38, 14, translated: false);
+            Ui.Text(row, "Date", date, pw - 326, 0, 170, 38, 13, Theme.TextDim);
+            Ui.Text(row, "Size", size, pw - 146, 0, 100, 38, 13, Theme.TextDim, translated: false);
+        }
+    }
+
+    static GameObject FolderGrid(GameObject p, IResources res, float pw, string[] names)
+    {
+        for (var i = 0; i < names.Length; i++)
+        {
+            var tile = Ui.Button(p, "Item" + i, 24 + i * 120, 24, 108, 112, () => { }, Color.Clear, 10).gameObject;
+            Ui.Picture(tile, "Icon", res.LoadSprite("icons/places/folder"), 26, 10, 56, 56);
+            Ui.Text(tile, "Label", names[i], 0, 70, 108, 36, 13, align: TextAlign.Center, wrap: true, valign: VerticalAlign.Top);
+        }
+        return p;
+    }
+
+    static GameObject Message(GameObject p, IResources res, float pw, float ph, string icon, string text)
+    {
+        Ui.Picture(p, "Icon", res.LoadSprite(icon), (pw - 96) / 2, ph / 2 - 100, 96, 96);
+        Ui.Text(p, "Text", text, 0, ph / 2 + 6, pw, 30, 17, align: TextAlign.Center);
+        return p;
+    }
+
+    static GameObject ThisPcPanel(GameObject p, IResources res, float pw)
+    {
+        Ui.Text(p, "DevicesTitle", "Devices and drives", 24, 12, 300, 24, 14, Theme.TextDim, bold: true);
+        var drives = new[] { ("Local Disk (C:)", 0.62f, "148 GB free of 476 GB"), ("Data (D:)", 0.28f, "671 GB free of 931 GB") };
+        for (var i = 0; i < drives.Length; i++)
+        {
+            var (name, used, text) = drives[i];
+            var tile = Ui.Rect(p, "Drive" + i, 24 + i * 330, 46, 318, 92, Theme.Card, 10).gameObject;
+            Ui.Picture(tile, "Icon", res.LoadSprite("icons/places/drive"), 14, 22, 48, 48);
+            Ui.Text(tile, "Name", name, 76, 14, 230, 24, 15);
+            Ui.Rect(tile, "Track", 76, 44, 222, 8, new Color(1, 1, 1, 0.12f), 4);
+            Ui.Rect(tile, "Used", 76, 44, 222 * used, 8, used > 0.9f ? Color.Hex("#FF5A66") : Theme.Accent, 4);
+            Ui.Text(tile, "Free", text, 76, 58, 230, 22, 12, Theme.TextDim, translated: false);
+        }
+        Ui.Text(p, "FoldersTitle", "Folders", 24, 156, 300, 24, 14, Theme.TextDim, bold: true);
+        var folders = new[] { ("Desktop", "desktop"), ("Documents", "documents"), ("Downloads", "downloads"), ("Music", "music"), ("Pictures", "pictures"), ("Videos", "video") };
+        for (var i = 0; i < folders.Length; i++)
+        {
+            var (title, icon) = folders[i];
+            var tile = Ui.Button(p, "Folder" + i, 24 + i * 112, 188, 100, 100, () => { }, Color.Clear, 10).gameObject;
+            Ui.Picture(tile, "Icon", res.LoadSprite("icons/places/" + icon), 26, 8, 48, 48);
+            Ui.Text(tile, "Label", title, 0, 60, 100, 30, 13, align: TextAlign.Center);
+        }
+        return p;
+    }
+
+    static GameObject DeviceList(GameObject p, IResources res, float pw)
+    {
+        Ui.Text(p, "Title", "Network devices", 24, 12, 300, 24, 14, Theme.TextDim, bold: true);
+        var devices = new[] { ("VARNEL-DESKTOP", "this-pc"), ("LIVING-ROOM-TV", "video"), ("HOME-PRINTER", "documents"), ("NAS-STORAGE", "drive") };
+        for (var i = 0; i < devices.Length; i++)
+        {
+            var (name, icon) = devices[i];
+            var tile = Ui.Button(p, "Device" + i, 24 + i * 150, 46, 138, 120, () => { }, Theme.Card, 10).gameObject;
+            Ui.Picture(tile, "Icon", res.LoadSprite("icons/places/" + icon), 45, 16, 48, 48);
+            Ui.Text(tile, "Label", name, 4, 74, 130, 30, 12, align: TextAlign.Center, translated: false);
+        }
+        return p;
+    }
+}

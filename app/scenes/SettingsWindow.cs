@@ -1,0 +1,184 @@
+using System.Numerics;
+using Varnel.App.Desktop;
+using Varnel.App.Navigation;
+using Varnel.App.Personalisation;
+using Varnel.Platform;
+
+namespace Varnel.App.Scenes;
+
+/// <summary>The settings window: personalisation, mouse, fonts, language and reset, one page at a time.</summary>
+public static class SettingsWindow
+{
+    const float W = 860, H = 560, NavW = 230;
+
+    /// <summary>Taskbar swatches; slightly translucent so the wallpaper glows through.</summary>
+    public static readonly Color32[] Swatches =
+    [
+        new(20, 23, 38, 208), new(16, 32, 200, 220), new(76, 141, 255, 215), new(106, 92, 255, 215), new(180, 70, 220, 215),
+        new(230, 60, 110, 215), new(240, 120, 40, 215), new(236, 190, 40, 215), new(40, 170, 110, 215), new(20, 150, 170, 215),
+        new(120, 126, 140, 215), new(245, 245, 250, 200),
+    ];
+
+    public static readonly string[] FontNames = ["Arial", "Bahnschrift", "Cambria", "Courier", "Impact", "Serif"];
+
+    public static void Build(WorkstationScene.Parts parts)
+    {
+        var res = parts.Res;
+        var win = DesktopWindow.Create(parts.CanvasMenu, parts.Toggles, "Settings", "Settings", res.LoadSprite("icons/settings"), 210, 60, W, H);
+        parts.Settings = win;
+        parts.Apps.Add(("Settings", "Settings", "icons/settings", win.Open));
+        var body = win.Body;
+        var nav = Ui.Rect(body, "Nav", 0, 0, NavW, H - 40, Theme.WindowPane).gameObject;
+        var avatar = Ui.Rect(nav, "Avatar", 20, 18, 44, 44, Theme.Accent.WithAlpha(0.3f));
+        avatar.Circle = true;
+        Ui.Picture(avatar.gameObject, "Icon", res.LoadSprite("ui/user"), 10, 10, 24, 24);
+        var user = Ui.Text(nav, "UserName", "User", 74, 18, NavW - 84, 44, 15, bold: true, translated: false);
+        nav.AddComponent(new loadnameuser { nome = user });
+
+        var pagesRoot = body.Child("Pages", NavW, 0, W - NavW, H - 40);
+        var pw = W - NavW;
+        var pages = new[]
+        {
+            Page(pagesRoot, "Personalisation", pw), Page(pagesRoot, "Mouse", pw), Page(pagesRoot, "Fonts", pw),
+            Page(pagesRoot, "Language", pw), Page(pagesRoot, "Reset", pw),
+        };
+        var settings = body.AddComponent(new settingsVarnel { OBJ = pages });
+        var items = new (string Title, string Icon)[] { ("Personalisation", "brush"), ("Mouse", "mouse"), ("Fonts", "font"), ("Language", "language"), ("Reset", "reset") };
+        for (var i = 0; i < items.Length; i++)
+        {
+            var index = i;
+            var (title, icon) = items[i];
+            var b = Ui.Button(nav, "Nav" + title, 10, 84 + i * 42, NavW - 20, 38, () => settings.select(index), Color.Clear, 8);
+            var sel = Ui.Rect(b.gameObject, "Selected", 0, 0, NavW - 20, 38, new Color(1, 1, 1, 0.08f), 8);
+            Ui.Rect(sel.gameObject, "Mark", 0, 11, 3, 16, Theme.Accent, 1.5f);
+            b.gameObject.AddComponent(new ActiveWhen { condition = () => settings.Selected == index, target = sel.gameObject });
+            Ui.Picture(b.gameObject, "Icon", res.LoadSprite("ui/" + icon), 14, 10, 18, 18, Theme.Text);
+            Ui.Text(b.gameObject, "Label", title, 44, 0, NavW - 70, 38, 14);
+        }
+        // Pages start as the scene lays them out: the first one shown.
+        for (var i = 1; i < pages.Length; i++) pages[i].SetActive(false);
+
+        PersonalisationPage(parts, pages[0], pw);
+        MousePage(parts, pages[1], pw);
+        FontsPage(parts, pages[2], pw);
+        LanguagePage(pages[3], pw);
+        ResetPage(pages[4], pw);
+    }
+
+    static GameObject Page(GameObject root, string title, float pw)
+    {
+        var p = root.Child(title, 0, 0, pw, H - 40);
+        Ui.Text(p, "Heading", title, 32, 18, pw - 64, 40, 26, bold: true);
+        return p;
+    }
+
+    static Label Section(GameObject p, string title, float y) => Ui.Text(p, "Section" + title, title, 32, y, 400, 24, 15, Theme.Text, bold: true);
+
+    static void PersonalisationPage(WorkstationScene.Parts parts, GameObject p, float pw)
+    {
+        var res = parts.Res;
+        Section(p, "Background", 70);
+        Ui.Text(p, "BackgroundHint", "Choose a picture for your desktop.", 32, 94, 400, 20, 13, Theme.TextDim);
+        var frame = Ui.Rect(p, "PreviewFrame", 32, 124, 232, 132, new Color(0, 0, 0, 0.5f), 10);
+        var preview = Ui.Picture(frame.gameObject, "Preview", res.LoadSprite("wallpapers/" + Current(parts)), 4, 4, 224, 124);
+        preview.Fit = ImageFit.Cover;
+        preview.CornerRadius = 7;
+        Ui.Rect(frame.gameObject, "MiniTaskbar", 4, 116, 224, 12, new Color(0.08f, 0.09f, 0.15f, 0.8f));
+        var grid = p.Child("Wallpapers", 284, 124, pw - 284 - 24, 132);
+        grid.AddComponent(new AreaDeTrabalhoIcons());
+        grid.AddComponent(new StackLayout { direction = StackDirection.Grid, columns = 5, cell = new Vector2(58, 36), spacing = new Vector2(6, 6) });
+        for (var n = 0; n <= 13; n++)
+        {
+            var t = grid.Child(n.ToString(System.Globalization.CultureInfo.InvariantCulture), 0, 0, 58, 36);
+            t.AddComponent(new Image { Fit = ImageFit.Cover, CornerRadius = 5, BorderColor = Theme.Line, BorderWidth = 1 });
+            t.AddComponent(new miniviewer { img = preview });
+            t.AddComponent(new Button { HoverOverlay = new Color(1, 1, 1, 0.2f) });
+        }
+
+        Section(p, "Taskbar colour", 286);
+        for (var i = 0; i < Swatches.Length; i++)
+        {
+            var s = Ui.Rect(p, "Swatch" + i, 32 + i * 46, 320, 36, 36, Color.White);
+            s.Circle = true;
+            s.BorderColor = new Color(1, 1, 1, 0.35f);
+            s.BorderWidth = 1.5f;
+            var tc = s.gameObject.AddComponent(new taskbarcolor { taskbar = null, paintColor = Swatches[i] });
+            var b = s.gameObject.AddComponent(new Button { HoverOverlay = new Color(1, 1, 1, 0.25f) });
+            b.OnClick += tc.select;
+            // The taskbar is built after the windows; it is wired in then.
+            parts.Swatches.Add(tc);
+        }
+    }
+
+    static string Current(WorkstationScene.Parts parts) =>
+        parts.Scene.Game.Prefs.HasKey(PrefKeys.Wallpaper) ? parts.Scene.Game.Prefs.GetString(PrefKeys.Wallpaper) : "0";
+
+    static void MousePage(WorkstationScene.Parts parts, GameObject p, float pw)
+    {
+        Section(p, "Cursor size", 70);
+        Ui.Text(p, "Hint", "Drag the slider to make the pointer larger or smaller.", 32, 94, pw - 64, 20, 13, Theme.TextDim);
+        var sliderGo = p.Child("CursorSize", 32, 132, 380, 32);
+        var slider = sliderGo.AddComponent(new Slider());
+        slider.SetRange(0.5f, 3f);
+        slider.SetValueWithoutNotify(1f);
+        parts.CursorSlider = slider;
+        var small = Ui.Picture(p, "Small", parts.Res.LoadSprite("ui/cursor"), 432, 136, 20, 20);
+        var large = Ui.Picture(p, "Large", parts.Res.LoadSprite("ui/cursor"), 466, 124, 44, 44);
+        _ = small; _ = large;
+    }
+
+    static void FontsPage(WorkstationScene.Parts parts, GameObject p, float pw)
+    {
+        Section(p, "Text font", 70);
+        Ui.Text(p, "Hint", "Desktop labels and this sample follow the chosen font.", 32, 94, pw - 64, 20, 13, Theme.TextDim);
+        var box = Ui.Rect(p, "Chosen", 32, 128, 260, 40, Theme.Field, 8);
+        box.BorderColor = Theme.Line;
+        box.BorderWidth = 1;
+        // The chooser's caption: every font follower compares its text with the six names.
+        var caption = Ui.Text(box.gameObject, "Caption", "Default", 14, 0, 232, 40, 15, translated: false);
+        parts.FontCaption = caption;
+        for (var i = 0; i < FontNames.Length; i++)
+        {
+            var name = FontNames[i];
+            var b = Ui.Button(p, "Font" + name, 32 + i % 3 * 180, 188 + i / 3 * 56, 168, 46, () => caption.Text = name, Theme.Card, 8);
+            var l = Ui.Text(b.gameObject, "Label", name, 0, 0, 168, 46, 17, align: TextAlign.Center, translated: false);
+            l.Font = parts.Res.LoadFont("fonts/chooser-" + name.ToLowerInvariant());
+        }
+        var sample = Ui.Text(p, "Sample", "The quick brown fox jumps over the lazy dog.", 32, 320, pw - 64, 80, 24, wrap: true, valign: VerticalAlign.Top);
+        sample.gameObject.AddComponent(WorkstationScene.FontFollower(parts, sample));
+    }
+
+    static void LanguagePage(GameObject p, float pw)
+    {
+        Section(p, "Display language", 70);
+        Ui.Text(p, "Hint", "Menus, buttons and labels appear in this language.", 32, 94, pw - 64, 20, 13, Theme.TextDim);
+        var go = p.Child("idioma", 32, 128, 280, 42);
+        go.AddComponent(new Image { Color = Theme.Field, CornerRadius = 8, BorderColor = Theme.Line, BorderWidth = 1 });
+        var d = go.AddComponent(new Dropdown { ItemHeight = 40 });
+        d.Options.AddRange(["English", "한국어", "हिन्दी"]);
+        var manager = go.AddComponent(new idiomaManager());
+        d.OnValueChanged += _ => manager.set();
+    }
+
+    static void ResetPage(GameObject p, float pw)
+    {
+        Section(p, "Reset this PC", 70);
+        Ui.Text(p, "Hint", "Removes your name, apps, wallpaper and every setting, then starts the setup again.", 32, 96, pw - 64, 44, 13, Theme.TextDim, wrap: true, valign: VerticalAlign.Top);
+        var confirm = p.Child("Confirm", 32, 210, pw - 64, 150);
+        confirm.SetActive(false);
+        var names = p.AddComponent(new userName());
+        var navigation = p.AddComponent(new scenemanager());
+        Ui.TextButton(p, "ResetButton", "Reset this PC", 32, 146, 180, 40, () => confirm.SetActive(true), Color.Hex("#D6455A"), 14, 8, bold: true);
+        var card = Ui.Rect(confirm, "Card", 0, 0, pw - 64, 150, Color.Hex("#2A1C24F0"), 12);
+        card.BorderColor = Color.Hex("#D6455A80");
+        card.BorderWidth = 1;
+        Ui.Text(card.gameObject, "Title", "Are you sure?", 20, 14, 400, 30, 18, bold: true);
+        Ui.Text(card.gameObject, "Text", "Everything on this PC will be erased.", 20, 46, 500, 24, 14, Theme.TextDim);
+        Ui.TextButton(card.gameObject, "Cancel", "Cancel", 20, 90, 140, 40, () => confirm.SetActive(false), Theme.Card, 14);
+        Ui.TextButton(card.gameObject, "ResetNow", "Reset now", 172, 90, 160, 40, () =>
+        {
+            names.Excluir();
+            navigation.LoadScene(SceneNames.Home);
+        }, Color.Hex("#D6455A"), 14, 8, bold: true);
+    }
+}

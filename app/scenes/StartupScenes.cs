@@ -1,0 +1,110 @@
+using System.Numerics;
+using Varnel.App.Desktop;
+using Varnel.App.Navigation;
+using Varnel.Platform;
+
+namespace Varnel.App.Scenes;
+
+/// <summary>The installation: a progress percentage, then the user-name entry.</summary>
+public static class InstallScene
+{
+    /// <summary>Seconds before the first tick; the rest of the run is fixed by the counter.</summary>
+    public const float StartDelay = 0.1f;
+
+    public static void Build(Scene scene)
+    {
+        var res = scene.Game.Resources;
+        var w = scene.Game.Screen.Width;
+        var h = scene.Game.Screen.Height;
+        var screen = scene.Root("Screen", 0, 0, w, h);
+        screen.AddComponent(new orientationScreen { ispotrait = false });
+        screen.AddComponent(new Image { Color = Color.Hex("#0B0D18"), GradientTo = Color.Hex("#15122C"), RaycastTarget = false });
+        Ui.Picture(screen, "Glow", res.LoadSprite("wallpapers/0"), 0, 0, w, h, new Color(1, 1, 1, 0.28f)).Fit = ImageFit.Cover;
+
+        // Progress.
+        var progress = screen.Child("Progress", 0, 0, w, h);
+        var spinner = progress.Child("Spinner", w / 2f, 250, 64, 64).Centered();
+        spinner.AddComponent(new Image { ArcSweep = 270, ArcWidth = 5, RaycastTarget = false, Color = Theme.Accent });
+        spinner.AddComponent(new Spinner { degreesPerSecond = 280 });
+        var title = Ui.Text(progress, "Title", "Installing Varnel", 0, 310, w, 48, 30, align: TextAlign.Center, bold: true);
+        var percent = Ui.Text(progress, "Percent", "0%", 0, 366, w, 56, 44, Theme.Text, TextAlign.Center, bold: true, translated: false);
+        var barW = 420f;
+        Ui.Rect(progress, "Track", (w - barW) / 2, 440, barW, 6, new Color(1, 1, 1, 0.14f), 3);
+        var fill = Ui.Rect(progress, "Fill", (w - barW) / 2, 440, 0, 6, Theme.Accent, 3);
+        fill.GradientTo = Theme.AccentDeep;
+        fill.gameObject.AddComponent(new ProgressFromLabel { source = percent, fullWidth = barW });
+        Ui.Text(progress, "Hint", "This may take a few minutes. Keep your PC on.", 0, 470, w, 24, 15, Theme.TextDim, TextAlign.Center);
+        _ = title;
+
+        // Name entry, shown at 100%.
+        var entry = screen.Child("NameEntry", 0, 0, w, h);
+        entry.SetActive(false);
+        var cardW = 620f;
+        var cardH = 380f;
+        var card = Ui.Rect(entry, "Card", (w - cardW) / 2, (h - cardH) / 2, cardW, cardH, Color.Hex("#151826F2"), 22);
+        card.Shadow = new Shadow { Blur = 60, Offset = new Vector2(0, 20), Color = new Color(0, 0, 0, 0.55f) };
+        card.BorderColor = Theme.Line;
+        card.BorderWidth = 1;
+        var c = card.gameObject;
+        var avatar = Ui.Rect(c, "Avatar", (cardW - 76) / 2, 32, 76, 76, Theme.Accent.WithAlpha(0.25f));
+        avatar.Circle = true;
+        Ui.Picture(avatar.gameObject, "Icon", res.LoadSprite("ui/user"), 18, 18, 40, 40);
+        Ui.Text(c, "Title", "Who's going to use this PC?", 0, 124, cardW, 40, 26, align: TextAlign.Center, bold: true);
+        Ui.Text(c, "Subtitle", "Pick a name that others will see on the lock screen.", 0, 164, cardW, 24, 15, Theme.TextDim, TextAlign.Center);
+        Ui.Text(c, "Caption", "Your name", 80, 204, 300, 20, 13, Theme.TextDim);
+        var fieldGo = c.Child("campo", 80, 228, cardW - 160, 48);
+        fieldGo.AddComponent(new Image { Color = Theme.Field, CornerRadius = 10, BorderColor = Theme.Accent.WithAlpha(0.7f), BorderWidth = 1.5f });
+        var field = fieldGo.AddComponent(new InputField { FocusOnShow = true, CharacterLimit = 32, FontSize = 18 });
+
+        var navigation = c.AddComponent(new scenemanager());
+        var names = c.AddComponent(new userName { campo = field });
+        void Save()
+        {
+            names.Salvar();
+            navigation.LoadScene(SceneNames.Boot);
+        }
+        var next = Ui.TextButton(c, "Next", "Next", cardW - 80 - 140, 300, 140, 44, Save, Theme.Accent, 16, 10, bold: true);
+        var hint = Ui.Text(c, "objeto", "Type a name to continue", 80, 300, cardW - 160 - 150, 44, 14, Theme.TextFaint);
+        names.Next = next.gameObject;
+        names.objeto = hint.gameObject;
+        field.OnSubmit += text => { if (text.Length > 0) Save(); };
+
+        screen.AddComponent(new porcentagem { delay = StartDelay, step2 = entry, texto = percent });
+        // The entry replaces the progress once it shows.
+        progress.AddComponent(new FollowActive { source = entry, target = progress, invert = true });
+        HomeScene.AddClickSound(scene);
+    }
+}
+
+/// <summary>The boot screen: a percentage counter, then the boot video, then the desktop.</summary>
+public static class BootScene
+{
+    public const float StartDelay = 0.3f;
+
+    public static void Build(Scene scene)
+    {
+        var res = scene.Game.Resources;
+        var w = scene.Game.Screen.Width;
+        var h = scene.Game.Screen.Height;
+        var screen = scene.Root("Screen", 0, 0, w, h);
+        screen.AddComponent(new orientationScreen { ispotrait = false });
+        screen.AddComponent(new Image { Color = Color.Hex("#05060B"), RaycastTarget = false });
+
+        var counter = screen.Child("Counter", 0, 0, w, h);
+        Ui.Picture(counter, "Logo", res.LoadSprite("ui/logo"), (w - 132) / 2, 190, 132, 132);
+        var spinner = counter.Child("Spinner", w / 2f, 430, 44, 44).Centered();
+        spinner.AddComponent(new Image { ArcSweep = 270, ArcWidth = 4, RaycastTarget = false, Color = Color.White });
+        spinner.AddComponent(new Spinner { degreesPerSecond = 320 });
+        var percent = Ui.Text(counter, "Percent", "", 0, 470, w, 32, 20, Theme.TextDim, TextAlign.Center, translated: false);
+        Ui.Text(counter, "Status", "Starting Varnel", 0, 506, w, 24, 14, Theme.TextFaint, TextAlign.Center);
+
+        var videoGo = screen.Child("BootVideo", 0, 0, w, h);
+        videoGo.SetActive(false);
+        videoGo.AddComponent(new Image { Color = Color.White, Fit = ImageFit.Cover, RaycastTarget = false, HideWhenEmpty = true });
+        var video = videoGo.AddComponent(new VideoPlayer { Clip = "video/boot" });
+        videoGo.AddComponent(new botvideo { VideoPlayer = video });
+
+        counter.AddComponent(new porcentagemTelabot { delay = StartDelay, next = videoGo, texto = percent });
+        HomeScene.AddClickSound(scene);
+    }
+}

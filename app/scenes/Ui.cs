@@ -1,0 +1,82 @@
+using System.Numerics;
+using Varnel.Platform;
+using Varnel.App.Personalisation;
+
+namespace Varnel.App.Scenes;
+
+/// <summary>The look of the system: colours and sizes shared by every scene.</summary>
+public static class Theme
+{
+    public static readonly Color Accent = Color.Hex("#4C8DFF");
+    public static readonly Color AccentDeep = Color.Hex("#6A5CFF");
+    public static readonly Color Text = Color.Hex("#F4F6FB");
+    public static readonly Color TextDim = new(0.93f, 0.95f, 1f, 0.64f);
+    public static readonly Color TextFaint = new(0.93f, 0.95f, 1f, 0.42f);
+    public static readonly Color Window = Color.Hex("#1D2030F5");
+    public static readonly Color WindowPane = Color.Hex("#161827F2");
+    public static readonly Color Card = Color.Hex("#FFFFFF12");
+    public static readonly Color CardHover = Color.Hex("#FFFFFF1E");
+    public static readonly Color Line = Color.Hex("#FFFFFF1A");
+    public static readonly Color Taskbar = Color.Hex("#141726D0");
+    public static readonly Color Menu = Color.Hex("#1B1E2DF0");
+    public static readonly Color Field = Color.Hex("#0E101ACC");
+}
+
+/// <summary>Small helpers for laying out scenes in code.</summary>
+public static class Ui
+{
+    public static GameObject Node(GameObject parent, string name, float x, float y, float w, float h) => parent.Child(name, x, y, w, h);
+
+    public static Image Rect(GameObject parent, string name, float x, float y, float w, float h, Color color, float radius = 0)
+    {
+        var go = parent.Child(name, x, y, w, h);
+        return go.AddComponent(new Image { Color = color, CornerRadius = radius });
+    }
+
+    public static Image Picture(GameObject parent, string name, Sprite? sprite, float x, float y, float w, float h, Color? tint = null, bool catchPointer = false)
+    {
+        var go = parent.Child(name, x, y, w, h);
+        return go.AddComponent(new Image { Sprite = sprite, Color = tint ?? Color.White, RaycastTarget = catchPointer, Fit = ImageFit.Contain, HideWhenEmpty = true });
+    }
+
+    /// <summary>A text label; when the English text has a translation, the label gets a <see cref="translate"/>.</summary>
+    public static Label Text(GameObject parent, string name, string text, float x, float y, float w, float h,
+        float size = 16, Color? color = null, TextAlign align = TextAlign.Left, bool bold = false, bool wrap = false,
+        VerticalAlign valign = VerticalAlign.Middle, bool translated = true)
+    {
+        var go = parent.Child(name, x, y, w, h);
+        var label = go.AddComponent(new Label
+        {
+            Text = text, FontSize = size, Color = color ?? Theme.Text, Align = align, Bold = bold, Wrap = wrap, VerticalAlign = valign,
+        });
+        if (translated && Strings.TryGet(text, out var ko, out var hi))
+            go.AddComponent(new translate { toKorean = ko, toHindi = hi });
+        return label;
+    }
+
+    public static Button Button(GameObject parent, string name, float x, float y, float w, float h, Action onClick,
+        Color? color = null, float radius = 8, Color? hover = null)
+    {
+        var go = parent.Child(name, x, y, w, h);
+        go.AddComponent(new Image { Color = color ?? Color.Clear, CornerRadius = radius });
+        var b = go.AddComponent(new Button());
+        if (hover is { } hv) b.HoverOverlay = hv;
+        b.OnClick += onClick;
+        return b;
+    }
+
+    /// <summary>A button with a centred caption.</summary>
+    public static Button TextButton(GameObject parent, string name, string caption, float x, float y, float w, float h,
+        Action onClick, Color? color = null, float size = 15, float radius = 8, bool bold = false)
+    {
+        var b = Button(parent, name, x, y, w, h, onClick, color, radius);
+        Text(b.gameObject, "Label", caption, 0, 0, w, h, size, Theme.Text, TextAlign.Center, bold);
+        return b;
+    }
+
+    public static GameObject Centered(this GameObject go)
+    {
+        go.Transform.Pivot = new Vector2(0.5f, 0.5f);
+        return go;
+    }
+}

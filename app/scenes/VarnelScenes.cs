@@ -1,0 +1,13 @@
+using Varnel.Platform;
+
+namespace Varnel.App.Scenes;
+
+/// <summary>The build: every scene of the program by name.</summary>
+public static class VarnelScenes
+{
+    public static SceneBuild Build() => new SceneBuild()
+        .Add("home", HomeScene.Build)
+        .Add("InstallSetup", InstallScene.Build)
+        .Add("bot10", BootScene.Build)
+        .Add("workstationHome", WorkstationScene.Build);
+}

@@ -1,0 +1,55 @@
+using System.Numerics;
+using Varnel.App.Desktop;
+using Varnel.Platform;
+
+namespace Varnel.App.Scenes;
+
+/// <summary>A desktop window: rounded, shadowed, dragged by its title bar, closed by its button, raised when pressed.</summary>
+public sealed class DesktopWindow
+{
+    public required GameObject Root { get; init; }
+    public required GameObject Body { get; init; }
+    public required onOff Toggle { get; init; }
+    public required BringToFront Front { get; init; }
+    public required Image TitleIcon { get; init; }
+
+    /// <summary>Opens the window (if closed) and brings it to the front.</summary>
+    public void Open()
+    {
+        if (!Toggle.ligado) Toggle.iniciarOnOff();
+        Root.SetActive(true);
+        Front.Raise();
+    }
+
+    public static DesktopWindow Create(GameObject canvasMenu, GameObject toggles, string name, string title, Sprite? icon,
+        float x, float y, float w, float h)
+    {
+        var root = canvasMenu.Child(name, x, y, w, h);
+        root.AddComponent(new Image
+        {
+            Color = Theme.Window, CornerRadius = 12, BorderColor = Theme.Line, BorderWidth = 1,
+            Shadow = new Shadow { Blur = 48, Offset = new Vector2(0, 18), Color = new Color(0, 0, 0, 0.5f) },
+        });
+        root.AddComponent(new RectMask());
+        var front = root.AddComponent(new BringToFront());
+        var drag = root.AddComponent(new DragUI());
+        root.SetActive(false);
+
+        var toggle = toggles.AddComponent(new onOff { ligado = false, Objeto = root });
+
+        var bar = root.Child("TitleBar", 0, 0, w, 40);
+        bar.AddComponent(new Image { Color = new Color(1, 1, 1, 0.03f) });
+        var grip = bar.AddComponent(new WindowGrip { window = root });
+        var trigger = bar.AddComponent(new EventTrigger());
+        trigger.BeginDrag += grip.BeginDrag;
+        trigger.Drag += _ => drag.moverUi();
+        trigger.EndDrag += grip.EndDrag;
+        var titleIcon = Ui.Picture(bar, "Icon", icon, 14, 10, 20, 20);
+        Ui.Text(bar, "Title", title, 44, 0, w - 200, 40, 14, Theme.TextDim);
+        var close = Ui.Button(bar, "Close", w - 46, 0, 46, 40, toggle.off, Color.Clear, 0, new Color(0.9f, 0.2f, 0.25f, 0.9f));
+        close.OverlayRadius = 0;
+        Ui.Picture(close.gameObject, "Glyph", canvasMenu.Scene!.Game.Resources.LoadSprite("ui/close"), 15, 12, 16, 16, Theme.TextDim);
+        var body = root.Child("Body", 0, 40, w, h - 40);
+        return new DesktopWindow { Root = root, Body = body, Toggle = toggle, Front = front, TitleIcon = titleIcon };
+    }
+}

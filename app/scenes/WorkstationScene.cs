@@ -1,0 +1,196 @@
+using System.Numerics;
+using Varnel.App.Desktop;
+using Varnel.App.Navigation;
+using Varnel.App.Personalisation;
+using Varnel.Platform;
+
+namespace Varnel.App.Scenes;
+
+/// <summary>The desktop scene: the lock screen over the desktop, with icons, windows, start menu and taskbar.</summary>
+public static class WorkstationScene
+{
+    public const float TaskbarHeight = 48;
+
+    /// <summary>What the scene wires together, for the parts built in other files.</summary>
+    public sealed class Parts
+    {
+        public required Scene Scene { get; init; }
+        public required IResources Res { get; init; }
+        public required GameObject Desktop { get; init; }
+        public required GameObject Toggles { get; init; }
+        public required GameObject CanvasMenu { get; init; }
+        public required background Background { get; init; }
+        public DesktopWindow? Explorer { get; set; }
+        public DesktopWindow? Settings { get; set; }
+        public Varnel.App.Apps.FileExplorer.FileExplorer? ExplorerView { get; set; }
+        public Label? FontCaption { get; set; }
+        public Slider? CursorSlider { get; set; }
+        public onOff? StartMenu { get; set; }
+        public InputField? SearchField { get; set; }
+        public GameObject? Taskbar { get; set; }
+        public List<(string Name, string Title, string Icon, Action Open)> Apps { get; } = [];
+        public List<taskbarcolor> Swatches { get; } = [];
+    }
+
+    public static void Build(Scene scene)
+    {
+        var game = scene.Game;
+        var res = game.Resources;
+        var w = game.Screen.Width;
+        var h = game.Screen.Height;
+
+        var desktop = scene.Root("AREADETRABALHO", 0, 0, w, h);
+        desktop.SetActive(false);
+        desktop.AddComponent(new orientationScreen { ispotrait = false });
+        var bgGo = desktop.Child("background", 0, 0, w, h);
+        bgGo.AddComponent(new Image { Sprite = res.LoadSprite("wallpapers/0"), Fit = ImageFit.Cover });
+        var bg = bgGo.AddComponent(new background());
+        var toggles = desktop.Child("Toggles");
+
+        var icons = desktop.Child("Icons", 12, 12, 110, h - TaskbarHeight - 24);
+        var canvasMenu = desktop.Child("CanvasMenu", 0, 0, w, h - TaskbarHeight);
+        var parts = new Parts { Scene = scene, Res = res, Desktop = desktop, Toggles = toggles, CanvasMenu = canvasMenu, Background = bg };
+
+        ExplorerWindow.Build(parts);
+        SettingsWindow.Build(parts);
+        parts.Apps.Add(("This PC", "This PC", "icons/this-pc", () => { parts.ExplorerView!.thispc(); parts.Explorer!.Open(); }));
+        parts.Apps.Add(("Pictures", "Pictures", "icons/photos", () => { parts.ExplorerView!.picture(); parts.Explorer!.Open(); }));
+
+        BuildIcons(parts, icons);
+        StartMenuBuilder.Build(parts);
+        BuildTaskbar(parts);
+        BuildLockScreen(scene, res, desktop, w, h);
+        HomeScene.AddClickSound(scene);
+        BuildCursor(parts);
+    }
+
+    static void BuildIcons(Parts parts, GameObject icons)
+    {
+        icons.AddComponent(new AreaDeTrabalhoIcons());
+        icons.AddComponent(new StackLayout { direction = StackDirection.Vertical, cell = new Vector2(96, 100), spacing = new Vector2(0, 6) });
+        foreach (var (name, title, icon, open) in parts.Apps)
+        {
+            var b = Ui.Button(icons, name, 0, 0, 96, 100, open, Color.Clear, 10, new Color(1, 1, 1, 0.14f));
+            Ui.Picture(b.gameObject, "Icon", parts.Res.LoadSprite(icon), 22, 8, 52, 52);
+            var label = Ui.Text(b.gameObject, "Label", title, 2, 62, 92, 36, 13, Theme.Text, TextAlign.Center, wrap: true, valign: VerticalAlign.Top);
+            if (parts.FontCaption != null) label.gameObject.AddComponent(FontFollower(parts, label));
+        }
+    }
+
+    /// <summary>A text that follows the font chosen in the settings.</summary>
+    public static changeTxtfont FontFollower(Parts parts, Label target)
+    {
+        var r = parts.Res;
+        return new changeTxtfont
+        {
+            Label = parts.FontCaption, m_Text = target,
+            Arial_Font = r.LoadFont("fonts/chooser-arial"), Cambria_Font = r.LoadFont("fonts/chooser-cambria"),
+            Courier_Font = r.LoadFont("fonts/chooser-courier"), bahns_Font = r.LoadFont("fonts/chooser-bahnschrift"),
+            Impact_Font = r.LoadFont("fonts/chooser-impact"), Serif_Font = r.LoadFont("fonts/chooser-serif"),
+        };
+    }
+
+    static void BuildTaskbar(Parts parts)
+    {
+        var res = parts.Res;
+        var w = parts.Scene.Game.Screen.Width;
+        var h = parts.Scene.Game.Screen.Height;
+        var bar = parts.Desktop.Child("Taskbar", 0, h - TaskbarHeight, w, TaskbarHeight);
+        bar.AddComponent(new Image { Color = Theme.Taskbar, BorderColor = Theme.Line, BorderWidth = 0 });
+        Ui.Rect(bar, "Edge", 0, 0, w, 1, new Color(1, 1, 1, 0.08f));
+        // The taskbar's own swatch applies the saved colour when the desktop starts.
+        bar.AddComponent(new taskbarcolor { taskbar = bar, paintColor = (Color32)Theme.Taskbar });
+        parts.Taskbar = bar;
+        foreach (var swatch in parts.Swatches) swatch.taskbar = bar;
+
+        var groupW = 40 + 8 + 220 + 8 + 2 * 48;
+        var x = (w - groupW) / 2f;
+        var start = Ui.Button(bar, "Start", x, 4, 40, 40, () => parts.StartMenu!.iniciarOnOff(), Color.Clear, 8);
+        Ui.Picture(start.gameObject, "Logo", res.LoadSprite("ui/logo"), 7, 7, 26, 26);
+        x += 48;
+        var search = Ui.Button(bar, "Search", x, 6, 220, 36, () =>
+        {
+            if (!parts.StartMenu!.ligado) parts.StartMenu.iniciarOnOff();
+            parts.SearchField?.Focus();
+        }, new Color(1, 1, 1, 0.09f), 18);
+        Ui.Picture(search.gameObject, "Glyph", res.LoadSprite("ui/search"), 12, 9, 18, 18, Theme.TextDim);
+        Ui.Text(search.gameObject, "Label", "Search", 40, 0, 170, 36, 14, Theme.TextDim);
+        x += 228;
+        foreach (var win in new[] { parts.Explorer!, parts.Settings! })
+        {
+            var icon = win.TitleIcon.Sprite;
+            var wb = Ui.Button(bar, "Pin" + win.Root.Name, x, 4, 40, 40, () =>
+            {
+                if (win.Toggle.ligado && win.Root.SiblingIndex < win.Root.Parent!.Children.Count - 1) win.Front.Raise();
+                else { win.Toggle.iniciarOnOff(); if (win.Toggle.ligado) win.Front.Raise(); }
+            }, Color.Clear, 8);
+            Ui.Picture(wb.gameObject, "Icon", icon, 8, 7, 24, 24);
+            var dot = Ui.Rect(wb.gameObject, "Running", 16, 36, 8, 3, Theme.Accent, 1.5f);
+            wb.gameObject.AddComponent(new ActiveWhen { condition = () => win.Toggle.ligado, target = dot.gameObject });
+            x += 48;
+        }
+
+        // Tray: room for the network and volume indicators, then the clock.
+        var trayX = w - 190f;
+        Ui.Picture(bar, "Network", res.LoadSprite("ui/wifi"), trayX, 15, 18, 18, Theme.Text);
+        Ui.Picture(bar, "Volume", res.LoadSprite("ui/volume"), trayX + 30, 15, 18, 18, Theme.Text);
+        var clockToggle = parts.Toggles.AddComponent(new onOff());
+        var clockBtn = Ui.Button(bar, "Clock", w - 126, 4, 114, 40, clockToggle.iniciarOnOff, Color.Clear, 8);
+        var hora = Ui.Text(clockBtn.gameObject, "hora", "00:00", 0, 3, 104, 18, 13, Theme.Text, TextAlign.Right, translated: false);
+        var data = Ui.Text(clockBtn.gameObject, "data", "01/01/2000", 0, 20, 104, 18, 12, Theme.TextDim, TextAlign.Right, translated: false);
+        clockBtn.gameObject.AddComponent(new relogio { hora = hora, data = data, isPanel = false });
+
+        // The clock flyout: the panel clock and the month.
+        var fly = parts.Desktop.Child("ClockFlyout", w - 332, h - TaskbarHeight - 12 - 372, 320, 372);
+        fly.SetActive(false);
+        clockToggle.Objeto = fly;
+        var dismiss = Ui.Button(fly, "Dismiss", -(w - 332), -(h - TaskbarHeight - 12 - 372), w, h - TaskbarHeight, clockToggle.off, Color.Clear, 0, Color.Clear);
+        dismiss.PressedOverlay = Color.Clear;
+        var panel = Ui.Rect(fly, "Panel", 0, 0, 320, 372, Theme.Menu, 14);
+        panel.Shadow = new Shadow { Blur = 40, Offset = new Vector2(0, 12), Color = new Color(0, 0, 0, 0.45f) };
+        panel.BorderColor = Theme.Line;
+        panel.BorderWidth = 1;
+        var p = panel.gameObject;
+        var ph = Ui.Text(p, "hora", "00:00", 20, 16, 280, 48, 40, Theme.Text, bold: true, translated: false);
+        var pd = Ui.Text(p, "DayOfweek", "Monday", 20, 66, 140, 22, 15, Theme.Accent, translated: false);
+        var pdata = Ui.Text(p, "data", "Jan 1", 20, 88, 140, 22, 15, Theme.TextDim, translated: false);
+        p.AddComponent(new relogio { hora = ph, data = pdata, DayOfweek = pd, isPanel = true });
+        Ui.Rect(p, "Line", 20, 122, 280, 1, Theme.Line);
+        Ui.Text(p, "CalendarTitle", "Calendar", 20, 130, 280, 28, 14, Theme.TextDim, bold: true);
+        CalendarView.Build(p, 20, 162, 280, 196);
+    }
+
+    static void BuildLockScreen(Scene scene, IResources res, GameObject desktop, float w, float h)
+    {
+        var lockGo = scene.Root("LockScreen", 0, 0, w, h);
+        lockGo.AddComponent(new Image { Sprite = res.LoadSprite("wallpapers/0"), Fit = ImageFit.Cover });
+        lockGo.AddComponent(new background());
+        Ui.Rect(lockGo, "Shade", 0, 0, w, h, new Color(0.02f, 0.03f, 0.08f, 0.25f)).GradientTo = new Color(0.02f, 0.03f, 0.08f, 0.6f);
+        var hora = Ui.Text(lockGo, "hora", "00:00", 0, 120, w, 150, 128, Color.White, TextAlign.Center, bold: true, translated: false);
+        var day = Ui.Text(lockGo, "DayOfweek", "Monday", 0, 270, w / 2 - 8, 40, 26, Color.White, TextAlign.Right, translated: false);
+        var data = Ui.Text(lockGo, "data", "Jan 1", w / 2 + 8, 270, w / 2 - 8, 40, 26, Color.White, translated: false);
+        Ui.Text(lockGo, "Dot", "·", w / 2 - 8, 270, 16, 40, 26, Color.White, TextAlign.Center, translated: false);
+        lockGo.AddComponent(new relogio { hora = hora, data = data, DayOfweek = day, isPanel = true });
+        var avatar = Ui.Rect(lockGo, "Avatar", (w - 84) / 2, h - 236, 84, 84, new Color(1, 1, 1, 0.18f));
+        avatar.Circle = true;
+        avatar.BorderColor = new Color(1, 1, 1, 0.5f);
+        avatar.BorderWidth = 2;
+        Ui.Picture(avatar.gameObject, "Icon", res.LoadSprite("ui/user"), 20, 20, 44, 44);
+        var name = Ui.Text(lockGo, "UserName", "User", 0, h - 142, w, 36, 24, Color.White, TextAlign.Center, bold: true, translated: false);
+        lockGo.AddComponent(new loadnameuser { nome = name });
+        Ui.Text(lockGo, "Hint", "Click, swipe up or press Enter to unlock", 0, h - 96, w, 24, 14, new Color(1, 1, 1, 0.7f), TextAlign.Center);
+        var ls = lockGo.AddComponent(new lockscreen { areadetrabalho = desktop });
+        var button = lockGo.AddComponent(new Button { HoverOverlay = Color.Clear, PressedOverlay = Color.Clear });
+        button.OnClick += ls.unlock;
+        lockGo.AddComponent(new lockscreenInput { target = ls });
+    }
+
+    static void BuildCursor(Parts parts)
+    {
+        var go = parts.Scene.Root("Cursor", -100, -100, 32, 32);
+        // The arrow's tip is the hot spot.
+        go.Transform.Pivot = new Vector2(2 / 64f, 2 / 64f);
+        go.AddComponent(new Image { Sprite = parts.Res.LoadSprite("ui/cursor"), RaycastTarget = false });
+        go.AddComponent(new cursor { s = parts.CursorSlider });
+    }
+}

@@ -1,0 +1,300 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using SDL;
+using SkiaSharp;
+using Varnel.Engine.Rendering;
+using Varnel.Platform;
+using static SDL.SDL3;
+
+namespace Varnel.Engine.Hosts;
+
+/// <summary>
+/// The desktop window: SDL3 for the window, input and presenting; Skia draws the logical canvas on the CPU
+/// at the window's pixel size (so HiDPI stays crisp), letterboxed, and the pixels are streamed into a texture.
+/// </summary>
+public sealed unsafe class SdlWindowHost : IDisposable
+{
+    readonly Game _game;
+    readonly SkiaRenderer _renderer;
+    readonly ILog _log;
+    SDL_Window* _window;
+    SDL_Renderer* _sdlRenderer;
+    SDL_Texture* _texture;
+    IntPtr _pixels;
+    SKSurface? _surface;
+    int _pw, _ph;
+    bool _textInput, _cursorHidden, _screenSaverOff, _fullscreen;
+    float _scale = 1;
+    Vector2 _offset;
+
+    SdlWindowHost(Game game, SkiaRenderer renderer, ILog log)
+    {
+        _game = game;
+        _renderer = renderer;
+        _log = log;
+    }
+
+    /// <summary>Opens the window, or returns null with the reason logged (no display, no SDL).</summary>
+    public static SdlWindowHost? Create(Game game, SkiaRenderer renderer, ILog log, string title)
+    {
+        var host = new SdlWindowHost(game, renderer, log);
+        try
+        {
+            if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS))
+            {
+                log.Error($"Cannot start the window system: {SDL_GetError()}");
+                return null;
+            }
+            SDL_SetHint(SDL_HINT_VIDEO_ALLOW_SCREENSAVER, "1");
+            var w = game.Screen.Width;
+            var h = game.Screen.Height;
+            host._window = SDL_CreateWindow(title, w, h, SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY);
+            if (host._window == null)
+            {
+                log.Error($"Cannot open a window: {SDL_GetError()}");
+                return null;
+            }
+            SDL_SetWindowMinimumSize(host._window, 480, 320);
+            host._sdlRenderer = SDL_CreateRenderer(host._window, (Utf8String)null);
+            if (host._sdlRenderer == null)
+            {
+                log.Warn($"No accelerated renderer ({SDL_GetError()}); using the software renderer.");
+                host._sdlRenderer = SDL_CreateRenderer(host._window, "software");
+            }
+            if (host._sdlRenderer == null)
+            {
+                log.Error($"Cannot create a renderer: {SDL_GetError()}");
+                return null;
+            }
+            SDL_SetRenderVSync(host._sdlRenderer, 1);
+            game.Screen.OrientationChanged += host.OnOrientation;
+            return host;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or TypeInitializationException)
+        {
+            log.Error($"SDL3 could not be loaded: {e.Message}");
+            return null;
+        }
+    }
+
+    public IClipboard Clipboard { get; } = new SdlClipboard();
+
+    /// <summary>Runs frames until the window closes, the game quits or <paramref name="maxFrames"/> have run.</summary>
+    public void Run(float? fixedFrameTime, long maxFrames, Func<bool>? before = null)
+    {
+        var last = SDL_GetTicksNS();
+        long frames = 0;
+        while (!_game.QuitRequested && (maxFrames <= 0 || frames < maxFrames))
+        {
+            if (!PumpEvents()) break;
+            if (before != null && !before()) break;
+            var now = SDL_GetTicksNS();
+            var dt = fixedFrameTime ?? (float)Math.Clamp((now - last) / 1e9, 0, 0.1);
+            last = now;
+            _game.Step(dt);
+            frames++;
+            ApplyScreenSettings();
+            Present();
+        }
+    }
+
+    /// <summary>The last presented frame at logical size, for screenshots.</summary>
+    public SKImage? SnapshotLogical()
+    {
+        var info = new SKImageInfo(_game.Screen.Width, _game.Screen.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var surface = SKSurface.Create(info);
+        _renderer.Render(_game, surface.Canvas);
+        return surface.Snapshot();
+    }
+
+    bool PumpEvents()
+    {
+        SDL_Event e;
+        var input = _game.Input;
+        while (SDL_PollEvent(&e))
+        {
+            switch ((SDL_EventType)e.type)
+            {
+                case SDL_EventType.SDL_EVENT_QUIT:
+                case SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED:
+                    return false;
+                case SDL_EventType.SDL_EVENT_MOUSE_MOTION:
+                    input.FeedPointerMove(ToCanvas(e.motion.x, e.motion.y));
+                    break;
+                case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN:
+                case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP:
+                    var button = e.button.button switch { 1 => 0, 3 => 1, 2 => 2, _ => -1 };
+                    input.FeedPointerButton(button, e.button.down, ToCanvas(e.button.x, e.button.y));
+                    break;
+                case SDL_EventType.SDL_EVENT_MOUSE_WHEEL:
+                    input.FeedWheel(e.wheel.y, ToCanvas(e.wheel.mouse_x, e.wheel.mouse_y));
+                    break;
+                case SDL_EventType.SDL_EVENT_FINGER_DOWN:
+                case SDL_EventType.SDL_EVENT_FINGER_MOTION:
+                case SDL_EventType.SDL_EVENT_FINGER_UP:
+                case SDL_EventType.SDL_EVENT_FINGER_CANCELED:
+                    var phase = (SDL_EventType)e.type switch
+                    {
+                        SDL_EventType.SDL_EVENT_FINGER_DOWN => TouchPhase.Began,
+                        SDL_EventType.SDL_EVENT_FINGER_MOTION => TouchPhase.Moved,
+                        SDL_EventType.SDL_EVENT_FINGER_UP => TouchPhase.Ended,
+                        _ => TouchPhase.Canceled,
+                    };
+                    int ww, wh;
+                    SDL_GetWindowSize(_window, &ww, &wh);
+                    // Finger ids start at 1; 0 is the mouse.
+                    input.FeedTouch((long)(ulong)e.tfinger.fingerID + 1, phase, ToCanvas(e.tfinger.x * ww, e.tfinger.y * wh));
+                    break;
+                case SDL_EventType.SDL_EVENT_KEY_DOWN:
+                case SDL_EventType.SDL_EVENT_KEY_UP:
+                    var key = Map(e.key.key);
+                    var ctrl = (e.key.mod & SDL_Keymod.SDL_KMOD_CTRL) != 0;
+                    if (key == Key.F11 && e.key.down && !e.key.repeat) ToggleFullscreen();
+                    if (key != Key.None) input.FeedKey(key, e.key.down, ctrl);
+                    break;
+                case SDL_EventType.SDL_EVENT_TEXT_INPUT:
+                    var text = Marshal.PtrToStringUTF8((IntPtr)e.text.text);
+                    if (!string.IsNullOrEmpty(text)) input.FeedText(text);
+                    input.FeedComposition("");
+                    break;
+                case SDL_EventType.SDL_EVENT_TEXT_EDITING:
+                    input.FeedComposition(Marshal.PtrToStringUTF8((IntPtr)e.edit.text) ?? "");
+                    break;
+            }
+        }
+        return true;
+    }
+
+    Vector2 ToCanvas(float x, float y)
+    {
+        // SDL reports window points; the surface is in pixels.
+        int ww, wh;
+        SDL_GetWindowSize(_window, &ww, &wh);
+        var sx = ww > 0 ? _pw / (float)ww : 1;
+        var sy = wh > 0 ? _ph / (float)wh : 1;
+        return (new Vector2(x * sx, y * sy) - _offset) / _scale;
+    }
+
+    void ApplyScreenSettings()
+    {
+        var wantText = _game.Events.Focused != null;
+        if (wantText != _textInput)
+        {
+            _textInput = wantText;
+            if (wantText) SDL_StartTextInput(_window); else SDL_StopTextInput(_window);
+        }
+        if (wantText)
+        {
+            var f = _game.Events.Focused!.transform;
+            var p = f.Position;
+            var r = new SDL_Rect
+            {
+                x = (int)(p.X * _scale + _offset.X), y = (int)(p.Y * _scale + _offset.Y),
+                w = (int)(f.Size.X * _scale), h = (int)(f.Size.Y * _scale),
+            };
+            SDL_SetTextInputArea(_window, &r, 0);
+        }
+        var hide = !_game.Screen.ShowSystemCursor;
+        if (hide != _cursorHidden)
+        {
+            _cursorHidden = hide;
+            if (hide) SDL_HideCursor(); else SDL_ShowCursor();
+        }
+        if (_game.Screen.NeverSleep && !_screenSaverOff)
+        {
+            _screenSaverOff = true;
+            SDL_DisableScreenSaver();
+        }
+    }
+
+    void Present()
+    {
+        int pw, ph;
+        SDL_GetWindowSizeInPixels(_window, &pw, &ph);
+        if (pw <= 0 || ph <= 0) return;
+        if (pw != _pw || ph != _ph || _surface == null) Resize(pw, ph);
+        var lw = _game.Screen.Width;
+        var lh = _game.Screen.Height;
+        _scale = Math.Min(pw / (float)lw, ph / (float)lh);
+        _offset = new Vector2((pw - lw * _scale) / 2, (ph - lh * _scale) / 2);
+        var canvas = _surface!.Canvas;
+        canvas.Clear(SKColors.Black);
+        canvas.Save();
+        canvas.Translate(_offset.X, _offset.Y);
+        canvas.Scale(_scale);
+        canvas.ClipRect(new SKRect(0, 0, lw, lh));
+        _renderer.Render(_game, canvas);
+        canvas.Restore();
+        canvas.Flush();
+        SDL_UpdateTexture(_texture, null, _pixels, pw * 4);
+        SDL_RenderClear(_sdlRenderer);
+        SDL_RenderTexture(_sdlRenderer, _texture, null, null);
+        SDL_RenderPresent(_sdlRenderer);
+    }
+
+    void Resize(int pw, int ph)
+    {
+        _surface?.Dispose();
+        if (_pixels != IntPtr.Zero) Marshal.FreeHGlobal(_pixels);
+        if (_texture != null) SDL_DestroyTexture(_texture);
+        _pw = pw;
+        _ph = ph;
+        _pixels = Marshal.AllocHGlobal(pw * ph * 4);
+        _surface = SKSurface.Create(new SKImageInfo(pw, ph, SKColorType.Rgba8888, SKAlphaType.Premul), _pixels, pw * 4);
+        // ABGR8888 is R,G,B,A in memory on little-endian machines, matching Skia's Rgba8888.
+        _texture = SDL_CreateTexture(_sdlRenderer, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888, SDL_TextureAccess.SDL_TEXTUREACCESS_STREAMING, pw, ph);
+    }
+
+    void ToggleFullscreen()
+    {
+        _fullscreen = !_fullscreen;
+        SDL_SetWindowFullscreen(_window, _fullscreen);
+    }
+
+    void OnOrientation(ScreenOrientation o)
+    {
+        if (_fullscreen) return;
+        SDL_SetWindowSize(_window, _game.Screen.Width, _game.Screen.Height);
+    }
+
+    static Key Map(SDL_Keycode k) => k switch
+    {
+        SDL_Keycode.SDLK_ESCAPE => Key.Escape,
+        SDL_Keycode.SDLK_AC_BACK => Key.Escape,
+        SDL_Keycode.SDLK_RETURN or SDL_Keycode.SDLK_KP_ENTER => Key.Enter,
+        SDL_Keycode.SDLK_SPACE => Key.Space,
+        SDL_Keycode.SDLK_BACKSPACE => Key.Backspace,
+        SDL_Keycode.SDLK_DELETE => Key.Delete,
+        SDL_Keycode.SDLK_TAB => Key.Tab,
+        SDL_Keycode.SDLK_LEFT => Key.Left,
+        SDL_Keycode.SDLK_RIGHT => Key.Right,
+        SDL_Keycode.SDLK_UP => Key.Up,
+        SDL_Keycode.SDLK_DOWN => Key.Down,
+        SDL_Keycode.SDLK_HOME => Key.Home,
+        SDL_Keycode.SDLK_END => Key.End,
+        SDL_Keycode.SDLK_F11 => Key.F11,
+        SDL_Keycode.SDLK_A => Key.A,
+        SDL_Keycode.SDLK_C => Key.C,
+        SDL_Keycode.SDLK_V => Key.V,
+        SDL_Keycode.SDLK_X => Key.X,
+        SDL_Keycode.SDLK_Z => Key.Z,
+        _ => Key.None,
+    };
+
+    public void Dispose()
+    {
+        _surface?.Dispose();
+        _surface = null;
+        if (_pixels != IntPtr.Zero) { Marshal.FreeHGlobal(_pixels); _pixels = IntPtr.Zero; }
+        if (_texture != null) { SDL_DestroyTexture(_texture); _texture = null; }
+        if (_sdlRenderer != null) { SDL_DestroyRenderer(_sdlRenderer); _sdlRenderer = null; }
+        if (_window != null) { SDL_DestroyWindow(_window); _window = null; }
+        SDL_Quit();
+    }
+
+    sealed class SdlClipboard : IClipboard
+    {
+        public string? GetText() => SDL_GetClipboardText();
+        public void SetText(string text) => SDL_SetClipboardText(text);
+    }
+}

@@ -1,0 +1,377 @@
+using System.Numerics;
+using SkiaSharp;
+using Varnel.Engine.Text;
+using Varnel.Platform;
+using PAlign = Varnel.Platform.TextAlign;
+using TAlign = Varnel.Engine.Text.TextAlign;
+
+namespace Varnel.Engine.Rendering;
+
+/// <summary>
+/// Draws a scene with Skia: objects depth first in child order, each in its own rectangle space.
+/// Paints, filters and rounded rectangles are reused, and text is laid out only when it changes,
+/// so a steady frame allocates nothing.
+/// </summary>
+public sealed class SkiaRenderer : IDisposable
+{
+    readonly TextEngine _text;
+    readonly SKPaint _fill = new() { IsAntialias = true, Style = SKPaintStyle.Fill };
+    readonly SKPaint _stroke = new() { IsAntialias = true, Style = SKPaintStyle.Stroke };
+    readonly SKPaint _image = new() { IsAntialias = true };
+    readonly SKRoundRect _rrect = new();
+    readonly Dictionary<Color, SKColorFilter> _tints = [];
+    readonly Dictionary<float, SKMaskFilter> _blurs = [];
+    readonly Dictionary<(Color, Color, float), SKShader> _gradients = [];
+    readonly Dictionary<(string, float, bool), TextLayout> _smallText = [];
+    readonly SKSamplingOptions _sampling = new(SKFilterMode.Linear, SKMipmapMode.Linear);
+    GameObject? _hovered, _pressed;
+
+    public SkiaRenderer(TextEngine text) => _text = text;
+
+    public TextEngine Text => _text;
+    public Color Background { get; set; } = Color.Black;
+
+    /// <summary>Draws the game's active scene onto <paramref name="canvas"/>, whose current matrix maps the logical canvas.</summary>
+    public void Render(Game game, SKCanvas canvas)
+    {
+        canvas.Clear(ToSk(Background));
+        var scene = game.ActiveScene;
+        if (scene == null) return;
+        _hovered = game.Events.Hovered;
+        _pressed = game.Events.Pressed;
+        foreach (var root in scene.Roots) Draw(canvas, root, game);
+        if (game.Events.OpenDropdown is { } dd) DrawDropdownList(canvas, dd);
+    }
+
+    void Draw(SKCanvas canvas, GameObject go, Game game)
+    {
+        if (!go.ActiveSelf) return;
+        var t = go.Transform;
+        canvas.Save();
+        canvas.Concat(ToSk(t.LocalMatrix));
+        var size = t.Size;
+        var rect = new SKRect(0, 0, size.X, size.Y);
+        Image? image = null;
+        var clips = false;
+        foreach (var c in go.Components)
+        {
+            switch (c)
+            {
+                case Image img: image = img; DrawImage(canvas, img, rect); break;
+                case Label label: DrawLabel(canvas, label, rect); break;
+                case Button b: DrawButtonState(canvas, b, go, rect, image); break;
+                case Slider s: DrawSlider(canvas, s, rect); break;
+                case Dropdown d: DrawDropdown(canvas, d, rect); break;
+                case InputField f: DrawInput(canvas, f, rect, game); break;
+                case RectMask: clips = true; break;
+            }
+        }
+        if (go.Children.Count > 0)
+        {
+            if (clips)
+            {
+                canvas.Save();
+                var r = image?.CornerRadius ?? 0;
+                if (r > 0)
+                {
+                    _rrect.SetRect(rect, r, r);
+                    canvas.ClipRoundRect(_rrect, antialias: true);
+                }
+                else canvas.ClipRect(rect);
+            }
+            foreach (var ch in go.Children) Draw(canvas, ch, game);
+            if (clips) canvas.Restore();
+        }
+        canvas.Restore();
+    }
+
+    void DrawImage(SKCanvas canvas, Image img, SKRect rect)
+    {
+        if (img.Color.A <= 0 && img.BorderWidth <= 0) return;
+        if (img.ArcSweep > 0)
+        {
+            _stroke.Color = ToSk(img.Color);
+            _stroke.StrokeWidth = img.ArcWidth;
+            _stroke.StrokeCap = SKStrokeCap.Round;
+            var ar = rect;
+            ar.Inflate(-img.ArcWidth / 2, -img.ArcWidth / 2);
+            canvas.DrawArc(ar, -90, img.ArcSweep, false, _stroke);
+            return;
+        }
+        var radius = img.Circle ? Math.Min(rect.Width, rect.Height) / 2 : img.CornerRadius;
+        if (img.Shadow is { } sh && sh.Color.A > 0)
+        {
+            _fill.Color = ToSk(sh.Color.WithAlpha(sh.Color.A * img.Color.A));
+            _fill.MaskFilter = Blur(sh.Blur);
+            var sr = rect;
+            sr.Offset(sh.Offset.X, sh.Offset.Y);
+            _rrect.SetRect(sr, radius, radius);
+            canvas.DrawRoundRect(_rrect, _fill);
+            _fill.MaskFilter = null;
+        }
+        if (img.Sprite?.Native is { } native && img.Color.A > 0)
+        {
+            var src = SourceRect(img, rect);
+            var dest = DestRect(img, rect);
+            var tinted = img.Color.R < 1 || img.Color.G < 1 || img.Color.B < 1;
+            _image.ColorFilter = tinted ? Tint(img.Color with { A = 1 }) : null;
+            _image.Color = new SKColor(255, 255, 255, (byte)Math.Clamp(img.Color.A * 255, 0, 255));
+            if (radius > 0)
+            {
+                canvas.Save();
+                _rrect.SetRect(rect, radius, radius);
+                canvas.ClipRoundRect(_rrect, antialias: true);
+            }
+            switch (native)
+            {
+                case SKImage si: canvas.DrawImage(si, src, dest, _sampling, _image); break;
+                case SKBitmap sb:
+                    using (var frame = SKImage.FromBitmap(sb)) canvas.DrawImage(frame, src, dest, _sampling, _image);
+                    break;
+            }
+            if (radius > 0) canvas.Restore();
+        }
+        else if (img.Sprite == null && img.Color.A > 0 && !img.HideWhenEmpty)
+        {
+            _fill.Color = ToSk(img.Color);
+            _fill.Shader = img.GradientTo is { } g ? Gradient(img.Color, g, rect.Height) : null;
+            if (radius > 0)
+            {
+                _rrect.SetRect(rect, radius, radius);
+                canvas.DrawRoundRect(_rrect, _fill);
+            }
+            else canvas.DrawRect(rect, _fill);
+            _fill.Shader = null;
+        }
+        if (img.BorderWidth > 0 && img.BorderColor.A > 0)
+        {
+            _stroke.Color = ToSk(img.BorderColor);
+            _stroke.StrokeWidth = img.BorderWidth;
+            var br = rect;
+            br.Inflate(-img.BorderWidth / 2, -img.BorderWidth / 2);
+            _rrect.SetRect(br, Math.Max(0, radius - img.BorderWidth / 2), Math.Max(0, radius - img.BorderWidth / 2));
+            canvas.DrawRoundRect(_rrect, _stroke);
+        }
+    }
+
+    static SKRect SourceRect(Image img, SKRect dest)
+    {
+        var s = img.Sprite!;
+        if (img.Fit != ImageFit.Cover || dest.Width <= 0 || dest.Height <= 0) return new SKRect(0, 0, s.Width, s.Height);
+        var scale = Math.Max(dest.Width / s.Width, dest.Height / s.Height);
+        var w = dest.Width / scale;
+        var h = dest.Height / scale;
+        var x = (s.Width - w) / 2;
+        var y = (s.Height - h) / 2;
+        return new SKRect(x, y, x + w, y + h);
+    }
+
+    static SKRect DestRect(Image img, SKRect rect)
+    {
+        if (img.Fit != ImageFit.Contain) return rect;
+        var s = img.Sprite!;
+        var scale = Math.Min(rect.Width / s.Width, rect.Height / s.Height);
+        var w = s.Width * scale;
+        var h = s.Height * scale;
+        return SKRect.Create(rect.MidX - w / 2, rect.MidY - h / 2, w, h);
+    }
+
+    void DrawButtonState(SKCanvas canvas, Button b, GameObject go, SKRect rect, Image? image)
+    {
+        if (!b.Interactable) return;
+        Color overlay;
+        if (_pressed == go) overlay = b.PressedOverlay;
+        else if (_hovered == go) overlay = b.HoverOverlay;
+        else return;
+        if (overlay.A <= 0) return;
+        var r = b.OverlayRadius >= 0 ? b.OverlayRadius : image?.Circle == true ? Math.Min(rect.Width, rect.Height) / 2 : image?.CornerRadius ?? 0;
+        _fill.Color = ToSk(overlay);
+        _rrect.SetRect(rect, r, r);
+        canvas.DrawRoundRect(_rrect, _fill);
+    }
+
+    void DrawLabel(SKCanvas canvas, Label label, SKRect rect)
+    {
+        if (label.Text.Length == 0 || label.Color.A <= 0) return;
+        if (label.RenderCache is not TextLayout layout || label.RenderCacheVersion != label.Version || label.RenderCacheWidth != rect.Width)
+        {
+            layout = _text.Layout(label.Text, new TextStyle(label.Font, label.FontSize, label.Bold), rect.Width, label.Wrap);
+            label.RenderCache = layout;
+            label.RenderCacheVersion = label.Version;
+            label.RenderCacheWidth = rect.Width;
+        }
+        var y = label.VerticalAlign switch
+        {
+            VerticalAlign.Top => 0,
+            VerticalAlign.Bottom => rect.Height - layout.Height,
+            _ => (rect.Height - layout.Height) / 2,
+        };
+        _text.Draw(canvas, layout, 0, y, rect.Width, Map(label.Align), ToSk(label.Color));
+    }
+
+    static TAlign Map(PAlign a) => a switch { PAlign.Center => TAlign.Center, PAlign.Right => TAlign.Right, _ => TAlign.Left };
+
+    TextLayout Small(string text, float size, bool bold = false)
+    {
+        var key = (text, size, bold);
+        if (_smallText.TryGetValue(key, out var l)) return l;
+        if (_smallText.Count > 4096) _smallText.Clear();
+        l = _text.Layout(text, new TextStyle(null, size, bold), float.MaxValue, false);
+        _smallText[key] = l;
+        return l;
+    }
+
+    void DrawSlider(SKCanvas canvas, Slider s, SKRect rect)
+    {
+        var cy = rect.MidY;
+        var trackH = 6f;
+        var handleR = Math.Min(11f, rect.Height / 2);
+        var x0 = rect.Left + handleR;
+        var x1 = rect.Right - handleR;
+        var hx = x0 + (x1 - x0) * s.Normalized;
+        _fill.Color = ToSk(s.TrackColor);
+        _rrect.SetRect(new SKRect(x0, cy - trackH / 2, x1, cy + trackH / 2), trackH / 2, trackH / 2);
+        canvas.DrawRoundRect(_rrect, _fill);
+        _fill.Color = ToSk(s.FillColor);
+        _rrect.SetRect(new SKRect(x0, cy - trackH / 2, hx, cy + trackH / 2), trackH / 2, trackH / 2);
+        canvas.DrawRoundRect(_rrect, _fill);
+        _fill.Color = new SKColor(0, 0, 0, 60);
+        canvas.DrawCircle(hx, cy + 1.5f, handleR, _fill);
+        _fill.Color = ToSk(s.HandleColor);
+        canvas.DrawCircle(hx, cy, handleR - 1, _fill);
+        _fill.Color = ToSk(s.FillColor);
+        canvas.DrawCircle(hx, cy, handleR * 0.42f, _fill);
+    }
+
+    void DrawDropdown(SKCanvas canvas, Dropdown d, SKRect rect)
+    {
+        var l = Small(d.Caption, 16);
+        _text.Draw(canvas, l, 14, (rect.Height - l.Height) / 2, rect.Width - 40, TAlign.Left, SKColors.White);
+        // Chevron.
+        _stroke.Color = new SKColor(255, 255, 255, 200);
+        _stroke.StrokeWidth = 2;
+        _stroke.StrokeCap = SKStrokeCap.Round;
+        var cx = rect.Right - 20;
+        var cy = rect.MidY;
+        var dir = d.IsOpen ? -1 : 1;
+        canvas.DrawLine(cx - 5, cy - 2.5f * dir, cx, cy + 2.5f * dir, _stroke);
+        canvas.DrawLine(cx, cy + 2.5f * dir, cx + 5, cy - 2.5f * dir, _stroke);
+    }
+
+    void DrawDropdownList(SKCanvas canvas, Dropdown d)
+    {
+        if (d.Options.Count == 0) return;
+        var (tl, size) = d.ItemRect(0);
+        var all = SKRect.Create(tl.X, tl.Y, size.X, size.Y * d.Options.Count);
+        _fill.Color = new SKColor(0, 0, 0, 90);
+        _fill.MaskFilter = Blur(18);
+        _rrect.SetRect(SKRect.Create(all.Left, all.Top + 6, all.Width, all.Height), 10, 10);
+        canvas.DrawRoundRect(_rrect, _fill);
+        _fill.MaskFilter = null;
+        _fill.Color = new SKColor(0x2A, 0x2D, 0x3A, 250);
+        _rrect.SetRect(all, 10, 10);
+        canvas.DrawRoundRect(_rrect, _fill);
+        for (var i = 0; i < d.Options.Count; i++)
+        {
+            var (p, s) = d.ItemRect(i);
+            var r = SKRect.Create(p.X + 4, p.Y + 2, s.X - 8, s.Y - 4);
+            if (i == d.Value)
+            {
+                _fill.Color = new SKColor(0x4C, 0x8D, 0xFF, 70);
+                _rrect.SetRect(r, 7, 7);
+                canvas.DrawRoundRect(_rrect, _fill);
+            }
+            var l = Small(d.Options[i], 16);
+            _text.Draw(canvas, l, r.Left + 12, r.Top + (r.Height - l.Height) / 2, r.Width - 16, TAlign.Left, SKColors.White);
+        }
+    }
+
+    void DrawInput(SKCanvas canvas, InputField f, SKRect rect, Game game)
+    {
+        var pad = f.TextInset;
+        var composition = f.IsFocused ? game.Input.Composition : "";
+        var shown = composition.Length > 0 ? f.Text.Insert(Math.Clamp(f.Caret, 0, f.Text.Length), composition) : f.Text;
+        if (shown.Length == 0)
+        {
+            if (f.Placeholder.Length > 0)
+            {
+                var ph = Small(f.Placeholder, f.FontSize);
+                _text.Draw(canvas, ph, pad, (rect.Height - ph.Height) / 2, rect.Width - 2 * pad, TAlign.Left, ToSk(f.PlaceholderColor));
+            }
+        }
+        TextLayout? layout = null;
+        if (shown.Length > 0)
+        {
+            if (f.RenderCache is TextLayout cached && f.RenderCacheVersion == f.Version && composition.Length == 0) layout = cached;
+            else
+            {
+                layout = _text.Layout(shown, new TextStyle(null, f.FontSize, false), float.MaxValue, false);
+                if (composition.Length == 0) { f.RenderCache = layout; f.RenderCacheVersion = f.Version; }
+            }
+        }
+        var caretX = layout == null ? 0 : layout.CaretX(Math.Clamp(f.Caret + composition.Length, 0, shown.Length));
+        // Keep the caret in view when the text is wider than the box.
+        var scroll = Math.Max(0, caretX - (rect.Width - 2 * pad));
+        canvas.Save();
+        canvas.ClipRect(SKRect.Create(pad - 2, 0, rect.Width - 2 * pad + 4, rect.Height));
+        var ty = layout == null ? (rect.Height - f.FontSize * 1.3f) / 2 : (rect.Height - layout.Height) / 2;
+        if (layout != null) _text.Draw(canvas, layout, pad - scroll, ty, float.MaxValue, TAlign.Left, ToSk(f.TextColor));
+        if (composition.Length > 0 && layout != null)
+        {
+            var x0 = layout.CaretX(f.Caret) + pad - scroll;
+            var x1 = caretX + pad - scroll;
+            _stroke.Color = ToSk(f.TextColor);
+            _stroke.StrokeWidth = 1;
+            canvas.DrawLine(x0, ty + layout.Height, x1, ty + layout.Height, _stroke);
+        }
+        if (f.IsFocused && (int)(game.Time * 2) % 2 == 0)
+        {
+            _fill.Color = ToSk(f.TextColor);
+            var h = f.FontSize * 1.25f;
+            canvas.DrawRect(SKRect.Create(pad - scroll + caretX, (rect.Height - h) / 2, 1.6f, h), _fill);
+        }
+        canvas.Restore();
+    }
+
+    SKColorFilter Tint(Color c)
+    {
+        if (_tints.TryGetValue(c, out var f)) return f;
+        f = SKColorFilter.CreateBlendMode(ToSk(c), SKBlendMode.Modulate);
+        _tints[c] = f;
+        return f;
+    }
+
+    SKMaskFilter Blur(float radius)
+    {
+        if (_blurs.TryGetValue(radius, out var f)) return f;
+        f = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, Math.Max(0.5f, radius / 2));
+        _blurs[radius] = f;
+        return f;
+    }
+
+    SKShader Gradient(Color a, Color b, float h)
+    {
+        var key = (a, b, h);
+        if (_gradients.TryGetValue(key, out var s)) return s;
+        s = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, h), [ToSk(a), ToSk(b)], SKShaderTileMode.Clamp);
+        _gradients[key] = s;
+        return s;
+    }
+
+    public static SKColor ToSk(Color c) => new(
+        (byte)Math.Clamp(c.R * 255 + 0.5f, 0, 255), (byte)Math.Clamp(c.G * 255 + 0.5f, 0, 255),
+        (byte)Math.Clamp(c.B * 255 + 0.5f, 0, 255), (byte)Math.Clamp(c.A * 255 + 0.5f, 0, 255));
+
+    static SKMatrix ToSk(Matrix3x2 m) => new(m.M11, m.M21, m.M31, m.M12, m.M22, m.M32, 0, 0, 1);
+
+    public void Dispose()
+    {
+        _fill.Dispose();
+        _stroke.Dispose();
+        _image.Dispose();
+        _rrect.Dispose();
+        foreach (var f in _tints.Values) f.Dispose();
+        foreach (var f in _blurs.Values) f.Dispose();
+        foreach (var s in _gradients.Values) s.Dispose();
+    }
+}

@@ -1,0 +1,102 @@
+using Varnel.App.Scenes;
+using Varnel.Engine.Hosts;
+using Varnel.Engine.Logging;
+using Varnel.Engine.Media;
+using Varnel.Engine.Rendering;
+using Varnel.Engine.Resources;
+using Varnel.Engine.Storage;
+using Varnel.Engine.Text;
+using Varnel.Platform;
+
+namespace Varnel.Host;
+
+public sealed class RuntimeOptions
+{
+    public string? DataDir { get; set; }
+    public string Scene { get; set; } = "home";
+    public bool Headless { get; set; }
+    public float? FrameTime { get; set; }
+    public long Frames { get; set; }
+    public string? Screenshot { get; set; }
+    public string? Script { get; set; }
+    public bool DumpPrefs { get; set; }
+    /// <summary>For tests: a fixed clock, another ffmpeg, an extra log.</summary>
+    public IClock? Clock { get; set; }
+    public string FfmpegPath { get; set; } = "ffmpeg";
+    public ILog? ExtraLog { get; set; }
+    public string? AssetsDir { get; set; }
+}
+
+/// <summary>Puts the program together: data folder, log, store, resources, media and the scenes.</summary>
+public sealed class Runtime : IDisposable
+{
+    public required Game Game { get; init; }
+    public required SkiaRenderer Renderer { get; init; }
+    public required FileLog FileLog { get; init; }
+    public required ILog Log { get; init; }
+    public required SqlitePreferences Prefs { get; init; }
+    public required string DataDir { get; init; }
+    public HeadlessHost Headless => _headless ??= new HeadlessHost(Game, Renderer);
+    HeadlessHost? _headless;
+    IAudioOutput? _audio;
+
+    public static Runtime Create(RuntimeOptions o)
+    {
+        var dataDir = DataDirectory.Resolve(o.DataDir);
+        var fileLog = new FileLog(dataDir);
+        ILog log = o.ExtraLog == null ? fileLog : new TeeLog(fileLog, o.ExtraLog);
+        var prefs = SqlitePreferences.Open(dataDir, log);
+        var assets = o.AssetsDir ?? AssetsLocator.Find(log);
+        var text = new TextEngine(Path.Combine(assets, "fonts"), log);
+        var resources = new FileResources(assets, log, f => WavDecoder.Load(f, log));
+        var audio = o.Headless ? new NullAudio() : SdlAudioOutput.Create(log);
+        var services = new Services
+        {
+            Prefs = prefs,
+            Log = log,
+            Resources = resources,
+            Clock = o.Clock ?? new SystemClock(),
+            Audio = audio,
+            Video = new FfmpegVideoBackend(log, o.FfmpegPath),
+        };
+        var game = new Game(services, VarnelScenes.Build());
+        return new Runtime
+        {
+            Game = game, Renderer = new SkiaRenderer(text), FileLog = fileLog, Log = log, Prefs = prefs,
+            DataDir = dataDir, _audio = audio,
+        };
+    }
+
+    public void Dispose()
+    {
+        Game.Shutdown();
+        Prefs.Dispose();
+        Renderer.Dispose();
+        (_audio as IDisposable)?.Dispose();
+        FileLog.Dispose();
+    }
+
+    sealed class TeeLog(ILog a, ILog b) : ILog
+    {
+        public void Info(string line) { a.Info(line); b.Info(line); }
+        public void Warn(string line) { a.Warn(line); b.Warn(line); }
+        public void Error(string line) { a.Error(line); b.Error(line); }
+    }
+}
+
+/// <summary>Finds the assets folder: $VARNEL_ASSETS, else the nearest "assets" folder at or above the program.</summary>
+public static class AssetsLocator
+{
+    public static string Find(ILog log)
+    {
+        var env = Environment.GetEnvironmentVariable("VARNEL_ASSETS");
+        if (!string.IsNullOrEmpty(env)) return env;
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "assets");
+            if (Directory.Exists(Path.Combine(candidate, "fonts"))) return candidate;
+        }
+        log.Error("Could not find the assets folder (set VARNEL_ASSETS); pictures and text will be missing.");
+        return Path.Combine(AppContext.BaseDirectory, "assets");
+    }
+}

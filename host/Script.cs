@@ -1,0 +1,136 @@
+using System.Globalization;
+using System.Numerics;
+using Varnel.Platform;
+
+namespace Varnel.Host;
+
+public sealed class ScriptError(string message) : Exception(message);
+
+/// <summary>
+/// Automation script, one command a line: wait SECONDS, click-text TEXT, click PATH, type TEXT, key NAME, shot FILE.
+/// Blank lines and lines starting with # are skipped. It feeds input between frames, so it drives a window
+/// exactly as it drives the headless host.
+/// </summary>
+public sealed class ScriptRunner
+{
+    readonly List<(int line, string cmd, string arg)> _commands = [];
+    readonly Action<string> _shot;
+    int _next;
+    double _waitUntil = double.NegativeInfinity;
+    int _pendingRelease;
+    Vector2 _releaseAt;
+    Key _releaseKey;
+
+    ScriptRunner(Action<string> shot) => _shot = shot;
+
+    public bool Done => _next >= _commands.Count && _pendingRelease == 0 && double.IsNegativeInfinity(_waitUntil);
+
+    public static ScriptRunner Parse(string[] lines, Action<string> shot)
+    {
+        var r = new ScriptRunner(shot);
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i].Trim();
+            if (line.Length == 0 || line.StartsWith('#')) continue;
+            var sp = line.IndexOf(' ');
+            var cmd = sp < 0 ? line : line[..sp];
+            var arg = sp < 0 ? "" : line[(sp + 1)..].Trim();
+            switch (cmd)
+            {
+                case "wait":
+                    if (!double.TryParse(arg, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || s < 0)
+                        throw new ScriptError($"line {i + 1}: wait needs a number of seconds, got \"{arg}\"");
+                    break;
+                case "key":
+                    if (ParseKey(arg) == Key.None) throw new ScriptError($"line {i + 1}: unknown key \"{arg}\"");
+                    break;
+                case "click-text" or "click" or "type" or "shot":
+                    if (arg.Length == 0) throw new ScriptError($"line {i + 1}: {cmd} needs an argument");
+                    break;
+                default:
+                    throw new ScriptError($"line {i + 1}: unknown command \"{cmd}\"");
+            }
+            r._commands.Add((i + 1, cmd, arg));
+        }
+        return r;
+    }
+
+    public static Key ParseKey(string name) =>
+        Enum.TryParse<Key>(name, ignoreCase: true, out var k) && k != Key.None ? k :
+        name.Equals("Return", StringComparison.OrdinalIgnoreCase) ? Key.Enter :
+        name.Equals("Back", StringComparison.OrdinalIgnoreCase) ? Key.Escape : Key.None;
+
+    /// <summary>Runs commands until one needs frames to pass. Call before each frame.</summary>
+    public void BeforeFrame(Game game)
+    {
+        var input = game.Input;
+        if (_pendingRelease == 1)
+        {
+            input.FeedPointerButton(0, false, _releaseAt);
+            _pendingRelease = 0;
+            return;
+        }
+        if (_pendingRelease == 2)
+        {
+            input.FeedKey(_releaseKey, false);
+            _pendingRelease = 0;
+        }
+        if (!double.IsNegativeInfinity(_waitUntil))
+        {
+            if (game.Time + 1e-9 < _waitUntil) return;
+            _waitUntil = double.NegativeInfinity;
+        }
+        while (_next < _commands.Count)
+        {
+            var (line, cmd, arg) = _commands[_next++];
+            switch (cmd)
+            {
+                case "wait":
+                    _waitUntil = game.Time + double.Parse(arg, CultureInfo.InvariantCulture);
+                    return;
+                case "shot":
+                    _shot(arg);
+                    continue;
+                case "type":
+                    input.FeedText(arg);
+                    return;
+                case "key":
+                    _releaseKey = ParseKey(arg);
+                    input.FeedKey(_releaseKey, true);
+                    _pendingRelease = 2;
+                    return;
+                case "click-text":
+                case "click":
+                    var target = cmd == "click" ? FindPath(game, arg) : FindText(game, arg);
+                    if (target == null) throw new ScriptError($"line {line}: {cmd}: nothing visible {(cmd == "click" ? "at" : "shows")} \"{arg}\"");
+                    var p = target.Transform.WorldCenter;
+                    input.FeedPointerMove(p);
+                    input.FeedPointerButton(0, true, p);
+                    _releaseAt = p;
+                    _pendingRelease = 1;
+                    return;
+            }
+        }
+    }
+
+    static GameObject? FindPath(Game game, string path)
+    {
+        var o = game.ActiveScene?.FindPath(path);
+        return o is { ActiveInHierarchy: true } ? o : null;
+    }
+
+    /// <summary>The topmost visible label (or input field placeholder) showing exactly <paramref name="text"/>.</summary>
+    public static GameObject? FindText(Game game, string text)
+    {
+        GameObject? found = null;
+        if (game.ActiveScene == null) return null;
+        foreach (var o in game.ActiveScene.AllObjects())
+        {
+            if (!o.ActiveInHierarchy) continue;
+            var l = o.GetComponent<Label>();
+            if (l != null && l.Text == text && l.Color.A > 0) found = o;
+            else if (o.GetComponent<Dropdown>() is { } d && d.Caption == text) found = o;
+        }
+        return found;
+    }
+}
