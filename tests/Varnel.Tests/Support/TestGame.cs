@@ -1,0 +1,120 @@
+using System.Numerics;
+using Varnel.App.Scenes;
+using Varnel.Engine.Hosts;
+using Varnel.Engine.Resources;
+using Varnel.Host;
+using Varnel.Platform;
+
+namespace Varnel.Tests.Support;
+
+/// <summary>A video that lasts a fixed play time and shows no pictures, so scene timing is exact.</summary>
+public sealed class FakeVideoBackend(double seconds) : IVideoBackend
+{
+    public double Seconds { get; set; } = seconds;
+    public List<string> Opened { get; } = [];
+
+    public IVideoStream Open(string filePath, IAudioOutput? audio)
+    {
+        Opened.Add(filePath);
+        return new Stream(Seconds);
+    }
+
+    sealed class Stream(double seconds) : IVideoStream
+    {
+        public bool Failed => false;
+        public double? Duration => seconds;
+        public bool IsAtEnd(double playedSeconds) => playedSeconds + 1e-9 >= seconds;
+        public Sprite? FrameAt(double playedSeconds) => null;
+        public void Restart() { }
+        public void Pause(bool paused) { }
+        public void Dispose() { }
+    }
+}
+
+/// <summary>The real scenes on the headless host, with an in-memory store, a fixed clock and a fake video.</summary>
+public sealed class TestGame
+{
+    public const float Frame = 1f / 60;
+    static string? _assets;
+
+    public MemoryPreferences Prefs { get; }
+    public MemoryLog Log { get; } = new();
+    public FixedClock Clock { get; } = new(new DateTime(2025, 3, 7, 9, 5, 0));
+    public FakeVideoBackend Video { get; } = new(2.0);
+    public NullAudio Audio { get; } = new();
+    public Game Game { get; }
+    public HeadlessHost Host { get; }
+
+    public static string Assets => _assets ??= AssetsLocator.Find(new MemoryLog());
+
+    public TestGame(MemoryPreferences? prefs = null, SceneBuild? build = null)
+    {
+        Prefs = prefs ?? new MemoryPreferences();
+        var services = new Services
+        {
+            Prefs = Prefs, Log = Log, Clock = Clock, Video = Video, Audio = Audio,
+            Resources = new FileResources(Assets, Log),
+        };
+        Game = new Game(services, build ?? VarnelScenes.Build());
+        Host = new HeadlessHost(Game, null);
+    }
+
+    public TestGame Boot(string scene)
+    {
+        Assert.True(Game.Boot(scene), $"scene {scene} should exist");
+        return this;
+    }
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++) Game.Step(Frame);
+    }
+
+    /// <summary>Runs frames until <paramref name="seconds"/> of game time have passed.</summary>
+    public void Run(double seconds) => Host.Run(seconds, Frame);
+
+    /// <summary>Runs until the condition holds, failing after <paramref name="limit"/> seconds of game time.</summary>
+    public double RunUntil(Func<bool> condition, double limit = 120)
+    {
+        var start = Game.Time;
+        while (!condition())
+        {
+            if (Game.Time - start > limit) Assert.Fail($"condition not met within {limit} s of game time");
+            Game.Step(Frame);
+        }
+        return Game.Time - start;
+    }
+
+    public GameObject Find(string path) =>
+        Game.ActiveScene!.FindPath(path) ?? throw new Xunit.Sdk.XunitException($"no object at {path} in {Game.ActiveSceneName}");
+
+    public void Click(Vector2 p) => Host.Click(p, Frame);
+
+    public void Click(GameObject o)
+    {
+        Assert.True(o.ActiveInHierarchy, $"{o.Path} should be visible to be clicked");
+        Click(o.Transform.WorldCenter);
+    }
+
+    public void Click(string path) => Click(Find(path));
+
+    /// <summary>Clicks the centre of the topmost visible label showing <paramref name="text"/>.</summary>
+    public void ClickText(string text)
+    {
+        var o = ScriptRunner.FindText(Game, text) ?? throw new Xunit.Sdk.XunitException($"no visible text \"{text}\" in {Game.ActiveSceneName}");
+        Click(o.Transform.WorldCenter);
+    }
+
+    public void Type(string text) => Host.Type(text, Frame);
+
+    public void Key(Key key)
+    {
+        Host.Key(key, Frame);
+        Step();
+    }
+
+    public Label LabelAt(string path) => Find(path).GetComponent<Label>() ?? throw new Xunit.Sdk.XunitException($"{path} has no label");
+
+    public IEnumerable<Label> VisibleLabels() =>
+        Game.ActiveScene!.AllObjects().Where(o => o.ActiveInHierarchy).Select(o => o.GetComponent<Label>()).OfType<Label>();
+}
