@@ -58,6 +58,7 @@ public sealed class Runtime : IDisposable
             Clock = o.Clock ?? new SystemClock(),
             Audio = audio,
             Video = new FfmpegVideoBackend(log, o.FfmpegPath),
+            WaitForDecoders = o.Headless,
         };
         var game = new Game(services, VarnelScenes.Build());
         return new Runtime

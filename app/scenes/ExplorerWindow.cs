@@ -71,7 +71,7 @@ public static class ExplorerWindow
             header.AddComponent(new FollowActive { source = p, target = label.gameObject });
             return p;
         }
-        fe.QuickAcess = QuickAccessPanel(Panel("QuickAcess", "Quick access"), res, pw);
+        fe.QuickAcess = QuickAccessPanel(Panel("QuickAcess", "Quick access"), res, pw, fe);
         fe.Downloads = FileList(Panel("Downloads", "Downloads"), res, pw, [
             ("varnel-wallpapers.zip", "file-doc", "Today", "48.2 MB"), ("holiday-photos.zip", "file-image", "Today", "212 MB"),
             ("setup-guide.pdf", "file-doc", "Earlier this week", "1.4 MB"), ("podcast-episode-12.mp3", "file-music", "Earlier this week", "38.7 MB"),
@@ -130,14 +130,15 @@ public static class ExplorerWindow
         Ui.TextButton(viewerGo, "SetBackground", "Set as background", pw - 24 - 200, 8, 200, 34, v.setBkgvarnel8, Theme.Accent, 14, 8, bold: true);
     }
 
-    static GameObject QuickAccessPanel(GameObject p, IResources res, float pw)
+    static GameObject QuickAccessPanel(GameObject p, IResources res, float pw, FileExplorer fe)
     {
         Ui.Text(p, "FoldersTitle", "Folders", 24, 12, 300, 24, 14, Theme.TextDim, bold: true);
-        var folders = new[] { ("Desktop", "desktop"), ("Downloads", "downloads"), ("Documents", "documents"), ("Pictures", "pictures"), ("Music", "music"), ("Videos", "video") };
+        var folders = new (string, string, Action)[] { ("Desktop", "desktop", fe.desktop), ("Downloads", "downloads", fe.download), ("Documents", "documents", fe.documents),
+            ("Pictures", "pictures", fe.picture), ("Music", "music", fe.music), ("Videos", "video", fe.video) };
         for (var i = 0; i < folders.Length; i++)
         {
-            var (title, icon) = folders[i];
-            var tile = Ui.Rect(p, "Folder" + i, 24 + i % 3 * 224, 44 + i / 3 * 70, 212, 60, Theme.Card, 10).gameObject;
+            var (title, icon, open) = folders[i];
+            var tile = Ui.Button(p, "Folder" + i, 24 + i % 3 * 224, 44 + i / 3 * 70, 212, 60, open, Theme.Card, 10).gameObject;
             Ui.Picture(tile, "Icon", res.LoadSprite("icons/places/" + icon), 14, 14, 32, 32);
             Ui.Text(tile, "Label", title, 58, 0, 150, 60, 14);
         }

@@ -12,13 +12,13 @@ public static class Theme
     public static readonly Color Text = Color.Hex("#F4F6FB");
     public static readonly Color TextDim = new(0.93f, 0.95f, 1f, 0.64f);
     public static readonly Color TextFaint = new(0.93f, 0.95f, 1f, 0.42f);
-    public static readonly Color Window = Color.Hex("#1D2030F5");
-    public static readonly Color WindowPane = Color.Hex("#161827F2");
+    public static readonly Color Window = Color.Hex("#1D2030");
+    public static readonly Color WindowPane = Color.Hex("#171A28");
     public static readonly Color Card = Color.Hex("#FFFFFF12");
     public static readonly Color CardHover = Color.Hex("#FFFFFF1E");
     public static readonly Color Line = Color.Hex("#FFFFFF1A");
     public static readonly Color Taskbar = Color.Hex("#141726D0");
-    public static readonly Color Menu = Color.Hex("#1B1E2DF0");
+    public static readonly Color Menu = Color.Hex("#1B1E2DFA");
     public static readonly Color Field = Color.Hex("#0E101ACC");
 }
 

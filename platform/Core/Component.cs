@@ -43,9 +43,11 @@ public abstract class Component
 
     internal void StopAllRoutines()
     {
-        if (_routines == null) return;
-        foreach (var r in _routines) r.Stop();
+        if (_routines == null || _routines.Count == 0) return;
+        // Stop() removes the routine from this list, so walk a copy.
+        var all = _routines.ToArray();
         _routines.Clear();
+        foreach (var r in all) r.Stop();
     }
 
     internal void Forget(Routine r) => _routines?.Remove(r);

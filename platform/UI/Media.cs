@@ -56,6 +56,12 @@ public sealed class VideoPlayer : Component, IDisposable
             End();
             return;
         }
+        if (Game.Services.WaitForDecoders && _stream.Duration == null)
+        {
+            var until = Environment.TickCount64 + 5000;
+            while (_stream.Duration == null && !_stream.Failed && Environment.TickCount64 < until) Thread.Sleep(2);
+            if (_stream.Failed) { End(); return; }
+        }
         var frame = _stream.FrameAt(_played);
         if (frame != null && Target != null) Target.Sprite = frame;
         if (_stream.IsAtEnd(_played)) End();
