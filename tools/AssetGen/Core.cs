@@ -258,6 +258,15 @@ public static class Output
         }
         finally { handle.Free(); }
 
+        // Grain with a cell of about two pixels: fine enough to look like film, coarse enough that JPEG
+        // keeps it, and kept grain is what stops smooth gradients from decoding into bands.
+        int gw = w / 2 + 2, gh = h / 2 + 2;
+        var field = new float[gw * gh];
+        if (grain > 0)
+        {
+            var gr = new Rng(seed * 31 + 5);
+            for (int i = 0; i < field.Length; i++) field[i] = (gr.F() + gr.F() - 1f) * grain * 1.7f;
+        }
         var bmp = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Opaque));
         Parallel.For(0, h, y =>
         {
@@ -267,7 +276,15 @@ public static class Output
             {
                 int i = (y * w + x) * 4;
                 // Film-like grain shared by all channels keeps the noise neutral in colour.
-                float g = grain > 0 ? (rng.F() + rng.F() - 1f) * grain : 0f;
+                float g = 0f;
+                if (grain > 0)
+                {
+                    float fx = x * 0.5f, fy = y * 0.5f;
+                    int ix = (int)fx, iy = (int)fy;
+                    float tx = fx - ix, ty = fy - iy;
+                    int o = iy * gw + ix;
+                    g = Noise.Lerp(Noise.Lerp(field[o], field[o + 1], tx), Noise.Lerp(field[o + gw], field[o + gw + 1], tx), ty);
+                }
                 for (int ch = 0; ch < 3; ch++)
                 {
                     float v = f[i + ch] * 255f + g + (rng.F() - rng.F()) * ditherLsb;

@@ -43,7 +43,7 @@ public static partial class Glyphs
             ("lock", Lock),
             ("user", User),
             ("check", c => Polyline(c, (4.8f, 12.6f), (9.8f, 17.6f), (19.4f, 7f))),
-            ("gear", c => Fill(c, Gear(12f, 12f, 10.2f, 7.4f, 3.3f, 8))),
+            ("gear", c => Fill(c, Gear(12f, 12f, 10.6f, 7.7f, 3.2f, 8, 0.64f, 0.5f))),
             ("brush", Brush),
             ("mouse", c => { StrokePath(c, Shapes.RRect(6.2f, 2.8f, 17.8f, 21.2f, 5.8f)); Line(c, 12f, 6.4f, 12f, 9.6f); }),
             ("font", c => { Polyline(c, (4.5f, 20f), (12f, 4f), (19.5f, 20f)); Line(c, 7.6f, 14.4f, 16.4f, 14.4f); }),
@@ -165,18 +165,35 @@ public static partial class Glyphs
         Fill(c, Shapes.Svg("M3.8 21.2 C3.8 16.2 7.4 13.6 12 13.6 C16.6 13.6 20.2 16.2 20.2 21.2 Z"));
     }
 
-    public static SKPath Gear(float cx, float cy, float rTooth, float rBody, float rHole, int teeth, float widthK = 0.62f, float roundK = 0.28f)
+    /// <summary>A gear with tapered teeth, the way machined gears look, with softened corners.</summary>
+    public static SKPath Gear(float cx, float cy, float rTooth, float rBody, float rHole, int teeth, float baseK = 0.56f, float tipK = 0.34f)
     {
-        var acc = Shapes.Circle(cx, cy, rBody);
-        float toothW = rBody * widthK;
-        for (int i = 0; i < teeth; i++)
+        float pitch = MathF.Tau / teeth;
+        var outline = Shapes.Build(b =>
         {
-            float deg = i * 360f / teeth;
-            var tooth = Shapes.RRect(cx - toothW / 2, cy - rTooth, cx + toothW / 2, cy - rBody + 1f, toothW * roundK);
-            var m = SKMatrix.CreateRotationDegrees(deg, cx, cy);
-            acc = Shapes.Union(acc, Shapes.Transformed(tooth, m));
-        }
-        return rHole > 0 ? Shapes.Minus(acc, Shapes.Circle(cx, cy, rHole)) : acc;
+            for (int i = 0; i < teeth; i++)
+            {
+                float a = i * pitch - MathF.PI / 2;
+                float hb = pitch * baseK / 2, ht = pitch * tipK / 2 * rBody / rTooth;
+                SKPoint P(float ang, float r) => new(cx + r * MathF.Cos(ang), cy + r * MathF.Sin(ang));
+                var p0 = P(a - hb, rBody); var p1 = P(a - ht, rTooth); var p2 = P(a + ht, rTooth); var p3 = P(a + hb, rBody);
+                if (i == 0) b.MoveTo(p0); else b.LineTo(p0);
+                b.LineTo(p1); b.LineTo(p2); b.LineTo(p3);
+                // Follow the body circle to the next tooth.
+                float next = (i + 1) * pitch - MathF.PI / 2 - hb;
+                for (int k = 1; k <= 6; k++)
+                {
+                    float t = a + hb + (next - (a + hb)) * k / 6f;
+                    b.LineTo(P(t, rBody));
+                }
+            }
+            b.Close();
+        });
+        // Round every corner a little: shrink, then grow back with round joins.
+        float soft = (rTooth - rBody) * 0.22f;
+        var shrunk = Shapes.Minus(outline, Shapes.Stroke(outline, soft * 2, SKStrokeCap.Round, SKStrokeJoin.Round));
+        var gear = Shapes.Union(shrunk, Shapes.Stroke(shrunk, soft * 2, SKStrokeCap.Round, SKStrokeJoin.Round));
+        return rHole > 0 ? Shapes.Minus(gear, Shapes.Circle(cx, cy, rHole)) : gear;
     }
 
     static void Brush(SKCanvas c)

@@ -153,7 +153,7 @@ public static partial class Icons
 
     static void Settings(SKCanvas c)
     {
-        var gear = Glyphs.Gear(50, 50, 44, 34, 0, 9, 0.5f, 0.18f);
+        var gear = Glyphs.Gear(50, 50, 45, 34.5f, 0, 9, 0.66f, 0.5f);
         // A groove inside the body gives the gear a machined look.
         Fill(c, Shapes.Minus(gear, Shapes.Minus(Shapes.Circle(50, 50, 22.5f), Shapes.Circle(50, 50, 17.5f)), Shapes.Circle(50, 50, 9.5f)));
     }

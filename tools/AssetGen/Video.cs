@@ -30,7 +30,7 @@ public static partial class Video
             draw(c, f / (float)Fps);
             c.Flush();
             // Light dither breaks up banding in the dark gradients before 4:2:0 encoding.
-            using var bmp = Output.Quantise(s, W, H, 9000UL + (ulong)f, 0.7f);
+            using var bmp = Output.Quantise(s, W, H, 9000UL + (ulong)f, 0.8f, 1.6f);
             output.Write(bmp.GetPixelSpan());
             if (pngDir != null && f % 10 == 0)
             {

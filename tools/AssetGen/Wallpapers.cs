@@ -15,20 +15,20 @@ public static partial class Wallpapers
 
     static readonly (string name, Action<SKCanvas, Rng> paint, float grain)[] All =
     [
-        ("signature", Signature, 1.2f),
-        ("aurora", Aurora, 1.4f),
-        ("bokeh", Bokeh, 1.3f),
-        ("peaks", Peaks, 1.0f),
-        ("waves", Waves, 1.1f),
-        ("night", Night, 1.2f),
-        ("glass", Glass, 1.1f),
-        ("dunes", Dunes, 1.3f),
-        ("silk", Silk, 1.1f),
-        ("bloom", Bloom, 2.2f),
-        ("crystal", Crystal, 0.8f),
-        ("forest", Forest, 1.2f),
-        ("eclipse", Eclipse, 1.3f),
-        ("gold", Gold, 1.2f),
+        ("signature", Signature, 2.8f),
+        ("aurora", Aurora, 2.8f),
+        ("bokeh", Bokeh, 2.6f),
+        ("peaks", Peaks, 2.0f),
+        ("waves", Waves, 2.4f),
+        ("night", Night, 2.6f),
+        ("glass", Glass, 2.4f),
+        ("dunes", Dunes, 2.4f),
+        ("silk", Silk, 2.6f),
+        ("bloom", Bloom, 3.0f),
+        ("crystal", Crystal, 1.6f),
+        ("forest", Forest, 2.2f),
+        ("eclipse", Eclipse, 3.0f),
+        ("gold", Gold, 2.8f),
     ];
 
     public static void WriteAll(string root, string? only)
@@ -45,6 +45,8 @@ public static partial class Wallpapers
             c.Flush();
             using var bmp = Output.Quantise(s, W, H, 77UL + (ulong)i, 0.9f, grain);
             Output.SaveJpeg(bmp, Path.Combine(root, "wallpapers", i + ".jpg"), 88);
+            if (Environment.GetEnvironmentVariable("ASSETGEN_PNG") is { Length: > 0 } dbg)
+                using (var img = SKImage.FromBitmap(bmp)) Output.SavePng(img, Path.Combine(dbg, i + ".png"));
             using var thumb = Output.Downscale(bmp, 320, 180);
             Output.SaveJpeg(thumb, Path.Combine(root, "wallpapers", "thumbs", i + ".jpg"), 86);
         });
@@ -408,6 +410,17 @@ public static partial class Wallpapers
             Glow(c, 300, 900, 380, "FFB14A", 0.6f);
             Glow(c, 1700, 900, 360, "8A7CFF", 0.6f);
         });
+
+        // Crisp glossy spheres behind the glass, so the frost has something to soften.
+        void Sphere(float x, float y, float rad, string light, string dark)
+        {
+            using var p = Paints.Radial(new SKPoint(x - rad * 0.35f, y - rad * 0.4f), rad * 1.5f, [Col.Hex(light), Col.Hex(dark)]);
+            c.DrawCircle(x, y, rad, p);
+        }
+        Sphere(700, 250, 150, "C7B4FF", "5B34E0");
+        Sphere(1560, 850, 170, "FFD0A0", "F0527A");
+        Sphere(330, 880, 110, "9FF0FF", "2A7FE8");
+        Sphere(1180, 300, 70, "FFB3D9", "D63C8C");
 
         void Pane(SKPath shape)
         {
