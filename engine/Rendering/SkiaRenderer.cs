@@ -39,7 +39,8 @@ public sealed class SkiaRenderer : IDisposable
         if (scene == null) return;
         _hovered = game.Events.Hovered;
         _pressed = game.Events.Pressed;
-        foreach (var root in scene.Roots) Draw(canvas, root, game);
+        var roots = scene.Roots;
+        for (var i = 0; i < roots.Count; i++) Draw(canvas, roots[i], game);
         if (game.Events.OpenDropdown is { } dd) DrawDropdownList(canvas, dd);
     }
 
@@ -53,9 +54,10 @@ public sealed class SkiaRenderer : IDisposable
         var rect = new SKRect(0, 0, size.X, size.Y);
         Image? image = null;
         var clips = false;
-        foreach (var c in go.Components)
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            switch (c)
+            switch (components[i])
             {
                 case Image img: image = img; DrawImage(canvas, img, rect); break;
                 case Label label: DrawLabel(canvas, label, rect); break;
@@ -79,7 +81,8 @@ public sealed class SkiaRenderer : IDisposable
                 }
                 else canvas.ClipRect(rect);
             }
-            foreach (var ch in go.Children) Draw(canvas, ch, game);
+            var children = go.Children;
+            for (var i = 0; i < children.Count; i++) Draw(canvas, children[i], game);
             if (clips) canvas.Restore();
         }
         canvas.Restore();
@@ -99,16 +102,8 @@ public sealed class SkiaRenderer : IDisposable
             return;
         }
         var radius = img.Circle ? Math.Min(rect.Width, rect.Height) / 2 : img.CornerRadius;
-        if (img.Shadow is { } sh && sh.Color.A > 0)
-        {
-            _fill.Color = ToSk(sh.Color.WithAlpha(sh.Color.A * img.Color.A));
-            _fill.MaskFilter = Blur(sh.Blur);
-            var sr = rect;
-            sr.Offset(sh.Offset.X, sh.Offset.Y);
-            _rrect.SetRect(sr, radius, radius);
-            canvas.DrawRoundRect(_rrect, _fill);
-            _fill.MaskFilter = null;
-        }
+        var aligned = AxisAligned(canvas, out var sx, out var sy);
+        if (img.Shadow is { } sh && sh.Color.A > 0) DrawShadow(canvas, img, sh, rect, radius, aligned, sx, sy);
         if (img.Sprite?.Native is { } native && img.Color.A > 0)
         {
             var src = SourceRect(img, rect);
@@ -116,32 +111,65 @@ public sealed class SkiaRenderer : IDisposable
             var tinted = img.Color.R < 1 || img.Color.G < 1 || img.Color.B < 1;
             _image.ColorFilter = tinted ? Tint(img.Color with { A = 1 }) : null;
             _image.Color = new SKColor(255, 255, 255, (byte)Math.Clamp(img.Color.A * 255, 0, 255));
-            if (radius > 0)
+            if (native is SKImage si && aligned && Device(canvas, dest, out var device))
             {
-                canvas.Save();
-                _rrect.SetRect(rect, radius, radius);
-                canvas.ClipRoundRect(_rrect, antialias: true);
+                // Resampling a large picture every frame is the single biggest cost of a frame; scale it once.
+                var key = new ScaledKey(si, SKRectI.Round(src), device.Width, device.Height, (int)MathF.Round(radius * sx));
+                if (!_scaled.TryGetValue(key, out var cached))
+                {
+                    cached = Scale(si, src, device.Width, device.Height, radius * sx, img.Sprite!.Opaque);
+                    Remember(_scaled, key, cached);
+                }
+                Blit(canvas, cached, device, _image);
             }
-            switch (native)
+            else
             {
-                case SKImage si: canvas.DrawImage(si, src, dest, _sampling, _image); break;
-                case SKBitmap sb:
-                    using (var frame = SKImage.FromBitmap(sb)) canvas.DrawImage(frame, src, dest, _sampling, _image);
-                    break;
+                if (radius > 0)
+                {
+                    canvas.Save();
+                    _rrect.SetRect(rect, radius, radius);
+                    canvas.ClipRoundRect(_rrect, antialias: true);
+                }
+                switch (native)
+                {
+                    case SKImage si2: canvas.DrawImage(si2, src, dest, _fast, _image); break;
+                    case SKBitmap sb:
+                        using (var frame = SKImage.FromBitmap(sb)) canvas.DrawImage(frame, src, dest, _fast, _image);
+                        break;
+                }
+                if (radius > 0) canvas.Restore();
             }
-            if (radius > 0) canvas.Restore();
         }
         else if (img.Sprite == null && img.Color.A > 0 && !img.HideWhenEmpty)
         {
-            _fill.Color = ToSk(img.Color);
-            _fill.Shader = img.GradientTo is { } g ? Gradient(img.Color, g, rect.Height) : null;
-            if (radius > 0)
+            if (img.GradientTo is { } g && aligned && Device(canvas, rect, out var device))
             {
-                _rrect.SetRect(rect, radius, radius);
-                canvas.DrawRoundRect(_rrect, _fill);
+                // Gradients are slow to fill on the CPU; a cached copy blits in a fraction of the time.
+                var key = new ShapeKey(img.Color, g, device.Width, device.Height, (int)MathF.Round(radius * sx), 0);
+                if (!_shapes.TryGetValue(key, out var cached))
+                {
+                    cached = Paint(device.Width, device.Height, c =>
+                    {
+                        using var paint = new SKPaint { IsAntialias = true, Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, device.Height), [ToSk(img.Color), ToSk(g)], SKShaderTileMode.Clamp) };
+                        if (radius > 0) c.DrawRoundRect(new SKRect(0, 0, device.Width, device.Height), radius * sx, radius * sy, paint);
+                        else c.DrawRect(new SKRect(0, 0, device.Width, device.Height), paint);
+                    });
+                    Remember(_shapes, key, cached);
+                }
+                Blit(canvas, cached, device, null);
             }
-            else canvas.DrawRect(rect, _fill);
-            _fill.Shader = null;
+            else
+            {
+                _fill.Color = ToSk(img.Color);
+                _fill.Shader = img.GradientTo is { } g2 ? Gradient(img.Color, g2, rect.Height) : null;
+                if (radius > 0)
+                {
+                    _rrect.SetRect(rect, radius, radius);
+                    canvas.DrawRoundRect(_rrect, _fill);
+                }
+                else canvas.DrawRect(rect, _fill);
+                _fill.Shader = null;
+            }
         }
         if (img.BorderWidth > 0 && img.BorderColor.A > 0)
         {
@@ -152,6 +180,99 @@ public sealed class SkiaRenderer : IDisposable
             _rrect.SetRect(br, Math.Max(0, radius - img.BorderWidth / 2), Math.Max(0, radius - img.BorderWidth / 2));
             canvas.DrawRoundRect(_rrect, _stroke);
         }
+    }
+
+    readonly record struct ScaledKey(SKImage Image, SKRectI Source, int W, int H, int Radius);
+    readonly record struct ShapeKey(Color A, Color B, int W, int H, int Radius, int Blur);
+    readonly Dictionary<ScaledKey, SKImage> _scaled = [];
+    readonly Dictionary<ShapeKey, SKImage> _shapes = [];
+    readonly SKSamplingOptions _fast = new(SKFilterMode.Linear, SKMipmapMode.None);
+    const int CacheLimit = 160;
+
+    /// <summary>True when the canvas only scales and translates, so pictures can be blitted pixel for pixel.</summary>
+    static bool AxisAligned(SKCanvas canvas, out float sx, out float sy)
+    {
+        var m = canvas.TotalMatrix;
+        sx = m.ScaleX;
+        sy = m.ScaleY;
+        return m.SkewX == 0 && m.SkewY == 0 && m.Persp0 == 0 && m.Persp1 == 0 && sx > 0 && sy > 0;
+    }
+
+    static bool Device(SKCanvas canvas, SKRect local, out SKRectI device)
+    {
+        var d = canvas.TotalMatrix.MapRect(local);
+        device = new SKRectI((int)MathF.Round(d.Left), (int)MathF.Round(d.Top), (int)MathF.Round(d.Right), (int)MathF.Round(d.Bottom));
+        return device.Width > 0 && device.Height > 0 && device.Width <= 4096 && device.Height <= 4096;
+    }
+
+    static void Blit(SKCanvas canvas, SKImage image, SKRectI device, SKPaint? paint)
+    {
+        canvas.Save();
+        canvas.ResetMatrix();
+        canvas.DrawImage(image, device.Left, device.Top, new SKSamplingOptions(SKFilterMode.Nearest), paint);
+        canvas.Restore();
+    }
+
+    static SKImage Paint(int w, int h, Action<SKCanvas> draw, bool opaque = false)
+    {
+        using var surface = SKSurface.Create(new SKImageInfo(w, h, SKColorType.Rgba8888, opaque ? SKAlphaType.Opaque : SKAlphaType.Premul));
+        surface.Canvas.Clear(SKColors.Transparent);
+        draw(surface.Canvas);
+        return surface.Snapshot();
+    }
+
+    static SKImage Scale(SKImage image, SKRect src, int w, int h, float radius, bool opaque)
+    {
+        var shrink = Math.Max(src.Width / w, src.Height / h);
+        var sampling = shrink > 2 ? new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear) : new SKSamplingOptions(SKCubicResampler.Mitchell);
+        return Paint(w, h, c =>
+        {
+            if (radius > 0)
+            {
+                using var rr = new SKRoundRect(new SKRect(0, 0, w, h), radius, radius);
+                c.ClipRoundRect(rr, antialias: true);
+            }
+            c.DrawImage(image, src, new SKRect(0, 0, w, h), sampling);
+        }, opaque && radius <= 0);
+    }
+
+    void DrawShadow(SKCanvas canvas, Image img, Shadow sh, SKRect rect, float radius, bool aligned, float sx, float sy)
+    {
+        var color = sh.Color.WithAlpha(sh.Color.A * img.Color.A);
+        var sr = rect;
+        sr.Offset(sh.Offset.X, sh.Offset.Y);
+        if (aligned && Device(canvas, sr, out var device))
+        {
+            // A blur is costly; the same shadow is drawn every frame, so keep its picture.
+            var margin = (int)MathF.Ceiling(sh.Blur * sx * 1.5f) + 2;
+            var key = new ShapeKey(color, Color.Clear, device.Width, device.Height, (int)MathF.Round(radius * sx), margin);
+            if (!_shapes.TryGetValue(key, out var cached))
+            {
+                cached = Paint(device.Width + 2 * margin, device.Height + 2 * margin, c =>
+                {
+                    using var paint = new SKPaint { IsAntialias = true, Color = ToSk(color), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, Math.Max(0.5f, sh.Blur * sx / 2)) };
+                    c.DrawRoundRect(new SKRect(margin, margin, margin + device.Width, margin + device.Height), radius * sx, radius * sy, paint);
+                });
+                Remember(_shapes, key, cached);
+            }
+            Blit(canvas, cached, new SKRectI(device.Left - margin, device.Top - margin, device.Right + margin, device.Bottom + margin), null);
+            return;
+        }
+        _fill.Color = ToSk(color);
+        _fill.MaskFilter = Blur(sh.Blur);
+        _rrect.SetRect(sr, radius, radius);
+        canvas.DrawRoundRect(_rrect, _fill);
+        _fill.MaskFilter = null;
+    }
+
+    static void Remember<TKey>(Dictionary<TKey, SKImage> cache, TKey key, SKImage image) where TKey : notnull
+    {
+        if (cache.Count >= CacheLimit)
+        {
+            foreach (var old in cache.Values) old.Dispose();
+            cache.Clear();
+        }
+        cache[key] = image;
     }
 
     static SKRect SourceRect(Image img, SKRect dest)
@@ -195,6 +316,7 @@ public sealed class SkiaRenderer : IDisposable
         if (label.Text.Length == 0 || label.Color.A <= 0) return;
         if (label.RenderCache is not TextLayout layout || label.RenderCacheVersion != label.Version || label.RenderCacheWidth != rect.Width)
         {
+            (label.RenderCache as TextLayout)?.Dispose();
             layout = _text.Layout(label.Text, new TextStyle(label.Font, label.FontSize, label.Bold), rect.Width, label.Wrap);
             label.RenderCache = layout;
             label.RenderCacheVersion = label.Version;
@@ -215,7 +337,11 @@ public sealed class SkiaRenderer : IDisposable
     {
         var key = (text, size, bold);
         if (_smallText.TryGetValue(key, out var l)) return l;
-        if (_smallText.Count > 4096) _smallText.Clear();
+        if (_smallText.Count > 4096)
+        {
+            foreach (var old in _smallText.Values) old.Dispose();
+            _smallText.Clear();
+        }
         l = _text.Layout(text, new TextStyle(null, size, bold), float.MaxValue, false);
         _smallText[key] = l;
         return l;
@@ -306,7 +432,12 @@ public sealed class SkiaRenderer : IDisposable
             else
             {
                 layout = _text.Layout(shown, new TextStyle(null, f.FontSize, false), float.MaxValue, false);
-                if (composition.Length == 0) { f.RenderCache = layout; f.RenderCacheVersion = f.Version; }
+                if (composition.Length == 0)
+                {
+                    (f.RenderCache as TextLayout)?.Dispose();
+                    f.RenderCache = layout;
+                    f.RenderCacheVersion = f.Version;
+                }
             }
         }
         var caretX = layout == null ? 0 : layout.CaretX(Math.Clamp(f.Caret + composition.Length, 0, shown.Length));
@@ -331,6 +462,8 @@ public sealed class SkiaRenderer : IDisposable
             canvas.DrawRect(SKRect.Create(pad - scroll + caretX, (rect.Height - h) / 2, 1.6f, h), _fill);
         }
         canvas.Restore();
+        // A layout with the IME composition in it lives for this frame only.
+        if (composition.Length > 0) layout?.Dispose();
     }
 
     SKColorFilter Tint(Color c)
@@ -373,5 +506,7 @@ public sealed class SkiaRenderer : IDisposable
         foreach (var f in _tints.Values) f.Dispose();
         foreach (var f in _blurs.Values) f.Dispose();
         foreach (var s in _gradients.Values) s.Dispose();
+        foreach (var i in _scaled.Values) i.Dispose();
+        foreach (var i in _shapes.Values) i.Dispose();
     }
 }
