@@ -109,7 +109,7 @@ public static class Program
         }
         void Shot(string file)
         {
-            if (window != null) { using var img = window.SnapshotLogical(); if (img != null) HeadlessHost.SavePng(img, file); }
+            if (window != null) { using var img = window.SnapshotWindow(); if (img != null) HeadlessHost.SavePng(img, file); }
             else rt.Headless.SavePng(file);
             rt.Log.Info($"Screenshot saved to {file}");
         }

@@ -98,14 +98,8 @@ public sealed unsafe class SdlWindowHost : IDisposable
         }
     }
 
-    /// <summary>The last presented frame at logical size, for screenshots.</summary>
-    public SKImage? SnapshotLogical()
-    {
-        var info = new SKImageInfo(_game.Screen.Width, _game.Screen.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        using var surface = SKSurface.Create(info);
-        _renderer.Render(_game, surface.Canvas);
-        return surface.Snapshot();
-    }
+    /// <summary>The last frame presented in the window, at the window's pixel size.</summary>
+    public SKImage? SnapshotWindow() => _surface?.Snapshot();
 
     bool PumpEvents()
     {

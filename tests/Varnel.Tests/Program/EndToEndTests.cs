@@ -1,0 +1,91 @@
+using System.Text.Json;
+using SkiaSharp;
+using Varnel.App.Personalisation;
+using Varnel.Platform;
+using Varnel.Tests.Support;
+
+namespace Varnel.Tests.Program;
+
+public class EndToEndTests
+{
+    [Fact]
+    public void A_Korean_first_run_sets_a_wallpaper_and_both_survive_a_restart()
+    {
+        var dir = ProgramRun.TempDir("e2e");
+        var script = Path.Combine(dir, "first-run.txt");
+        File.WriteAllLines(script,
+        [
+            "click-text 한국어",
+            "wait 6",
+            "click-text Home",
+            "wait 37",
+            "type 지민",
+            "wait 0.2",
+            "click-text 다음",
+            "wait 26",
+            "key Enter",
+            "wait 0.3",
+            "click-text 파일 탐색기",
+            "wait 0.3",
+            "click-text 사진",
+            "wait 0.3",
+            "click AREADETRABALHO/CanvasMenu/File Explorer/viewer/thumbs/5",
+            "click-text 배경으로 설정",
+            "wait 0.3",
+            "shot " + Path.Combine(dir, "desktop.png"),
+        ]);
+        var first = ProgramRun.Run(240, "--headless", "--data-dir", dir, "--script", script);
+        Assert.True(first.ExitCode == 0, first.Stderr);
+
+        // A restart reads the same store.
+        var dump = ProgramRun.Run(60, "--data-dir", dir, "--dump-prefs");
+        using var json = JsonDocument.Parse(dump.Stdout);
+        var prefs = new MemoryPreferences();
+        foreach (var p in json.RootElement.EnumerateObject())
+        {
+            var v = p.Value.GetProperty("value");
+            switch (p.Value.GetProperty("type").GetString())
+            {
+                case "string": prefs.SetString(p.Name, v.GetString()!); break;
+                case "int": prefs.SetInt(p.Name, v.GetInt32()); break;
+                default: prefs.SetFloat(p.Name, v.GetSingle()); break;
+            }
+        }
+        Assert.Equal("5", prefs.GetString("wallpaper"));
+        Assert.Equal(1, prefs.GetInt("idioma"));
+        Assert.Equal("지민", prefs.GetString("username"));
+        Assert.False(prefs.HasKey("lock"));
+
+        // The desktop started again shows the wallpaper and speaks Korean.
+        var game = new TestGame(prefs).Boot("workstationHome");
+        game.Step(3);
+        Assert.Equal("5", game.Find("AREADETRABALHO/background").GetComponent<Image>()!.Sprite?.Name);
+        Assert.Contains(game.VisibleLabels(), l => l.Text == "파일 탐색기");
+        Assert.DoesNotContain(game.VisibleLabels(), l => l.Text == "File Explorer");
+    }
+}
+
+public class WindowSmokeTests
+{
+    [SkippableTheory]
+    [InlineData("home")]
+    [InlineData("InstallSetup")]
+    [InlineData("bot10")]
+    [InlineData("workstationHome")]
+    public void Each_scene_draws_a_real_window(string scene)
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "needs a display; ./test provides one with Xvfb");
+        var dir = ProgramRun.TempDir("window");
+        var png = Path.Combine(dir, scene + ".png");
+        var r = ProgramRun.Run(90, "--data-dir", dir, "--scene", scene, "--frames", "40", "--frame-time", "0.05", "--screenshot", png);
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        using var bmp = SKBitmap.Decode(png);
+        Assert.True(bmp.Width >= 640 && bmp.Height >= 360, $"window frame is {bmp.Width}x{bmp.Height}");
+        // Not blank: the frame has real variety of colour.
+        var seen = new HashSet<uint>();
+        for (var y = 0; y < bmp.Height; y += 7)
+            for (var x = 0; x < bmp.Width; x += 7)
+                seen.Add((uint)bmp.GetPixel(x, y));
+        Assert.True(seen.Count > 40, $"{scene} looks blank: {seen.Count} colours");
+    }
+}
