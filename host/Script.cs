@@ -101,9 +101,8 @@ public sealed class ScriptRunner
                     return;
                 case "click-text":
                 case "click":
-                    var target = cmd == "click" ? FindPath(game, arg) : FindText(game, arg);
-                    if (target == null) throw new ScriptError($"line {line}: {cmd}: nothing visible {(cmd == "click" ? "at" : "shows")} \"{arg}\"");
-                    var p = target.Transform.WorldCenter;
+                    var point = cmd == "click" ? FindPath(game, arg)?.Transform.WorldCenter : FindTextPoint(game, arg);
+                    if (point is not { } p) throw new ScriptError($"line {line}: {cmd}: nothing visible {(cmd == "click" ? "at" : "shows")} \"{arg}\"");
                     input.FeedPointerMove(p);
                     input.FeedPointerButton(0, true, p);
                     _releaseAt = p;
@@ -119,7 +118,22 @@ public sealed class ScriptRunner
         return o is { ActiveInHierarchy: true } ? o : null;
     }
 
-    /// <summary>The topmost visible label (or input field placeholder) showing exactly <paramref name="text"/>.</summary>
+    /// <summary>Where to click to hit the text: an option of the open drop-down list first, then the topmost label.</summary>
+    public static Vector2? FindTextPoint(Game game, string text)
+    {
+        if (game.Events.OpenDropdown is { } open)
+        {
+            var i = open.Options.IndexOf(text);
+            if (i >= 0)
+            {
+                var (tl, size) = open.ItemRect(i);
+                return tl + size / 2;
+            }
+        }
+        return FindText(game, text)?.Transform.WorldCenter;
+    }
+
+    /// <summary>The topmost visible label (or drop-down caption) showing exactly <paramref name="text"/>.</summary>
     public static GameObject? FindText(Game game, string text)
     {
         GameObject? found = null;

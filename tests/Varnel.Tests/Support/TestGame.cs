@@ -101,8 +101,8 @@ public sealed class TestGame
     /// <summary>Clicks the centre of the topmost visible label showing <paramref name="text"/>.</summary>
     public void ClickText(string text)
     {
-        var o = ScriptRunner.FindText(Game, text) ?? throw new Xunit.Sdk.XunitException($"no visible text \"{text}\" in {Game.ActiveSceneName}");
-        Click(o.Transform.WorldCenter);
+        var p = ScriptRunner.FindTextPoint(Game, text) ?? throw new Xunit.Sdk.XunitException($"no visible text \"{text}\" in {Game.ActiveSceneName}");
+        Click(p);
     }
 
     public void Type(string text) => Host.Type(text, Frame);
