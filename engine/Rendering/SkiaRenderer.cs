@@ -40,7 +40,18 @@ public sealed class SkiaRenderer : IDisposable
         _hovered = game.Events.Hovered;
         _pressed = game.Events.Pressed;
         var roots = scene.Roots;
-        for (var i = 0; i < roots.Count; i++) Draw(canvas, roots[i], game);
+        for (var i = 0; i < roots.Count; i++)
+        {
+            var root = roots[i];
+            if (root.GetComponent<WorldSpace>() != null)
+            {
+                canvas.Save();
+                canvas.Concat(ToSk(scene.RootMatrix(root)));
+                Draw(canvas, root, game);
+                canvas.Restore();
+            }
+            else Draw(canvas, root, game);
+        }
         if (game.Events.OpenDropdown is { } dd) DrawDropdownList(canvas, dd);
     }
 

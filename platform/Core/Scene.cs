@@ -103,6 +103,13 @@ public sealed class Scene
         return null;
     }
 
+    /// <summary>The view used for world-space roots: the first camera in the scene, if any.</summary>
+    public Camera? MainCamera => FindObjectOfType<Camera>();
+
+    /// <summary>The matrix placing a root on the canvas: identity for screen-space roots, the camera's view for world-space ones.</summary>
+    public System.Numerics.Matrix3x2 RootMatrix(GameObject root) =>
+        root.GetComponent<WorldSpace>() != null && MainCamera is { } cam ? cam.WorldToScreen(Game.Screen) : System.Numerics.Matrix3x2.Identity;
+
     public T? FindObjectOfType<T>() where T : class
     {
         foreach (var c in _components)

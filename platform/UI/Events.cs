@@ -213,7 +213,7 @@ public sealed class EventSystem
     {
         for (var i = scene.Roots.Count - 1; i >= 0; i--)
         {
-            var hit = HitTest(scene.Roots[i], Matrix3x2.Identity, p);
+            var hit = HitTest(scene.Roots[i], scene.RootMatrix(scene.Roots[i]), p);
             if (hit != null) return hit;
         }
         return null;
