@@ -123,7 +123,7 @@ public sealed class ScriptRunner
     {
         if (game.Events.OpenDropdown is { } open)
         {
-            var i = open.Options.IndexOf(text);
+            var i = open.Options.FindIndex(o => o.Normalize() == text.Normalize());
             if (i >= 0)
             {
                 var (tl, size) = open.ItemRect(i);
@@ -138,12 +138,14 @@ public sealed class ScriptRunner
     {
         GameObject? found = null;
         if (game.ActiveScene == null) return null;
+        // Typed text may use other code points for the same letters (Devanagari nukta forms): compare normalised.
+        text = text.Normalize();
         foreach (var o in game.ActiveScene.AllObjects())
         {
             if (!o.ActiveInHierarchy) continue;
             var l = o.GetComponent<Label>();
-            if (l != null && l.Text == text && l.Color.A > 0) found = o;
-            else if (o.GetComponent<Dropdown>() is { } d && d.Caption == text) found = o;
+            if (l != null && l.Color.A > 0 && l.Text.Normalize() == text) found = o;
+            else if (o.GetComponent<Dropdown>() is { } d && d.Caption.Normalize() == text) found = o;
         }
         return found;
     }

@@ -86,7 +86,7 @@ public static class ExplorerWindow
         var picturesTitle = Ui.Text(header, "TitlePictures", "Pictures", 60, 0, 400, 52, 18, bold: true);
         header.AddComponent(new FollowActive { source = fe.Pictures, target = picturesTitle.gameObject });
         fe.OneDrive = Message(Panel("OneDrive", "OneDrive"), res, pw, ph, "icons/places/onedrive", "Your files are up to date");
-        fe.ThisPc = ThisPcPanel(Panel("ThisPc", "This PC"), res, pw);
+        fe.ThisPc = ThisPcPanel(Panel("ThisPc", "This PC"), res, pw, fe);
         fe.Network = DeviceList(Panel("Network", "Network"), res, pw);
         fe.Music = FileList(Panel("Music", "Music"), res, pw, [
             ("Morning Light.flac", "file-music", "Today", "31.2 MB"), ("City Rain.mp3", "file-music", "Earlier this week", "8.9 MB"),
@@ -188,7 +188,7 @@ public static class ExplorerWindow
         return p;
     }
 
-    static GameObject ThisPcPanel(GameObject p, IResources res, float pw)
+    static GameObject ThisPcPanel(GameObject p, IResources res, float pw, FileExplorer fe)
     {
         Ui.Text(p, "DevicesTitle", "Devices and drives", 24, 12, 300, 24, 14, Theme.TextDim, bold: true);
         var drives = new[] { ("Local Disk (C:)", 0.62f, "148 GB free of 476 GB"), ("Data (D:)", 0.28f, "671 GB free of 931 GB") };
@@ -200,14 +200,15 @@ public static class ExplorerWindow
             Ui.Text(tile, "Name", name, 76, 14, 230, 24, 15);
             Ui.Rect(tile, "Track", 76, 44, 222, 8, new Color(1, 1, 1, 0.12f), 4);
             Ui.Rect(tile, "Used", 76, 44, 222 * used, 8, used > 0.9f ? Color.Hex("#FF5A66") : Theme.Accent, 4);
-            Ui.Text(tile, "Free", text, 76, 58, 230, 22, 12, Theme.TextDim, translated: false);
+            Ui.Text(tile, "Free", text, 76, 58, 230, 22, 12, Theme.TextDim);
         }
         Ui.Text(p, "FoldersTitle", "Folders", 24, 156, 300, 24, 14, Theme.TextDim, bold: true);
-        var folders = new[] { ("Desktop", "desktop"), ("Documents", "documents"), ("Downloads", "downloads"), ("Music", "music"), ("Pictures", "pictures"), ("Videos", "video") };
+        var folders = new (string, string, Action)[] { ("Desktop", "desktop", fe.desktop), ("Documents", "documents", fe.documents), ("Downloads", "downloads", fe.download),
+            ("Music", "music", fe.music), ("Pictures", "pictures", fe.picture), ("Videos", "video", fe.video) };
         for (var i = 0; i < folders.Length; i++)
         {
-            var (title, icon) = folders[i];
-            var tile = Ui.Button(p, "Folder" + i, 24 + i * 112, 188, 100, 100, () => { }, Color.Clear, 10).gameObject;
+            var (title, icon, open) = folders[i];
+            var tile = Ui.Button(p, "Folder" + i, 24 + i * 112, 188, 100, 100, open, Color.Clear, 10).gameObject;
             Ui.Picture(tile, "Icon", res.LoadSprite("icons/places/" + icon), 26, 8, 48, 48);
             Ui.Text(tile, "Label", title, 0, 60, 100, 30, 13, align: TextAlign.Center);
         }

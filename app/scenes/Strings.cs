@@ -76,6 +76,8 @@ public static class Strings
         ["Devices and drives"] = ("장치 및 드라이브", "डिवाइस और ड्राइव"),
         ["Local Disk (C:)"] = ("로컬 디스크 (C:)", "लोकल डिस्क (C:)"),
         ["Data (D:)"] = ("데이터 (D:)", "डेटा (D:)"),
+        ["148 GB free of 476 GB"] = ("476GB 중 148GB 사용 가능", "476 GB में से 148 GB खाली"),
+        ["671 GB free of 931 GB"] = ("931GB 중 671GB 사용 가능", "931 GB में से 671 GB खाली"),
         ["Your files are up to date"] = ("파일이 최신 상태입니다", "आपकी फ़ाइलें अद्यतित हैं"),
         ["Network devices"] = ("네트워크 장치", "नेटवर्क डिवाइस"),
         ["Wallpapers"] = ("배경 화면", "वॉलपेपर"),
