@@ -148,3 +148,15 @@ public sealed class ActiveWhen : Component
         if (condition != null && target != null) target.SetActive(condition());
     }
 }
+
+/// <summary>Escape closes the open menus and flyouts, as on any desktop.</summary>
+public sealed class CloseOnEscape : Component
+{
+    public List<onOff> panels = [];
+
+    protected override void Update()
+    {
+        if (!Game.Input.GetKeyDown(Key.Escape)) return;
+        foreach (var p in panels) p.off();
+    }
+}

@@ -105,7 +105,12 @@ public static class WorkstationScene
 
         var groupW = 40 + 8 + 220 + 8 + 2 * 48;
         var x = (w - groupW) / 2f;
-        var start = Ui.Button(bar, "Start", x, 4, 40, 40, () => parts.StartMenu!.iniciarOnOff(), Color.Clear, 8);
+        var start = Ui.Button(bar, "Start", x, 4, 40, 40, () =>
+        {
+            parts.StartMenu!.iniciarOnOff();
+            // Typing right away searches, as people expect of a start menu.
+            if (parts.StartMenu.ligado) parts.SearchField?.Focus();
+        }, Color.Clear, 8);
         Ui.Picture(start.gameObject, "Logo", res.LoadSprite("ui/logo"), 7, 7, 26, 26);
         x += 48;
         var search = Ui.Button(bar, "Search", x, 6, 220, 36, () =>
@@ -139,6 +144,7 @@ public static class WorkstationScene
         var hora = Ui.Text(clockBtn.gameObject, "hora", "00:00", 0, 3, 104, 18, 13, Theme.Text, TextAlign.Right, translated: false);
         var data = Ui.Text(clockBtn.gameObject, "data", "01/01/2000", 0, 20, 104, 18, 12, Theme.TextDim, TextAlign.Right, translated: false);
         clockBtn.gameObject.AddComponent(new relogio { hora = hora, data = data, isPanel = false });
+        parts.Toggles.AddComponent(new CloseOnEscape { panels = [parts.StartMenu!, clockToggle] });
 
         // The clock flyout: the panel clock and the month.
         var fly = parts.Desktop.Child("ClockFlyout", w - 332, h - TaskbarHeight - 12 - 372, 320, 372);
