@@ -65,7 +65,7 @@ public sealed class HeadlessHost(Game game, SkiaRenderer? renderer)
     public SKImage Render()
     {
         if (renderer == null) throw new InvalidOperationException("This host has no renderer.");
-        var info = new SKImageInfo(Game.Screen.Width, Game.Screen.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        var info = new SKImageInfo(Game.Screen.Width, Game.Screen.Height, SKColorType.Bgra8888, SKAlphaType.Premul);
         using var surface = SKSurface.Create(info);
         renderer.Render(Game, surface.Canvas);
         return surface.Snapshot();

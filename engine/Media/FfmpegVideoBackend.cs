@@ -122,7 +122,7 @@ internal sealed class FfmpegVideoStream : IVideoStream
             if (_bitmap == null || _bitmap.Width != ring.Width || _bitmap.Height != ring.Height)
             {
                 _bitmap?.Dispose();
-                _bitmap = new SKBitmap(new SKImageInfo(ring.Width, ring.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
+                _bitmap = new SKBitmap(new SKImageInfo(ring.Width, ring.Height, SKColorType.Bgra8888, SKAlphaType.Premul));
                 _sprite = new Sprite(Path.GetFileName(_file), ring.Width, ring.Height, opaque: true, _bitmap);
             }
             CopyInto(_bitmap, ring.Buffer(slot), ring.Width);
@@ -461,7 +461,7 @@ internal sealed class FfmpegVideoStream : IVideoStream
                     ["-nostdin", "-hide_banner", "-loglevel", "error", "-i", owner._file,
                      "-map", "0:v:0", "-an", "-sn", "-dn",
                      "-vf", $"fps={FfmpegVideoBackend.Fps},{scale},setsar=1",
-                     "-f", "rawvideo", "-pix_fmt", "rgba", "pipe:1"],
+                     "-f", "rawvideo", "-pix_fmt", "bgra", "pipe:1"],
                     l => lastErr = l);
             }
             catch (Win32Exception)

@@ -226,7 +226,7 @@ public sealed class SkiaRenderer : IDisposable
 
     static SKImage Paint(int w, int h, Action<SKCanvas> draw, bool opaque = false)
     {
-        using var surface = SKSurface.Create(new SKImageInfo(w, h, SKColorType.Rgba8888, opaque ? SKAlphaType.Opaque : SKAlphaType.Premul));
+        using var surface = SKSurface.Create(new SKImageInfo(w, h, SKColorType.Bgra8888, opaque ? SKAlphaType.Opaque : SKAlphaType.Premul));
         surface.Canvas.Clear(SKColors.Transparent);
         draw(surface.Canvas);
         return surface.Snapshot();

@@ -130,7 +130,7 @@ public sealed class FileResources : IResources
             if (data == null) { log.Error($"Picture \"{name}\" ({file}) could not be read."); return null; }
             using var codec = SKCodec.Create(data);
             if (codec == null) { log.Error($"Picture \"{name}\" ({file}) is not a picture Varnel can decode."); return null; }
-            var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
+            var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Bgra8888, SKAlphaType.Premul);
             using var bmp = new SKBitmap(info);
             var r = codec.GetPixels(info, bmp.GetPixels());
             if (r is not (SKCodecResult.Success or SKCodecResult.IncompleteInput))

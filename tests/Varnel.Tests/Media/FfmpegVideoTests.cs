@@ -57,7 +57,7 @@ public sealed class FfmpegVideoTests(MediaFixture media)
         Assert.Equal((320, 180), (first.Width, first.Height));
         Assert.True(first.Opaque);
         var bmp = Assert.IsType<SKBitmap>(first.Native);
-        Assert.Equal((SKColorType.Rgba8888, 320, 180), (bmp.ColorType, bmp.Width, bmp.Height));
+        Assert.Equal((SKColorType.Bgra8888, 320, 180), (bmp.ColorType, bmp.Width, bmp.Height));
 
         double end = PlayToEnd(v, step, waitForFrames);
         Assert.InRange(end, 0.9, 1.0 + step + 0.05);
