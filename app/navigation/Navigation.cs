@@ -24,12 +24,20 @@ public sealed class lockscreen : Component
 public sealed class lockscreenInput : Component, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     public lockscreen? target;
+    public AudioSource? sound;
     public float swipeDistance = 90;
     float _startY;
 
     protected override void Update()
     {
-        if (Game.Input.GetKeyDown(Key.Enter) || Game.Input.GetKeyDown(Key.Space)) target?.unlock();
+        if (Game.Input.GetKeyDown(Key.Enter) || Game.Input.GetKeyDown(Key.Space)) Unlock();
+    }
+
+    /// <summary>Unlocks with the unlock sound; the click on the lock screen comes here too.</summary>
+    public void Unlock()
+    {
+        sound?.Play();
+        target?.unlock();
     }
 
     public void OnBeginDrag(PointerEventData e) => _startY = e.PressPosition.Y;
@@ -37,7 +45,7 @@ public sealed class lockscreenInput : Component, IBeginDragHandler, IDragHandler
 
     public void OnEndDrag(PointerEventData e)
     {
-        if (_startY - e.Position.Y >= swipeDistance) target?.unlock();
+        if (_startY - e.Position.Y >= swipeDistance) Unlock();
     }
 }
 

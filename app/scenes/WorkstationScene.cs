@@ -187,8 +187,9 @@ public static class WorkstationScene
         Ui.Text(lockGo, "Hint", "Click, swipe up or press Enter to unlock", 0, h - 96, w, 24, 14, new Color(1, 1, 1, 0.7f), TextAlign.Center);
         var ls = lockGo.AddComponent(new lockscreen { areadetrabalho = desktop });
         var button = lockGo.AddComponent(new Button { HoverOverlay = Color.Clear, PressedOverlay = Color.Clear });
-        button.OnClick += ls.unlock;
-        lockGo.AddComponent(new lockscreenInput { target = ls });
+        var sound = lockGo.AddComponent(new AudioSource { Clip = res.LoadSound("sounds/unlock"), Volume = 0.7f });
+        var input = lockGo.AddComponent(new lockscreenInput { target = ls, sound = sound });
+        button.OnClick += input.Unlock;
     }
 
     static void BuildCursor(Parts parts)
