@@ -30,7 +30,10 @@ public sealed class idiomaManager : Component
     protected override void Start()
     {
         d = gameObject.GetComponent<Dropdown>();
-        if (d != null && Game.Prefs.HasKey(PrefKeys.Idioma)) d.Value = Game.Prefs.GetInt(PrefKeys.Idioma);
+        if (d == null || !Game.Prefs.HasKey(PrefKeys.Idioma)) return;
+        // A value with no option would be clamped onto one and stored back by the change handler, switching the language.
+        var stored = Game.Prefs.GetInt(PrefKeys.Idioma);
+        if (stored >= 0 && stored < d.Options.Count) d.Value = stored;
     }
 
     public void set()

@@ -117,8 +117,10 @@ public static class ExplorerWindow
         var th = tw * 9 / 16;
         for (var n = 0; n <= 13; n++)
         {
-            var t = thumbs.Child(n.ToString(System.Globalization.CultureInfo.InvariantCulture), n % perRow * (tw + 8), n / perRow * (th + 8), tw, th);
-            t.AddComponent(new Image { Fit = ImageFit.Cover, CornerRadius = 6, BorderColor = Theme.Line, BorderWidth = 1 });
+            var name = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            var t = thumbs.Child(name, n % perRow * (tw + 8), n / perRow * (th + 8), tw, th);
+            // Each thumbnail holds its picture from the start: browsing shows locked (hidden) children too, and they never start.
+            t.AddComponent(new Image { Sprite = res.LoadSprite(background.Folder + name), Fit = ImageFit.Cover, CornerRadius = 6, BorderColor = Theme.Line, BorderWidth = 1 });
             t.AddComponent(new ImgObj());
             var b = t.AddComponent(new Button());
             b.HoverOverlay = new Color(1, 1, 1, 0.18f);

@@ -177,8 +177,9 @@ public static class SettingsWindow
         Ui.TextButton(card.gameObject, "Cancel", "Cancel", 20, 90, 140, 40, () => confirm.SetActive(false), Theme.Card, 14);
         Ui.TextButton(card.gameObject, "ResetNow", "Reset now", 172, 90, 160, 40, () =>
         {
-            names.Excluir();
+            // The load happens at the end of the frame; erasing after asking for it also removes the "SceneVarnel" it records.
             navigation.LoadScene(SceneNames.Home);
+            names.Excluir();
         }, Color.Hex("#D6455A"), 14, 8, bold: true);
     }
 }

@@ -62,10 +62,11 @@ public static class StartMenuBuilder
         }
 
         // Results, shown while something is typed.
+        // The box stays shown so the search runs from the menu's first frame; an empty query hides every result itself.
         var resultsBox = p.Child("ResultsBox", 0, 84, W, 420);
-        resultsBox.SetActive(false);
-        p.AddComponent(new ShowWhenEmpty { label = palavra, target = resultsBox, invert = true });
-        Ui.Text(resultsBox, "Title", "Best match", 32, 0, 300, 28, 15, bold: true);
+        var resultsTitle = Ui.Text(resultsBox, "Title", "Best match", 32, 0, 300, 28, 15, bold: true);
+        resultsTitle.gameObject.SetActive(false);
+        p.AddComponent(new ShowWhenEmpty { label = palavra, target = resultsTitle.gameObject, invert = true });
         var results = resultsBox.Child("Results", 24, 36, W - 48, 380);
         results.AddComponent(new shearch { palavra = palavra });
         results.AddComponent(new StackLayout { direction = StackDirection.Vertical, cell = new Vector2(W - 48, 56), spacing = new Vector2(0, 4) });

@@ -1,0 +1,50 @@
+using Varnel.App.Navigation;
+using Varnel.App.Scenes;
+using Varnel.Tests.Support;
+
+namespace Varnel.Tests.Desktop;
+
+public class ResetTests
+{
+    const string Page = Desk.Pages + "/Reset";
+
+    [Fact]
+    public void Cancel_keeps_everything()
+    {
+        var g = Desk.Boot();
+        g.OpenSettingsPage("Reset");
+        var before = g.Prefs.Snapshot();
+
+        g.Click($"{Page}/ResetButton");
+        g.Click($"{Page}/Confirm/Card/Cancel");
+
+        Assert.False(g.Find($"{Page}/Confirm").ActiveSelf);
+        Assert.Equal(before, g.Prefs.Snapshot());
+        Assert.Equal(SceneNames.Workstation, g.Game.ActiveSceneName);
+    }
+
+    [Fact]
+    public void Reset_now_empties_the_store_and_starts_home_as_a_first_run()
+    {
+        var prefs = Desk.ReturningUser();
+        prefs.SetString(PrefKeys.Wallpaper, "4");
+        prefs.SetString("13", "");
+        prefs.SetFloat(PrefKeys.Mouse, 2f);
+        var g = Desk.Boot(prefs);
+        g.OpenSettingsPage("Reset");
+
+        g.Click($"{Page}/ResetButton");
+        Assert.True(g.Shown($"{Page}/Confirm"));
+        g.Click($"{Page}/Confirm/Card/ResetNow");
+
+        Assert.Equal(SceneNames.Home, g.Game.ActiveSceneName);
+        Assert.Empty(g.Prefs.Snapshot());
+
+        // First run: the chooser, the intro, the setup menu and the default entries, and no boot.
+        g.Step();
+        Assert.True(g.Shown("setLanguage"));
+        g.RunUntil(() => g.Find("Screen/menu").ActiveSelf, limit: 10);
+        Assert.Equal(SceneNames.Home, g.Game.ActiveSceneName);
+        Assert.Equal(HomeScene.DefaultEntries.Order(StringComparer.Ordinal), g.Prefs.Snapshot().Select(p => p.Key));
+    }
+}
