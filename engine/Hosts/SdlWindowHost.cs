@@ -94,7 +94,7 @@ public sealed unsafe class SdlWindowHost : IDisposable
             _game.Step(dt);
             frames++;
             ApplyScreenSettings();
-            Present();
+            if (_game.FrameReady || _surface == null) Present();
         }
     }
 

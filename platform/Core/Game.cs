@@ -78,6 +78,12 @@ public sealed class Game
     public string ActiveSceneName => ActiveScene?.Name ?? "";
     public bool QuitRequested { get; private set; }
 
+    /// <summary>
+    /// Whether the frame just stepped is fit to show. Objects shown during a frame start on the next one, so
+    /// until then they would be drawn with their scene placeholders; a host keeps the previous picture instead.
+    /// </summary>
+    public bool FrameReady => ActiveScene is not { HasUnstartedComponents: true };
+
     /// <summary>Raised after a scene has replaced the previous one.</summary>
     public event Action<Scene>? SceneLoaded;
 

@@ -164,6 +164,17 @@ public sealed class Scene
         UpdateAll();
     }
 
+    /// <summary>True while some shown component has been created but not started: its first frame has not run yet.</summary>
+    public bool HasUnstartedComponents
+    {
+        get
+        {
+            foreach (var c in _pending)
+                if (c.Awoken && !c.Started && c.gameObject.ActiveInHierarchy) return true;
+            return false;
+        }
+    }
+
     internal void StartPending()
     {
         if (_pending.Count == 0) return;

@@ -91,16 +91,19 @@ public class DesktopIconTests
 
 public class FirstDesktopFrameTests
 {
-    [Fact(Skip = "Engine fault (platform/Core/Scene.cs): components of an object shown during a frame's start pass start only in the next frame, " +
-        "but the object is drawn in this one, so the desktop's first frame shows its placeholders: clock 00:00, every icon, the scene wallpaper.")]
+    // Objects shown during a frame start on the next one; the frame in between is not fit to show, and the
+    // window keeps its previous picture, so the desktop never appears with its placeholders.
+    [Fact]
     public void The_first_frame_that_shows_the_desktop_shows_it_set_up()
     {
         var prefs = Desk.ReturningUser();
         prefs.DeleteKey("Settings");
         prefs.SetString(PrefKeys.Wallpaper, "5");
         var g = new TestGame(prefs).Boot(SceneNames.Workstation);
+        Assert.False(g.Game.FrameReady);
 
         g.Step();
+        while (!g.Game.FrameReady) g.Step();
 
         Assert.True(g.Shown(Desk.Root));
         Assert.Equal("09:05", g.LabelAt($"{Desk.Taskbar}/Clock/hora").Text);
