@@ -20,6 +20,7 @@ public sealed class ScriptRunner
     int _pendingRelease;
     Vector2 _releaseAt;
     Key _releaseKey;
+    int _shotWaits;
 
     ScriptRunner(Action<string> shot) => _shot = shot;
 
@@ -89,6 +90,9 @@ public sealed class ScriptRunner
                     _waitUntil = game.Time + double.Parse(arg, CultureInfo.InvariantCulture);
                     return;
                 case "shot":
+                    // Take what the window would show: wait out frames whose new objects have not started.
+                    if (!game.FrameReady && _shotWaits++ < 10) { _next--; return; }
+                    _shotWaits = 0;
                     _shot(arg);
                     continue;
                 case "type":

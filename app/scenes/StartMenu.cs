@@ -29,6 +29,7 @@ public static class StartMenuBuilder
         panel.BorderColor = Theme.Line;
         panel.BorderWidth = 1;
         var p = panel.gameObject;
+        p.AddComponent(new EaseIn());
 
         // Search: the field mirrors its text into the label the search reads.
         var fieldGo = p.Child("SearchBox", 24, 22, W - 48, 42);

@@ -157,6 +157,7 @@ public static class WorkstationScene
         panel.BorderColor = Theme.Line;
         panel.BorderWidth = 1;
         var p = panel.gameObject;
+        p.AddComponent(new EaseIn());
         var ph = Ui.Text(p, "hora", "00:00", 20, 16, 280, 48, 40, Theme.Text, bold: true, translated: false);
         var pd = Ui.Text(p, "DayOfweek", "Monday", 20, 66, 140, 22, 15, Theme.Accent, translated: false);
         var pdata = Ui.Text(p, "data", "Jan 1", 20, 88, 140, 22, 15, Theme.TextDim, translated: false);

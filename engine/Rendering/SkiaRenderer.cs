@@ -18,6 +18,7 @@ public sealed class SkiaRenderer : IDisposable
     readonly SKPaint _fill = new() { IsAntialias = true, Style = SKPaintStyle.Fill };
     readonly SKPaint _stroke = new() { IsAntialias = true, Style = SKPaintStyle.Stroke };
     readonly SKPaint _image = new() { IsAntialias = true };
+    readonly SKPaint _layer = new();
     readonly SKRoundRect _rrect = new();
     readonly Dictionary<Color, SKColorFilter> _tints = [];
     readonly Dictionary<float, SKMaskFilter> _blurs = [];
@@ -59,8 +60,16 @@ public sealed class SkiaRenderer : IDisposable
     {
         if (!go.ActiveSelf) return;
         var t = go.Transform;
+        var group = go.GetComponent<CanvasGroup>();
+        if (group != null && group.Alpha <= 0) return;
         canvas.Save();
         canvas.Concat(ToSk(t.LocalMatrix));
+        var layered = group != null && group.Alpha < 1;
+        if (layered)
+        {
+            _layer.Color = new SKColor(255, 255, 255, (byte)(group!.Alpha * 255));
+            canvas.SaveLayer(_layer);
+        }
         var size = t.Size;
         var rect = new SKRect(0, 0, size.X, size.Y);
         Image? image = null;
@@ -96,6 +105,7 @@ public sealed class SkiaRenderer : IDisposable
             for (var i = 0; i < children.Count; i++) Draw(canvas, children[i], game);
             if (clips) canvas.Restore();
         }
+        if (layered) canvas.Restore();
         canvas.Restore();
     }
 
@@ -513,6 +523,7 @@ public sealed class SkiaRenderer : IDisposable
         _fill.Dispose();
         _stroke.Dispose();
         _image.Dispose();
+        _layer.Dispose();
         _rrect.Dispose();
         foreach (var f in _tints.Values) f.Dispose();
         foreach (var f in _blurs.Values) f.Dispose();

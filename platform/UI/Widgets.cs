@@ -343,3 +343,9 @@ public sealed class InputField : Component, IPointerClickHandler
         return s.Length;
     }
 }
+
+/// <summary>Fades its object and everything inside it together (drawn through one layer while below 1).</summary>
+public sealed class CanvasGroup : Component
+{
+    public float Alpha { get; set; } = 1;
+}
