@@ -22,9 +22,7 @@ public static class HomeScene
         var w = scene.Game.Screen.Width;
         var h = scene.Game.Screen.Height;
 
-        var screen = scene.Root("Screen", 0, 0, w, h);
-        screen.AddComponent(new orientationScreen { ispotrait = false });
-        screen.AddComponent(new Image { Color = Color.Hex("#0B0D18"), GradientTo = Color.Hex("#16112E"), RaycastTarget = false });
+        var screen = Ui.ScreenRoot(scene, Color.Hex("#0B0D18"), Color.Hex("#16112E"));
 
         // Placeholders naming the default installed set.
         var t = screen.Child("t");

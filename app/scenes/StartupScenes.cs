@@ -16,9 +16,7 @@ public static class InstallScene
         var res = scene.Game.Resources;
         var w = scene.Game.Screen.Width;
         var h = scene.Game.Screen.Height;
-        var screen = scene.Root("Screen", 0, 0, w, h);
-        screen.AddComponent(new orientationScreen { ispotrait = false });
-        screen.AddComponent(new Image { Color = Color.Hex("#0B0D18"), GradientTo = Color.Hex("#15122C"), RaycastTarget = false });
+        var screen = Ui.ScreenRoot(scene, Color.Hex("#0B0D18"), Color.Hex("#15122C"));
         Ui.Picture(screen, "Glow", res.LoadSprite("wallpapers/0"), 0, 0, w, h, new Color(1, 1, 1, 0.28f)).Fit = ImageFit.Cover;
 
         // Progress.
@@ -86,9 +84,7 @@ public static class BootScene
         var res = scene.Game.Resources;
         var w = scene.Game.Screen.Width;
         var h = scene.Game.Screen.Height;
-        var screen = scene.Root("Screen", 0, 0, w, h);
-        screen.AddComponent(new orientationScreen { ispotrait = false });
-        screen.AddComponent(new Image { Color = Color.Hex("#05060B"), RaycastTarget = false });
+        var screen = Ui.ScreenRoot(scene, Color.Hex("#05060B"));
 
         var counter = screen.Child("Counter", 0, 0, w, h);
         Ui.Picture(counter, "Logo", res.LoadSprite("ui/logo"), (w - 132) / 2, 190, 132, 132);

@@ -74,6 +74,15 @@ public static class Ui
         return b;
     }
 
+    /// <summary>The full-screen root of a start-up scene: landscape, with its backdrop.</summary>
+    public static GameObject ScreenRoot(Scene scene, Color top, Color? bottom = null)
+    {
+        var screen = scene.Root("Screen", 0, 0, scene.Game.Screen.Width, scene.Game.Screen.Height);
+        screen.AddComponent(new Varnel.App.Navigation.orientationScreen { ispotrait = false });
+        screen.AddComponent(new Image { Color = top, GradientTo = bottom, RaycastTarget = false });
+        return screen;
+    }
+
     public static GameObject Centered(this GameObject go)
     {
         go.Transform.Pivot = new Vector2(0.5f, 0.5f);
