@@ -43,29 +43,38 @@ public sealed class LifeCycleTests
     }
 
     [Theory]
-    [InlineData(false)] // the object itself is hidden
-    [InlineData(true)]  // its parent is hidden
-    public void Components_under_a_hidden_object_wait_until_shown_then_awake_at_once_and_start_next_frame(bool hideParent)
+    [InlineData(false, false)] // the object itself is hidden, shown between frames
+    [InlineData(true, false)]  // its parent is hidden
+    [InlineData(false, true)]  // shown by another component's update
+    [InlineData(true, true)]
+    public void Components_under_a_hidden_object_wait_until_shown_then_awake_at_once_and_start_next_frame(bool hideParent, bool inUpdate)
     {
-        GameObject parent = null!, obj = null!;
-        Probe probe = null!;
+        GameObject hidden = null!, obj = null!;
+        Probe shower = null!;
         var w = new World(s =>
         {
-            parent = s.Root("P");
+            var parent = s.Root("P");
             obj = parent.Child("O");
-            probe = obj.AddComponent(new Probe(_journal, "o"));
-            (hideParent ? parent : obj).SetActive(false);
+            obj.AddComponent(new Probe(_journal, "o"));
+            hidden = hideParent ? parent : obj;
+            hidden.SetActive(false);
+            shower = s.Root("Shower").AddComponent(new Probe([], "shower"));
         });
         w.Step(3);
         Assert.Empty(_journal);
         Assert.False(obj.ActiveInHierarchy);
-        Assert.Equal(!hideParent, obj.Parent!.ActiveSelf && !obj.ActiveSelf);
 
-        (hideParent ? parent : obj).SetActive(true);
+        if (inUpdate)
+        {
+            shower.OnUpdate = () => hidden.SetActive(true);
+            w.Step();
+        }
+        else hidden.SetActive(true);
         Assert.True(obj.ActiveInHierarchy);
-        Assert.Equal(["o:awake@3"], _journal);
+        var shownAt = inUpdate ? 4 : 3;
+        Assert.Equal([$"o:awake@{shownAt}"], _journal);
         w.Step();
-        Assert.Equal(["o:awake@3", "o:start@4", "o:update@4"], _journal);
+        Assert.Equal([$"o:awake@{shownAt}", $"o:start@{shownAt + 1}", $"o:update@{shownAt + 1}"], _journal);
     }
 
     [Fact]

@@ -75,6 +75,9 @@ public sealed class RoutineTests
     [InlineData(0.25f, 0.3f, 2)]
     [InlineData(0.25f, 1f, 4)]
     [InlineData(0.25f, 0f, 1)]
+    [InlineData(1f / 60, 0.017f, 2)]   // just past a boundary: the next one
+    [InlineData(0.1f, 0.1001f, 2)]
+    [InlineData(0.25f, 0.2501f, 2)]
     public void A_wait_ends_on_the_first_frame_boundary_at_or_after_its_deadline(float dt, float seconds, int frames)
     {
         foreach (var startFrame in new[] { 0, 1, 7, 600 })
