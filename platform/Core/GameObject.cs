@@ -66,6 +66,7 @@ public sealed class GameObject
     public GameObject AddChild(GameObject child)
     {
         if (child.Parent != null) child.Parent._children.Remove(child);
+        else child.Scene?.RemoveRoot(child);
         child.Parent = this;
         _children.Add(child);
         if (Scene != null) Scene.Adopt(child);

@@ -25,8 +25,8 @@ public sealed class Input
 {
     const int Buttons = 3;
     readonly bool[] _held = new bool[Buttons], _down = new bool[Buttons], _up = new bool[Buttons];
-    readonly bool[] _feedDown = new bool[Buttons], _feedUp = new bool[Buttons];
-    readonly HashSet<Key> _keysHeld = [], _keysDown = [], _feedKeys = [];
+    readonly bool[] _feedDown = new bool[Buttons], _feedUp = new bool[Buttons], _feedHeld = new bool[Buttons];
+    readonly HashSet<Key> _keysHeld = [], _keysDown = [], _feedKeys = [], _feedReleased = [];
     readonly List<Touch> _touches = [];
     readonly Dictionary<long, Vector2> _realTouches = [];
     readonly Dictionary<long, Vector2> _touchStart = [];
@@ -71,6 +71,7 @@ public sealed class Input
         _feedPos = p;
         if (button is < 0 or >= Buttons) return;
         if (down) _feedDown[button] = true; else _feedUp[button] = true;
+        _feedHeld[button] = down;
         _feedPointer.Add(new(down ? PointerEventKind.Down : PointerEventKind.Up, p, button));
     }
 
@@ -86,8 +87,13 @@ public sealed class Input
         {
             _feedKeys.Add(k);
             _feedKeyOrder.Add(k);
+            _feedReleased.Remove(k);
         }
-        else _keysHeld.Remove(k);
+        else
+        {
+            _keysHeld.Remove(k);
+            _feedReleased.Add(k);
+        }
     }
 
     public void FeedText(string text) => _feedText += text;
@@ -102,14 +108,18 @@ public sealed class Input
         {
             _down[b] = _feedDown[b];
             _up[b] = _feedUp[b];
-            if (_feedDown[b]) _held[b] = true;
-            if (_feedUp[b] && !_feedDown[b]) _held[b] = false;
-            else if (_feedUp[b] && _feedDown[b]) _held[b] = false;
+            // Down and up may both arrive between two frames; the last one says whether it is still held.
+            if (_feedDown[b] || _feedUp[b]) _held[b] = _feedHeld[b];
             _feedDown[b] = _feedUp[b] = false;
         }
         _keysDown.Clear();
-        foreach (var k in _feedKeys) { _keysDown.Add(k); _keysHeld.Add(k); }
+        foreach (var k in _feedKeys)
+        {
+            _keysDown.Add(k);
+            if (!_feedReleased.Contains(k)) _keysHeld.Add(k); // a tap within one frame is down but not held
+        }
         _feedKeys.Clear();
+        _feedReleased.Clear();
         _keyOrder.Clear();
         _keyOrder.AddRange(_feedKeyOrder);
         _feedKeyOrder.Clear();

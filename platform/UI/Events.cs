@@ -87,7 +87,7 @@ public sealed class EventSystem
         var scene = _game.ActiveScene;
         if (scene == null) return;
         if (Focused != null && !Focused.gameObject.ActiveInHierarchy) Focus(null);
-        if (OpenDropdown != null && !OpenDropdown.gameObject.ActiveInHierarchy) OpenDropdown = null;
+        if (OpenDropdown != null && !OpenDropdown.gameObject.ActiveInHierarchy) OpenDropdown.Close();
         foreach (var ev in _game.Input.PointerEvents)
         {
             if (scene.Unloaded) return;

@@ -8,7 +8,7 @@ public sealed class VideoPlayer : Component, IDisposable
 {
     IVideoStream? _stream;
     double _played;
-    bool _playing;
+    bool _playing, _paused;
 
     /// <summary>Resource path of the video, e.g. "video/boot".</summary>
     public string Clip { get; set; } = "";
@@ -31,6 +31,7 @@ public sealed class VideoPlayer : Component, IDisposable
     {
         _played = 0;
         _playing = true;
+        _paused = false;
         _stream?.Dispose();
         _stream = null;
         var backend = Game.Services.Video;
@@ -55,6 +56,12 @@ public sealed class VideoPlayer : Component, IDisposable
             // Nothing to show: the content is over at once, so whatever waits for it goes on.
             End();
             return;
+        }
+        if (_paused)
+        {
+            // Shown again after being hidden.
+            _paused = false;
+            _stream.Pause(false);
         }
         if (Game.Services.WaitForDecoders && _stream.Duration == null)
         {
@@ -85,7 +92,11 @@ public sealed class VideoPlayer : Component, IDisposable
         loopPointReached?.Invoke(this);
     }
 
-    protected override void OnDisable() => _stream?.Pause(true);
+    protected override void OnDisable()
+    {
+        _stream?.Pause(true);
+        _paused = true;
+    }
 
     public void Dispose()
     {

@@ -233,7 +233,7 @@ public sealed class InputField : Component, IPointerClickHandler
         set
         {
             value ??= "";
-            if (CharacterLimit > 0 && value.Length > CharacterLimit) value = value[..CharacterLimit];
+            if (CharacterLimit > 0) value = Fit(value, CharacterLimit);
             if (_text == value) return;
             _text = value;
             Caret = Math.Clamp(Caret, 0, _text.Length);
@@ -314,34 +314,70 @@ public sealed class InputField : Component, IPointerClickHandler
     {
         if (s.Length == 0) return;
         var filtered = new string(s.Where(ch => !char.IsControl(ch)).ToArray());
-        if (CharacterLimit > 0) filtered = filtered[..Math.Min(filtered.Length, Math.Max(0, CharacterLimit - _text.Length))];
+        if (CharacterLimit > 0) filtered = Fit(filtered, CharacterLimit - _text.Length);
         if (filtered.Length == 0) return;
         var at = Math.Clamp(Caret, 0, _text.Length);
         Caret = at + filtered.Length;
         Text = _text.Insert(at, filtered);
     }
 
+    /// <summary>The longest start of <paramref name="s"/> of at most <paramref name="room"/> units that ends between clusters.</summary>
+    static string Fit(string s, int room)
+    {
+        if (s.Length <= room) return s;
+        var cut = 0;
+        while (cut < s.Length)
+        {
+            var n = ClusterLength(s, cut);
+            if (cut + n > room) break;
+            cut += n;
+        }
+        return s[..cut];
+    }
+
     static int PrevBoundary(string s, int i)
     {
-        if (i <= 0) return 0;
-        var e = System.Globalization.StringInfo.GetTextElementEnumerator(s);
-        var last = 0;
-        while (e.MoveNext())
+        int at = 0, last = 0;
+        while (at < i && at < s.Length)
         {
-            if (e.ElementIndex >= i) break;
-            last = e.ElementIndex;
+            last = at;
+            at += ClusterLength(s, at);
         }
         return last;
     }
 
     static int NextBoundary(string s, int i)
     {
-        if (i >= s.Length) return s.Length;
-        var e = System.Globalization.StringInfo.GetTextElementEnumerator(s);
-        while (e.MoveNext())
-            if (e.ElementIndex > i) return e.ElementIndex;
+        var at = 0;
+        while (at < s.Length)
+        {
+            at += ClusterLength(s, at);
+            if (at > i) return at;
+        }
         return s.Length;
     }
+
+    // A grapheme cluster, widened like the text engine's so a Devanagari consonant joined by a virama stays with its conjunct.
+    static int ClusterLength(string s, int i)
+    {
+        var n = Math.Max(1, System.Globalization.StringInfo.GetNextTextElementLength(s, i));
+        while (i + n < s.Length && EndsWithVirama(s, i, i + n) && IsDevanagariConsonant(s[i + n]))
+            n += Math.Max(1, System.Globalization.StringInfo.GetNextTextElementLength(s, i + n));
+        return n;
+    }
+
+    static bool EndsWithVirama(string s, int start, int end)
+    {
+        for (var k = end - 1; k >= start; k--)
+        {
+            var c = s[k];
+            if (c is '\u200D' or '\u200C') continue;
+            return c == '\u094D';
+        }
+        return false;
+    }
+
+    static bool IsDevanagariConsonant(char c) => c is (>= '\u0915' and <= '\u0939') or (>= '\u0958' and <= '\u095F') or (>= '\u0978' and <= '\u097F');
 }
 
 /// <summary>Fades its object and everything inside it together (drawn through one layer while below 1).</summary>
