@@ -47,7 +47,8 @@ public sealed class Input
     public int TouchCount => _touches.Count;
     public Touch GetTouch(int i) => _touches[i];
     /// <summary>True when any touch or the primary button went down in this frame.</summary>
-    public bool AnyPressThisFrame => _down[0] || _touches.Exists(static t => t.Phase == TouchPhase.Began);
+    public bool AnyPressThisFrame => _down[0] || _touchBegan;
+    bool _touchBegan;
     /// <summary>Text typed in this frame (committed IME text included).</summary>
     public string TextTyped => _text;
     /// <summary>The IME composition in progress, shown at the caret.</summary>
@@ -143,8 +144,11 @@ public sealed class Input
         }
         var seen = _seen;
         seen.Clear();
+        // A quick tap can begin and end between two frames; it still counts as a press of this frame.
+        _touchBegan = false;
         foreach (var (id, phase, p) in _feedTouches)
         {
+            if (phase == TouchPhase.Began) _touchBegan = true;
             var last = _realTouches.TryGetValue(id, out var lp) ? lp : p;
             for (var i = _touches.Count - 1; i >= 0; i--) if (_touches[i].FingerId == id) _touches.RemoveAt(i);
             _touches.Add(new Touch(id, p, p - last, phase));

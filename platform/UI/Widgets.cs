@@ -138,7 +138,8 @@ public sealed class Slider : Component, IPointerDownHandler, IDragHandler
     {
         if (float.IsNaN(v)) return;
         v = Math.Clamp(v, _min, _max);
-        if (WholeNumbers) v = MathF.Round(v);
+        // Round half away from zero, then keep the result inside the range.
+        if (WholeNumbers) v = Math.Clamp(MathF.Round(v, MidpointRounding.AwayFromZero), MathF.Ceiling(_min), MathF.Floor(_max));
         if (v == _value) return;
         _value = v;
         if (notify) OnValueChanged?.Invoke(v);
