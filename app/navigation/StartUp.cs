@@ -15,7 +15,11 @@ public sealed class checkUser : Component
 
     protected override void Awake()
     {
-        if (Game.Prefs.HasKey(PrefKeys.Username)) Game.LoadScene(SceneNames.Boot);
+        if (Game.Prefs.HasKey(PrefKeys.Username))
+        {
+            // The scene is left at the end of the first frame: don't open the intro's decoder and sound for it.
+            if (Game.LoadScene(SceneNames.Boot) && VideoPlayer != null) VideoPlayer.PlayOnAwake = false;
+        }
         else VideoCheck();
     }
 
