@@ -63,6 +63,8 @@ public static class InstallScene
         }
         var next = Ui.TextButton(c, "Next", "Next", cardW - 80 - 140, 300, 140, 44, Save, Theme.Accent, 16, 10, bold: true);
         var hint = Ui.Text(c, "objeto", "Type a name to continue", 80, 300, cardW - 160 - 150, 44, 14, Theme.TextFaint);
+        // Hidden until a name is typed, also in the frame the entry first shows.
+        next.gameObject.SetActive(false);
         names.Next = next.gameObject;
         names.objeto = hint.gameObject;
         field.OnSubmit += text => { if (text.Length > 0) Save(); };

@@ -1,0 +1,107 @@
+using Varnel.App.Navigation;
+using Varnel.App.Scenes;
+using Varnel.Platform;
+using Varnel.Tests.Support;
+
+namespace Varnel.Tests.StartUp;
+
+/// <summary>The boot scene "bot10": its percentage rhythm, the boot video and the hand-over to the desktop; and the delayed step.</summary>
+public sealed class BootSequenceTests
+{
+    [Theory]
+    [InlineData(1f / 60)]
+    [InlineData(1f / 30)]
+    [InlineData(0.05f)]
+    public void The_boot_counter_keeps_its_rhythm_holds_99_and_hands_over_to_the_video(float dt)
+    {
+        var g = new TestGame().Boot("bot10");
+        var counter = g.Find("Screen/Counter");
+        var video = g.Find("Screen/BootVideo");
+        var component = counter.GetComponent<porcentagemTelabot>()!;
+        var d = (double)component.delay;
+        Assert.Equal(BootScene.StartDelay, component.delay);
+        var label = component.texto!;
+        Assert.Equal("", label.Text);
+
+        var seen = new List<(string Text, double At)>();
+        var last = label.Text;
+        double hiddenAt = -1;
+        while (hiddenAt < 0)
+        {
+            g.Game.Step(dt);
+            if (label.Text != last) seen.Add((last = label.Text, g.Game.Time));
+            if (!counter.ActiveSelf)
+            {
+                hiddenAt = g.Game.Time;
+                Assert.True(video.ActiveSelf, "the boot video shows in the frame the counter hides");
+            }
+            else Assert.False(video.ActiveSelf, $"video shown early at {g.Game.Time:0.000} s");
+            Assert.True(g.Game.Time < 60, "the counter never finished");
+        }
+
+        Assert.Equal(Enumerable.Range(1, 99).Select(i => i + "%"), seen.Select(s => s.Text));
+        double At(string text) => seen.Single(s => s.Text == text).At;
+        StartUpKit.AtFrameAfter(d, At("1%"), dt, "1%");
+        StartUpKit.AtFrameAfter(2 * d, At("2%"), dt, "2%");
+        StartUpKit.AtFrameAfter(3 * d, At("3%"), dt, "3%");
+        StartUpKit.AtFrameAfter(3 * d + 7.7, At("80%"), dt, "80%");
+        StartUpKit.AtFrameAfter(3 * d + 9.7, At("85%"), dt, "85%");
+        StartUpKit.AtFrameAfter(3 * d + 11.1, At("99%"), dt, "99%");
+        StartUpKit.AtFrameAfter(3 * d + 18.1, hiddenAt, dt, "counter hidden");
+        Assert.Equal("99%", label.Text);
+
+        // The boot video's end sets the one-shot flag and opens the desktop.
+        var endAt = g.StepUntil(dt, () => g.Game.ActiveSceneName == "workstationHome", 10);
+        StartUpKit.AtFrameAfter(hiddenAt + g.Video.Seconds, endAt, dt, "desktop loaded");
+        Assert.Equal(PrefValue.Of(""), g.Prefs.Store()[PrefKeys.Lock]);
+    }
+
+    static void DelayedStep(GameObject root, float delay)
+    {
+        var next = root.Child("Next");
+        next.SetActive(false);
+        root.Child("Step").AddComponent(new timeExecute { delay = delay, step2 = next });
+    }
+
+    [Theory]
+    [InlineData(0f, 1f / 60, 1)]     // no wait: the frame after it started
+    [InlineData(0f, 0.4f, 1)]
+    [InlineData(1.5f, 1f / 60, 90)]
+    [InlineData(1.5f, 0.05f, 30)]
+    [InlineData(1.5f, 0.4f, 4)]      // 1.6 s: the first boundary at or after 1.5 s
+    public void The_delayed_step_shows_the_next_object_at_the_first_frame_after_its_delay(float delay, float dt, int frames)
+    {
+        var g = new TestGame(build: StartUpKit.BuildWith(("Steps", r => DelayedStep(r, delay)))).Boot("Steps");
+        var step = g.Find("Root/Step");
+        var next = g.Find("Root/Next");
+        g.Game.Step(dt);   // starts
+        var started = g.Game.FrameCount;
+        g.StepUntil(dt, () => next.ActiveSelf, 5);
+        Assert.Equal(frames, g.Game.FrameCount - started);
+        Assert.False(step.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_delayed_step_reads_its_delay_once_and_hiding_it_ends_the_wait()
+    {
+        var g = new TestGame(build: StartUpKit.BuildWith(("Steps", r => DelayedStep(r, 1.5f)))).Boot("Steps");
+        var step = g.Find("Root/Step");
+        var next = g.Find("Root/Next");
+        g.Step();
+        step.GetComponent<timeExecute>()!.delay = 0;
+        g.Run(1.0);
+        Assert.False(next.ActiveSelf);
+        g.Run(0.55);
+        Assert.True(next.ActiveSelf);
+
+        g = new TestGame(build: StartUpKit.BuildWith(("Steps", r => DelayedStep(r, 1.5f)))).Boot("Steps");
+        step = g.Find("Root/Step");
+        next = g.Find("Root/Next");
+        g.Run(1.0);
+        step.SetActive(false);
+        g.Run(1.0);
+        step.SetActive(true);
+        g.Run(3.0);
+        Assert.False(next.ActiveSelf);
+    }
+}
