@@ -72,7 +72,10 @@ public sealed class SetupWizardTests
         Assert.Equal("InstallSetup", g.Game.ActiveSceneName);
     }
 
-    /// <summary>The installation scene, run until the name entry has been shown.</summary>
+    /// <summary>
+    /// The installation scene, run until the frame in which the name entry shows. The field takes the keyboard
+    /// in the frame after, so the tests step once before typing (see the skipped test below).
+    /// </summary>
     static (TestGame Game, InputField Field, GameObject Next, GameObject Hint, userName Names) AtNameEntry()
     {
         var g = new TestGame().Boot("InstallSetup");

@@ -21,13 +21,15 @@ public sealed class StartUpRoutingTests
         var before = prefs.Store();
         var g = new TestGame(prefs).Boot("home");
 
-        g.Run(1.9);
+        var menu = g.Find("Screen/menu");
+        while (!menu.ActiveSelf)
+        {
+            Assert.Equal(before, prefs.Store());
+            Assert.True(g.Find("Screen/screnBot").ActiveInHierarchy);
+            Assert.True(g.Game.Time < 10, "the intro never ended");
+            g.Step();
+        }
         Assert.Equal("home", g.Game.ActiveSceneName);
-        Assert.True(g.Find("Screen/screnBot").ActiveInHierarchy);
-        Assert.False(g.Find("Screen/menu").ActiveSelf);
-        Assert.Equal(before, prefs.Store());
-
-        g.RunToMenu();
         StartUpKit.AtFrameAfter(g.Video.Seconds, g.Game.Time, TestGame.Frame, "menu after the intro");
         Assert.False(g.Find("Screen/screnBot").ActiveSelf);
 
