@@ -25,10 +25,13 @@ public abstract class Component
     internal void InvokeStart() => Start();
     internal void InvokeUpdate() => Update();
     internal void InvokeDisable() => OnDisable();
+    internal void InvokeEnable() => OnEnable();
 
     protected virtual void Awake() { }
     protected virtual void Start() { }
     protected virtual void Update() { }
+    /// <summary>Called right after creation and whenever the object goes from hidden to shown, at once (not at a frame boundary).</summary>
+    protected virtual void OnEnable() { }
     /// <summary>Called when the object goes from shown to hidden.</summary>
     protected virtual void OnDisable() { }
 

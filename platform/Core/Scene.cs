@@ -62,7 +62,11 @@ public sealed class Scene
         if (_components.Contains(c)) return;
         _components.Add(c);
         _pending.Add(c);
-        if (_live && c.gameObject.ActiveInHierarchy) AwakeOne(c);
+        if (_live && c.gameObject.ActiveInHierarchy)
+        {
+            AwakeOne(c);
+            if (c.Awoken && !Unloaded) Guard(c, "shown", static c => c.InvokeEnable());
+        }
     }
 
     /// <summary>Instantiates a template registered under <paramref name="name"/> as a child of <paramref name="parent"/>.</summary>
@@ -146,7 +150,11 @@ public sealed class Scene
     void AwakeTree(GameObject go)
     {
         if (!go.ActiveSelf || Unloaded) return;
-        foreach (var c in go.Components.ToArray()) AwakeOne(c);
+        foreach (var c in go.Components.ToArray())
+        {
+            AwakeOne(c);
+            if (c.Awoken && !Unloaded && go.ActiveSelf) Guard(c, "shown", static c => c.InvokeEnable());
+        }
         foreach (var ch in go.Children.ToArray()) AwakeTree(ch);
     }
 

@@ -261,7 +261,6 @@ public sealed class InputField : Component, IPointerClickHandler
     public event Action<string>? OnValueChanged;
     public event Action<string>? OnSubmit;
 
-    bool _wasShown;
 
     public void OnPointerClick(PointerEventData e) { }
 
@@ -273,14 +272,11 @@ public sealed class InputField : Component, IPointerClickHandler
         if (f) Caret = _text.Length;
     }
 
-    protected override void Update()
+    // Focus at once when shown, so typing in the very next frame reaches the field.
+    protected override void OnEnable()
     {
-        // Awake/Start are once only; focus whenever the field becomes visible again.
-        if (FocusOnShow && !_wasShown) Focus();
-        _wasShown = true;
+        if (FocusOnShow) Focus();
     }
-
-    protected override void OnDisable() => _wasShown = false;
 
     internal void HandleKeys(Input input, IClipboard clipboard)
     {

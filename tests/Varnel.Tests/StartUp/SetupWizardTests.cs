@@ -114,8 +114,7 @@ public sealed class SetupWizardTests
         Assert.True(hint.ActiveInHierarchy);
     }
 
-    [Fact(Skip = "Platform: InputField takes the focus for FocusOnShow in its Update, after the event system has handed out " +
-                 "that frame's typing, so text typed in the first frame after the field appears is dropped.")]
+    [Fact]
     public void Typing_in_the_first_frame_after_the_field_appears_is_kept()
     {
         var (g, field, _, _, _) = AtNameEntry();
