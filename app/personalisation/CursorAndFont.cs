@@ -31,7 +31,7 @@ public sealed class cursor : Component
     protected override void Update()
     {
         var p = Game.Input.MousePosition;
-        transform.Position = new Vector3(p.X, p.Y, transform.Position.Z);
+        transform.Position = new Vector3(p.X, p.Y, 0);
     }
 }
 
