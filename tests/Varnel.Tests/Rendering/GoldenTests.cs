@@ -1,0 +1,106 @@
+using SkiaSharp;
+using Varnel.App.Desktop;
+using Varnel.App.Scenes;
+using Varnel.Engine.Hosts;
+using Varnel.Engine.Rendering;
+using Varnel.Engine.Text;
+using Varnel.Platform;
+using Varnel.Tests.Support;
+
+namespace Varnel.Tests.Rendering;
+
+/// <summary>
+/// Screens drawn headless at a fixed clock with the bundled fonts, compared with the committed pictures in
+/// Golden/ with a small tolerance. Set VARNEL_UPDATE_GOLDEN=1 to write new ones after a deliberate change.
+/// </summary>
+public class GoldenTests
+{
+    static readonly string GoldenDir = Path.Combine(FindTestsDir(), "Golden");
+
+    static string FindTestsDir()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Varnel.Tests.csproj"))) return d.FullName;
+        throw new DirectoryNotFoundException("Varnel.Tests.csproj");
+    }
+
+    static MemoryPreferences Returning(bool locked, int language)
+    {
+        var p = new MemoryPreferences();
+        p.SetString("username", "Ana Lima");
+        p.SetInt("idioma", language);
+        foreach (var e in HomeScene.DefaultEntries) p.SetString(e, "");
+        if (locked) p.SetString("lock", "");
+        return p;
+    }
+
+    public static TheoryData<string> Screens => ["language", "editions", "lock", "desktop-start-ko", "explorer-hi"];
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void Screens_look_as_they_did(string screen)
+    {
+        var g = screen switch
+        {
+            "language" => new TestGame().Boot("home"),
+            "editions" => Editions(),
+            "lock" => new TestGame(Returning(locked: true, 0)).Boot("workstationHome"),
+            "desktop-start-ko" => new TestGame(Returning(locked: false, 1)).Boot("workstationHome"),
+            _ => new TestGame(Returning(locked: false, 2)).Boot("workstationHome"),
+        };
+        g.Step(3);
+        if (screen == "desktop-start-ko") { g.Click("AREADETRABALHO/Taskbar/Start"); g.Run(0.5); }
+        if (screen == "explorer-hi") { g.Click("AREADETRABALHO/Icons/This PC"); g.Run(0.3); }
+        // Park the pointer where it covers nothing of interest, so hover states are the same every run.
+        g.Game.Input.FeedPointerMove(new System.Numerics.Vector2(1270, 10));
+        g.Step(2);
+        Assert.True(g.Game.FrameReady);
+
+        using var renderer = new SkiaRenderer(new TextEngine(Path.Combine(TestGame.Assets, "fonts"), new MemoryLog()));
+        using var actual = new HeadlessHost(g.Game, renderer).Render();
+        var file = Path.Combine(GoldenDir, screen + ".png");
+        if (Environment.GetEnvironmentVariable("VARNEL_UPDATE_GOLDEN") == "1" || !File.Exists(file))
+        {
+            Directory.CreateDirectory(GoldenDir);
+            HeadlessHost.SavePng(actual, file);
+            Assert.True(Environment.GetEnvironmentVariable("VARNEL_UPDATE_GOLDEN") == "1", $"wrote a new golden picture {file}; check it and commit it");
+            return;
+        }
+        using var expected = SKBitmap.Decode(file);
+        using var got = SKBitmap.FromImage(actual);
+        Assert.Equal((expected.Width, expected.Height), (got.Width, got.Height));
+        var (bad, worst) = Compare(expected, got);
+        if (bad > expected.Width * expected.Height / 500)
+        {
+            var diff = Path.Combine(Path.GetTempPath(), $"varnel-golden-{screen}-actual.png");
+            HeadlessHost.SavePng(actual, diff);
+            Assert.Fail($"{screen}: {bad} pixels differ (worst channel difference {worst}); the new picture is at {diff}");
+        }
+    }
+
+    static TestGame Editions()
+    {
+        var p = new MemoryPreferences();
+        p.SetInt("idioma", 0);
+        var g = new TestGame(p).Boot("home");
+        g.RunUntil(() => g.Find("Screen/menu").ActiveSelf, 10);
+        return g;
+    }
+
+    /// <summary>Pixels whose colour moved by more than a little, and the largest channel difference seen.</summary>
+    static (int Bad, int Worst) Compare(SKBitmap a, SKBitmap b)
+    {
+        var bad = 0;
+        var worst = 0;
+        for (var y = 0; y < a.Height; y++)
+            for (var x = 0; x < a.Width; x++)
+            {
+                var p = a.GetPixel(x, y);
+                var q = b.GetPixel(x, y);
+                var d = Math.Max(Math.Max(Math.Abs(p.Red - q.Red), Math.Abs(p.Green - q.Green)), Math.Max(Math.Abs(p.Blue - q.Blue), Math.Abs(p.Alpha - q.Alpha)));
+                worst = Math.Max(worst, d);
+                if (d > 24) bad++;
+            }
+        return (bad, worst);
+    }
+}
