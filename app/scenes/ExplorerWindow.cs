@@ -38,8 +38,7 @@ public static class ExplorerWindow
             if (i == 6) Ui.Rect(nav, "Separator", 16, y - 10, NavW - 32, 1, Theme.Line);
             var b = Ui.Button(nav, "Nav" + id, 8, y, NavW - 16, 34, pick, Color.Clear, 7);
             var sel = Ui.Rect(b.gameObject, "Selected", 0, 0, NavW - 16, 34, Theme.Accent.WithAlpha(0.18f), 7);
-            var mark = Ui.Rect(sel.gameObject, "Mark", 0, 9, 3, 16, Theme.Accent, 1.5f);
-            _ = mark;
+            Ui.Rect(sel.gameObject, "Mark", 0, 9, 3, 16, Theme.Accent, 1.5f);
             b.gameObject.AddComponent(new ActiveWhen { condition = () => fe.IDwindow == id, target = sel.gameObject });
             Ui.Picture(b.gameObject, "Icon", res.LoadSprite("icons/places/" + icon), 12, 7, 20, 20);
             Ui.Text(b.gameObject, "Label", title, 42, 0, NavW - 60, 34, 14);

@@ -122,9 +122,9 @@ public static class SettingsWindow
         slider.SetRange(0.5f, 3f);
         slider.SetValueWithoutNotify(1f);
         parts.CursorSlider = slider;
-        var small = Ui.Picture(p, "Small", parts.Res.LoadSprite("ui/cursor"), 432, 136, 20, 20);
-        var large = Ui.Picture(p, "Large", parts.Res.LoadSprite("ui/cursor"), 466, 124, 44, 44);
-        _ = small; _ = large;
+        // A small and a large arrow at the slider's ends say what it does.
+        Ui.Picture(p, "Small", parts.Res.LoadSprite("ui/cursor"), 432, 136, 20, 20);
+        Ui.Picture(p, "Large", parts.Res.LoadSprite("ui/cursor"), 466, 124, 44, 44);
     }
 
     static void FontsPage(WorkstationScene.Parts parts, GameObject p, float pw)

@@ -24,7 +24,7 @@ public static class InstallScene
         var spinner = progress.Child("Spinner", w / 2f, 250, 64, 64).Centered();
         spinner.AddComponent(new Image { ArcSweep = 270, ArcWidth = 5, RaycastTarget = false, Color = Theme.Accent });
         spinner.AddComponent(new Spinner { degreesPerSecond = 280 });
-        var title = Ui.Text(progress, "Title", "Installing Varnel", 0, 310, w, 48, 30, align: TextAlign.Center, bold: true);
+        Ui.Text(progress, "Title", "Installing Varnel", 0, 310, w, 48, 30, align: TextAlign.Center, bold: true);
         var percent = Ui.Text(progress, "Percent", "0%", 0, 366, w, 56, 44, Theme.Text, TextAlign.Center, bold: true, translated: false);
         var barW = 420f;
         Ui.Rect(progress, "Track", (w - barW) / 2, 440, barW, 6, new Color(1, 1, 1, 0.14f), 3);
@@ -32,7 +32,6 @@ public static class InstallScene
         fill.GradientTo = Theme.AccentDeep;
         fill.gameObject.AddComponent(new ProgressFromLabel { source = percent, fullWidth = barW });
         Ui.Text(progress, "Hint", "This may take a few minutes. Keep your PC on.", 0, 470, w, 24, 15, Theme.TextDim, TextAlign.Center);
-        _ = title;
 
         // Name entry, shown at 100%.
         var entry = screen.Child("NameEntry", 0, 0, w, h);

@@ -25,7 +25,6 @@ public static class Theme
 /// <summary>Small helpers for laying out scenes in code.</summary>
 public static class Ui
 {
-    public static GameObject Node(GameObject parent, string name, float x, float y, float w, float h) => parent.Child(name, x, y, w, h);
 
     public static Image Rect(GameObject parent, string name, float x, float y, float w, float h, Color color, float radius = 0)
     {
