@@ -50,11 +50,7 @@ public static class HomeScene
         Ui.Picture(menu, "Glow", res.LoadSprite("wallpapers/0"), 0, 0, w, h, new Color(1, 1, 1, 0.35f)).Fit = ImageFit.Cover;
         var cardW = 880f;
         var cardH = 500f;
-        var card = Ui.Rect(menu, "Card", (w - cardW) / 2, (h - cardH) / 2, cardW, cardH, Color.Hex("#151826EE"), 22);
-        card.Shadow = new Shadow { Blur = 60, Offset = new Vector2(0, 20), Color = new Color(0, 0, 0, 0.5f) };
-        card.BorderColor = Theme.Line;
-        card.BorderWidth = 1;
-        var c = card.gameObject;
+        var c = Ui.CenteredCard(menu, cardW, cardH);
         Ui.Picture(c, "Logo", res.LoadSprite("ui/logo"), 48, 44, 44, 44);
         Ui.Text(c, "Brand", "Varnel", 104, 44, 300, 44, 22, bold: true, translated: false);
         Ui.Text(c, "Title", "Choose your edition", 48, 108, 780, 48, 32, bold: true);

@@ -38,11 +38,7 @@ public static class InstallScene
         entry.SetActive(false);
         var cardW = 620f;
         var cardH = 380f;
-        var card = Ui.Rect(entry, "Card", (w - cardW) / 2, (h - cardH) / 2, cardW, cardH, Color.Hex("#151826F2"), 22);
-        card.Shadow = new Shadow { Blur = 60, Offset = new Vector2(0, 20), Color = new Color(0, 0, 0, 0.55f) };
-        card.BorderColor = Theme.Line;
-        card.BorderWidth = 1;
-        var c = card.gameObject;
+        var c = Ui.CenteredCard(entry, cardW, cardH);
         var avatar = Ui.Rect(c, "Avatar", (cardW - 76) / 2, 32, 76, 76, Theme.Accent.WithAlpha(0.25f));
         avatar.Circle = true;
         Ui.Picture(avatar.gameObject, "Icon", res.LoadSprite("ui/user"), 18, 18, 40, 40);

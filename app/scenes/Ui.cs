@@ -73,6 +73,17 @@ public static class Ui
         return b;
     }
 
+    /// <summary>A wizard card centred on its parent: dark glass with a soft shadow and a hairline border.</summary>
+    public static GameObject CenteredCard(GameObject parent, float w, float h)
+    {
+        var size = parent.Transform.Size;
+        var card = Rect(parent, "Card", (size.X - w) / 2, (size.Y - h) / 2, w, h, Color.Hex("#151826F0"), 22);
+        card.Shadow = new Shadow { Blur = 60, Offset = new Vector2(0, 20), Color = new Color(0, 0, 0, 0.5f) };
+        card.BorderColor = Theme.Line;
+        card.BorderWidth = 1;
+        return card.gameObject;
+    }
+
     /// <summary>The full-screen root of a start-up scene: landscape, with its backdrop.</summary>
     public static GameObject ScreenRoot(Scene scene, Color top, Color? bottom = null)
     {
