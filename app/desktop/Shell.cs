@@ -185,14 +185,27 @@ public sealed class EaseIn : Component
         var k = _t / duration;
         var ease = 1 - (1 - k) * (1 - k) * (1 - k);
         _group.Alpha = ease;
-        transform.LocalPosition = _rest + new Vector3(0, rise * (1 - ease), 0);
+        // Fading alone leaves the place to others (a window may be dragged while it fades in).
+        if (rise != 0) transform.LocalPosition = _rest + new Vector3(0, rise * (1 - ease), 0);
     }
 
     protected override void OnDisable()
     {
         // Put the panel back where it rests, so the next opening starts from the same place.
-        if (_t >= 0 && _t < duration) transform.LocalPosition = _rest;
+        if (rise != 0 && _t >= 0 && _t < duration) transform.LocalPosition = _rest;
         if (_group != null) _group.Alpha = 1;
         _t = -1;
+    }
+}
+
+/// <summary>Runs an operation when a key goes down (the Windows-style key opens the start menu).</summary>
+public sealed class KeyBinding : Component
+{
+    public Key key;
+    public Action? action;
+
+    protected override void Update()
+    {
+        if (Game.Input.GetKeyDown(key)) action?.Invoke();
     }
 }

@@ -25,6 +25,8 @@ public sealed class lockscreenInput : Component, IBeginDragHandler, IDragHandler
 {
     public lockscreen? target;
     public AudioSource? sound;
+    /// <summary>What follows the finger up while swiping (the clock and the name), fading as it goes.</summary>
+    public GameObject? content;
     public float swipeDistance = 90;
     float _startY;
 
@@ -41,11 +43,22 @@ public sealed class lockscreenInput : Component, IBeginDragHandler, IDragHandler
     }
 
     public void OnBeginDrag(PointerEventData e) => _startY = e.PressPosition.Y;
-    public void OnDrag(PointerEventData e) { }
+
+    public void OnDrag(PointerEventData e) => Follow(Math.Max(0, _startY - e.Position.Y));
 
     public void OnEndDrag(PointerEventData e)
     {
-        if (_startY - e.Position.Y >= swipeDistance) Unlock();
+        var lifted = _startY - e.Position.Y;
+        Follow(0);
+        if (lifted >= swipeDistance) Unlock();
+    }
+
+    void Follow(float lifted)
+    {
+        if (content == null) return;
+        content.Transform.LocalPosition = new System.Numerics.Vector3(0, -lifted, 0);
+        var group = content.GetComponent<CanvasGroup>() ?? content.AddComponent(new CanvasGroup());
+        group.Alpha = Math.Clamp(1 - lifted / (swipeDistance * 3), 0.15f, 1);
     }
 }
 

@@ -33,6 +33,7 @@ public sealed class DesktopWindow
         root.AddComponent(new RectMask());
         var front = root.AddComponent(new BringToFront());
         var drag = root.AddComponent(new DragUI());
+        root.AddComponent(new EaseIn { rise = 0, duration = 0.12f });
         root.SetActive(false);
 
         var toggle = toggles.AddComponent(new onOff { ligado = false, Objeto = root });

@@ -105,12 +105,14 @@ public static class WorkstationScene
 
         var groupW = 40 + 8 + 220 + 8 + 2 * 48;
         var x = (w - groupW) / 2f;
-        var start = Ui.Button(bar, "Start", x, 4, 40, 40, () =>
+        void ToggleStart()
         {
             parts.StartMenu!.iniciarOnOff();
             // Typing right away searches, as people expect of a start menu.
             if (parts.StartMenu.ligado) parts.SearchField?.Focus();
-        }, Color.Clear, 8);
+        }
+        var start = Ui.Button(bar, "Start", x, 4, 40, 40, ToggleStart, Color.Clear, 8);
+        bar.AddComponent(new KeyBinding { key = Key.Meta, action = ToggleStart });
         Ui.Picture(start.gameObject, "Logo", res.LoadSprite("ui/logo"), 7, 7, 26, 26);
         x += 48;
         var search = Ui.Button(bar, "Search", x, 6, 220, 36, () =>
@@ -173,23 +175,25 @@ public static class WorkstationScene
         lockGo.AddComponent(new Image { Sprite = res.LoadSprite("wallpapers/0"), Fit = ImageFit.Cover });
         lockGo.AddComponent(new background());
         Ui.Rect(lockGo, "Shade", 0, 0, w, h, new Color(0.02f, 0.03f, 0.08f, 0.25f)).GradientTo = new Color(0.02f, 0.03f, 0.08f, 0.6f);
-        var hora = Ui.Text(lockGo, "hora", "00:00", 0, 120, w, 150, 128, Color.White, TextAlign.Center, bold: true, translated: false);
-        var day = Ui.Text(lockGo, "DayOfweek", "Monday", 0, 270, w / 2 - 8, 40, 26, Color.White, TextAlign.Right, translated: false);
-        var data = Ui.Text(lockGo, "data", "Jan 1", w / 2 + 8, 270, w / 2 - 8, 40, 26, Color.White, translated: false);
-        Ui.Text(lockGo, "Dot", "·", w / 2 - 8, 270, 16, 40, 26, Color.White, TextAlign.Center, translated: false);
-        lockGo.AddComponent(new relogio { hora = hora, data = data, DayOfweek = day, isPanel = true });
-        var avatar = Ui.Rect(lockGo, "Avatar", (w - 84) / 2, h - 236, 84, 84, new Color(1, 1, 1, 0.18f));
+        var content = lockGo.Child("Content", 0, 0, w, h);
+        content.AddComponent(new CanvasGroup());
+        var hora = Ui.Text(content, "hora", "00:00", 0, 120, w, 150, 128, Color.White, TextAlign.Center, bold: true, translated: false);
+        var day = Ui.Text(content, "DayOfweek", "Monday", 0, 270, w / 2 - 8, 40, 26, Color.White, TextAlign.Right, translated: false);
+        var data = Ui.Text(content, "data", "Jan 1", w / 2 + 8, 270, w / 2 - 8, 40, 26, Color.White, translated: false);
+        Ui.Text(content, "Dot", "·", w / 2 - 8, 270, 16, 40, 26, Color.White, TextAlign.Center, translated: false);
+        content.AddComponent(new relogio { hora = hora, data = data, DayOfweek = day, isPanel = true });
+        var avatar = Ui.Rect(content, "Avatar", (w - 84) / 2, h - 236, 84, 84, new Color(1, 1, 1, 0.18f));
         avatar.Circle = true;
         avatar.BorderColor = new Color(1, 1, 1, 0.5f);
         avatar.BorderWidth = 2;
         Ui.Picture(avatar.gameObject, "Icon", res.LoadSprite("ui/user"), 20, 20, 44, 44);
-        var name = Ui.Text(lockGo, "UserName", "User", 0, h - 142, w, 36, 24, Color.White, TextAlign.Center, bold: true, translated: false);
-        lockGo.AddComponent(new loadnameuser { nome = name });
-        Ui.Text(lockGo, "Hint", "Click, swipe up or press Enter to unlock", 0, h - 96, w, 24, 14, new Color(1, 1, 1, 0.7f), TextAlign.Center);
+        var name = Ui.Text(content, "UserName", "User", 0, h - 142, w, 36, 24, Color.White, TextAlign.Center, bold: true, translated: false);
+        content.AddComponent(new loadnameuser { nome = name });
+        Ui.Text(content, "Hint", "Click, swipe up or press Enter to unlock", 0, h - 96, w, 24, 14, new Color(1, 1, 1, 0.7f), TextAlign.Center);
         var ls = lockGo.AddComponent(new lockscreen { areadetrabalho = desktop });
         var button = lockGo.AddComponent(new Button { HoverOverlay = Color.Clear, PressedOverlay = Color.Clear });
         var sound = lockGo.AddComponent(new AudioSource { Clip = res.LoadSound("sounds/unlock"), Volume = 0.7f });
-        var input = lockGo.AddComponent(new lockscreenInput { target = ls, sound = sound });
+        var input = lockGo.AddComponent(new lockscreenInput { target = ls, sound = sound, content = content });
         button.OnClick += input.Unlock;
     }
 

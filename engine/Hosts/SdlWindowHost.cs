@@ -272,6 +272,7 @@ public sealed unsafe class SdlWindowHost : IDisposable
         SDL_Keycode.SDLK_V => Key.V,
         SDL_Keycode.SDLK_X => Key.X,
         SDL_Keycode.SDLK_Z => Key.Z,
+        SDL_Keycode.SDLK_LGUI or SDL_Keycode.SDLK_RGUI => Key.Meta,
         _ => Key.None,
     };
 

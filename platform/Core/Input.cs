@@ -5,7 +5,7 @@ namespace Varnel.Platform;
 public enum Key
 {
     None, Escape, Enter, Space, Backspace, Delete, Tab, Left, Right, Up, Down, Home, End, F11,
-    A, C, V, X, Z,
+    A, C, V, X, Z, Meta,
 }
 
 public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }

@@ -49,7 +49,7 @@ public sealed class FirstRunTests(ITestOutputHelper output)
         again.RunUntil(() => again.Game.ActiveSceneName == "workstationHome", 30);
         again.Step();
         Assert.True(again.Find("LockScreen").ActiveInHierarchy);
-        Assert.Equal("Ada", again.LabelAt("LockScreen/UserName").Text);
+        Assert.Equal("Ada", again.LabelAt("LockScreen/Content/UserName").Text);
         Assert.True(again.Prefs.HasKey(PrefKeys.Lock));
         output.WriteLine($"returning start to the lock screen: {again.Game.Time:0.0} s");
     }

@@ -38,8 +38,8 @@ public sealed class LockScreenTests
         var g = Locked();
         g.Run(5);
         AssertLocked(g);
-        Assert.Equal("Ada", g.LabelAt("LockScreen/UserName").Text);
-        Assert.Equal("09:05", g.LabelAt("LockScreen/hora").Text);
+        Assert.Equal("Ada", g.LabelAt("LockScreen/Content/UserName").Text);
+        Assert.Equal("09:05", g.LabelAt("LockScreen/Content/hora").Text);
         Assert.Equal("workstationHome", g.Game.ActiveSceneName);
     }
 

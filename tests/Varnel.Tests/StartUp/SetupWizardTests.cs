@@ -188,6 +188,6 @@ public sealed class SetupWizardTests
         prefs.SetString(PrefKeys.Lock, "");
         var g = new TestGame(prefs).Boot("workstationHome");
         g.Step();
-        Assert.Equal(shown, g.LabelAt("LockScreen/UserName").Text);
+        Assert.Equal(shown, g.LabelAt("LockScreen/Content/UserName").Text);
     }
 }
