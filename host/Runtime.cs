@@ -49,7 +49,15 @@ public sealed class Runtime : IDisposable
         var assets = o.AssetsDir ?? AssetsLocator.Find(log);
         var text = new TextEngine(Path.Combine(assets, "fonts"), log);
         var resources = new FileResources(assets, log, f => WavDecoder.Load(f, log));
-        var audio = o.Headless ? new NullAudio() : SdlAudioOutput.Create(log);
+        IAudioOutput audio;
+        if (o.Headless) audio = new NullAudio();
+        else if (!SoundMayWork())
+        {
+            // Asking the sound libraries anyway only fills the terminal with their complaints.
+            log.Info("Audio: no sound card and no sound server found; sounds are muted.");
+            audio = new NullAudio();
+        }
+        else audio = SdlAudioOutput.Create(log);
         var services = new Services
         {
             Prefs = prefs,
@@ -66,6 +74,14 @@ public sealed class Runtime : IDisposable
             Game = game, Renderer = new SkiaRenderer(text), FileLog = fileLog, Log = log, Prefs = prefs,
             DataDir = dataDir, _audio = audio,
         };
+    }
+
+    /// <summary>False only when there is clearly nothing to play sound on: no sound card and no sound server.</summary>
+    static bool SoundMayWork()
+    {
+        if (Directory.Exists("/dev/snd") || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
+        var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        return !string.IsNullOrEmpty(runtime) && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0")));
     }
 
     public void Dispose()

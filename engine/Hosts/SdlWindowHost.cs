@@ -40,6 +40,9 @@ public sealed unsafe class SdlWindowHost : IDisposable
         var host = new SdlWindowHost(game, renderer, log);
         try
         {
+            // With only an X display, probing Wayland first just prints errors.
+            if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+                SDL_SetHint(SDL_HINT_VIDEO_DRIVER, "x11");
             if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS))
             {
                 log.Error($"Cannot start the window system: {SDL_GetError()}");
