@@ -169,12 +169,7 @@ public sealed class SkiaRenderer : IDisposable
                 var key = new ShapeKey(img.Color, g, device.Width, device.Height, (int)MathF.Round(radius * sx), 0);
                 if (!_shapes.TryGetValue(key, out var cached))
                 {
-                    cached = Paint(device.Width, device.Height, c =>
-                    {
-                        using var paint = new SKPaint { IsAntialias = true, Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, device.Height), [ToSk(img.Color), ToSk(g)], SKShaderTileMode.Clamp) };
-                        if (radius > 0) c.DrawRoundRect(new SKRect(0, 0, device.Width, device.Height), radius * sx, radius * sy, paint);
-                        else c.DrawRect(new SKRect(0, 0, device.Width, device.Height), paint);
-                    });
+                    cached = PaintGradient(device.Width, device.Height, img.Color, g, radius * sx, radius * sy);
                     Remember(_shapes, key, cached);
                 }
                 Blit(canvas, cached, device, null);
@@ -242,6 +237,29 @@ public sealed class SkiaRenderer : IDisposable
         return surface.Snapshot();
     }
 
+    // These fill the caches. They take everything as parameters: a lambda capturing the caller's locals would
+    // allocate its closure on every call of the caller, that is for every object on every frame.
+    static SKImage PaintGradient(int w, int h, Color top, Color bottom, float rx, float ry)
+    {
+        using var surface = SKSurface.Create(new SKImageInfo(w, h, SKColorType.Bgra8888, SKAlphaType.Premul));
+        var c = surface.Canvas;
+        c.Clear(SKColors.Transparent);
+        using var paint = new SKPaint { IsAntialias = true, Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, h), [ToSk(top), ToSk(bottom)], SKShaderTileMode.Clamp) };
+        if (rx > 0) c.DrawRoundRect(new SKRect(0, 0, w, h), rx, ry, paint);
+        else c.DrawRect(new SKRect(0, 0, w, h), paint);
+        return surface.Snapshot();
+    }
+
+    static SKImage PaintShadow(int w, int h, int margin, Color color, float sigma, float rx, float ry)
+    {
+        using var surface = SKSurface.Create(new SKImageInfo(w + 2 * margin, h + 2 * margin, SKColorType.Bgra8888, SKAlphaType.Premul));
+        var c = surface.Canvas;
+        c.Clear(SKColors.Transparent);
+        using var paint = new SKPaint { IsAntialias = true, Color = ToSk(color), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, Math.Max(0.5f, sigma)) };
+        c.DrawRoundRect(new SKRect(margin, margin, margin + w, margin + h), rx, ry, paint);
+        return surface.Snapshot();
+    }
+
     static SKImage Scale(SKImage image, SKRect src, int w, int h, float radius, bool opaque)
     {
         var shrink = Math.Max(src.Width / w, src.Height / h);
@@ -269,11 +287,7 @@ public sealed class SkiaRenderer : IDisposable
             var key = new ShapeKey(color, Color.Clear, device.Width, device.Height, (int)MathF.Round(radius * sx), margin);
             if (!_shapes.TryGetValue(key, out var cached))
             {
-                cached = Paint(device.Width + 2 * margin, device.Height + 2 * margin, c =>
-                {
-                    using var paint = new SKPaint { IsAntialias = true, Color = ToSk(color), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, Math.Max(0.5f, sh.Blur * sx / 2)) };
-                    c.DrawRoundRect(new SKRect(margin, margin, margin + device.Width, margin + device.Height), radius * sx, radius * sy, paint);
-                });
+                cached = PaintShadow(device.Width, device.Height, margin, color, sh.Blur * sx / 2, radius * sx, radius * sy);
                 Remember(_shapes, key, cached);
             }
             Blit(canvas, cached, new SKRectI(device.Left - margin, device.Top - margin, device.Right + margin, device.Bottom + margin), null);
