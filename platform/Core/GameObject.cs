@@ -16,8 +16,8 @@ public sealed class GameObject
     Transform? _transform;
     public GameObject? Parent { get; private set; }
     public Scene? Scene { get; internal set; }
-    public IReadOnlyList<GameObject> Children => _children;
-    public IReadOnlyList<Component> Components => _components;
+    public Items<GameObject> Children => new(_children);
+    public Items<Component> Components => new(_components);
 
     public GameObject Root
     {

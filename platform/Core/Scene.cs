@@ -17,7 +17,7 @@ public sealed class Scene
 
     public string Name { get; }
     public Game Game { get; }
-    public IReadOnlyList<GameObject> Roots => _roots;
+    public Items<GameObject> Roots => new(_roots);
     internal bool Unloaded { get; private set; }
 
     /// <summary>Templates the scene can instantiate by name.</summary>

@@ -88,8 +88,10 @@ public sealed class EventSystem
         if (scene == null) return;
         if (Focused != null && !Focused.gameObject.ActiveInHierarchy) Focus(null);
         if (OpenDropdown != null && !OpenDropdown.gameObject.ActiveInHierarchy) OpenDropdown.Close();
-        foreach (var ev in _game.Input.PointerEvents)
+        var events = _game.Input.PointerEvents;
+        for (var i = 0; i < events.Count; i++)
         {
+            var ev = events[i];
             if (scene.Unloaded) return;
             switch (ev.Kind)
             {

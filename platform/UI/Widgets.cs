@@ -281,9 +281,10 @@ public sealed class InputField : Component, IPointerClickHandler
     internal void HandleKeys(Input input, IClipboard clipboard)
     {
         if (!Interactable) return;
-        foreach (var k in input.KeyPresses)
+        var keys = input.KeyPresses;
+        for (var i = 0; i < keys.Count; i++)
         {
-            switch (k)
+            switch (keys[i])
             {
                 case Key.Backspace when Caret > 0:
                     var from = PrevBoundary(_text, Caret);

@@ -1,0 +1,44 @@
+using SkiaSharp;
+using Varnel.App.Scenes;
+using Varnel.Engine.Rendering;
+using Varnel.Engine.Text;
+using Varnel.Platform;
+using Varnel.Tests.Support;
+
+namespace Varnel.Tests.Rendering;
+
+public class SteadyFrameTests
+{
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_steady_desktop_frame_allocates_nothing(bool locked)
+    {
+        var prefs = new MemoryPreferences();
+        prefs.SetString("username", "Ana");
+        prefs.SetInt("idioma", 1);
+        foreach (var e in HomeScene.DefaultEntries) prefs.SetString(e, "");
+        if (locked) prefs.SetString("lock", "");
+        var g = new TestGame(prefs).Boot("workstationHome");
+        g.Step(3);
+        if (!locked) { g.Click("AREADETRABALHO/Taskbar/Start"); g.Run(0.5); }
+        using var renderer = new SkiaRenderer(new TextEngine(Path.Combine(TestGame.Assets, "fonts"), new MemoryLog()));
+        using var surface = SKSurface.Create(new SKImageInfo(1280, 720, SKColorType.Bgra8888, SKAlphaType.Premul));
+
+        void Frame()
+        {
+            g.Game.Step(TestGame.Frame);
+            renderer.Render(g.Game, surface.Canvas);
+        }
+        // Warm up caches and the runtime's own one-off allocations, then take the best of three rounds.
+        for (var i = 0; i < 60; i++) Frame();
+        var best = long.MaxValue;
+        for (var round = 0; round < 3; round++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 60; i++) Frame();
+            best = Math.Min(best, (GC.GetAllocatedBytesForCurrentThread() - before) / 60);
+        }
+        Assert.True(best < 64, $"a steady frame allocated {best} bytes");
+    }
+}
