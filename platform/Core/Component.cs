@@ -39,6 +39,13 @@ public abstract class Component
     public Routine StartRoutine(IEnumerator routine)
     {
         var r = new Routine(this, routine);
+        // A hidden object's routines end at once; one started there would never be ended by hiding.
+        if (!gameObject.ActiveInHierarchy)
+        {
+            Game.Log.Warn($"{GetType().Name} on {gameObject.Path}: a routine cannot start while the object is hidden.");
+            r.Stop();
+            return r;
+        }
         (_routines ??= []).Add(r);
         Game.Scheduler.Add(r);
         return r;

@@ -54,13 +54,15 @@ public sealed class GameObject
     // Hiding ends every waiting routine below this object.
     void OnHidden()
     {
-        foreach (var c in _components)
+        // By index over the counts at entry: a handler may add components or children while hiding.
+        for (int i = 0, n = _components.Count; i < n && i < _components.Count; i++)
         {
+            var c = _components[i];
             c.StopAllRoutines();
             if (c.Started) c.InvokeDisable();
         }
-        foreach (var ch in _children)
-            if (ch._activeSelf) ch.OnHidden();
+        for (int i = 0, n = _children.Count; i < n && i < _children.Count; i++)
+            if (_children[i]._activeSelf) _children[i].OnHidden();
     }
 
     public GameObject AddChild(GameObject child)

@@ -188,6 +188,8 @@ public sealed class Dropdown : Component, IPointerClickHandler
 
     public void Open()
     {
+        // Only one list is open at a time.
+        if (Game.Events.OpenDropdown is { } other && other != this) other.Close();
         IsOpen = true;
         Game.Events.OpenDropdown = this;
     }
