@@ -85,6 +85,8 @@ public static class Program
                 return 2;
             }
         }
+        // Reading the store needs no window and no sound.
+        if (o.DumpPrefs) o.Headless = true;
         using var rt = Runtime.Create(o);
         if (o.DumpPrefs)
         {
