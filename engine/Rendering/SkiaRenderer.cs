@@ -478,6 +478,7 @@ public sealed class SkiaRenderer : IDisposable
         var caretX = layout == null ? 0 : layout.CaretX(Math.Clamp(f.Caret + composition.Length, 0, shown.Length));
         // Keep the caret in view when the text is wider than the box.
         var scroll = Math.Max(0, caretX - (rect.Width - 2 * pad));
+        f.RenderScroll = scroll;
         canvas.Save();
         canvas.ClipRect(SKRect.Create(pad - 2, 0, rect.Width - 2 * pad + 4, rect.Height));
         var ty = layout == null ? (rect.Height - f.FontSize * 1.3f) / 2 : (rect.Height - layout.Height) / 2;

@@ -34,7 +34,7 @@ public sealed class TextRun
 /// keep it as long as the text does not change. Line boxes are <see cref="LineHeight"/> apart,
 /// the first baseline <see cref="Baseline"/> below the top.
 /// </summary>
-public sealed class TextLayout : IDisposable
+public sealed class TextLayout : IDisposable, Varnel.Platform.ICaretText
 {
     internal struct Line
     {

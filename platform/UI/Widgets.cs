@@ -226,8 +226,15 @@ public sealed class Dropdown : Component, IPointerClickHandler
     }
 }
 
+/// <summary>A laid-out line of text that can place a caret (the renderer's text layouts are such).</summary>
+public interface ICaretText
+{
+    float CaretX(int charIndex);
+    int HitTest(float x);
+}
+
 /// <summary>A one-line text entry: typing, caret, backspace, delete, paste and IME text through the host.</summary>
-public sealed class InputField : Component, IPointerClickHandler
+public sealed class InputField : Component, IPointerClickHandler, IPointerDownHandler
 {
     string _text = "";
     public string Text
@@ -265,6 +272,17 @@ public sealed class InputField : Component, IPointerClickHandler
 
 
     public void OnPointerClick(PointerEventData e) { }
+
+    /// <summary>How far the renderer scrolled the text to keep the caret in view.</summary>
+    public float RenderScroll { get; set; }
+
+    /// <summary>A press puts the caret where it landed (after the focus put it at the end).</summary>
+    public void OnPointerDown(PointerEventData e)
+    {
+        if (RenderCache is not ICaretText text || RenderCacheVersion != Version) return;
+        var x = transform.ToLocal(e.Position).X - TextInset + RenderScroll;
+        Caret = Math.Clamp(text.HitTest(x), 0, _text.Length);
+    }
 
     public void Focus() => Game.Events.Focus(this);
 
