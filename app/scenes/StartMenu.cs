@@ -36,6 +36,7 @@ public static class StartMenuBuilder
         fieldGo.AddComponent(new Image { Color = Theme.Field, CornerRadius = 21, BorderColor = Theme.Line, BorderWidth = 1 });
         var field = fieldGo.AddComponent(new InputField { FontSize = 15, CharacterLimit = 60 });
         parts.SearchField = field;
+        p.AddComponent(new ClearOnHide { field = field });
         var palavra = Ui.Text(p, "palavra", "", 0, 0, 0, 0, 1, Color.Clear, translated: false);
         field.OnValueChanged += text => palavra.Text = text;
         Ui.Picture(fieldGo, "Glyph", res.LoadSprite("ui/search"), 14, 12, 18, 18, Theme.TextDim);
