@@ -80,6 +80,15 @@ public static class StartMenuBuilder
             Ui.Text(b.gameObject, "Label", title, 64, 6, 400, 24, 15);
             Ui.Text(b.gameObject, "Kind", "App", 64, 28, 400, 20, 12, Theme.TextDim);
         }
+        var none = Ui.Text(resultsBox, "NoResults", "No results", 32, 44, W - 64, 28, 14, Theme.TextDim);
+        bool NothingFound()
+        {
+            if (palavra.Text.Length == 0) return false;
+            foreach (var r in results.Children)
+                if (r.ActiveSelf) return false;
+            return true;
+        }
+        p.AddComponent(new ActiveWhen { condition = NothingFound, target = none.gameObject });
         field.OnSubmit += _ =>
         {
             foreach (var r in results.Children)
