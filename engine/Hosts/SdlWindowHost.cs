@@ -97,9 +97,17 @@ public sealed unsafe class SdlWindowHost : IDisposable
             _game.Step(dt);
             frames++;
             ApplyScreenSettings();
+            if (_minimized) { SDL_DelayNS(MinimizedFrameNs); continue; }
             if (_game.FrameReady || _surface == null) Present();
+            // Without a working vsync (software renderers, virtual displays) the loop would spin a core; cap it.
+            var spent = SDL_GetTicksNS() - now;
+            if (spent < MinFrameNs) SDL_DelayNS(MinFrameNs - spent);
         }
     }
+
+    const ulong MinFrameNs = 1_000_000_000UL / 144;
+    const ulong MinimizedFrameNs = 1_000_000_000UL / 20;
+    bool _minimized;
 
     /// <summary>The last frame presented in the window, at the window's pixel size.</summary>
     public SKImage? SnapshotWindow() => _surface?.Snapshot();
@@ -115,6 +123,13 @@ public sealed unsafe class SdlWindowHost : IDisposable
                 case SDL_EventType.SDL_EVENT_QUIT:
                 case SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED:
                     return false;
+                case SDL_EventType.SDL_EVENT_WINDOW_MINIMIZED:
+                    _minimized = true;
+                    break;
+                case SDL_EventType.SDL_EVENT_WINDOW_RESTORED:
+                case SDL_EventType.SDL_EVENT_WINDOW_MAXIMIZED:
+                    _minimized = false;
+                    break;
                 case SDL_EventType.SDL_EVENT_MOUSE_MOTION:
                     input.FeedPointerMove(ToCanvas(e.motion.x, e.motion.y));
                     break;
