@@ -5,13 +5,6 @@ namespace Varnel.Tests.Core;
 
 public class CameraTests
 {
-    sealed class NoResources : IResources
-    {
-        public Sprite? LoadSprite(string path) => null;
-        public FontAsset? LoadFont(string path) => null;
-        public AudioClip? LoadSound(string path) => null;
-        public string? ResolveVideo(string path) => null;
-    }
 
     [Fact]
     public void World_roots_are_seen_and_hit_through_the_camera_while_screen_roots_are_not()
@@ -65,7 +58,7 @@ public class QuickInputTests
     [Fact]
     public void A_tap_that_begins_and_ends_between_two_frames_is_a_press_of_the_next_frame()
     {
-        var game = new Game(new Services { Prefs = new MemoryPreferences(), Log = new MemoryLog(), Resources = new NoResourcesStub() }, new SceneBuild().Add("s", _ => { }));
+        var game = new Game(new Services { Prefs = new MemoryPreferences(), Log = new MemoryLog(), Resources = new NoResources() }, new SceneBuild().Add("s", _ => { }));
         game.Boot("s");
         game.Input.FeedTouch(1, TouchPhase.Began, new Vector2(5, 5));
         game.Input.FeedTouch(1, TouchPhase.Ended, new Vector2(5, 5));
@@ -88,11 +81,4 @@ public class QuickInputTests
         Assert.InRange(s.Value, min, max);
     }
 
-    sealed class NoResourcesStub : IResources
-    {
-        public Sprite? LoadSprite(string path) => null;
-        public FontAsset? LoadFont(string path) => null;
-        public AudioClip? LoadSound(string path) => null;
-        public string? ResolveVideo(string path) => null;
-    }
 }
