@@ -16,7 +16,7 @@ public static class Program
           --frames N          stop after N frames
           --screenshot FILE   save a PNG of the last frame at exit
           --script FILE       run automation commands, one a line, then exit:
-                                wait SECONDS | click-text TEXT | click PATH | type TEXT | key NAME | shot FILE
+                                wait SECONDS | click-text TEXT | click PATH | hover PATH-OR-TEXT | type TEXT | key NAME | shot FILE
           --dump-prefs        print every stored key with its type and value as JSON, then exit
           --help              this text
         """;

@@ -7,7 +7,7 @@ namespace Varnel.Host;
 public sealed class ScriptError(string message) : Exception(message);
 
 /// <summary>
-/// Automation script, one command a line: wait SECONDS, click-text TEXT, click PATH, type TEXT, key NAME, shot FILE.
+/// Automation script, one command a line: wait SECONDS, click-text TEXT, click PATH, hover PATH-OR-TEXT, type TEXT, key NAME, shot FILE.
 /// Blank lines and lines starting with # are skipped. It feeds input between frames, so it drives a window
 /// exactly as it drives the headless host.
 /// </summary>
@@ -45,7 +45,7 @@ public sealed class ScriptRunner
                 case "key":
                     if (ParseKey(arg) == Key.None) throw new ScriptError($"line {i + 1}: unknown key \"{arg}\"");
                     break;
-                case "click-text" or "click" or "type" or "shot":
+                case "click-text" or "click" or "type" or "shot" or "hover":
                     if (arg.Length == 0) throw new ScriptError($"line {i + 1}: {cmd} needs an argument");
                     break;
                 default:
@@ -102,6 +102,11 @@ public sealed class ScriptRunner
                     _releaseKey = ParseKey(arg);
                     input.FeedKey(_releaseKey, true);
                     _pendingRelease = 2;
+                    return;
+                case "hover":
+                    var at = FindPath(game, arg)?.Transform.WorldCenter ?? FindTextPoint(game, arg);
+                    if (at is not { } h) throw new ScriptError($"line {line}: hover: nothing visible at or showing \"{arg}\"");
+                    input.FeedPointerMove(h);
                     return;
                 case "click-text":
                 case "click":

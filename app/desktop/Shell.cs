@@ -220,3 +220,32 @@ public sealed class ClearOnHide : Component
         if (field != null) field.Text = "";
     }
 }
+
+/// <summary>Shows a hint above its object once the pointer has rested on it for a moment.</summary>
+public sealed class Tooltip : Component
+{
+    public GameObject? tip;
+    public float delay = 0.6f;
+    float _hovered;
+
+    protected override void Update()
+    {
+        if (tip == null) return;
+        var over = Game.Events.HitUnderPointer is { } hit && IsSelfOrInside(hit) && !Game.Input.GetMouseButton(0);
+        _hovered = over ? _hovered + Game.DeltaTime : 0;
+        tip.SetActive(_hovered >= delay);
+    }
+
+    bool IsSelfOrInside(GameObject o)
+    {
+        for (var p = o; p != null; p = p.Parent)
+            if (p == gameObject) return true;
+        return false;
+    }
+
+    protected override void OnDisable()
+    {
+        _hovered = 0;
+        tip?.SetActive(false);
+    }
+}

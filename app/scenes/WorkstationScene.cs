@@ -101,6 +101,20 @@ public static class WorkstationScene
         // The taskbar's own swatch applies the saved colour when the desktop starts.
         bar.AddComponent(new taskbarcolor { taskbar = bar, paintColor = (Color32)Theme.Taskbar });
         parts.Taskbar = bar;
+        // Hints for the taskbar's buttons, drawn above everything else on the desktop.
+        var tips = parts.Desktop.Child("Tooltips", 0, 0, w, h);
+        void Tip(Button target, string text)
+        {
+            var at = target.transform.Position;
+            var tw = Math.Max(80, text.Length * 8 + 28);
+            var tip = Ui.Rect(tips, "Tip" + target.gameObject.Name, Math.Clamp(at.X + target.transform.Size.X / 2 - tw / 2, 8, w - tw - 8), h - TaskbarHeight - 40, tw, 30, Color.Hex("#262A3BF5"), 8);
+            tip.BorderColor = Theme.Line;
+            tip.BorderWidth = 1;
+            tip.RaycastTarget = false;
+            Ui.Text(tip.gameObject, "Label", text, 0, 0, tw, 30, 13, Theme.Text, TextAlign.Center);
+            tip.gameObject.SetActive(false);
+            target.gameObject.AddComponent(new Tooltip { tip = tip.gameObject });
+        }
         foreach (var swatch in parts.Swatches) swatch.taskbar = bar;
 
         var groupW = 40 + 8 + 220 + 8 + 2 * 48;
@@ -113,6 +127,7 @@ public static class WorkstationScene
         }
         var start = Ui.Button(bar, "Start", x, 4, 40, 40, ToggleStart, Color.Clear, 8);
         bar.AddComponent(new KeyBinding { key = Key.Meta, action = ToggleStart });
+        Tip(start, "Start");
         Ui.Picture(start.gameObject, "Logo", res.LoadSprite("ui/logo"), 7, 7, 26, 26);
         x += 48;
         var search = Ui.Button(bar, "Search", x, 6, 220, 36, () =>
@@ -122,6 +137,7 @@ public static class WorkstationScene
         }, new Color(1, 1, 1, 0.09f), 18);
         Ui.Picture(search.gameObject, "Glyph", res.LoadSprite("ui/search"), 12, 9, 18, 18, Theme.TextDim);
         Ui.Text(search.gameObject, "Label", "Search", 40, 0, 170, 36, 14, Theme.TextDim);
+        Tip(search, "Type here to search");
         x += 228;
         foreach (var win in new[] { parts.Explorer!, parts.Settings! })
         {
@@ -132,6 +148,7 @@ public static class WorkstationScene
                 else { win.Toggle.iniciarOnOff(); if (win.Toggle.ligado) win.Front.Raise(); }
             }, Color.Clear, 8);
             Ui.Picture(wb.gameObject, "Icon", icon, 8, 7, 24, 24);
+            Tip(wb, win.Root.Name);
             var dot = Ui.Rect(wb.gameObject, "Running", 16, 36, 8, 3, Theme.Accent, 1.5f);
             wb.gameObject.AddComponent(new ActiveWhen { condition = () => win.Toggle.ligado, target = dot.gameObject });
             x += 48;
@@ -146,6 +163,7 @@ public static class WorkstationScene
         var hora = Ui.Text(clockBtn.gameObject, "hora", "00:00", 0, 3, 104, 18, 13, Theme.Text, TextAlign.Right, translated: false);
         var data = Ui.Text(clockBtn.gameObject, "data", "01/01/2000", 0, 20, 104, 18, 12, Theme.TextDim, TextAlign.Right, translated: false);
         clockBtn.gameObject.AddComponent(new relogio { hora = hora, data = data, isPanel = false });
+        Tip(clockBtn, "Calendar");
         parts.Toggles.AddComponent(new CloseOnEscape { panels = [parts.StartMenu!, clockToggle] });
 
         // The clock flyout: the panel clock and the month.
