@@ -249,3 +249,21 @@ public sealed class Tooltip : Component
         tip?.SetActive(false);
     }
 }
+
+/// <summary>A right-click opens a small menu at the pointer; any press elsewhere closes it.</summary>
+public sealed class ContextMenuTrigger : Component, IContextMenuHandler
+{
+    public GameObject? menu;
+    public GameObject? panel;
+
+    public void OnContextMenu(PointerEventData e)
+    {
+        if (menu == null || panel == null) return;
+        var size = panel.Transform.Size;
+        var x = Math.Min(e.Position.X, Game.Screen.Width - size.X - 4);
+        var y = Math.Min(e.Position.Y, Game.Screen.Height - 48 - size.Y - 4);
+        panel.Transform.LocalPosition = new Vector3(x, y, 0);
+        menu.SetActive(true);
+        menu.SetAsLastSibling();
+    }
+}

@@ -59,6 +59,7 @@ public static class WorkstationScene
         BuildIcons(parts, icons);
         StartMenuBuilder.Build(parts);
         BuildTaskbar(parts);
+        BuildDesktopMenu(parts, bgGo);
         BuildLockScreen(scene, res, desktop, w, h);
         HomeScene.AddClickSound(scene);
         BuildCursor(parts);
@@ -185,6 +186,36 @@ public static class WorkstationScene
         Ui.Rect(p, "Line", 20, 122, 280, 1, Theme.Line);
         Ui.Text(p, "CalendarTitle", "Calendar", 20, 130, 280, 28, 14, Theme.TextDim, bold: true);
         CalendarView.Build(p, 20, 162, 280, 196);
+    }
+
+    /// <summary>The desktop's right-click menu: shortcuts into the settings.</summary>
+    static void BuildDesktopMenu(Parts parts, GameObject desktopBackground)
+    {
+        var w = parts.Scene.Game.Screen.Width;
+        var h = parts.Scene.Game.Screen.Height;
+        var menu = parts.Desktop.Child("DesktopMenu", 0, 0, w, h);
+        menu.SetActive(false);
+        var dismiss = Ui.Button(menu, "Dismiss", 0, 0, w, h, () => menu.SetActive(false), Color.Clear, 0, Color.Clear);
+        dismiss.PressedOverlay = Color.Clear;
+        var items = new (string Text, string Icon, int Page)[] { ("Personalisation", "brush", 0), ("Mouse", "mouse", 1), ("Fonts", "font", 2), ("Display language", "language", 3) };
+        var panel = Ui.Rect(menu, "Panel", 0, 0, 220, 12 + items.Length * 36, Theme.Menu, 10);
+        panel.Shadow = new Shadow { Blur = 24, Offset = new Vector2(0, 8), Color = new Color(0, 0, 0, 0.45f) };
+        panel.BorderColor = Theme.Line;
+        panel.BorderWidth = 1;
+        var settings = parts.Settings!.Root.GetComponentInChildren<settingsVarnel>()!;
+        for (var i = 0; i < items.Length; i++)
+        {
+            var (text, icon, page) = items[i];
+            var b = Ui.Button(panel.gameObject, "Item" + i, 6, 6 + i * 36, 208, 34, () =>
+            {
+                menu.SetActive(false);
+                settings.select(page);
+                parts.Settings!.Open();
+            }, Color.Clear, 6);
+            Ui.Picture(b.gameObject, "Icon", parts.Res.LoadSprite("ui/" + icon), 10, 9, 16, 16, Theme.TextDim);
+            Ui.Text(b.gameObject, "Label", text, 36, 0, 170, 34, 13);
+        }
+        desktopBackground.AddComponent(new ContextMenuTrigger { menu = menu, panel = panel.gameObject });
     }
 
     static void BuildLockScreen(Scene scene, IResources res, GameObject desktop, float w, float h)

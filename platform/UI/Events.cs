@@ -27,6 +27,8 @@ public interface IEndDragHandler : IPointerTarget { void OnEndDrag(PointerEventD
 public interface IScrollHandler : IPointerTarget { void OnScroll(PointerEventData e); }
 /// <summary>Told of every press on its object or anything inside it, without catching the pointer (windows coming to the front).</summary>
 public interface IPointerDownObserver { void OnPointerDownInside(PointerEventData e); }
+/// <summary>Takes the secondary (right) click, which opens context menus.</summary>
+public interface IContextMenuHandler : IPointerTarget { void OnContextMenu(PointerEventData e); }
 
 /// <summary>Binds pointer events of its object to operations chosen by the scene.</summary>
 public sealed class EventTrigger : Component, IPointerClickHandler, IPointerDownHandler, IPointerUpHandler,
@@ -98,6 +100,7 @@ public sealed class EventSystem
                 case PointerEventKind.Move: Move(scene, ev.Position); break;
                 case PointerEventKind.Down when ev.Button == 0: Down(scene, ev.Position); break;
                 case PointerEventKind.Up when ev.Button == 0: Up(scene, ev.Position); break;
+                case PointerEventKind.Up when ev.Button == 1: ContextMenu(scene, ev.Position); break;
                 case PointerEventKind.Wheel: Wheel(scene, ev.Position, ev.Wheel); break;
             }
         }
@@ -172,6 +175,16 @@ public sealed class EventSystem
         _dragTarget = null;
         if (FindTarget(_hoverObject) != press || scene.Unloaded) return;
         Send<IPointerClickHandler>(press, static (h, e) => h.OnPointerClick(e));
+    }
+
+    void ContextMenu(Scene scene, Vector2 p)
+    {
+        var hit = HitTest(scene, p);
+        Fill(p, hit);
+        _data.Button = 1;
+        if (OpenDropdown is { } open) open.Close();
+        for (var o = hit; o != null; o = o.Parent)
+            if (o.GetComponent<IContextMenuHandler>() != null) { Send<IContextMenuHandler>(o, static (h, e) => h.OnContextMenu(e)); return; }
     }
 
     void Wheel(Scene scene, Vector2 p, float dy)
