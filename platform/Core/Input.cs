@@ -14,6 +14,9 @@ public readonly record struct Touch(long FingerId, Vector2 Position, Vector2 Del
 
 public enum PointerEventKind { Move, Down, Up, Wheel }
 
+/// <summary>One keyboard edit in the order it happened: a key that went down, or typed text.</summary>
+public readonly record struct TextEdit(Key Key, string? Text);
+
 public readonly record struct PointerInput(PointerEventKind Kind, Vector2 Position, int Button, float Wheel = 0);
 
 /// <summary>
@@ -33,6 +36,7 @@ public sealed class Input
     readonly List<(long id, TouchPhase phase, Vector2 pos)> _feedTouches = [];
     readonly List<PointerInput> _feedPointer = [], _pointer = [];
     readonly List<Key> _feedKeyOrder = [], _keyOrder = [];
+    readonly List<TextEdit> _feedEdits = [], _edits = [];
     readonly HashSet<long> _seen = [];
     Vector2 _feedPos, _pos, _lastPos;
     string _feedText = "", _text = "";
@@ -59,6 +63,8 @@ public sealed class Input
     public IReadOnlyList<PointerInput> PointerEvents => _pointer;
     /// <summary>Keys that went down this frame, in order (repeats included), for the focused widget.</summary>
     public IReadOnlyList<Key> KeyPresses => _keyOrder;
+    /// <summary>Keys and typed text of this frame interleaved as they came, for text fields.</summary>
+    public IReadOnlyList<TextEdit> Edits => _edits;
 
     // ---- fed by the host, between frames ----
     public void FeedPointerMove(Vector2 p)
@@ -88,6 +94,7 @@ public sealed class Input
         {
             _feedKeys.Add(k);
             _feedKeyOrder.Add(k);
+            _feedEdits.Add(new TextEdit(k, null));
             _feedReleased.Remove(k);
         }
         else
@@ -97,7 +104,11 @@ public sealed class Input
         }
     }
 
-    public void FeedText(string text) => _feedText += text;
+    public void FeedText(string text)
+    {
+        _feedText += text;
+        _feedEdits.Add(new TextEdit(Key.None, text));
+    }
     public void FeedComposition(string text) => Composition = text;
 
     /// <summary>Turns what was fed since the last frame into this frame's state.</summary>
@@ -127,6 +138,9 @@ public sealed class Input
         _ctrl = _feedCtrl;
         _text = _feedText;
         _feedText = "";
+        _edits.Clear();
+        _edits.AddRange(_feedEdits);
+        _feedEdits.Clear();
         _pointer.Clear();
         _pointer.AddRange(_feedPointer);
         _feedPointer.Clear();

@@ -301,10 +301,12 @@ public sealed class InputField : Component, IPointerClickHandler, IPointerDownHa
     internal void HandleKeys(Input input, IClipboard clipboard)
     {
         if (!Interactable) return;
-        var keys = input.KeyPresses;
-        for (var i = 0; i < keys.Count; i++)
+        // In the order they came: typing "ab" then Backspace within one frame leaves "a".
+        var edits = input.Edits;
+        for (var i = 0; i < edits.Count; i++)
         {
-            switch (keys[i])
+            if (edits[i].Text is { } typed) { Insert(typed); continue; }
+            switch (edits[i].Key)
             {
                 case Key.Backspace when Caret > 0:
                     var from = PrevBoundary(_text, Caret);
@@ -325,7 +327,6 @@ public sealed class InputField : Component, IPointerClickHandler, IPointerDownHa
                 case Key.Enter: OnSubmit?.Invoke(_text); break;
             }
         }
-        if (input.TextTyped.Length > 0) Insert(input.TextTyped);
     }
 
     void Insert(string s)
