@@ -76,6 +76,8 @@ public sealed class WindowGrip : Component
     public void BeginDrag(PointerEventData e)
     {
         if (window == null) return;
+        // Dragging a maximised window takes it back to its own size first.
+        if (window.GetComponent<WindowState>() is { Maximized: true } state) state.Restore(e.PressPosition);
         var t = window.Transform;
         var local = t.ToLocal(e.PressPosition);
         var before = t.Position;
@@ -265,5 +267,66 @@ public sealed class ContextMenuTrigger : Component, IContextMenuHandler
         panel.Transform.LocalPosition = new Vector3(x, y, 0);
         menu.SetActive(true);
         menu.SetAsLastSibling();
+    }
+}
+
+/// <summary>Maximises a window to the desktop area above the taskbar and back.</summary>
+public sealed class WindowState : Component
+{
+    public float taskbarHeight = 48;
+    Vector3 _position;
+    Vector2 _size, _pivot;
+
+    public bool Maximized { get; private set; }
+    float _radius;
+    Shadow? _shadow;
+
+    public void Toggle()
+    {
+        if (Maximized) Restore(); else Maximize();
+    }
+
+    public void Maximize()
+    {
+        if (Maximized) return;
+        var t = transform;
+        (_position, _size, _pivot) = (t.LocalPosition, t.Size, t.Pivot);
+        t.Pivot = Vector2.Zero;
+        t.LocalPosition = Vector3.Zero;
+        t.Size = new Vector2(Game.Screen.Width, Game.Screen.Height - taskbarHeight);
+        // A window filling the desktop has square corners and casts no shadow.
+        if (gameObject.GetComponent<Image>() is { } img)
+        {
+            (_radius, _shadow) = (img.CornerRadius, img.Shadow);
+            (img.CornerRadius, img.Shadow) = (0, null);
+        }
+        Maximized = true;
+        Relayout();
+    }
+
+    /// <summary>Back to the size and place the window had; with a pointer, under it (a drag off the maximised state).</summary>
+    public void Restore(Vector2? under = null)
+    {
+        if (!Maximized) return;
+        var t = transform;
+        var grabbed = under is { } p ? (p.X - t.Position.X) / Math.Max(1, t.Size.X) : 0;
+        t.Size = _size;
+        t.Pivot = _pivot;
+        t.LocalPosition = _position;
+        if (under is { } q)
+        {
+            // Keep the same spot of the title bar under the pointer.
+            t.Pivot = Vector2.Zero;
+            t.LocalPosition = new Vector3(q.X - grabbed * _size.X, Math.Max(0, q.Y - 20), 0);
+        }
+        if (gameObject.GetComponent<Image>() is { } img) (img.CornerRadius, img.Shadow) = (_radius, _shadow);
+        Maximized = false;
+        Relayout();
+    }
+
+    void Relayout()
+    {
+        foreach (var child in gameObject.Children)
+            child.GetComponent<Anchors>()?.Apply();
     }
 }

@@ -23,6 +23,7 @@ public static class ExplorerWindow
 
         // Navigation pane.
         var nav = Ui.Rect(root, "Nav", 0, Top, NavW, H - Top, Theme.WindowPane).gameObject;
+        Anchors.Attach(nav, bottom: true);
         var entries = new (string Title, string Icon, Action Pick, int Id)[]
         {
             ("Quick access", "quick-access", fe.quickAcess, 1), ("Downloads", "downloads", fe.download, 2),
@@ -46,6 +47,7 @@ public static class ExplorerWindow
 
         // Header with the location icon that follows the selection.
         var header = root.Child("Header", NavW, Top, W - NavW, 52);
+        Anchors.Attach(header, right: true);
         var pic = Ui.Picture(header, "LocationIcon", res.LoadSprite("icons/places/quick-access"), 20, 12, 28, 28);
         header.AddComponent(new iconfilexplorer
         {
@@ -56,7 +58,7 @@ public static class ExplorerWindow
             imgThisPc = res.LoadSprite("icons/places/this-pc"), imgNetwork = res.LoadSprite("icons/places/network"),
             imgMusic = res.LoadSprite("icons/places/music"), imgVideo = res.LoadSprite("icons/places/video"),
         });
-        Ui.Rect(header, "Line", 0, 51, W - NavW, 1, Theme.Line);
+        Anchors.Attach(Ui.Rect(header, "Line", 0, 51, W - NavW, 1, Theme.Line).gameObject, right: true);
 
         var px = NavW;
         var py = Top + 52;
@@ -65,6 +67,7 @@ public static class ExplorerWindow
         GameObject Panel(string name, string title)
         {
             var p = root.Child(name, px, py, pw, ph);
+            Anchors.Attach(p, right: true, bottom: true);
             p.SetActive(false);
             var label = Ui.Text(header, "Title" + name, title, 60, 0, 400, 52, 18, bold: true);
             header.AddComponent(new FollowActive { source = p, target = label.gameObject });
@@ -81,6 +84,7 @@ public static class ExplorerWindow
             ("Notes.txt", "file-doc", "Earlier this week", "3 KB"), ("Templates", "folder", "Last month", ""),
             ("Reports", "folder", "Last month", "")]);
         fe.Pictures = root.Child("Pictures", px, py, pw, ph);
+        Anchors.Attach(fe.Pictures, right: true, bottom: true);
         fe.Pictures.SetActive(false);
         var picturesTitle = Ui.Text(header, "TitlePictures", "Pictures", 60, 0, 400, 52, 18, bold: true);
         header.AddComponent(new FollowActive { source = fe.Pictures, target = picturesTitle.gameObject });
@@ -94,6 +98,7 @@ public static class ExplorerWindow
             ("Birthday party.mp4", "file-video", "Today", "1.2 GB"), ("Varnel tour.mp4", "file-video", "Earlier this week", "86 MB"),
             ("Recordings", "folder", "Last month", "")]);
         var empty = Ui.Text(root, "Empty", "Select a location on the left.", px, py, pw, ph, 15, Theme.TextDim, TextAlign.Center);
+        Anchors.Attach(empty.gameObject, right: true, bottom: true);
         root.AddComponent(new ActiveWhen { condition = () => fe.IDwindow == 0, target = empty.gameObject });
 
         BuildViewer(parts, root, fe.Pictures, px, py, pw, ph);
@@ -104,10 +109,12 @@ public static class ExplorerWindow
     {
         var res = parts.Res;
         var viewerGo = root.Child("viewer", px, py, pw, ph);
+        Anchors.Attach(viewerGo, right: true, bottom: true);
         root.AddComponent(new FollowActive { source = picturesPanel, target = viewerGo });
         viewerGo.SetActive(false);
         Ui.Text(viewerGo, "Heading", "Wallpapers", 24, 10, 300, 30, 16, bold: true);
         var preview = viewerGo.Child("background", 24, 48, pw - 48, 300);
+        Anchors.Attach(preview, right: true);
         var img = preview.AddComponent(new Image { Sprite = res.LoadSprite("wallpapers/0"), Fit = ImageFit.Cover, CornerRadius = 10 });
         var thumbs = viewerGo.Child("thumbs", 24, 368, pw - 48, 110);
         var v = thumbs.AddComponent(new viewer { img = img, b = parts.Background });
@@ -127,8 +134,10 @@ public static class ExplorerWindow
         var prev = Ui.Button(viewerGo, "Prev", 36, 48 + 130, 40, 40, v.Prev, new Color(0, 0, 0, 0.45f), 20);
         Ui.Picture(prev.gameObject, "Glyph", res.LoadSprite("ui/chevron-left"), 10, 10, 20, 20);
         var next = Ui.Button(viewerGo, "Next", pw - 24 - 52, 48 + 130, 40, 40, v.Next, new Color(0, 0, 0, 0.45f), 20);
+        Anchors.Attach(next.gameObject, left: false, right: true);
         Ui.Picture(next.gameObject, "Glyph", res.LoadSprite("ui/chevron-right"), 10, 10, 20, 20);
-        Ui.TextButton(viewerGo, "SetBackground", "Set as background", pw - 24 - 200, 8, 200, 34, v.setBkgvarnel8, Theme.Accent, 14, 8, bold: true);
+        var set = Ui.TextButton(viewerGo, "SetBackground", "Set as background", pw - 24 - 200, 8, 200, 34, v.setBkgvarnel8, Theme.Accent, 14, 8, bold: true);
+        Anchors.Attach(set.gameObject, left: false, right: true);
     }
 
     static GameObject QuickAccessPanel(GameObject p, IResources res, float pw, FileExplorer fe)
@@ -152,8 +161,8 @@ public static class ExplorerWindow
     static GameObject FileList(GameObject p, IResources res, float pw, (string, string, string, string)[] rows)
     {
         Ui.Text(p, "ColName", "Name", 64, 8, 300, 24, 12, Theme.TextFaint);
-        Ui.Text(p, "ColDate", "Date modified", pw - 310, 8, 160, 24, 12, Theme.TextFaint);
-        Ui.Text(p, "ColSize", "Size", pw - 130, 8, 100, 24, 12, Theme.TextFaint);
+        Anchors.Attach(Ui.Text(p, "ColDate", "Date modified", pw - 310, 8, 160, 24, 12, Theme.TextFaint).gameObject, left: false, right: true);
+        Anchors.Attach(Ui.Text(p, "ColSize", "Size", pw - 130, 8, 100, 24, 12, Theme.TextFaint).gameObject, left: false, right: true);
         Rows(p, res, pw, 36, rows);
         return p;
     }
@@ -164,10 +173,11 @@ public static class ExplorerWindow
         {
             var (name, icon, date, size) = rows[i];
             var row = Ui.Button(p, "Row" + i, 16, y0 + i * 40, pw - 32, 38, () => { }, i % 2 == 0 ? new Color(1, 1, 1, 0.03f) : Color.Clear, 6).gameObject;
+            Anchors.Attach(row, right: true);
             Ui.Picture(row, "Icon", res.LoadSprite("icons/places/" + icon), 12, 7, 24, 24);
-            Ui.Text(row, "Name", name, 48, 0, pw - 400, 38, 14, translated: false);
-            Ui.Text(row, "Date", date, pw - 326, 0, 170, 38, 13, Theme.TextDim);
-            Ui.Text(row, "Size", size, pw - 146, 0, 100, 38, 13, Theme.TextDim, translated: false);
+            Anchors.Attach(Ui.Text(row, "Name", name, 48, 0, pw - 400, 38, 14, translated: false).gameObject, right: true);
+            Anchors.Attach(Ui.Text(row, "Date", date, pw - 326, 0, 170, 38, 13, Theme.TextDim).gameObject, left: false, right: true);
+            Anchors.Attach(Ui.Text(row, "Size", size, pw - 146, 0, 100, 38, 13, Theme.TextDim, translated: false).gameObject, left: false, right: true);
         }
     }
 

@@ -29,6 +29,7 @@ public static class SettingsWindow
         parts.Apps.Add(("Settings", "Settings", "icons/settings", win.Open));
         var body = win.Body;
         var nav = Ui.Rect(body, "Nav", 0, 0, NavW, H - 40, Theme.WindowPane).gameObject;
+        Anchors.Attach(nav, bottom: true);
         var avatar = Ui.Rect(nav, "Avatar", 20, 18, 44, 44, Theme.Accent.WithAlpha(0.3f));
         avatar.Circle = true;
         Ui.Picture(avatar.gameObject, "Icon", res.LoadSprite("ui/user"), 10, 10, 24, 24);
@@ -36,6 +37,7 @@ public static class SettingsWindow
         nav.AddComponent(new loadnameuser { nome = user });
 
         var pagesRoot = body.Child("Pages", NavW, 0, W - NavW, H - 40);
+        Anchors.Attach(pagesRoot, right: true, bottom: true);
         var pw = W - NavW;
         var pages = new[]
         {
@@ -68,6 +70,7 @@ public static class SettingsWindow
     static GameObject Page(GameObject root, string title, float pw)
     {
         var p = root.Child(title, 0, 0, pw, H - 40);
+        Anchors.Attach(p, right: true, bottom: true);
         Ui.Text(p, "Heading", title, 32, 18, pw - 64, 40, 26, bold: true);
         return p;
     }

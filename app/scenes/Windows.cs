@@ -38,7 +38,9 @@ public sealed class DesktopWindow
 
         var toggle = toggles.AddComponent(new onOff { ligado = false, Objeto = root });
 
+        var state = root.AddComponent(new WindowState());
         var bar = root.Child("TitleBar", 0, 0, w, 40);
+        Anchors.Attach(bar, right: true);
         bar.AddComponent(new Image { Color = new Color(1, 1, 1, 0.03f) });
         var grip = bar.AddComponent(new WindowGrip { window = root });
         var trigger = bar.AddComponent(new EventTrigger());
@@ -46,11 +48,18 @@ public sealed class DesktopWindow
         trigger.Drag += _ => drag.moverUi();
         trigger.EndDrag += grip.EndDrag;
         var titleIcon = Ui.Picture(bar, "Icon", icon, 14, 10, 20, 20);
-        Ui.Text(bar, "Title", title, 44, 0, w - 200, 40, 14, Theme.TextDim);
+        Anchors.Attach(Ui.Text(bar, "Title", title, 44, 0, w - 200, 40, 14, Theme.TextDim).gameObject, right: true);
+        var res = canvasMenu.Scene!.Game.Resources;
         var close = Ui.Button(bar, "Close", w - 46, 0, 46, 40, toggle.off, Color.Clear, 0, new Color(0.9f, 0.2f, 0.25f, 0.9f));
         close.OverlayRadius = 0;
-        Ui.Picture(close.gameObject, "Glyph", canvasMenu.Scene!.Game.Resources.LoadSprite("ui/close"), 15, 12, 16, 16, Theme.TextDim);
+        Anchors.Attach(close.gameObject, left: false, right: true);
+        Ui.Picture(close.gameObject, "Glyph", res.LoadSprite("ui/close"), 15, 12, 16, 16, Theme.TextDim);
+        var max = Ui.Button(bar, "Maximize", w - 92, 0, 46, 40, state.Toggle, Color.Clear, 0);
+        max.OverlayRadius = 0;
+        Anchors.Attach(max.gameObject, left: false, right: true);
+        Ui.Picture(max.gameObject, "Glyph", res.LoadSprite("ui/maximize"), 15, 12, 16, 16, Theme.TextDim);
         var body = root.Child("Body", 0, 40, w, h - 40);
+        Anchors.Attach(body, right: true, bottom: true);
         return new DesktopWindow { Root = root, Body = body, Toggle = toggle, Front = front, TitleIcon = titleIcon };
     }
 }
