@@ -70,7 +70,7 @@ public class GoldenTests
         using var got = SKBitmap.FromImage(actual);
         Assert.Equal((expected.Width, expected.Height), (got.Width, got.Height));
         var (bad, worst) = Compare(expected, got);
-        if (bad > expected.Width * expected.Height / 500)
+        if (bad > expected.Width * expected.Height / 2000)
         {
             var diff = Path.Combine(Path.GetTempPath(), $"varnel-golden-{screen}-actual.png");
             HeadlessHost.SavePng(actual, diff);
