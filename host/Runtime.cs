@@ -65,8 +65,7 @@ public sealed class Runtime : IDisposable
             Resources = resources,
             Clock = o.Clock ?? new SystemClock(),
             Audio = audio,
-            Video = new FfmpegVideoBackend(log, o.FfmpegPath),
-            WaitForDecoders = o.Headless,
+            Video = o.Headless ? new SteadyVideoBackend(new FfmpegVideoBackend(log, o.FfmpegPath)) : new FfmpegVideoBackend(log, o.FfmpegPath),
         };
         var game = new Game(services, VarnelScenes.Build());
         return new Runtime

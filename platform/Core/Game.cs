@@ -18,11 +18,6 @@ public sealed class Services
     public IMusicVolume? MusicVolume { get; init; }
     public IWebViewFactory? WebViews { get; init; }
     public IAds? Ads { get; init; }
-    /// <summary>
-    /// Headless runs step game time far faster than real time; there a video waits (a bounded while) for its decoder
-    /// to know the content's length, so its end falls at the same game time on every run.
-    /// </summary>
-    public bool WaitForDecoders { get; init; }
 }
 
 /// <summary>The scenes the program is built with, by name, each with the code that lays it out.</summary>

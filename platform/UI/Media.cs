@@ -63,19 +63,7 @@ public sealed class VideoPlayer : Component, IDisposable
             _paused = false;
             _stream.Pause(false);
         }
-        if (Game.Services.WaitForDecoders && _stream.Duration == null)
-        {
-            var until = Environment.TickCount64 + 5000;
-            while (_stream.Duration == null && !_stream.Failed && Environment.TickCount64 < until) Thread.Sleep(2);
-            if (_stream.Failed) { End(); return; }
-        }
         var frame = _stream.FrameAt(_played);
-        if (frame == null && Game.Services.WaitForDecoders)
-        {
-            // Same reason: a headless screenshot of a video should show its picture, not a blank.
-            var until = Environment.TickCount64 + 1000;
-            while (frame == null && !_stream.Failed && Environment.TickCount64 < until) { Thread.Sleep(2); frame = _stream.FrameAt(_played); }
-        }
         if (frame != null && Target != null) Target.Sprite = frame;
         if (_stream.IsAtEnd(_played)) End();
     }
