@@ -22,8 +22,7 @@ public static class StartMenuBuilder
         var toggle = parts.Toggles.AddComponent(new onOff { Objeto = menu });
         parts.StartMenu = toggle;
         // A press outside the menu closes it.
-        var dismiss = Ui.Button(menu, "Dismiss", -x, -y, sw, sh - WorkstationScene.TaskbarHeight, toggle.off, Color.Clear, 0, Color.Clear);
-        dismiss.PressedOverlay = Color.Clear;
+        Ui.DismissLayer(menu, x, y, sw, sh - WorkstationScene.TaskbarHeight, toggle.off);
         var panel = Ui.Rect(menu, "Panel", 0, 0, W, H, Theme.Menu, 16);
         panel.Shadow = new Shadow { Blur = 50, Offset = new Vector2(0, 16), Color = new Color(0, 0, 0, 0.5f) };
         panel.BorderColor = Theme.Line;

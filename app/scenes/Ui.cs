@@ -64,6 +64,13 @@ public static class Ui
         return b;
     }
 
+    /// <summary>An invisible layer covering the screen behind a menu or flyout: a press on it closes the menu.</summary>
+    public static void DismissLayer(GameObject menu, float screenX, float screenY, float w, float h, Action close)
+    {
+        var b = Button(menu, "Dismiss", -screenX, -screenY, w, h, close, Color.Clear, 0, Color.Clear);
+        b.PressedOverlay = Color.Clear;
+    }
+
     /// <summary>A button with a centred caption.</summary>
     public static Button TextButton(GameObject parent, string name, string caption, float x, float y, float w, float h,
         Action onClick, Color? color = null, float size = 15, float radius = 8, bool bold = false)

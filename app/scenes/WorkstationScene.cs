@@ -171,8 +171,7 @@ public static class WorkstationScene
         var fly = parts.Desktop.Child("ClockFlyout", w - 332, h - TaskbarHeight - 12 - 372, 320, 372);
         fly.SetActive(false);
         clockToggle.Objeto = fly;
-        var dismiss = Ui.Button(fly, "Dismiss", -(w - 332), -(h - TaskbarHeight - 12 - 372), w, h - TaskbarHeight, clockToggle.off, Color.Clear, 0, Color.Clear);
-        dismiss.PressedOverlay = Color.Clear;
+        Ui.DismissLayer(fly, w - 332, h - TaskbarHeight - 12 - 372, w, h - TaskbarHeight, clockToggle.off);
         var panel = Ui.Rect(fly, "Panel", 0, 0, 320, 372, Theme.Menu, 14);
         panel.Shadow = new Shadow { Blur = 40, Offset = new Vector2(0, 12), Color = new Color(0, 0, 0, 0.45f) };
         panel.BorderColor = Theme.Line;
@@ -195,8 +194,7 @@ public static class WorkstationScene
         var h = parts.Scene.Game.Screen.Height;
         var menu = parts.Desktop.Child("DesktopMenu", 0, 0, w, h);
         menu.SetActive(false);
-        var dismiss = Ui.Button(menu, "Dismiss", 0, 0, w, h, () => menu.SetActive(false), Color.Clear, 0, Color.Clear);
-        dismiss.PressedOverlay = Color.Clear;
+        Ui.DismissLayer(menu, 0, 0, w, h, () => menu.SetActive(false));
         var items = new (string Text, string Icon, int Page)[] { ("Personalisation", "brush", 0), ("Mouse", "mouse", 1), ("Fonts", "font", 2), ("Display language", "language", 3) };
         var panel = Ui.Rect(menu, "Panel", 0, 0, 220, 12 + items.Length * 36, Theme.Menu, 10);
         panel.Shadow = new Shadow { Blur = 24, Offset = new Vector2(0, 8), Color = new Color(0, 0, 0, 0.45f) };
