@@ -4,6 +4,7 @@ namespace Varnel.Platform;
 public sealed class Scene
 {
     readonly List<GameObject> _roots = [];
+    readonly List<GameObject> _overlays = [];
     readonly List<Component> _components = [];
     readonly List<Component> _pending = [];
     readonly List<Component> _frame = [];
@@ -18,6 +19,11 @@ public sealed class Scene
     public string Name { get; }
     public Game Game { get; }
     public Items<GameObject> Roots => new(_roots);
+    /// <summary>
+    /// Roots drawn after the scene and hit-tested before it: menus, flyouts, tooltips, notices, full-window
+    /// showings. They belong to the scene like any root and end with it; the last one is on top.
+    /// </summary>
+    public Items<GameObject> Overlays => new(_overlays);
     internal bool Unloaded { get; private set; }
 
     /// <summary>Templates the scene can instantiate by name.</summary>
@@ -39,12 +45,44 @@ public sealed class Scene
         return AddRoot(go);
     }
 
-    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+    /// <summary>Adds <paramref name="go"/> to the overlay layer, above every other overlay.</summary>
+    public GameObject AddOverlay(GameObject go)
+    {
+        if (go.Parent != null) throw new InvalidOperationException($"{go.Path} has a parent; only roots can be overlays.");
+        _roots.Remove(go);
+        _overlays.Remove(go);
+        _overlays.Add(go);
+        Adopt(go);
+        return go;
+    }
+
+    /// <summary>Creates an overlay root covering the given rectangle.</summary>
+    public GameObject Overlay(string name, float x = 0, float y = 0, float w = 0, float h = 0)
+    {
+        var go = new GameObject(name);
+        go.Transform.LocalPosition = new(x, y, 0);
+        go.Transform.Size = new(w, h);
+        return AddOverlay(go);
+    }
+
+    public bool IsOverlay(GameObject root) => _overlays.Contains(root);
+
+    internal void RemoveRoot(GameObject go)
+    {
+        if (!_roots.Remove(go)) _overlays.Remove(go);
+    }
 
     internal void SetRootIndex(GameObject go, int index)
     {
-        _roots.Remove(go);
-        _roots.Insert(Math.Clamp(index, 0, _roots.Count), go);
+        var list = _overlays.Contains(go) ? _overlays : _roots;
+        list.Remove(go);
+        list.Insert(Math.Clamp(index, 0, list.Count), go);
+    }
+
+    internal int RootIndex(GameObject go)
+    {
+        var i = _roots.IndexOf(go);
+        return i >= 0 ? i : _overlays.IndexOf(go);
     }
 
     internal void Adopt(GameObject go)
@@ -87,9 +125,8 @@ public sealed class Scene
     public GameObject? Find(string nameOrPath)
     {
         if (nameOrPath.Contains('/')) return FindPath(nameOrPath);
-        foreach (var r in _roots)
-            foreach (var o in r.SelfAndDescendants())
-                if (o.Name == nameOrPath && o.ActiveInHierarchy) return o;
+        foreach (var o in AllObjects())
+            if (o.Name == nameOrPath && o.ActiveInHierarchy) return o;
         return null;
     }
 
@@ -98,12 +135,13 @@ public sealed class Scene
     {
         var slash = path.IndexOf('/');
         var first = slash < 0 ? path : path[..slash];
-        foreach (var r in _roots)
-        {
-            if (r.Name != first) continue;
-            var f = slash < 0 ? r : r.FindRelative(path[(slash + 1)..]);
-            if (f != null) return f;
-        }
+        foreach (var list in new[] { _roots, _overlays })
+            foreach (var r in list)
+            {
+                if (r.Name != first) continue;
+                var f = slash < 0 ? r : r.FindRelative(path[(slash + 1)..]);
+                if (f != null) return f;
+            }
         return null;
     }
 
@@ -127,9 +165,13 @@ public sealed class Scene
             if (c is T t && (includeHidden || c.gameObject.ActiveInHierarchy)) yield return t;
     }
 
+    /// <summary>Every object of the scene, the overlay layer's after the rest.</summary>
     public IEnumerable<GameObject> AllObjects()
     {
         foreach (var r in _roots)
+            foreach (var o in r.SelfAndDescendants())
+                yield return o;
+        foreach (var r in _overlays)
             foreach (var o in r.SelfAndDescendants())
                 yield return o;
     }
@@ -139,6 +181,8 @@ public sealed class Scene
     {
         _live = true;
         foreach (var r in _roots.ToArray())
+            AwakeTree(r);
+        foreach (var r in _overlays.ToArray())
             AwakeTree(r);
     }
 
