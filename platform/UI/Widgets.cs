@@ -191,7 +191,7 @@ public sealed class Dropdown : Component, IPointerClickHandler
         // Only one list is open at a time.
         if (Game.Events.OpenDropdown is { } other && other != this) other.Close();
         var scene = gameObject.Scene!;
-        _list = scene.Overlay("DropdownList", 0, 0, Game.Screen.Width, Game.Screen.Height);
+        _list = scene.Overlay("DropdownList", 0, 0, Game.Screen.Width, Game.Screen.Height, Scene.Layer.Lists);
         _list.AddComponent(new DropdownList(this));
         IsOpen = true;
         Game.Events.OpenDropdown = this;
