@@ -19,6 +19,7 @@ public static class WorkstationScene
         // The screens a returning user sees keep the screen awake and landscape from the scene's start.
         var screen = scene.Root("Screen");
         screen.AddComponent(new orientationScreen { ispotrait = false });
+        var navigation = screen.AddComponent(new scenemanager());
 
         var desktop = scene.Root("AREADETRABALHO", 0, 0, w, h);
         desktop.SetActive(false);
@@ -26,7 +27,6 @@ public static class WorkstationScene
         bgGo.AddComponent(new Image { Sprite = res.LoadSprite("wallpapers/0"), Fit = ImageFit.Cover });
         var bg = bgGo.AddComponent(new background());
         var toggles = desktop.Child("Toggles");
-        var navigation = toggles.AddComponent(new scenemanager());
 
         var icons = desktop.Child("Icons", 12, 12, 110, h - Shell.TaskbarHeight - 24);
         var canvasMenu = desktop.Child("CanvasMenu", 0, 0, w, h - Shell.TaskbarHeight);
