@@ -3,6 +3,7 @@ using Varnel.Engine.Desktop;
 using Varnel.Engine.Hosts;
 using Varnel.Engine.Logging;
 using Varnel.Engine.Media;
+using Varnel.Engine.Paint;
 using Varnel.Engine.Rendering;
 using Varnel.Engine.Resources;
 using Varnel.Engine.Storage;
@@ -90,6 +91,8 @@ public sealed class Runtime : IDisposable
             UrlOpener = window != null ? new XdgUrlOpener(log) : new LoggingUrlOpener(log),
             Text = measure,
             Settings = LoadSettings(dataDir, o, log),
+            Paint = new SkiaPaintFactory(mainThread),
+            Folders = new XdgUserFolders(log),
         };
         var game = new Game(services, VarnelScenes.Build());
         var renderer = new SkiaRenderer(text);

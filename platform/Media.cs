@@ -9,6 +9,8 @@ public sealed class Sprite(string name, int width, int height, bool opaque, obje
     /// <summary>True when every pixel is opaque, so the renderer may blit it without blending.</summary>
     public bool Opaque { get; } = opaque;
     public object? Native { get; } = native;
+    /// <summary>Its pixels change in place (a drawing canvas): drawn as they are on every frame, never from a cached copy.</summary>
+    public bool Live { get; init; }
     public override string ToString() => $"Sprite({Name} {Width}x{Height})";
 }
 

@@ -26,6 +26,8 @@ public sealed class DesktopParts
     public onOff? StartMenu { get; set; }
     public InputField? SearchField { get; set; }
     public GameObject? Taskbar { get; set; }
+    /// <summary>The overlay that holds the hints; null while it is not built.</summary>
+    public GameObject? Tips { get; set; }
     public List<taskbarcolor> Swatches { get; } = [];
 
     public float Width => Scene.Game.Screen.Width;

@@ -92,7 +92,9 @@ public sealed class SkiaRenderer : IDisposable
             {
                 canvas.Save();
                 canvas.Concat(ToSk(scene.RootMatrix(root)));
+                _world++;
                 Draw(canvas, root, game);
+                _world--;
                 canvas.Restore();
             }
             else Draw(canvas, root, game);
@@ -126,18 +128,21 @@ public sealed class SkiaRenderer : IDisposable
         var size = t.Size;
         var rect = new SKRect(0, 0, size.X, size.Y);
         Image? image = null;
+        Viewport? view = null;
         var clips = false;
         var components = go.Components;
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];
             if (c is RectMask) { clips = true; continue; }
+            if (c is Viewport v) { view = v.Camera != null ? v : null; continue; }
             if (c is Image img) image = img;
             if (_painters.TryGetValue(c.GetType(), out var painter)) painter.Paint(this, canvas, c, rect);
         }
         if (go.Children.Count > 0)
         {
-            if (clips)
+            var clip = clips || view != null;
+            if (clip)
             {
                 canvas.Save();
                 var r = image?.CornerRadius ?? 0;
@@ -148,9 +153,15 @@ public sealed class SkiaRenderer : IDisposable
                 }
                 else canvas.ClipRect(rect);
             }
+            if (view != null)
+            {
+                canvas.Concat(ToSk(view.WorldToLocal));
+                _world++;
+            }
             var children = go.Children;
             for (var i = 0; i < children.Count; i++) Draw(canvas, children[i], game);
-            if (clips) canvas.Restore();
+            if (view != null) _world--;
+            if (clip) canvas.Restore();
         }
         if (layered) canvas.Restore();
         canvas.Restore();
@@ -179,7 +190,10 @@ public sealed class SkiaRenderer : IDisposable
             var tinted = img.Color.R < 1 || img.Color.G < 1 || img.Color.B < 1;
             _image.ColorFilter = tinted ? Tint(img.Color with { A = 1 }) : null;
             _image.Color = new SKColor(255, 255, 255, (byte)Math.Clamp(img.Color.A * 255, 0, 255));
-            if (native is SKImage si && aligned && Device(canvas, dest, out var device))
+            // Pictures seen through a camera change size with the zoom and live pictures change their pixels: a cached
+            // copy would be remade on every frame, so those are drawn straight from their pixels.
+            var live = img.Sprite!.Live;
+            if (native is SKImage si && aligned && _world == 0 && !live && Device(canvas, dest, out var device))
             {
                 // Resampling a large picture every frame is the single biggest cost of a frame; scale it once.
                 var key = new ScaledKey(si, SKRectI.Round(src), device.Width, device.Height, (int)MathF.Round(radius * sx));
@@ -200,7 +214,7 @@ public sealed class SkiaRenderer : IDisposable
                 }
                 switch (native)
                 {
-                    case SKImage si2: canvas.DrawImage(si2, src, dest, _fast, _image); break;
+                    case SKImage si2: canvas.DrawImage(si2, src, dest, _world > 0 && !live ? _smooth : _fast, _image); break;
                     case SKBitmap sb:
                         using (var frame = SKImage.FromBitmap(sb)) canvas.DrawImage(frame, src, dest, _fast, _image);
                         break;
@@ -250,6 +264,9 @@ public sealed class SkiaRenderer : IDisposable
     readonly Dictionary<ScaledKey, SKImage> _scaled = [];
     readonly Dictionary<ShapeKey, SKImage> _shapes = [];
     readonly SKSamplingOptions _fast = new(SKFilterMode.Linear, SKMipmapMode.None);
+    // Zoomed pictures shrink and grow smoothly from mipmaps, which Skia builds once per picture.
+    readonly SKSamplingOptions _smooth = new(SKFilterMode.Linear, SKMipmapMode.Linear);
+    int _world;
     const int CacheLimit = 160;
 
     /// <summary>True when the canvas only scales and translates, so pictures can be blitted pixel for pixel.</summary>

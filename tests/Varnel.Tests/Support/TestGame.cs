@@ -1,6 +1,7 @@
 using System.Numerics;
 using Varnel.App.Scenes;
 using Varnel.Engine.Hosts;
+using Varnel.Engine.Paint;
 using Varnel.Engine.Resources;
 using Varnel.Host;
 using Varnel.Platform;
@@ -44,16 +45,20 @@ public sealed class TestGame
     public NullAudio Audio { get; } = new();
     public Game Game { get; }
     public HeadlessHost Host { get; }
+    /// <summary>Where this game saves paintings: a folder of its own under the temporary folder, made on the first save.</summary>
+    public string Pictures { get; } = Path.Combine(Path.GetTempPath(), "varnel-tests", Guid.NewGuid().ToString("N"), "Pictures");
 
     public static string Assets => _assets ??= AssetsLocator.Find(new MemoryLog());
 
     public TestGame(MemoryPreferences? prefs = null, SceneBuild? build = null)
     {
         Prefs = prefs ?? new MemoryPreferences();
+        var main = new MainThread();
         var services = new Services
         {
             Prefs = Prefs, Log = Log, Clock = Clock, Video = Video, Audio = Audio,
             Resources = new FileResources(Assets, Log),
+            MainThread = main, Paint = new SkiaPaintFactory(main), Folders = new FixedUserFolders(Pictures),
         };
         Game = new Game(services, build ?? VarnelScenes.Build());
         Host = new HeadlessHost(Game, null);
