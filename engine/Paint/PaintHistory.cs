@@ -4,7 +4,8 @@ namespace Varnel.Engine.Paint;
 /// Undo and redo for a canvas, kept as tiles: a step holds, for each 64×64 tile it touched, the tile as it was
 /// before (and, once undone, as it was after). A tile of one colour is kept as that colour alone, so clearing or
 /// filling a plain canvas costs next to nothing. The oldest steps go when there are more than
-/// <see cref="MaxSteps"/> or their tiles take more than <see cref="Budget"/> bytes.
+/// <see cref="MaxSteps"/> or their tiles take more than <see cref="Budget"/> bytes; steps that were undone keep
+/// both copies until they are redone or replaced, so the whole history stays within twice the budget.
 /// </summary>
 sealed class PaintHistory
 {
@@ -140,7 +141,12 @@ sealed class PaintHistory
         }
         foreach (var t in step.Before) Write(t);
         _redo.Add(step);
-        Trim();
+        // Undoing keeps what it undid, so it can be redone; room is made by forgetting the oldest steps instead.
+        while (_undo.Count > 0 && Bytes > Budget)
+        {
+            Bytes -= _undo[0].Bytes;
+            _undo.RemoveAt(0);
+        }
         return true;
     }
 
@@ -162,11 +168,6 @@ sealed class PaintHistory
         {
             Bytes -= _undo[0].Bytes;
             _undo.RemoveAt(0);
-        }
-        while (_redo.Count > 0 && Bytes > Budget)
-        {
-            Bytes -= _redo[0].Bytes;
-            _redo.RemoveAt(0);
         }
     }
 

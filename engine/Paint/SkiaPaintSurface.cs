@@ -27,6 +27,7 @@ public sealed class SkiaPaintSurface : IPaintSurface
     readonly int _w, _h;
     readonly uint[] _pixels;
     readonly byte[] _mask;
+    byte[]? _filled;
     readonly uint _background;
     readonly SKSurface _surface, _maskSurface;
     readonly SKCanvas _canvas, _maskCanvas;
@@ -209,7 +210,9 @@ public sealed class SkiaPaintSurface : IPaintSurface
         var target = _pixels[sy * _w + sx];
         if (tile == null && target == fill) return false;
 
-        var (left, top, right, bottom) = Flood(sx, sy, target);
+        // The fill's own map of the pixels it reached: the marker's mask may still hold its last stroke.
+        var filled = _filled ??= new byte[_w * _h];
+        var (left, top, right, bottom) = Flood(filled, sx, sy, target);
         _history.Begin();
         _history.Capture(left, top, right + 1, bottom + 1);
         var changed = false;
@@ -218,8 +221,8 @@ public sealed class SkiaPaintSurface : IPaintSurface
             var row = y * _w;
             for (var x = left; x <= right; x++)
             {
-                if (_mask[row + x] == 0) continue;
-                _mask[row + x] = 0;
+                if (filled[row + x] == 0) continue;
+                filled[row + x] = 0;
                 var v = tile == null ? fill : tile[((y & (PaintPatterns.Size - 1)) << 4) | (x & (PaintPatterns.Size - 1))];
                 if (_pixels[row + x] == v) continue;
                 _pixels[row + x] = v;
@@ -231,8 +234,8 @@ public sealed class SkiaPaintSurface : IPaintSurface
         return changed;
     }
 
-    /// <summary>Marks in the mask the pixels of like colour joined to the seed; returns their bounding box.</summary>
-    (int, int, int, int) Flood(int sx, int sy, uint target)
+    /// <summary>Marks in <paramref name="filled"/> the pixels of like colour joined to the seed; returns their bounding box.</summary>
+    (int, int, int, int) Flood(byte[] filled, int sx, int sy, uint target)
     {
         int left = sx, right = sx, top = sy, bottom = sy;
         var sp = 0;
@@ -240,13 +243,13 @@ public sealed class SkiaPaintSurface : IPaintSurface
         while (sp > 0)
         {
             var i = _stack[--sp];
-            if (!Matches(i, target)) continue;
+            if (!Matches(filled, i, target)) continue;
             var y = i / _w;
             var row = y * _w;
             int lx = i - row, rx = lx;
-            while (lx > 0 && Matches(row + lx - 1, target)) lx--;
-            while (rx < _w - 1 && Matches(row + rx + 1, target)) rx++;
-            _mask.AsSpan(row + lx, rx - lx + 1).Fill(1);
+            while (lx > 0 && Matches(filled, row + lx - 1, target)) lx--;
+            while (rx < _w - 1 && Matches(filled, row + rx + 1, target)) rx++;
+            filled.AsSpan(row + lx, rx - lx + 1).Fill(1);
             left = Math.Min(left, lx);
             right = Math.Max(right, rx);
             top = Math.Min(top, y);
@@ -258,7 +261,7 @@ public sealed class SkiaPaintSurface : IPaintSurface
                 for (var x = lx; x <= rx; x++)
                 {
                     var j = ny * _w + x;
-                    if (Matches(j, target))
+                    if (Matches(filled, j, target))
                     {
                         if (!run) Push(ref sp, j);
                         run = true;
@@ -276,9 +279,9 @@ public sealed class SkiaPaintSurface : IPaintSurface
         _stack[sp++] = i;
     }
 
-    bool Matches(int i, uint target)
+    bool Matches(byte[] filled, int i, uint target)
     {
-        if (_mask[i] != 0) return false;
+        if (filled[i] != 0) return false;
         var p = _pixels[i];
         if (p == target) return true;
         return Math.Abs((int)(p & 0xFF) - (int)(target & 0xFF)) <= FillTolerance
