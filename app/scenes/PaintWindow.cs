@@ -33,11 +33,8 @@ public static class PaintWindow
         Anchors.Attach(area, right: true, bottom: true);
         area.AddComponent(new RectMask());
         var canvasGo = area.Child("Canvas", 0, 0, 16, 9);
-        var image = canvasGo.AddComponent(new Image
-        {
-            Color = Color.White, HideWhenEmpty = true,
-            Shadow = new Shadow { Blur = 24, Offset = new Vector2(0, 6), Color = new Color(0, 0, 0, 0.45f) },
-        });
+        // No shadow: one that size costs a large blend on every frame, and the dark area frames the page well enough.
+        var image = canvasGo.AddComponent(new Image { Color = Color.White, HideWhenEmpty = true });
         var ring = Ui.Rect(canvasGo, "Ring", 0, 0, 10, 10, Color.Clear);
         ring.Circle = true;
         ring.BorderColor = new Color(0.25f, 0.27f, 0.34f, 0.85f);
@@ -204,7 +201,6 @@ public static class PaintWindow
     {
         var size = area.Transform.Size;
         var toast = Ui.MenuPanel(area, "Toast", (size.X - 380) / 2, size.Y - 84, 380, 62, 12, ease: false).gameObject;
-        Anchors.Attach(toast, top: false, bottom: true);
         toast.SetActive(false);
         var saved = Ui.Text(toast, "Saved", "Saved to Pictures", 18, 8, 344, 24, 15, bold: true);
         var failed = Ui.Text(toast, "Failed", "Couldn't save the painting", 18, 8, 344, 24, 15, Color.Hex("#FF7A86"), bold: true);

@@ -88,13 +88,13 @@ public static class PhotosWindow
         var prev = Ui.Button(tools, "Prev", 174, cy, 40, 40, viewer.anteriorPic, Color.Clear, 20);
         Ui.Picture(prev.gameObject, "Glyph", res.LoadSprite("ui/chevron-left"), 10, 10, 20, 20, Theme.Text);
         Tip(parts, prev, "Previous");
-        var caption = tools.Child("Caption", 222, 0, 250, Tools);
+        var caption = tools.Child("Caption", 222, 0, 200, Tools);
         var titles = new GameObject?[Titles.Length];
         for (var i = 0; i < Titles.Length; i++)
-            titles[i] = Ui.Text(caption, "Title" + (i + 1), Titles[i], 0, 9, 250, 22, 14, bold: true).gameObject;
-        var place = Ui.Text(caption, "Place", "1 / 7", 0, 31, 250, 18, 12, Theme.TextDim, translated: false);
+            titles[i] = Ui.Text(caption, "Title" + (i + 1), Titles[i], 0, 9, 200, 22, 14, bold: true).gameObject;
+        var place = Ui.Text(caption, "Place", "1 / 7", 0, 31, 200, 18, 12, Theme.TextDim, translated: false);
         caption.AddComponent(new PhotoCaption { pic = picGo.GetComponent<Image>(), pictures = pictures, titles = titles, place = place });
-        var next = Ui.Button(tools, "Next", 480, cy, 40, 40, viewer.nextPic, Color.Clear, 20);
+        var next = Ui.Button(tools, "Next", 430, cy, 40, 40, viewer.nextPic, Color.Clear, 20);
         Ui.Picture(next.gameObject, "Glyph", res.LoadSprite("ui/chevron-right"), 10, 10, 20, 20, Theme.Text);
         Tip(parts, next, "Next");
 

@@ -12,7 +12,7 @@ namespace Varnel.Bench;
 [MemoryDiagnoser]
 public class SceneBench
 {
-    Game _crowd = null!, _lock = null!, _desktop = null!;
+    Game _crowd = null!, _lock = null!, _desktop = null!, _plain = null!, _apps = null!;
     SkiaRenderer _renderer = null!;
     SKSurface _surface = null!;
 
@@ -23,11 +23,55 @@ public class SceneBench
         throw new DirectoryNotFoundException("assets");
     }
 
-    static Game NewGame(SceneBuild build, MemoryPreferences prefs, string assets) => new(new Services
+    static Game NewGame(SceneBuild build, MemoryPreferences prefs, string assets)
     {
-        Prefs = prefs, Log = new MemoryLog(), Resources = new FileResources(assets, new MemoryLog()),
-        Clock = new FixedClock(new DateTime(2025, 3, 7, 9, 5, 0)),
-    }, build);
+        var main = new MainThread();
+        return new Game(new Services
+        {
+            Prefs = prefs, Log = new MemoryLog(), Resources = new FileResources(assets, new MemoryLog()),
+            Clock = new FixedClock(new DateTime(2025, 3, 7, 9, 5, 0)),
+            MainThread = main, Paint = new Varnel.Engine.Paint.SkiaPaintFactory(main),
+        }, build);
+    }
+
+    static MemoryPreferences Copy(MemoryPreferences from)
+    {
+        var p = new MemoryPreferences();
+        foreach (var (k, v) in from.Snapshot()) if (v.Type == PrefType.String) p.SetString(k, v.String); else p.SetInt(k, v.Int);
+        return p;
+    }
+
+    static void Click(Game g, string path)
+    {
+        var at = g.ActiveScene!.FindPath(path)!.Transform.WorldCenter;
+        g.Input.FeedPointerMove(at);
+        g.Input.FeedPointerButton(0, true, at);
+        g.Step(1f / 60);
+        g.Input.FeedPointerButton(0, false, at);
+        g.Step(1f / 60);
+    }
+
+    /// <summary>The desktop with the paint window (a stroke on its canvas) and the photo viewer (a zoomed picture) open.</summary>
+    static void OpenPhotosAndPaint(Game g)
+    {
+        Click(g, "AREADETRABALHO/Icons/Paint");
+        var canvas = g.ActiveScene!.FindPath("AREADETRABALHO/CanvasMenu/Paint/Body/Area/Canvas")!.Transform.WorldCenter;
+        g.Input.FeedPointerMove(canvas);
+        g.Input.FeedPointerButton(0, true, canvas);
+        g.Step(1f / 60);
+        for (var i = 1; i <= 20; i++)
+        {
+            g.Input.FeedPointerMove(canvas + new System.Numerics.Vector2(i * 12, MathF.Sin(i * 0.4f) * 40));
+            g.Step(1f / 60);
+        }
+        g.Input.FeedPointerButton(0, false, canvas);
+        g.Step(1f / 60);
+        Click(g, "AREADETRABALHO/Icons/Photos");
+        Click(g, "AREADETRABALHO/CanvasMenu/Photos/Body/Gallery/Thumb2");
+        Click(g, "AREADETRABALHO/CanvasMenu/Photos/Body/View/Toolbar/ZoomIn");
+        g.Input.FeedPointerMove(new System.Numerics.Vector2(1270, 10));
+        for (var i = 0; i < 30; i++) g.Step(1f / 60);
+    }
 
     sealed class Poll : Component
     {
@@ -72,6 +116,13 @@ public class SceneBench
         _desktop.Boot("workstationHome");
         for (var i = 0; i < 3; i++) _desktop.Step(1f / 60);
         _desktop.ActiveScene!.FindObjectsOfType<Varnel.App.Desktop.onOff>(true).First(o => o.Objeto?.Name == "StartMenu").iniciarOnOff();
+        _plain = NewGame(VarnelScenes.Build(), Copy(returning), assets);
+        _plain.Boot("workstationHome");
+        for (var i = 0; i < 3; i++) _plain.Step(1f / 60);
+        _apps = NewGame(VarnelScenes.Build(), Copy(returning), assets);
+        _apps.Boot("workstationHome");
+        for (var i = 0; i < 3; i++) _apps.Step(1f / 60);
+        OpenPhotosAndPaint(_apps);
 
         _renderer = new SkiaRenderer(new TextEngine(Path.Combine(assets, "fonts"), new MemoryLog()));
         _surface = SKSurface.Create(new SKImageInfo(1280, 720, SKColorType.Bgra8888, SKAlphaType.Premul));
@@ -82,6 +133,8 @@ public class SceneBench
             _desktop.Step(1f / 60);
             _renderer.Render(_lock, _surface.Canvas);
             _renderer.Render(_desktop, _surface.Canvas);
+            PlainFrame();
+            AppsFrame();
         }
     }
 
@@ -102,6 +155,22 @@ public class SceneBench
     public void RenderDesktop()
     {
         _renderer.Render(_desktop, _surface.Canvas);
+        _surface.Flush();
+    }
+
+    [Benchmark(Description = "Frame: desktop, no windows (update and render 1280x720)")]
+    public void PlainFrame()
+    {
+        _plain.Step(1f / 60);
+        _renderer.Render(_plain, _surface.Canvas);
+        _surface.Flush();
+    }
+
+    [Benchmark(Description = "Frame: desktop with photos (zoomed) and paint open (update and render 1280x720)")]
+    public void AppsFrame()
+    {
+        _apps.Step(1f / 60);
+        _renderer.Render(_apps, _surface.Canvas);
         _surface.Flush();
     }
 

@@ -33,6 +33,8 @@ sealed class PaintHistory
     public int UndoCount => _undo.Count;
     public int RedoCount => _redo.Count;
     public bool Recording => _step != null;
+    /// <summary>The canvas rectangle the last undo or redo wrote, as x0, y0, x1, y1.</summary>
+    public (int X0, int Y0, int X1, int Y1) Written { get; private set; }
 
     sealed class TileCopy(int index, uint uniform, uint[]? pixels)
     {
@@ -139,6 +141,7 @@ sealed class PaintHistory
             step.Bytes += added;
             Bytes += added;
         }
+        Written = Bounds(step.Before);
         foreach (var t in step.Before) Write(t);
         _redo.Add(step);
         // Undoing keeps what it undid, so it can be redone; room is made by forgetting the oldest steps instead.
@@ -156,6 +159,7 @@ sealed class PaintHistory
         if (_redo.Count == 0) return false;
         var step = _redo[^1];
         _redo.RemoveAt(_redo.Count - 1);
+        Written = Bounds(step.After!);
         foreach (var t in step.After!) Write(t);
         _undo.Add(step);
         return true;
@@ -178,6 +182,20 @@ sealed class PaintHistory
         right = Math.Min(_w, right);
         bottom = Math.Min(_h, bottom);
         return right > left && bottom > top;
+    }
+
+    (int, int, int, int) Bounds(List<TileCopy> tiles)
+    {
+        int x0 = _w, y0 = _h, x1 = 0, y1 = 0;
+        foreach (var t in tiles)
+        {
+            int tx = t.Index % _cols, ty = t.Index / _cols;
+            x0 = Math.Min(x0, tx * Tile);
+            y0 = Math.Min(y0, ty * Tile);
+            x1 = Math.Max(x1, tx * Tile + TileWidth(tx));
+            y1 = Math.Max(y1, ty * Tile + TileHeight(ty));
+        }
+        return (x0, y0, x1, y1);
     }
 
     int TileWidth(int tx) => Math.Min(Tile, _w - tx * Tile);

@@ -33,6 +33,7 @@ public sealed class SkiaPaintSurface : IPaintSurface
     readonly SKCanvas _canvas, _maskCanvas;
     readonly SKImage _image, _maskImage;
     readonly PaintHistory _history;
+    readonly SpriteChanges _changes = new();
     readonly SKPathBuilder _path = new();
     readonly SKPaint _stroke = new() { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeCap = SKStrokeCap.Round, StrokeJoin = SKStrokeJoin.Round };
     readonly SKPaint _maskStroke = new() { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeCap = SKStrokeCap.Round, StrokeJoin = SKStrokeJoin.Round, Color = SKColors.White };
@@ -68,7 +69,7 @@ public sealed class SkiaPaintSurface : IPaintSurface
         _canvas = _surface.Canvas;
         _maskCanvas = _maskSurface.Canvas;
         _history = new PaintHistory(_pixels, width, height) { MaxSteps = maxSteps, Budget = historyBudget };
-        Picture = new Sprite("painting", width, height, true, _image) { Live = true };
+        Picture = new Sprite("painting", width, height, true, _image) { Live = true, Changes = _changes };
     }
 
     public int Width => _w;
@@ -135,6 +136,7 @@ public sealed class SkiaPaintSurface : IPaintSurface
         int left = (int)MathF.Floor(min.X), top = (int)MathF.Floor(min.Y), right = (int)MathF.Ceiling(max.X), bottom = (int)MathF.Ceiling(max.Y);
         if (right <= 0 || bottom <= 0 || left >= _w || top >= _h) return;
         _history.Capture(left, top, right, bottom);
+        _changes.Mark(left, top, right, bottom);
         switch (_brush.Kind)
         {
             case BrushKind.Spray:
@@ -229,7 +231,11 @@ public sealed class SkiaPaintSurface : IPaintSurface
                 changed = true;
             }
         }
-        if (changed) _history.End();
+        if (changed)
+        {
+            _history.End();
+            _changes.Mark(left, top, right + 1, bottom + 1);
+        }
         else _history.Discard();
         return changed;
     }
@@ -297,18 +303,25 @@ public sealed class SkiaPaintSurface : IPaintSurface
         _history.Capture(0, 0, _w, _h);
         _pixels.AsSpan().Fill(_background);
         _history.End();
+        _changes.Mark(0, 0, _w, _h);
     }
 
     public bool Undo()
     {
         if (InStroke) EndStroke();
-        return _history.Undo();
+        return Wrote(_history.Undo());
     }
 
     public bool Redo()
     {
         if (InStroke) EndStroke();
-        return _history.Redo();
+        return Wrote(_history.Redo());
+    }
+
+    bool Wrote(bool done)
+    {
+        if (done) _changes.Mark(_history.Written.X0, _history.Written.Y0, _history.Written.X1, _history.Written.Y1);
+        return done;
     }
 
     public Color32 GetPixel(int x, int y)

@@ -108,6 +108,10 @@ public sealed class SkiaRenderer : IDisposable
         foreach (var c in _fields.Values) c.Layout?.Dispose();
         _labels.Clear();
         _fields.Clear();
+        foreach (var c in _live.Values) c.Dispose();
+        _live.Clear();
+        foreach (var z in _zoomed.Values) z.Image?.Dispose();
+        _zoomed.Clear();
         _cachedFor = scene;
     }
 
@@ -193,7 +197,9 @@ public sealed class SkiaRenderer : IDisposable
             // Pictures seen through a camera change size with the zoom and live pictures change their pixels: a cached
             // copy would be remade on every frame, so those are drawn straight from their pixels.
             var live = img.Sprite!.Live;
-            if (native is SKImage si && aligned && _world == 0 && !live && Device(canvas, dest, out var device))
+            if (native is SKImage li && live && img.Sprite.Changes is { } changes && aligned && radius <= 0 && Device(canvas, dest, out var liveDevice))
+                DrawLive(canvas, img.Sprite, li, src, changes, liveDevice, _image);
+            else if (native is SKImage si && aligned && _world == 0 && !live && Device(canvas, dest, out var device))
             {
                 // Resampling a large picture every frame is the single biggest cost of a frame; scale it once.
                 var key = new ScaledKey(si, SKRectI.Round(src), device.Width, device.Height, (int)MathF.Round(radius * sx));
@@ -214,7 +220,8 @@ public sealed class SkiaRenderer : IDisposable
                 }
                 switch (native)
                 {
-                    case SKImage si2: canvas.DrawImage(si2, src, dest, _world > 0 && !live ? _smooth : _fast, _image); break;
+                    case SKImage si2 when _world > 0 && !live: DrawZoomed(canvas, si2, src, dest, _image, img.Sprite!.Opaque); break;
+                    case SKImage si2: canvas.DrawImage(si2, src, dest, _fast, _image); break;
                     case SKBitmap sb:
                         using (var frame = SKImage.FromBitmap(sb)) canvas.DrawImage(frame, src, dest, _fast, _image);
                         break;
@@ -264,9 +271,159 @@ public sealed class SkiaRenderer : IDisposable
     readonly Dictionary<ScaledKey, SKImage> _scaled = [];
     readonly Dictionary<ShapeKey, SKImage> _shapes = [];
     readonly SKSamplingOptions _fast = new(SKFilterMode.Linear, SKMipmapMode.None);
-    // Zoomed pictures shrink and grow smoothly from mipmaps, which Skia builds once per picture.
-    readonly SKSamplingOptions _smooth = new(SKFilterMode.Linear, SKMipmapMode.Linear);
     int _world;
+    readonly Dictionary<(SKImage, int), SKImage> _levels = [];
+    readonly Dictionary<SKImage, ZoomCopy> _zoomed = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Sprite, LiveCopy> _live = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>What a zoomed picture showed last: where in the picture, at what size, and its copy once it held still.</summary>
+    sealed class ZoomCopy
+    {
+        public SKRect Source;
+        public int W, H, Frames;
+        public SKImage? Image;
+    }
+
+    /// <summary>A live picture at the size it is drawn, in pixels of its own, brought up to date where it changed.</summary>
+    sealed class LiveCopy : IDisposable
+    {
+        public readonly int W, H;
+        public int Version = -1;
+        public readonly SKSurface Surface;
+        public readonly SKImage Image;
+        // Skia draws into these and reads them: they must live as long as the copy.
+        readonly uint[] _pixels;
+
+        public LiveCopy(int w, int h, bool opaque)
+        {
+            W = w;
+            H = h;
+            _pixels = GC.AllocateArray<uint>(w * h, pinned: true);
+            var ptr = System.Runtime.InteropServices.Marshal.UnsafeAddrOfPinnedArrayElement(_pixels, 0);
+            // An opaque copy blits without blending.
+            var info = new SKImageInfo(w, h, SKColorType.Bgra8888, opaque ? SKAlphaType.Opaque : SKAlphaType.Premul);
+            Surface = SKSurface.Create(info, ptr, w * 4) ?? throw new InvalidOperationException("no surface for a live picture");
+            // A view of the same pixels: what is drawn into the surface shows without a snapshot.
+            Image = SKImage.FromPixels(info, ptr, w * 4) ?? throw new InvalidOperationException("no picture for a live picture");
+        }
+
+        public void Dispose()
+        {
+            Image.Dispose();
+            Surface.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// A live picture drawn at a steady size: a copy at that size is kept and only the parts that changed since
+    /// the last frame are scaled again, so a drawing canvas costs a blit per frame, not a resample.
+    /// </summary>
+    void DrawLive(SKCanvas canvas, Sprite sprite, SKImage image, SKRect src, SpriteChanges changes, SKRectI device, SKPaint paint)
+    {
+        if (!_live.TryGetValue(sprite, out var copy) || copy.W != device.Width || copy.H != device.Height)
+        {
+            copy?.Dispose();
+            copy = new LiveCopy(device.Width, device.Height, sprite.Opaque);
+            _live[sprite] = copy;
+        }
+        if (copy.Version != changes.Version)
+        {
+            var c = copy.Surface.Canvas;
+            var whole = new SKRect(0, 0, copy.W, copy.H);
+            c.Save();
+            if (copy.Version >= 0 && changes.Since(copy.Version, out var x0, out var y0, out var x1, out var y1))
+            {
+                float kx = copy.W / src.Width, ky = copy.H / src.Height;
+                // A margin for the filter, which reaches a pixel beyond what changed.
+                var r = new SKRect(MathF.Floor((x0 - src.Left) * kx) - 2, MathF.Floor((y0 - src.Top) * ky) - 2,
+                    MathF.Ceiling((x1 - src.Left) * kx) + 2, MathF.Ceiling((y1 - src.Top) * ky) + 2);
+                c.ClipRect(r);
+            }
+            c.DrawImage(image, src, whole, _fast, null);
+            c.Restore();
+            copy.Version = changes.Version;
+        }
+        Blit(canvas, copy.Image, device, paint);
+    }
+
+    /// <summary>
+    /// A picture seen through a camera, at whatever size the zoom gives it. Skia's own mipmaps are rebuilt on every
+    /// draw on the CPU, so the picture is halved once per level instead and the level nearest above the drawn size
+    /// is drawn with a linear filter while the view moves; once it has held still for a frame, the part in view is
+    /// scaled once with a cubic filter and blitted until the view moves again.
+    /// </summary>
+    void DrawZoomed(SKCanvas canvas, SKImage image, SKRect src, SKRect dest, SKPaint paint, bool opaque)
+    {
+        var m = canvas.TotalMatrix;
+        var scale = Math.Min(MathF.Abs(m.ScaleX) + MathF.Abs(m.SkewX), MathF.Abs(m.ScaleY) + MathF.Abs(m.SkewY)) *
+                    Math.Min(dest.Width / Math.Max(1, src.Width), dest.Height / Math.Max(1, src.Height));
+        var level = 0;
+        while (scale <= 0.5f && level < 6 && image.Width >> (level + 1) >= 1 && image.Height >> (level + 1) >= 1)
+        {
+            scale *= 2;
+            level++;
+        }
+        var source = Level(image, level);
+        float lx = source.Width / (float)image.Width, ly = source.Height / (float)image.Height;
+        var levelSrc = new SKRect(src.Left * lx, src.Top * ly, src.Right * lx, src.Bottom * ly);
+
+        if (AxisAligned(canvas, out _, out _))
+        {
+            var d = m.MapRect(dest);
+            var clip = canvas.DeviceClipBounds;
+            var vis = new SKRectI((int)MathF.Floor(Math.Max(d.Left, clip.Left)), (int)MathF.Floor(Math.Max(d.Top, clip.Top)),
+                (int)MathF.Ceiling(Math.Min(d.Right, clip.Right)), (int)MathF.Ceiling(Math.Min(d.Bottom, clip.Bottom)));
+            if (vis.Width <= 0 || vis.Height <= 0 || d.Width <= 0 || d.Height <= 0) return;
+            // The part of the level in view: the key of a steady view (moving the window keeps it).
+            var part = new SKRect(
+                levelSrc.Left + (vis.Left - d.Left) / d.Width * levelSrc.Width, levelSrc.Top + (vis.Top - d.Top) / d.Height * levelSrc.Height,
+                levelSrc.Left + (vis.Right - d.Left) / d.Width * levelSrc.Width, levelSrc.Top + (vis.Bottom - d.Top) / d.Height * levelSrc.Height);
+            if (!_zoomed.TryGetValue(image, out var z)) _zoomed[image] = z = new ZoomCopy();
+            if (z.Source == part && z.W == vis.Width && z.H == vis.Height)
+            {
+                if (z.Image == null && ++z.Frames >= 2) z.Image = ScaleRegion(source, part, vis.Width, vis.Height, opaque);
+                if (z.Image != null)
+                {
+                    Blit(canvas, z.Image, vis, paint);
+                    return;
+                }
+            }
+            else
+            {
+                z.Image?.Dispose();
+                z.Image = null;
+                (z.Source, z.W, z.H, z.Frames) = (part, vis.Width, vis.Height, 0);
+            }
+        }
+        canvas.DrawImage(source, levelSrc, dest, _fast, paint);
+    }
+
+    /// <summary>The picture halved <paramref name="level"/> times, made once.</summary>
+    SKImage Level(SKImage image, int level)
+    {
+        if (level == 0) return image;
+        if (_levels.TryGetValue((image, level), out var smaller)) return smaller;
+        if (_levels.Count >= CacheLimit)
+        {
+            foreach (var old in _levels.Values) old.Dispose();
+            _levels.Clear();
+        }
+        // From the level above: each halving averages four pixels, with no mipmaps to build.
+        var above = Level(image, level - 1);
+        smaller = ScaleRegion(above, new SKRect(0, 0, above.Width, above.Height), Math.Max(1, above.Width / 2), Math.Max(1, above.Height / 2), false);
+        _levels[(image, level)] = smaller;
+        return smaller;
+    }
+
+    static SKImage ScaleRegion(SKImage image, SKRect src, int w, int h, bool opaque)
+    {
+        using var surface = SKSurface.Create(new SKImageInfo(w, h, SKColorType.Bgra8888, opaque ? SKAlphaType.Opaque : SKAlphaType.Premul));
+        var c = surface.Canvas;
+        c.Clear(SKColors.Transparent);
+        c.DrawImage(image, src, new SKRect(0, 0, w, h), new SKSamplingOptions(SKCubicResampler.Mitchell));
+        return surface.Snapshot();
+    }
+
     const int CacheLimit = 160;
 
     /// <summary>True when the canvas only scales and translates, so pictures can be blitted pixel for pixel.</summary>
@@ -354,7 +511,18 @@ public sealed class SkiaRenderer : IDisposable
                 cached = PaintShadow(device.Width, device.Height, margin, color, sh.Blur * sx / 2, radius * sx, radius * sy);
                 Remember(_shapes, key, cached);
             }
+            // Under an opaque fill the middle of the shadow is never seen; blending only the ring around it saves
+            // most of the work for a window.
+            var inner = rect;
+            inner.Inflate(-radius - 1, -radius - 1);
+            var covered = img.Sprite == null && !img.HideWhenEmpty && img.Color.A >= 1 && img.GradientTo is null or { A: >= 1 } && inner.Width > 0 && inner.Height > 0;
+            if (covered)
+            {
+                canvas.Save();
+                canvas.ClipRect(inner, SKClipOperation.Difference);
+            }
             Blit(canvas, cached, new SKRectI(device.Left - margin, device.Top - margin, device.Right + margin, device.Bottom + margin), null);
+            if (covered) canvas.Restore();
             return;
         }
         _fill.Color = ToSk(color);
@@ -613,6 +781,9 @@ public sealed class SkiaRenderer : IDisposable
         foreach (var s in _gradients.Values) s.Dispose();
         foreach (var i in _scaled.Values) i.Dispose();
         foreach (var i in _shapes.Values) i.Dispose();
+        foreach (var i in _levels.Values) i.Dispose();
+        foreach (var c in _live.Values) c.Dispose();
+        foreach (var z in _zoomed.Values) z.Image?.Dispose();
         foreach (var c in _labels.Values) c.Layout?.Dispose();
         foreach (var c in _fields.Values) c.Layout?.Dispose();
         foreach (var l in _smallText.Values) l.Dispose();

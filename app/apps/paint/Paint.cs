@@ -228,6 +228,13 @@ public sealed class PaintToast : Component
         saved?.SetActive(ok);
         failed?.SetActive(!ok);
         if (detail != null) detail.Text = text;
+        // Centred at the bottom of the area as it is now (the window may have been maximised).
+        if (gameObject.Parent is { } parent)
+        {
+            var area = parent.Transform.Size;
+            var size = transform.Size;
+            transform.LocalPosition = new Vector3(MathF.Round((area.X - size.X) / 2), area.Y - size.Y - 22, 0);
+        }
         gameObject.SetActive(true);
         _until = Game.Time + seconds;
     }

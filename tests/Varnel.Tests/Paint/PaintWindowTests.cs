@@ -127,6 +127,20 @@ public class PaintWindowTests
         Near(new Color32(0, 255, 0), Surface(g).GetPixel(300, 300));
     }
 
+    /// <summary>Runs frames until the background save is back on the main thread, and one more for the toast to start.</summary>
+    static void Settle(TestGame g, Pending<string> save)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!save.IsDone && watch.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            g.Step();
+            Thread.Yield();
+        }
+        Assert.True(save.IsDone, "the save did not finish");
+        Assert.Null(save.Error);
+        g.Step();
+    }
+
     [Fact]
     public void Save_writes_a_fresh_PNG_into_Pictures_each_time_and_says_so()
     {
@@ -136,14 +150,14 @@ public class PaintWindowTests
         const string toast = Win + "/Body/Area/Toast";
 
         g.Click($"{Bar}/Save");
-        g.RunUntil(() => canvas.LastSave!.IsDone && g.Shown(toast), limit: 600);
+        Settle(g, canvas.LastSave!);
         var first = Path.Combine(g.Pictures, "Painting 2025-03-07 09.05.00.png");
         Assert.True(File.Exists(first));
         Assert.True(g.Shown(toast + "/Saved"));
         Assert.Equal("Painting 2025-03-07 09.05.00.png", g.LabelAt(toast + "/Detail").Text);
 
         g.Click($"{Bar}/Save");
-        g.RunUntil(() => canvas.LastSave!.IsDone, limit: 600);
+        Settle(g, canvas.LastSave!);
         Assert.True(File.Exists(Path.Combine(g.Pictures, "Painting 2025-03-07 09.05.00 (2).png")));
 
         // The toast goes after a few seconds.

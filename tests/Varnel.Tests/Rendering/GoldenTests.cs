@@ -34,7 +34,7 @@ public class GoldenTests
         return p;
     }
 
-    public static TheoryData<string> Screens => ["language", "editions", "lock", "desktop-start-ko", "explorer-hi"];
+    public static TheoryData<string> Screens => ["language", "editions", "lock", "desktop-start-ko", "explorer-hi", "photos-gallery", "photos-view-ko"];
 
     [Theory]
     [MemberData(nameof(Screens))]
@@ -45,12 +45,28 @@ public class GoldenTests
             "language" => new TestGame().Boot("home"),
             "editions" => Editions(),
             "lock" => new TestGame(Returning(locked: true, 0)).Boot("workstationHome"),
-            "desktop-start-ko" => new TestGame(Returning(locked: false, 1)).Boot("workstationHome"),
+            "desktop-start-ko" or "photos-view-ko" => new TestGame(Returning(locked: false, 1)).Boot("workstationHome"),
+            "photos-gallery" => new TestGame(Returning(locked: false, 0)).Boot("workstationHome"),
             _ => new TestGame(Returning(locked: false, 2)).Boot("workstationHome"),
         };
         g.Step(3);
         if (screen == "desktop-start-ko") { g.Click("AREADETRABALHO/Taskbar/Start"); g.Run(0.5); }
         if (screen == "explorer-hi") { g.Click("AREADETRABALHO/Icons/This PC"); g.Run(0.3); }
+        if (screen.StartsWith("photos"))
+        {
+            g.Click("AREADETRABALHO/Icons/Photos");
+            g.Run(0.3);
+        }
+        if (screen == "photos-view-ko")
+        {
+            // The fifth picture, zoomed twice and panned a little to the right.
+            g.Click("AREADETRABALHO/CanvasMenu/Photos/Body/Gallery/Thumb5");
+            g.Click("AREADETRABALHO/CanvasMenu/Photos/Body/View/Toolbar/ZoomIn");
+            g.Click("AREADETRABALHO/CanvasMenu/Photos/Body/View/Toolbar/ZoomIn");
+            var stage = g.Find("AREADETRABALHO/CanvasMenu/Photos/Body/View/Stage").Transform.WorldCenter;
+            g.Host.Drag(stage, stage - new System.Numerics.Vector2(90, 0), TestGame.Frame);
+            g.Run(0.3);
+        }
         // Park the pointer where it covers nothing of interest, so hover states are the same every run.
         g.Game.Input.FeedPointerMove(new System.Numerics.Vector2(1270, 10));
         g.Step(2);

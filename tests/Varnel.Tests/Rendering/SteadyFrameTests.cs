@@ -10,9 +10,10 @@ namespace Varnel.Tests.Rendering;
 public class SteadyFrameTests
 {
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_steady_desktop_frame_allocates_nothing(bool locked)
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    public void A_steady_desktop_frame_allocates_nothing(bool locked, bool photosAndPaint)
     {
         var prefs = new MemoryPreferences();
         prefs.SetString("username", "Ana");
@@ -21,7 +22,20 @@ public class SteadyFrameTests
         if (locked) prefs.SetString("lock", "");
         var g = new TestGame(prefs).Boot("workstationHome");
         g.Step(3);
-        if (!locked) { g.Click("AREADETRABALHO/Taskbar/Start"); g.Run(0.5); }
+        if (photosAndPaint)
+        {
+            // A zoomed picture in the photo viewer, and a painting with a stroke on it, both open.
+            g.Click("AREADETRABALHO/Icons/Paint");
+            g.Run(0.3);
+            var canvas = g.Find("AREADETRABALHO/CanvasMenu/Paint/Body/Area/Canvas").Transform.WorldCenter;
+            g.Host.Drag(canvas, canvas + new System.Numerics.Vector2(200, 60), TestGame.Frame);
+            g.Click("AREADETRABALHO/Icons/Photos");
+            g.Run(0.3);
+            g.Click("AREADETRABALHO/CanvasMenu/Photos/Body/Gallery/Thumb2");
+            g.Click("AREADETRABALHO/CanvasMenu/Photos/Body/View/Toolbar/ZoomIn");
+            g.Run(0.5);
+        }
+        else if (!locked) { g.Click("AREADETRABALHO/Taskbar/Start"); g.Run(0.5); }
         using var renderer = new SkiaRenderer(new TextEngine(Path.Combine(TestGame.Assets, "fonts"), new MemoryLog()));
         using var surface = SKSurface.Create(new SKImageInfo(1280, 720, SKColorType.Bgra8888, SKAlphaType.Premul));
 
