@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Varnel.Tests.Program;
 
@@ -9,21 +10,65 @@ public static class ProgramRun
 
     public static string Dll => Path.Combine(AppContext.BaseDirectory, "Varnel.dll");
 
-    public static Result Run(int timeoutSeconds, params string[] args)
+    public const int SIGINT = 2, SIGTERM = 15;
+
+    public static Result Run(int timeoutSeconds, params string[] args) => Run(timeoutSeconds, null, args);
+
+    /// <summary>Runs to the end; <paramref name="env"/> sets variables of the child only.</summary>
+    public static Result Run(int timeoutSeconds, IReadOnlyDictionary<string, string>? env, params string[] args)
+    {
+        using var child = Start(env, args);
+        return child.Wait(timeoutSeconds);
+    }
+
+    public static Child Start(IReadOnlyDictionary<string, string>? env, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(Dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(timeoutSeconds * 1000))
+        if (env != null)
+            foreach (var (k, v) in env) psi.Environment[k] = v;
+        return new Child(Process.Start(psi)!, args);
+    }
+
+    /// <summary>A running program; killed on dispose if it is still there.</summary>
+    public sealed class Child : IDisposable
+    {
+        readonly Process _p;
+        readonly string[] _args;
+        readonly Task<string> _stdout, _stderr;
+
+        internal Child(Process p, string[] args)
         {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail($"varnel {string.Join(' ', args)} did not finish in {timeoutSeconds} s; stderr: {stderr.Result}");
+            _p = p;
+            _args = args;
+            _stdout = p.StandardOutput.ReadToEndAsync();
+            _stderr = p.StandardError.ReadToEndAsync();
         }
-        p.WaitForExit();
-        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+
+        public bool HasExited => _p.HasExited;
+
+        public void Signal(int signal) => Assert.Equal(0, kill(_p.Id, signal));
+
+        public Result Wait(int timeoutSeconds)
+        {
+            if (!_p.WaitForExit(timeoutSeconds * 1000))
+            {
+                _p.Kill(entireProcessTree: true);
+                Assert.Fail($"varnel {string.Join(' ', _args)} did not finish in {timeoutSeconds} s; stderr: {_stderr.Result}");
+            }
+            _p.WaitForExit();
+            return new Result(_p.ExitCode, _stdout.Result, _stderr.Result);
+        }
+
+        public void Dispose()
+        {
+            try { if (!_p.HasExited) _p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
+            _p.Dispose();
+        }
+
+        [DllImport("libc", SetLastError = true)]
+        static extern int kill(int pid, int sig);
     }
 
     public static string TempDir(string tag)
