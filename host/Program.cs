@@ -14,7 +14,7 @@ public static class Program
           --data-dir DIR      where the preferences and the log live (default: $XDG_DATA_HOME/varnel)
           --scene NAME        start in this scene instead of "home"
           --headless          run without a window
-          --frame-time S      fixed frame time in seconds (headless default 1/60, run as fast as possible)
+          --frame-time S      fixed frame time in seconds, above 0 and at most 10 (headless default 1/60, run as fast as possible)
           --frames N          stop after N frames
           --screenshot FILE   save a PNG of the last frame at exit
           --script FILE       run automation commands, one a line, then exit:
@@ -24,6 +24,8 @@ public static class Program
                                 geo-base, search-base, social-page, store-page (http or https addresses),
                                 ads-game-id (a number)
           --help              this text
+        SIGTERM or SIGINT stops at the next frame with the settings saved.
+        Exit codes: 0 done or stopped on request, 1 no window or an unexpected fault, 2 bad input.
         """;
 
     public static int Main(string[] args)
