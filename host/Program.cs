@@ -207,7 +207,9 @@ public static class Program
         if (o.DataDir == null)
         {
             var dir = DataDirectory.Resolve(null);
-            return Directory.Exists(dir) ? null : $"the data folder {dir} cannot be created; choose another with --data-dir";
+            if (!Directory.Exists(dir)) return $"the data folder {dir} cannot be created; choose another with --data-dir";
+            o.DataDir = dir;
+            return null;
         }
         string full;
         try { full = Path.GetFullPath(ExpandHome(o.DataDir)); }
