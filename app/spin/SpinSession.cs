@@ -83,6 +83,13 @@ public sealed class spinLucky : Component
         if (w == null) return;
         var prefs = Game.Prefs;
         var k = w.resultado;
+        if (k < 0 || k >= list.Count)
+        {
+            // No slot there (a wheel without slots): nothing to give, and nothing else's key to overwrite.
+            Game.Log.Warn($"spinLucky: the wheel stopped on {k}, which is not one of the {list.Count} slots; nothing is given.");
+            isplay = false;
+            return;
+        }
         var key = Key(k);
         if (prefs.GetInt(key) == Won)
         {
