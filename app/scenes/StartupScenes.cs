@@ -82,6 +82,8 @@ public static class BootScene
         var w = scene.Game.Screen.Width;
         var h = scene.Game.Screen.Height;
         var screen = Ui.ScreenRoot(scene, Color.Hex("#05060B"));
+        // The boot keeps the screen awake from its start, like every screen after it.
+        screen.AddComponent(new scenemanager());
 
         var counter = screen.Child("Counter", 0, 0, w, h);
         Ui.Picture(counter, "Logo", res.LoadSprite("ui/logo"), (w - 132) / 2, 190, 132, 132);

@@ -14,9 +14,10 @@ namespace Varnel.Engine.Hosts;
 /// </summary>
 public sealed unsafe class SdlWindowHost : IDisposable
 {
-    readonly Game _game;
-    readonly SkiaRenderer _renderer;
+    Game _game = null!;
+    SkiaRenderer _renderer = null!;
     readonly ILog _log;
+    uint _wakeEvent;
     SDL_Window* _window;
     SDL_Renderer* _sdlRenderer;
     SDL_Texture* _texture;
@@ -27,17 +28,15 @@ public sealed unsafe class SdlWindowHost : IDisposable
     float _scale = 1;
     Vector2 _offset;
 
-    SdlWindowHost(Game game, SkiaRenderer renderer, ILog log)
-    {
-        _game = game;
-        _renderer = renderer;
-        _log = log;
-    }
+    SdlWindowHost(ILog log) => _log = log;
 
-    /// <summary>Opens the window, or returns null with the reason logged (no display, no SDL).</summary>
-    public static SdlWindowHost? Create(Game game, SkiaRenderer renderer, ILog log, string title)
+    /// <summary>
+    /// Opens the window before the game is built, so the game's services can be the window's own (clipboard);
+    /// returns null with the reason logged (no display, no SDL).
+    /// </summary>
+    public static SdlWindowHost? Create(ILog log, string title, int w, int h)
     {
-        var host = new SdlWindowHost(game, renderer, log);
+        var host = new SdlWindowHost(log);
         try
         {
             // With only an X display, probing Wayland first just prints errors.
@@ -49,8 +48,6 @@ public sealed unsafe class SdlWindowHost : IDisposable
                 return null;
             }
             SDL_SetHint(SDL_HINT_VIDEO_ALLOW_SCREENSAVER, "1");
-            var w = game.Screen.Width;
-            var h = game.Screen.Height;
             host._window = SDL_CreateWindow(title, w, h, SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY);
             if (host._window == null)
             {
@@ -70,7 +67,7 @@ public sealed unsafe class SdlWindowHost : IDisposable
                 return null;
             }
             SDL_SetRenderVSync(host._sdlRenderer, 1);
-            game.Screen.OrientationChanged += host.OnOrientation;
+            host._wakeEvent = SDL_RegisterEvents(1);
             return host;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or TypeInitializationException)
@@ -80,7 +77,26 @@ public sealed unsafe class SdlWindowHost : IDisposable
         }
     }
 
+    /// <summary>The desktop's clipboard, shared with other programs.</summary>
     public IClipboard Clipboard { get; } = new SdlClipboard();
+
+    /// <summary>Gives the window the game it shows; work posted from other threads wakes the loop.</summary>
+    public void Attach(Game game, SkiaRenderer renderer)
+    {
+        _game = game;
+        _renderer = renderer;
+        game.Screen.OrientationChanged += OnOrientation;
+        game.Services.MainThread.SetWake(Wake);
+    }
+
+    // Thread-safe: SDL's event queue takes pushes from any thread.
+    void Wake()
+    {
+        if (_wakeEvent == 0) return;
+        SDL_Event e = default;
+        e.type = _wakeEvent;
+        SDL_PushEvent(&e);
+    }
 
     /// <summary>Runs frames until the window closes, the game quits or <paramref name="maxFrames"/> have run.</summary>
     public void Run(float? fixedFrameTime, long maxFrames, Func<bool>? before = null)
@@ -296,6 +312,7 @@ public sealed unsafe class SdlWindowHost : IDisposable
 
     public void Dispose()
     {
+        _game?.Services.MainThread.SetWake(null);
         _surface?.Dispose();
         _surface = null;
         if (_pixels != IntPtr.Zero) { Marshal.FreeHGlobal(_pixels); _pixels = IntPtr.Zero; }

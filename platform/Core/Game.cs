@@ -6,6 +6,8 @@ public sealed class Services
     public required IPreferences Prefs { get; init; }
     public required ILog Log { get; init; }
     public required IResources Resources { get; init; }
+    /// <summary>Where other threads hand results back; the game drains it at the start of every frame.</summary>
+    public MainThread MainThread { get; init; } = new();
     public IClock Clock { get; init; } = new SystemClock();
     public IAudioOutput Audio { get; init; } = new NullAudio();
     public IVideoBackend? Video { get; init; }
@@ -20,6 +22,9 @@ public sealed class Services
     public IMusicVolume? MusicVolume { get; init; }
     public IWebViewFactory? WebViews { get; init; }
     public IAds? Ads { get; init; }
+    /// <summary>Measures and lays out text the way the renderer draws it (caret placement); null without a text engine.</summary>
+    public ITextMeasure? Text { get; init; }
+    public SystemSettings Settings { get; init; } = new();
 }
 
 /// <summary>The scenes the program is built with, by name, each with the code that lays it out.</summary>
@@ -121,6 +126,7 @@ public sealed class Game
         Time += frameTime;
         FrameCount++;
         Scheduler.SetClock(Time, FrameCount);
+        Services.MainThread.Drain(Log);
         Input.BeginFrame();
         var scene = ActiveScene;
         if (scene != null)

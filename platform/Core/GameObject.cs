@@ -94,7 +94,7 @@ public sealed class GameObject
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
 
-    public int SiblingIndex => Parent?._children.IndexOf(this) ?? Scene?.Roots.ToList().IndexOf(this) ?? 0;
+    public int SiblingIndex => Parent?._children.IndexOf(this) ?? Scene?.RootIndex(this) ?? 0;
 
     public T AddComponent<T>(T component) where T : Component
     {

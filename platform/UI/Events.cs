@@ -137,14 +137,6 @@ public sealed class EventSystem
         _data.Button = 0;
         _data.Dragging = false;
         _dragging = false;
-        if (OpenDropdown is { } open)
-        {
-            if (open.HitList(p, out var index)) open.Choose(index);
-            else if (!open.transform.Contains(p)) open.Close();
-            else open.Close();
-            _pressTarget = _dragTarget = null;
-            return;
-        }
         for (var o = _hoverObject; o != null; o = o.Parent)
             foreach (var c in o.Components.ToArray())
                 if (c is IPointerDownObserver obs && c.gameObject.ActiveInHierarchy) obs.OnPointerDownInside(_data);
@@ -223,12 +215,19 @@ public sealed class EventSystem
         return null;
     }
 
-    /// <summary>The topmost shown object under <paramref name="p"/> that catches the pointer.</summary>
+    /// <summary>The topmost shown object under <paramref name="p"/> that catches the pointer: the overlay layer first.</summary>
     public static GameObject? HitTest(Scene scene, Vector2 p)
     {
-        for (var i = scene.Roots.Count - 1; i >= 0; i--)
+        var overlays = scene.Overlays;
+        for (var i = overlays.Count - 1; i >= 0; i--)
         {
-            var hit = HitTest(scene.Roots[i], scene.RootMatrix(scene.Roots[i]), p);
+            var hit = HitTest(overlays[i], scene.RootMatrix(overlays[i]), p);
+            if (hit != null) return hit;
+        }
+        var roots = scene.Roots;
+        for (var i = roots.Count - 1; i >= 0; i--)
+        {
+            var hit = HitTest(roots[i], scene.RootMatrix(roots[i]), p);
             if (hit != null) return hit;
         }
         return null;

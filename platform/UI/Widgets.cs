@@ -75,10 +75,6 @@ public sealed class Label : Graphic
 
     /// <summary>Bumped whenever what the text looks like changes; the renderer re-shapes only then.</summary>
     public int Version { get; private set; }
-    /// <summary>The renderer's shaped text for this label.</summary>
-    public object? RenderCache { get; set; }
-    public int RenderCacheVersion { get; set; } = -1;
-    public float RenderCacheWidth { get; set; }
 }
 
 /// <summary>A clickable control; the scene binds <see cref="OnClick"/> to a component's operation.</summary>
@@ -186,10 +182,17 @@ public sealed class Dropdown : Component, IPointerClickHandler
         else Open();
     }
 
+    GameObject? _list;
+
+    /// <summary>Opens the list in the overlay layer, above everything, with a layer that closes it on a press elsewhere.</summary>
     public void Open()
     {
+        if (IsOpen) return;
         // Only one list is open at a time.
         if (Game.Events.OpenDropdown is { } other && other != this) other.Close();
+        var scene = gameObject.Scene!;
+        _list = scene.Overlay("DropdownList", 0, 0, Game.Screen.Width, Game.Screen.Height, Scene.Layer.Lists);
+        _list.AddComponent(new DropdownList(this));
         IsOpen = true;
         Game.Events.OpenDropdown = this;
     }
@@ -197,7 +200,14 @@ public sealed class Dropdown : Component, IPointerClickHandler
     public void Close()
     {
         IsOpen = false;
-        if (Game.Events.OpenDropdown == this) Game.Events.OpenDropdown = null;
+        _list?.Destroy();
+        _list = null;
+        if (gameObject.Scene?.Game is { } game && game.Events.OpenDropdown == this) game.Events.OpenDropdown = null;
+    }
+
+    protected override void OnDisable()
+    {
+        if (IsOpen) Close();
     }
 
     /// <summary>Canvas rectangle of option <paramref name="i"/> in the open list, below the control.</summary>
@@ -223,6 +233,26 @@ public sealed class Dropdown : Component, IPointerClickHandler
     {
         Close();
         Value = i;
+    }
+}
+
+/// <summary>The open list of a <see cref="Dropdown"/>, in the overlay layer: a press on an option chooses it, any other press or Escape closes it.</summary>
+public sealed class DropdownList(Dropdown owner) : Component, IPointerDownHandler
+{
+    public Dropdown Owner { get; } = owner;
+
+    /// <summary>The option under the pointer, or -1.</summary>
+    public int Hovered => Owner.HitList(Game.Input.MousePosition, out var i) ? i : -1;
+
+    public void OnPointerDown(PointerEventData e)
+    {
+        if (Owner.HitList(e.Position, out var index)) Owner.Choose(index);
+        else Owner.Close();
+    }
+
+    protected override void Update()
+    {
+        if (Game.Input.GetKeyDown(Key.Escape)) Owner.Close();
     }
 }
 
@@ -265,8 +295,6 @@ public sealed class InputField : Component, IPointerClickHandler, IPointerDownHa
     public int Caret { get; set; }
     public bool IsFocused { get; private set; }
     public int Version { get; private set; }
-    public object? RenderCache { get; set; }
-    public int RenderCacheVersion { get; set; } = -1;
     public event Action<string>? OnValueChanged;
     public event Action<string>? OnSubmit;
 
@@ -279,9 +307,9 @@ public sealed class InputField : Component, IPointerClickHandler, IPointerDownHa
     /// <summary>A press puts the caret where it landed (after the focus put it at the end).</summary>
     public void OnPointerDown(PointerEventData e)
     {
-        if (RenderCache is not ICaretText text || RenderCacheVersion != Version) return;
+        if (_text.Length == 0 || Game.Services.Text is not { } measure) return;
         var x = transform.ToLocal(e.Position).X - TextInset + RenderScroll;
-        Caret = Math.Clamp(text.HitTest(x), 0, _text.Length);
+        Caret = Math.Clamp(measure.Line(_text, null, FontSize, false).HitTest(x), 0, _text.Length);
     }
 
     public void Focus() => Game.Events.Focus(this);
@@ -403,4 +431,13 @@ public sealed class InputField : Component, IPointerClickHandler, IPointerDownHa
 public sealed class CanvasGroup : Component
 {
     public float Alpha { get; set; } = 1;
+}
+
+/// <summary>Text measuring as the renderer draws it, so widgets can place a caret without depending on the last draw.</summary>
+public interface ITextMeasure
+{
+    /// <summary>One line of <paramref name="text"/> laid out as a label would draw it. Valid until the next call.</summary>
+    ICaretText Line(string text, FontAsset? font, float size, bool bold);
+    /// <summary>The width of one line of <paramref name="text"/>.</summary>
+    float Width(string text, FontAsset? font, float size, bool bold);
 }

@@ -215,7 +215,7 @@ public class StartMenuSearchTests
     public void With_nothing_typed_the_pinned_entries_take_the_click_through_the_empty_results()
     {
         var g = OpenSearch(Desk.ReturningUser());
-        g.Click($"{Desk.Root}/StartMenu/Panel/PinnedBox/Pinned/Settings");
+        g.Click($"{Desk.StartMenu}/Panel/PinnedBox/Pinned/Settings");
         g.Step();
 
         Assert.True(g.Shown(Desk.Settings));
