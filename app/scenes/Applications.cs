@@ -55,6 +55,22 @@ public static class Applications
             Name = "Pictures", Title = "Pictures", TitleKo = "사진", TitleHi = "चित्र",
             Icon = "icons/photos", Open = p => p.OpenExplorerAt(e => e.picture()),
         },
+        new()
+        {
+            Name = "Lucky Spin", Title = "Lucky Spin", TitleKo = "행운의 룰렛", TitleHi = "लकी स्पिन",
+            Icon = "icons/lucky-spin", Scene = SceneNames.Spin,
+        },
+        // The lucky spin's two game prizes: installed when won, each opening the scene named by its game id.
+        new()
+        {
+            Name = Spin.spinLucky.HoleIo, Title = "City Hole", TitleKo = "도시 삼키기", TitleHi = "शहर निगलो",
+            Icon = "icons/hole-io", Scene = Spin.spinLucky.HoleIo, InDefaultSet = false,
+        },
+        new()
+        {
+            Name = Spin.spinLucky.WinterVacation, Title = "Winter Vacation", TitleKo = "겨울 방학", TitleHi = "सर्दियों की छुट्टी",
+            Icon = "icons/winter-vacation", Scene = Spin.spinLucky.WinterVacation, InDefaultSet = false,
+        },
     ];
 
     public static AppRecord? Find(string name)

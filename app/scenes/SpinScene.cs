@@ -165,7 +165,8 @@ public static class SpinScene
             pic.gameObject.Centered().Transform.LocalPosition += new Vector3(pic.transform.Size / 2, 0);
             pic.gameObject.AddComponent(new Upright());
             Ui.Text(c, "Label", label, 0, labelY, 128, 24, 13, Color.Hex("#1B1E2D"), TextAlign.Center, bold: true);
-            var mark = Ui.Rect(c, "Won", 80, pictureY - 4, 20, 20, Color.Hex("#0E8F7A"));
+            var ps = pic.transform.Size;
+            var mark = Ui.Rect(pic.gameObject, "Won", ps.X - 14, -6, 20, 20, Color.Hex("#0E8F7A"));
             mark.Circle = true;
             mark.BorderColor = Color.White;
             mark.BorderWidth = 1.5f;
@@ -265,7 +266,7 @@ public static class SpinScene
 
     static GameObject BuildPrizePanel(Scene scene, IResources res, float w, float h, Wheel wheel, spinLucky spin)
     {
-        var panel = scene.Root("Prize", 0, 0, w, h);
+        var panel = scene.Overlay("Prize", 0, 0, w, h, Scene.Layer.Notices);
         panel.SetActive(false);
         // A dim layer that takes every press, so nothing behind the panel can be used while it is up.
         panel.AddComponent(new Image { Color = new Color(0.02f, 0.03f, 0.08f, 0.72f) });
@@ -303,7 +304,7 @@ public static class SpinScene
         var slider = holder.AddComponent(new Slider());
         slider.SetRange(0.5f, 3f);
         slider.SetValueWithoutNotify(1f);
-        var go = scene.Root("Cursor", -100, -100, 32, 32);
+        var go = scene.Overlay("Cursor", -100, -100, 32, 32, Scene.Layer.Pointer);
         go.Transform.Pivot = new Vector2(2 / 64f, 2 / 64f);
         go.AddComponent(new Image { Sprite = res.LoadSprite("ui/cursor"), RaycastTarget = false });
         go.AddComponent(new cursor { s = slider });

@@ -92,13 +92,10 @@ public static class Strings
         ["Templates"] = ("서식 파일", "टेम्पलेट"),
         ["Recordings"] = ("녹화", "रिकॉर्डिंग"),
         // Lucky spin
-        ["Lucky Spin"] = ("행운의 룰렛", "लकी स्पिन"),
         ["Win a wallpaper and two games. Every slot can be won once."] = ("배경 화면 하나와 게임 두 개를 받아 보세요. 칸마다 한 번씩 받을 수 있습니다.", "एक वॉलपेपर और दो गेम जीतें। हर खाना एक ही बार जीता जा सकता है।"),
         ["Spins left"] = ("남은 회전", "बचे हुए स्पिन"),
         ["Prizes"] = ("상품", "इनाम"),
         ["Wallpaper"] = ("배경 화면", "वॉलपेपर"),
-        ["City Hole"] = ("도시 삼키기", "शहर निगलो"),
-        ["Winter Vacation"] = ("겨울 방학", "सर्दियों की छुट्टी"),
         ["Star"] = ("별", "तारा"),
         ["Trophy"] = ("트로피", "ट्रॉफ़ी"),
         ["Gem"] = ("보석", "रत्न"),

@@ -178,4 +178,31 @@ public sealed class SpinSessionTests
         kit.G.Step();
         Assert.Equal("workstationHome", kit.G.Game.ActiveSceneName);
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Every_text_of_the_scene_and_of_the_prize_panel_is_in_the_chosen_language(int language)
+    {
+        var p = SpinKit.Visited(8, 4);
+        p.SetInt("idioma", language);
+        var kit = new SpinKit(p);
+        kit.Session.Play();
+        kit.Xtra.SetActive(true);
+        kit.G.Step(2);
+        Untranslated(kit);
+
+        kit.PlaceBall(45);
+        kit.Session.finish();
+        kit.G.Step(2);
+        Assert.True(kit.Panel.ActiveSelf);
+        Untranslated(kit);
+    }
+
+    static void Untranslated(SpinKit kit)
+    {
+        Assert.True(kit.G.Game.FrameReady);
+        var english = kit.G.VisibleLabels().Where(l => l.Text.Any(char.IsAsciiLetter)).Select(l => $"{l.gameObject.Path}: {l.Text}");
+        Assert.Empty(english);
+    }
 }
