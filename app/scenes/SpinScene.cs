@@ -207,8 +207,8 @@ public static class SpinScene
     static (Button Spin, GameObject Xtra) BuildSideCard(GameObject screen, IResources res, spinLucky session)
     {
         const float cw = 420, ch = 516;
+        // No shadow: on the dark backdrop it would hardly show, and it would cost a third of the card.
         var card = Ui.Rect(screen, "Card", 820, 96, cw, ch, Color.Hex("#151826E6"), 22);
-        card.Shadow = new Shadow { Blur = 50, Offset = new Vector2(0, 18), Color = new Color(0, 0, 0, 0.45f) };
         card.BorderColor = Theme.Line;
         card.BorderWidth = 1;
         var c = card.gameObject;
@@ -248,8 +248,7 @@ public static class SpinScene
         var idle = Ui.Text(button.gameObject, "Label", "Spin", 0, 0, cw - 48, 60, 20, Color.White, TextAlign.Center, bold: true);
         var busy = Ui.Text(button.gameObject, "Busy", "Spinning…", 0, 0, cw - 48, 60, 18, new Color(1, 1, 1, 0.85f), TextAlign.Center, bold: true);
         busy.gameObject.SetActive(false);
-        var group = button.gameObject.AddComponent(new CanvasGroup());
-        c.AddComponent(new SpinButtonState { session = session, button = button, idleLabel = idle.gameObject, busyLabel = busy.gameObject, group = group });
+        c.AddComponent(new SpinButtonState { session = session, button = button, idleLabel = idle.gameObject, busyLabel = busy.gameObject });
 
         var none = c.Child("NoSpins", 24, 424, cw - 48, 60);
         none.AddComponent(new Image { Color = new Color(1, 1, 1, 0.05f), CornerRadius = 16, BorderColor = Theme.Line, BorderWidth = 1 });

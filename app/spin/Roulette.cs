@@ -112,8 +112,6 @@ public sealed class Wheel : Component
     public ReactiveValue<RollState> State { get; } = new(RollState.None);
     public ReactiveValue<int> ClosestNumber { get; } = new(0);
 
-    public IRollable? Target => rollableTarget;
-
     protected override void Start()
     {
         var scene = gameObject.Scene!;

@@ -151,15 +151,33 @@ public sealed class SpinButtonState : Component
     public Button? button;
     public GameObject? idleLabel;
     public GameObject? busyLabel;
-    public CanvasGroup? group;
+    /// <summary>How much of its colour the button keeps while busy. Dimmed by its colours, not by a layer: a layer costs a whole-window blend.</summary>
+    public float busyAlpha = 0.55f;
+    Image? _image;
+    Color _color;
+    Color? _gradient;
+    bool? _shown;
+
+    protected override void Start()
+    {
+        _image = button?.gameObject.GetComponent<Image>();
+        if (_image == null) return;
+        _color = _image.Color;
+        _gradient = _image.GradientTo;
+    }
 
     protected override void Update()
     {
         if (session == null || button == null) return;
         var busy = session.isplay;
+        if (_shown == busy) return;
+        _shown = busy;
         button.Interactable = !busy;
         idleLabel?.SetActive(!busy);
         busyLabel?.SetActive(busy);
-        if (group != null) group.Alpha = busy ? 0.6f : 1;
+        if (_image == null) return;
+        var k = busy ? busyAlpha : 1;
+        _image.Color = _color.WithAlpha(_color.A * k);
+        if (_gradient is { } g) _image.GradientTo = g.WithAlpha(g.A * k);
     }
 }
