@@ -166,7 +166,7 @@ public static class SpinScene
             pic.gameObject.AddComponent(new Upright());
             Ui.Text(c, "Label", label, 0, labelY, 128, 24, 13, Color.Hex("#1B1E2D"), TextAlign.Center, bold: true);
             var ps = pic.transform.Size;
-            var mark = Ui.Rect(pic.gameObject, "Won", ps.X - 14, -6, 20, 20, Color.Hex("#0E8F7A"));
+            var mark = Ui.Rect(pic.gameObject, "Won", ps.X - 14, ps.Y - 14, 20, 20, Color.Hex("#0E8F7A"));
             mark.Circle = true;
             mark.BorderColor = Color.White;
             mark.BorderWidth = 1.5f;
@@ -178,10 +178,12 @@ public static class SpinScene
         var hub = wheelGo.Child("Hub", RimOut, RimOut, 160, 160).Centered();
         hub.AddComponent(new Image { Sprite = res.LoadSprite("spin/hub"), RaycastTarget = false });
 
+        // A streak of overlapping, shrinking discs behind the ball.
         var trail = wheelGo.Child("Trail", 0, 0, size, size);
-        for (var i = 0; i < 6; i++)
+        for (var i = 0; i < 10; i++)
         {
-            var g = trail.Child("Ghost" + i, RimOut, RimOut - BallRadius, 18, 18).Centered();
+            var d = 18 - i * 0.8f;
+            var g = trail.Child("Ghost" + i, RimOut, RimOut - BallRadius, d, d).Centered();
             g.AddComponent(new Image { Circle = true, Color = new Color(0.85f, 0.9f, 1f, 0), RaycastTarget = false });
         }
 
@@ -206,9 +208,9 @@ public static class SpinScene
 
     static (Button Spin, GameObject Xtra) BuildSideCard(GameObject screen, IResources res, spinLucky session)
     {
-        const float cw = 420, ch = 516;
+        const float cw = 420, ch = 540;
         // No shadow: on the dark backdrop it would hardly show, and it would cost a third of the card.
-        var card = Ui.Rect(screen, "Card", 820, 96, cw, ch, Color.Hex("#151826E6"), 22);
+        var card = Ui.Rect(screen, "Card", 820, 88, cw, ch, Color.Hex("#151826E6"), 22);
         card.BorderColor = Theme.Line;
         card.BorderWidth = 1;
         var c = card.gameObject;
@@ -241,7 +243,7 @@ public static class SpinScene
             row.AddComponent(new WonMark { slot = slot, target = chip.gameObject });
         }
 
-        var button = Ui.Button(c, "SpinButton", 24, 424, cw - 48, 60, () => { }, Theme.Accent, 30, new Color(1, 1, 1, 0.12f));
+        var button = Ui.Button(c, "SpinButton", 24, 418, cw - 48, 60, () => { }, Theme.Accent, 30, new Color(1, 1, 1, 0.12f));
         var bi = button.gameObject.GetComponent<Image>()!;
         bi.GradientTo = Theme.AccentDeep;
         bi.Shadow = new Shadow { Blur = 22, Offset = new Vector2(0, 8), Color = Theme.Accent.WithAlpha(0.45f) };
@@ -250,13 +252,13 @@ public static class SpinScene
         busy.gameObject.SetActive(false);
         c.AddComponent(new SpinButtonState { session = session, button = button, idleLabel = idle.gameObject, busyLabel = busy.gameObject });
 
-        var none = c.Child("NoSpins", 24, 424, cw - 48, 60);
+        var none = c.Child("NoSpins", 24, 418, cw - 48, 60);
         none.AddComponent(new Image { Color = new Color(1, 1, 1, 0.05f), CornerRadius = 16, BorderColor = Theme.Line, BorderWidth = 1 });
         Ui.Text(none, "Title", "No spins left", 0, 8, cw - 48, 24, 16, Theme.Text, TextAlign.Center, bold: true);
         Ui.Text(none, "Text", "You've won every slot on the wheel.", 0, 32, cw - 48, 20, 13, Theme.TextDim, TextAlign.Center);
         c.AddComponent(new ActiveWhen { condition = () => !button.gameObject.ActiveSelf, target = none });
 
-        var xtra = c.Child("xtra", 24, 494, cw - 48, 30);
+        var xtra = c.Child("xtra", 24, 490, cw - 48, 30);
         xtra.AddComponent(new Image { Color = Amber.WithAlpha(0.14f), CornerRadius = 15, BorderColor = Amber.WithAlpha(0.5f), BorderWidth = 1 });
         Ui.Text(xtra, "Label", "Already won — spinning again", 0, 0, cw - 48, 30, 13, Amber, TextAlign.Center, bold: true);
         xtra.SetActive(false);
@@ -273,12 +275,14 @@ public static class SpinScene
         Ui.Picture(panel, "Confetti", res.LoadSprite("spin/confetti"), (w - 760) / 2, (h - 600) / 2, 760, 600).Fit = ImageFit.Stretch;
         const float cw = 560, ch = 452;
         var card = Ui.CenteredCard(panel, cw, ch);
+        card.AddComponent(new RectMask());
         card.AddComponent(new EaseIn { duration = 0.22f, rise = 18 });
         Ui.Text(card, "Heading", "You won!", 0, 26, cw, 40, 30, Gold, TextAlign.Center, bold: true);
 
+        Ui.Picture(card, "Rays", res.LoadSprite("spin/rays"), (cw - 420) / 2, 194 - 210, 420, 420).Fit = ImageFit.Stretch;
         var wideGo = card.Child("img", (cw - 392) / 2, 84, 392, 220);
         spin.img = wideGo.AddComponent(new Image { Fit = ImageFit.Cover, CornerRadius = 12, HideWhenEmpty = true, BorderColor = Theme.Line, BorderWidth = 1 });
-        var icon = Ui.Picture(card, "Icon", null, (cw - 160) / 2, 112, 160, 160);
+        var icon = Ui.Picture(card, "Icon", null, (cw - 168) / 2, 110, 168, 168);
 
         var title = Ui.Text(card, "PrizeTitle", "", 24, 314, cw - 48, 30, 22, Theme.Text, TextAlign.Center, bold: true, translated: false);
         var text = Ui.Text(card, "PrizeText", "", 40, 348, cw - 80, 36, 14, Theme.TextDim, TextAlign.Center, wrap: true, translated: false);

@@ -31,7 +31,7 @@ public sealed class BallTrail : Component
 {
     public Transform? ball;
     public Image[] ghosts = [];
-    public float maxArcDegrees = 40;
+    public float maxArcDegrees = 26;
     float _lastAngle = float.NaN;
 
     protected override void Update()
@@ -51,7 +51,7 @@ public sealed class BallTrail : Component
             var a = (angle - arc * k) * MathF.PI / 180;
             g.transform.Position = new Vector3(centre.X + r * MathF.Cos(a), centre.Y + r * MathF.Sin(a), 0);
             // Nothing to show while the ball sits still.
-            g.Color = g.Color with { A = MathF.Abs(arc) < 0.5f ? 0 : 0.38f * (1 - k) };
+            g.Color = g.Color with { A = MathF.Abs(arc) < 0.5f ? 0 : 0.32f * (1 - k) };
         }
     }
 

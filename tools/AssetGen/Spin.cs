@@ -26,6 +26,7 @@ public static class Spin
         WriteHub(Path.Combine(dir, "hub.png"));
         WriteBall(Path.Combine(dir, "ball.png"));
         WriteConfetti(Path.Combine(dir, "confetti.png"));
+        WriteRays(Path.Combine(dir, "rays.png"));
         Icons.WriteSpinPictures(root);
     }
 
@@ -208,6 +209,35 @@ public static class Spin
             c.DrawCircle(cx, cy, r, body);
         using (var spec = Paints.Radial(new SKPoint(cx - 4, cy - 5), 4.2f, [SKColors.White, SKColors.White.A(0)]))
             c.DrawCircle(cx - 4, cy - 5, 4.2f, spec);
+        Output.SavePng(s, path);
+    }
+
+    /// <summary>A soft burst of warm light for behind the prize picture.</summary>
+    static void WriteRays(string path)
+    {
+        const float size = 420, k = 1.5f;
+        using var s = Output.Surface((int)(size * k), (int)(size * k));
+        var c = s.Canvas;
+        c.Clear(SKColors.Transparent);
+        c.Scale(k);
+        float cx = size / 2, cy = size / 2, r = size / 2;
+        c.Save();
+        using (var fade = Paints.Radial(new SKPoint(cx, cy), r, [Col.Hex("FFD778").A(0.30f), Col.Hex("FFB547").A(0.12f), Col.Hex("FFB547").A(0)], [0, 0.55f, 1]))
+        {
+            for (var i = 0; i < 16; i++)
+            {
+                var a = i * 22.5f;
+                var ray = Shapes.Build(b =>
+                {
+                    b.MoveTo(cx, cy);
+                    b.ArcTo(new SKRect(cx - r, cy - r, cx + r, cy + r), a - 90 - 4.5f, 9f, false);
+                    b.Close();
+                });
+                c.DrawPath(ray, fade);
+            }
+        }
+        c.Restore();
+        Paints.Glow(c, cx, cy, r * 0.75f, Col.Hex("FFD778"), 0.28f);
         Output.SavePng(s, path);
     }
 

@@ -29,6 +29,22 @@ public sealed class RouletteTests
         Assert.Equal(8, kit.G.Log.Lines.Count(l => l == "eye created"));
     }
 
+    [Fact]
+    public void Each_slot_face_is_the_picture_cut_for_its_place_on_the_wheel()
+    {
+        // The face pictures are drawn turned and cropped by the asset generator; they must match the scene's geometry.
+        var kit = new SpinKit(SpinKit.Visited(8));
+        for (var k = 0; k < SpinScene.Slots; k++)
+        {
+            var (x, y, w, h) = SpinScene.FaceBounds(k);
+            var face = kit.Session.list[k];
+            var sprite = face.GetComponent<Image>()!.Sprite!;
+            Assert.Equal((2 * w, 2 * h), (sprite.Width, sprite.Height));
+            Assert.Equal(new Vector2(x, y), Vector2.Transform(Vector2.Zero, face.Transform.WorldMatrix));
+            Assert.Equal(k.ToString(), face.Name);
+        }
+    }
+
     public static TheoryData<int?, int, double> Rolls => new()
     {
         // spins left at the start, the draw, and the roll's length in seconds
