@@ -31,6 +31,7 @@ public sealed class Scene
 
     public GameObject AddRoot(GameObject go)
     {
+        Game.MarkChanged();
         _roots.Add(go);
         Adopt(go);
         return go;
@@ -61,6 +62,7 @@ public sealed class Scene
         _overlays.Remove(go);
         _overlayLayer[go] = layer;
         _overlays.Insert(TopOfLayer(layer), go);
+        Game.MarkChanged();
         Adopt(go);
         return go;
     }
@@ -85,11 +87,13 @@ public sealed class Scene
 
     internal void RemoveRoot(GameObject go)
     {
+        Game.MarkChanged();
         if (!_roots.Remove(go) && _overlays.Remove(go)) _overlayLayer.Remove(go);
     }
 
     internal void SetRootIndex(GameObject go, int index)
     {
+        Game.MarkChanged();
         if (_overlayLayer.TryGetValue(go, out var layer))
         {
             // An overlay moves within its own layer only.
