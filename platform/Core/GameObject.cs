@@ -80,12 +80,26 @@ public sealed class GameObject
             if (_children[i]._activeSelf) _children[i].OnHidden();
     }
 
+    /// <summary>How many components in this subtree take a per-frame call: the frame visits only subtrees that have some.</summary>
+    internal int Updaters;
+
+    void AddUpdaters(int n)
+    {
+        if (n == 0) return;
+        for (var o = this; o != null; o = o.Parent) o.Updaters += n;
+    }
+
     public GameObject AddChild(GameObject child)
     {
-        if (child.Parent != null) child.Parent._children.Remove(child);
+        if (child.Parent != null)
+        {
+            child.Parent._children.Remove(child);
+            child.Parent.AddUpdaters(-child.Updaters);
+        }
         else child.Scene?.RemoveRoot(child);
         child.Parent = this;
         _children.Add(child);
+        AddUpdaters(child.Updaters);
         Changed();
         if (Scene != null) Scene.Adopt(child);
         return child;
@@ -119,6 +133,7 @@ public sealed class GameObject
     {
         component.Attach(this);
         _components.Add(component);
+        if (Component.TakesFrames(component.GetType())) AddUpdaters(1);
         Changed();
         Scene?.Register(component);
         return component;
@@ -187,9 +202,31 @@ public sealed class GameObject
     {
         Changed();
         SetActive(false);
-        if (Parent != null) Parent._children.Remove(this);
+        if (Parent != null)
+        {
+            Parent._children.Remove(this);
+            Parent.AddUpdaters(-Updaters);
+        }
         else Scene?.RemoveRoot(this);
         Parent = null;
+    }
+
+    /// <summary>Calls every started per-frame component of this shown subtree, depth first, skipping hidden subtrees and those with none.</summary>
+    internal void UpdateTree(Scene scene)
+    {
+        if (!_activeSelf) return;
+        for (int i = 0, n = _components.Count; i < n && i < _components.Count; i++)
+        {
+            var c = _components[i];
+            if (c.Started && c.TakesFramesCached) scene.UpdateOne(c);
+            if (scene.Unloaded || !_activeSelf) return;
+        }
+        for (int i = 0, n = _children.Count; i < n && i < _children.Count; i++)
+        {
+            var ch = _children[i];
+            if (ch.Updaters > 0) ch.UpdateTree(scene);
+            if (scene.Unloaded || !_activeSelf) return;
+        }
     }
 
     /// <summary>This object and every descendant, depth first in child order.</summary>

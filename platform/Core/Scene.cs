@@ -271,17 +271,31 @@ public sealed class Scene
         _pending.RemoveAll(static c => c.Started);
     }
 
+    /// <summary>
+    /// Every started component of a shown object that has a per-frame call, in hierarchy order. Hidden subtrees
+    /// and subtrees without such components are skipped at their root, so hidden windows cost nothing.
+    /// Components added during the frame start and update from the next frame.
+    /// </summary>
     internal void UpdateAll()
     {
-        // A copy, so components added during the frame start and update from the next frame.
-        _frame.Clear();
-        _frame.AddRange(_components);
-        foreach (var c in _frame)
+        for (int i = 0, n = _roots.Count; i < n && i < _roots.Count; i++)
         {
+            var r = _roots[i];
+            if (r.Updaters > 0) r.UpdateTree(this);
             if (Unloaded) return;
-            if (!c.Started || !c.gameObject.ActiveInHierarchy) continue;
-            Guard(c, "update", static c => c.InvokeUpdate());
         }
+        for (int i = 0, n = _overlays.Count; i < n && i < _overlays.Count; i++)
+        {
+            var r = _overlays[i];
+            if (r.Updaters > 0) r.UpdateTree(this);
+            if (Unloaded) return;
+        }
+    }
+
+    internal void UpdateOne(Component c)
+    {
+        try { c.InvokeUpdate(); }
+        catch (Exception e) { Game.Log.Error($"{c.GetType().Name} on {c.gameObject.Path} failed in update: {e}"); }
     }
 
     void Guard(Component c, string phase, Action<Component> call)
