@@ -243,13 +243,13 @@
         while (piece.x < want && move(1, 0)) drag.moved = true;
         while (piece.x > want && move(-1, 0)) drag.moved = true;
         var rows = Math.floor((pt.y - pt.startY) / L.cell);
-        while (rows > drag.rows && performance.now() - pt.startT > 260) { drag.rows++; drag.moved = true; if (move(0, 1)) api.addScore(1); }
+        while (rows > drag.rows) { drag.rows++; drag.moved = true; if (move(0, 1)) api.addScore(1); }
         if (Math.abs(pt.x - pt.startX) > 10 || Math.abs(pt.y - pt.startY) > 10) drag.moved = true;
       }
       function pointerUp(pt) {
         if (!drag || !piece) { drag = null; return; }
         var dt = performance.now() - pt.startT, dy = pt.y - pt.startY;
-        if (dy > L.cell * 2.5 && dt < 260) hardDrop();
+        if (dy > L.cell * 2 && dy / Math.max(1, dt) > 0.5) hardDrop();
         else if (!drag.moved && dt < 300) rotate(1);
         drag = null;
       }

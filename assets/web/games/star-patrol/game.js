@@ -365,6 +365,7 @@
         ship.y = ship.y ? ship.y * h / oldH : h - 90 * k;
       }
 
+      showLives(hearts()); showWave(1);
       return { reset: reset, update: update, attract: attract, draw: draw, resize: resize };
     }
   });
