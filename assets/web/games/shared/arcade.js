@@ -281,6 +281,7 @@ var Arcade = (function () {
       var isNew = score > best;
       if (isNew) { best = score; Varnel.store.set(bestKey, best); showBest(best); }
       setState("over");
+      overAt = performance.now();
       showCard("over", { title: opts.title, detail: opts.detail, newBest: isNew && score > 0 });
       sound.play(392, 98, 0.6, "sawtooth", 0.25);
       wake();
@@ -288,7 +289,7 @@ var Arcade = (function () {
 
     // ---- loop ----
 
-    var running = false, last = 0, lastInput = performance.now();
+    var running = false, last = 0, lastInput = performance.now(), overAt = 0;
 
     function frame(ts) {
       var dt = last ? Math.min(MAX_DT, (ts - last) / 1000) : 1 / 60;
@@ -358,7 +359,8 @@ var Arcade = (function () {
       }
       if (e.repeat) return;
       if (state === "paused" && (k === "pause" || k === "confirm" || k === "action")) resume();
-      else if ((state === "title" || state === "over") && (k === "confirm" || k === "action")) start();
+      // A key still being hammered from the round must not skip the game-over card at once.
+      else if ((state === "title" || (state === "over" && performance.now() - overAt > 800)) && (k === "confirm" || k === "action")) start();
     });
 
     window.addEventListener("keyup", function (e) {
