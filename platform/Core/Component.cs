@@ -37,7 +37,10 @@ public abstract class Component
     public bool IsWaitingToStart => Awoken && !Started;
 
     /// <summary>Says that what this component draws has changed, so the next frame is drawn and presented.</summary>
-    protected void MarkChanged() => _gameObject?.Scene?.Game.MarkChanged();
+    protected void MarkChanged() => _gameObject?.Changed();
+
+    /// <summary>Says that anything drawn may have changed (a camera moved): kept pictures are redrawn.</summary>
+    protected void MarkAllChanged() => _gameObject?.Scene?.Game.MarkAllChanged();
 
     /// <summary>Stores a drawn property; only a real change marks the picture as changed.</summary>
     protected void Set<T>(ref T field, T value)

@@ -42,8 +42,29 @@ public sealed class GameObject
         }
     }
 
-    /// <summary>Says that the picture changed (the renderer draws and presents the next frame).</summary>
-    internal void Changed() => Scene?.Game.MarkChanged();
+    /// <summary>
+    /// Bumped whenever something this subtree draws changes: a component, a size, a child shown, hidden, added or
+    /// moved. Not bumped when the object itself only moves within its parent, so a picture of the subtree kept by
+    /// the renderer stays good while the object is dragged.
+    /// </summary>
+    public int ContentVersion { get; private set; }
+
+    /// <summary>What this object draws changed: its own and every ancestor's content, and the frame's picture.</summary>
+    internal void Changed()
+    {
+        for (var o = this; o != null; o = o.Parent) o.ContentVersion++;
+        Scene?.Game.MarkChanged();
+    }
+
+    /// <summary>The object moved within its parent: the parent's content changed, its own did not.</summary>
+    internal void Moved()
+    {
+        if (_hasCamera) Scene?.Game.MarkAllChanged();
+        if (Parent != null) Parent.Changed();
+        else Scene?.Game.MarkChanged();
+    }
+
+    bool _hasCamera;
 
     /// <summary>True while a component of this object has been created but not started: the renderer leaves it out until it has.</summary>
     public bool WaitingToStart
@@ -59,7 +80,7 @@ public sealed class GameObject
     public void SetActive(bool active)
     {
         if (_activeSelf == active) return;
-        Changed();
+        Moved();
         var wasActive = ActiveInHierarchy;
         _activeSelf = active;
         if (wasActive && !active) OnHidden();
@@ -122,7 +143,7 @@ public sealed class GameObject
         if (list.IndexOf(this) == at) return;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
-        Changed();
+        Parent.Changed();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -134,6 +155,7 @@ public sealed class GameObject
         component.Attach(this);
         _components.Add(component);
         if (Component.TakesFrames(component.GetType())) AddUpdaters(1);
+        if (component is Camera) _hasCamera = true;
         Changed();
         Scene?.Register(component);
         return component;
@@ -200,7 +222,7 @@ public sealed class GameObject
     /// <summary>Removes this object and its subtree from the scene.</summary>
     public void Destroy()
     {
-        Changed();
+        Moved();
         SetActive(false);
         if (Parent != null)
         {

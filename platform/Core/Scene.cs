@@ -266,6 +266,8 @@ public sealed class Scene
             if (Unloaded) return;
             if (!c.Awoken || c.Started || !c.gameObject.ActiveInHierarchy) continue;
             c.Started = true;
+            // Left out of the picture until now.
+            c.gameObject.Changed();
             Guard(c, "start", static c => c.InvokeStart());
         }
         _pending.RemoveAll(static c => c.Started);
