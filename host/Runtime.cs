@@ -67,7 +67,8 @@ public sealed class Runtime : IDisposable
             Audio = audio,
             Video = o.Headless ? new SteadyVideoBackend(new FfmpegVideoBackend(log, o.FfmpegPath)) : new FfmpegVideoBackend(log, o.FfmpegPath),
         };
-        var game = new Game(services, VarnelScenes.Build());
+        // A second instance shows only its notice: the system's scenes would take the empty store for a first run.
+        var game = new Game(services, prefs.InUseByAnother ? AlreadyRunningScene.Build() : VarnelScenes.Build());
         return new Runtime
         {
             Game = game, Renderer = new SkiaRenderer(text), FileLog = fileLog, Log = log, Prefs = prefs,
