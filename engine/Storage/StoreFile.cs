@@ -4,9 +4,10 @@ using Varnel.Platform;
 namespace Varnel.Engine.Storage;
 
 /// <summary>
-/// The file format of the store, and the check of a file found in its place. The check runs on a copy in a
-/// private temporary folder, so nothing SQLite does when it opens a file (replaying or deleting a journal,
-/// creating companion files, switching the journal mode) can touch a file before it is known to be ours.
+/// The file format of the store, and the check of a file found in its place. Nothing SQLite may do when it opens
+/// a file (replay or delete a journal, create companion files) can reach the file being checked: without a journal
+/// it is read as immutable, which SQLite opens read-only without locks or companions; with one, the check runs on
+/// a copy of both in a private temporary folder.
 /// </summary>
 static class StoreFile
 {
@@ -65,6 +66,16 @@ static class StoreFile
             return new() { Kind = Kind.Unreadable, Reason = e.Message };
         }
 
+        // An empty journal holds nothing: the file alone is the whole store.
+        bool journalled = false;
+        foreach (var suffix in Companions)
+            if (suffix != "-shm" && new FileInfo(path + suffix) is { Exists: true, Length: > 0 }) journalled = true;
+        if (!journalled)
+        {
+            var cs = new SqliteConnectionStringBuilder { DataSource = ImmutableUri(path), Mode = SqliteOpenMode.ReadOnly, Pooling = false };
+            return Check(cs.ToString(), path);
+        }
+
         DirectoryInfo scratch;
         try
         {
@@ -88,7 +99,7 @@ static class StoreFile
             {
                 return new() { Kind = Kind.Unreadable, Reason = $"copying it to check it failed ({e.Message})" };
             }
-            return Check(copy, path);
+            return Check(new SqliteConnectionStringBuilder { DataSource = copy, Mode = SqliteOpenMode.ReadWrite, Pooling = false }.ToString(), path);
         }
         finally
         {
@@ -96,10 +107,12 @@ static class StoreFile
         }
     }
 
-    static Finding Check(string copy, string shownPath)
+    static string ImmutableUri(string path) =>
+        "file:" + Uri.EscapeDataString(path).Replace("%2F", "/", StringComparison.Ordinal) + "?immutable=1";
+
+    static Finding Check(string connectionString, string shownPath)
     {
-        var cs = new SqliteConnectionStringBuilder { DataSource = copy, Mode = SqliteOpenMode.ReadWrite, Pooling = false }.ToString();
-        using var conn = new SqliteConnection(cs);
+        using var conn = new SqliteConnection(connectionString);
         try
         {
             conn.Open();
@@ -135,7 +148,7 @@ static class StoreFile
         }
         catch (SqliteException e)
         {
-            // Out of memory or temporary space while checking the copy says nothing about the file itself.
+            // No permission, an I/O error, no memory or temporary space: nothing to say the file itself is bad.
             return new() { Kind = Kind.Unreadable, Reason = e.Message };
         }
     }

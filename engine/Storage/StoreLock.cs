@@ -14,7 +14,7 @@ sealed partial class StoreLock : IDisposable
 
     // A reader (the dump) holds the shared lock for the few milliseconds it copies the store; an owner starting in
     // that moment waits it out rather than taking the reader for a running instance.
-    internal static int ReaderWaitMs = 500;
+    const int ReaderWaitMs = 500;
 
     readonly SafeFileHandle _handle;
 
