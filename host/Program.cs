@@ -20,6 +20,9 @@ public static class Program
           --script FILE       run automation commands, one a line, then exit:
                                 wait SECONDS | click-text TEXT | click PATH | hover PATH-OR-TEXT | type TEXT | key NAME | shot FILE
           --dump-prefs        print every stored key with its type and value as JSON, then exit
+          --setting KEY=VALUE override a system setting (also read from settings.conf in the data folder):
+                                geo-base, search-base, social-page, store-page (http or https addresses),
+                                ads-game-id (a number)
           --help              this text
         """;
 
@@ -69,6 +72,13 @@ public static class Program
                 case "--screenshot": o.Screenshot = Next(); break;
                 case "--script": o.Script = Next(); break;
                 case "--dump-prefs": o.DumpPrefs = true; break;
+                case "--setting":
+                    var kv = Next();
+                    var eq = kv.IndexOf('=');
+                    if (eq <= 0) throw new ScriptError($"--setting needs KEY=VALUE, got \"{kv}\"");
+                    if (!new SystemSettings().TrySet(kv[..eq].Trim(), kv[(eq + 1)..], out var why)) throw new ScriptError("--setting: " + why);
+                    o.SettingOverrides.Add((kv[..eq].Trim(), kv[(eq + 1)..]));
+                    break;
                 default: throw new ScriptError($"unknown option \"{a}\"");
             }
         }
@@ -100,6 +110,11 @@ public static class Program
             return 0;
         }
         using var rt = Runtime.Create(o);
+        if (rt == null)
+        {
+            Console.Error.WriteLine("varnel: no window could be opened (see the log above); try --headless, or run under Xvfb.");
+            return 1;
+        }
         var game = rt.Game;
         if (rt.Prefs.InUseByAnother)
         {
@@ -115,16 +130,7 @@ public static class Program
             Console.Error.WriteLine($"varnel: unknown scene \"{o.Scene}\"; scenes are: {string.Join(", ", game.Build.Names)}");
             return 2;
         }
-        SdlWindowHost? window = null;
-        if (!o.Headless)
-        {
-            window = SdlWindowHost.Create(game, rt.Renderer, rt.Log, "Varnel");
-            if (window == null)
-            {
-                Console.Error.WriteLine("varnel: no window could be opened (see the log above); try --headless, or run under Xvfb.");
-                return 1;
-            }
-        }
+        var window = rt.Window;
         void Shot(string file)
         {
             if (window != null) { using var img = window.SnapshotWindow(); if (img != null) HeadlessHost.SavePng(img, file); }
@@ -136,7 +142,6 @@ public static class Program
         catch (ScriptError e)
         {
             Console.Error.WriteLine($"varnel: script {o.Script}: {e.Message}");
-            window?.Dispose();
             return 2;
         }
         game.Boot(o.Scene);
@@ -149,23 +154,16 @@ public static class Program
                 {
                     script?.BeforeFrame(game);
                     return script == null || !script.Done;
-                });
+                }, busy: script != null);
             }
             else
             {
-                var dt = o.FrameTime ?? 1f / 60;
-                var limit = o.Frames > 0 ? o.Frames : script == null ? 1 : long.MaxValue;
-                long frames = 0;
-                while (!game.QuitRequested && frames < limit)
+                var limit = o.Frames > 0 ? o.Frames : script == null ? 1 : 0;
+                rt.Headless.RunLoop(o.FrameTime ?? 1f / 60, limit, before: () =>
                 {
-                    if (script != null)
-                    {
-                        script.BeforeFrame(game);
-                        if (script.Done) break;
-                    }
-                    game.Step(dt);
-                    frames++;
-                }
+                    script?.BeforeFrame(game);
+                    return script == null || !script.Done;
+                });
             }
         }
         catch (ScriptError e)
@@ -175,7 +173,6 @@ public static class Program
         }
         if (o.Screenshot != null) Shot(o.Screenshot);
         game.Prefs.Commit();
-        window?.Dispose();
         return code;
     }
 

@@ -1,4 +1,5 @@
 using Varnel.App.Scenes;
+using Varnel.Engine.Desktop;
 using Varnel.Engine.Hosts;
 using Varnel.Engine.Logging;
 using Varnel.Engine.Media;
@@ -25,6 +26,8 @@ public sealed class RuntimeOptions
     public string FfmpegPath { get; set; } = "ffmpeg";
     public ILog? ExtraLog { get; set; }
     public string? AssetsDir { get; set; }
+    /// <summary>Settings given on the command line; they win over the settings file.</summary>
+    public List<(string Key, string Value)> SettingOverrides { get; } = [];
 }
 
 /// <summary>Puts the program together: data folder, log, store, resources, media and the scenes.</summary>
@@ -37,15 +40,30 @@ public sealed class Runtime : IDisposable
     public required SqlitePreferences Prefs { get; init; }
     public required string DataDir { get; init; }
     public HeadlessHost Headless => _headless ??= new HeadlessHost(Game, Renderer);
+    /// <summary>The window, unless the run is headless.</summary>
+    public SdlWindowHost? Window { get; private init; }
     HeadlessHost? _headless;
     IAudioOutput? _audio;
+    TextMeasure? _measure;
 
-    public static Runtime Create(RuntimeOptions o)
+    /// <summary>Puts the program together. A window run opens its window first, since it supplies services; null when it cannot.</summary>
+    public static Runtime? Create(RuntimeOptions o)
     {
         var dataDir = DataDirectory.Resolve(o.DataDir);
         var fileLog = new FileLog(dataDir);
         ILog log = o.ExtraLog == null ? fileLog : new TeeLog(fileLog, o.ExtraLog);
-        var prefs = SqlitePreferences.Open(dataDir, log);
+        SdlWindowHost? window = null;
+        if (!o.Headless)
+        {
+            window = SdlWindowHost.Create(log, "Varnel", Screen.LongSide, Screen.ShortSide);
+            if (window == null)
+            {
+                fileLog.Dispose();
+                return null;
+            }
+        }
+        var mainThread = new MainThread();
+        var prefs = SqlitePreferences.Open(dataDir, log, mainThread);
         var assets = o.AssetsDir ?? AssetsLocator.Find(log);
         var text = new TextEngine(Path.Combine(assets, "fonts"), log);
         var resources = new FileResources(assets, log, f => WavDecoder.Load(f, log));
@@ -58,23 +76,50 @@ public sealed class Runtime : IDisposable
             audio = new NullAudio();
         }
         else audio = SdlAudioOutput.Create(log);
+        var measure = new TextMeasure(text);
         var services = new Services
         {
             Prefs = prefs,
             Log = log,
             Resources = resources,
+            MainThread = mainThread,
             Clock = o.Clock ?? new SystemClock(),
             Audio = audio,
             Video = o.Headless ? new SteadyVideoBackend(new FfmpegVideoBackend(log, o.FfmpegPath)) : new FfmpegVideoBackend(log, o.FfmpegPath),
+            Clipboard = window?.Clipboard ?? new MemoryClipboard(),
+            UrlOpener = window != null ? new XdgUrlOpener(log) : new LoggingUrlOpener(log),
+            Text = measure,
+            Settings = LoadSettings(dataDir, o, log),
         };
         // A second instance shows only its notice: the system's scenes would take the empty store for a first run.
         var game = new Game(services, prefs.InUseByAnother ? AlreadyRunningScene.Build() : VarnelScenes.Build());
+        var renderer = new SkiaRenderer(text);
+        window?.Attach(game, renderer);
         return new Runtime
         {
-            Game = game, Renderer = new SkiaRenderer(text), FileLog = fileLog, Log = log, Prefs = prefs,
-            DataDir = dataDir, _audio = audio,
+            Game = game, Renderer = renderer, FileLog = fileLog, Log = log, Prefs = prefs,
+            DataDir = dataDir, _audio = audio, Window = window, _measure = measure,
         };
     }
+
+    /// <summary>The defaults, then settings.conf in the data folder, then the command line.</summary>
+    static SystemSettings LoadSettings(string dataDir, RuntimeOptions o, ILog log)
+    {
+        var settings = new SystemSettings();
+        var file = Path.Combine(dataDir, SettingsFile);
+        try
+        {
+            if (File.Exists(file)) settings.Load(File.ReadLines(file).Take(1000), problem => log.Warn($"{SettingsFile}: {problem}; the default is kept."));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warn($"{SettingsFile} could not be read ({e.Message}); using the default settings.");
+        }
+        foreach (var (k, v) in o.SettingOverrides) settings.TrySet(k, v, out _);
+        return settings;
+    }
+
+    public const string SettingsFile = "settings.conf";
 
     /// <summary>False only when there is clearly nothing to play sound on: no sound card and no sound server.</summary>
     static bool SoundMayWork()
@@ -88,7 +133,9 @@ public sealed class Runtime : IDisposable
     {
         Game.Shutdown();
         Prefs.Dispose();
+        Window?.Dispose();
         Renderer.Dispose();
+        _measure?.Dispose();
         (_audio as IDisposable)?.Dispose();
         FileLog.Dispose();
     }

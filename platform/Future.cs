@@ -3,17 +3,22 @@ namespace Varnel.Platform;
 // Interfaces for the parts of the roadmap that reach past the engine. Hosts supply them;
 // tests supply fakes. Callbacks always arrive on the main thread.
 
-/// <summary>Whether the device has a network route (polled every frame, so it must be cheap).</summary>
+public enum NetworkReachability { NotReachable, ReachableViaCarrierDataNetwork, ReachableViaLocalAreaNetwork }
+
+/// <summary>Whether the device has a network route. Polled every frame, so it is answered from memory.</summary>
 public interface INetworkStatus
 {
-    bool IsReachable { get; }
+    NetworkReachability Reachability { get; }
 }
 
-/// <summary>HTTP requests run in the background; the result is handed back on the main thread.</summary>
+/// <summary>The outcome of a request: the flags a caller tests, then the body.</summary>
+public readonly record struct HttpResult(bool NetworkError, bool HttpError, int Status, string Text, string Error);
+
+/// <summary>HTTP requests run in the background; the result completes on the main thread.</summary>
 public interface IHttp
 {
-    /// <summary>GETs <paramref name="url"/>; <paramref name="done"/> gets the body, or null with the error logged.</summary>
-    void Get(string url, Action<string?> done);
+    /// <summary>GETs <paramref name="url"/> and buffers the whole body as text.</summary>
+    Pending<HttpResult> Get(string url);
 }
 
 /// <summary>Hands an address to the operating system's browser.</summary>

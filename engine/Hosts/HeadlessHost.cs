@@ -15,6 +15,22 @@ public sealed class HeadlessHost(Game game, SkiaRenderer? renderer)
 
     public void Step(float dt) => Game.Step(dt);
 
+    /// <summary>
+    /// The program's loop without a window: frames of <paramref name="dt"/> as fast as possible until the game
+    /// quits, <paramref name="maxFrames"/> have run (0: no limit) or <paramref name="before"/> says to stop.
+    /// </summary>
+    public long RunLoop(float dt, long maxFrames, Func<bool>? before = null)
+    {
+        long frames = 0;
+        while (!Game.QuitRequested && (maxFrames <= 0 || frames < maxFrames))
+        {
+            if (before != null && !before()) break;
+            Game.Step(dt);
+            frames++;
+        }
+        return frames;
+    }
+
     /// <summary>Steps whole frames of <paramref name="dt"/> until <paramref name="seconds"/> of game time have passed.</summary>
     public void Run(double seconds, float dt)
     {

@@ -14,9 +14,10 @@ namespace Varnel.Engine.Hosts;
 /// </summary>
 public sealed unsafe class SdlWindowHost : IDisposable
 {
-    readonly Game _game;
-    readonly SkiaRenderer _renderer;
+    Game _game = null!;
+    SkiaRenderer _renderer = null!;
     readonly ILog _log;
+    uint _wakeEvent;
     SDL_Window* _window;
     SDL_Renderer* _sdlRenderer;
     SDL_Texture* _texture;
@@ -27,17 +28,15 @@ public sealed unsafe class SdlWindowHost : IDisposable
     float _scale = 1;
     Vector2 _offset;
 
-    SdlWindowHost(Game game, SkiaRenderer renderer, ILog log)
-    {
-        _game = game;
-        _renderer = renderer;
-        _log = log;
-    }
+    SdlWindowHost(ILog log) => _log = log;
 
-    /// <summary>Opens the window, or returns null with the reason logged (no display, no SDL).</summary>
-    public static SdlWindowHost? Create(Game game, SkiaRenderer renderer, ILog log, string title)
+    /// <summary>
+    /// Opens the window before the game is built, so the game's services can be the window's own (clipboard);
+    /// returns null with the reason logged (no display, no SDL).
+    /// </summary>
+    public static SdlWindowHost? Create(ILog log, string title, int w, int h)
     {
-        var host = new SdlWindowHost(game, renderer, log);
+        var host = new SdlWindowHost(log);
         try
         {
             // With only an X display, probing Wayland first just prints errors.
@@ -49,8 +48,6 @@ public sealed unsafe class SdlWindowHost : IDisposable
                 return null;
             }
             SDL_SetHint(SDL_HINT_VIDEO_ALLOW_SCREENSAVER, "1");
-            var w = game.Screen.Width;
-            var h = game.Screen.Height;
             host._window = SDL_CreateWindow(title, w, h, SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY);
             if (host._window == null)
             {
@@ -70,7 +67,8 @@ public sealed unsafe class SdlWindowHost : IDisposable
                 return null;
             }
             SDL_SetRenderVSync(host._sdlRenderer, 1);
-            game.Screen.OrientationChanged += host.OnOrientation;
+            host._wakeEvent = SDL_RegisterEvents(1);
+            host.ReadRefreshRate();
             return host;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or TypeInitializationException)
@@ -80,34 +78,94 @@ public sealed unsafe class SdlWindowHost : IDisposable
         }
     }
 
+    /// <summary>The desktop's clipboard, shared with other programs.</summary>
     public IClipboard Clipboard { get; } = new SdlClipboard();
 
-    /// <summary>Runs frames until the window closes, the game quits or <paramref name="maxFrames"/> have run.</summary>
-    public void Run(float? fixedFrameTime, long maxFrames, Func<bool>? before = null)
+    /// <summary>Gives the window the game it shows; work posted from other threads wakes the loop.</summary>
+    public void Attach(Game game, SkiaRenderer renderer)
+    {
+        _game = game;
+        _renderer = renderer;
+        game.Screen.OrientationChanged += OnOrientation;
+        game.Services.MainThread.SetWake(Wake);
+    }
+
+    // Thread-safe: SDL's event queue takes pushes from any thread.
+    void Wake()
+    {
+        if (_wakeEvent == 0) return;
+        SDL_Event e = default;
+        e.type = _wakeEvent;
+        SDL_PushEvent(&e);
+    }
+
+    /// <summary>
+    /// Runs frames until the window closes, the game quits or <paramref name="maxFrames"/> have run. A frame is
+    /// drawn and presented only when its picture changed; with nothing due the loop sleeps until an event, a
+    /// posted result or the next due time. <paramref name="busy"/> (scripts, frame counts) keeps frames coming.
+    /// </summary>
+    public void Run(float? fixedFrameTime, long maxFrames, Func<bool>? before = null, bool busy = false)
     {
         var last = SDL_GetTicksNS();
         long frames = 0;
+        var slept = false;
+        busy |= maxFrames > 0 || fixedFrameTime != null;
         while (!_game.QuitRequested && (maxFrames <= 0 || frames < maxFrames))
         {
             if (!PumpEvents()) break;
             if (before != null && !before()) break;
             var now = SDL_GetTicksNS();
-            var dt = fixedFrameTime ?? (float)Math.Clamp((now - last) / 1e9, 0, 0.1);
+            var elapsed = (now - last) / 1e9;
+            // After a deliberate sleep the whole wait is game time (routines fall due on time); otherwise a
+            // hitch counts as at most a tenth of a second.
+            var dt = fixedFrameTime ?? (float)(slept ? elapsed : Math.Clamp(elapsed, 0, 0.1));
             last = now;
             _game.Step(dt);
             frames++;
             ApplyScreenSettings();
-            if (_minimized) { SDL_DelayNS(MinimizedFrameNs); continue; }
-            if (_game.FrameReady || _surface == null) Present();
-            // Without a working vsync (software renderers, virtual displays) the loop would spin a core; cap it.
-            var spent = SDL_GetTicksNS() - now;
-            if (spent < MinFrameNs) SDL_DelayNS(MinFrameNs - spent);
+            var changed = _game.TakeChanged() | _redraw;
+            if (_minimized)
+            {
+                SDL_WaitEventTimeout(null, 250);
+                slept = true;
+                continue;
+            }
+            if (changed || _surface == null)
+            {
+                _redraw = false;
+                Present();
+                Presented++;
+            }
+            var due = _game.NextFrameDue;
+            if (busy || changed || due <= _game.Time)
+            {
+                // Something moves: the next frame at the display's pace.
+                slept = false;
+                var spent = SDL_GetTicksNS() - now;
+                if (spent < _frameNs) SDL_DelayNS(_frameNs - spent);
+                continue;
+            }
+            var wait = double.IsPositiveInfinity(due) ? -1 : (int)Math.Clamp(Math.Ceiling((due - _game.Time) * 1000), 1, int.MaxValue);
+            SDL_WaitEventTimeout(null, wait);
+            slept = true;
         }
     }
 
-    const ulong MinFrameNs = 1_000_000_000UL / 144;
-    const ulong MinimizedFrameNs = 1_000_000_000UL / 20;
-    bool _minimized;
+    /// <summary>Frames drawn and presented so far (an idle window presents none).</summary>
+    public long Presented { get; private set; }
+
+    ulong _frameNs = 1_000_000_000UL / 60;
+    bool _minimized, _redraw = true;
+
+    // The display's refresh sets the pace where vsync does not block (software renderers, virtual displays).
+    void ReadRefreshRate()
+    {
+        var display = SDL_GetDisplayForWindow(_window);
+        var mode = SDL_GetCurrentDisplayMode(display);
+        var hz = mode != null ? mode->refresh_rate : 0;
+        if (!(hz >= 24 && hz <= 360)) hz = 60;
+        _frameNs = (ulong)(1e9 / hz);
+    }
 
     /// <summary>The last frame presented in the window, at the window's pixel size.</summary>
     public SKImage? SnapshotWindow() => _surface?.Snapshot();
@@ -129,6 +187,16 @@ public sealed unsafe class SdlWindowHost : IDisposable
                 case SDL_EventType.SDL_EVENT_WINDOW_RESTORED:
                 case SDL_EventType.SDL_EVENT_WINDOW_MAXIMIZED:
                     _minimized = false;
+                    _redraw = true;
+                    break;
+                case SDL_EventType.SDL_EVENT_WINDOW_EXPOSED:
+                case SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED:
+                case SDL_EventType.SDL_EVENT_WINDOW_RESIZED:
+                    _redraw = true;
+                    break;
+                case SDL_EventType.SDL_EVENT_WINDOW_DISPLAY_CHANGED:
+                    ReadRefreshRate();
+                    _redraw = true;
                     break;
                 case SDL_EventType.SDL_EVENT_MOUSE_MOTION:
                     input.FeedPointerMove(ToCanvas(e.motion.x, e.motion.y));
@@ -296,6 +364,7 @@ public sealed unsafe class SdlWindowHost : IDisposable
 
     public void Dispose()
     {
+        _game?.Services.MainThread.SetWake(null);
         _surface?.Dispose();
         _surface = null;
         if (_pixels != IntPtr.Zero) { Marshal.FreeHGlobal(_pixels); _pixels = IntPtr.Zero; }

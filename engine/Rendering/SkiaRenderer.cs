@@ -24,10 +24,47 @@ public sealed class SkiaRenderer : IDisposable
     readonly Dictionary<float, SKMaskFilter> _blurs = [];
     readonly Dictionary<(Color, Color, float), SKShader> _gradients = [];
     readonly Dictionary<(string, float, bool), TextLayout> _smallText = [];
-    readonly SKSamplingOptions _sampling = new(SKFilterMode.Linear, SKMipmapMode.Linear);
+    readonly Dictionary<Type, IPainter> _painters = [];
+    readonly Dictionary<Label, LabelCache> _labels = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<InputField, LabelCache> _fields = new(ReferenceEqualityComparer.Instance);
+    Scene? _cachedFor;
     GameObject? _hovered, _pressed;
+    Game _game = null!;
 
-    public SkiaRenderer(TextEngine text) => _text = text;
+    sealed class LabelCache
+    {
+        public TextLayout? Layout;
+        public int Version = -1;
+        public float Width;
+    }
+
+    public SkiaRenderer(TextEngine text)
+    {
+        _text = text;
+        Register<Image>(static (r, c, img, rect) => r.DrawImage(c, img, rect));
+        Register<Label>(static (r, c, label, rect) => r.DrawLabel(c, label, rect));
+        Register<Button>(static (r, c, b, rect) => r.DrawButtonState(c, b, b.gameObject, rect, b.gameObject.GetComponent<Image>()));
+        Register<Slider>(static (r, c, s, rect) => r.DrawSlider(c, s, rect));
+        Register<Dropdown>(static (r, c, d, rect) => r.DrawDropdown(c, d, rect));
+        Register<DropdownList>(static (r, c, l, _) => r.DrawDropdownList(c, l));
+        Register<InputField>(static (r, c, f, rect) => r.DrawInput(c, f, rect, r._game));
+    }
+
+    /// <summary>Draws a component in its object's rectangle space; registered per component type.</summary>
+    public interface IPainter
+    {
+        void Paint(SkiaRenderer renderer, SKCanvas canvas, Component component, SKRect rect);
+    }
+
+    sealed class Painter<T>(Action<SkiaRenderer, SKCanvas, T, SKRect> paint) : IPainter where T : Component
+    {
+        public void Paint(SkiaRenderer renderer, SKCanvas canvas, Component component, SKRect rect) => paint(renderer, canvas, (T)component, rect);
+    }
+
+    /// <summary>Teaches the renderer to draw components of type <typeparamref name="T"/> (exactly that type). Pass a static lambda: it is called for every such component on every frame.</summary>
+    public void Register<T>(Action<SkiaRenderer, SKCanvas, T, SKRect> paint) where T : Component => _painters[typeof(T)] = new Painter<T>(paint);
+
+    public void Register(Type type, IPainter painter) => _painters[type] = painter;
 
     public TextEngine Text => _text;
     public Color Background { get; set; } = Color.Black;
@@ -38,9 +75,16 @@ public sealed class SkiaRenderer : IDisposable
         canvas.Clear(ToSk(Background));
         var scene = game.ActiveScene;
         if (scene == null) return;
+        if (!ReferenceEquals(scene, _cachedFor)) ForgetScene(scene);
+        _game = game;
         _hovered = game.Events.Hovered;
         _pressed = game.Events.Pressed;
-        var roots = scene.Roots;
+        DrawRoots(canvas, scene, scene.Roots, game);
+        DrawRoots(canvas, scene, scene.Overlays, game);
+    }
+
+    void DrawRoots(SKCanvas canvas, Scene scene, Items<GameObject> roots, Game game)
+    {
         for (var i = 0; i < roots.Count; i++)
         {
             var root = roots[i];
@@ -53,12 +97,22 @@ public sealed class SkiaRenderer : IDisposable
             }
             else Draw(canvas, root, game);
         }
-        if (game.Events.OpenDropdown is { } dd) DrawDropdownList(canvas, dd);
+    }
+
+    // Text laid out for the previous scene's labels is of no further use.
+    void ForgetScene(Scene scene)
+    {
+        foreach (var c in _labels.Values) c.Layout?.Dispose();
+        foreach (var c in _fields.Values) c.Layout?.Dispose();
+        _labels.Clear();
+        _fields.Clear();
+        _cachedFor = scene;
     }
 
     void Draw(SKCanvas canvas, GameObject go, Game game)
     {
-        if (!go.ActiveSelf) return;
+        // Shown this frame and not started yet: drawn from the next frame, once its components have set it up.
+        if (!go.ActiveSelf || go.WaitingToStart) return;
         var t = go.Transform;
         var group = go.GetComponent<CanvasGroup>();
         if (group != null && group.Alpha <= 0) return;
@@ -77,16 +131,10 @@ public sealed class SkiaRenderer : IDisposable
         var components = go.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            switch (components[i])
-            {
-                case Image img: image = img; DrawImage(canvas, img, rect); break;
-                case Label label: DrawLabel(canvas, label, rect); break;
-                case Button b: DrawButtonState(canvas, b, go, rect, image); break;
-                case Slider s: DrawSlider(canvas, s, rect); break;
-                case Dropdown d: DrawDropdown(canvas, d, rect); break;
-                case InputField f: DrawInput(canvas, f, rect, game); break;
-                case RectMask: clips = true; break;
-            }
+            var c = components[i];
+            if (c is RectMask) { clips = true; continue; }
+            if (c is Image img) image = img;
+            if (_painters.TryGetValue(c.GetType(), out var painter)) painter.Paint(this, canvas, c, rect);
         }
         if (go.Children.Count > 0)
         {
@@ -349,13 +397,14 @@ public sealed class SkiaRenderer : IDisposable
     void DrawLabel(SKCanvas canvas, Label label, SKRect rect)
     {
         if (label.Text.Length == 0 || label.Color.A <= 0) return;
-        if (label.RenderCache is not TextLayout layout || label.RenderCacheVersion != label.Version || label.RenderCacheWidth != rect.Width)
+        if (!_labels.TryGetValue(label, out var cache)) _labels[label] = cache = new LabelCache();
+        if (cache.Layout is not { } layout || cache.Version != label.Version || cache.Width != rect.Width)
         {
-            (label.RenderCache as TextLayout)?.Dispose();
+            cache.Layout?.Dispose();
             layout = _text.Layout(label.Text, new TextStyle(label.Font, label.FontSize, label.Bold), rect.Width, label.Wrap);
-            label.RenderCache = layout;
-            label.RenderCacheVersion = label.Version;
-            label.RenderCacheWidth = rect.Width;
+            cache.Layout = layout;
+            cache.Version = label.Version;
+            cache.Width = rect.Width;
         }
         var y = label.VerticalAlign switch
         {
@@ -419,9 +468,11 @@ public sealed class SkiaRenderer : IDisposable
         canvas.DrawLine(cx, cy + 2.5f * dir, cx + 5, cy - 2.5f * dir, _stroke);
     }
 
-    void DrawDropdownList(SKCanvas canvas, Dropdown d)
+    void DrawDropdownList(SKCanvas canvas, DropdownList list)
     {
+        var d = list.Owner;
         if (d.Options.Count == 0) return;
+        var hovered = list.Hovered;
         var (tl, size) = d.ItemRect(0);
         var all = SKRect.Create(tl.X, tl.Y, size.X, size.Y * d.Options.Count);
         _fill.Color = new SKColor(0, 0, 0, 90);
@@ -436,9 +487,9 @@ public sealed class SkiaRenderer : IDisposable
         {
             var (p, s) = d.ItemRect(i);
             var r = SKRect.Create(p.X + 4, p.Y + 2, s.X - 8, s.Y - 4);
-            if (i == d.Value)
+            if (i == d.Value || i == hovered)
             {
-                _fill.Color = new SKColor(0x4C, 0x8D, 0xFF, 70);
+                _fill.Color = i == d.Value ? new SKColor(0x4C, 0x8D, 0xFF, 70) : new SKColor(255, 255, 255, 18);
                 _rrect.SetRect(r, 7, 7);
                 canvas.DrawRoundRect(_rrect, _fill);
             }
@@ -463,15 +514,16 @@ public sealed class SkiaRenderer : IDisposable
         TextLayout? layout = null;
         if (shown.Length > 0)
         {
-            if (f.RenderCache is TextLayout cached && f.RenderCacheVersion == f.Version && composition.Length == 0) layout = cached;
+            if (!_fields.TryGetValue(f, out var cache)) _fields[f] = cache = new LabelCache();
+            if (cache.Layout is { } cached && cache.Version == f.Version && composition.Length == 0) layout = cached;
             else
             {
                 layout = _text.Layout(shown, new TextStyle(null, f.FontSize, false), float.MaxValue, false);
                 if (composition.Length == 0)
                 {
-                    (f.RenderCache as TextLayout)?.Dispose();
-                    f.RenderCache = layout;
-                    f.RenderCacheVersion = f.Version;
+                    cache.Layout?.Dispose();
+                    cache.Layout = layout;
+                    cache.Version = f.Version;
                 }
             }
         }
@@ -491,7 +543,7 @@ public sealed class SkiaRenderer : IDisposable
             _stroke.StrokeWidth = 1;
             canvas.DrawLine(x0, ty + layout.Height, x1, ty + layout.Height, _stroke);
         }
-        if (f.IsFocused && (int)(game.Time * 2) % 2 == 0)
+        if (f.CaretShown)
         {
             _fill.Color = ToSk(f.TextColor);
             var h = f.FontSize * 1.25f;
@@ -545,5 +597,8 @@ public sealed class SkiaRenderer : IDisposable
         foreach (var s in _gradients.Values) s.Dispose();
         foreach (var i in _scaled.Values) i.Dispose();
         foreach (var i in _shapes.Values) i.Dispose();
+        foreach (var c in _labels.Values) c.Layout?.Dispose();
+        foreach (var c in _fields.Values) c.Layout?.Dispose();
+        foreach (var l in _smallText.Values) l.Dispose();
     }
 }

@@ -19,7 +19,6 @@ public sealed class SqlitePreferences : MemoryPreferences, IDisposable
     /// <summary>What a second instance, or a dump beside a running one, is told.</summary>
     public const string InUseMessage = "the store is in use by another Varnel";
 
-    const long FirstRetryMs = 1000, MaxRetryMs = 10_000;
     const int ExitWaitMs = 30_000;
 
     readonly ILog _log;
@@ -29,8 +28,6 @@ public sealed class SqlitePreferences : MemoryPreferences, IDisposable
     bool _memoryOnlyLogged;
     bool _lostChanges;
     bool _disposed;
-    int _streakSeen;
-    long _retryAtMs;
 
     /// <summary>Write transactions attempted; lets tests see that an unchanged commit never reaches SQLite.</summary>
     internal int WriteAttempts => _writer?.WriteAttempts ?? 0;
@@ -38,8 +35,6 @@ public sealed class SqlitePreferences : MemoryPreferences, IDisposable
     /// <summary>The writer's connection; for tests, and only after <see cref="Flush"/>, while the writer is idle.</summary>
     internal SqliteConnection? ConnectionForTests => _writer?.Connection;
 
-    /// <summary>Milliseconds for the retry back-off; replaceable so tests need not wait.</summary>
-    internal Func<long> NowMs { get; set; } = static () => Environment.TickCount64;
 
     /// <summary>
     /// True when the store is backed by a file of ours: changes are saved, or kept and retried while the file
@@ -58,7 +53,12 @@ public sealed class SqlitePreferences : MemoryPreferences, IDisposable
         _log = log;
     }
 
-    public static SqlitePreferences Open(string dataDir, ILog log)
+    /// <param name="mainThread">Where the writer's log lines are handed back; without it they wait for the next commit.</param>
+    public static SqlitePreferences Open(string dataDir, ILog log, MainThread? mainThread = null) =>
+        Open(dataDir, log, mainThread, static () => Environment.TickCount64);
+
+    /// <param name="nowMs">Milliseconds for the retry back-off; tests give their own clock so they need not wait.</param>
+    internal static SqlitePreferences Open(string dataDir, ILog log, MainThread? mainThread, Func<long> nowMs)
     {
         ArgumentNullException.ThrowIfNull(dataDir);
         ArgumentNullException.ThrowIfNull(log);
@@ -119,7 +119,9 @@ public sealed class SqlitePreferences : MemoryPreferences, IDisposable
                 if (!StoreFile.MoveAside(path, log, found.Reason)) return store;
                 break;
         }
-        store._writer = new StoreWriter(path);
+        // The posted work runs at a frame start, on the main thread; it also wakes a host idling between frames.
+        Action? wake = mainThread is null ? null : () => mainThread.Post(store.ServicePosted);
+        store._writer = new StoreWriter(path, nowMs, wake);
         return store;
     }
 
@@ -198,24 +200,16 @@ public sealed class SqlitePreferences : MemoryPreferences, IDisposable
         Service(_writer);
     }
 
-    /// <summary>Passes on the writer's log lines, and asks it to try again once a failed save's back-off is over.</summary>
+    /// <summary>Passes on the writer's log lines, and starts a failed save's retry once its back-off is over.</summary>
     void Service(StoreWriter writer)
     {
         writer.DrainMessages(_log);
-        int streak = writer.FailStreak;
-        if (streak == 0)
-        {
-            _streakSeen = 0;
-        }
-        else if (streak != _streakSeen)
-        {
-            _streakSeen = streak;
-            _retryAtMs = NowMs() + Math.Min(FirstRetryMs << Math.Min(streak - 1, 5), MaxRetryMs);
-        }
-        else if (NowMs() >= _retryAtMs)
-        {
-            writer.RequestRetry();
-        }
+        writer.RetryIfDue();
+    }
+
+    void ServicePosted()
+    {
+        if (_writer is { } writer) Service(writer);
     }
 
     /// <summary>
@@ -234,15 +228,26 @@ public sealed class SqlitePreferences : MemoryPreferences, IDisposable
     public void Dispose()
     {
         if (_disposed) return;
-        Commit();
-        _disposed = true;
         if (_writer is { } writer)
         {
+            // The last changes go to a writer already closing, so their failure is reported as lost, not as retried.
+            writer.BeginStop();
+            if (HasChanges)
+            {
+                writer.Hand(Values, Dirty, ClearedAll);
+                base.Commit();
+            }
+            _disposed = true;
             bool saved = writer.Stop(ExitWaitMs, out int unsaved, out string reason);
             writer.DrainMessages(_log);
             if (!saved)
                 _log.Error($"prefs: saving {unsaved} change(s) to {_path} failed at exit ({reason}); these changes are lost");
             _writer = null;
+        }
+        else
+        {
+            Commit();
+            _disposed = true;
         }
         _lock?.Dispose();
         _lock = null;

@@ -8,11 +8,20 @@ namespace Varnel.Engine.Storage;
 /// over each changed frame's keys with their values; the writer writes what it has in one transaction, synced to
 /// disk, and folds it into the main file at once, so neither a killed process nor a lost journal can take back a
 /// frame it has written. Frames keep their order: a later frame's value replaces an earlier one's.
-/// The writer never calls the log: its lines wait in <see cref="DrainMessages"/> for the main thread.
+/// A failed save is retried after a back-off, by the writer itself (the program may be idle, running no frames)
+/// or sooner when the main thread finds it due (<see cref="RetryIfDue"/>).
+/// The writer never calls the log: its lines wait in <see cref="DrainMessages"/> for the main thread, which the
+/// wake callback asks to come and collect them.
 /// </summary>
 sealed class StoreWriter
 {
+    const long FirstRetryMs = 1000, MaxRetryMs = 10_000;
+    // How often a waiting retry looks at the clock; the clock can be a test's, which moves only when told.
+    const int RetryPollMs = 1000;
+
     readonly string _path;
+    readonly Func<long> _nowMs;
+    readonly Action? _wake;
     readonly object _gate = new();
     readonly Thread _thread;
 
@@ -21,8 +30,9 @@ sealed class StoreWriter
     Dictionary<string, PrefValue?> _pending = new(StringComparer.Ordinal), _writing = new(StringComparer.Ordinal);
     bool _pendingClear, _writingClear;
     long _handed, _saved;
-    bool _busy, _retryNow, _stopping, _stopped;
+    bool _busy, _retryNow, _closing, _stopping, _stopped;
     int _failStreak;
+    long _retryAtMs;
     string _lastError = "";
     readonly List<(Level Level, string Line)> _messages = [];
 
@@ -44,9 +54,13 @@ sealed class StoreWriter
     /// <summary>For tests, and only while the writer is idle.</summary>
     internal SqliteConnection? Connection => _conn;
 
-    public StoreWriter(string path)
+    /// <param name="nowMs">Milliseconds for the back-off.</param>
+    /// <param name="wake">Called on the writer's thread when log lines wait for the main thread.</param>
+    public StoreWriter(string path, Func<long> nowMs, Action? wake)
     {
         _path = path;
+        _nowMs = nowMs;
+        _wake = wake;
         // Busy until the first attempt to open has finished, so a flush right after start waits for its verdict.
         _busy = true;
         _thread = new Thread(Run) { IsBackground = true, Name = "prefs writer" };
@@ -54,12 +68,6 @@ sealed class StoreWriter
     }
 
     bool HasPending => _pendingClear || _pending.Count > 0;
-
-    /// <summary>Failed attempts in a row; 0 once a save succeeds.</summary>
-    public int FailStreak
-    {
-        get { lock (_gate) return _failStreak; }
-    }
 
     /// <summary>Hands over one frame's changes. After a failure they wait for the next retry.</summary>
     public void Hand(Dictionary<string, PrefValue> values, HashSet<string> dirty, bool clearedAll)
@@ -79,11 +87,12 @@ sealed class StoreWriter
         }
     }
 
-    /// <summary>Asks for one more attempt now, after a failure.</summary>
-    public void RequestRetry()
+    /// <summary>After a failure, starts the retry now if its back-off is over; called from the frame loop.</summary>
+    public void RetryIfDue()
     {
         lock (_gate)
         {
+            if (_failStreak == 0 || !HasPending || _nowMs() < _retryAtMs) return;
             _retryNow = true;
             Monitor.PulseAll(_gate);
         }
@@ -105,6 +114,12 @@ sealed class StoreWriter
         }
     }
 
+    /// <summary>From here on the writer is closing: what fails is lost, not retried, and is not reported as retried.</summary>
+    public void BeginStop()
+    {
+        lock (_gate) _closing = true;
+    }
+
     /// <summary>
     /// Makes one last attempt at whatever is unsaved, closes the file and ends the thread. Returns false with the
     /// number of changes lost and the reason when something could not be saved.
@@ -113,7 +128,7 @@ sealed class StoreWriter
     {
         lock (_gate)
         {
-            _stopping = true;
+            _closing = _stopping = true;
             _retryNow = true;
             Monitor.PulseAll(_gate);
         }
@@ -149,6 +164,7 @@ sealed class StoreWriter
     {
         _messages.Add((level, line));
         UpdateAttention();
+        if (_messages.Count == 1) _wake?.Invoke();
     }
 
     void UpdateAttention() => Attention = _messages.Count > 0 || _failStreak > 0 && HasPending;
@@ -161,10 +177,11 @@ sealed class StoreWriter
         {
             lock (_gate)
             {
-                while (!(HasPending && (_failStreak == 0 || _retryNow)))
+                while (!(HasPending && (_failStreak == 0 || _retryNow || _nowMs() >= _retryAtMs)))
                 {
                     if (_stopping && (!HasPending || !_retryNow)) goto stop;
-                    Monitor.Wait(_gate);
+                    if (_failStreak > 0 && HasPending) Monitor.Wait(_gate, RetryPollMs);
+                    else Monitor.Wait(_gate);
                 }
             }
             Attempt();
@@ -237,9 +254,10 @@ sealed class StoreWriter
                 _writing.Clear();
                 _writingClear = false;
                 _failStreak++;
+                _retryAtMs = _nowMs() + Math.Min(FirstRetryMs << Math.Min(_failStreak - 1, 5), MaxRetryMs);
                 _lastError = error.Message;
                 // One line for the whole trouble, however long it lasts. At exit the caller says what is lost instead.
-                if (_failStreak == 1 && !_stopping)
+                if (_failStreak == 1 && !_closing)
                 {
                     Post(Level.Error, !opened
                         ? $"prefs: {_path} cannot be written ({error.Message}); its settings are used as they are, changes are kept in memory, and saving is retried every few seconds"

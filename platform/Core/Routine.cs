@@ -9,9 +9,10 @@ public sealed class WaitForSeconds(float seconds)
 }
 
 /// <summary>Yielded by a routine to wait until the condition holds, checked once per frame.</summary>
-public sealed class WaitUntil(Func<bool> condition)
+public sealed class WaitUntil(Func<bool> condition) : IWaitCondition
 {
     public Func<bool> Condition { get; } = condition;
+    public bool IsReady => Condition();
 }
 
 /// <summary>A waiting routine of a component. Hiding the component's object ends it.</summary>
@@ -21,7 +22,8 @@ public sealed class Routine
     readonly IEnumerator _body;
     internal double ResumeAt;
     internal long YieldFrame;
-    internal Func<bool>? Until;
+    internal IWaitCondition? Until;
+    bool _timed;
 
     internal Routine(Component owner, IEnumerator body)
     {
@@ -52,12 +54,19 @@ public sealed class Routine
             Stop();
             return false;
         }
+        // A timed wait counts from the moment the previous one was due, not from the (late) frame that
+        // resumed it, so the lateness of uneven frames never adds up over a chain of waits.
+        var from = _timed ? Math.Min(ResumeAt, now) : now;
         YieldFrame = frame;
         Until = null;
+        _timed = false;
         switch (_body.Current)
         {
-            case WaitForSeconds w: ResumeAt = now + w.Seconds; break;
-            case WaitUntil u: ResumeAt = now; Until = u.Condition; break;
+            case WaitForSeconds w:
+                ResumeAt = from + (float.IsFinite(w.Seconds) ? Math.Max(0, w.Seconds) : double.PositiveInfinity);
+                _timed = true;
+                break;
+            case IWaitCondition c: ResumeAt = now; Until = c; break;
             default: ResumeAt = now; break;
         }
         return true;
@@ -75,6 +84,23 @@ public sealed class Scheduler(ILog log)
     long _frameIndex;
 
     public int Count => _routines.Count;
+
+    /// <summary>
+    /// The earliest game time at which a timed wait falls due (infinity when none), and whether some routine
+    /// waits on a condition that has to be checked every frame. An idle host sleeps until then.
+    /// </summary>
+    public double NextDue(out bool polling)
+    {
+        polling = false;
+        var due = double.PositiveInfinity;
+        foreach (var r in _routines)
+        {
+            if (r.Done) continue;
+            if (r.Until is { } c) { if (c is not IPostedCondition) polling = true; continue; }
+            if (r.ResumeAt < due) due = r.ResumeAt;
+        }
+        return due;
+    }
 
     internal void SetClock(double now, long frame)
     {
@@ -105,7 +131,7 @@ public sealed class Scheduler(ILog log)
             if (r.Until != null)
             {
                 bool ok;
-                try { ok = r.Until(); }
+                try { ok = r.Until.IsReady; }
                 catch (Exception e) { log.Error($"Wait condition failed: {e.Message}"); r.Stop(); continue; }
                 if (!ok) continue;
             }

@@ -4,6 +4,7 @@ namespace Varnel.Platform;
 public sealed class Scene
 {
     readonly List<GameObject> _roots = [];
+    readonly List<GameObject> _overlays = [];
     readonly List<Component> _components = [];
     readonly List<Component> _pending = [];
     readonly List<Component> _frame = [];
@@ -18,6 +19,11 @@ public sealed class Scene
     public string Name { get; }
     public Game Game { get; }
     public Items<GameObject> Roots => new(_roots);
+    /// <summary>
+    /// Roots drawn after the scene and hit-tested before it: menus, flyouts, tooltips, notices, full-window
+    /// showings. They belong to the scene like any root and end with it; the last one is on top.
+    /// </summary>
+    public Items<GameObject> Overlays => new(_overlays);
     internal bool Unloaded { get; private set; }
 
     /// <summary>Templates the scene can instantiate by name.</summary>
@@ -25,6 +31,7 @@ public sealed class Scene
 
     public GameObject AddRoot(GameObject go)
     {
+        Game.MarkChanged();
         _roots.Add(go);
         Adopt(go);
         return go;
@@ -39,12 +46,72 @@ public sealed class Scene
         return AddRoot(go);
     }
 
-    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+    /// <summary>Where the layers of the overlay sit, bottom to top; overlays of one layer stack in the order they came.</summary>
+    public static class Layer
+    {
+        public const int Hints = -100, Menus = 0, Lists = 100, Notices = 200, FullWindow = 1000, Pointer = int.MaxValue;
+    }
+
+    readonly Dictionary<GameObject, int> _overlayLayer = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Adds <paramref name="go"/> to the overlay layer, above every overlay of its layer and the layers below.</summary>
+    public GameObject AddOverlay(GameObject go, int layer = Layer.Menus)
+    {
+        if (go.Parent != null) throw new InvalidOperationException($"{go.Path} has a parent; only roots can be overlays.");
+        _roots.Remove(go);
+        _overlays.Remove(go);
+        _overlayLayer[go] = layer;
+        _overlays.Insert(TopOfLayer(layer), go);
+        Game.MarkChanged();
+        Adopt(go);
+        return go;
+    }
+
+    /// <summary>Creates an overlay root covering the given rectangle.</summary>
+    public GameObject Overlay(string name, float x = 0, float y = 0, float w = 0, float h = 0, int layer = Layer.Menus)
+    {
+        var go = new GameObject(name);
+        go.Transform.LocalPosition = new(x, y, 0);
+        go.Transform.Size = new(w, h);
+        return AddOverlay(go, layer);
+    }
+
+    int TopOfLayer(int layer)
+    {
+        var i = 0;
+        while (i < _overlays.Count && _overlayLayer[_overlays[i]] <= layer) i++;
+        return i;
+    }
+
+    public bool IsOverlay(GameObject root) => _overlays.Contains(root);
+
+    internal void RemoveRoot(GameObject go)
+    {
+        Game.MarkChanged();
+        if (!_roots.Remove(go) && _overlays.Remove(go)) _overlayLayer.Remove(go);
+    }
 
     internal void SetRootIndex(GameObject go, int index)
     {
+        Game.MarkChanged();
+        if (_overlayLayer.TryGetValue(go, out var layer))
+        {
+            // An overlay moves within its own layer only.
+            _overlays.Remove(go);
+            var lo = 0;
+            while (lo < _overlays.Count && _overlayLayer[_overlays[lo]] < layer) lo++;
+            var hi = TopOfLayer(layer);
+            _overlays.Insert(Math.Clamp(lo + index, lo, hi), go);
+            return;
+        }
         _roots.Remove(go);
         _roots.Insert(Math.Clamp(index, 0, _roots.Count), go);
+    }
+
+    internal int RootIndex(GameObject go)
+    {
+        var i = _roots.IndexOf(go);
+        return i >= 0 ? i : _overlays.IndexOf(go);
     }
 
     internal void Adopt(GameObject go)
@@ -87,9 +154,8 @@ public sealed class Scene
     public GameObject? Find(string nameOrPath)
     {
         if (nameOrPath.Contains('/')) return FindPath(nameOrPath);
-        foreach (var r in _roots)
-            foreach (var o in r.SelfAndDescendants())
-                if (o.Name == nameOrPath && o.ActiveInHierarchy) return o;
+        foreach (var o in AllObjects())
+            if (o.Name == nameOrPath && o.ActiveInHierarchy) return o;
         return null;
     }
 
@@ -98,12 +164,13 @@ public sealed class Scene
     {
         var slash = path.IndexOf('/');
         var first = slash < 0 ? path : path[..slash];
-        foreach (var r in _roots)
-        {
-            if (r.Name != first) continue;
-            var f = slash < 0 ? r : r.FindRelative(path[(slash + 1)..]);
-            if (f != null) return f;
-        }
+        foreach (var list in new[] { _roots, _overlays })
+            foreach (var r in list)
+            {
+                if (r.Name != first) continue;
+                var f = slash < 0 ? r : r.FindRelative(path[(slash + 1)..]);
+                if (f != null) return f;
+            }
         return null;
     }
 
@@ -127,9 +194,13 @@ public sealed class Scene
             if (c is T t && (includeHidden || c.gameObject.ActiveInHierarchy)) yield return t;
     }
 
+    /// <summary>Every object of the scene, the overlay layer's after the rest.</summary>
     public IEnumerable<GameObject> AllObjects()
     {
         foreach (var r in _roots)
+            foreach (var o in r.SelfAndDescendants())
+                yield return o;
+        foreach (var r in _overlays)
             foreach (var o in r.SelfAndDescendants())
                 yield return o;
     }
@@ -139,6 +210,8 @@ public sealed class Scene
     {
         _live = true;
         foreach (var r in _roots.ToArray())
+            AwakeTree(r);
+        foreach (var r in _overlays.ToArray())
             AwakeTree(r);
     }
 

@@ -62,7 +62,17 @@ public sealed class EventSystem
     internal EventSystem(Game game) => _game = game;
 
     /// <summary>The widget the pointer is over; the renderer draws its hover state.</summary>
-    public GameObject? Hovered { get; private set; }
+    public GameObject? Hovered
+    {
+        get => _hovered;
+        private set
+        {
+            if (_hovered == value) return;
+            _hovered = value;
+            _game.MarkChanged();
+        }
+    }
+    GameObject? _hovered;
     public GameObject? Pressed => _pressTarget;
     public InputField? Focused { get; private set; }
     public Dropdown? OpenDropdown { get; internal set; }
@@ -137,18 +147,11 @@ public sealed class EventSystem
         _data.Button = 0;
         _data.Dragging = false;
         _dragging = false;
-        if (OpenDropdown is { } open)
-        {
-            if (open.HitList(p, out var index)) open.Choose(index);
-            else if (!open.transform.Contains(p)) open.Close();
-            else open.Close();
-            _pressTarget = _dragTarget = null;
-            return;
-        }
         for (var o = _hoverObject; o != null; o = o.Parent)
             foreach (var c in o.Components.ToArray())
                 if (c is IPointerDownObserver obs && c.gameObject.ActiveInHierarchy) obs.OnPointerDownInside(_data);
         _pressTarget = FindTarget(_hoverObject);
+        _game.MarkChanged();
         _dragTarget = FindDragTarget(_hoverObject);
         _data.PointerPress = _pressTarget;
         Hovered = _pressTarget;
@@ -164,6 +167,7 @@ public sealed class EventSystem
         var press = _pressTarget;
         _pressTarget = null;
         if (press == null) return;
+        _game.MarkChanged();
         Send<IPointerUpHandler>(press, static (h, e) => h.OnPointerUp(e));
         if (_dragging)
         {
@@ -223,12 +227,19 @@ public sealed class EventSystem
         return null;
     }
 
-    /// <summary>The topmost shown object under <paramref name="p"/> that catches the pointer.</summary>
+    /// <summary>The topmost shown object under <paramref name="p"/> that catches the pointer: the overlay layer first.</summary>
     public static GameObject? HitTest(Scene scene, Vector2 p)
     {
-        for (var i = scene.Roots.Count - 1; i >= 0; i--)
+        var overlays = scene.Overlays;
+        for (var i = overlays.Count - 1; i >= 0; i--)
         {
-            var hit = HitTest(scene.Roots[i], scene.RootMatrix(scene.Roots[i]), p);
+            var hit = HitTest(overlays[i], scene.RootMatrix(overlays[i]), p);
+            if (hit != null) return hit;
+        }
+        var roots = scene.Roots;
+        for (var i = roots.Count - 1; i >= 0; i--)
+        {
+            var hit = HitTest(roots[i], scene.RootMatrix(roots[i]), p);
             if (hit != null) return hit;
         }
         return null;

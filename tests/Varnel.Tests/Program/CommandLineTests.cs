@@ -12,6 +12,9 @@ public class CommandLineTests
     [InlineData("--frame-time", "-1")]
     [InlineData("--frame-time")]
     [InlineData("--headless", "--scene", "nowhere")]
+    [InlineData("--setting", "geo-base")]
+    [InlineData("--setting", "geo-base=file:///etc/passwd")]
+    [InlineData("--setting", "colour=red")]
     public void Bad_options_are_a_clear_error_with_exit_code_2(params string[] args)
     {
         var dir = ProgramRun.TempDir("cli");

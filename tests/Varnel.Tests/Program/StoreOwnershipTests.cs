@@ -161,7 +161,7 @@ public class StoreOwnershipTests
         var owner = SqlitePreferences.Open(dir, new MemoryLog());
         try
         {
-            using (var rt = Runtime.Create(new RuntimeOptions { DataDir = dir, Headless = true, AssetsDir = TestGame.Assets }))
+            using (var rt = Runtime.Create(new RuntimeOptions { DataDir = dir, Headless = true, AssetsDir = TestGame.Assets })!)
                 Assert.Equal([AlreadyRunningScene.Name], rt.Game.Build.Names);
         }
         finally

@@ -210,8 +210,7 @@ public sealed class SqlitePreferencesTests : IDisposable
     public void FailedCommitKeepsChangesAndRetriesLater()
     {
         long now = 0;
-        var p = Open();
-        p.NowMs = () => now;
+        var p = SqlitePreferences.Open(_dir.Path, _log, null, () => now);
         p.SetInt("small", 1);
         p.Commit();
 

@@ -94,8 +94,7 @@ public sealed class UnwritableStoreTests : IDisposable
         {
             Skip.IfNot(Bites(kind), $"{kind} does not stop this user from writing");
 
-            p = SqlitePreferences.Open(_dir.Path, log);
-            p.NowMs = () => now;
+            p = SqlitePreferences.Open(_dir.Path, log, null, () => now);
             Assert.True(p.IsPersistent);
             Assert.Equal("ana", p.GetString("username"));
 
@@ -117,7 +116,7 @@ public sealed class UnwritableStoreTests : IDisposable
         // Writable again while running: the next retry saves what was kept.
         now += 60_000;
         p.Commit();
-        Assert.True(p.Flush());
+        Assert.True(p.Flush(), string.Join("\n", log.Lines));
         Assert.Contains(log.Lines, l => l.Contains("saved") && l.Contains("failed attempt"));
         p.Dispose();
 
