@@ -62,7 +62,8 @@ public sealed class Runtime : IDisposable
                 return null;
             }
         }
-        var prefs = SqlitePreferences.Open(dataDir, log);
+        var mainThread = new MainThread();
+        var prefs = SqlitePreferences.Open(dataDir, log, mainThread);
         var assets = o.AssetsDir ?? AssetsLocator.Find(log);
         var text = new TextEngine(Path.Combine(assets, "fonts"), log);
         var resources = new FileResources(assets, log, f => WavDecoder.Load(f, log));
@@ -75,7 +76,6 @@ public sealed class Runtime : IDisposable
             audio = new NullAudio();
         }
         else audio = SdlAudioOutput.Create(log);
-        var mainThread = new MainThread();
         var measure = new TextMeasure(text);
         var services = new Services
         {
@@ -91,7 +91,8 @@ public sealed class Runtime : IDisposable
             Text = measure,
             Settings = LoadSettings(dataDir, o, log),
         };
-        var game = new Game(services, VarnelScenes.Build());
+        // A second instance shows only its notice: the system's scenes would take the empty store for a first run.
+        var game = new Game(services, prefs.InUseByAnother ? AlreadyRunningScene.Build() : VarnelScenes.Build());
         var renderer = new SkiaRenderer(text);
         window?.Attach(game, renderer);
         return new Runtime
