@@ -124,6 +124,7 @@ public sealed class Game
         Scheduler.SetClock(Time, FrameCount);
         Services.MainThread.Drain(Log);
         Input.BeginFrame();
+        Screen.WantsTextInput = false;
         var scene = ActiveScene;
         if (scene != null)
         {
