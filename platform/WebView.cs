@@ -56,6 +56,8 @@ public sealed class WebViewObject : Component, IDisposable
     }
 
     public bool IsInitialized => _page != null;
+    /// <summary>The address most recently reported as loaded.</summary>
+    public string Url { get; private set; } = "";
     public bool Visible => _visible;
     /// <summary>True while keys and typed text go to the page: the last press landed on it.</summary>
     public bool HasFocus => _focused;
@@ -395,7 +397,11 @@ public sealed class WebViewObject : Component, IDisposable
     sealed class Listener(WebViewObject view) : IWebPageListener
     {
         public void Started(string url) => view.Report(v => v._onStarted?.Invoke(url));
-        public void Loaded(string url) => view.Report(v => v._onLoaded?.Invoke(url));
+        public void Loaded(string url) => view.Report(v =>
+        {
+            v.Url = url;
+            v._onLoaded?.Invoke(url);
+        });
         public void Error(string text) => view.Report(v => v._onError?.Invoke(text));
         public void HttpError(string text) => view.Report(v => v._onHttpError?.Invoke(text));
         public void Message(string text) => view.Report(v => v._onMessage?.Invoke(text));
@@ -441,6 +447,7 @@ public sealed class WebViewObject : Component, IDisposable
         _disposed = true;
         var screen = gameObject.Scene?.Game.Screen;
         if (_hovering && screen != null && screen.Cursor == _cursor) screen.Cursor = CursorShape.Default;
+        if (_surface != null) _surface.Frame = null;
         _page?.Dispose();
     }
 }

@@ -12,7 +12,7 @@ public static class HomeScene
     /// <summary>What a first run installs: the desktop's applications and the wallpapers "0" to "12".</summary>
     public static readonly string[] DefaultEntries =
     [
-        "File Explorer", "Settings", "This PC", "Pictures",
+        "File Explorer", "Settings", "This PC", "Pictures", "Browser", "Games", "Tips",
         "0", "1", "2", "3", "4", "5", "6", "7", "8", "9", "10", "11", "12",
     ];
 

@@ -55,6 +55,7 @@ public static class WorkstationScene
         SettingsWindow.Build(parts);
         parts.Apps.Add(("This PC", "This PC", "icons/this-pc", () => { parts.ExplorerView!.thispc(); parts.Explorer!.Open(); }));
         parts.Apps.Add(("Pictures", "Pictures", "icons/photos", () => { parts.ExplorerView!.picture(); parts.Explorer!.Open(); }));
+        WebScenes.AddDesktopApps(parts);
 
         BuildIcons(parts, icons);
         StartMenuBuilder.Build(parts);
