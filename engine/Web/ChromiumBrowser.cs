@@ -71,17 +71,22 @@ public sealed class ChromiumBrowser : IWebViewFactory, IDisposable
 
     internal void PageClosed() => Interlocked.Decrement(ref _pages);
 
-    internal Task<IBrowser> Browser()
+    /// <summary>The browser, started with the first page's pixel scale: its pictures come in device pixels of that scale.</summary>
+    internal Task<IBrowser> Browser(float pixelScale)
     {
         lock (_gate)
         {
             if (_disposed) return Task.FromException<IBrowser>(new ObjectDisposedException(nameof(ChromiumBrowser)));
-            return _launch ??= Task.Run(Launch);
+            return _launch ??= Task.Run(() => Launch(pixelScale));
         }
     }
 
-    async Task<IBrowser> Launch()
+    /// <summary>Device pixels per CSS pixel of the browser's pictures, fixed when it starts.</summary>
+    public float PixelScale { get; private set; } = 1;
+
+    async Task<IBrowser> Launch(float pixelScale)
     {
+        PixelScale = Math.Clamp(MathF.Round(pixelScale * 100) / 100, 0.5f, 4f);
         var sw = Stopwatch.StartNew();
         var args = new List<string>
         {
@@ -89,6 +94,7 @@ public sealed class ChromiumBrowser : IWebViewFactory, IDisposable
             "--disable-sync", "--disable-quic", "--disable-features=BackForwardCache,Translate,MediaRouter",
             "--disable-background-timer-throttling", "--disable-renderer-backgrounding", "--disable-backgrounding-occluded-windows",
             "--no-default-browser-check", "--password-store=basic", "--use-mock-keychain",
+            "--force-device-scale-factor=" + PixelScale.ToString(System.Globalization.CultureInfo.InvariantCulture),
         };
         if (IsRoot())
         {

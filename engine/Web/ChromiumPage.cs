@@ -35,6 +35,7 @@ sealed class ChromiumPage : IWebPage
     SKImage? _incoming;
     Sprite? _current;
     int _frames;
+    readonly TaskCompletionSource _sized = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     public ChromiumPage(ChromiumBrowser owner, IWebPageListener listener)
     {
@@ -100,7 +101,11 @@ sealed class ChromiumPage : IWebPage
 
     async Task Open()
     {
-        var browser = await _owner.Browser().ConfigureAwait(false);
+        // The view gives its size right after creating the page; the browser starts at its pixel scale.
+        await Task.WhenAny(_sized.Task, Task.Delay(1000)).ConfigureAwait(false);
+        float scale;
+        lock (_gate) scale = _size.Scale;
+        var browser = await _owner.Browser(scale).ConfigureAwait(false);
         _page = await browser.NewPageAsync().ConfigureAwait(false);
         if (_disposed) return;
         _page.Popup += OnPopup;
@@ -164,6 +169,7 @@ sealed class ChromiumPage : IWebPage
     public void Resize(int width, int height, float pixelScale)
     {
         lock (_gate) _size = (Math.Max(1, width), Math.Max(1, height), pixelScale > 0 ? pixelScale : 1);
+        _sized.TrySetResult();
         Enqueue(ApplySize);
     }
 
