@@ -139,7 +139,7 @@ public static class Program
                 {
                     script?.BeforeFrame(game);
                     return script == null || !script.Done;
-                });
+                }, busy: script != null);
             }
             else
             {

@@ -22,6 +22,8 @@ public interface IWebPageListener
     void Cursor(CursorShape shape);
     /// <summary>The text selected in the page, asked for by <see cref="IWebPage.CopySelection"/>.</summary>
     void Copied(string text);
+    /// <summary>A new picture waits for <see cref="IWebPage.TakeFrame"/>: a host that sleeps while idle wakes for it.</summary>
+    void Picture();
 }
 
 public enum WebPointerKind { Move, Down, Up, Wheel }

@@ -50,8 +50,7 @@ public sealed class WebViewObject : Component, IDisposable
     public static WebViewObject Create(Scene scene, string name = "WebViewObject")
     {
         var go = new GameObject(name);
-        scene.AddOverlay(go);
-        go.SetSiblingIndex(0);
+        scene.AddOverlay(go, Scene.Layer.Pages);
         return go.AddComponent(new WebViewObject());
     }
 
@@ -183,7 +182,11 @@ public sealed class WebViewObject : Component, IDisposable
         if (_page == null || _disposed) return;
         Layout();
         var frame = _page.TakeFrame();
-        if (frame != null && _surface != null) _surface.Frame = frame;
+        if (frame != null && _surface != null)
+        {
+            _surface.Frame = frame;
+            if (_visible) MarkChanged();
+        }
         if (_visible && _page.Available) RouteInput();
     }
 
@@ -411,6 +414,10 @@ public sealed class WebViewObject : Component, IDisposable
             v._cursor = shape;
             if (v._hovering) v.Game.Screen.Cursor = shape;
         });
+
+        static readonly Action Wake = static () => { };
+
+        public void Picture() => view._main?.Post(Wake);
 
         public void Copied(string text) => view.Report(v =>
         {

@@ -217,27 +217,13 @@ public static class WebScenes
 
     // ---- on the desktop ----
 
-    /// <summary>The desktop's web applications: the browser, the Tips panel, the Games window and the games themselves.</summary>
-    public static void AddDesktopApps(WorkstationScene.Parts parts)
-    {
-        var game = parts.Scene.Game;
-        var games = BuildGamesWindow(parts);
-        parts.Apps.Add(("Browser", "Browser", "icons/browser", () => game.LoadScene(Browser)));
-        parts.Apps.Add(("Games", "Games", "icons/games", games.Open));
-        parts.Apps.Add(("Tips", "Tips", "icons/notepad", () => game.LoadScene(Tips)));
-        foreach (var g in GameCatalog.Games)
-        {
-            var id = g.Id;
-            parts.Apps.Add((id, g.Title, "icons/games", () => game.LoadScene(id)));
-        }
-    }
-
-    static DesktopWindow BuildGamesWindow(WorkstationScene.Parts parts)
+    /// <summary>The Games application: a window of tiles, one per game, and the two outside links.</summary>
+    public static DesktopWindow BuildGamesWindow(DesktopParts parts)
     {
         const float W = 720, H = 500;
         var screen = parts.Scene.Game.Screen;
         var win = DesktopWindow.Create(parts.CanvasMenu, parts.Toggles, "Games", "Games", parts.Res.LoadSprite("icons/games"),
-            (screen.Width - W) / 2, (screen.Height - WorkstationScene.TaskbarHeight - H) / 2, W, H);
+            (screen.Width - W) / 2, (screen.Height - Shell.TaskbarHeight - H) / 2, W, H);
         var body = win.Body;
         Ui.Text(body, "Title", "Play online games", 28, 16, 500, 32, 20, Theme.Text, bold: true);
         Ui.Text(body, "Subtitle", "Pick a game to play. It appears on your desktop once you have played it.", 28, 48, 660, 22, 13, Theme.TextDim);

@@ -79,8 +79,65 @@ public sealed class SkiaRenderer : IDisposable
         _game = game;
         _hovered = game.Events.Hovered;
         _pressed = game.Events.Pressed;
+        FindOccluders(canvas, scene);
         DrawRoots(canvas, scene, scene.Roots, game);
         DrawRoots(canvas, scene, scene.Overlays, game);
+    }
+
+    // Opaque windows, bottom to top, with the device rectangle each surely covers; what lies wholly under a
+    // window drawn later is not painted at all (a cascade of windows would otherwise paint every one in full).
+    readonly List<(GameObject Go, SKRectI Rect)> _occluders = [];
+    int _occludersDrawn;
+
+    void FindOccluders(SKCanvas canvas, Scene scene)
+    {
+        _occluders.Clear();
+        _occludersDrawn = 0;
+        var baseMatrix = canvas.TotalMatrix;
+        var roots = scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
+            if (roots[i].GetComponent<WorldSpace>() == null) FindOccluders(roots[i], baseMatrix);
+        var overlays = scene.Overlays;
+        for (var i = 0; i < overlays.Count; i++)
+            if (overlays[i].GetComponent<WorldSpace>() == null) FindOccluders(overlays[i], baseMatrix);
+    }
+
+    void FindOccluders(GameObject go, SKMatrix parent)
+    {
+        if (!go.ActiveSelf || go.WaitingToStart) return;
+        // Something fading shows what lies under it.
+        if (go.GetComponent<CanvasGroup>() is { Alpha: < 1 }) return;
+        var m = parent.PreConcat(ToSk(go.Transform.LocalMatrix));
+        if (go.GetComponent<RectMask>() != null)
+        {
+            // Nothing inside a clipped object reaches past it: don't look further in.
+            if (go.GetComponent<Image>() is { } img && Covers(img) && m.SkewX == 0 && m.SkewY == 0 && m.ScaleX > 0 && m.ScaleY > 0)
+            {
+                var size = go.Transform.Size;
+                var d = m.MapRect(new SKRect(0, 0, size.X, size.Y));
+                var inset = (int)MathF.Ceiling(img.CornerRadius * m.ScaleX) + 1;
+                var r = new SKRectI((int)MathF.Ceiling(d.Left) + inset, (int)MathF.Ceiling(d.Top) + inset, (int)MathF.Floor(d.Right) - inset, (int)MathF.Floor(d.Bottom) - inset);
+                if (r.Width > 0 && r.Height > 0) _occluders.Add((go, r));
+            }
+            return;
+        }
+        var children = go.Children;
+        for (var i = 0; i < children.Count; i++) FindOccluders(children[i], m);
+    }
+
+    /// <summary>True when <paramref name="local"/>, on the canvas now, lies wholly under a window yet to be drawn.</summary>
+    bool Hidden(SKCanvas canvas, SKRect local)
+    {
+        if (_occludersDrawn >= _occluders.Count) return false;
+        var m = canvas.TotalMatrix;
+        if (m.SkewX != 0 || m.SkewY != 0) return false;
+        var d = m.MapRect(local);
+        for (var i = _occludersDrawn; i < _occluders.Count; i++)
+        {
+            var o = _occluders[i].Rect;
+            if (d.Left >= o.Left && d.Top >= o.Top && d.Right <= o.Right && d.Bottom <= o.Bottom) return true;
+        }
+        return false;
     }
 
     void DrawRoots(SKCanvas canvas, Scene scene, Items<GameObject> roots, Game game)
@@ -111,29 +168,43 @@ public sealed class SkiaRenderer : IDisposable
 
     void Draw(SKCanvas canvas, GameObject go, Game game)
     {
-        if (!go.ActiveSelf) return;
+        // Shown this frame and not started yet: drawn from the next frame, once its components have set it up.
+        if (!go.ActiveSelf || go.WaitingToStart) return;
         var t = go.Transform;
         var group = go.GetComponent<CanvasGroup>();
         if (group != null && group.Alpha <= 0) return;
+        if (_occludersDrawn < _occluders.Count && _occluders[_occludersDrawn].Go == go) _occludersDrawn++;
         canvas.Save();
         canvas.Concat(ToSk(t.LocalMatrix));
+        var size = t.Size;
+        var rect = new SKRect(0, 0, size.X, size.Y);
         var layered = group != null && group.Alpha < 1;
         if (layered)
         {
+            // Only as large as the faded object and its shadow: a whole-window layer would double the frame.
             _layer.Color = new SKColor(255, 255, 255, (byte)(group!.Alpha * 255));
-            canvas.SaveLayer(_layer);
+            var bounds = rect;
+            var margin = go.GetComponent<Image>()?.Shadow is { } sh ? sh.Blur * 1.5f + Math.Max(Math.Abs(sh.Offset.X), Math.Abs(sh.Offset.Y)) + 2 : 4;
+            bounds.Inflate(margin, margin);
+            canvas.SaveLayer(bounds, _layer);
         }
-        var size = t.Size;
-        var rect = new SKRect(0, 0, size.X, size.Y);
         Image? image = null;
         var clips = false;
         var components = go.Components;
+        var hidden = Hidden(canvas, rect);
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];
             if (c is RectMask) { clips = true; continue; }
             if (c is Image img) image = img;
-            if (_painters.TryGetValue(c.GetType(), out var painter)) painter.Paint(this, canvas, c, rect);
+            if (!hidden && _painters.TryGetValue(c.GetType(), out var painter)) painter.Paint(this, canvas, c, rect);
+        }
+        // Everything of a clipped object lies inside it: under a window, none of it shows.
+        if (hidden && clips)
+        {
+            if (layered) canvas.Restore();
+            canvas.Restore();
+            return;
         }
         if (go.Children.Count > 0)
         {
@@ -337,7 +408,19 @@ public sealed class SkiaRenderer : IDisposable
                 cached = PaintShadow(device.Width, device.Height, margin, color, sh.Blur * sx / 2, radius * sx, radius * sy);
                 Remember(_shapes, key, cached);
             }
+            SKRectI body = default;
+            var covered = Covers(img) && Device(canvas, rect, out body);
+            canvas.Save();
+            if (covered)
+            {
+                // Under an opaque shape only its ring shows: blend just that, not the whole picture.
+                var inset = (int)MathF.Ceiling(radius * sx) + 1;
+                body = SKRectI.Inflate(body, -inset, -inset);
+                canvas.ResetMatrix();
+                if (body.Width > 0 && body.Height > 0) canvas.ClipRect(body, SKClipOperation.Difference);
+            }
             Blit(canvas, cached, new SKRectI(device.Left - margin, device.Top - margin, device.Right + margin, device.Bottom + margin), null);
+            canvas.Restore();
             return;
         }
         _fill.Color = ToSk(color);
@@ -346,6 +429,11 @@ public sealed class SkiaRenderer : IDisposable
         canvas.DrawRoundRect(_rrect, _fill);
         _fill.MaskFilter = null;
     }
+
+    /// <summary>True when the image paints every pixel of its rectangle opaquely (so nothing beneath it shows).</summary>
+    static bool Covers(Image img) =>
+        img.Color.A >= 1 && !img.Circle && img.ArcSweep <= 0 &&
+        (img.Sprite == null ? !img.HideWhenEmpty && img.GradientTo is not { A: < 1 } : img.Sprite.Opaque && img.Fit != ImageFit.Contain);
 
     static void Remember<TKey>(Dictionary<TKey, SKImage> cache, TKey key, SKImage image) where TKey : notnull
     {
@@ -542,7 +630,7 @@ public sealed class SkiaRenderer : IDisposable
             _stroke.StrokeWidth = 1;
             canvas.DrawLine(x0, ty + layout.Height, x1, ty + layout.Height, _stroke);
         }
-        if (f.IsFocused && (int)(game.Time * 2) % 2 == 0)
+        if (f.CaretShown)
         {
             _fill.Color = ToSk(f.TextColor);
             var h = f.FontSize * 1.25f;

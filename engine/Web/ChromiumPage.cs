@@ -389,6 +389,7 @@ sealed class ChromiumPage : IWebPage
                     Interlocked.Exchange(ref _incoming, image)?.Dispose();
                     Interlocked.Increment(ref _frames);
                     Interlocked.Exchange(ref _loadedAt, -1);
+                    _listener.Picture();
                 }
                 else image?.Dispose();
             }

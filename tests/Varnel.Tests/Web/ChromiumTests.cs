@@ -193,10 +193,10 @@ public class ChromiumTests(ChromiumFixture fx) : IClassFixture<ChromiumFixture>
     {
         var (web, view) = Bare();
         view.LoadURL(fx.Server["/anim"]);
-        web.RunUntil(() => view.Surface!.Frame != null, "a picture");
         var scale = fx.Browser!.PixelScale;
-        Assert.Equal(((int)(1280 * scale), (int)(720 * scale)), (view.Surface!.Frame!.Width, view.Surface.Frame.Height));
-        var first = view.Surface.Frame;
+        var size = ((int)(1280 * scale), (int)(720 * scale));
+        web.RunUntil(() => view.Surface!.Frame is { } f && (f.Width, f.Height) == size, $"a picture of {size}");
+        var first = view.Surface!.Frame;
         web.RunUntil(() => !ReferenceEquals(view.Surface.Frame, first), "a newer picture");
     }
 }
