@@ -45,7 +45,7 @@ public class WebWindowTests
             "click-at 190 265",
             "wait 2",
             "shot " + Path.Combine(dir, "found.png"),
-            "key Escape",
+            "click Browser/TopBar/Back",
             "wait 2",
             "shot " + Path.Combine(dir, "back.png"),
         ]);
