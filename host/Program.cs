@@ -18,7 +18,8 @@ public static class Program
           --frames N          stop after N frames
           --screenshot FILE   save a PNG of the last frame at exit
           --script FILE       run automation commands, one a line, then exit:
-                                wait SECONDS | click-text TEXT | click PATH | hover PATH-OR-TEXT | type TEXT | key NAME | shot FILE
+                                wait SECONDS | click-text TEXT | click PATH | click-at X Y | hover PATH-OR-TEXT |
+                                type TEXT | key NAME | shot FILE
           --dump-prefs        print every stored key with its type and value as JSON, then exit
           --setting KEY=VALUE override a system setting (also read from settings.conf in the data folder):
                                 geo-base, search-base, social-page, store-page (http or https addresses),

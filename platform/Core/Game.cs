@@ -176,6 +176,7 @@ public sealed class Game
         Scheduler.SetClock(Time, FrameCount);
         Services.MainThread.Drain(Log);
         Input.BeginFrame();
+        Screen.WantsTextInput = false;
         var scene = ActiveScene;
         if (scene != null)
         {

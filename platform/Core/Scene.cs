@@ -50,6 +50,8 @@ public sealed class Scene
     public static class Layer
     {
         public const int Hints = -100, Menus = 0, Lists = 100, Notices = 200, FullWindow = 1000, Pointer = int.MaxValue;
+        /// <summary>Web pages: above the scene, below everything else of the overlay (their notices and controls).</summary>
+        public const int Pages = -1000;
     }
 
     readonly Dictionary<GameObject, int> _overlayLayer = new(ReferenceEqualityComparer.Instance);
