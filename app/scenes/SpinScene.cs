@@ -27,7 +27,7 @@ public static class SpinScene
     static readonly (string Label, string Picture, string Title, string Text)[] Prizes =
     [
         ("Wallpaper", "wallpapers/thumbs/13", "Gold Threads wallpaper", "Choose it in Settings, under Background."),
-        ("City Hole", "icons/hole-io", "City Hole", "The game is on your desktop now."),
+        ("Hole", "icons/hole-io", "Hole", "The game is on your desktop now."),
         ("Star", "spin/badge-star", "Star badge", "Badges you win stay marked on the wheel."),
         ("Winter Vacation", "icons/winter-vacation", "Winter Vacation", "The game is on your desktop now."),
         ("Trophy", "spin/badge-trophy", "Trophy badge", "Badges you win stay marked on the wheel."),

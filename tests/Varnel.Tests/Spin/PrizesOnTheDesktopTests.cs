@@ -56,13 +56,11 @@ public sealed class PrizesOnTheDesktopTests
     }
 
     [Fact]
-    public void A_won_game_whose_scene_is_not_in_the_build_stays_installed_and_the_desktop_stays()
+    public void A_won_game_opens_its_own_scene_from_the_desktop()
     {
         var g = WinFromTheDesktop(1).G;
         g.Click($"{Desk.Icons}/{spinLucky.HoleIo}");
         g.Step();
-        Assert.Equal("workstationHome", g.Game.ActiveSceneName);
-        Assert.Contains(g.Log.Lines, l => l.Contains($"\"{spinLucky.HoleIo}\"") && l.Contains("not in the build"));
-        Assert.True(g.Prefs.HasKey(spinLucky.HoleIo));
+        Assert.Equal(spinLucky.HoleIo, g.Game.ActiveSceneName);
     }
 }
