@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Varnel.App.Scenes;
 using Varnel.Engine.Hosts;
 using Varnel.Engine.Logging;
 using Varnel.Engine.Storage;
@@ -18,7 +19,8 @@ public static class Program
           --frames N          stop after N frames
           --screenshot FILE   save a PNG of the last frame at exit
           --script FILE       run automation commands, one a line, then exit:
-                                wait SECONDS | click-text TEXT | click PATH | hover PATH-OR-TEXT | type TEXT | key NAME | shot FILE
+                                wait SECONDS | click-text TEXT | click PATH | click-at X Y | hover PATH-OR-TEXT |
+                                type TEXT | key NAME | shot FILE
           --dump-prefs        print every stored key with its type and value as JSON, then exit
           --setting KEY=VALUE override a system setting (also read from settings.conf in the data folder):
                                 geo-base, search-base, social-page, store-page (http or https addresses),
@@ -108,6 +110,14 @@ public static class Program
 
     public static int Run(RuntimeOptions o, TextWriter stdout)
     {
+        if (o.DumpPrefs)
+        {
+            // Only looks: no log file, no lock file, nothing written into the data directory.
+            var stored = SqlitePreferences.ReadStored(DataDirectory.Locate(o.DataDir), Console.Error);
+            if (stored.Error != null) return Fail(stored.Error);
+            stdout.WriteLine(DumpPrefs(stored.Values));
+            return 0;
+        }
         // Problems with the input are found before a window opens or a long run starts.
         if (PrepareDataDir(o) is { } dataProblem) return Fail(dataProblem);
         if (o.Screenshot != null && Screenshot.Problem(o.Screenshot) is { } shotProblem) return Fail($"--screenshot: {shotProblem}");
@@ -121,9 +131,6 @@ public static class Program
 
         // A stop asked for from outside ends the run at the next frame boundary, like the end of a script.
         using var stop = new StopSignals();
-
-        // Reading the store needs no window and no sound.
-        if (o.DumpPrefs) o.Headless = true;
         using (rt = Runtime.Create(o))
         {
             if (rt == null)
@@ -131,12 +138,14 @@ public static class Program
                 Console.Error.WriteLine("varnel: no window could be opened (see the log above); try --headless, or run under Xvfb.");
                 return 1;
             }
-            if (o.DumpPrefs)
-            {
-                stdout.WriteLine(DumpPrefs(rt.Game.Prefs));
-                return 0;
-            }
             var game = rt.Game;
+            // An idle window sleeps until something is posted; the stop must wake it.
+            stop.OnStop = () => game.Services.MainThread.Post(static () => { });
+            if (rt.Prefs.InUseByAnother)
+            {
+                if (o.Headless) return Fail($"{SqlitePreferences.InUseMessage} (in {rt.DataDir}); close it first, or use another --data-dir");
+                o.Scene = AlreadyRunningScene.Name;
+            }
             if (!game.Build.Contains(o.Scene))
                 return Fail($"unknown scene \"{o.Scene}\"; scenes are: {string.Join(", ", game.Build.Names)}");
             game.Boot(o.Scene);
@@ -149,7 +158,7 @@ public static class Program
             }
             try
             {
-                if (rt.Window is { } window) window.Run(o.FrameTime, o.Frames, BeforeFrame);
+                if (rt.Window is { } window) window.Run(o.FrameTime, o.Frames, BeforeFrame, busy: script != null);
                 else rt.Headless.RunLoop(o.FrameTime ?? 1f / 60, o.Frames > 0 ? o.Frames : script == null ? 1 : 0, BeforeFrame);
             }
             catch (ScriptError e)
@@ -247,13 +256,15 @@ public static class Program
         catch (Exception) { /* nowhere left to say it */ }
     }
 
-    public static string DumpPrefs(IPreferences prefs)
+    public static string DumpPrefs(IPreferences prefs) => DumpPrefs(prefs.Snapshot());
+
+    public static string DumpPrefs(IReadOnlyList<KeyValuePair<string, PrefValue>> values)
     {
         using var ms = new MemoryStream();
         using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
         {
             w.WriteStartObject();
-            foreach (var (key, v) in prefs.Snapshot())
+            foreach (var (key, v) in values)
             {
                 w.WriteStartObject(key);
                 switch (v.Type)

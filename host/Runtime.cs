@@ -7,6 +7,7 @@ using Varnel.Engine.Rendering;
 using Varnel.Engine.Resources;
 using Varnel.Engine.Storage;
 using Varnel.Engine.Text;
+using Varnel.Engine.Web;
 using Varnel.Platform;
 
 namespace Varnel.Host;
@@ -26,6 +27,8 @@ public sealed class RuntimeOptions
     public string FfmpegPath { get; set; } = "ffmpeg";
     public ILog? ExtraLog { get; set; }
     public string? AssetsDir { get; set; }
+    /// <summary>The web browser's program; null looks for it ($VARNEL_CHROMIUM, then PATH).</summary>
+    public string? ChromiumPath { get; set; }
     /// <summary>Settings given on the command line; they win over the settings file.</summary>
     public List<(string Key, string Value)> SettingOverrides { get; } = [];
 }
@@ -45,6 +48,8 @@ public sealed class Runtime : IDisposable
     HeadlessHost? _headless;
     IAudioOutput? _audio;
     TextMeasure? _measure;
+    /// <summary>The browser behind the web views; it starts with the first page.</summary>
+    public ChromiumBrowser? Browser { get; private init; }
 
     /// <summary>Puts the program together. A window run opens its window first, since it supplies services; null when it cannot.</summary>
     public static Runtime? Create(RuntimeOptions o)
@@ -62,7 +67,8 @@ public sealed class Runtime : IDisposable
                 return null;
             }
         }
-        var prefs = SqlitePreferences.Open(dataDir, log);
+        var mainThread = new MainThread();
+        var prefs = SqlitePreferences.Open(dataDir, log, mainThread);
         var assets = o.AssetsDir ?? AssetsLocator.Find(log);
         var text = new TextEngine(Path.Combine(assets, "fonts"), log);
         var resources = new FileResources(assets, log, f => WavDecoder.Load(f, log));
@@ -75,7 +81,7 @@ public sealed class Runtime : IDisposable
             audio = new NullAudio();
         }
         else audio = SdlAudioOutput.Create(log);
-        var mainThread = new MainThread();
+        var browser = new ChromiumBrowser(log, Path.Combine(dataDir, "web-profile"), assets, o.ChromiumPath, sound: !o.Headless);
         var measure = new TextMeasure(text);
         var services = new Services
         {
@@ -90,14 +96,17 @@ public sealed class Runtime : IDisposable
             UrlOpener = window != null ? new XdgUrlOpener(log) : new LoggingUrlOpener(log),
             Text = measure,
             Settings = LoadSettings(dataDir, o, log),
+            WebViews = o.Headless ? new SteadyWebViews(browser) : browser,
         };
-        var game = new Game(services, VarnelScenes.Build());
+        // A second instance shows only its notice: the system's scenes would take the empty store for a first run.
+        var game = new Game(services, prefs.InUseByAnother ? AlreadyRunningScene.Build() : VarnelScenes.Build());
         var renderer = new SkiaRenderer(text);
+        WebViewPainter.Register(renderer);
         window?.Attach(game, renderer);
         return new Runtime
         {
             Game = game, Renderer = renderer, FileLog = fileLog, Log = log, Prefs = prefs,
-            DataDir = dataDir, _audio = audio, Window = window, _measure = measure,
+            DataDir = dataDir, _audio = audio, Window = window, _measure = measure, Browser = browser,
         };
     }
 
@@ -131,6 +140,7 @@ public sealed class Runtime : IDisposable
     public void Dispose()
     {
         Game.Shutdown();
+        Browser?.Dispose();
         Prefs.Dispose();
         Window?.Dispose();
         Renderer.Dispose();

@@ -8,7 +8,8 @@ namespace Varnel.Host;
 public sealed class ScriptError(string message) : Exception(message);
 
 /// <summary>
-/// Automation script, one command a line: wait SECONDS, click-text TEXT, click PATH, hover PATH-OR-TEXT, type TEXT, key NAME, shot FILE.
+/// Automation script, one command a line: wait SECONDS, click-text TEXT, click PATH, click-at X Y, hover PATH-OR-TEXT, type TEXT,
+/// key NAME, shot FILE.
 /// Blank lines and lines starting with # are skipped. It feeds input between frames, so it drives a window
 /// exactly as it drives the headless host. Pointer commands aim like a real pointer: only at what is drawn on top.
 /// </summary>
@@ -58,6 +59,9 @@ public sealed class ScriptRunner
                     key = ParseKey(arg);
                     if (key == Key.None) throw new ScriptError($"line {n}: unknown key \"{arg}\"; keys are {string.Join(", ", KeyNames)}");
                     break;
+                case "click-at":
+                    if (ParsePoint(arg) == null) throw new ScriptError($"line {n}: click-at needs X Y on the canvas, got \"{arg}\"");
+                    break;
                 case "click-text" or "click" or "type" or "shot" or "hover":
                     if (arg.Length == 0) throw new ScriptError($"line {n}: {cmd} needs an argument");
                     break;
@@ -78,6 +82,15 @@ public sealed class ScriptRunner
             if (k.Equals(name, StringComparison.OrdinalIgnoreCase)) return Enum.Parse<Key>(k);
         return name.Equals("Return", StringComparison.OrdinalIgnoreCase) ? Key.Enter :
             name.Equals("Back", StringComparison.OrdinalIgnoreCase) ? Key.Escape : Key.None;
+    }
+
+    // NaN or infinity would reach every drag and hover as a position.
+    static Vector2? ParsePoint(string arg)
+    {
+        var parts = arg.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        return parts.Length == 2 && float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var x)
+            && float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var y)
+            && float.IsFinite(x) && float.IsFinite(y) ? new Vector2(x, y) : null;
     }
 
     /// <summary>Runs commands until one needs frames to pass. Call before each frame.</summary>
@@ -128,7 +141,8 @@ public sealed class ScriptRunner
                     return;
                 case "click-text":
                 case "click":
-                    var p = Point(line, cmd, cmd == "click" ? AimAtPath(game, arg) : AimAtText(game, arg));
+                case "click-at":
+                    var p = cmd == "click-at" ? ParsePoint(arg)!.Value : Point(line, cmd, cmd == "click" ? AimAtPath(game, arg) : AimAtText(game, arg));
                     input.FeedPointerMove(p);
                     input.FeedPointerButton(0, true, p);
                     _releaseAt = p;

@@ -22,6 +22,9 @@ public sealed class StopSignals : IDisposable
 
     public bool Requested => _signal != null;
 
+    /// <summary>Called on the signal's thread when the stop is asked for, to wake a loop that waits.</summary>
+    public Action? OnStop { get; set; }
+
     /// <summary>The signal that asked for the stop, by name; null while none has.</summary>
     public string? Signal => _signal;
 
@@ -30,6 +33,7 @@ public sealed class StopSignals : IDisposable
         if (_signal != null) return; // the default action follows: the process ends
         _signal = context.Signal == PosixSignal.SIGTERM ? "SIGTERM" : "SIGINT";
         context.Cancel = true;
+        OnStop?.Invoke();
     }
 
     public void Dispose()
