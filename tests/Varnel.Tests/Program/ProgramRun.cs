@@ -50,6 +50,35 @@ public static class ProgramRun
 
         public void Signal(int signal) => Assert.Equal(0, kill(_p.Id, signal));
 
+        /// <summary>Waits until the child has used no processor time for a second: a window with nothing to draw.</summary>
+        public bool WaitUntilIdle(TimeSpan limit)
+        {
+            var until = DateTime.UtcNow + limit;
+            long last = -1;
+            var still = 0;
+            while (DateTime.UtcNow < until && !_p.HasExited)
+            {
+                var used = CpuTicks();
+                still = used == last ? still + 1 : 0;
+                if (still >= 20) return true;
+                last = used;
+                Thread.Sleep(50);
+            }
+            return false;
+        }
+
+        // utime and stime, the 14th and 15th fields of /proc/PID/stat (after the command's closing parenthesis).
+        long CpuTicks()
+        {
+            try
+            {
+                var stat = File.ReadAllText($"/proc/{_p.Id}/stat");
+                var f = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+                return long.Parse(f[11]) + long.Parse(f[12]);
+            }
+            catch (IOException) { return -1; }
+        }
+
         public Result Wait(int timeoutSeconds)
         {
             if (!_p.WaitForExit(timeoutSeconds * 1000))

@@ -33,4 +33,21 @@ public class StopSignalTests
         using var json = JsonDocument.Parse(dump.Stdout);
         Assert.Equal(0, json.RootElement.GetProperty("idioma").GetProperty("value").GetInt32());
     }
+
+    [SkippableFact]
+    public void A_stop_signal_wakes_a_window_that_waits_with_nothing_to_draw()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "needs a display; ./test provides one with Xvfb");
+        var dir = ProgramRun.TempDir("signal-idle");
+        using var child = ProgramRun.Start(null, "--data-dir", dir, "--scene", "workstationHome");
+        // The desktop settles, then the window sleeps until its clock's next minute.
+        Assert.True(child.WaitUntilIdle(TimeSpan.FromSeconds(30)), "the desktop never settled");
+
+        child.Signal(ProgramRun.SIGTERM);
+        // Well within the sleep it was in.
+        var r = child.Wait(5);
+
+        Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}; stderr: {r.Stderr}");
+        Assert.Contains("varnel: stopped by SIGTERM; the settings are saved.", r.Stderr);
+    }
 }
