@@ -1,4 +1,6 @@
+using Varnel.App.Ads;
 using Varnel.App.Scenes;
+using Varnel.Engine.Ads;
 using Varnel.Engine.Desktop;
 using Varnel.Engine.Hosts;
 using Varnel.Engine.Logging;
@@ -77,6 +79,12 @@ public sealed class Runtime : IDisposable
         else audio = SdlAudioOutput.Create(log);
         var mainThread = new MainThread();
         var measure = new TextMeasure(text);
+        // House ads, drawn over the scene in Varnel's colours and the user's language; windowless runs use them too.
+        var ads = new LocalAdService(HouseAds.Inventory(), new AdsLook
+        {
+            Accent = Theme.Accent, Text = Theme.Text, TextDim = Theme.TextDim, Panel = Theme.Window, Line = Theme.Line,
+            Translate = english => AdsPlacement.Translate(prefs, english),
+        });
         var services = new Services
         {
             Prefs = prefs,
@@ -89,9 +97,11 @@ public sealed class Runtime : IDisposable
             Clipboard = window?.Clipboard ?? new MemoryClipboard(),
             UrlOpener = window != null ? new XdgUrlOpener(log) : new LoggingUrlOpener(log),
             Text = measure,
+            Ads = ads,
             Settings = LoadSettings(dataDir, o, log),
         };
         var game = new Game(services, VarnelScenes.Build());
+        ads.Attach(game);
         var renderer = new SkiaRenderer(text);
         window?.Attach(game, renderer);
         return new Runtime

@@ -67,11 +67,3 @@ public interface IWebViewFactory
     /// <summary>Null when no browser is available; the reason is logged.</summary>
     IWebView? Create(int width, int height);
 }
-
-/// <summary>The advertising service: initialise, load and show placements, with listener callbacks.</summary>
-public interface IAds
-{
-    void Initialize(string gameId, bool testMode, Action<bool, string> done);
-    void Load(string placementId, Action<string> loaded, Action<string, string> failed);
-    void Show(string placementId, Action<string, bool> completed, Action<string, string> failed);
-}

@@ -93,6 +93,20 @@ public static class Strings
         ["Personal"] = ("개인", "निजी"),
         ["Templates"] = ("서식 파일", "टेम्पलेट"),
         ["Recordings"] = ("녹화", "रिकॉर्डिंग"),
+        // Ads
+        ["Watch a video"] = ("동영상 보기", "वीडियो देखें"),
+        ["Ad"] = ("광고", "विज्ञापन"),
+        ["Test ad"] = ("테스트 광고", "परीक्षण विज्ञापन"),
+        ["Skip in {0}"] = ("{0}초 후 건너뛰기", "{0} सेकंड में छोड़ें"),
+        ["Skip ad"] = ("광고 건너뛰기", "विज्ञापन छोड़ें"),
+        ["Close"] = ("닫기", "बंद करें"),
+        ["Learn more"] = ("자세히 알아보기", "और जानें"),
+        ["Try the Lucky Spin"] = ("럭키 스핀을 돌려 보세요", "लकी स्पिन आज़माएँ"),
+        ["Spin the wheel to win a wallpaper and two games."] = ("룰렛을 돌려 배경 화면 하나와 게임 두 개를 받으세요.", "पहिया घुमाएँ और एक वॉलपेपर व दो गेम जीतें।"),
+        ["New wallpapers"] = ("새 배경 화면", "नए वॉलपेपर"),
+        ["Fresh pictures for your desktop, ready in the file explorer."] = ("파일 탐색기에서 바로 고를 수 있는 새 바탕 화면 사진.", "आपके डेस्कटॉप के लिए नए चित्र, फ़ाइल एक्सप्लोरर में तैयार।"),
+        ["Play games offline"] = ("오프라인으로 게임하기", "ऑफ़लाइन गेम खेलें"),
+        ["Games that come with Varnel and need no connection."] = ("Varnel에 들어 있어 연결 없이 즐기는 게임.", "Varnel के साथ आने वाले गेम, जिन्हें कनेक्शन की ज़रूरत नहीं।"),
     };
 
     public static bool TryGet(string english, out string korean, out string hindi)
