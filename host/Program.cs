@@ -138,7 +138,7 @@ public static class Program
                 {
                     script?.BeforeFrame(game);
                     return script == null || !script.Done;
-                });
+                }, busy: script != null);
             }
             else
             {

@@ -4,6 +4,13 @@ using Varnel.Platform;
 
 namespace Varnel.App.Desktop;
 
+/// <summary>Measures of the desktop shell that its parts share.</summary>
+public static class Shell
+{
+    /// <summary>The taskbar's height: windows, menus and flyouts stop at its edge.</summary>
+    public const float TaskbarHeight = 48;
+}
+
 /// <summary>Turns its object continuously (spinners).</summary>
 public sealed class Spinner : Component
 {
@@ -35,10 +42,18 @@ public sealed class FollowActive : Component
     public GameObject? source;
     public GameObject? target;
     public bool invert;
+    /// <summary>Seconds the source's new state must last before the target follows (a hand-over between screens).</summary>
+    public float delay;
+    float _differs;
 
     protected override void Update()
     {
-        if (source != null && target != null) target.SetActive(source.ActiveInHierarchy != invert);
+        if (source == null || target == null) return;
+        var wanted = source.ActiveInHierarchy != invert;
+        if (wanted == target.ActiveSelf) { _differs = 0; return; }
+        _differs += Game.DeltaTime;
+        if (_differs + 1e-6f >= delay) target.SetActive(wanted);
+        else Game.WakeAt(Game.Time + (delay - _differs));
     }
 }
 
@@ -98,12 +113,12 @@ public sealed class WindowGrip : Component
         var w = Game.Screen.Width;
         var h = Game.Screen.Height;
         var nl = Math.Clamp(left, keepVisible - t.Size.X, w - keepVisible);
-        var nt = Math.Clamp(top, 0, h - 48 - 40);
+        var nt = Math.Clamp(top, 0, h - Shell.TaskbarHeight - 40);
         t.Position = new Vector3(p.X + (nl - left), p.Y + (nt - top), 0);
     }
 }
 
-public enum StackDirection { Vertical, Horizontal, Grid }
+public enum StackDirection { Vertical, Horizontal, Grid, Columns }
 
 /// <summary>Places the shown children one after another, so hidden entries leave no gaps.</summary>
 public sealed class StackLayout : Component
@@ -112,6 +127,8 @@ public sealed class StackLayout : Component
     public Vector2 cell = new(96, 96);
     public Vector2 spacing = new(8, 8);
     public int columns = 1;
+    /// <summary>For <see cref="StackDirection.Columns"/>: how many fill a column before the next one starts.</summary>
+    public int rows = 1;
     public Vector2 padding;
 
     protected override void Update()
@@ -128,6 +145,11 @@ public sealed class StackLayout : Component
                     var cols = Math.Max(1, columns);
                     x = i % cols * (cell.X + spacing.X);
                     y = i / cols * (cell.Y + spacing.Y);
+                    break;
+                case StackDirection.Columns:
+                    var perColumn = Math.Max(1, rows);
+                    x = i / perColumn * (cell.X + spacing.X);
+                    y = i % perColumn * (cell.Y + spacing.Y);
                     break;
                 default: x = 0; y = i * (cell.Y + spacing.Y); break;
             }
@@ -223,11 +245,16 @@ public sealed class ClearOnHide : Component
     }
 }
 
-/// <summary>Shows a hint above its object once the pointer has rested on it for a moment.</summary>
+/// <summary>
+/// Shows a hint above its object once the pointer has rested on it for a moment. The hint lives in the overlay
+/// layer; it is placed over its object when it appears, sized to its (translated) text.
+/// </summary>
 public sealed class Tooltip : Component
 {
     public GameObject? tip;
+    public Label? text;
     public float delay = 0.6f;
+    public float padding = 14;
     float _hovered;
 
     protected override void Update()
@@ -235,7 +262,27 @@ public sealed class Tooltip : Component
         if (tip == null) return;
         var over = Game.Events.HitUnderPointer is { } hit && IsSelfOrInside(hit) && !Game.Input.GetMouseButton(0);
         _hovered = over ? _hovered + Game.DeltaTime : 0;
-        tip.SetActive(_hovered >= delay);
+        var show = _hovered >= delay;
+        if (over && !show) Game.WakeAt(Game.Time + (delay - _hovered));
+        // Placed while shown: the text is translated once the hint has started, which changes its width.
+        if (show) Place();
+        tip.SetActive(show);
+    }
+
+    void Place()
+    {
+        var t = tip!.Transform;
+        var width = t.Size.X;
+        if (text != null && Game.Services.Text is { } measure)
+            width = MathF.Ceiling(measure.Width(text.Text, text.Font, text.FontSize, text.Bold)) + 2 * padding;
+        width = Math.Max(width, 48);
+        var at = Vector2.Transform(Vector2.Zero, transform.WorldMatrix);
+        var x = Math.Clamp(at.X + transform.Size.X / 2 - width / 2, 8, Game.Screen.Width - width - 8);
+        var y = at.Y - t.Size.Y - 8;
+        if (y < 8) y = at.Y + transform.Size.Y + 8;
+        t.LocalPosition = new Vector3(x, y, 0);
+        t.Size = new Vector2(width, t.Size.Y);
+        if (text != null) text.transform.Size = new Vector2(width, text.transform.Size.Y);
     }
 
     bool IsSelfOrInside(GameObject o)
@@ -263,7 +310,7 @@ public sealed class ContextMenuTrigger : Component, IContextMenuHandler
         if (menu == null || panel == null) return;
         var size = panel.Transform.Size;
         var x = Math.Min(e.Position.X, Game.Screen.Width - size.X - 4);
-        var y = Math.Min(e.Position.Y, Game.Screen.Height - 48 - size.Y - 4);
+        var y = Math.Min(e.Position.Y, Game.Screen.Height - Shell.TaskbarHeight - size.Y - 4);
         panel.Transform.LocalPosition = new Vector3(x, y, 0);
         menu.SetActive(true);
         menu.SetAsLastSibling();
@@ -273,7 +320,7 @@ public sealed class ContextMenuTrigger : Component, IContextMenuHandler
 /// <summary>Maximises a window to the desktop area above the taskbar and back.</summary>
 public sealed class WindowState : Component
 {
-    public float taskbarHeight = 48;
+    public float taskbarHeight = Shell.TaskbarHeight;
     Vector3 _position;
     Vector2 _size, _pivot;
 

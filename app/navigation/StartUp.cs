@@ -33,6 +33,8 @@ public sealed class checkUser : Component
         hashes = [];
         if (t == null) return;
         foreach (var child in t.gameObject.Children) hashes.Add(child);
+        // A store written by an earlier version lacks the applications added since; the same Install adds them.
+        if (Game.Prefs.HasKey(PrefKeys.Username)) Install();
     }
 
     public void next(VideoPlayer player)

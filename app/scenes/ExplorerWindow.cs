@@ -11,15 +11,13 @@ public static class ExplorerWindow
 {
     const float W = 920, H = 580, NavW = 210, Top = 40;
 
-    public static void Build(WorkstationScene.Parts parts)
+    public static DesktopWindow Build(DesktopParts parts)
     {
         var res = parts.Res;
         var win = DesktopWindow.Create(parts.CanvasMenu, parts.Toggles, "File Explorer", "File Explorer", res.LoadSprite("icons/file-explorer"), 170, 40, W, H);
-        parts.Explorer = win;
         var root = win.Root;
         var fe = root.AddComponent(new FileExplorer { IDwindow = 1 });
         parts.ExplorerView = fe;
-        parts.Apps.Add(("File Explorer", "File Explorer", "icons/file-explorer", () => { if (fe.IDwindow == 0) fe.quickAcess(); win.Open(); }));
 
         // Navigation pane.
         var nav = Ui.Rect(root, "Nav", 0, Top, NavW, H - Top, Theme.WindowPane).gameObject;
@@ -102,10 +100,11 @@ public static class ExplorerWindow
         root.AddComponent(new ActiveWhen { condition = () => fe.IDwindow == 0, target = empty.gameObject });
 
         BuildViewer(parts, root, fe.Pictures, px, py, pw, ph);
+        return win;
     }
 
     /// <summary>The picture viewer: "viewer/background" is the preview; the viewer component's children are the thumbnails only.</summary>
-    static void BuildViewer(WorkstationScene.Parts parts, GameObject root, GameObject picturesPanel, float px, float py, float pw, float ph)
+    static void BuildViewer(DesktopParts parts, GameObject root, GameObject picturesPanel, float px, float py, float pw, float ph)
     {
         var res = parts.Res;
         var viewerGo = root.Child("viewer", px, py, pw, ph);

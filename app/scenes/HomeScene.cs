@@ -9,12 +9,8 @@ namespace Varnel.App.Scenes;
 /// <summary>The entry scene: the first-start language chooser, the intro video, and the edition choice.</summary>
 public static class HomeScene
 {
-    /// <summary>What a first run installs: the desktop's applications and the wallpapers "0" to "12".</summary>
-    public static readonly string[] DefaultEntries =
-    [
-        "File Explorer", "Settings", "This PC", "Pictures",
-        "0", "1", "2", "3", "4", "5", "6", "7", "8", "9", "10", "11", "12",
-    ];
+    /// <summary>What a first run installs: the default applications and the wallpapers "0" to "12".</summary>
+    public static readonly string[] DefaultEntries = Applications.DefaultEntries.ToArray();
 
     public static void Build(Scene scene)
     {

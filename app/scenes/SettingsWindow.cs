@@ -21,12 +21,10 @@ public static class SettingsWindow
 
     public static readonly string[] FontNames = ["Arial", "Bahnschrift", "Cambria", "Courier", "Impact", "Serif"];
 
-    public static void Build(WorkstationScene.Parts parts)
+    public static DesktopWindow Build(DesktopParts parts)
     {
         var res = parts.Res;
         var win = DesktopWindow.Create(parts.CanvasMenu, parts.Toggles, "Settings", "Settings", res.LoadSprite("icons/settings"), 210, 60, W, H);
-        parts.Settings = win;
-        parts.Apps.Add(("Settings", "Settings", "icons/settings", win.Open));
         var body = win.Body;
         var nav = Ui.Rect(body, "Nav", 0, 0, NavW, H - 40, Theme.WindowPane).gameObject;
         Anchors.Attach(nav, bottom: true);
@@ -65,6 +63,7 @@ public static class SettingsWindow
         FontsPage(parts, pages[2], pw);
         LanguagePage(pages[3], pw);
         ResetPage(pages[4], pw);
+        return win;
     }
 
     static GameObject Page(GameObject root, string title, float pw)
@@ -77,7 +76,7 @@ public static class SettingsWindow
 
     static Label Section(GameObject p, string title, float y) => Ui.Text(p, "Section" + title, title, 32, y, 400, 24, 15, Theme.Text, bold: true);
 
-    static void PersonalisationPage(WorkstationScene.Parts parts, GameObject p, float pw)
+    static void PersonalisationPage(DesktopParts parts, GameObject p, float pw)
     {
         var res = parts.Res;
         Section(p, "Background", 70);
@@ -113,10 +112,10 @@ public static class SettingsWindow
         }
     }
 
-    static string Current(WorkstationScene.Parts parts) =>
+    static string Current(DesktopParts parts) =>
         parts.Scene.Game.Prefs.HasKey(PrefKeys.Wallpaper) ? parts.Scene.Game.Prefs.GetString(PrefKeys.Wallpaper) : "0";
 
-    static void MousePage(WorkstationScene.Parts parts, GameObject p, float pw)
+    static void MousePage(DesktopParts parts, GameObject p, float pw)
     {
         Section(p, "Cursor size", 70);
         Ui.Text(p, "Hint", "Drag the slider to make the pointer larger or smaller.", 32, 94, pw - 64, 20, 13, Theme.TextDim);
@@ -130,7 +129,7 @@ public static class SettingsWindow
         Ui.Picture(p, "Large", parts.Res.LoadSprite("ui/cursor"), 466, 124, 44, 44);
     }
 
-    static void FontsPage(WorkstationScene.Parts parts, GameObject p, float pw)
+    static void FontsPage(DesktopParts parts, GameObject p, float pw)
     {
         Section(p, "Text font", 70);
         Ui.Text(p, "Hint", "Desktop labels and this sample follow the chosen font.", 32, 94, pw - 64, 20, 13, Theme.TextDim);

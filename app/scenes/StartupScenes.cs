@@ -39,6 +39,7 @@ public static class InstallScene
         var cardW = 620f;
         var cardH = 380f;
         var c = Ui.CenteredCard(entry, cardW, cardH);
+        c.AddComponent(new EaseIn { duration = 0.3f, rise = 18 });
         var avatar = Ui.Rect(c, "Avatar", (cardW - 76) / 2, 32, 76, 76, Theme.Accent.WithAlpha(0.25f));
         avatar.Circle = true;
         Ui.Picture(avatar.gameObject, "Icon", res.LoadSprite("ui/user"), 18, 18, 40, 40);
@@ -65,8 +66,8 @@ public static class InstallScene
         field.OnSubmit += text => { if (text.Length > 0) Save(); };
 
         screen.AddComponent(new porcentagem { delay = StartDelay, step2 = entry, texto = percent });
-        // The entry replaces the progress once it shows.
-        progress.AddComponent(new FollowActive { source = entry, target = progress, invert = true });
+        // The entry rises over the finished progress, which stays at 100% until the entry has settled.
+        progress.AddComponent(new FollowActive { source = entry, target = progress, invert = true, delay = 0.35f });
         HomeScene.AddClickSound(scene);
     }
 }
@@ -82,6 +83,8 @@ public static class BootScene
         var w = scene.Game.Screen.Width;
         var h = scene.Game.Screen.Height;
         var screen = Ui.ScreenRoot(scene, Color.Hex("#05060B"));
+        // The boot keeps the screen awake from its start, like every screen after it.
+        screen.AddComponent(new scenemanager());
 
         var counter = screen.Child("Counter", 0, 0, w, h);
         Ui.Picture(counter, "Logo", res.LoadSprite("ui/logo"), (w - 132) / 2, 190, 132, 132);

@@ -24,8 +24,6 @@ public static class Strings
         ["Starting Varnel"] = ("Varnel 시작 중", "Varnel शुरू हो रहा है"),
         ["Click, swipe up or press Enter to unlock"] = ("클릭하거나 위로 밀거나 Enter 키를 눌러 잠금 해제", "अनलॉक करने के लिए क्लिक करें, ऊपर स्वाइप करें या Enter दबाएँ"),
         // Desktop and start menu
-        ["File Explorer"] = ("파일 탐색기", "फ़ाइल एक्सप्लोरर"),
-        ["Settings"] = ("설정", "सेटिंग्स"),
         ["This PC"] = ("내 PC", "यह पीसी"),
         ["Pictures"] = ("사진", "चित्र"),
         ["Type here to search"] = ("검색하려면 여기에 입력하세요", "खोजने के लिए यहाँ लिखें"),
@@ -111,7 +109,7 @@ public static class Strings
 
     public static bool TryGet(string english, out string korean, out string hindi)
     {
-        if (Table.TryGetValue(english, out var t))
+        if (Table.TryGetValue(english, out var t) || Titles.TryGetValue(english, out t))
         {
             korean = t.Ko;
             hindi = t.Hi;
@@ -121,5 +119,11 @@ public static class Strings
         return false;
     }
 
-    public static IEnumerable<string> English => Table.Keys;
+    // Application titles come with their records.
+    static readonly Dictionary<string, (string Ko, string Hi)> Titles = Applications.Titles
+        .Where(t => t.Ko.Length > 0 || t.Hi.Length > 0)
+        .GroupBy(t => t.En, StringComparer.Ordinal)
+        .ToDictionary(g => g.Key, g => (g.First().Ko, g.First().Hi), StringComparer.Ordinal);
+
+    public static IEnumerable<string> English => Table.Keys.Concat(Titles.Keys.Where(k => !Table.ContainsKey(k)));
 }

@@ -71,6 +71,29 @@ public static class Ui
         b.PressedOverlay = Color.Clear;
     }
 
+    /// <summary>The chrome of every menu and flyout: a dark, rounded, bordered panel with a soft shadow that eases in.</summary>
+    public static Image MenuPanel(GameObject parent, string name, float x, float y, float w, float h, float radius = 12, bool ease = true)
+    {
+        var panel = Rect(parent, name, x, y, w, h, Theme.Menu, radius);
+        panel.Shadow = new Shadow { Blur = 40, Offset = new Vector2(0, 12), Color = new Color(0, 0, 0, 0.45f) };
+        panel.BorderColor = Theme.Line;
+        panel.BorderWidth = 1;
+        if (ease) panel.gameObject.AddComponent(new Varnel.App.Desktop.EaseIn());
+        return panel;
+    }
+
+    /// <summary>A hint for <paramref name="target"/>, kept in <paramref name="layer"/> (an overlay) and shown when the pointer rests on it.</summary>
+    public static void Tooltip(GameObject layer, Button target, string text)
+    {
+        var tip = Rect(layer, "Tip" + target.gameObject.Name, 0, 0, 120, 30, Color.Hex("#262A3BF5"), 8);
+        tip.BorderColor = Theme.Line;
+        tip.BorderWidth = 1;
+        tip.RaycastTarget = false;
+        var label = Text(tip.gameObject, "Label", text, 0, 0, 120, 30, 13, Theme.Text, TextAlign.Center);
+        tip.gameObject.SetActive(false);
+        target.gameObject.AddComponent(new Varnel.App.Desktop.Tooltip { tip = tip.gameObject, text = label });
+    }
+
     /// <summary>A button with a centred caption.</summary>
     public static Button TextButton(GameObject parent, string name, string caption, float x, float y, float w, float h,
         Action onClick, Color? color = null, float size = 15, float radius = 8, bool bold = false)

@@ -9,29 +9,6 @@ namespace Varnel.App.Scenes;
 /// <summary>The desktop scene: the lock screen over the desktop, with icons, windows, start menu and taskbar.</summary>
 public static class WorkstationScene
 {
-    public const float TaskbarHeight = 48;
-
-    /// <summary>What the scene wires together, for the parts built in other files.</summary>
-    public sealed class Parts
-    {
-        public required Scene Scene { get; init; }
-        public required IResources Res { get; init; }
-        public required GameObject Desktop { get; init; }
-        public required GameObject Toggles { get; init; }
-        public required GameObject CanvasMenu { get; init; }
-        public required background Background { get; init; }
-        public DesktopWindow? Explorer { get; set; }
-        public DesktopWindow? Settings { get; set; }
-        public Varnel.App.Apps.FileExplorer.FileExplorer? ExplorerView { get; set; }
-        public Label? FontCaption { get; set; }
-        public Slider? CursorSlider { get; set; }
-        public onOff? StartMenu { get; set; }
-        public InputField? SearchField { get; set; }
-        public GameObject? Taskbar { get; set; }
-        public List<(string Name, string Title, string Icon, Action Open)> Apps { get; } = [];
-        public List<taskbarcolor> Swatches { get; } = [];
-    }
-
     public static void Build(Scene scene)
     {
         var game = scene.Game;
@@ -39,47 +16,56 @@ public static class WorkstationScene
         var w = game.Screen.Width;
         var h = game.Screen.Height;
 
+        // The screens a returning user sees keep the screen awake and landscape from the scene's start.
+        var screen = scene.Root("Screen");
+        screen.AddComponent(new orientationScreen { ispotrait = false });
+        var navigation = screen.AddComponent(new scenemanager());
+
         var desktop = scene.Root("AREADETRABALHO", 0, 0, w, h);
         desktop.SetActive(false);
-        desktop.AddComponent(new orientationScreen { ispotrait = false });
         var bgGo = desktop.Child("background", 0, 0, w, h);
         bgGo.AddComponent(new Image { Sprite = res.LoadSprite("wallpapers/0"), Fit = ImageFit.Cover });
         var bg = bgGo.AddComponent(new background());
         var toggles = desktop.Child("Toggles");
 
-        var icons = desktop.Child("Icons", 12, 12, 110, h - TaskbarHeight - 24);
-        var canvasMenu = desktop.Child("CanvasMenu", 0, 0, w, h - TaskbarHeight);
-        var parts = new Parts { Scene = scene, Res = res, Desktop = desktop, Toggles = toggles, CanvasMenu = canvasMenu, Background = bg };
+        var icons = desktop.Child("Icons", 12, 12, 110, h - Shell.TaskbarHeight - 24);
+        var canvasMenu = desktop.Child("CanvasMenu", 0, 0, w, h - Shell.TaskbarHeight);
+        var parts = new DesktopParts
+        {
+            Scene = scene, Res = res, Desktop = desktop, Toggles = toggles, CanvasMenu = canvasMenu, Background = bg, Navigation = navigation,
+        };
 
-        ExplorerWindow.Build(parts);
-        SettingsWindow.Build(parts);
-        parts.Apps.Add(("This PC", "This PC", "icons/this-pc", () => { parts.ExplorerView!.thispc(); parts.Explorer!.Open(); }));
-        parts.Apps.Add(("Pictures", "Pictures", "icons/photos", () => { parts.ExplorerView!.picture(); parts.Explorer!.Open(); }));
+        // Hints lie below every menu and flyout, so they never cover one.
+        var tips = scene.Overlay("Tooltips", 0, 0, w, h, Scene.Layer.Hints);
+        foreach (var app in Applications.All)
+            if (app.Window != null) parts.Windows[app.Name] = app.Window(parts);
 
         BuildIcons(parts, icons);
         StartMenuBuilder.Build(parts);
-        BuildTaskbar(parts);
+        BuildTaskbar(parts, tips);
         BuildDesktopMenu(parts, bgGo);
         BuildLockScreen(scene, res, desktop, w, h);
         HomeScene.AddClickSound(scene);
         BuildCursor(parts);
     }
 
-    static void BuildIcons(Parts parts, GameObject icons)
+    static void BuildIcons(DesktopParts parts, GameObject icons)
     {
         icons.AddComponent(new AreaDeTrabalhoIcons());
-        icons.AddComponent(new StackLayout { direction = StackDirection.Vertical, cell = new Vector2(96, 100), spacing = new Vector2(0, 6) });
-        foreach (var (name, title, icon, open) in parts.Apps)
+        // Columns from the top, as many icons as fit above the taskbar.
+        var perColumn = Math.Max(1, (int)((icons.Transform.Size.Y + 6) / 106));
+        icons.AddComponent(new StackLayout { direction = StackDirection.Columns, rows = perColumn, cell = new Vector2(96, 100), spacing = new Vector2(6, 6) });
+        foreach (var app in Applications.All)
         {
-            var b = Ui.Button(icons, name, 0, 0, 96, 100, open, Color.Clear, 10, new Color(1, 1, 1, 0.14f));
-            Ui.Picture(b.gameObject, "Icon", parts.Res.LoadSprite(icon), 22, 8, 52, 52);
-            var label = Ui.Text(b.gameObject, "Label", title, 2, 62, 92, 36, 13, Theme.Text, TextAlign.Center, wrap: true, valign: VerticalAlign.Top);
+            var b = Ui.Button(icons, app.Name, 0, 0, 96, 100, () => parts.Open(app), Color.Clear, 10, new Color(1, 1, 1, 0.14f));
+            Ui.Picture(b.gameObject, "Icon", parts.Res.LoadSprite(app.Icon), 22, 8, 52, 52);
+            var label = Ui.Text(b.gameObject, "Label", app.Title, 2, 62, 92, 36, 13, Theme.Text, TextAlign.Center, wrap: true, valign: VerticalAlign.Top);
             if (parts.FontCaption != null) label.gameObject.AddComponent(FontFollower(parts, label));
         }
     }
 
     /// <summary>A text that follows the font chosen in the settings.</summary>
-    public static changeTxtfont FontFollower(Parts parts, Label target)
+    public static changeTxtfont FontFollower(DesktopParts parts, Label target)
     {
         var r = parts.Res;
         return new changeTxtfont
@@ -91,47 +77,33 @@ public static class WorkstationScene
         };
     }
 
-    static void BuildTaskbar(Parts parts)
+    static void BuildTaskbar(DesktopParts parts, GameObject tips)
     {
         var res = parts.Res;
-        var w = parts.Scene.Game.Screen.Width;
-        var h = parts.Scene.Game.Screen.Height;
-        var bar = parts.Desktop.Child("Taskbar", 0, h - TaskbarHeight, w, TaskbarHeight);
+        var w = parts.Width;
+        var h = parts.Height;
+        var bar = parts.Desktop.Child("Taskbar", 0, h - Shell.TaskbarHeight, w, Shell.TaskbarHeight);
         bar.AddComponent(new Image { Color = Theme.Taskbar, BorderColor = Theme.Line, BorderWidth = 0 });
         Ui.Rect(bar, "Edge", 0, 0, w, 1, new Color(1, 1, 1, 0.08f));
         // The taskbar's own swatch applies the saved colour when the desktop starts.
         bar.AddComponent(new taskbarcolor { taskbar = bar, paintColor = (Color32)Theme.Taskbar });
         parts.Taskbar = bar;
-        // Hints for the taskbar's buttons, drawn above everything else on the desktop.
-        var tips = parts.Desktop.Child("Tooltips", 0, 0, w, h);
-        void Tip(Button target, string text)
-        {
-            var at = target.transform.Position;
-            var tw = Math.Max(80, text.Length * 8 + 28);
-            var tip = Ui.Rect(tips, "Tip" + target.gameObject.Name, Math.Clamp(at.X + target.transform.Size.X / 2 - tw / 2, 8, w - tw - 8), h - TaskbarHeight - 40, tw, 30, Color.Hex("#262A3BF5"), 8);
-            tip.BorderColor = Theme.Line;
-            tip.BorderWidth = 1;
-            tip.RaycastTarget = false;
-            Ui.Text(tip.gameObject, "Label", text, 0, 0, tw, 30, 13, Theme.Text, TextAlign.Center);
-            tip.gameObject.SetActive(false);
-            target.gameObject.AddComponent(new Tooltip { tip = tip.gameObject });
-        }
+        void Tip(Button target, string text) => Ui.Tooltip(tips, target, text);
         foreach (var swatch in parts.Swatches) swatch.taskbar = bar;
 
-        var groupW = 40 + 8 + 220 + 8 + 2 * 48;
-        var x = (w - groupW) / 2f;
+        var layout = bar.AddComponent(new TaskbarLayout());
         void ToggleStart()
         {
             parts.StartMenu!.iniciarOnOff();
             // Typing right away searches, as people expect of a start menu.
             if (parts.StartMenu.ligado) parts.SearchField?.Focus();
         }
-        var start = Ui.Button(bar, "Start", x, 4, 40, 40, ToggleStart, Color.Clear, 8);
+        var start = Ui.Button(bar, "Start", 0, 4, 40, 40, ToggleStart, Color.Clear, 8);
         bar.AddComponent(new KeyBinding { key = Key.Meta, action = ToggleStart });
         Tip(start, "Start");
         Ui.Picture(start.gameObject, "Logo", res.LoadSprite("ui/logo"), 7, 7, 26, 26);
-        x += 48;
-        var search = Ui.Button(bar, "Search", x, 6, 220, 36, () =>
+        layout.row.Add(start.gameObject);
+        var search = Ui.Button(bar, "Search", 0, 6, 220, 36, () =>
         {
             if (!parts.StartMenu!.ligado) parts.StartMenu.iniciarOnOff();
             parts.SearchField?.Focus();
@@ -139,20 +111,22 @@ public static class WorkstationScene
         Ui.Picture(search.gameObject, "Glyph", res.LoadSprite("ui/search"), 12, 9, 18, 18, Theme.TextDim);
         Ui.Text(search.gameObject, "Label", "Search", 40, 0, 170, 36, 14, Theme.TextDim);
         Tip(search, "Type here to search");
-        x += 228;
-        foreach (var win in new[] { parts.Explorer!, parts.Settings! })
+        search.transform.Size = new Vector2(220, 36);
+        layout.row.Add(search.gameObject);
+        // One button per application: pinned ones always (while installed), the others while their window is open.
+        foreach (var app in Applications.All)
         {
-            var icon = win.TitleIcon.Sprite;
-            var wb = Ui.Button(bar, "Pin" + win.Root.Name, x, 4, 40, 40, () =>
-            {
-                if (win.Toggle.ligado && win.Root.SiblingIndex < win.Root.Parent!.Children.Count - 1) win.Front.Raise();
-                else { win.Toggle.iniciarOnOff(); if (win.Toggle.ligado) win.Front.Raise(); }
-            }, Color.Clear, 8);
-            Ui.Picture(wb.gameObject, "Icon", icon, 8, 7, 24, 24);
-            Tip(wb, win.Root.Name);
-            var dot = Ui.Rect(wb.gameObject, "Running", 16, 36, 8, 3, Theme.Accent, 1.5f);
-            wb.gameObject.AddComponent(new ActiveWhen { condition = () => win.Toggle.ligado, target = dot.gameObject });
-            x += 48;
+            parts.Windows.TryGetValue(app.Name, out var win);
+            if (win == null && !app.PinnedToTaskbar) continue;
+            var button = bar.AddChild(new GameObject("Pin" + app.Name));
+            button.Transform.Size = new Vector2(40, 40);
+            button.AddComponent(new Image { Color = Color.Clear, CornerRadius = 8 });
+            var tb = button.AddComponent(new TaskbarButton { app = app.Name, window = win, pinned = app.PinnedToTaskbar, open = () => parts.Open(app) });
+            button.AddComponent(new Button()).OnClick += tb.Activate;
+            Ui.Picture(button, "Icon", res.LoadSprite(app.Icon), 8, 7, 24, 24);
+            tb.running = Ui.Rect(button, "Running", 16, 36, 8, 3, Theme.Accent, 1.5f).gameObject;
+            Tip(button.GetComponent<Button>()!, app.Title);
+            layout.row.Add(button);
         }
 
         // Tray: room for the network and volume indicators, then the clock.
@@ -168,16 +142,11 @@ public static class WorkstationScene
         parts.Toggles.AddComponent(new CloseOnEscape { panels = [parts.StartMenu!, clockToggle] });
 
         // The clock flyout: the panel clock and the month.
-        var fly = parts.Desktop.Child("ClockFlyout", w - 332, h - TaskbarHeight - 12 - 372, 320, 372);
+        var fly = parts.Scene.Overlay("ClockFlyout", w - 332, h - Shell.TaskbarHeight - 12 - 372, 320, 372);
         fly.SetActive(false);
         clockToggle.Objeto = fly;
-        Ui.DismissLayer(fly, w - 332, h - TaskbarHeight - 12 - 372, w, h - TaskbarHeight, clockToggle.off);
-        var panel = Ui.Rect(fly, "Panel", 0, 0, 320, 372, Theme.Menu, 14);
-        panel.Shadow = new Shadow { Blur = 40, Offset = new Vector2(0, 12), Color = new Color(0, 0, 0, 0.45f) };
-        panel.BorderColor = Theme.Line;
-        panel.BorderWidth = 1;
-        var p = panel.gameObject;
-        p.AddComponent(new EaseIn());
+        Ui.DismissLayer(fly, w - 332, h - Shell.TaskbarHeight - 12 - 372, w, h - Shell.TaskbarHeight, clockToggle.off);
+        var p = Ui.MenuPanel(fly, "Panel", 0, 0, 320, 372, 14).gameObject;
         var ph = Ui.Text(p, "hora", "00:00", 20, 16, 280, 48, 40, Theme.Text, bold: true, translated: false);
         var pd = Ui.Text(p, "DayOfweek", "Monday", 20, 66, 140, 22, 15, Theme.Accent, translated: false);
         var pdata = Ui.Text(p, "data", "Jan 1", 20, 88, 140, 22, 15, Theme.TextDim, translated: false);
@@ -188,19 +157,17 @@ public static class WorkstationScene
     }
 
     /// <summary>The desktop's right-click menu: shortcuts into the settings.</summary>
-    static void BuildDesktopMenu(Parts parts, GameObject desktopBackground)
+    static void BuildDesktopMenu(DesktopParts parts, GameObject desktopBackground)
     {
-        var w = parts.Scene.Game.Screen.Width;
-        var h = parts.Scene.Game.Screen.Height;
-        var menu = parts.Desktop.Child("DesktopMenu", 0, 0, w, h);
+        var w = parts.Width;
+        var h = parts.Height;
+        var menu = parts.Scene.Overlay("DesktopMenu", 0, 0, w, h);
         menu.SetActive(false);
         Ui.DismissLayer(menu, 0, 0, w, h, () => menu.SetActive(false));
         var items = new (string Text, string Icon, int Page)[] { ("Personalisation", "brush", 0), ("Mouse", "mouse", 1), ("Fonts", "font", 2), ("Display language", "language", 3) };
-        var panel = Ui.Rect(menu, "Panel", 0, 0, 220, 12 + items.Length * 36, Theme.Menu, 10);
-        panel.Shadow = new Shadow { Blur = 24, Offset = new Vector2(0, 8), Color = new Color(0, 0, 0, 0.45f) };
-        panel.BorderColor = Theme.Line;
-        panel.BorderWidth = 1;
-        var settings = parts.Settings!.Root.GetComponentInChildren<settingsVarnel>()!;
+        var panel = Ui.MenuPanel(menu, "Panel", 0, 0, 220, 12 + items.Length * 36, 10, ease: false);
+        var settingsWindow = parts.Windows["Settings"];
+        var settings = settingsWindow.Root.GetComponentInChildren<settingsVarnel>()!;
         for (var i = 0; i < items.Length; i++)
         {
             var (text, icon, page) = items[i];
@@ -208,7 +175,7 @@ public static class WorkstationScene
             {
                 menu.SetActive(false);
                 settings.select(page);
-                parts.Settings!.Open();
+                settingsWindow.Open();
             }, Color.Clear, 6);
             Ui.Picture(b.gameObject, "Icon", parts.Res.LoadSprite("ui/" + icon), 10, 9, 16, 16, Theme.TextDim);
             Ui.Text(b.gameObject, "Label", text, 36, 0, 170, 34, 13);
@@ -244,9 +211,9 @@ public static class WorkstationScene
         button.OnClick += input.Unlock;
     }
 
-    static void BuildCursor(Parts parts)
+    static void BuildCursor(DesktopParts parts)
     {
-        var go = parts.Scene.Root("Cursor", -100, -100, 32, 32);
+        var go = parts.Scene.Overlay("Cursor", -100, -100, 32, 32, Scene.Layer.Pointer);
         // The arrow's tip is the hot spot.
         go.Transform.Pivot = new Vector2(2 / 64f, 2 / 64f);
         go.AddComponent(new Image { Sprite = parts.Res.LoadSprite("ui/cursor"), RaycastTarget = false });

@@ -68,6 +68,7 @@ public sealed unsafe class SdlWindowHost : IDisposable
             }
             SDL_SetRenderVSync(host._sdlRenderer, 1);
             host._wakeEvent = SDL_RegisterEvents(1);
+            host.ReadRefreshRate();
             return host;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or TypeInitializationException)
@@ -98,32 +99,73 @@ public sealed unsafe class SdlWindowHost : IDisposable
         SDL_PushEvent(&e);
     }
 
-    /// <summary>Runs frames until the window closes, the game quits or <paramref name="maxFrames"/> have run.</summary>
-    public void Run(float? fixedFrameTime, long maxFrames, Func<bool>? before = null)
+    /// <summary>
+    /// Runs frames until the window closes, the game quits or <paramref name="maxFrames"/> have run. A frame is
+    /// drawn and presented only when its picture changed; with nothing due the loop sleeps until an event, a
+    /// posted result or the next due time. <paramref name="busy"/> (scripts, frame counts) keeps frames coming.
+    /// </summary>
+    public void Run(float? fixedFrameTime, long maxFrames, Func<bool>? before = null, bool busy = false)
     {
         var last = SDL_GetTicksNS();
         long frames = 0;
+        var slept = false;
+        busy |= maxFrames > 0 || fixedFrameTime != null;
         while (!_game.QuitRequested && (maxFrames <= 0 || frames < maxFrames))
         {
             if (!PumpEvents()) break;
             if (before != null && !before()) break;
             var now = SDL_GetTicksNS();
-            var dt = fixedFrameTime ?? (float)Math.Clamp((now - last) / 1e9, 0, 0.1);
+            var elapsed = (now - last) / 1e9;
+            // After a deliberate sleep the whole wait is game time (routines fall due on time); otherwise a
+            // hitch counts as at most a tenth of a second.
+            var dt = fixedFrameTime ?? (float)(slept ? elapsed : Math.Clamp(elapsed, 0, 0.1));
             last = now;
             _game.Step(dt);
             frames++;
             ApplyScreenSettings();
-            if (_minimized) { SDL_DelayNS(MinimizedFrameNs); continue; }
-            if (_game.FrameReady || _surface == null) Present();
-            // Without a working vsync (software renderers, virtual displays) the loop would spin a core; cap it.
-            var spent = SDL_GetTicksNS() - now;
-            if (spent < MinFrameNs) SDL_DelayNS(MinFrameNs - spent);
+            var changed = _game.TakeChanged() | _redraw;
+            if (_minimized)
+            {
+                SDL_WaitEventTimeout(null, 250);
+                slept = true;
+                continue;
+            }
+            if (changed || _surface == null)
+            {
+                _redraw = false;
+                Present();
+                Presented++;
+            }
+            var due = _game.NextFrameDue;
+            if (busy || changed || due <= _game.Time)
+            {
+                // Something moves: the next frame at the display's pace.
+                slept = false;
+                var spent = SDL_GetTicksNS() - now;
+                if (spent < _frameNs) SDL_DelayNS(_frameNs - spent);
+                continue;
+            }
+            var wait = double.IsPositiveInfinity(due) ? -1 : (int)Math.Clamp(Math.Ceiling((due - _game.Time) * 1000), 1, int.MaxValue);
+            SDL_WaitEventTimeout(null, wait);
+            slept = true;
         }
     }
 
-    const ulong MinFrameNs = 1_000_000_000UL / 144;
-    const ulong MinimizedFrameNs = 1_000_000_000UL / 20;
-    bool _minimized;
+    /// <summary>Frames drawn and presented so far (an idle window presents none).</summary>
+    public long Presented { get; private set; }
+
+    ulong _frameNs = 1_000_000_000UL / 60;
+    bool _minimized, _redraw = true;
+
+    // The display's refresh sets the pace where vsync does not block (software renderers, virtual displays).
+    void ReadRefreshRate()
+    {
+        var display = SDL_GetDisplayForWindow(_window);
+        var mode = SDL_GetCurrentDisplayMode(display);
+        var hz = mode != null ? mode->refresh_rate : 0;
+        if (!(hz >= 24 && hz <= 360)) hz = 60;
+        _frameNs = (ulong)(1e9 / hz);
+    }
 
     /// <summary>The last frame presented in the window, at the window's pixel size.</summary>
     public SKImage? SnapshotWindow() => _surface?.Snapshot();
@@ -145,6 +187,16 @@ public sealed unsafe class SdlWindowHost : IDisposable
                 case SDL_EventType.SDL_EVENT_WINDOW_RESTORED:
                 case SDL_EventType.SDL_EVENT_WINDOW_MAXIMIZED:
                     _minimized = false;
+                    _redraw = true;
+                    break;
+                case SDL_EventType.SDL_EVENT_WINDOW_EXPOSED:
+                case SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED:
+                case SDL_EventType.SDL_EVENT_WINDOW_RESIZED:
+                    _redraw = true;
+                    break;
+                case SDL_EventType.SDL_EVENT_WINDOW_DISPLAY_CHANGED:
+                    ReadRefreshRate();
+                    _redraw = true;
                     break;
                 case SDL_EventType.SDL_EVENT_MOUSE_MOTION:
                     input.FeedPointerMove(ToCanvas(e.motion.x, e.motion.y));

@@ -111,7 +111,8 @@ public sealed class SkiaRenderer : IDisposable
 
     void Draw(SKCanvas canvas, GameObject go, Game game)
     {
-        if (!go.ActiveSelf) return;
+        // Shown this frame and not started yet: drawn from the next frame, once its components have set it up.
+        if (!go.ActiveSelf || go.WaitingToStart) return;
         var t = go.Transform;
         var group = go.GetComponent<CanvasGroup>();
         if (group != null && group.Alpha <= 0) return;
@@ -542,7 +543,7 @@ public sealed class SkiaRenderer : IDisposable
             _stroke.StrokeWidth = 1;
             canvas.DrawLine(x0, ty + layout.Height, x1, ty + layout.Height, _stroke);
         }
-        if (f.IsFocused && (int)(game.Time * 2) % 2 == 0)
+        if (f.CaretShown)
         {
             _fill.Color = ToSk(f.TextColor);
             var h = f.FontSize * 1.25f;

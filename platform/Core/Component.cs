@@ -21,6 +21,20 @@ public abstract class Component
     protected Game Game => gameObject.Scene?.Game ?? throw new InvalidOperationException($"{GetType().Name} on {gameObject.Path} is not in a running scene.");
 
     internal void Attach(GameObject go) => _gameObject = go;
+
+    /// <summary>Whether the engine has called <see cref="Start"/>; a shown object with a component waiting to start is not drawn yet.</summary>
+    public bool IsWaitingToStart => Awoken && !Started;
+
+    /// <summary>Says that what this component draws has changed, so the next frame is drawn and presented.</summary>
+    protected void MarkChanged() => _gameObject?.Scene?.Game.MarkChanged();
+
+    /// <summary>Stores a drawn property; only a real change marks the picture as changed.</summary>
+    protected void Set<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        MarkChanged();
+    }
     internal void InvokeAwake() => Awake();
     internal void InvokeStart() => Start();
     internal void InvokeUpdate() => Update();

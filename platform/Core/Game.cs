@@ -79,10 +79,52 @@ public sealed class Game
     public bool QuitRequested { get; private set; }
 
     /// <summary>
-    /// Whether the frame just stepped is fit to show. Objects shown during a frame start on the next one, so
-    /// until then they would be drawn with their scene placeholders; a host keeps the previous picture instead.
+    /// Whether every shown component has started. Objects shown during a frame start on the next one; until
+    /// then the renderer leaves them out (the rest of the frame still shows), so a screenshot waits for this.
     /// </summary>
     public bool FrameReady => ActiveScene is not { HasUnstartedComponents: true };
+
+    bool _changed = true;
+    double _wakeAt = double.PositiveInfinity;
+
+    /// <summary>Says that the picture changed; widgets and transforms call it on a real change of what they draw.</summary>
+    public void MarkChanged() => _changed = true;
+
+    /// <summary>For the host: whether the picture changed since the last call (and so is worth drawing and presenting).</summary>
+    public bool TakeChanged()
+    {
+        var c = _changed;
+        _changed = false;
+        return c;
+    }
+
+    /// <summary>
+    /// Asks for a frame at <paramref name="gameTime"/> even if nothing else happens by then (a clock's next minute,
+    /// a caret's blink, a hint's delay). Components ask again on every frame they run; a request lasts one frame.
+    /// </summary>
+    public void WakeAt(double gameTime)
+    {
+        if (gameTime < _wakeAt) _wakeAt = gameTime;
+    }
+
+    /// <summary>Asks for the next frame as soon as the display can take it (a playing video, a polled condition).</summary>
+    public void KeepAwake() => WakeAt(Time);
+
+    /// <summary>
+    /// The game time at which the next frame is due when nothing else happens: now when work is pending (a scene
+    /// to load, objects shown that must start, a routine polling a condition), the next routine or wake request
+    /// otherwise, infinity when only input or posted work can change anything. A host may sleep until then.
+    /// </summary>
+    public double NextFrameDue
+    {
+        get
+        {
+            if (_pendingScene != null || Services.MainThread.HasWork || ActiveScene is { HasUnstartedComponents: true }) return Time;
+            var due = Scheduler.NextDue(out var polling);
+            if (polling) return Time;
+            return Math.Min(due, _wakeAt);
+        }
+    }
 
     /// <summary>Raised after a scene has replaced the previous one.</summary>
     public event Action<Scene>? SceneLoaded;
@@ -121,6 +163,7 @@ public sealed class Game
         DeltaTime = frameTime;
         Time += frameTime;
         FrameCount++;
+        _wakeAt = double.PositiveInfinity;
         Scheduler.SetClock(Time, FrameCount);
         Services.MainThread.Drain(Log);
         Input.BeginFrame();
@@ -148,6 +191,7 @@ public sealed class Game
         try { Build[name](scene); }
         catch (Exception e) { Log.Error($"Building scene \"{name}\" failed: {e}"); }
         scene.Awaken();
+        MarkChanged();
         SceneLoaded?.Invoke(scene);
     }
 }

@@ -42,9 +42,24 @@ public sealed class GameObject
         }
     }
 
+    /// <summary>Says that the picture changed (the renderer draws and presents the next frame).</summary>
+    internal void Changed() => Scene?.Game.MarkChanged();
+
+    /// <summary>True while a component of this object has been created but not started: the renderer leaves it out until it has.</summary>
+    public bool WaitingToStart
+    {
+        get
+        {
+            for (var i = 0; i < _components.Count; i++)
+                if (_components[i].IsWaitingToStart) return true;
+            return false;
+        }
+    }
+
     public void SetActive(bool active)
     {
         if (_activeSelf == active) return;
+        Changed();
         var wasActive = ActiveInHierarchy;
         _activeSelf = active;
         if (wasActive && !active) OnHidden();
@@ -71,6 +86,7 @@ public sealed class GameObject
         else child.Scene?.RemoveRoot(child);
         child.Parent = this;
         _children.Add(child);
+        Changed();
         if (Scene != null) Scene.Adopt(child);
         return child;
     }
@@ -88,8 +104,11 @@ public sealed class GameObject
     {
         if (Parent == null) { Scene?.SetRootIndex(this, index); return; }
         var list = Parent._children;
+        var at = Math.Clamp(index, 0, list.Count - 1);
+        if (list.IndexOf(this) == at) return;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        Changed();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -100,6 +119,7 @@ public sealed class GameObject
     {
         component.Attach(this);
         _components.Add(component);
+        Changed();
         Scene?.Register(component);
         return component;
     }
@@ -165,6 +185,7 @@ public sealed class GameObject
     /// <summary>Removes this object and its subtree from the scene.</summary>
     public void Destroy()
     {
+        Changed();
         SetActive(false);
         if (Parent != null) Parent._children.Remove(this);
         else Scene?.RemoveRoot(this);

@@ -31,6 +31,7 @@ public sealed class Scene
 
     public GameObject AddRoot(GameObject go)
     {
+        Game.MarkChanged();
         _roots.Add(go);
         Adopt(go);
         return go;
@@ -45,38 +46,66 @@ public sealed class Scene
         return AddRoot(go);
     }
 
-    /// <summary>Adds <paramref name="go"/> to the overlay layer, above every other overlay.</summary>
-    public GameObject AddOverlay(GameObject go)
+    /// <summary>Where the layers of the overlay sit, bottom to top; overlays of one layer stack in the order they came.</summary>
+    public static class Layer
+    {
+        public const int Hints = -100, Menus = 0, Lists = 100, Notices = 200, FullWindow = 1000, Pointer = int.MaxValue;
+    }
+
+    readonly Dictionary<GameObject, int> _overlayLayer = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Adds <paramref name="go"/> to the overlay layer, above every overlay of its layer and the layers below.</summary>
+    public GameObject AddOverlay(GameObject go, int layer = Layer.Menus)
     {
         if (go.Parent != null) throw new InvalidOperationException($"{go.Path} has a parent; only roots can be overlays.");
         _roots.Remove(go);
         _overlays.Remove(go);
-        _overlays.Add(go);
+        _overlayLayer[go] = layer;
+        _overlays.Insert(TopOfLayer(layer), go);
+        Game.MarkChanged();
         Adopt(go);
         return go;
     }
 
     /// <summary>Creates an overlay root covering the given rectangle.</summary>
-    public GameObject Overlay(string name, float x = 0, float y = 0, float w = 0, float h = 0)
+    public GameObject Overlay(string name, float x = 0, float y = 0, float w = 0, float h = 0, int layer = Layer.Menus)
     {
         var go = new GameObject(name);
         go.Transform.LocalPosition = new(x, y, 0);
         go.Transform.Size = new(w, h);
-        return AddOverlay(go);
+        return AddOverlay(go, layer);
+    }
+
+    int TopOfLayer(int layer)
+    {
+        var i = 0;
+        while (i < _overlays.Count && _overlayLayer[_overlays[i]] <= layer) i++;
+        return i;
     }
 
     public bool IsOverlay(GameObject root) => _overlays.Contains(root);
 
     internal void RemoveRoot(GameObject go)
     {
-        if (!_roots.Remove(go)) _overlays.Remove(go);
+        Game.MarkChanged();
+        if (!_roots.Remove(go) && _overlays.Remove(go)) _overlayLayer.Remove(go);
     }
 
     internal void SetRootIndex(GameObject go, int index)
     {
-        var list = _overlays.Contains(go) ? _overlays : _roots;
-        list.Remove(go);
-        list.Insert(Math.Clamp(index, 0, list.Count), go);
+        Game.MarkChanged();
+        if (_overlayLayer.TryGetValue(go, out var layer))
+        {
+            // An overlay moves within its own layer only.
+            _overlays.Remove(go);
+            var lo = 0;
+            while (lo < _overlays.Count && _overlayLayer[_overlays[lo]] < layer) lo++;
+            var hi = TopOfLayer(layer);
+            _overlays.Insert(Math.Clamp(lo + index, lo, hi), go);
+            return;
+        }
+        _roots.Remove(go);
+        _roots.Insert(Math.Clamp(index, 0, _roots.Count), go);
     }
 
     internal int RootIndex(GameObject go)

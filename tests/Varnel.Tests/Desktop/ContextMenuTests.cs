@@ -20,9 +20,9 @@ public class ContextMenuTests
     {
         var g = Desk.Boot(Desk.ReturningUser());
         RightClick(g, new Vector2(700, 300));
-        var menu = g.Find("AREADETRABALHO/DesktopMenu");
+        var menu = g.Find("DesktopMenu");
         Assert.True(menu.ActiveSelf);
-        Assert.Equal(new Vector3(700, 300, 0), g.Find("AREADETRABALHO/DesktopMenu/Panel").Transform.LocalPosition);
+        Assert.Equal(new Vector3(700, 300, 0), g.Find("DesktopMenu/Panel").Transform.LocalPosition);
 
         g.ClickText("Fonts");
         g.Step(2);
@@ -36,12 +36,12 @@ public class ContextMenuTests
     {
         var g = Desk.Boot(Desk.ReturningUser());
         RightClick(g, new Vector2(1275, 660));
-        var panel = g.Find("AREADETRABALHO/DesktopMenu/Panel").Transform;
+        var panel = g.Find("DesktopMenu/Panel").Transform;
         Assert.True(panel.LocalPosition.X + panel.Size.X <= 1280);
         Assert.True(panel.LocalPosition.Y + panel.Size.Y <= 720 - 48);
 
         g.Click(new Vector2(300, 300));
         g.Step();
-        Assert.False(g.Find("AREADETRABALHO/DesktopMenu").ActiveSelf);
+        Assert.False(g.Find("DesktopMenu").ActiveSelf);
     }
 }

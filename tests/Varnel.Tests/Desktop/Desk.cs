@@ -12,8 +12,9 @@ public static class Desk
 {
     public const string Root = "AREADETRABALHO";
     public const string Icons = Root + "/Icons";
-    public const string Results = Root + "/StartMenu/Panel/ResultsBox/Results";
-    public const string SearchBox = Root + "/StartMenu/Panel/SearchBox";
+    public const string StartMenu = "StartMenu";
+    public const string Results = StartMenu + "/Panel/ResultsBox/Results";
+    public const string SearchBox = StartMenu + "/Panel/SearchBox";
     public const string Taskbar = Root + "/Taskbar";
     public const string Background = Root + "/background";
     public const string Explorer = Root + "/CanvasMenu/File Explorer";

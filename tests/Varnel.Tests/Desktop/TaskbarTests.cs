@@ -80,7 +80,7 @@ public class TaskbarColourTests
 
 public class ClockTests
 {
-    const string Flyout = Desk.Root + "/ClockFlyout/Panel";
+    const string Flyout = "ClockFlyout/Panel";
 
     static TestGame WithPanelOpen()
     {
@@ -152,7 +152,7 @@ public class PanelToggleTests
     public static TheoryData<int> Toggles => [0, 1, 2, 3, 4];
 
     static (onOff Toggle, GameObject Menu) StartMenu(TestGame g) =>
-        (g.Find($"{Desk.Root}/Toggles").Components.OfType<onOff>().Single(t => t.Objeto?.Name == "StartMenu"), g.Find($"{Desk.Root}/StartMenu"));
+        (g.Find($"{Desk.Root}/Toggles").Components.OfType<onOff>().Single(t => t.Objeto?.Name == "StartMenu"), g.Find(Desk.StartMenu));
 
     [Theory]
     [MemberData(nameof(Toggles))]

@@ -10,7 +10,7 @@ public class TooltipTests
     {
         var g = Desk.Boot(Desk.ReturningUser());
         var button = g.Find("AREADETRABALHO/Taskbar/PinFile Explorer");
-        var tip = g.Find("AREADETRABALHO/Tooltips/TipPinFile Explorer");
+        var tip = g.Find("Tooltips/TipPinFile Explorer");
         g.Game.Input.FeedPointerMove(button.Transform.WorldCenter);
         g.Run(0.3);
         Assert.False(tip.ActiveSelf);

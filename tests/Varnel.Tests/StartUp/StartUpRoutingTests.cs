@@ -1,4 +1,5 @@
 using Varnel.App.Navigation;
+using Varnel.App.Scenes;
 using Varnel.Platform;
 using Varnel.Tests.Support;
 
@@ -51,7 +52,21 @@ public sealed class StartUpRoutingTests
         g.Step();
         Assert.Equal("bot10", g.Game.ActiveSceneName);
         Assert.DoesNotContain(g.Video.Opened, f => f.Contains("intro", StringComparison.Ordinal));
-        Assert.Equal([PrefKeys.Username], prefs.Store().Keys);
+        // A store from an earlier version gains the default entries it lacks; nothing else is written.
+        Assert.Equal(HomeScene.DefaultEntries.Append(PrefKeys.Username).Order(StringComparer.Ordinal), prefs.Store().Keys.Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void A_returning_user_keeps_every_entry_it_has_and_gains_only_the_missing_defaults()
+    {
+        var prefs = new MemoryPreferences();
+        prefs.SetString(PrefKeys.Username, "Ada");
+        prefs.SetInt("Settings", 7);
+        var g = new TestGame(prefs).Boot("home");
+        g.Step();
+        Assert.Equal(7, prefs.GetInt("Settings"));
+        Assert.All(HomeScene.DefaultEntries, n => Assert.True(prefs.HasKey(n), n));
+        Assert.Equal(HomeScene.DefaultEntries.Length + 1, prefs.Store().Count);
     }
 
     /// <summary>checkUser on an object of its own whose looping player keeps running after the screen is swapped.</summary>

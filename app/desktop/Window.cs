@@ -1,8 +1,8 @@
 using System.Numerics;
-using Varnel.App.Desktop;
+using Varnel.App.Scenes;
 using Varnel.Platform;
 
-namespace Varnel.App.Scenes;
+namespace Varnel.App.Desktop;
 
 /// <summary>A desktop window: rounded, shadowed, dragged by its title bar, closed by its button, raised when pressed.</summary>
 public sealed class DesktopWindow
@@ -19,6 +19,20 @@ public sealed class DesktopWindow
         if (!Toggle.ligado) Toggle.iniciarOnOff();
         Root.SetActive(true);
         Front.Raise();
+    }
+
+    public bool IsOpen => Toggle.ligado;
+
+    /// <summary>True when no other shown window lies above this one.</summary>
+    public bool IsFront
+    {
+        get
+        {
+            var siblings = Root.Parent!.Children;
+            for (var i = siblings.Count - 1; i >= 0; i--)
+                if (siblings[i].ActiveSelf) return siblings[i] == Root;
+            return false;
+        }
     }
 
     public static DesktopWindow Create(GameObject canvasMenu, GameObject toggles, string name, string title, Sprite? icon,
@@ -38,7 +52,7 @@ public sealed class DesktopWindow
 
         var toggle = toggles.AddComponent(new onOff { ligado = false, Objeto = root });
 
-        var state = root.AddComponent(new WindowState());
+        var state = root.AddComponent(new WindowState { taskbarHeight = Shell.TaskbarHeight });
         var bar = root.Child("TitleBar", 0, 0, w, 40);
         Anchors.Attach(bar, right: true);
         bar.AddComponent(new Image { Color = new Color(1, 1, 1, 0.03f) });

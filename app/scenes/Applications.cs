@@ -1,0 +1,73 @@
+using Varnel.App.Desktop;
+using Varnel.App.Navigation;
+using Varnel.Platform;
+
+namespace Varnel.App.Scenes;
+
+/// <summary>
+/// One application of the desktop: its registry name (also the object name of its icon and search result), its
+/// title in the three languages, its icon, and how it opens: a window built into the desktop scene, a scene of
+/// its own, or a way into another application's window. Adding an application means adding its record.
+/// </summary>
+public sealed class AppRecord
+{
+    /// <summary>The registry key and the object name of its icon, result and taskbar button.</summary>
+    public required string Name { get; init; }
+    public required string Title { get; init; }
+    public string TitleKo { get; init; } = "";
+    public string TitleHi { get; init; } = "";
+    /// <summary>Resource path of the icon, e.g. "icons/calculator".</summary>
+    public required string Icon { get; init; }
+    /// <summary>Builds the application's window into the desktop scene, once, when the scene is built.</summary>
+    public Func<DesktopParts, DesktopWindow>? Window { get; init; }
+    /// <summary>Or: the scene the application is, loaded by name.</summary>
+    public string? Scene { get; init; }
+    /// <summary>Or: how it opens, when it is a way into another application (This PC opens the explorer there).</summary>
+    public Action<DesktopParts>? Open { get; init; }
+    /// <summary>Installed by the first run (and added for returning users who lack it).</summary>
+    public bool InDefaultSet { get; init; } = true;
+    public bool PinnedToTaskbar { get; init; }
+    public bool PinnedToStart { get; init; } = true;
+}
+
+/// <summary>Every application of the system.</summary>
+public static class Applications
+{
+    public static readonly AppRecord[] All =
+    [
+        new()
+        {
+            Name = "File Explorer", Title = "File Explorer", TitleKo = "파일 탐색기", TitleHi = "फ़ाइल एक्सप्लोरर",
+            Icon = "icons/file-explorer", Window = ExplorerWindow.Build, PinnedToTaskbar = true,
+        },
+        new()
+        {
+            Name = "Settings", Title = "Settings", TitleKo = "설정", TitleHi = "सेटिंग्स",
+            Icon = "icons/settings", Window = SettingsWindow.Build, PinnedToTaskbar = true,
+        },
+        new()
+        {
+            Name = "This PC", Title = "This PC", TitleKo = "내 PC", TitleHi = "यह पीसी",
+            Icon = "icons/this-pc", Open = p => p.OpenExplorerAt(e => e.thispc()),
+        },
+        new()
+        {
+            Name = "Pictures", Title = "Pictures", TitleKo = "사진", TitleHi = "चित्र",
+            Icon = "icons/photos", Open = p => p.OpenExplorerAt(e => e.picture()),
+        },
+    ];
+
+    public static AppRecord? Find(string name)
+    {
+        foreach (var a in All)
+            if (a.Name == name) return a;
+        return null;
+    }
+
+    /// <summary>Titles of every application, for the translation table.</summary>
+    public static IEnumerable<(string En, string Ko, string Hi)> Titles => All.Select(a => (a.Title, a.TitleKo, a.TitleHi));
+
+    /// <summary>What a first run installs: the default applications and the wallpapers "0" to "12".</summary>
+    public static IEnumerable<string> DefaultEntries =>
+        All.Where(a => a.InDefaultSet).Select(a => a.Name).Concat(Enumerable.Range(0, 13).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+}

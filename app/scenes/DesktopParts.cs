@@ -1,0 +1,50 @@
+using Varnel.App.Apps.FileExplorer;
+using Varnel.App.Desktop;
+using Varnel.App.Navigation;
+using Varnel.App.Personalisation;
+using Varnel.Platform;
+
+namespace Varnel.App.Scenes;
+
+/// <summary>What the desktop scene wires together, handed to the builders of its windows and panels.</summary>
+public sealed class DesktopParts
+{
+    public required Scene Scene { get; init; }
+    public required IResources Res { get; init; }
+    public required GameObject Desktop { get; init; }
+    /// <summary>Holds the panel toggles and the desktop's navigation.</summary>
+    public required GameObject Toggles { get; init; }
+    /// <summary>The windows' parent.</summary>
+    public required GameObject CanvasMenu { get; init; }
+    public required background Background { get; init; }
+    public required scenemanager Navigation { get; init; }
+    /// <summary>The built windows, by application name.</summary>
+    public Dictionary<string, DesktopWindow> Windows { get; } = new(StringComparer.Ordinal);
+    public FileExplorer? ExplorerView { get; set; }
+    public Label? FontCaption { get; set; }
+    public Slider? CursorSlider { get; set; }
+    public onOff? StartMenu { get; set; }
+    public InputField? SearchField { get; set; }
+    public GameObject? Taskbar { get; set; }
+    public List<taskbarcolor> Swatches { get; } = [];
+
+    public float Width => Scene.Game.Screen.Width;
+    public float Height => Scene.Game.Screen.Height;
+
+    /// <summary>Opens an application the way its record says.</summary>
+    public void Open(AppRecord app)
+    {
+        if (app.Open != null) app.Open(this);
+        else if (app.Scene != null) Navigation.LoadScene(app.Scene);
+        else if (Windows.TryGetValue(app.Name, out var w)) w.Open();
+        else Scene.Game.Log.Warn($"{app.Name} has no window in this scene.");
+    }
+
+    /// <summary>Opens the file explorer at a location chosen by <paramref name="pick"/>.</summary>
+    public void OpenExplorerAt(Action<FileExplorer> pick)
+    {
+        if (ExplorerView == null || !Windows.TryGetValue("File Explorer", out var w)) return;
+        pick(ExplorerView);
+        w.Open();
+    }
+}
