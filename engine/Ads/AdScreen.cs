@@ -18,7 +18,7 @@ public sealed class AdScreen : Component, IKeyboardCapture, IDisposable
     float _length = HouseAds.Length;
     float _elapsed;
     int _shownSeconds = -1, _shownSkip = -1;
-    bool _over, _started, _cursorWas = true;
+    bool _over;
     string[] _seconds = [];
     string[] _skipIn = [];
     Image? _arc, _progress;
@@ -42,7 +42,8 @@ public sealed class AdScreen : Component, IKeyboardCapture, IDisposable
         var res = game.Resources;
         string T(string english) => look.Translate(english);
 
-        var root = scene.Overlay("AdShowing", 0, 0, w, h);
+        // The full-window layer lies above menus, lists and notices, and below the pointer.
+        var root = scene.Overlay("AdShowing", 0, 0, w, h, Scene.Layer.FullWindow);
         // The backdrop catches the pointer everywhere, so nothing below the ad can be pressed.
         root.AddComponent(new Image { Color = Color.Hex("#05060C") });
         var screen = new AdScreen { PlacementId = placementId, Ad = ad, _ended = ended, _clicked = clicked, _length = Math.Max(ad.Seconds, 0.5f), _width = w };
@@ -132,22 +133,14 @@ public sealed class AdScreen : Component, IKeyboardCapture, IDisposable
         catch (FormatException) { return template; }
     }
 
-    protected override void Start()
-    {
-        _started = true;
-        _cursorWas = Game.Screen.ShowSystemCursor;
-        // A scene that draws its own pointer draws it below the ad; the system's shows above.
-        Game.Screen.ShowSystemCursor = true;
-    }
-
     protected override void Update()
     {
         if (Ended) return;
-        if (!_over) _elapsed += Game.DeltaTime;
+        if (_over) return;
+        _elapsed += Game.DeltaTime;
         Show();
-        // Whatever opens in the overlay layer later stays below the ad.
-        var overlays = gameObject.Scene!.Overlays;
-        if (overlays[^1] != gameObject) gameObject.SetAsLastSibling();
+        // The ring and the video change on every frame while the ad runs.
+        MarkChanged();
     }
 
     /// <summary>Applies the time to the controls; texts change only when the number they show does.</summary>
@@ -220,7 +213,6 @@ public sealed class AdScreen : Component, IKeyboardCapture, IDisposable
         if (ended == null) return;
         _ended = null;
         _clicked = null;
-        if (_started) Game.Screen.ShowSystemCursor = _cursorWas;
         gameObject.Destroy();
         ended(state);
     }
