@@ -25,7 +25,7 @@ public static class AdsPlacement
         disc.Circle = true;
         disc.RaycastTarget = false;
         Ui.Picture(b.gameObject, "Play", parent.Scene?.Game.Resources.LoadSprite("ui/play"), 17, 17, 18, 18, Color.White);
-        Ui.Text(b.gameObject, "Label", "Watch a video", 54, 0, ButtonWidth - 66, ButtonHeight, 16, Color.White, bold: true);
+        Ui.Text(b.gameObject, "Label", "Watch a video", 50, 0, ButtonWidth - 66, ButtonHeight, 16, Color.White, TextAlign.Center, bold: true);
         b.gameObject.SetActive(false);
         var placement = holder.AddComponent(new ads { showAdButton = b.gameObject });
         b.OnClick += placement.ShowAd;

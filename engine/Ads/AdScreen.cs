@@ -96,16 +96,19 @@ public sealed class AdScreen : Component, IKeyboardCapture, IDisposable
         var cta = Button(root, "LearnMore", 56, h - 96, ctaW, 46, screen.Click, look.Accent, 23);
         Text(cta.gameObject, "Label", ctaText, 0, 0, ctaW, 46, 15, Color.White, TextAlign.Center, bold: true);
 
-        // Skip: a waiting chip that counts down, then the control itself.
-        const float skipW = 210, skipH = 48;
+        // Skip: a waiting chip that counts down, then the control itself, both as wide as the longer text.
+        var skipText = T("Skip ad");
+        var skipInText = T("Skip in {0}");
+        const float skipH = 48;
+        var skipW = Math.Max(TextWidth(game, skipText, 15, true) + 78, TextWidth(game, Format(skipInText, 5), 15, false) + 56);
         var chip = Rect(root, "SkipWait", w - 24 - skipW, h - 100, skipW, skipH, new Color(0, 0, 0, 0.5f), 24);
         chip.BorderColor = look.Line;
         chip.BorderWidth = 1;
         screen._skipWait = Text(chip.gameObject, "Label", "", 0, 0, skipW, skipH, 15, look.TextDim, TextAlign.Center);
         screen._skipChip = chip.gameObject;
         var skip = Pill(root, "Skip", w - 24 - skipW, h - 100, skipW, skipH, look, screen.Skip);
-        Text(skip.gameObject, "Label", T("Skip ad"), 20, 0, skipW - 62, skipH, 15, look.Text, TextAlign.Right, bold: true);
-        Picture(skip.gameObject, "Glyph", res.LoadSprite("ui/chevron-right"), skipW - 38, 14, 20, 20, look.Text);
+        Text(skip.gameObject, "Label", skipText, 24, 0, skipW - 70, skipH, 15, look.Text, TextAlign.Center, bold: true);
+        Picture(skip.gameObject, "Glyph", res.LoadSprite("ui/chevron-right"), skipW - 42, 14, 20, 20, look.Text);
         skip.gameObject.SetActive(false);
         screen._skip = skip.gameObject;
 
@@ -117,10 +120,9 @@ public sealed class AdScreen : Component, IKeyboardCapture, IDisposable
         var total = (int)MathF.Ceiling(screen._length);
         screen._seconds = new string[total + 1];
         for (var i = 0; i <= total; i++) screen._seconds[i] = i.ToString(CultureInfo.CurrentCulture);
-        var skipIn = T("Skip in {0}");
         var waits = (int)MathF.Ceiling(SkipAfter);
         screen._skipIn = new string[waits + 1];
-        for (var i = 0; i <= waits; i++) screen._skipIn[i] = Format(skipIn, i);
+        for (var i = 0; i <= waits; i++) screen._skipIn[i] = Format(skipInText, i);
 
         root.AddComponent(screen);
         screen.Show();

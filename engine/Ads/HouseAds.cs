@@ -38,10 +38,10 @@ public static class HouseAds
     public static readonly HouseAd Games = new("games", "video/ad-games", "icons/games",
         "Play games offline", "Games that come with Varnel and need no connection.", Color.Hex("#0F5A4A"), Color.Hex("#051C19"), Length);
 
-    /// <summary>The account's two placements: the rewarded video of the spin and the video of the game scenes.</summary>
+    /// <summary>The account's two placements: the rewarded video of the spin and the video of the game scenes, each starting with what its scene is not.</summary>
     public static AdInventory Inventory() => new AdInventory()
-        .Add("varnelReward20", LuckySpin, Wallpapers, Games)
-        .Add("videoADS", Games, Wallpapers, LuckySpin);
+        .Add("varnelReward20", Wallpapers, Games, LuckySpin)
+        .Add("videoADS", LuckySpin, Wallpapers, Games);
 }
 
 /// <summary>How the service dresses its controls: the host's colours and the texts in the user's language.</summary>

@@ -33,9 +33,10 @@ public static partial class Video
         }
     }
 
+    // The first frame is already the picture: the ad appears over a scene, and a player that is slow to start shows it longest.
     static void FadeEnds(SKCanvas c, float t)
     {
-        float a = Math.Max(1 - Phase(t, 0, 0.35f), Phase(t, 9.55f, 10f));
+        float a = Phase(t, 9.55f, 10f);
         if (a <= 0) return;
         using var p = Paints.Fill(SKColors.Black.A(a));
         c.DrawRect(0, 0, W, H, p);
