@@ -1,8 +1,12 @@
+using SkiaSharp;
 using Varnel.App.Ads;
 using Varnel.App.Navigation;
 using Varnel.App.Scenes;
 using Varnel.Engine.Ads;
+using Varnel.Engine.Rendering;
+using Varnel.Engine.Text;
 using Varnel.Platform;
+using Varnel.Tests.Support;
 
 namespace Varnel.Tests.Ads;
 
@@ -344,5 +348,31 @@ public class LocalAdServiceTests
         Assert.True(ad.IsOver);
         var close = world.Find("AdShowing/Close/Label").GetComponent<Label>()!.Text;
         Assert.Equal(language switch { 1 => "닫기", 2 => "बंद करें", _ => "Close" }, close);
+    }
+
+    [Fact]
+    public void A_frame_of_a_running_showing_allocates_nothing()
+    {
+        var (world, service) = RewardScene();
+        Press(world, service);
+        using var renderer = new SkiaRenderer(new TextEngine(Path.Combine(TestGame.Assets, "fonts"), new MemoryLog()));
+        using var surface = SKSurface.Create(new SKImageInfo(1280, 720, SKColorType.Bgra8888, SKAlphaType.Premul));
+        void Frame()
+        {
+            world.Step();
+            renderer.Render(world.Game, surface.Canvas);
+        }
+        // Warm up, then the best of three rounds of a second each, all before the ad ends.
+        for (var i = 0; i < 30; i++) Frame();
+        var best = long.MaxValue;
+        for (var round = 0; round < 3; round++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 60; i++) Frame();
+            best = Math.Min(best, (GC.GetAllocatedBytesForCurrentThread() - before) / 60);
+        }
+        Assert.NotNull(service.Current);
+        // The countdown's text changes once a second and is shaped then; nothing else allocates.
+        Assert.True(best < 128, $"a frame of the showing allocated {best} bytes");
     }
 }
