@@ -182,7 +182,7 @@ public sealed class GameObject
         return null;
     }
 
-    /// <summary>Removes this object and its subtree from the scene.</summary>
+    /// <summary>Removes this object and its subtree from the scene; its components are let go (and disposed) at once.</summary>
     public void Destroy()
     {
         Changed();
@@ -190,6 +190,7 @@ public sealed class GameObject
         if (Parent != null) Parent._children.Remove(this);
         else Scene?.RemoveRoot(this);
         Parent = null;
+        Scene?.Forget(this);
     }
 
     /// <summary>This object and every descendant, depth first in child order.</summary>

@@ -197,6 +197,9 @@ public class LocalAdServiceTests
         world.Step(LoadFrames + 1);
         Assert.Null(service.Current);
         Assert.Null(world.Scene.FindPath("AdShowing"));
+        // Nothing of the showing stays in the scene: a scene that shows ads for an hour does not slow down.
+        Assert.Empty(world.Scene.FindObjectsOfType<AdScreen>(includeHidden: true));
+        Assert.Empty(world.Scene.FindObjectsOfType<VideoPlayer>(includeHidden: true));
         Assert.Empty(world.NewLines());
         Assert.False(service.IsLoaded(Reward));
 
