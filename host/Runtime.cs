@@ -9,6 +9,7 @@ using Varnel.Engine.Rendering;
 using Varnel.Engine.Resources;
 using Varnel.Engine.Storage;
 using Varnel.Engine.Text;
+using Varnel.Engine.Web;
 using Varnel.Platform;
 
 namespace Varnel.Host;
@@ -28,6 +29,8 @@ public sealed class RuntimeOptions
     public string FfmpegPath { get; set; } = "ffmpeg";
     public ILog? ExtraLog { get; set; }
     public string? AssetsDir { get; set; }
+    /// <summary>The web browser's program; null looks for it ($VARNEL_CHROMIUM, then PATH).</summary>
+    public string? ChromiumPath { get; set; }
     /// <summary>Settings given on the command line; they win over the settings file.</summary>
     public List<(string Key, string Value)> SettingOverrides { get; } = [];
 }
@@ -47,6 +50,8 @@ public sealed class Runtime : IDisposable
     HeadlessHost? _headless;
     IAudioOutput? _audio;
     TextMeasure? _measure;
+    /// <summary>The browser behind the web views; it starts with the first page.</summary>
+    public ChromiumBrowser? Browser { get; private init; }
 
     /// <summary>Puts the program together. A window run opens its window first, since it supplies services; null when it cannot.</summary>
     public static Runtime? Create(RuntimeOptions o)
@@ -64,7 +69,8 @@ public sealed class Runtime : IDisposable
                 return null;
             }
         }
-        var prefs = SqlitePreferences.Open(dataDir, log);
+        var mainThread = new MainThread();
+        var prefs = SqlitePreferences.Open(dataDir, log, mainThread);
         var assets = o.AssetsDir ?? AssetsLocator.Find(log);
         var text = new TextEngine(Path.Combine(assets, "fonts"), log);
         var resources = new FileResources(assets, log, f => WavDecoder.Load(f, log));
@@ -77,7 +83,7 @@ public sealed class Runtime : IDisposable
             audio = new NullAudio();
         }
         else audio = SdlAudioOutput.Create(log);
-        var mainThread = new MainThread();
+        var browser = new ChromiumBrowser(log, Path.Combine(dataDir, "web-profile"), assets, o.ChromiumPath, sound: !o.Headless);
         var measure = new TextMeasure(text);
         // House ads, drawn over the scene in Varnel's colours and the user's language; windowless runs use them too.
         var ads = new LocalAdService(HouseAds.Inventory(), new AdsLook
@@ -99,15 +105,18 @@ public sealed class Runtime : IDisposable
             Text = measure,
             Ads = ads,
             Settings = LoadSettings(dataDir, o, log),
+            WebViews = o.Headless ? new SteadyWebViews(browser) : browser,
         };
-        var game = new Game(services, VarnelScenes.Build());
+        // A second instance shows only its notice: the system's scenes would take the empty store for a first run.
+        var game = new Game(services, prefs.InUseByAnother ? AlreadyRunningScene.Build() : VarnelScenes.Build());
         ads.Attach(game);
         var renderer = new SkiaRenderer(text);
+        WebViewPainter.Register(renderer);
         window?.Attach(game, renderer);
         return new Runtime
         {
             Game = game, Renderer = renderer, FileLog = fileLog, Log = log, Prefs = prefs,
-            DataDir = dataDir, _audio = audio, Window = window, _measure = measure,
+            DataDir = dataDir, _audio = audio, Window = window, _measure = measure, Browser = browser,
         };
     }
 
@@ -141,6 +150,7 @@ public sealed class Runtime : IDisposable
     public void Dispose()
     {
         Game.Shutdown();
+        Browser?.Dispose();
         Prefs.Dispose();
         Window?.Dispose();
         Renderer.Dispose();

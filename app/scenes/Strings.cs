@@ -105,6 +105,22 @@ public static class Strings
         ["Fresh pictures for your desktop, ready in the file explorer."] = ("파일 탐색기에서 바로 고를 수 있는 새 바탕 화면 사진.", "आपके डेस्कटॉप के लिए नए चित्र, फ़ाइल एक्सप्लोरर में तैयार।"),
         ["Play games offline"] = ("오프라인으로 게임하기", "ऑफ़लाइन गेम खेलें"),
         ["Games that come with Varnel and need no connection."] = ("Varnel에 들어 있어 연결 없이 즐기는 게임.", "Varnel के साथ आने वाले गेम, जिन्हें कनेक्शन की ज़रूरत नहीं।"),
+        // The web: browser, Tips, games
+        ["New tab"] = ("새 탭", "नया टैब"),
+        ["Search or type an address"] = ("검색어 또는 주소 입력", "खोजें या पता लिखें"),
+        ["Go"] = ("이동", "जाएँ"),
+        ["Back to desktop"] = ("바탕 화면으로", "डेस्कटॉप पर वापस"),
+        ["Get to know Varnel"] = ("Varnel 알아보기", "Varnel को जानें"),
+        ["Loading…"] = ("불러오는 중…", "लोड हो रहा है…"),
+        ["You're not connected"] = ("인터넷에 연결되어 있지 않습니다", "आप कनेक्ट नहीं हैं"),
+        ["Check your network connection. The page comes back once you are online."] = ("네트워크 연결을 확인하세요. 온라인 상태가 되면 페이지가 다시 표시됩니다.", "अपना नेटवर्क कनेक्शन जाँचें। ऑनलाइन होते ही पेज वापस आ जाएगा।"),
+        ["The web browser is not installed"] = ("웹 브라우저가 설치되어 있지 않습니다", "वेब ब्राउज़र इंस्टॉल नहीं है"),
+        ["Install the chromium package to see web pages here."] = ("여기에서 웹 페이지를 보려면 chromium 패키지를 설치하세요.", "यहाँ वेब पेज देखने के लिए chromium पैकेज इंस्टॉल करें।"),
+        ["Play online games"] = ("온라인 게임 하기", "ऑनलाइन गेम खेलें"),
+        ["Pick a game to play. It appears on your desktop once you have played it."] = ("플레이할 게임을 고르세요. 한 번 플레이하면 바탕 화면에 나타납니다.", "खेलने के लिए गेम चुनें। एक बार खेलने के बाद यह आपके डेस्कटॉप पर दिखेगा।"),
+        ["Play"] = ("플레이", "खेलें"),
+        ["Follow us"] = ("팔로우하기", "हमें फ़ॉलो करें"),
+        ["Rate Varnel"] = ("Varnel 평가하기", "Varnel को रेट करें"),
     };
 
     public static bool TryGet(string english, out string korean, out string hindi)

@@ -228,9 +228,8 @@ public sealed unsafe class SdlWindowHost : IDisposable
                 case SDL_EventType.SDL_EVENT_KEY_DOWN:
                 case SDL_EventType.SDL_EVENT_KEY_UP:
                     var key = Map(e.key.key);
-                    var ctrl = (e.key.mod & SDL_Keymod.SDL_KMOD_CTRL) != 0;
                     if (key == Key.F11 && e.key.down && !e.key.repeat) ToggleFullscreen();
-                    if (key != Key.None) input.FeedKey(key, e.key.down, ctrl);
+                    if (key != Key.None) input.FeedKey(key, e.key.down, Modifiers(e.key.mod), e.key.repeat);
                     break;
                 case SDL_EventType.SDL_EVENT_TEXT_INPUT:
                     var text = Marshal.PtrToStringUTF8((IntPtr)e.text.text);
@@ -255,17 +254,58 @@ public sealed unsafe class SdlWindowHost : IDisposable
         return (new Vector2(x * sx, y * sy) - _offset) / _scale;
     }
 
+    static KeyModifiers Modifiers(SDL_Keymod mod)
+    {
+        var m = KeyModifiers.None;
+        if ((mod & SDL_Keymod.SDL_KMOD_CTRL) != 0) m |= KeyModifiers.Ctrl;
+        if ((mod & SDL_Keymod.SDL_KMOD_SHIFT) != 0) m |= KeyModifiers.Shift;
+        if ((mod & SDL_Keymod.SDL_KMOD_ALT) != 0) m |= KeyModifiers.Alt;
+        if ((mod & SDL_Keymod.SDL_KMOD_GUI) != 0) m |= KeyModifiers.Meta;
+        return m;
+    }
+
+    readonly Dictionary<CursorShape, IntPtr> _cursors = [];
+    CursorShape _cursorShape;
+
+    void ApplyCursor(CursorShape shape)
+    {
+        if (shape == _cursorShape) return;
+        _cursorShape = shape;
+        if (!_cursors.TryGetValue(shape, out var c))
+        {
+            var system = shape switch
+            {
+                CursorShape.Pointer => SDL_SystemCursor.SDL_SYSTEM_CURSOR_POINTER,
+                CursorShape.Text => SDL_SystemCursor.SDL_SYSTEM_CURSOR_TEXT,
+                CursorShape.Wait => SDL_SystemCursor.SDL_SYSTEM_CURSOR_WAIT,
+                CursorShape.Progress => SDL_SystemCursor.SDL_SYSTEM_CURSOR_PROGRESS,
+                CursorShape.Crosshair => SDL_SystemCursor.SDL_SYSTEM_CURSOR_CROSSHAIR,
+                CursorShape.Move or CursorShape.Grab => SDL_SystemCursor.SDL_SYSTEM_CURSOR_MOVE,
+                CursorShape.NotAllowed => SDL_SystemCursor.SDL_SYSTEM_CURSOR_NOT_ALLOWED,
+                CursorShape.ResizeEW => SDL_SystemCursor.SDL_SYSTEM_CURSOR_EW_RESIZE,
+                CursorShape.ResizeNS => SDL_SystemCursor.SDL_SYSTEM_CURSOR_NS_RESIZE,
+                CursorShape.ResizeNWSE => SDL_SystemCursor.SDL_SYSTEM_CURSOR_NWSE_RESIZE,
+                CursorShape.ResizeNESW => SDL_SystemCursor.SDL_SYSTEM_CURSOR_NESW_RESIZE,
+                _ => SDL_SystemCursor.SDL_SYSTEM_CURSOR_DEFAULT,
+            };
+            c = (IntPtr)SDL_CreateSystemCursor(system);
+            _cursors[shape] = c;
+        }
+        if (c != IntPtr.Zero) SDL_SetCursor((SDL_Cursor*)c);
+    }
+
     void ApplyScreenSettings()
     {
-        var wantText = _game.Events.Focused != null;
+        ApplyCursor(_game.Screen.Cursor);
+        var wantText = _game.Events.Focused != null || _game.Screen.WantsTextInput;
         if (wantText != _textInput)
         {
             _textInput = wantText;
             if (wantText) SDL_StartTextInput(_window); else SDL_StopTextInput(_window);
         }
-        if (wantText)
+        if (wantText && _game.Events.Focused != null)
         {
-            var f = _game.Events.Focused!.transform;
+            var f = _game.Events.Focused.transform;
             var p = f.Position;
             var r = new SDL_Rect
             {
@@ -296,6 +336,7 @@ public sealed unsafe class SdlWindowHost : IDisposable
         var lw = _game.Screen.Width;
         var lh = _game.Screen.Height;
         _scale = Math.Min(pw / (float)lw, ph / (float)lh);
+        _game.Screen.PixelScale = _scale;
         _offset = new Vector2((pw - lw * _scale) / 2, (ph - lh * _scale) / 2);
         var canvas = _surface!.Canvas;
         canvas.Clear(SKColors.Black);
@@ -359,12 +400,25 @@ public sealed unsafe class SdlWindowHost : IDisposable
         SDL_Keycode.SDLK_X => Key.X,
         SDL_Keycode.SDLK_Z => Key.Z,
         SDL_Keycode.SDLK_LGUI or SDL_Keycode.SDLK_RGUI => Key.Meta,
+        SDL_Keycode.SDLK_LSHIFT or SDL_Keycode.SDLK_RSHIFT => Key.Shift,
+        SDL_Keycode.SDLK_LCTRL or SDL_Keycode.SDLK_RCTRL => Key.Ctrl,
+        SDL_Keycode.SDLK_LALT or SDL_Keycode.SDLK_RALT => Key.Alt,
+        SDL_Keycode.SDLK_PAGEUP => Key.PageUp,
+        SDL_Keycode.SDLK_PAGEDOWN => Key.PageDown,
+        SDL_Keycode.SDLK_INSERT => Key.Insert,
+        >= SDL_Keycode.SDLK_B and <= SDL_Keycode.SDLK_Y when k is not (SDL_Keycode.SDLK_C or SDL_Keycode.SDLK_V or SDL_Keycode.SDLK_X) =>
+            Enum.Parse<Key>(((char)('A' + (k - SDL_Keycode.SDLK_A))).ToString()),
+        >= SDL_Keycode.SDLK_0 and <= SDL_Keycode.SDLK_9 => Key.Digit0 + (int)(k - SDL_Keycode.SDLK_0),
+        >= SDL_Keycode.SDLK_F1 and <= SDL_Keycode.SDLK_F10 => Key.F1 + (int)(k - SDL_Keycode.SDLK_F1),
+        SDL_Keycode.SDLK_F12 => Key.F12,
         _ => Key.None,
     };
 
     public void Dispose()
     {
         _game?.Services.MainThread.SetWake(null);
+        foreach (var c in _cursors.Values) if (c != IntPtr.Zero) SDL_DestroyCursor((SDL_Cursor*)c);
+        _cursors.Clear();
         _surface?.Dispose();
         _surface = null;
         if (_pixels != IntPtr.Zero) { Marshal.FreeHGlobal(_pixels); _pixels = IntPtr.Zero; }

@@ -90,6 +90,15 @@ public sealed class Game
     /// <summary>Says that the picture changed; widgets and transforms call it on a real change of what they draw.</summary>
     public void MarkChanged() => _changed = true;
 
+    /// <summary>Bumped by a change that may alter anything drawn (a scene, a camera): kept pictures of subtrees are then redrawn.</summary>
+    public int AllVersion { get; private set; }
+
+    public void MarkAllChanged()
+    {
+        AllVersion++;
+        _changed = true;
+    }
+
     /// <summary>For the host: whether the picture changed since the last call (and so is worth drawing and presenting).</summary>
     public bool TakeChanged()
     {
@@ -167,6 +176,7 @@ public sealed class Game
         Scheduler.SetClock(Time, FrameCount);
         Services.MainThread.Drain(Log);
         Input.BeginFrame();
+        Screen.WantsTextInput = false;
         var scene = ActiveScene;
         if (scene != null)
         {
@@ -191,7 +201,7 @@ public sealed class Game
         try { Build[name](scene); }
         catch (Exception e) { Log.Error($"Building scene \"{name}\" failed: {e}"); }
         scene.Awaken();
-        MarkChanged();
+        MarkAllChanged();
         SceneLoaded?.Invoke(scene);
     }
 }

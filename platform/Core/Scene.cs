@@ -50,6 +50,8 @@ public sealed class Scene
     public static class Layer
     {
         public const int Hints = -100, Menus = 0, Lists = 100, Notices = 200, FullWindow = 1000, Pointer = int.MaxValue;
+        /// <summary>Web pages: above the scene, below everything else of the overlay (their notices and controls).</summary>
+        public const int Pages = -1000;
     }
 
     readonly Dictionary<GameObject, int> _overlayLayer = new(ReferenceEqualityComparer.Instance);
@@ -266,22 +268,38 @@ public sealed class Scene
             if (Unloaded) return;
             if (!c.Awoken || c.Started || !c.gameObject.ActiveInHierarchy) continue;
             c.Started = true;
+            // Left out of the picture until now.
+            c.gameObject.Changed();
             Guard(c, "start", static c => c.InvokeStart());
         }
         _pending.RemoveAll(static c => c.Started);
     }
 
+    /// <summary>
+    /// Every started component of a shown object that has a per-frame call, in hierarchy order. Hidden subtrees
+    /// and subtrees without such components are skipped at their root, so hidden windows cost nothing.
+    /// Components added during the frame start and update from the next frame.
+    /// </summary>
     internal void UpdateAll()
     {
-        // A copy, so components added during the frame start and update from the next frame.
-        _frame.Clear();
-        _frame.AddRange(_components);
-        foreach (var c in _frame)
+        for (int i = 0, n = _roots.Count; i < n && i < _roots.Count; i++)
         {
+            var r = _roots[i];
+            if (r.Updaters > 0) r.UpdateTree(this);
             if (Unloaded) return;
-            if (!c.Started || !c.gameObject.ActiveInHierarchy) continue;
-            Guard(c, "update", static c => c.InvokeUpdate());
         }
+        for (int i = 0, n = _overlays.Count; i < n && i < _overlays.Count; i++)
+        {
+            var r = _overlays[i];
+            if (r.Updaters > 0) r.UpdateTree(this);
+            if (Unloaded) return;
+        }
+    }
+
+    internal void UpdateOne(Component c)
+    {
+        try { c.InvokeUpdate(); }
+        catch (Exception e) { Game.Log.Error($"{c.GetType().Name} on {c.gameObject.Path} failed in update: {e}"); }
     }
 
     void Guard(Component c, string phase, Action<Component> call)

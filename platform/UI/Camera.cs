@@ -10,10 +10,10 @@ namespace Varnel.Platform;
 public sealed class Camera : Component
 {
     float _orthographicSize = Screen.ShortSide / 2f;
-    public float OrthographicSize { get => _orthographicSize; set => Set(ref _orthographicSize, value); }
+    public float OrthographicSize { get => _orthographicSize; set { if (_orthographicSize != value) { _orthographicSize = value; MarkAllChanged(); } } }
     /// <summary>For perspective-style zoom controls; the renderer is orthographic, so this is kept for callers.</summary>
     float _fieldOfView = 60;
-    public float FieldOfView { get => _fieldOfView; set => Set(ref _fieldOfView, value); }
+    public float FieldOfView { get => _fieldOfView; set { if (_fieldOfView != value) { _fieldOfView = value; MarkAllChanged(); } } }
 
     /// <summary>Maps world coordinates onto the screen canvas.</summary>
     public Matrix3x2 WorldToScreen(Screen screen)

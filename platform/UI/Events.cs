@@ -73,7 +73,9 @@ public sealed class EventSystem
         private set
         {
             if (_hovered == value) return;
+            _hovered?.Changed();
             _hovered = value;
+            _hovered?.Changed();
             _game.MarkChanged();
         }
     }
@@ -176,6 +178,7 @@ public sealed class EventSystem
             foreach (var c in o.Components.ToArray())
                 if (c is IPointerDownObserver obs && c.gameObject.ActiveInHierarchy) obs.OnPointerDownInside(_data);
         _pressTarget = FindTarget(_hoverObject);
+        _pressTarget?.Changed();
         _game.MarkChanged();
         _dragTarget = FindDragTarget(_hoverObject);
         _data.PointerPress = _pressTarget;
@@ -192,6 +195,7 @@ public sealed class EventSystem
         var press = _pressTarget;
         _pressTarget = null;
         if (press == null) return;
+        press.Changed();
         _game.MarkChanged();
         Send<IPointerUpHandler>(press, static (h, e) => h.OnPointerUp(e));
         if (_dragging)

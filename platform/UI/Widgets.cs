@@ -48,6 +48,12 @@ public sealed class Image : Graphic
 /// <summary>Clips the children of its object to its rectangle (rounded by the object's image, if any).</summary>
 public sealed class RectMask : Component { }
 
+/// <summary>
+/// Asks the renderer to keep a picture of its object's subtree and draw that while nothing inside changes
+/// (windows: dragging one, or drawing the desktop around it, then costs a copy instead of every row and icon).
+/// </summary>
+public sealed class CachedLayer : Component { }
+
 /// <summary>A text label. Text is shaped once per change: writing the same text again costs nothing.</summary>
 public sealed class Label : Graphic
 {
@@ -364,9 +370,13 @@ public sealed class InputField : Component, IPointerClickHandler, IPointerDownHa
     /// <summary>The caret blinks twice a second while focused; each blink is a change of the picture, at a known time.</summary>
     public bool CaretShown => IsFocused && (long)(Game.Time * 2) % 2 == 0;
 
+    string _composition = "";
+
     protected override void Update()
     {
         if (!IsFocused) return;
+        var composition = Game.Input.Composition;
+        if (!ReferenceEquals(composition, _composition)) { _composition = composition; MarkChanged(); }
         var shown = CaretShown;
         if (shown != _caretShown) { _caretShown = shown; MarkChanged(); }
         Game.WakeAt(Math.Floor(Game.Time * 2 + 1) / 2);
