@@ -22,19 +22,21 @@ public sealed class AdsWorld
     int _mark;
 
     public AdsWorld(IAds? ads, Action<Scene> build, SystemSettings? settings = null)
+        : this(ads, new SceneBuild().Add(SceneName, scene => build(scene)).Add("elsewhere", scene => scene.Root("Nothing", 0, 0, 10, 10)), SceneName, settings) { }
+
+    /// <summary>A game of the given scenes, started in <paramref name="boot"/>.</summary>
+    public AdsWorld(IAds? ads, SceneBuild build, string boot, SystemSettings? settings = null)
     {
         var services = new Services
         {
             Prefs = Prefs, Log = Log, Resources = new FileResources(TestGame.Assets, Log),
             Video = new FakeVideoBackend(10), Ads = ads, Settings = settings ?? new SystemSettings(),
         };
-        Game = new Game(services, new SceneBuild()
-            .Add(SceneName, scene => build(scene))
-            .Add("elsewhere", scene => scene.Root("Nothing", 0, 0, 10, 10)));
+        Game = new Game(services, build);
         Host = new HeadlessHost(Game, null);
         (ads as Varnel.Engine.Ads.LocalAdService)?.Attach(Game);
         if (ads is ScriptedAds scripted) scripted.Game = Game;
-        Assert.True(Game.Boot(SceneName));
+        Assert.True(Game.Boot(boot));
     }
 
     public Scene Scene => Game.ActiveScene!;

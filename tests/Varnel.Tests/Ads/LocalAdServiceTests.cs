@@ -378,4 +378,23 @@ public class LocalAdServiceTests
         // The countdown's text changes once a second and is shaped then; nothing else allocates.
         Assert.True(best < 128, $"a frame of the showing allocated {best} bytes");
     }
+
+    [Fact]
+    public void In_a_game_scene_the_video_ad_covers_the_page_seven_seconds_after_it_opens()
+    {
+        var service = new LocalAdService();
+        var world = new AdsWorld(service, VarnelScenes.Build(), "hole-io");
+        world.Step(AdsWorld.Frames(adsWhat.Delay) - 1);
+        Assert.Null(service.Current);
+        world.Step(2);
+        Assert.NotNull(service.Current);
+        Assert.Equal("videoADS", service.Current!.PlacementId);
+        // Above the game's page and its back control.
+        var overlays = world.Scene.Overlays.ToArray();
+        Assert.True(Array.IndexOf(overlays, world.Find("AdShowing")) > Array.IndexOf(overlays, world.Find("BackControl")));
+        // The next request, 7 s later, finds the ad still on and is refused as such.
+        world.NewLines();
+        world.Run(adsWhat.Delay);
+        Assert.Contains(world.NewLines(), l => l.StartsWith("Error showing Ad Unit videoADS: ALREADY_SHOWING - "));
+    }
 }
