@@ -57,6 +57,11 @@ public static class Applications
         },
         new()
         {
+            Name = "Lucky Spin", Title = "Lucky Spin", TitleKo = "행운의 룰렛", TitleHi = "लकी स्पिन",
+            Icon = "icons/lucky-spin", Scene = SceneNames.Spin,
+        },
+        new()
+        {
             Name = "Browser", Title = "Browser", TitleKo = "브라우저", TitleHi = "ब्राउज़र",
             Icon = "icons/browser", Scene = WebScenes.Browser, PinnedToTaskbar = true,
         },
@@ -74,12 +79,12 @@ public static class Applications
         new()
         {
             Name = "hole-io", Title = "Hole", TitleKo = "홀", TitleHi = "होल",
-            Icon = "icons/games", Scene = "hole-io", InDefaultSet = false, PinnedToStart = false,
+            Icon = "icons/hole-io", Scene = "hole-io", InDefaultSet = false, PinnedToStart = false,
         },
         new()
         {
             Name = "winter-vacation", Title = "Winter Vacation", TitleKo = "겨울 방학", TitleHi = "सर्दियों की छुट्टी",
-            Icon = "icons/games", Scene = "winter-vacation", InDefaultSet = false, PinnedToStart = false,
+            Icon = "icons/winter-vacation", Scene = "winter-vacation", InDefaultSet = false, PinnedToStart = false,
         },
         new()
         {

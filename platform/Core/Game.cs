@@ -13,6 +13,8 @@ public sealed class Services
     public IVideoBackend? Video { get; init; }
     public IClipboard Clipboard { get; init; } = new MemoryClipboard();
     public IRandom Random { get; init; } = new SystemRandom();
+    /// <summary>Makes a fresh generator for each draw that wants one; tests fix the sequence here.</summary>
+    public Func<IRandom> NewRandom { get; init; } = static () => new SystemRandom();
     public INetworkStatus? Network { get; init; }
     public IHttp? Http { get; init; }
     public IUrlOpener? UrlOpener { get; init; }
@@ -39,6 +41,8 @@ public sealed class SceneBuild
     }
 
     public bool Contains(string? name) => !string.IsNullOrEmpty(name) && _builders.ContainsKey(name);
+    /// <summary>Scene-object templates by resource path, instantiated by the scenes' components.</summary>
+    public TemplateRegistry Templates { get; } = new();
     public IReadOnlyList<string> Names => _order;
     internal Action<Scene> this[string name] => _builders[name];
 }

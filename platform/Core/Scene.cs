@@ -8,6 +8,7 @@ public sealed class Scene
     readonly List<Component> _components = [];
     readonly List<Component> _pending = [];
     readonly List<Component> _frame = [];
+    List<IDisposable>? _owned;
     bool _live;
 
     public Scene(string name, Game game)
@@ -328,9 +329,26 @@ public sealed class Scene
             }
     }
 
+    /// <summary>Disposes <paramref name="d"/> when the scene unloads: subscriptions that last as long as the scene.</summary>
+    public void DisposeOnUnload(IDisposable d)
+    {
+        if (Unloaded) { d.Dispose(); return; }
+        (_owned ??= []).Add(d);
+    }
+
     internal void Unload()
     {
         Unloaded = true;
+        // Subscriptions first, so nothing torn down below can still notify into this scene.
+        if (_owned != null)
+        {
+            foreach (var d in _owned)
+            {
+                try { d.Dispose(); }
+                catch (Exception e) { Game.Log.Error($"Ending a subscription failed: {e.Message}"); }
+            }
+            _owned = null;
+        }
         foreach (var c in _components)
         {
             c.StopAllRoutines();

@@ -31,6 +31,29 @@ public sealed class FakeVideoBackend(double seconds) : IVideoBackend
     }
 }
 
+/// <summary>Hands out generators that each give the next of a fixed list of numbers; the last one repeats.</summary>
+public sealed class Draws(params int[] values)
+{
+    int _next;
+    public int Made { get; private set; }
+
+    public IRandom New()
+    {
+        Made++;
+        var v = values[Math.Min(_next++, values.Length - 1)];
+        return new Fixed(v);
+    }
+
+    sealed class Fixed(int value) : IRandom
+    {
+        public int Range(int min, int max)
+        {
+            Assert.InRange(value, min, max - 1);
+            return value;
+        }
+    }
+}
+
 /// <summary>The real scenes on the headless host, with an in-memory store, a fixed clock and a fake video.</summary>
 public sealed class TestGame
 {
@@ -47,13 +70,14 @@ public sealed class TestGame
 
     public static string Assets => _assets ??= AssetsLocator.Find(new MemoryLog());
 
-    public TestGame(MemoryPreferences? prefs = null, SceneBuild? build = null)
+    public TestGame(MemoryPreferences? prefs = null, SceneBuild? build = null, Func<IRandom>? newRandom = null)
     {
         Prefs = prefs ?? new MemoryPreferences();
         var services = new Services
         {
             Prefs = Prefs, Log = Log, Clock = Clock, Video = Video, Audio = Audio,
             Resources = new FileResources(Assets, Log),
+            NewRandom = newRandom ?? (static () => new SystemRandom()),
         };
         Game = new Game(services, build ?? VarnelScenes.Build());
         Host = new HeadlessHost(Game, null);
