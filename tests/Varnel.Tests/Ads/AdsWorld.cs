@@ -1,4 +1,5 @@
 using Varnel.App.Ads;
+using Varnel.App.Navigation;
 using Varnel.Engine.Hosts;
 using Varnel.Engine.Resources;
 using Varnel.Platform;
@@ -7,8 +8,8 @@ using Varnel.Tests.Support;
 namespace Varnel.Tests.Ads;
 
 /// <summary>
-/// A headless game with one scene ("adscene") that the test lays out, and an empty one ("elsewhere") to leave
-/// to. Frames are exactly 1/60 s, so times are whole frames.
+/// A headless game with one scene ("adscene") that the test lays out, and empty ones to leave to ("elsewhere",
+/// and the desktop's name, where the back key goes). Frames are exactly 1/60 s, so times are whole frames.
 /// </summary>
 public sealed class AdsWorld
 {
@@ -22,7 +23,9 @@ public sealed class AdsWorld
     int _mark;
 
     public AdsWorld(IAds? ads, Action<Scene> build, SystemSettings? settings = null)
-        : this(ads, new SceneBuild().Add(SceneName, scene => build(scene)).Add("elsewhere", scene => scene.Root("Nothing", 0, 0, 10, 10)), SceneName, settings) { }
+        : this(ads, new SceneBuild().Add(SceneName, scene => build(scene)).Add("elsewhere", Empty).Add(SceneNames.Workstation, Empty), SceneName, settings) { }
+
+    static void Empty(Scene scene) => scene.Root("Nothing", 0, 0, 10, 10);
 
     /// <summary>A game of the given scenes, started in <paramref name="boot"/>.</summary>
     public AdsWorld(IAds? ads, SceneBuild build, string boot, SystemSettings? settings = null)

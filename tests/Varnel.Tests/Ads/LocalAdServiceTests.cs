@@ -397,4 +397,27 @@ public class LocalAdServiceTests
         world.Run(adsWhat.Delay);
         Assert.Contains(world.NewLines(), l => l.StartsWith("Error showing Ad Unit videoADS: ALREADY_SHOWING - "));
     }
+
+    [Fact]
+    public void In_the_spin_the_button_comes_up_in_its_corner_and_the_back_key_stays_with_the_ad()
+    {
+        var service = new LocalAdService();
+        var world = new AdsWorld(service, VarnelScenes.Build(), "spin");
+        const string watch = "Screen/AdSlot/Ads/WatchVideo";
+        world.Step(AdsWorld.Frames(ads.Delay) - 1);
+        Assert.False(world.Shown(watch));
+        world.Step();
+        Assert.True(world.Shown(watch));
+        var at = world.Find(watch).Transform.WorldCenter;
+        Assert.InRange(at.X, SpinScene.AdSlot.X, SpinScene.AdSlot.X + SpinScene.AdSlot.W);
+        Assert.InRange(at.Y, SpinScene.AdSlot.Y, SpinScene.AdSlot.Y + SpinScene.AdSlot.H);
+
+        world.Click(watch);
+        world.Step();
+        Assert.Equal("varnelReward20", service.Current?.PlacementId);
+        world.Key(Key.Escape);
+        world.Step();
+        Assert.Equal("spin", world.Game.ActiveSceneName);
+        Assert.NotNull(service.Current);
+    }
 }
