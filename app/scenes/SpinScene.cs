@@ -123,7 +123,7 @@ public static class SpinScene
 
         // The rewarded video: its button comes up in the corner once the ad's delay has run.
         var adSlot = screen.Child("AdSlot", AdSlot.X, AdSlot.Y, AdSlot.W, AdSlot.H);
-        Varnel.App.Ads.AdsPlacement.AddRewardButton(adSlot, AdSlot.W - Varnel.App.Ads.AdsPlacement.ButtonWidth, (AdSlot.H - Varnel.App.Ads.AdsPlacement.ButtonHeight) / 2);
+        Varnel.App.Ads.AdsPlacement.AddRewardButton(adSlot, (AdSlot.W - Varnel.App.Ads.AdsPlacement.ButtonWidth) / 2, (AdSlot.H - Varnel.App.Ads.AdsPlacement.ButtonHeight) / 2);
         HomeScene.AddClickSound(scene);
         BuildCursor(scene, res);
     }

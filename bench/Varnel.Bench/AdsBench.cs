@@ -3,7 +3,6 @@ using SkiaSharp;
 using Varnel.Engine.Ads;
 using Varnel.Engine.Rendering;
 using Varnel.Engine.Resources;
-using Varnel.Engine.Text;
 using Varnel.Platform;
 
 namespace Varnel.Bench;
@@ -16,17 +15,10 @@ public class AdsBench
     SkiaRenderer _renderer = null!;
     SKSurface _surface = null!;
 
-    static string Assets()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (Directory.Exists(Path.Combine(d.FullName, "assets", "fonts"))) return Path.Combine(d.FullName, "assets");
-        throw new DirectoryNotFoundException("assets");
-    }
-
     [GlobalSetup]
     public void Setup()
     {
-        var assets = Assets();
+        var assets = BenchKit.Assets();
         // An hour-long card, so the showing outlasts the benchmark; no video decoder, so the card is what is drawn.
         var ad = HouseAds.LuckySpin with { Seconds = 3600 };
         var ads = new LocalAdService(new AdInventory().Add("bench", ad));
@@ -41,8 +33,8 @@ public class AdsBench
         ads.Load("bench", null);
         for (var i = 0; i < 60; i++) _game.Step(1f / 60);
         ads.Show("bench", null);
-        _renderer = new SkiaRenderer(new TextEngine(Path.Combine(assets, "fonts"), new MemoryLog()));
-        _surface = SKSurface.Create(new SKImageInfo(1280, 720, SKColorType.Bgra8888, SKAlphaType.Premul));
+        _renderer = BenchKit.NewRenderer(assets);
+        _surface = BenchKit.NewSurface();
         for (var i = 0; i < 10; i++) Frame();
     }
 
@@ -50,8 +42,7 @@ public class AdsBench
     public void Frame()
     {
         _game.Step(1f / 60);
-        _renderer.Render(_game, _surface.Canvas);
-        _surface.Flush();
+        BenchKit.Render(_renderer, _game, _surface);
     }
 
     [GlobalCleanup]
