@@ -1,4 +1,6 @@
+using Varnel.App.Ads;
 using Varnel.App.Scenes;
+using Varnel.Engine.Ads;
 using Varnel.Engine.Desktop;
 using Varnel.Engine.Hosts;
 using Varnel.Engine.Logging;
@@ -83,6 +85,12 @@ public sealed class Runtime : IDisposable
         else audio = SdlAudioOutput.Create(log);
         var browser = new ChromiumBrowser(log, Path.Combine(dataDir, "web-profile"), assets, o.ChromiumPath, sound: !o.Headless);
         var measure = new TextMeasure(text);
+        // House ads, drawn over the scene in Varnel's colours and the user's language; windowless runs use them too.
+        var ads = new LocalAdService(HouseAds.Inventory(), new AdsLook
+        {
+            Accent = Theme.Accent, Text = Theme.Text, TextDim = Theme.TextDim, Panel = Theme.Window, Line = Theme.Line,
+            Translate = english => AdsPlacement.Translate(prefs, english),
+        });
         var services = new Services
         {
             Prefs = prefs,
@@ -95,11 +103,13 @@ public sealed class Runtime : IDisposable
             Clipboard = window?.Clipboard ?? new MemoryClipboard(),
             UrlOpener = window != null ? new XdgUrlOpener(log) : new LoggingUrlOpener(log),
             Text = measure,
+            Ads = ads,
             Settings = LoadSettings(dataDir, o, log),
             WebViews = o.Headless ? new SteadyWebViews(browser) : browser,
         };
         // A second instance shows only its notice: the system's scenes would take the empty store for a first run.
         var game = new Game(services, prefs.InUseByAnother ? AlreadyRunningScene.Build() : VarnelScenes.Build());
+        ads.Attach(game);
         var renderer = new SkiaRenderer(text);
         WebViewPainter.Register(renderer);
         window?.Attach(game, renderer);

@@ -41,11 +41,3 @@ public interface IMusicVolume
     int MaxIndex { get; }
     int Index { get; set; }
 }
-
-/// <summary>The advertising service: initialise, load and show placements, with listener callbacks.</summary>
-public interface IAds
-{
-    void Initialize(string gameId, bool testMode, Action<bool, string> done);
-    void Load(string placementId, Action<string> loaded, Action<string, string> failed);
-    void Show(string placementId, Action<string, bool> completed, Action<string, string> failed);
-}

@@ -127,6 +127,15 @@ public sealed class Input
     }
     public void FeedComposition(string text) => Composition = text;
 
+    /// <summary>Hides this frame's key presses and typed text from everybody polling after this point.</summary>
+    internal void WithholdKeys()
+    {
+        _keysDown.Clear();
+        _keyOrder.Clear();
+        _edits.Clear();
+        _text = "";
+    }
+
     /// <summary>Turns what was fed since the last frame into this frame's state.</summary>
     internal void BeginFrame()
     {
