@@ -278,7 +278,8 @@ public static class ScriptFile
 {
     public const int MaxLineLength = 4096;
     public const int MaxLines = 100_000;
-    public const int MaxChars = 4 * 1024 * 1024;
+    public const int MaxSize = 4 * 1024 * 1024;
+    static readonly string TooLarge = $"larger than {MaxSize / (1024 * 1024)} MB; a script is a short list of commands";
 
     /// <summary>The lines of the file; a <see cref="ScriptError"/> when it is not a regular file or too large.</summary>
     public static List<string> ReadLines(string path)
@@ -288,6 +289,7 @@ public static class ScriptFile
         try
         {
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 64 * 1024);
+            if (stream.Length > MaxSize) throw new ScriptError(TooLarge);
             using var reader = new StreamReader(stream, Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
             return ReadLines(reader);
         }
@@ -309,7 +311,7 @@ public static class ScriptFile
         while ((got = reader.Read(buffer, 0, buffer.Length)) > 0)
         {
             total += got;
-            if (total > MaxChars) throw new ScriptError($"larger than {MaxChars / (1024 * 1024)} MB; a script is a short list of commands");
+            if (total > MaxSize) throw new ScriptError(TooLarge);
             for (var i = 0; i < got; i++)
             {
                 var c = buffer[i];
