@@ -3,6 +3,7 @@ using Varnel.Engine.Desktop;
 using Varnel.Engine.Hosts;
 using Varnel.Engine.Logging;
 using Varnel.Engine.Media;
+using Varnel.Engine.Net;
 using Varnel.Engine.Rendering;
 using Varnel.Engine.Resources;
 using Varnel.Engine.Storage;
@@ -45,6 +46,9 @@ public sealed class Runtime : IDisposable
     HeadlessHost? _headless;
     IAudioOutput? _audio;
     TextMeasure? _measure;
+    NetworkMonitor? _network;
+    HttpFetcher? _http;
+    VolumeFile? _volumeFile;
 
     /// <summary>Puts the program together. A window run opens its window first, since it supplies services; null when it cannot.</summary>
     public static Runtime? Create(RuntimeOptions o)
@@ -66,6 +70,8 @@ public sealed class Runtime : IDisposable
         var assets = o.AssetsDir ?? AssetsLocator.Find(log);
         var text = new TextEngine(Path.Combine(assets, "fonts"), log);
         var resources = new FileResources(assets, log, f => WavDecoder.Load(f, log));
+        // The device's own state, kept beside the store rather than in it.
+        var volumeFile = VolumeFile.Open(dataDir, log, out var volume);
         IAudioOutput audio;
         if (o.Headless) audio = new NullAudio();
         else if (!SoundMayWork())
@@ -74,8 +80,11 @@ public sealed class Runtime : IDisposable
             log.Info("Audio: no sound card and no sound server found; sounds are muted.");
             audio = new NullAudio();
         }
-        else audio = SdlAudioOutput.Create(log);
+        else audio = SdlAudioOutput.Create(log, volume);
         var mainThread = new MainThread();
+        var network = new NetworkMonitor(log);
+        var http = new HttpFetcher(mainThread);
+        var storage = new HostStorage(log);
         var measure = new TextMeasure(text);
         var services = new Services
         {
@@ -90,6 +99,12 @@ public sealed class Runtime : IDisposable
             UrlOpener = window != null ? new XdgUrlOpener(log) : new LoggingUrlOpener(log),
             Text = measure,
             Settings = LoadSettings(dataDir, o, log),
+            Network = network,
+            Http = http,
+            DiskSpace = storage,
+            Drives = storage,
+            Volume = volume,
+            Bridge = new DeviceBridge(volume),
         };
         var game = new Game(services, VarnelScenes.Build());
         var renderer = new SkiaRenderer(text);
@@ -98,6 +113,7 @@ public sealed class Runtime : IDisposable
         {
             Game = game, Renderer = renderer, FileLog = fileLog, Log = log, Prefs = prefs,
             DataDir = dataDir, _audio = audio, Window = window, _measure = measure,
+            _network = network, _http = http, _volumeFile = volumeFile,
         };
     }
 
@@ -136,6 +152,9 @@ public sealed class Runtime : IDisposable
         Renderer.Dispose();
         _measure?.Dispose();
         (_audio as IDisposable)?.Dispose();
+        _network?.Dispose();
+        _http?.Dispose();
+        _volumeFile?.Dispose();
         FileLog.Dispose();
     }
 

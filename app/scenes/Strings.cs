@@ -74,10 +74,6 @@ public static class Strings
         ["Date modified"] = ("수정한 날짜", "संशोधित तिथि"),
         ["Size"] = ("크기", "आकार"),
         ["Devices and drives"] = ("장치 및 드라이브", "डिवाइस और ड्राइव"),
-        ["Local Disk (C:)"] = ("로컬 디스크 (C:)", "लोकल डिस्क (C:)"),
-        ["Data (D:)"] = ("데이터 (D:)", "डेटा (D:)"),
-        ["148 GB free of 476 GB"] = ("476GB 중 148GB 사용 가능", "476 GB में से 148 GB खाली"),
-        ["671 GB free of 931 GB"] = ("931GB 중 671GB 사용 가능", "931 GB में से 671 GB खाली"),
         ["Your files are up to date"] = ("파일이 최신 상태입니다", "आपकी फ़ाइलें अद्यतित हैं"),
         ["Network devices"] = ("네트워크 장치", "नेटवर्क डिवाइस"),
         ["Wallpapers"] = ("배경 화면", "वॉलपेपर"),
@@ -91,6 +87,22 @@ public static class Strings
         ["Personal"] = ("개인", "निजी"),
         ["Templates"] = ("서식 파일", "टेम्पलेट"),
         ["Recordings"] = ("녹화", "रिकॉर्डिंग"),
+        // Calculator, disk space, network and sound
+        ["System"] = ("시스템", "सिस्टम"),
+        ["Local storage"] = ("로컬 저장소", "स्थानीय संग्रहण"),
+        ["Total size"] = ("전체 크기", "कुल आकार"),
+        ["Used space"] = ("사용 중인 공간", "उपयोग किया गया स्थान"),
+        ["Free space"] = ("사용 가능한 공간", "खाली स्थान"),
+        ["Refresh"] = ("새로 고침", "रीफ़्रेश करें"),
+        ["Connected"] = ("연결됨", "कनेक्टेड"),
+        ["This device has a network connection."] = ("이 기기는 네트워크에 연결되어 있습니다.", "यह डिवाइस नेटवर्क से जुड़ा है।"),
+        ["Not connected"] = ("연결되지 않음", "कनेक्ट नहीं है"),
+        ["No network can be reached. Check the cable or the wireless connection."] = ("연결할 수 있는 네트워크가 없습니다. 케이블이나 무선 연결을 확인하세요.", "कोई नेटवर्क उपलब्ध नहीं है। केबल या वायरलेस कनेक्शन जाँचें।"),
+        ["Internet provider"] = ("인터넷 서비스 제공업체", "इंटरनेट प्रदाता"),
+        ["Found by an IP geolocation service from this device's public address."] = ("이 기기의 공인 주소로 IP 위치 서비스가 찾은 정보입니다.", "इस डिवाइस के सार्वजनिक पते से एक IP जियोलोकेशन सेवा द्वारा पाया गया।"),
+        ["Volume"] = ("볼륨", "वॉल्यूम"),
+        ["Sound settings"] = ("소리 설정", "ध्वनि सेटिंग्स"),
+        ["Sets how loud Varnel plays sounds and videos."] = ("Varnel이 소리와 동영상을 재생하는 크기를 설정합니다.", "Varnel ध्वनियाँ और वीडियो कितनी तेज़ चलाए, यह सेट करता है।"),
     };
 
     public static bool TryGet(string english, out string korean, out string hindi)

@@ -307,6 +307,23 @@ public sealed unsafe class SdlWindowHost : IDisposable
         SDL_Keycode.SDLK_X => Key.X,
         SDL_Keycode.SDLK_Z => Key.Z,
         SDL_Keycode.SDLK_LGUI or SDL_Keycode.SDLK_RGUI => Key.Meta,
+        // Key events carry the shifted symbol (shift and = give the plus key), the keypad its own codes.
+        SDL_Keycode.SDLK_0 or SDL_Keycode.SDLK_KP_0 => Key.D0,
+        SDL_Keycode.SDLK_1 or SDL_Keycode.SDLK_KP_1 => Key.D1,
+        SDL_Keycode.SDLK_2 or SDL_Keycode.SDLK_KP_2 => Key.D2,
+        SDL_Keycode.SDLK_3 or SDL_Keycode.SDLK_KP_3 => Key.D3,
+        SDL_Keycode.SDLK_4 or SDL_Keycode.SDLK_KP_4 => Key.D4,
+        SDL_Keycode.SDLK_5 or SDL_Keycode.SDLK_KP_5 => Key.D5,
+        SDL_Keycode.SDLK_6 or SDL_Keycode.SDLK_KP_6 => Key.D6,
+        SDL_Keycode.SDLK_7 or SDL_Keycode.SDLK_KP_7 => Key.D7,
+        SDL_Keycode.SDLK_8 or SDL_Keycode.SDLK_KP_8 => Key.D8,
+        SDL_Keycode.SDLK_9 or SDL_Keycode.SDLK_KP_9 => Key.D9,
+        SDL_Keycode.SDLK_PLUS or SDL_Keycode.SDLK_KP_PLUS => Key.Plus,
+        SDL_Keycode.SDLK_MINUS or SDL_Keycode.SDLK_KP_MINUS => Key.Minus,
+        SDL_Keycode.SDLK_ASTERISK or SDL_Keycode.SDLK_KP_MULTIPLY => Key.Multiply,
+        SDL_Keycode.SDLK_SLASH or SDL_Keycode.SDLK_KP_DIVIDE => Key.Divide,
+        SDL_Keycode.SDLK_PERCENT or SDL_Keycode.SDLK_KP_PERCENT => Key.Percent,
+        SDL_Keycode.SDLK_EQUALS or SDL_Keycode.SDLK_KP_EQUALS => Key.Equals,
         _ => Key.None,
     };
 

@@ -6,6 +6,9 @@ public enum Key
 {
     None, Escape, Enter, Space, Backspace, Delete, Tab, Left, Right, Up, Down, Home, End, F11,
     A, C, V, X, Z, Meta,
+    // The number row and keypad digits, and the arithmetic keys (a calculator's keyboard).
+    D0, D1, D2, D3, D4, D5, D6, D7, D8, D9,
+    Plus, Minus, Multiply, Divide, Percent, Equals,
 }
 
 public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
