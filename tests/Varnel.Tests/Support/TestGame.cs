@@ -43,6 +43,7 @@ public sealed class TestDevice
     public IStorageDrives? Drives { get; init; }
     public MainThread? MainThread { get; init; }
     public ITextMeasure? Text { get; init; }
+    public SystemSettings? Settings { get; init; }
 }
 
 /// <summary>The real scenes on the headless host, with an in-memory store, a fixed clock and a fake video.</summary>
@@ -75,7 +76,7 @@ public sealed class TestGame
             Resources = new FileResources(Assets, Log),
             Volume = Volume, Bridge = device.Bridge ?? new DeviceBridge(Volume),
             Network = device.Network, Http = device.Http, DiskSpace = device.DiskSpace, Drives = device.Drives,
-            MainThread = device.MainThread ?? new MainThread(), Text = device.Text,
+            MainThread = device.MainThread ?? new MainThread(), Text = device.Text, Settings = device.Settings ?? new SystemSettings(),
         };
         Game = new Game(services, build ?? VarnelScenes.Build());
         Host = new HeadlessHost(Game, null);
