@@ -25,9 +25,10 @@ public static class CalculatorWindow
         screen.gameObject.AddComponent(new RectMask());
         Anchors.Attach(screen.gameObject, right: true);
         var sw = bw - 2 * Pad;
-        var codeLabel = Ui.Text(screen.gameObject, "operacion", "", sw - 16 - 60, 12, 60, 26, 15, Theme.Accent, TextAlign.Right, translated: false);
+        // The stored operand, then the pending code (the internal one, "pox" or "raiz", as the calculator keeps it).
+        var codeLabel = Ui.Text(screen.gameObject, "operacion", "", sw - 16 - 40, 12, 40, 26, 15, Theme.Accent, TextAlign.Right, translated: false);
         Anchors.Attach(codeLabel.gameObject, left: false, right: true);
-        var stored = Ui.Text(screen.gameObject, "lblTempo", "", 16, 12, sw - 32 - 60 - 8, 26, 15, Theme.TextDim, TextAlign.Right, translated: false);
+        var stored = Ui.Text(screen.gameObject, "lblTempo", "", 16, 12, sw - 32 - 40 - 10, 26, 15, Theme.TextDim, TextAlign.Right, translated: false);
         Anchors.Attach(stored.gameObject, right: true);
         var display = Ui.Text(screen.gameObject, "resultado", "", 16, 42, sw - 32, 62, 40, Theme.Text, TextAlign.Right, translated: false);
         Anchors.Attach(display.gameObject, right: true);

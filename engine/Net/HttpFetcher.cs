@@ -31,7 +31,7 @@ public sealed class HttpFetcher : IHttp, IDisposable
             var failed = status >= 400;
             return new HttpResult(false, failed, status, text, failed ? $"HTTP {status} {response.ReasonPhrase}" : "");
         }
-        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or InvalidOperationException or IOException)
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or InvalidOperationException or IOException or UriFormatException)
         {
             return new HttpResult(true, false, 0, "", e.Message);
         }

@@ -1,0 +1,71 @@
+using BenchmarkDotNet.Attributes;
+using SkiaSharp;
+using Varnel.App.Scenes;
+using Varnel.Engine.Net;
+using Varnel.Engine.Rendering;
+using Varnel.Engine.Resources;
+using Varnel.Engine.Text;
+using Varnel.Platform;
+
+namespace Varnel.Bench;
+
+/// <summary>The built-in applications' share of a frame: the reachability question and a desktop frame with the calculator open.</summary>
+[MemoryDiagnoser]
+public class AppsBench
+{
+    NetworkMonitor _network = null!;
+    Game _desktop = null!;
+    SkiaRenderer _renderer = null!;
+    SKSurface _surface = null!;
+
+    static string Assets()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (Directory.Exists(Path.Combine(d.FullName, "assets", "fonts"))) return Path.Combine(d.FullName, "assets");
+        throw new DirectoryNotFoundException("assets");
+    }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        var log = new MemoryLog();
+        // The slow timer would land its own work (a scan of the interfaces) in the middle of a measurement.
+        _network = new NetworkMonitor(log, every: TimeSpan.FromHours(1));
+        var assets = Assets();
+        var prefs = new MemoryPreferences();
+        prefs.SetString("username", "Ana Lima");
+        prefs.SetInt("idioma", 0);
+        foreach (var e in HomeScene.DefaultEntries) prefs.SetString(e, "");
+        _desktop = new Game(new Services
+        {
+            Prefs = prefs, Log = log, Resources = new FileResources(assets, log), Network = _network,
+            Clock = new FixedClock(new DateTime(2025, 3, 7, 9, 5, 0)),
+        }, VarnelScenes.Build());
+        _desktop.Boot("workstationHome");
+        for (var i = 0; i < 3; i++) _desktop.Step(1f / 60);
+        var calculator = _desktop.ActiveScene!.FindPath("AREADETRABALHO/Icons/Calculator")!.GetComponent<Button>()!;
+        calculator.Click();
+        _renderer = new SkiaRenderer(new TextEngine(Path.Combine(assets, "fonts"), log));
+        _surface = SKSurface.Create(new SKImageInfo(1280, 720, SKColorType.Bgra8888, SKAlphaType.Premul));
+        for (var i = 0; i < 30; i++) Frame();
+    }
+
+    [Benchmark(Description = "Reachability, asked every frame")]
+    public NetworkReachability Reachability() => _network.Reachability;
+
+    [Benchmark(Description = "Frame: desktop with the calculator open, update and render 1280x720")]
+    public void Frame()
+    {
+        _desktop.Step(1f / 60);
+        _renderer.Render(_desktop, _surface.Canvas);
+        _surface.Flush();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _network.Dispose();
+        _surface.Dispose();
+        _renderer.Dispose();
+    }
+}
