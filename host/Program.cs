@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Text.Json;
+using Varnel.App.Scenes;
 using Varnel.Engine.Hosts;
+using Varnel.Engine.Storage;
 using Varnel.Platform;
 
 namespace Varnel.Host;
@@ -16,7 +18,8 @@ public static class Program
           --frames N          stop after N frames
           --screenshot FILE   save a PNG of the last frame at exit
           --script FILE       run automation commands, one a line, then exit:
-                                wait SECONDS | click-text TEXT | click PATH | hover PATH-OR-TEXT | type TEXT | key NAME | shot FILE
+                                wait SECONDS | click-text TEXT | click PATH | click-at X Y | hover PATH-OR-TEXT |
+                                type TEXT | key NAME | shot FILE
           --dump-prefs        print every stored key with its type and value as JSON, then exit
           --setting KEY=VALUE override a system setting (also read from settings.conf in the data folder):
                                 geo-base, search-base, social-page, store-page (http or https addresses),
@@ -95,20 +98,34 @@ public static class Program
                 return 2;
             }
         }
-        // Reading the store needs no window and no sound.
-        if (o.DumpPrefs) o.Headless = true;
+        if (o.DumpPrefs)
+        {
+            // Only looks: no log file, no lock file, nothing written into the data directory.
+            var stored = SqlitePreferences.ReadStored(DataDirectory.Locate(o.DataDir), Console.Error);
+            if (stored.Error != null)
+            {
+                Console.Error.WriteLine("varnel: " + stored.Error);
+                return 2;
+            }
+            stdout.WriteLine(DumpPrefs(stored.Values));
+            return 0;
+        }
         using var rt = Runtime.Create(o);
         if (rt == null)
         {
             Console.Error.WriteLine("varnel: no window could be opened (see the log above); try --headless, or run under Xvfb.");
             return 1;
         }
-        if (o.DumpPrefs)
-        {
-            stdout.WriteLine(DumpPrefs(rt.Game.Prefs));
-            return 0;
-        }
         var game = rt.Game;
+        if (rt.Prefs.InUseByAnother)
+        {
+            if (o.Headless)
+            {
+                Console.Error.WriteLine($"varnel: {SqlitePreferences.InUseMessage} (in {rt.DataDir}); close it first, or use another --data-dir");
+                return 2;
+            }
+            o.Scene = AlreadyRunningScene.Name;
+        }
         if (!game.Build.Contains(o.Scene))
         {
             Console.Error.WriteLine($"varnel: unknown scene \"{o.Scene}\"; scenes are: {string.Join(", ", game.Build.Names)}");
@@ -138,7 +155,7 @@ public static class Program
                 {
                     script?.BeforeFrame(game);
                     return script == null || !script.Done;
-                });
+                }, busy: script != null);
             }
             else
             {
@@ -160,13 +177,15 @@ public static class Program
         return code;
     }
 
-    public static string DumpPrefs(IPreferences prefs)
+    public static string DumpPrefs(IPreferences prefs) => DumpPrefs(prefs.Snapshot());
+
+    public static string DumpPrefs(IReadOnlyList<KeyValuePair<string, PrefValue>> values)
     {
         using var ms = new MemoryStream();
         using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
         {
             w.WriteStartObject();
-            foreach (var (key, v) in prefs.Snapshot())
+            foreach (var (key, v) in values)
             {
                 w.WriteStartObject(key);
                 switch (v.Type)

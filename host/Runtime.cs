@@ -8,6 +8,7 @@ using Varnel.Engine.Rendering;
 using Varnel.Engine.Resources;
 using Varnel.Engine.Storage;
 using Varnel.Engine.Text;
+using Varnel.Engine.Web;
 using Varnel.Platform;
 
 namespace Varnel.Host;
@@ -27,6 +28,8 @@ public sealed class RuntimeOptions
     public string FfmpegPath { get; set; } = "ffmpeg";
     public ILog? ExtraLog { get; set; }
     public string? AssetsDir { get; set; }
+    /// <summary>The web browser's program; null looks for it ($VARNEL_CHROMIUM, then PATH).</summary>
+    public string? ChromiumPath { get; set; }
     /// <summary>Settings given on the command line; they win over the settings file.</summary>
     public List<(string Key, string Value)> SettingOverrides { get; } = [];
 }
@@ -49,6 +52,8 @@ public sealed class Runtime : IDisposable
     NetworkMonitor? _network;
     HttpFetcher? _http;
     VolumeFile? _volumeFile;
+    /// <summary>The browser behind the web views; it starts with the first page.</summary>
+    public ChromiumBrowser? Browser { get; private init; }
 
     /// <summary>Puts the program together. A window run opens its window first, since it supplies services; null when it cannot.</summary>
     public static Runtime? Create(RuntimeOptions o)
@@ -66,7 +71,8 @@ public sealed class Runtime : IDisposable
                 return null;
             }
         }
-        var prefs = SqlitePreferences.Open(dataDir, log);
+        var mainThread = new MainThread();
+        var prefs = SqlitePreferences.Open(dataDir, log, mainThread);
         var assets = o.AssetsDir ?? AssetsLocator.Find(log);
         var text = new TextEngine(Path.Combine(assets, "fonts"), log);
         var resources = new FileResources(assets, log, f => WavDecoder.Load(f, log));
@@ -81,10 +87,10 @@ public sealed class Runtime : IDisposable
             audio = new NullAudio();
         }
         else audio = SdlAudioOutput.Create(log, volume);
-        var mainThread = new MainThread();
         var network = new NetworkMonitor(log);
         var http = new HttpFetcher(mainThread);
         var storage = new HostStorage(log);
+        var browser = new ChromiumBrowser(log, Path.Combine(dataDir, "web-profile"), assets, o.ChromiumPath, sound: !o.Headless);
         var measure = new TextMeasure(text);
         var services = new Services
         {
@@ -99,6 +105,7 @@ public sealed class Runtime : IDisposable
             UrlOpener = window != null ? new XdgUrlOpener(log) : new LoggingUrlOpener(log),
             Text = measure,
             Settings = LoadSettings(dataDir, o, log),
+            WebViews = o.Headless ? new SteadyWebViews(browser) : browser,
             Network = network,
             Http = http,
             DiskSpace = storage,
@@ -106,13 +113,15 @@ public sealed class Runtime : IDisposable
             Volume = volume,
             Bridge = new DeviceBridge(volume),
         };
-        var game = new Game(services, VarnelScenes.Build());
+        // A second instance shows only its notice: the system's scenes would take the empty store for a first run.
+        var game = new Game(services, prefs.InUseByAnother ? AlreadyRunningScene.Build() : VarnelScenes.Build());
         var renderer = new SkiaRenderer(text);
+        WebViewPainter.Register(renderer);
         window?.Attach(game, renderer);
         return new Runtime
         {
             Game = game, Renderer = renderer, FileLog = fileLog, Log = log, Prefs = prefs,
-            DataDir = dataDir, _audio = audio, Window = window, _measure = measure,
+            DataDir = dataDir, _audio = audio, Window = window, _measure = measure, Browser = browser,
             _network = network, _http = http, _volumeFile = volumeFile,
         };
     }
@@ -147,6 +156,7 @@ public sealed class Runtime : IDisposable
     public void Dispose()
     {
         Game.Shutdown();
+        Browser?.Dispose();
         Prefs.Dispose();
         Window?.Dispose();
         Renderer.Dispose();

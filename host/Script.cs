@@ -45,6 +45,9 @@ public sealed class ScriptRunner
                 case "key":
                     if (ParseKey(arg) == Key.None) throw new ScriptError($"line {i + 1}: unknown key \"{arg}\"");
                     break;
+                case "click-at":
+                    if (ParsePoint(arg) == null) throw new ScriptError($"line {i + 1}: click-at needs X Y on the canvas, got \"{arg}\"");
+                    break;
                 case "click-text" or "click" or "type" or "shot" or "hover":
                     if (arg.Length == 0) throw new ScriptError($"line {i + 1}: {cmd} needs an argument");
                     break;
@@ -54,6 +57,13 @@ public sealed class ScriptRunner
             r._commands.Add((i + 1, cmd, arg));
         }
         return r;
+    }
+
+    static Vector2? ParsePoint(string arg)
+    {
+        var parts = arg.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        return parts.Length == 2 && float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var x)
+            && float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var y) ? new Vector2(x, y) : null;
     }
 
     public static Key ParseKey(string name) =>
@@ -110,7 +120,8 @@ public sealed class ScriptRunner
                     return;
                 case "click-text":
                 case "click":
-                    var point = cmd == "click" ? FindPath(game, arg)?.Transform.WorldCenter : FindTextPoint(game, arg);
+                case "click-at":
+                    var point = cmd == "click-at" ? ParsePoint(arg) : cmd == "click" ? FindPath(game, arg)?.Transform.WorldCenter : FindTextPoint(game, arg);
                     if (point is not { } p) throw new ScriptError($"line {line}: {cmd}: nothing visible {(cmd == "click" ? "at" : "shows")} \"{arg}\"");
                     input.FeedPointerMove(p);
                     input.FeedPointerButton(0, true, p);

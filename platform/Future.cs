@@ -51,32 +51,6 @@ public interface IStorageDrives
     IReadOnlyList<StorageDrive> Drives { get; }
 }
 
-/// <summary>A web page drawn inside our window. Created per panel; the picture is refreshed in the background.</summary>
-public interface IWebView : IDisposable
-{
-    void Load(string url);
-    void GoBack();
-    void Reload();
-    /// <summary>The latest rendered picture of the page, or null before the first one.</summary>
-    Sprite? Frame { get; }
-    void SetSize(int width, int height);
-    void PointerDown(float x, float y);
-    void PointerUp(float x, float y);
-    void PointerMove(float x, float y);
-    void Scroll(float dx, float dy);
-    void TypeText(string text);
-    event Action<string>? Loaded;
-    event Action<string, int>? LoadFailed;
-    /// <summary>A message the page sent through the bridge.</summary>
-    event Action<string>? Message;
-}
-
-public interface IWebViewFactory
-{
-    /// <summary>Null when no browser is available; the reason is logged.</summary>
-    IWebView? Create(int width, int height);
-}
-
 /// <summary>The advertising service: initialise, load and show placements, with listener callbacks.</summary>
 public interface IAds
 {

@@ -4,7 +4,6 @@ using Varnel.App.Scenes;
 using Varnel.Engine.Net;
 using Varnel.Engine.Rendering;
 using Varnel.Engine.Resources;
-using Varnel.Engine.Text;
 using Varnel.Platform;
 
 namespace Varnel.Bench;
@@ -18,35 +17,27 @@ public class AppsBench
     SkiaRenderer _renderer = null!;
     SKSurface _surface = null!;
 
-    static string Assets()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (Directory.Exists(Path.Combine(d.FullName, "assets", "fonts"))) return Path.Combine(d.FullName, "assets");
-        throw new DirectoryNotFoundException("assets");
-    }
-
     [GlobalSetup]
     public void Setup()
     {
         var log = new MemoryLog();
         // The slow timer would land its own work (a scan of the interfaces) in the middle of a measurement.
         _network = new NetworkMonitor(log, every: TimeSpan.FromHours(1));
-        var assets = Assets();
-        var prefs = new MemoryPreferences();
-        prefs.SetString("username", "Ana Lima");
+        var assets = BenchKit.Assets();
+        var prefs = BenchKit.ReturningUser();
         prefs.SetInt("idioma", 0);
-        foreach (var e in HomeScene.DefaultEntries) prefs.SetString(e, "");
+        // The kit's game, with the real reachability behind the network indicator.
         _desktop = new Game(new Services
         {
             Prefs = prefs, Log = log, Resources = new FileResources(assets, log), Network = _network,
-            Clock = new FixedClock(new DateTime(2025, 3, 7, 9, 5, 0)),
+            Clock = new FixedClock(new DateTime(2025, 3, 7, 9, 5, 0)), NewRandom = static () => new SystemRandom(7),
         }, VarnelScenes.Build());
         _desktop.Boot("workstationHome");
         for (var i = 0; i < 3; i++) _desktop.Step(1f / 60);
         var calculator = _desktop.ActiveScene!.FindPath("AREADETRABALHO/Icons/Calculator")!.GetComponent<Button>()!;
         calculator.Click();
-        _renderer = new SkiaRenderer(new TextEngine(Path.Combine(assets, "fonts"), log));
-        _surface = SKSurface.Create(new SKImageInfo(1280, 720, SKColorType.Bgra8888, SKAlphaType.Premul));
+        _renderer = BenchKit.NewRenderer(assets);
+        _surface = BenchKit.NewSurface();
         for (var i = 0; i < 30; i++) Frame();
     }
 
@@ -57,8 +48,7 @@ public class AppsBench
     public void Frame()
     {
         _desktop.Step(1f / 60);
-        _renderer.Render(_desktop, _surface.Canvas);
-        _surface.Flush();
+        BenchKit.Render(_renderer, _desktop, _surface);
     }
 
     [GlobalCleanup]

@@ -6,8 +6,12 @@ public enum Key
 {
     None, Escape, Enter, Space, Backspace, Delete, Tab, Left, Right, Up, Down, Home, End, F11,
     A, C, V, X, Z, Meta,
-    // The number row and keypad digits, and the arithmetic keys (a calculator's keyboard).
-    D0, D1, D2, D3, D4, D5, D6, D7, D8, D9,
+    // Keys that web pages take (games, shortcuts); the calculator takes the digits too.
+    B, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, W, Y,
+    Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F12,
+    PageUp, PageDown, Insert, Shift, Ctrl, Alt,
+    // The arithmetic keys (a calculator's keyboard).
     Plus, Minus, Multiply, Divide, Percent, Equals,
 }
 
@@ -19,6 +23,9 @@ public enum PointerEventKind { Move, Down, Up, Wheel }
 
 /// <summary>One keyboard edit in the order it happened: a key that went down, or typed text.</summary>
 public readonly record struct TextEdit(Key Key, string? Text);
+
+/// <summary>A key going down (repeats included) or up, with the modifiers held at the time.</summary>
+public readonly record struct KeyEvent(Key Key, bool Down, bool Repeat, KeyModifiers Modifiers);
 
 public readonly record struct PointerInput(PointerEventKind Kind, Vector2 Position, int Button, float Wheel = 0);
 
@@ -40,6 +47,7 @@ public sealed class Input
     readonly List<PointerInput> _feedPointer = [], _pointer = [];
     readonly List<Key> _feedKeyOrder = [], _keyOrder = [];
     readonly List<TextEdit> _feedEdits = [], _edits = [];
+    readonly List<KeyEvent> _feedKeyEvents = [], _keyEvents = [];
     readonly HashSet<long> _seen = [];
     Vector2 _feedPos, _pos, _lastPos;
     string _feedText = "", _text = "";
@@ -68,6 +76,8 @@ public sealed class Input
     public IReadOnlyList<Key> KeyPresses => _keyOrder;
     /// <summary>Keys and typed text of this frame interleaved as they came, for text fields.</summary>
     public IReadOnlyList<TextEdit> Edits => _edits;
+    /// <summary>Every key going down or up this frame, in order, with modifiers: for web pages, which need releases too.</summary>
+    public IReadOnlyList<KeyEvent> KeyEvents => _keyEvents;
 
     // ---- fed by the host, between frames ----
     public void FeedPointerMove(Vector2 p)
@@ -90,8 +100,13 @@ public sealed class Input
     /// <summary>A real touch; <paramref name="id"/> must not be 0, which is the mouse.</summary>
     public void FeedTouch(long id, TouchPhase phase, Vector2 p) => _feedTouches.Add((id, phase, p));
 
-    public void FeedKey(Key k, bool down, bool ctrl = false)
+    public void FeedKey(Key k, bool down, bool ctrl = false) =>
+        FeedKey(k, down, ctrl ? KeyModifiers.Ctrl : KeyModifiers.None, false);
+
+    public void FeedKey(Key k, bool down, KeyModifiers modifiers, bool repeat)
     {
+        var ctrl = (modifiers & KeyModifiers.Ctrl) != 0;
+        _feedKeyEvents.Add(new KeyEvent(k, down, repeat, modifiers));
         _feedCtrl = ctrl;
         if (down)
         {
@@ -144,6 +159,9 @@ public sealed class Input
         _edits.Clear();
         _edits.AddRange(_feedEdits);
         _feedEdits.Clear();
+        _keyEvents.Clear();
+        _keyEvents.AddRange(_feedKeyEvents);
+        _feedKeyEvents.Clear();
         _pointer.Clear();
         _pointer.AddRange(_feedPointer);
         _feedPointer.Clear();

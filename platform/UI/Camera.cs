@@ -9,9 +9,11 @@ namespace Varnel.Platform;
 /// </summary>
 public sealed class Camera : Component
 {
-    public float OrthographicSize { get; set; } = Screen.ShortSide / 2f;
+    float _orthographicSize = Screen.ShortSide / 2f;
+    public float OrthographicSize { get => _orthographicSize; set { if (_orthographicSize != value) { _orthographicSize = value; MarkAllChanged(); } } }
     /// <summary>For perspective-style zoom controls; the renderer is orthographic, so this is kept for callers.</summary>
-    public float FieldOfView { get; set; } = 60;
+    float _fieldOfView = 60;
+    public float FieldOfView { get => _fieldOfView; set { if (_fieldOfView != value) { _fieldOfView = value; MarkAllChanged(); } } }
 
     /// <summary>Maps world coordinates onto the screen canvas.</summary>
     public Matrix3x2 WorldToScreen(Screen screen)

@@ -62,7 +62,19 @@ public sealed class EventSystem
     internal EventSystem(Game game) => _game = game;
 
     /// <summary>The widget the pointer is over; the renderer draws its hover state.</summary>
-    public GameObject? Hovered { get; private set; }
+    public GameObject? Hovered
+    {
+        get => _hovered;
+        private set
+        {
+            if (_hovered == value) return;
+            _hovered?.Changed();
+            _hovered = value;
+            _hovered?.Changed();
+            _game.MarkChanged();
+        }
+    }
+    GameObject? _hovered;
     public GameObject? Pressed => _pressTarget;
     public InputField? Focused { get; private set; }
     public Dropdown? OpenDropdown { get; internal set; }
@@ -141,6 +153,8 @@ public sealed class EventSystem
             foreach (var c in o.Components.ToArray())
                 if (c is IPointerDownObserver obs && c.gameObject.ActiveInHierarchy) obs.OnPointerDownInside(_data);
         _pressTarget = FindTarget(_hoverObject);
+        _pressTarget?.Changed();
+        _game.MarkChanged();
         _dragTarget = FindDragTarget(_hoverObject);
         _data.PointerPress = _pressTarget;
         Hovered = _pressTarget;
@@ -156,6 +170,8 @@ public sealed class EventSystem
         var press = _pressTarget;
         _pressTarget = null;
         if (press == null) return;
+        press.Changed();
+        _game.MarkChanged();
         Send<IPointerUpHandler>(press, static (h, e) => h.OnPointerUp(e));
         if (_dragging)
         {

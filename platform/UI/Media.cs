@@ -51,6 +51,8 @@ public sealed class VideoPlayer : Component, IDisposable
     {
         if (!_playing) return;
         _played += Game.DeltaTime;
+        // A playing video wants every frame the display can show.
+        Game.KeepAwake();
         if (_stream == null || _stream.Failed)
         {
             // Nothing to show: the content is over at once, so whatever waits for it goes on.

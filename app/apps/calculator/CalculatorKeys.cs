@@ -31,16 +31,16 @@ public sealed class CalculatorKeyboard : Component
     {
         switch (key)
         {
-            case Key.D0: digits!.colocar0(); break;
-            case Key.D1: digits!.colocar1(); break;
-            case Key.D2: digits!.colocar2(); break;
-            case Key.D3: digits!.colocar3(); break;
-            case Key.D4: digits!.colocar4(); break;
-            case Key.D5: digits!.colocar5(); break;
-            case Key.D6: digits!.colocar6(); break;
-            case Key.D7: digits!.colocar7(); break;
-            case Key.D8: digits!.colocar8(); break;
-            case Key.D9: digits!.colocar9(); break;
+            case Key.Digit0: digits!.colocar0(); break;
+            case Key.Digit1: digits!.colocar1(); break;
+            case Key.Digit2: digits!.colocar2(); break;
+            case Key.Digit3: digits!.colocar3(); break;
+            case Key.Digit4: digits!.colocar4(); break;
+            case Key.Digit5: digits!.colocar5(); break;
+            case Key.Digit6: digits!.colocar6(); break;
+            case Key.Digit7: digits!.colocar7(); break;
+            case Key.Digit8: digits!.colocar8(); break;
+            case Key.Digit9: digits!.colocar9(); break;
             case Key.Plus: keys!.sumas(); break;
             case Key.Minus: keys!.resta(); break;
             case Key.Multiply: keys!.multiplicacion(); break;

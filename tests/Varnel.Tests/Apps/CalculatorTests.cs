@@ -207,17 +207,17 @@ public class CalculatorWindowTests
     public void The_keyboard_presses_the_keys_while_the_window_is_in_front()
     {
         var g = Opened();
-        foreach (var key in new[] { Key.D9, Key.D6, Key.Divide, Key.D8, Key.Enter }) g.Key(key);
+        foreach (var key in new[] { Key.Digit9, Key.Digit6, Key.Divide, Key.Digit8, Key.Enter }) g.Key(key);
         Assert.Equal("12", Display(g));
-        foreach (var key in new[] { Key.Multiply, Key.D3, Key.Equals }) g.Key(key);
+        foreach (var key in new[] { Key.Multiply, Key.Digit3, Key.Equals }) g.Key(key);
         Assert.Equal("36", Display(g));
-        foreach (var key in new[] { Key.Minus, Key.D4, Key.D0, Key.Enter }) g.Key(key);
+        foreach (var key in new[] { Key.Minus, Key.Digit4, Key.Digit0, Key.Enter }) g.Key(key);
         Assert.Equal("-4", Display(g));
-        foreach (var key in new[] { Key.Plus, Key.D7, Key.Percent }) g.Key(key);
+        foreach (var key in new[] { Key.Plus, Key.Digit7, Key.Percent }) g.Key(key);
         Assert.Equal("", Display(g)); // the remainder key took 7 as its first operand
 
-        g.Key(Key.D5);
-        g.Key(Key.D1);
+        g.Key(Key.Digit5);
+        g.Key(Key.Digit1);
         g.Key(Key.Backspace);
         Assert.Equal("5", Display(g));
         g.Key(Key.Escape);
@@ -229,17 +229,17 @@ public class CalculatorWindowTests
     {
         var g = Opened();
         g.Open("File Explorer");
-        g.Key(Key.D1);
+        g.Key(Key.Digit1);
         Assert.Equal("", Display(g));
 
         // A press on the part of the calculator that the explorer leaves uncovered brings it to the front.
         g.Click(new System.Numerics.Vector2(1200, 170));
-        g.Key(Key.D2);
+        g.Key(Key.Digit2);
         Assert.Equal("2", Display(g));
 
         // Typing into the start menu's search is not typing into the calculator.
         g.Key(Key.Meta);
-        g.Key(Key.D3);
+        g.Key(Key.Digit3);
         Assert.Equal("2", Display(g));
         g.Key(Key.Escape);
         Assert.Equal("2", Display(g));

@@ -40,7 +40,7 @@ public class DiskSpaceTests
                 Slider = root.Child("sl", 0, 0, 200, 20).AddComponent(new Slider());
                 Disk = root.AddComponent(new TestDiskSpace { total = Total, usado = Used, livre = Free, sl = Slider });
             });
-            G = new TestGame(prefs, build, new TestDevice { DiskSpace = disk }).Boot("disk");
+            G = new TestGame(prefs, build, device: new TestDevice { DiskSpace = disk }).Boot("disk");
             G.Step();
         }
 

@@ -34,7 +34,7 @@ public class GoldenTests
         return p;
     }
 
-    public static TheoryData<string> Screens => ["language", "editions", "lock", "desktop-start-ko", "explorer-hi", "calculator", "calculator-hi"];
+    public static TheoryData<string> Screens => ["language", "editions", "lock", "desktop-start-ko", "explorer-hi", "spin", "spin-prize-hi", "calculator", "calculator-hi"];
 
     [Theory]
     [MemberData(nameof(Screens))]
@@ -48,6 +48,8 @@ public class GoldenTests
             "desktop-start-ko" => new TestGame(Returning(locked: false, 1)).Boot("workstationHome"),
             "calculator" => new TestGame(Returning(locked: false, 0)).Boot("workstationHome"),
             "explorer-hi" => new TestGame(Returning(locked: false, 2), device: new TestDevice { Drives = new FixedDrives() }).Boot("workstationHome"),
+            "spin" => new Spin.SpinKit(Spin.SpinKit.Visited(6, 0, 5)).G,
+            "spin-prize-hi" => Prize(),
             _ => new TestGame(Returning(locked: false, 2)).Boot("workstationHome"),
         };
         g.Step(3);
@@ -86,6 +88,19 @@ public class GoldenTests
             HeadlessHost.SavePng(actual, diff);
             Assert.Fail($"{screen}: {bad} pixels differ (worst channel difference {worst}); the new picture is at {diff}");
         }
+    }
+
+    /// <summary>The prize panel for the wallpaper, in Hindi, over a wheel still coloured from the spin.</summary>
+    static TestGame Prize()
+    {
+        var p = Spin.SpinKit.Visited(5, 3);
+        p.SetInt("idioma", 2);
+        var kit = new Spin.SpinKit(p);
+        kit.Session.Play();
+        kit.PlaceBall(0);
+        kit.Session.finish();
+        kit.G.Run(0.5);
+        return kit.G;
     }
 
     static TestGame Editions()

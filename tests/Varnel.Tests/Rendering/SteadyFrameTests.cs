@@ -27,6 +27,23 @@ public class SteadyFrameTests
         g.Step(3);
         if (app != null) { g.Click("AREADETRABALHO/Icons/" + app); g.Run(0.5); }
         else if (!locked) { g.Click("AREADETRABALHO/Taskbar/Start"); g.Run(0.5); }
+        var best = BestFrameBytes(g);
+        Assert.True(best < 64, $"a steady frame allocated {best} bytes");
+    }
+
+    [Fact]
+    public void A_frame_of_the_rolling_wheel_allocates_nothing()
+    {
+        // A long roll (14.9 s): the ball passes eye after eye, the result follows and the slots are coloured every frame.
+        var kit = new Spin.SpinKit(Spin.SpinKit.Visited(8, 2, 5), new Draws(149).New);
+        kit.Wheel.Run();
+        var best = BestFrameBytes(kit.G);
+        Assert.Equal(Varnel.App.Spin.RollState.Rolling, kit.Ball.State.Value);
+        Assert.True(best < 64, $"a rolling frame allocated {best} bytes");
+    }
+
+    static long BestFrameBytes(TestGame g)
+    {
         using var renderer = new SkiaRenderer(new TextEngine(Path.Combine(TestGame.Assets, "fonts"), new MemoryLog()));
         using var surface = SKSurface.Create(new SKImageInfo(1280, 720, SKColorType.Bgra8888, SKAlphaType.Premul));
 
@@ -44,6 +61,6 @@ public class SteadyFrameTests
             for (var i = 0; i < 60; i++) Frame();
             best = Math.Min(best, (GC.GetAllocatedBytesForCurrentThread() - before) / 60);
         }
-        Assert.True(best < 64, $"a steady frame allocated {best} bytes");
+        return best;
     }
 }

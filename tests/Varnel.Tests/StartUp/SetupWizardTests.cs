@@ -72,6 +72,31 @@ public sealed class SetupWizardTests
         Assert.Equal("InstallSetup", g.Game.ActiveSceneName);
     }
 
+    [Fact]
+    public void The_finished_installation_is_on_screen_at_100_before_the_name_entry_covers_it()
+    {
+        var g = new TestGame().Boot("InstallSetup");
+        var progress = g.Find("Screen/Progress");
+        var percent = g.LabelAt("Screen/Progress/Percent");
+        var entry = g.Find("Screen/NameEntry");
+        // What the renderer draws: shown objects whose components have started.
+        static bool Drawn(GameObject o)
+        {
+            for (var p = o; p != null; p = p.Parent)
+                if (!p.ActiveSelf || p.WaitingToStart) return false;
+            return true;
+        }
+        var framesAt100 = 0;
+        g.RunUntil(() => entry.ActiveSelf);
+        while (progress.ActiveSelf)
+        {
+            if (percent.Text == "100%" && Drawn(percent.gameObject)) framesAt100++;
+            g.Step();
+        }
+        Assert.True(framesAt100 >= 10, $"100% was drawn in {framesAt100} frames");
+        Assert.True(Drawn(entry));
+    }
+
     /// <summary>
     /// The installation scene, run until the frame in which the name entry shows. The field takes the keyboard
     /// in the frame after, so the tests step once before typing (see the skipped test below).

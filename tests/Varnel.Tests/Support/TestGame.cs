@@ -32,6 +32,29 @@ public sealed class FakeVideoBackend(double seconds) : IVideoBackend
     }
 }
 
+/// <summary>Hands out generators that each give the next of a fixed list of numbers; the last one repeats.</summary>
+public sealed class Draws(params int[] values)
+{
+    int _next;
+    public int Made { get; private set; }
+
+    public IRandom New()
+    {
+        Made++;
+        var v = values[Math.Min(_next++, values.Length - 1)];
+        return new Fixed(v);
+    }
+
+    sealed class Fixed(int value) : IRandom
+    {
+        public int Range(int min, int max)
+        {
+            Assert.InRange(value, min, max - 1);
+            return value;
+        }
+    }
+}
+
 /// <summary>What a test puts behind the platform's device interfaces; whatever is left null is absent (the bridge: the desktop's own).</summary>
 public sealed class TestDevice
 {
@@ -65,7 +88,7 @@ public sealed class TestGame
     /// <summary>The device's music volume, behind the desktop's own bridge unless a test brings another bridge.</summary>
     public SystemVolume Volume { get; }
 
-    public TestGame(MemoryPreferences? prefs = null, SceneBuild? build = null, TestDevice? device = null)
+    public TestGame(MemoryPreferences? prefs = null, SceneBuild? build = null, Func<IRandom>? newRandom = null, TestDevice? device = null)
     {
         Prefs = prefs ?? new MemoryPreferences();
         device ??= new TestDevice();
@@ -77,6 +100,7 @@ public sealed class TestGame
             Volume = Volume, Bridge = device.Bridge ?? new DeviceBridge(Volume),
             Network = device.Network, Http = device.Http, DiskSpace = device.DiskSpace, Drives = device.Drives,
             MainThread = device.MainThread ?? new MainThread(), Text = device.Text, Settings = device.Settings ?? new SystemSettings(),
+            NewRandom = newRandom ?? (static () => new SystemRandom()),
         };
         Game = new Game(services, build ?? VarnelScenes.Build());
         Host = new HeadlessHost(Game, null);
