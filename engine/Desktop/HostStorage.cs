@@ -85,8 +85,9 @@ public sealed class HostStorage : IDiskSpace, IStorageDrives
             var root = Measure(_root);
             _reading = new Reading(home, root, ListDrives(home), Stopwatch.GetTimestamp());
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        catch (Exception e)
         {
+            // A worker: a mount that cannot be read leaves zero figures, said once in the log.
             if (!_warned) _log.Warn($"Storage figures could not be read: {e.Message}");
             _warned = true;
             _reading = _reading with { At = Stopwatch.GetTimestamp() };

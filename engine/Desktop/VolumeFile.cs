@@ -73,8 +73,9 @@ public sealed class VolumeFile : IDisposable
             File.WriteAllText(temp, $"# The device's music volume, 0 to {SystemVolume.MaxIndex}.\nmusic = {index.ToString(CultureInfo.InvariantCulture)}\n");
             File.Move(temp, _path, overwrite: true);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
+            // On a worker: a failed write is said once and the volume kept in memory.
             if (!_warned) _log.Warn($"{FileName} could not be written ({e.Message}); the volume is kept for this run only.");
             _warned = true;
         }

@@ -39,8 +39,9 @@ public sealed class NetworkMonitor : INetworkStatus, IDisposable
         // One probe at a time; a change reported meanwhile is seen by the next timer tick at the latest.
         if (Interlocked.Exchange(ref _probing, 1) == 1) return;
         try { Volatile.Write(ref _state, (int)_probe()); }
-        catch (Exception e) when (e is NetworkInformationException or IOException or UnauthorizedAccessException or PlatformNotSupportedException)
+        catch (Exception e)
         {
+            // A worker thread: whatever the system says, the last known state stays and the program goes on.
             if (!_warned) _log.Warn($"Network state could not be read: {e.Message}");
             _warned = true;
         }
