@@ -196,14 +196,15 @@ public class SettingsPageTests
     [InlineData(0, "Personalisation")]
     [InlineData(2, "Fonts")]
     [InlineData(4, "Reset")]
+    [InlineData(5, "Sound")]
     [InlineData(-1, null)]
-    [InlineData(5, null)]
+    [InlineData(6, null)]
     public void Select_shows_only_the_chosen_page(int index, string? shown)
     {
         var g = Desk.Boot();
         g.Open("Settings");
         var settings = g.Only<settingsVarnel>();
-        Assert.Equal(5, settings.OBJ.Length);
+        Assert.Equal(6, settings.OBJ.Length);
         settings.select(3);
 
         settings.select(index);
@@ -216,7 +217,7 @@ public class SettingsPageTests
     {
         var g = Desk.Boot();
         g.Open("Settings");
-        foreach (var page in new[] { "Mouse", "Language", "Personalisation", "Reset", "Fonts" })
+        foreach (var page in new[] { "Mouse", "Language", "Personalisation", "Reset", "Sound", "Fonts" })
         {
             g.Click($"{Desk.Settings}/Body/Nav/Nav{page}");
             Assert.Equal([page], Pages(g).Where(p => p.ActiveSelf).Select(p => p.Name));
