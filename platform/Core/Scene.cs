@@ -88,6 +88,14 @@ public sealed class Scene
 
     public bool IsOverlay(GameObject root) => _overlays.Contains(root);
 
+    /// <summary>Whether some overlay of <paramref name="layer"/> is shown (an open menu or flyout, for example).</summary>
+    public bool ShowsOverlayIn(int layer)
+    {
+        foreach (var o in _overlays)
+            if (o.ActiveSelf && _overlayLayer[o] == layer) return true;
+        return false;
+    }
+
     internal void RemoveRoot(GameObject go)
     {
         Game.MarkChanged();

@@ -198,8 +198,9 @@ public class SettingsPageTests
     [InlineData(0, "Personalisation")]
     [InlineData(2, "Fonts")]
     [InlineData(4, "Reset")]
+    [InlineData(5, "Sound")]
     [InlineData(-1, null)]
-    [InlineData(5, null)]   // one past the last page
+    [InlineData(6, null)]   // one past the last page
     public void Select_shows_only_the_chosen_page(int index, string? shown)
     {
         var g = Desk.Boot();
@@ -217,7 +218,7 @@ public class SettingsPageTests
     {
         var g = Desk.Boot();
         g.Open("Settings");
-        foreach (var page in new[] { "Mouse", "Language", "Personalisation", "Reset", "Fonts" })
+        foreach (var page in new[] { "Mouse", "Language", "Personalisation", "Reset", "Sound", "Fonts" })
         {
             g.Click($"{Desk.Settings}/Body/Nav/Nav{page}");
             Assert.Equal([page], Pages(g).Where(p => p.ActiveSelf).Select(p => p.Name));
