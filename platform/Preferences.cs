@@ -28,7 +28,7 @@ public interface IPreferences
     void DeleteAll();
     /// <summary>Every key with its value, in key order (ordinal).</summary>
     IReadOnlyList<KeyValuePair<string, PrefValue>> Snapshot();
-    /// <summary>Makes the changes since the last commit durable. Called at the end of every frame and at exit; cheap when nothing changed.</summary>
+    /// <summary>Saves the changes since the last commit (a store may finish writing them in the background, in order). Called at the end of every frame and at exit; cheap when nothing changed.</summary>
     void Commit();
 }
 

@@ -42,10 +42,18 @@ public sealed class FollowActive : Component
     public GameObject? source;
     public GameObject? target;
     public bool invert;
+    /// <summary>Seconds the source's new state must last before the target follows (a hand-over between screens).</summary>
+    public float delay;
+    float _differs;
 
     protected override void Update()
     {
-        if (source != null && target != null) target.SetActive(source.ActiveInHierarchy != invert);
+        if (source == null || target == null) return;
+        var wanted = source.ActiveInHierarchy != invert;
+        if (wanted == target.ActiveSelf) { _differs = 0; return; }
+        _differs += Game.DeltaTime;
+        if (_differs + 1e-6f >= delay) target.SetActive(wanted);
+        else Game.WakeAt(Game.Time + (delay - _differs));
     }
 }
 
@@ -255,6 +263,7 @@ public sealed class Tooltip : Component
         var over = Game.Events.HitUnderPointer is { } hit && IsSelfOrInside(hit) && !Game.Input.GetMouseButton(0);
         _hovered = over ? _hovered + Game.DeltaTime : 0;
         var show = _hovered >= delay;
+        if (over && !show) Game.WakeAt(Game.Time + (delay - _hovered));
         // Placed while shown: the text is translated once the hint has started, which changes its width.
         if (show) Place();
         tip.SetActive(show);

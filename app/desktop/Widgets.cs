@@ -66,6 +66,8 @@ public sealed class relogio : Component
     {
         var now = Game.Clock.Now;
         var culture = CultureInfo.CurrentCulture;
+        // Nothing else wakes an idle desktop when the minute turns.
+        Game.WakeAt(Game.Time + (60 - now.Second - now.Millisecond / 1000.0));
         // Format only when the minute (or culture) changes; the labels are still rewritten every frame.
         var minute = now.Ticks / TimeSpan.TicksPerMinute;
         if (minute != _shownMinute || !ReferenceEquals(culture, _shownCulture))

@@ -45,6 +45,7 @@ public sealed class DesktopWindow
             Shadow = new Shadow { Blur = 48, Offset = new Vector2(0, 18), Color = new Color(0, 0, 0, 0.5f) },
         });
         root.AddComponent(new RectMask());
+        root.AddComponent(new CachedLayer());
         var front = root.AddComponent(new BringToFront());
         var drag = root.AddComponent(new DragUI());
         root.AddComponent(new EaseIn { rise = 0, duration = 0.12f });

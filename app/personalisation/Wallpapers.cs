@@ -45,24 +45,38 @@ public sealed class viewer : Component
         }
     }
 
+    // Stepping goes from one offered (unlocked) wallpaper to the next: a locked one, such as the spin's prize
+    // before it is won, is never previewed and so can never be stored.
     public void Next()
     {
-        if (id < wallpaperCount && id + 1 < gameObject.Children.Count)
+        var children = gameObject.Children;
+        for (var j = id + 1; j < children.Count; j++)
         {
-            id++;
+            if (!Offered(children[j])) continue;
+            id = j;
             ShowChild(id);
+            return;
         }
     }
 
     public void Prev()
     {
-        if (id > 0) id--;
+        var children = gameObject.Children;
+        for (var j = Math.Min(id, children.Count) - 1; j >= 0; j--)
+        {
+            if (!Offered(children[j])) continue;
+            id = j;
+            break;
+        }
         ShowChild(id);
     }
+
+    bool Offered(GameObject child) => child.ActiveSelf && Game.Prefs.HasKey(child.Name);
 
     void ShowChild(int index)
     {
         if (img == null || index < 0 || index >= gameObject.Children.Count) return;
+        if (!Offered(gameObject.Children[index])) return;
         img.Sprite = gameObject.Children[index].GetComponent<Image>()?.Sprite;
     }
 
@@ -72,6 +86,11 @@ public sealed class viewer : Component
         if (shown == null)
         {
             Game.Log.Warn("viewer.setBkgvarnel8: the preview shows no picture; the wallpaper is unchanged.");
+            return;
+        }
+        if (!Game.Prefs.HasKey(shown.Name))
+        {
+            Game.Log.Warn($"viewer.setBkgvarnel8: wallpaper \"{shown.Name}\" is locked; the wallpaper is unchanged.");
             return;
         }
         Game.Prefs.SetString(PrefKeys.Wallpaper, shown.Name);

@@ -66,6 +66,68 @@ public static class Applications
             Name = "Paint", Title = "Paint", TitleKo = "그림판", TitleHi = "पेंट",
             Icon = "icons/paint", Window = PaintWindow.Build,
         },
+        // The calculator, the disk-space panel, the network status and the sound settings.
+        new()
+        {
+            Name = "Calculator", Title = "Calculator", TitleKo = "계산기", TitleHi = "कैलकुलेटर",
+            Icon = "icons/calculator", Window = CalculatorWindow.Build,
+        },
+        new()
+        {
+            Name = "Disk Space", Title = "Disk Space", TitleKo = "디스크 공간", TitleHi = "डिस्क स्थान",
+            Icon = "icons/disk-space", Window = SystemWindows.DiskSpace,
+        },
+        new()
+        {
+            Name = "Network", Title = "Network", TitleKo = "네트워크", TitleHi = "नेटवर्क",
+            Icon = "icons/network", Window = SystemWindows.Network,
+        },
+        new()
+        {
+            Name = "Sound", Title = "Sound", TitleKo = "소리", TitleHi = "ध्वनि",
+            Icon = "icons/sound", Open = p => p.OpenSoundSettings(),
+        },
+        new()
+        {
+            Name = "Lucky Spin", Title = "Lucky Spin", TitleKo = "행운의 룰렛", TitleHi = "लकी स्पिन",
+            Icon = "icons/lucky-spin", Scene = SceneNames.Spin,
+        },
+        new()
+        {
+            Name = "Browser", Title = "Browser", TitleKo = "브라우저", TitleHi = "ब्राउज़र",
+            Icon = "icons/browser", Scene = WebScenes.Browser, PinnedToTaskbar = true,
+        },
+        new()
+        {
+            Name = "Games", Title = "Games", TitleKo = "게임", TitleHi = "गेम्स",
+            Icon = "icons/games", Window = WebScenes.BuildGamesWindow,
+        },
+        new()
+        {
+            Name = "Tips", Title = "Tips", TitleKo = "팁", TitleHi = "सुझाव",
+            Icon = "icons/notepad", Scene = WebScenes.Tips,
+        },
+        // The online games: they appear once a tile or the lucky spin installs them.
+        new()
+        {
+            Name = "hole-io", Title = "Hole", TitleKo = "홀", TitleHi = "होल",
+            Icon = "icons/hole-io", Scene = "hole-io", InDefaultSet = false, PinnedToStart = false,
+        },
+        new()
+        {
+            Name = "winter-vacation", Title = "Winter Vacation", TitleKo = "겨울 방학", TitleHi = "सर्दियों की छुट्टी",
+            Icon = "icons/winter-vacation", Scene = "winter-vacation", InDefaultSet = false, PinnedToStart = false,
+        },
+        new()
+        {
+            Name = "block-stack", Title = "Block Stack", TitleKo = "블록 쌓기", TitleHi = "ब्लॉक स्टैक",
+            Icon = "icons/games", Scene = "block-stack", InDefaultSet = false, PinnedToStart = false,
+        },
+        new()
+        {
+            Name = "star-patrol", Title = "Star Patrol", TitleKo = "스타 패트롤", TitleHi = "स्टार पेट्रोल",
+            Icon = "icons/games", Scene = "star-patrol", InDefaultSet = false, PinnedToStart = false,
+        },
     ];
 
     public static AppRecord? Find(string name)

@@ -39,6 +39,7 @@ public static class InstallScene
         var cardW = 620f;
         var cardH = 380f;
         var c = Ui.CenteredCard(entry, cardW, cardH);
+        c.AddComponent(new EaseIn { duration = 0.3f, rise = 18 });
         var avatar = Ui.Rect(c, "Avatar", (cardW - 76) / 2, 32, 76, 76, Theme.Accent.WithAlpha(0.25f));
         avatar.Circle = true;
         Ui.Picture(avatar.gameObject, "Icon", res.LoadSprite("ui/user"), 18, 18, 40, 40);
@@ -65,8 +66,8 @@ public static class InstallScene
         field.OnSubmit += text => { if (text.Length > 0) Save(); };
 
         screen.AddComponent(new porcentagem { delay = StartDelay, step2 = entry, texto = percent });
-        // The entry replaces the progress once it shows.
-        progress.AddComponent(new FollowActive { source = entry, target = progress, invert = true });
+        // The entry rises over the finished progress, which stays at 100% until the entry has settled.
+        progress.AddComponent(new FollowActive { source = entry, target = progress, invert = true, delay = 0.35f });
         HomeScene.AddClickSound(scene);
     }
 }

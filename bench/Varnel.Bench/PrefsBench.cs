@@ -4,7 +4,7 @@ using Varnel.Platform;
 
 namespace Varnel.Bench;
 
-/// <summary>The per-frame cost of the preference store: cached reads and the commit that finds nothing to do.</summary>
+/// <summary>The per-frame cost of the preference store: cached reads, the commit that finds nothing to do, and the hand-over of a change.</summary>
 [MemoryDiagnoser]
 public class PrefsBench
 {
@@ -52,11 +52,19 @@ public class PrefsBench
 
     int _toggle;
 
-    /// <summary>For scale: a frame that did change one key pays for a real SQLite transaction.</summary>
+    /// <summary>A frame that changed one key: the main thread only hands the change to the writer.</summary>
     [Benchmark]
     public void CommitOneChange()
     {
         _prefs.SetInt(_intKey, ++_toggle);
         _prefs.Commit();
+    }
+
+    /// <summary>For scale: what the writer thread pays for that frame, a transaction synced to disk and folded into the file.</summary>
+    [Benchmark]
+    public bool CommitOneChangeAndFlush()
+    {
+        _prefs.SetInt(_intKey, ++_toggle);
+        return _prefs.Flush();
     }
 }

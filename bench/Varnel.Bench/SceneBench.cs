@@ -12,66 +12,13 @@ namespace Varnel.Bench;
 [MemoryDiagnoser]
 public class SceneBench
 {
-    Game _crowd = null!, _lock = null!, _desktop = null!, _plain = null!, _apps = null!;
+    Game _crowd = null!, _lock = null!, _desktop = null!, _spin = null!;
     SkiaRenderer _renderer = null!;
     SKSurface _surface = null!;
 
-    static string Assets()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (Directory.Exists(Path.Combine(d.FullName, "assets", "fonts"))) return Path.Combine(d.FullName, "assets");
-        throw new DirectoryNotFoundException("assets");
-    }
+    static string Assets() => BenchKit.Assets();
 
-    static Game NewGame(SceneBuild build, MemoryPreferences prefs, string assets)
-    {
-        var main = new MainThread();
-        return new Game(new Services
-        {
-            Prefs = prefs, Log = new MemoryLog(), Resources = new FileResources(assets, new MemoryLog()),
-            Clock = new FixedClock(new DateTime(2025, 3, 7, 9, 5, 0)),
-            MainThread = main, Paint = new Varnel.Engine.Paint.SkiaPaintFactory(main),
-        }, build);
-    }
-
-    static MemoryPreferences Copy(MemoryPreferences from)
-    {
-        var p = new MemoryPreferences();
-        foreach (var (k, v) in from.Snapshot()) if (v.Type == PrefType.String) p.SetString(k, v.String); else p.SetInt(k, v.Int);
-        return p;
-    }
-
-    static void Click(Game g, string path)
-    {
-        var at = g.ActiveScene!.FindPath(path)!.Transform.WorldCenter;
-        g.Input.FeedPointerMove(at);
-        g.Input.FeedPointerButton(0, true, at);
-        g.Step(1f / 60);
-        g.Input.FeedPointerButton(0, false, at);
-        g.Step(1f / 60);
-    }
-
-    /// <summary>The desktop with the paint window (a stroke on its canvas) and the photo viewer (a zoomed picture) open.</summary>
-    static void OpenPhotosAndPaint(Game g)
-    {
-        Click(g, "AREADETRABALHO/Icons/Paint");
-        var canvas = g.ActiveScene!.FindPath("AREADETRABALHO/CanvasMenu/Paint/Body/Area/Canvas")!.Transform.WorldCenter;
-        g.Input.FeedPointerMove(canvas);
-        g.Input.FeedPointerButton(0, true, canvas);
-        g.Step(1f / 60);
-        for (var i = 1; i <= 20; i++)
-        {
-            g.Input.FeedPointerMove(canvas + new System.Numerics.Vector2(i * 12, MathF.Sin(i * 0.4f) * 40));
-            g.Step(1f / 60);
-        }
-        g.Input.FeedPointerButton(0, false, canvas);
-        g.Step(1f / 60);
-        Click(g, "AREADETRABALHO/Icons/Photos");
-        Click(g, "AREADETRABALHO/CanvasMenu/Photos/Body/Gallery/Thumb2");
-        Click(g, "AREADETRABALHO/CanvasMenu/Photos/Body/View/Toolbar/ZoomIn");
-        g.Input.FeedPointerMove(new System.Numerics.Vector2(1270, 10));
-        for (var i = 0; i < 30; i++) g.Step(1f / 60);
-    }
+    static Game NewGame(SceneBuild build, MemoryPreferences prefs, string assets) => BenchKit.NewGame(build, prefs, assets);
 
     sealed class Poll : Component
     {
@@ -116,25 +63,29 @@ public class SceneBench
         _desktop.Boot("workstationHome");
         for (var i = 0; i < 3; i++) _desktop.Step(1f / 60);
         _desktop.ActiveScene!.FindObjectsOfType<Varnel.App.Desktop.onOff>(true).First(o => o.Objeto?.Name == "StartMenu").iniciarOnOff();
-        _plain = NewGame(VarnelScenes.Build(), Copy(returning), assets);
-        _plain.Boot("workstationHome");
-        for (var i = 0; i < 3; i++) _plain.Step(1f / 60);
-        _apps = NewGame(VarnelScenes.Build(), Copy(returning), assets);
-        _apps.Boot("workstationHome");
-        for (var i = 0; i < 3; i++) _apps.Step(1f / 60);
-        OpenPhotosAndPaint(_apps);
+
+        // The lucky spin with every slot won and spins left: each stop rolls again, so the ball never rests.
+        var spinning = new MemoryPreferences();
+        spinning.SetInt("idioma", 1);
+        for (var i = 0; i < 8; i++) spinning.SetInt(i.ToString(System.Globalization.CultureInfo.InvariantCulture), 99);
+        spinning.SetInt("spin", 5);
+        _spin = NewGame(VarnelScenes.Build(), spinning, assets);
+        _spin.Boot("spin");
+        for (var i = 0; i < 3; i++) _spin.Step(1f / 60);
+        _spin.ActiveScene!.Find("Wheel")!.GetComponent<Varnel.App.Spin.Wheel>()!.Run();
 
         _renderer = new SkiaRenderer(new TextEngine(Path.Combine(assets, "fonts"), new MemoryLog()));
         _surface = SKSurface.Create(new SKImageInfo(1280, 720, SKColorType.Bgra8888, SKAlphaType.Premul));
-        for (var i = 0; i < 10; i++)
+        // A second of frames: the start menu's ease-in (drawn through a layer while it fades) is over before measuring.
+        for (var i = 0; i < 60; i++)
         {
             _crowd.Step(1f / 60);
             _lock.Step(1f / 60);
             _desktop.Step(1f / 60);
+            _spin.Step(1f / 60);
             _renderer.Render(_lock, _surface.Canvas);
             _renderer.Render(_desktop, _surface.Canvas);
-            PlainFrame();
-            AppsFrame();
+            _renderer.Render(_spin, _surface.Canvas);
         }
     }
 
@@ -158,19 +109,29 @@ public class SceneBench
         _surface.Flush();
     }
 
-    [Benchmark(Description = "Frame: desktop, no windows (update and render 1280x720)")]
-    public void PlainFrame()
+    [Benchmark(Description = "Update: lucky spin, ball rolling, slots coloured, Korean labels")]
+    public void UpdateSpin() => _spin.Step(1f / 60);
+
+    [Benchmark(Description = "Render: lucky spin, ball rolling 1280x720")]
+    public void RenderSpin()
     {
-        _plain.Step(1f / 60);
-        _renderer.Render(_plain, _surface.Canvas);
+        _renderer.Render(_spin, _surface.Canvas);
         _surface.Flush();
     }
 
-    [Benchmark(Description = "Frame: desktop with photos (zoomed) and paint open (update and render 1280x720)")]
-    public void AppsFrame()
+    [Benchmark(Description = "Frame: desktop, start menu open (update + render)")]
+    public void FrameDesktop()
     {
-        _apps.Step(1f / 60);
-        _renderer.Render(_apps, _surface.Canvas);
+        _desktop.Step(1f / 60);
+        _renderer.Render(_desktop, _surface.Canvas);
+        _surface.Flush();
+    }
+
+    [Benchmark(Description = "Frame: lucky spin, ball rolling (update + render)")]
+    public void FrameSpin()
+    {
+        _spin.Step(1f / 60);
+        _renderer.Render(_spin, _surface.Canvas);
         _surface.Flush();
     }
 

@@ -68,6 +68,7 @@ public sealed unsafe class SdlWindowHost : IDisposable
             }
             SDL_SetRenderVSync(host._sdlRenderer, 1);
             host._wakeEvent = SDL_RegisterEvents(1);
+            host.ReadRefreshRate();
             return host;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or TypeInitializationException)
@@ -98,32 +99,73 @@ public sealed unsafe class SdlWindowHost : IDisposable
         SDL_PushEvent(&e);
     }
 
-    /// <summary>Runs frames until the window closes, the game quits or <paramref name="maxFrames"/> have run.</summary>
-    public void Run(float? fixedFrameTime, long maxFrames, Func<bool>? before = null)
+    /// <summary>
+    /// Runs frames until the window closes, the game quits or <paramref name="maxFrames"/> have run. A frame is
+    /// drawn and presented only when its picture changed; with nothing due the loop sleeps until an event, a
+    /// posted result or the next due time. <paramref name="busy"/> (scripts, frame counts) keeps frames coming.
+    /// </summary>
+    public void Run(float? fixedFrameTime, long maxFrames, Func<bool>? before = null, bool busy = false)
     {
         var last = SDL_GetTicksNS();
         long frames = 0;
+        var slept = false;
+        busy |= maxFrames > 0 || fixedFrameTime != null;
         while (!_game.QuitRequested && (maxFrames <= 0 || frames < maxFrames))
         {
             if (!PumpEvents()) break;
             if (before != null && !before()) break;
             var now = SDL_GetTicksNS();
-            var dt = fixedFrameTime ?? (float)Math.Clamp((now - last) / 1e9, 0, 0.1);
+            var elapsed = (now - last) / 1e9;
+            // After a deliberate sleep the whole wait is game time (routines fall due on time); otherwise a
+            // hitch counts as at most a tenth of a second.
+            var dt = fixedFrameTime ?? (float)(slept ? elapsed : Math.Clamp(elapsed, 0, 0.1));
             last = now;
             _game.Step(dt);
             frames++;
             ApplyScreenSettings();
-            if (_minimized) { SDL_DelayNS(MinimizedFrameNs); continue; }
-            if (_game.FrameReady || _surface == null) Present();
-            // Without a working vsync (software renderers, virtual displays) the loop would spin a core; cap it.
-            var spent = SDL_GetTicksNS() - now;
-            if (spent < MinFrameNs) SDL_DelayNS(MinFrameNs - spent);
+            var changed = _game.TakeChanged() | _redraw;
+            if (_minimized)
+            {
+                SDL_WaitEventTimeout(null, 250);
+                slept = true;
+                continue;
+            }
+            if (changed || _surface == null)
+            {
+                _redraw = false;
+                Present();
+                Presented++;
+            }
+            var due = _game.NextFrameDue;
+            if (busy || changed || due <= _game.Time)
+            {
+                // Something moves: the next frame at the display's pace.
+                slept = false;
+                var spent = SDL_GetTicksNS() - now;
+                if (spent < _frameNs) SDL_DelayNS(_frameNs - spent);
+                continue;
+            }
+            var wait = double.IsPositiveInfinity(due) ? -1 : (int)Math.Clamp(Math.Ceiling((due - _game.Time) * 1000), 1, int.MaxValue);
+            SDL_WaitEventTimeout(null, wait);
+            slept = true;
         }
     }
 
-    const ulong MinFrameNs = 1_000_000_000UL / 144;
-    const ulong MinimizedFrameNs = 1_000_000_000UL / 20;
-    bool _minimized;
+    /// <summary>Frames drawn and presented so far (an idle window presents none).</summary>
+    public long Presented { get; private set; }
+
+    ulong _frameNs = 1_000_000_000UL / 60;
+    bool _minimized, _redraw = true;
+
+    // The display's refresh sets the pace where vsync does not block (software renderers, virtual displays).
+    void ReadRefreshRate()
+    {
+        var display = SDL_GetDisplayForWindow(_window);
+        var mode = SDL_GetCurrentDisplayMode(display);
+        var hz = mode != null ? mode->refresh_rate : 0;
+        if (!(hz >= 24 && hz <= 360)) hz = 60;
+        _frameNs = (ulong)(1e9 / hz);
+    }
 
     /// <summary>The last frame presented in the window, at the window's pixel size.</summary>
     public SKImage? SnapshotWindow() => _surface?.Snapshot();
@@ -145,6 +187,16 @@ public sealed unsafe class SdlWindowHost : IDisposable
                 case SDL_EventType.SDL_EVENT_WINDOW_RESTORED:
                 case SDL_EventType.SDL_EVENT_WINDOW_MAXIMIZED:
                     _minimized = false;
+                    _redraw = true;
+                    break;
+                case SDL_EventType.SDL_EVENT_WINDOW_EXPOSED:
+                case SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED:
+                case SDL_EventType.SDL_EVENT_WINDOW_RESIZED:
+                    _redraw = true;
+                    break;
+                case SDL_EventType.SDL_EVENT_WINDOW_DISPLAY_CHANGED:
+                    ReadRefreshRate();
+                    _redraw = true;
                     break;
                 case SDL_EventType.SDL_EVENT_MOUSE_MOTION:
                     input.FeedPointerMove(ToCanvas(e.motion.x, e.motion.y));
@@ -180,9 +232,8 @@ public sealed unsafe class SdlWindowHost : IDisposable
                 case SDL_EventType.SDL_EVENT_KEY_DOWN:
                 case SDL_EventType.SDL_EVENT_KEY_UP:
                     var key = Map(e.key.key);
-                    var ctrl = (e.key.mod & SDL_Keymod.SDL_KMOD_CTRL) != 0;
                     if (key == Key.F11 && e.key.down && !e.key.repeat) ToggleFullscreen();
-                    if (key != Key.None) input.FeedKey(key, e.key.down, ctrl);
+                    if (key != Key.None) input.FeedKey(key, e.key.down, Modifiers(e.key.mod), e.key.repeat);
                     break;
                 case SDL_EventType.SDL_EVENT_TEXT_INPUT:
                     var text = Marshal.PtrToStringUTF8((IntPtr)e.text.text);
@@ -207,17 +258,58 @@ public sealed unsafe class SdlWindowHost : IDisposable
         return (new Vector2(x * sx, y * sy) - _offset) / _scale;
     }
 
+    static KeyModifiers Modifiers(SDL_Keymod mod)
+    {
+        var m = KeyModifiers.None;
+        if ((mod & SDL_Keymod.SDL_KMOD_CTRL) != 0) m |= KeyModifiers.Ctrl;
+        if ((mod & SDL_Keymod.SDL_KMOD_SHIFT) != 0) m |= KeyModifiers.Shift;
+        if ((mod & SDL_Keymod.SDL_KMOD_ALT) != 0) m |= KeyModifiers.Alt;
+        if ((mod & SDL_Keymod.SDL_KMOD_GUI) != 0) m |= KeyModifiers.Meta;
+        return m;
+    }
+
+    readonly Dictionary<CursorShape, IntPtr> _cursors = [];
+    CursorShape _cursorShape;
+
+    void ApplyCursor(CursorShape shape)
+    {
+        if (shape == _cursorShape) return;
+        _cursorShape = shape;
+        if (!_cursors.TryGetValue(shape, out var c))
+        {
+            var system = shape switch
+            {
+                CursorShape.Pointer => SDL_SystemCursor.SDL_SYSTEM_CURSOR_POINTER,
+                CursorShape.Text => SDL_SystemCursor.SDL_SYSTEM_CURSOR_TEXT,
+                CursorShape.Wait => SDL_SystemCursor.SDL_SYSTEM_CURSOR_WAIT,
+                CursorShape.Progress => SDL_SystemCursor.SDL_SYSTEM_CURSOR_PROGRESS,
+                CursorShape.Crosshair => SDL_SystemCursor.SDL_SYSTEM_CURSOR_CROSSHAIR,
+                CursorShape.Move or CursorShape.Grab => SDL_SystemCursor.SDL_SYSTEM_CURSOR_MOVE,
+                CursorShape.NotAllowed => SDL_SystemCursor.SDL_SYSTEM_CURSOR_NOT_ALLOWED,
+                CursorShape.ResizeEW => SDL_SystemCursor.SDL_SYSTEM_CURSOR_EW_RESIZE,
+                CursorShape.ResizeNS => SDL_SystemCursor.SDL_SYSTEM_CURSOR_NS_RESIZE,
+                CursorShape.ResizeNWSE => SDL_SystemCursor.SDL_SYSTEM_CURSOR_NWSE_RESIZE,
+                CursorShape.ResizeNESW => SDL_SystemCursor.SDL_SYSTEM_CURSOR_NESW_RESIZE,
+                _ => SDL_SystemCursor.SDL_SYSTEM_CURSOR_DEFAULT,
+            };
+            c = (IntPtr)SDL_CreateSystemCursor(system);
+            _cursors[shape] = c;
+        }
+        if (c != IntPtr.Zero) SDL_SetCursor((SDL_Cursor*)c);
+    }
+
     void ApplyScreenSettings()
     {
-        var wantText = _game.Events.Focused != null;
+        ApplyCursor(_game.Screen.Cursor);
+        var wantText = _game.Events.Focused != null || _game.Screen.WantsTextInput;
         if (wantText != _textInput)
         {
             _textInput = wantText;
             if (wantText) SDL_StartTextInput(_window); else SDL_StopTextInput(_window);
         }
-        if (wantText)
+        if (wantText && _game.Events.Focused != null)
         {
-            var f = _game.Events.Focused!.transform;
+            var f = _game.Events.Focused.transform;
             var p = f.Position;
             var r = new SDL_Rect
             {
@@ -248,6 +340,7 @@ public sealed unsafe class SdlWindowHost : IDisposable
         var lw = _game.Screen.Width;
         var lh = _game.Screen.Height;
         _scale = Math.Min(pw / (float)lw, ph / (float)lh);
+        _game.Screen.PixelScale = _scale;
         _offset = new Vector2((pw - lw * _scale) / 2, (ph - lh * _scale) / 2);
         var canvas = _surface!.Canvas;
         canvas.Clear(SKColors.Black);
@@ -310,14 +403,35 @@ public sealed unsafe class SdlWindowHost : IDisposable
         SDL_Keycode.SDLK_V => Key.V,
         SDL_Keycode.SDLK_X => Key.X,
         SDL_Keycode.SDLK_Z => Key.Z,
-        SDL_Keycode.SDLK_Y => Key.Y,
         SDL_Keycode.SDLK_LGUI or SDL_Keycode.SDLK_RGUI => Key.Meta,
+        SDL_Keycode.SDLK_LSHIFT or SDL_Keycode.SDLK_RSHIFT => Key.Shift,
+        SDL_Keycode.SDLK_LCTRL or SDL_Keycode.SDLK_RCTRL => Key.Ctrl,
+        SDL_Keycode.SDLK_LALT or SDL_Keycode.SDLK_RALT => Key.Alt,
+        SDL_Keycode.SDLK_PAGEUP => Key.PageUp,
+        SDL_Keycode.SDLK_PAGEDOWN => Key.PageDown,
+        SDL_Keycode.SDLK_INSERT => Key.Insert,
+        >= SDL_Keycode.SDLK_B and <= SDL_Keycode.SDLK_Y when k is not (SDL_Keycode.SDLK_C or SDL_Keycode.SDLK_V or SDL_Keycode.SDLK_X) =>
+            Enum.Parse<Key>(((char)('A' + (k - SDL_Keycode.SDLK_A))).ToString()),
+        >= SDL_Keycode.SDLK_0 and <= SDL_Keycode.SDLK_9 => Key.Digit0 + (int)(k - SDL_Keycode.SDLK_0),
+        >= SDL_Keycode.SDLK_F1 and <= SDL_Keycode.SDLK_F10 => Key.F1 + (int)(k - SDL_Keycode.SDLK_F1),
+        SDL_Keycode.SDLK_F12 => Key.F12,
+        // The keypad's digits are digits; key events carry the shifted symbol (shift and = give the plus key).
+        SDL_Keycode.SDLK_KP_0 => Key.Digit0,
+        >= SDL_Keycode.SDLK_KP_1 and <= SDL_Keycode.SDLK_KP_9 => Key.Digit1 + (int)(k - SDL_Keycode.SDLK_KP_1),
+        SDL_Keycode.SDLK_PLUS or SDL_Keycode.SDLK_KP_PLUS => Key.Plus,
+        SDL_Keycode.SDLK_MINUS or SDL_Keycode.SDLK_KP_MINUS => Key.Minus,
+        SDL_Keycode.SDLK_ASTERISK or SDL_Keycode.SDLK_KP_MULTIPLY => Key.Multiply,
+        SDL_Keycode.SDLK_SLASH or SDL_Keycode.SDLK_KP_DIVIDE => Key.Divide,
+        SDL_Keycode.SDLK_PERCENT or SDL_Keycode.SDLK_KP_PERCENT => Key.Percent,
+        SDL_Keycode.SDLK_EQUALS or SDL_Keycode.SDLK_KP_EQUALS => Key.Equals,
         _ => Key.None,
     };
 
     public void Dispose()
     {
         _game?.Services.MainThread.SetWake(null);
+        foreach (var c in _cursors.Values) if (c != IntPtr.Zero) SDL_DestroyCursor((SDL_Cursor*)c);
+        _cursors.Clear();
         _surface?.Dispose();
         _surface = null;
         if (_pixels != IntPtr.Zero) { Marshal.FreeHGlobal(_pixels); _pixels = IntPtr.Zero; }

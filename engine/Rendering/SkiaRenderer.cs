@@ -79,8 +79,87 @@ public sealed class SkiaRenderer : IDisposable
         _game = game;
         _hovered = game.Events.Hovered;
         _pressed = game.Events.Pressed;
+        _renders++;
+        FindOccluders(canvas, scene);
         DrawRoots(canvas, scene, scene.Roots, game);
         DrawRoots(canvas, scene, scene.Overlays, game);
+        ForgetUnusedLayers();
+    }
+
+    // Opaque windows, bottom to top, with the device rectangle each surely covers; what lies wholly under a
+    // window drawn later is not painted at all (a cascade of windows would otherwise paint every one in full).
+    readonly List<(GameObject Go, SKRectI Rect)> _occluders = [];
+    int _occludersDrawn;
+
+    void FindOccluders(SKCanvas canvas, Scene scene)
+    {
+        _occluders.Clear();
+        _occludersDrawn = 0;
+        var baseMatrix = canvas.TotalMatrix;
+        var roots = scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
+            if (roots[i].GetComponent<WorldSpace>() == null) FindOccluders(roots[i], baseMatrix);
+        var overlays = scene.Overlays;
+        for (var i = 0; i < overlays.Count; i++)
+            if (overlays[i].GetComponent<WorldSpace>() == null) FindOccluders(overlays[i], baseMatrix);
+    }
+
+    void FindOccluders(GameObject go, SKMatrix parent)
+    {
+        if (!go.ActiveSelf || go.WaitingToStart) return;
+        // Something fading shows what lies under it.
+        if (go.GetComponent<CanvasGroup>() is { Alpha: < 1 }) return;
+        var m = parent.PreConcat(ToSk(go.Transform.LocalMatrix));
+        if (go.GetComponent<RectMask>() != null)
+        {
+            // Nothing inside a clipped object reaches past it: don't look further in.
+            if (go.GetComponent<Image>() is { } img && Covers(img) && m.SkewX == 0 && m.SkewY == 0 && m.ScaleX > 0 && m.ScaleY > 0)
+            {
+                var size = go.Transform.Size;
+                var d = m.MapRect(new SKRect(0, 0, size.X, size.Y));
+                var inset = (int)MathF.Ceiling(img.CornerRadius * m.ScaleX) + 1;
+                var r = new SKRectI((int)MathF.Ceiling(d.Left) + inset, (int)MathF.Ceiling(d.Top) + inset, (int)MathF.Floor(d.Right) - inset, (int)MathF.Floor(d.Bottom) - inset);
+                if (r.Width > 0 && r.Height > 0) _occluders.Add((go, r));
+            }
+            return;
+        }
+        var children = go.Children;
+        for (var i = 0; i < children.Count; i++) FindOccluders(children[i], m);
+    }
+
+    /// <summary>
+    /// True when <paramref name="local"/>, on the canvas now, lies wholly under a window yet to be drawn.
+    /// <paramref name="partly"/>: a large rectangle that such windows cover in part.
+    /// </summary>
+    bool Hidden(SKCanvas canvas, SKRect local, out bool partly)
+    {
+        partly = false;
+        if (_caching > 0 || _occludersDrawn >= _occluders.Count) return false;
+        var m = canvas.TotalMatrix;
+        if (m.SkewX != 0 || m.SkewY != 0) return false;
+        var d = m.MapRect(local);
+        var big = d.Width * d.Height >= 40_000;
+        for (var i = _occludersDrawn; i < _occluders.Count; i++)
+        {
+            var o = _occluders[i].Rect;
+            if (d.Left >= o.Left && d.Top >= o.Top && d.Right <= o.Right && d.Bottom <= o.Bottom) return true;
+            if (big && d.Right > o.Left && d.Left < o.Right && d.Bottom > o.Top && d.Top < o.Bottom) partly = true;
+        }
+        return false;
+    }
+
+    /// <summary>Cuts the windows yet to be drawn out of the clip, so a big fill or picture touches only the pixels that show.</summary>
+    void CutOccluders(SKCanvas canvas, SKRect local)
+    {
+        var m = canvas.TotalMatrix;
+        var d = m.MapRect(local);
+        canvas.ResetMatrix();
+        for (var i = _occludersDrawn; i < _occluders.Count; i++)
+        {
+            var o = _occluders[i].Rect;
+            if (d.Right > o.Left && d.Left < o.Right && d.Bottom > o.Top && d.Top < o.Bottom) canvas.ClipRect(o, SKClipOperation.Difference);
+        }
+        canvas.SetMatrix(m);
     }
 
     void DrawRoots(SKCanvas canvas, Scene scene, Items<GameObject> roots, Game game)
@@ -106,69 +185,192 @@ public sealed class SkiaRenderer : IDisposable
     {
         foreach (var c in _labels.Values) c.Layout?.Dispose();
         foreach (var c in _fields.Values) c.Layout?.Dispose();
-        _labels.Clear();
-        _fields.Clear();
+        foreach (var l in _layers.Values) l.Dispose();
         foreach (var c in _live.Values) c.Dispose();
         _live.Clear();
         foreach (var z in _zoomed.Values) z.Image?.Dispose();
         _zoomed.Clear();
+        _labels.Clear();
+        _fields.Clear();
+        _layers.Clear();
         _cachedFor = scene;
     }
 
     void Draw(SKCanvas canvas, GameObject go, Game game)
     {
-        if (!go.ActiveSelf) return;
+        // Shown this frame and not started yet: drawn from the next frame, once its components have set it up.
+        if (!go.ActiveSelf || go.WaitingToStart) return;
         var t = go.Transform;
         var group = go.GetComponent<CanvasGroup>();
         if (group != null && group.Alpha <= 0) return;
+        if (_caching == 0 && _occludersDrawn < _occluders.Count && _occluders[_occludersDrawn].Go == go) _occludersDrawn++;
         canvas.Save();
         canvas.Concat(ToSk(t.LocalMatrix));
+        var size = t.Size;
+        var rect = new SKRect(0, 0, size.X, size.Y);
+        if (_caching == 0 && go.GetComponent<CachedLayer>() != null && DrawCached(canvas, go, game, group?.Alpha ?? 1, rect))
+        {
+            canvas.Restore();
+            return;
+        }
         var layered = group != null && group.Alpha < 1;
         if (layered)
         {
+            // Only as large as the faded object and its shadow: a whole-window layer would double the frame.
             _layer.Color = new SKColor(255, 255, 255, (byte)(group!.Alpha * 255));
-            canvas.SaveLayer(_layer);
+            var bounds = rect;
+            var margin = go.GetComponent<Image>()?.Shadow is { } sh ? sh.Blur * 1.5f + Math.Max(Math.Abs(sh.Offset.X), Math.Abs(sh.Offset.Y)) + 2 : 4;
+            bounds.Inflate(margin, margin);
+            canvas.SaveLayer(bounds, _layer);
         }
-        var size = t.Size;
-        var rect = new SKRect(0, 0, size.X, size.Y);
+        DrawBody(canvas, go, game, rect);
+        if (layered) canvas.Restore();
+        canvas.Restore();
+    }
+
+    /// <summary>The object's own components, then its children, in its rectangle space.</summary>
+    void DrawBody(SKCanvas canvas, GameObject go, Game game, SKRect rect)
+    {
         Image? image = null;
         Viewport? view = null;
         var clips = false;
         var components = go.Components;
+        var hidden = Hidden(canvas, rect, out var cut);
+        if (cut)
+        {
+            canvas.Save();
+            CutOccluders(canvas, rect);
+        }
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];
             if (c is RectMask) { clips = true; continue; }
             if (c is Viewport v) { view = v.Camera != null ? v : null; continue; }
             if (c is Image img) image = img;
-            if (_painters.TryGetValue(c.GetType(), out var painter)) painter.Paint(this, canvas, c, rect);
+            if (!hidden && _painters.TryGetValue(c.GetType(), out var painter)) painter.Paint(this, canvas, c, rect);
         }
-        if (go.Children.Count > 0)
+        if (cut) canvas.Restore();
+        // Everything of a clipped object lies inside it: under a window, none of it shows.
+        if (hidden && clips) return;
+        if (go.Children.Count == 0) return;
+        // A viewport's children are in world space, seen through its camera inside its rectangle.
+        var clip = clips || view != null;
+        if (clip)
         {
-            var clip = clips || view != null;
-            if (clip)
+            canvas.Save();
+            var r = image?.CornerRadius ?? 0;
+            if (r > 0)
             {
-                canvas.Save();
-                var r = image?.CornerRadius ?? 0;
-                if (r > 0)
-                {
-                    _rrect.SetRect(rect, r, r);
-                    canvas.ClipRoundRect(_rrect, antialias: true);
-                }
-                else canvas.ClipRect(rect);
+                _rrect.SetRect(rect, r, r);
+                canvas.ClipRoundRect(_rrect, antialias: true);
             }
-            if (view != null)
-            {
-                canvas.Concat(ToSk(view.WorldToLocal));
-                _world++;
-            }
-            var children = go.Children;
-            for (var i = 0; i < children.Count; i++) Draw(canvas, children[i], game);
-            if (view != null) _world--;
-            if (clip) canvas.Restore();
+            else canvas.ClipRect(rect);
         }
-        if (layered) canvas.Restore();
-        canvas.Restore();
+        if (view != null)
+        {
+            canvas.Concat(ToSk(view.WorldToLocal));
+            _world++;
+        }
+        var children = go.Children;
+        for (var i = 0; i < children.Count; i++) Draw(canvas, children[i], game);
+        if (view != null) _world--;
+        if (clip) canvas.Restore();
+    }
+
+    /// <summary>A kept picture of a subtree, redrawn only when its content changed.</summary>
+    sealed class Layer : IDisposable
+    {
+        public SKSurface? Surface;
+        public SKImage? Image;
+        public int Version = -1, All = -1, W, H;
+        public float Sx, Sy, Fx, Fy;
+        public long Drawn;
+
+        public void Dispose()
+        {
+            Image?.Dispose();
+            Surface?.Dispose();
+            Image = null;
+            Surface = null;
+        }
+    }
+
+    readonly Dictionary<GameObject, Layer> _layers = new(ReferenceEqualityComparer.Instance);
+    readonly List<GameObject> _layersGone = [];
+    int _caching;
+    Image? _noShadow;
+    long _renders;
+
+    /// <summary>Draws a <see cref="CachedLayer"/> object from its kept picture (redrawing that first when its content changed); false when the canvas does not allow it.</summary>
+    bool DrawCached(SKCanvas canvas, GameObject go, Game game, float alpha, SKRect rect)
+    {
+        if (!AxisAligned(canvas, out var sx, out var sy) || !Device(canvas, rect, out var device)) return false;
+        var m = canvas.TotalMatrix;
+        var image = go.GetComponent<Image>();
+        if (!_layers.TryGetValue(go, out var layer)) _layers[go] = layer = new Layer();
+        layer.Drawn = _renders;
+        if (Hidden(canvas, rect, out var partly)) return true;
+        var exact = m.MapRect(rect);
+        var fx = MathF.Round((exact.Left - device.Left) * 16) / 16;
+        var fy = MathF.Round((exact.Top - device.Top) * 16) / 16;
+        if (layer.Image == null || layer.Version != go.ContentVersion || layer.All != game.AllVersion || layer.W != device.Width || layer.H != device.Height
+            || layer.Sx != sx || layer.Sy != sy || layer.Fx != fx || layer.Fy != fy)
+        {
+            if (layer.Surface == null || layer.W != device.Width || layer.H != device.Height)
+            {
+                layer.Dispose();
+                layer.Surface = SKSurface.Create(new SKImageInfo(device.Width, device.Height, SKColorType.Bgra8888, SKAlphaType.Premul));
+                if (layer.Surface == null) return false;
+            }
+            // The surface is written again: let go of the old picture first, or writing would copy it.
+            layer.Image?.Dispose();
+            layer.Image = null;
+            var c = layer.Surface.Canvas;
+            c.ResetMatrix();
+            c.Clear(SKColors.Transparent);
+            var mm = m;
+            mm.TransX -= device.Left;
+            mm.TransY -= device.Top;
+            c.SetMatrix(mm);
+            _caching++;
+            _noShadow = image;
+            DrawBody(c, go, game, rect);
+            _noShadow = null;
+            _caching--;
+            c.Flush();
+            layer.Image = layer.Surface.Snapshot();
+            (layer.Version, layer.All, layer.W, layer.H, layer.Sx, layer.Sy, layer.Fx, layer.Fy) =
+                (go.ContentVersion, game.AllVersion, device.Width, device.Height, sx, sy, fx, fy);
+        }
+        if (partly)
+        {
+            canvas.Save();
+            CutOccluders(canvas, rect);
+        }
+        // The shadow lies outside the picture; both fade together.
+        if (image?.Shadow is { } sh && sh.Color.A > 0 && alpha > 0)
+        {
+            var radius = image.Circle ? Math.Min(rect.Width, rect.Height) / 2 : image.CornerRadius;
+            DrawShadow(canvas, image, sh, rect, radius, true, sx, sy, alpha);
+        }
+        _image.ColorFilter = null;
+        _image.Color = new SKColor(255, 255, 255, (byte)Math.Clamp(alpha * 255, 0, 255));
+        Blit(canvas, layer.Image!, device, _image);
+        if (partly) canvas.Restore();
+        return true;
+    }
+
+    // Pictures of subtrees not drawn in the last frame (closed windows) are let go.
+    void ForgetUnusedLayers()
+    {
+        foreach (var (go, layer) in _layers)
+            if (layer.Drawn != _renders) _layersGone.Add(go);
+        foreach (var go in _layersGone)
+        {
+            _layers[go].Dispose();
+            _layers.Remove(go);
+        }
+        _layersGone.Clear();
     }
 
     void DrawImage(SKCanvas canvas, Image img, SKRect rect)
@@ -186,7 +388,7 @@ public sealed class SkiaRenderer : IDisposable
         }
         var radius = img.Circle ? Math.Min(rect.Width, rect.Height) / 2 : img.CornerRadius;
         var aligned = AxisAligned(canvas, out var sx, out var sy);
-        if (img.Shadow is { } sh && sh.Color.A > 0) DrawShadow(canvas, img, sh, rect, radius, aligned, sx, sy);
+        if (img.Shadow is { } sh && sh.Color.A > 0 && img != _noShadow) DrawShadow(canvas, img, sh, rect, radius, aligned, sx, sy, 1);
         if (img.Sprite?.Native is { } native && img.Color.A > 0)
         {
             var src = SourceRect(img, rect);
@@ -195,19 +397,22 @@ public sealed class SkiaRenderer : IDisposable
             _image.ColorFilter = tinted ? Tint(img.Color with { A = 1 }) : null;
             _image.Color = new SKColor(255, 255, 255, (byte)Math.Clamp(img.Color.A * 255, 0, 255));
             // Pictures seen through a camera change size with the zoom and live pictures change their pixels: a cached
-            // copy would be remade on every frame, so those are drawn straight from their pixels.
+            // copy by drawn size would be remade on every frame; each has a way of its own below.
             var live = img.Sprite!.Live;
-            if (native is SKImage li && live && img.Sprite.Changes is { } changes && aligned && radius <= 0 && Device(canvas, dest, out var liveDevice))
+            if (native is SKImage li && live && img.Sprite.Changes is { } changes && aligned && radius <= 0 && !tinted && Device(canvas, dest, out var liveDevice))
                 DrawLive(canvas, img.Sprite, li, src, changes, liveDevice, _image);
             else if (native is SKImage si && aligned && _world == 0 && !live && Device(canvas, dest, out var device))
             {
                 // Resampling a large picture every frame is the single biggest cost of a frame; scale it once.
-                var key = new ScaledKey(si, SKRectI.Round(src), device.Width, device.Height, (int)MathF.Round(radius * sx));
+                // The tint goes into the copy too: blitting through a colour filter costs a hundred times a plain blit.
+                var tint = tinted ? img.Color with { A = 1 } : Color.White;
+                var key = new ScaledKey(si, SKRectI.Round(src), device.Width, device.Height, (int)MathF.Round(radius * sx), tint);
                 if (!_scaled.TryGetValue(key, out var cached))
                 {
-                    cached = Scale(si, src, device.Width, device.Height, radius * sx, img.Sprite!.Opaque);
+                    cached = Scale(si, src, device.Width, device.Height, radius * sx, img.Sprite!.Opaque, _image.ColorFilter);
                     Remember(_scaled, key, cached);
                 }
+                _image.ColorFilter = null;
                 Blit(canvas, cached, device, _image);
             }
             else
@@ -220,7 +425,7 @@ public sealed class SkiaRenderer : IDisposable
                 }
                 switch (native)
                 {
-                    case SKImage si2 when _world > 0 && !live: DrawZoomed(canvas, si2, src, dest, _image, img.Sprite!.Opaque); break;
+                    case SKImage si2 when _world > 0 && !live: DrawZoomed(canvas, img, si2, src, dest, _image); break;
                     case SKImage si2: canvas.DrawImage(si2, src, dest, _fast, _image); break;
                     case SKBitmap sb:
                         using (var frame = SKImage.FromBitmap(sb)) canvas.DrawImage(frame, src, dest, _fast, _image);
@@ -266,7 +471,7 @@ public sealed class SkiaRenderer : IDisposable
         }
     }
 
-    readonly record struct ScaledKey(SKImage Image, SKRectI Source, int W, int H, int Radius);
+    readonly record struct ScaledKey(SKImage Image, SKRectI Source, int W, int H, int Radius, Color Tint);
     readonly record struct ShapeKey(Color A, Color B, int W, int H, int Radius, int Blur);
     readonly Dictionary<ScaledKey, SKImage> _scaled = [];
     readonly Dictionary<ShapeKey, SKImage> _shapes = [];
@@ -280,7 +485,7 @@ public sealed class SkiaRenderer : IDisposable
     sealed class ZoomCopy
     {
         public SKRect Source;
-        public int W, H, Frames;
+        public int W, H;
         public SKImage? Image;
     }
 
@@ -350,9 +555,10 @@ public sealed class SkiaRenderer : IDisposable
     /// A picture seen through a camera, at whatever size the zoom gives it. Skia's own mipmaps are rebuilt on every
     /// draw on the CPU, so the picture is halved once per level instead and the level nearest above the drawn size
     /// is drawn with a linear filter while the view moves; once it has held still for a frame, the part in view is
-    /// scaled once with a cubic filter and blitted until the view moves again.
+    /// scaled once with a cubic filter and blitted until the view moves again (the window's kept picture is drawn
+    /// once more for that).
     /// </summary>
-    void DrawZoomed(SKCanvas canvas, SKImage image, SKRect src, SKRect dest, SKPaint paint, bool opaque)
+    void DrawZoomed(SKCanvas canvas, Image img, SKImage image, SKRect src, SKRect dest, SKPaint paint)
     {
         var m = canvas.TotalMatrix;
         var scale = Math.Min(MathF.Abs(m.ScaleX) + MathF.Abs(m.SkewX), MathF.Abs(m.ScaleY) + MathF.Abs(m.SkewY)) *
@@ -381,19 +587,16 @@ public sealed class SkiaRenderer : IDisposable
             if (!_zoomed.TryGetValue(image, out var z)) _zoomed[image] = z = new ZoomCopy();
             if (z.Source == part && z.W == vis.Width && z.H == vis.Height)
             {
-                if (z.Image == null && ++z.Frames >= 2) z.Image = ScaleRegion(source, part, vis.Width, vis.Height, opaque);
-                if (z.Image != null)
-                {
-                    Blit(canvas, z.Image, vis, paint);
-                    return;
-                }
+                // Drawn the same twice running: the view holds still.
+                z.Image ??= ScaleRegion(source, part, vis.Width, vis.Height, img.Sprite!.Opaque);
+                Blit(canvas, z.Image, vis, paint);
+                return;
             }
-            else
-            {
-                z.Image?.Dispose();
-                z.Image = null;
-                (z.Source, z.W, z.H, z.Frames) = (part, vis.Width, vis.Height, 0);
-            }
+            z.Image?.Dispose();
+            z.Image = null;
+            (z.Source, z.W, z.H) = (part, vis.Width, vis.Height);
+            // Ask for one more picture: if the view has stopped by then, it is drawn from the sharper copy.
+            img.Refresh();
         }
         canvas.DrawImage(source, levelSrc, dest, _fast, paint);
     }
@@ -481,7 +684,7 @@ public sealed class SkiaRenderer : IDisposable
         return surface.Snapshot();
     }
 
-    static SKImage Scale(SKImage image, SKRect src, int w, int h, float radius, bool opaque)
+    static SKImage Scale(SKImage image, SKRect src, int w, int h, float radius, bool opaque, SKColorFilter? tint)
     {
         var shrink = Math.Max(src.Width / w, src.Height / h);
         var sampling = shrink > 2 ? new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear) : new SKSamplingOptions(SKCubicResampler.Mitchell);
@@ -492,13 +695,14 @@ public sealed class SkiaRenderer : IDisposable
                 using var rr = new SKRoundRect(new SKRect(0, 0, w, h), radius, radius);
                 c.ClipRoundRect(rr, antialias: true);
             }
-            c.DrawImage(image, src, new SKRect(0, 0, w, h), sampling);
+            using var paint = new SKPaint { ColorFilter = tint };
+            c.DrawImage(image, src, new SKRect(0, 0, w, h), sampling, paint);
         }, opaque && radius <= 0);
     }
 
-    void DrawShadow(SKCanvas canvas, Image img, Shadow sh, SKRect rect, float radius, bool aligned, float sx, float sy)
+    void DrawShadow(SKCanvas canvas, Image img, Shadow sh, SKRect rect, float radius, bool aligned, float sx, float sy, float alpha)
     {
-        var color = sh.Color.WithAlpha(sh.Color.A * img.Color.A);
+        var color = sh.Color.WithAlpha(sh.Color.A * img.Color.A * alpha);
         var sr = rect;
         sr.Offset(sh.Offset.X, sh.Offset.Y);
         if (aligned && Device(canvas, sr, out var device))
@@ -511,18 +715,19 @@ public sealed class SkiaRenderer : IDisposable
                 cached = PaintShadow(device.Width, device.Height, margin, color, sh.Blur * sx / 2, radius * sx, radius * sy);
                 Remember(_shapes, key, cached);
             }
-            // Under an opaque fill the middle of the shadow is never seen; blending only the ring around it saves
-            // most of the work for a window.
-            var inner = rect;
-            inner.Inflate(-radius - 1, -radius - 1);
-            var covered = img.Sprite == null && !img.HideWhenEmpty && img.Color.A >= 1 && img.GradientTo is null or { A: >= 1 } && inner.Width > 0 && inner.Height > 0;
+            SKRectI body = default;
+            var covered = Covers(img) && Device(canvas, rect, out body);
+            canvas.Save();
             if (covered)
             {
-                canvas.Save();
-                canvas.ClipRect(inner, SKClipOperation.Difference);
+                // Under an opaque shape only its ring shows: blend just that, not the whole picture.
+                var inset = (int)MathF.Ceiling(radius * sx) + 1;
+                body = SKRectI.Inflate(body, -inset, -inset);
+                canvas.ResetMatrix();
+                if (body.Width > 0 && body.Height > 0) canvas.ClipRect(body, SKClipOperation.Difference);
             }
             Blit(canvas, cached, new SKRectI(device.Left - margin, device.Top - margin, device.Right + margin, device.Bottom + margin), null);
-            if (covered) canvas.Restore();
+            canvas.Restore();
             return;
         }
         _fill.Color = ToSk(color);
@@ -531,6 +736,11 @@ public sealed class SkiaRenderer : IDisposable
         canvas.DrawRoundRect(_rrect, _fill);
         _fill.MaskFilter = null;
     }
+
+    /// <summary>True when the image paints every pixel of its rectangle opaquely (so nothing beneath it shows).</summary>
+    static bool Covers(Image img) =>
+        img.Color.A >= 1 && !img.Circle && img.ArcSweep <= 0 &&
+        (img.Sprite == null ? !img.HideWhenEmpty && img.GradientTo is not { A: < 1 } : img.Sprite.Opaque && img.Fit != ImageFit.Contain);
 
     static void Remember<TKey>(Dictionary<TKey, SKImage> cache, TKey key, SKImage image) where TKey : notnull
     {
@@ -727,7 +937,7 @@ public sealed class SkiaRenderer : IDisposable
             _stroke.StrokeWidth = 1;
             canvas.DrawLine(x0, ty + layout.Height, x1, ty + layout.Height, _stroke);
         }
-        if (f.IsFocused && (int)(game.Time * 2) % 2 == 0)
+        if (f.CaretShown)
         {
             _fill.Color = ToSk(f.TextColor);
             var h = f.FontSize * 1.25f;
@@ -787,5 +997,6 @@ public sealed class SkiaRenderer : IDisposable
         foreach (var c in _labels.Values) c.Layout?.Dispose();
         foreach (var c in _fields.Values) c.Layout?.Dispose();
         foreach (var l in _smallText.Values) l.Dispose();
+        foreach (var l in _layers.Values) l.Dispose();
     }
 }

@@ -10,15 +10,21 @@ public static class DataDirectory
     /// The directory is created; if that fails the path is still returned and the reason goes to standard error,
     /// since the log itself lives there and its users fall back on their own.
     /// </summary>
-    public static string Resolve(string? overrideDir) =>
-        Resolve(overrideDir,
-            Environment.GetEnvironmentVariable("XDG_DATA_HOME"),
-            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile) is { Length: > 0 } home
-                ? home
-                : Environment.GetEnvironmentVariable("HOME"),
-            Console.Error);
+    public static string Resolve(string? overrideDir) => Resolve(overrideDir, Home(), Console.Error, create: true);
 
-    internal static string Resolve(string? overrideDir, string? xdgDataHome, string? home, TextWriter errors)
+    /// <summary>The same directory as <see cref="Resolve(string?)"/>, without creating it: for commands that only look.</summary>
+    public static string Locate(string? overrideDir) => Resolve(overrideDir, Home(), Console.Error, create: false);
+
+    static (string? Xdg, string? Home) Home() => (
+        Environment.GetEnvironmentVariable("XDG_DATA_HOME"),
+        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile) is { Length: > 0 } home
+            ? home
+            : Environment.GetEnvironmentVariable("HOME"));
+
+    static string Resolve(string? overrideDir, (string? Xdg, string? Home) env, TextWriter errors, bool create) =>
+        Resolve(overrideDir, env.Xdg, env.Home, errors, create);
+
+    internal static string Resolve(string? overrideDir, string? xdgDataHome, string? home, TextWriter errors, bool create = true)
     {
         string dir;
         try
@@ -31,6 +37,7 @@ public static class DataDirectory
             dir = Choose(null, xdgDataHome, home);
             try { errors.WriteLine($"data: ignoring data directory '{overrideDir}' ({e.Message}); using {dir}"); } catch { }
         }
+        if (!create) return dir;
         try
         {
             Directory.CreateDirectory(dir);

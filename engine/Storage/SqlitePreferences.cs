@@ -4,46 +4,46 @@ using Varnel.Platform;
 namespace Varnel.Engine.Storage;
 
 /// <summary>
-/// The preference store kept in <c>&lt;dataDir&gt;/prefs.db</c>. Everything is read into memory at open;
-/// reads never touch SQLite, and <see cref="Commit"/> writes only what changed, in one transaction.
-/// A store that cannot be opened is moved aside and replaced by an empty one; if even that fails the
-/// store keeps working from memory for the session.
+/// The preference store kept in <c>&lt;dataDir&gt;/prefs.db</c>. Everything is read into memory at open; reads never
+/// touch SQLite, and <see cref="Commit"/> hands what changed to a writer thread that saves each changed frame in
+/// order and durably (<see cref="Flush"/> waits for it).
+/// One instance owns a data directory at a time (<see cref="InUseByAnother"/> for the others). A file is checked
+/// before anything is written to it: one that cannot be read as our store is moved aside and replaced by an empty
+/// one; a store from a newer Varnel is refused and left alone; a healthy store that cannot be written is used
+/// from memory while saving is retried.
 /// </summary>
 public sealed class SqlitePreferences : MemoryPreferences, IDisposable
 {
     public const string FileName = "prefs.db";
 
-    // Marks the file as ours, so another program's database dropped here is moved aside rather than written into.
-    const int ApplicationId = 0x56524E4C; // "VRNL"
-    const int SchemaVersion = 1;
+    /// <summary>What a second instance, or a dump beside a running one, is told.</summary>
+    public const string InUseMessage = "the store is in use by another Varnel";
 
-    // On-disk type codes; fixed here so reordering PrefType can never reinterpret old rows.
-    const long TypeString = 0, TypeInt = 1, TypeFloat = 2;
-    static readonly object BoxedString = TypeString, BoxedInt = TypeInt, BoxedFloat = TypeFloat;
-
-    const int SqliteBusy = 5, SqliteLocked = 6;
-    const long FirstRetryMs = 1000, MaxRetryMs = 30_000;
+    const int ExitWaitMs = 30_000;
 
     readonly ILog _log;
     readonly string _path;
-    SqliteConnection? _conn;
-    SqliteCommand? _upsert, _delete, _clear;
-    SqliteParameter? _pKey, _pType, _pS, _pI, _pF, _pDeleteKey;
+    StoreWriter? _writer;
+    StoreLock? _lock;
     bool _memoryOnlyLogged;
+    bool _lostChanges;
     bool _disposed;
-    int _failStreak;
-    long _retryAtMs;
 
     /// <summary>Write transactions attempted; lets tests see that an unchanged commit never reaches SQLite.</summary>
-    internal int WriteAttempts { get; private set; }
+    internal int WriteAttempts => _writer?.WriteAttempts ?? 0;
 
-    internal SqliteConnection? ConnectionForTests => _conn;
+    /// <summary>The writer's connection; for tests, and only after <see cref="Flush"/>, while the writer is idle.</summary>
+    internal SqliteConnection? ConnectionForTests => _writer?.Connection;
 
-    /// <summary>Milliseconds for the retry back-off; replaceable so tests need not wait.</summary>
-    internal Func<long> NowMs { get; set; } = static () => Environment.TickCount64;
 
-    /// <summary>False when the store runs from memory only and nothing will be saved.</summary>
-    public bool IsPersistent => _conn is not null;
+    /// <summary>
+    /// True when the store is backed by a file of ours: changes are saved, or kept and retried while the file
+    /// cannot be written. False when it runs from memory only and nothing will be saved.
+    /// </summary>
+    public bool IsPersistent => _writer is not null;
+
+    /// <summary>Another instance owns the data directory; this store is empty, in memory, and never saved.</summary>
+    public bool InUseByAnother { get; private set; }
 
     public string DatabasePath => _path;
 
@@ -53,7 +53,12 @@ public sealed class SqlitePreferences : MemoryPreferences, IDisposable
         _log = log;
     }
 
-    public static SqlitePreferences Open(string dataDir, ILog log)
+    /// <param name="mainThread">Where the writer's log lines are handed back; without it they wait for the next commit.</param>
+    public static SqlitePreferences Open(string dataDir, ILog log, MainThread? mainThread = null) =>
+        Open(dataDir, log, mainThread, static () => Environment.TickCount64);
+
+    /// <param name="nowMs">Milliseconds for the retry back-off; tests give their own clock so they need not wait.</param>
+    internal static SqlitePreferences Open(string dataDir, ILog log, MainThread? mainThread, Func<long> nowMs)
     {
         ArgumentNullException.ThrowIfNull(dataDir);
         ArgumentNullException.ThrowIfNull(log);
@@ -80,355 +85,172 @@ public sealed class SqlitePreferences : MemoryPreferences, IDisposable
             return store;
         }
 
-        try
+        switch (StoreLock.Acquire(dataDir, out store._lock, out var lockProblem))
         {
-            store.Attach(path);
-            return store;
-        }
-        catch (Exception e) when (e is SqliteException { SqliteErrorCode: SqliteBusy or SqliteLocked })
-        {
-            // Another process holds the file; it is probably healthy, so it must not be moved aside.
-            log.Error($"prefs: {path} is locked by another process ({e.Message}); preferences will not be saved this session");
-            return store;
-        }
-        catch (Exception e)
-        {
-            if (!MoveAside(path, log, e)) return store;
+            case StoreLock.Outcome.InUse:
+                // Its keys are not ours to read or write: an empty store here must not pass for a first run.
+                store.InUseByAnother = true;
+                store._memoryOnlyLogged = true;
+                log.Error($"prefs: {dataDir}: {InUseMessage}; this instance neither reads nor saves preferences");
+                return store;
+            case StoreLock.Outcome.Unlockable:
+                log.Warn($"prefs: cannot lock {Path.Combine(dataDir, StoreLock.FileName)} ({lockProblem}); another Varnel could use this store at the same time");
+                break;
         }
 
-        try
+        var found = StoreFile.Inspect(path);
+        foreach (var line in found.Warnings) log.Warn(line);
+        switch (found.Kind)
         {
-            store.Attach(path);
+            case StoreFile.Kind.Ours:
+                store.Load(found.Rows);
+                break;
+            case StoreFile.Kind.Missing or StoreFile.Kind.Empty:
+                break;
+            case StoreFile.Kind.Newer:
+                store._memoryOnlyLogged = true;
+                log.Error($"prefs: {NewerMessage(path, found.Version)}; it is left untouched, and settings are kept in memory only and will not be saved this session");
+                return store;
+            case StoreFile.Kind.Unreadable:
+                store._memoryOnlyLogged = true;
+                log.Error($"prefs: {path} cannot be read ({found.Reason}); it is left as it is, and settings are kept in memory only and will not be saved this session");
+                return store;
+            default:
+                if (!StoreFile.MoveAside(path, log, found.Reason)) return store;
+                break;
         }
-        catch (Exception e)
-        {
-            log.Error($"prefs: cannot create a new store at {path} ({e.Message}); preferences will not be saved this session");
-        }
+        // The posted work runs at a frame start, on the main thread; it also wakes a host idling between frames.
+        Action? wake = mainThread is null ? null : () => mainThread.Post(store.ServicePosted);
+        store._writer = new StoreWriter(path, nowMs, wake);
         return store;
     }
 
-    /// <summary>Opens the file, checks it is ours, loads every row and prepares the write commands.</summary>
-    void Attach(string path)
+    static string NewerMessage(string path, long version) =>
+        $"{path} was written by a newer version of Varnel (store version {version}; this version reads version {StoreFile.SchemaVersion})";
+
+    /// <summary>What <see cref="ReadStored"/> found: the values, or why there are none to show.</summary>
+    public sealed record Stored(IReadOnlyList<KeyValuePair<string, PrefValue>> Values, string? Error);
+
+    /// <summary>
+    /// Reads the store in <paramref name="dataDir"/> for a command that only looks: nothing in the directory is
+    /// created, changed or moved (the check runs on a copy elsewhere). An error when another instance owns the
+    /// store, or when the file is not a store this version can read; no store at all is an empty one.
+    /// </summary>
+    public static Stored ReadStored(string dataDir, TextWriter warnings)
     {
-        var cs = new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            // Without pooling, Dispose really closes the file: the WAL is checkpointed and a broken file can be moved.
-            Pooling = false,
-            // Commits run on the main loop; a lock held by another process must not stall a frame for long.
-            DefaultTimeout = 1,
-        }.ToString();
-
-        // SQLite would open a foreign file's -wal and delete it on close; such a file must reach the move untouched.
-        CheckHeader(path);
-
-        var conn = new SqliteConnection(cs);
+        string path;
         try
         {
-            conn.Open();
-            // One process owns the store for its whole session: a second instance gets "locked" at open and runs
-            // from memory instead of two sessions silently overwriting each other's keys. It also means our own
-            // commits never wait on a lock. The OS drops the lock when the owner dies, even by SIGKILL.
-            Exec(conn, "PRAGMA locking_mode=EXCLUSIVE");
-            var mode = Scalar(conn, "PRAGMA journal_mode=WAL") as string;
-            if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
-                _log.Warn($"prefs: {path} could not use write-ahead logging (journal mode is '{mode}'); saves will be slower");
-            // WAL with synchronous=NORMAL: a committed transaction is in the WAL, in the OS page cache, before Commit
-            // returns, so it survives the process being killed at any point; only an OS crash or power loss can undo
-            // the last commits, and even then the file stays consistent. FULL would add an fsync to every commit on
-            // the main loop to cover power loss, which this store does not promise.
-            Exec(conn, "PRAGMA synchronous=NORMAL");
-
-            EnsureSchema(conn);
-            var rows = ReadAll(conn, path);
-
-            _upsert = conn.CreateCommand();
-            _upsert.CommandText =
-                "INSERT INTO prefs(key, type, s, i, f) VALUES ($k, $t, $s, $i, $f) " +
-                "ON CONFLICT(key) DO UPDATE SET type = excluded.type, s = excluded.s, i = excluded.i, f = excluded.f";
-            _pKey = _upsert.Parameters.Add("$k", SqliteType.Text);
-            _pType = _upsert.Parameters.Add("$t", SqliteType.Integer);
-            _pS = _upsert.Parameters.Add("$s", SqliteType.Text);
-            _pI = _upsert.Parameters.Add("$i", SqliteType.Integer);
-            _pF = _upsert.Parameters.Add("$f", SqliteType.Real);
-
-            _delete = conn.CreateCommand();
-            _delete.CommandText = "DELETE FROM prefs WHERE key = $k";
-            _pDeleteKey = _delete.Parameters.Add("$k", SqliteType.Text);
-
-            _clear = conn.CreateCommand();
-            _clear.CommandText = "DELETE FROM prefs";
-
-            // Bind placeholder values so Prepare can compile the statements now rather than on the first save.
-            _pKey.Value = _pDeleteKey.Value = "";
-            _pType.Value = BoxedString;
-            _pS.Value = _pI.Value = _pF.Value = DBNull.Value;
-            _upsert.Prepare();
-            _delete.Prepare();
-            _clear.Prepare();
-
-            _conn = conn;
-            Load(rows);
+            dataDir = Path.GetFullPath(dataDir);
+            path = Path.Combine(dataDir, FileName);
         }
-        catch
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
-            _upsert?.Dispose();
-            _delete?.Dispose();
-            _clear?.Dispose();
-            _upsert = _delete = _clear = null;
-            conn.Dispose();
-            throw;
+            return new([], $"data directory '{dataDir}' is not a usable path ({e.Message})");
         }
-    }
-
-    static ReadOnlySpan<byte> SqliteMagic => "SQLite format 3\0"u8;
-
-    static void CheckHeader(string path)
-    {
-        if (!File.Exists(path)) return;
-        using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        if (f.Length == 0) return;
-        Span<byte> head = stackalloc byte[16];
-        if (f.ReadAtLeast(head, head.Length, throwOnEndOfStream: false) < head.Length || !head.SequenceEqual(SqliteMagic))
-            throw new InvalidDataException("file is not a database (bad header)");
-    }
-
-    static void EnsureSchema(SqliteConnection conn)
-    {
-        long appId = Convert.ToInt64(Scalar(conn, "PRAGMA application_id"));
-        long version = Convert.ToInt64(Scalar(conn, "PRAGMA user_version"));
-        long objects = Convert.ToInt64(Scalar(conn, "SELECT count(*) FROM sqlite_schema"));
-
-        if (appId == 0 && version == 0 && objects == 0)
+        if (!Directory.Exists(dataDir)) return new([], null);
+        if (StoreLock.AcquireShared(dataDir, out var shared) == StoreLock.Outcome.InUse)
+            return new([], InUseMessage);
+        using (shared)
         {
-            using var tx = conn.BeginTransaction();
-            Exec(conn, "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, s TEXT, i INTEGER, f REAL) WITHOUT ROWID", tx);
-            Exec(conn, $"PRAGMA application_id = {ApplicationId}", tx);
-            Exec(conn, $"PRAGMA user_version = {SchemaVersion}", tx);
-            tx.Commit();
-            return;
-        }
-
-        if (appId != ApplicationId)
-            throw new InvalidDataException($"not a preference store (application id {appId}, {objects} schema objects)");
-        if (version != SchemaVersion)
-            throw new InvalidDataException($"unknown store version {version}");
-
-        var columns = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
-        using (var cmd = conn.CreateCommand())
-        {
-            cmd.CommandText = "SELECT name FROM pragma_table_info('prefs')";
-            using var r = cmd.ExecuteReader();
-            while (r.Read()) columns.Add(r.GetString(0));
-        }
-        foreach (var c in (ReadOnlySpan<string>)["key", "type", "s", "i", "f"])
-            if (!columns.Contains(c))
-                throw new InvalidDataException($"table prefs lacks column '{c}'");
-
-        // The store is small; a full check at open catches damage that a plain read of the table might skip.
-        var check = Scalar(conn, "PRAGMA quick_check") as string;
-        if (check != "ok")
-            throw new InvalidDataException($"integrity check failed: {check}");
-    }
-
-    List<KeyValuePair<string, PrefValue>> ReadAll(SqliteConnection conn, string path)
-    {
-        var rows = new List<KeyValuePair<string, PrefValue>>();
-        using var cmd = conn.CreateCommand();
-        cmd.CommandText = "SELECT key, type, s, i, f FROM prefs";
-        using var r = cmd.ExecuteReader();
-        while (r.Read())
-        {
-            if (r.IsDBNull(0) || r.IsDBNull(1))
+            var found = StoreFile.Inspect(path);
+            foreach (var line in found.Warnings) warnings.WriteLine("warn: " + line);
+            return found.Kind switch
             {
-                _log.Warn($"prefs: {path}: skipped a row without key or type");
-                continue;
-            }
-            string key = r.GetString(0);
-            long type = r.GetInt64(1);
-            PrefValue? value = type switch
-            {
-                TypeString when !r.IsDBNull(2) => PrefValue.Of(r.GetString(2)),
-                TypeInt when !r.IsDBNull(3) && r.GetInt64(3) is var i && i is >= int.MinValue and <= int.MaxValue => PrefValue.Of((int)i),
-                // The bit pattern is authoritative: REAL cannot hold NaN and may drop the sign of zero.
-                TypeFloat when !r.IsDBNull(3) => PrefValue.Of(BitConverter.Int32BitsToSingle(unchecked((int)r.GetInt64(3)))),
-                TypeFloat when !r.IsDBNull(4) => PrefValue.Of((float)r.GetDouble(4)),
-                _ => null,
+                StoreFile.Kind.Ours => new(found.Rows.OrderBy(p => p.Key, StringComparer.Ordinal).ToList(), null),
+                StoreFile.Kind.Missing or StoreFile.Kind.Empty => new([], null),
+                StoreFile.Kind.Newer => new([], NewerMessage(path, found.Version) + "; it is left untouched"),
+                StoreFile.Kind.Unreadable => new([], $"{path} cannot be read ({found.Reason})"),
+                _ => new([], $"{path} cannot be read as a preference store ({found.Reason}); the next start moves it aside"),
             };
-            if (value is { } v) rows.Add(new(key, v));
-            else _log.Warn($"prefs: {path}: skipped key '{key}' with unreadable value (type {type}); it stays in the file until overwritten");
-        }
-        return rows;
-    }
-
-    /// <summary>Moves the file and its -wal/-shm companions to <c>prefs.db.corrupt-&lt;time&gt;</c>. Never deletes.</summary>
-    static bool MoveAside(string path, ILog log, Exception reason)
-    {
-        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-        string target = $"{path}.corrupt-{stamp}";
-        for (int n = 1; Exists(target) || Exists(target + "-wal") || Exists(target + "-shm"); n++)
-            target = $"{path}.corrupt-{stamp}-{n}";
-
-        try
-        {
-            Move(path, target);
-        }
-        catch (Exception e)
-        {
-            log.Error($"prefs: {path} cannot be read ({reason.Message}) and cannot be moved aside ({e.Message}); preferences will not be saved this session");
-            return false;
-        }
-
-        foreach (var suffix in (ReadOnlySpan<string>)["-wal", "-shm"])
-        {
-            try
-            {
-                if (Exists(path + suffix)) Move(path + suffix, target + suffix);
-            }
-            catch (Exception e)
-            {
-                log.Warn($"prefs: could not move {path + suffix} aside ({e.Message}); it is left in place");
-            }
-        }
-        log.Error($"prefs: {path} cannot be read ({reason.Message}); moved it to {target} and started an empty store");
-        return true;
-
-        static bool Exists(string p) => File.Exists(p) || Directory.Exists(p);
-        static void Move(string from, string to)
-        {
-            if (Directory.Exists(from)) Directory.Move(from, to);
-            else File.Move(from, to);
         }
     }
 
-    public override void Commit() => CommitCore(force: false);
-
-    void CommitCore(bool force)
+    /// <summary>Hands this frame's changes to the writer. Called every frame: the unchanged case is a field test.</summary>
+    public override void Commit()
     {
-        // Called every frame: the unchanged case must stay a field test.
-        if (!HasChanges) return;
+        if (!HasChanges && _writer is not { Attention: true }) return;
+        CommitChanged();
+    }
 
-        if (_conn is null)
+    void CommitChanged()
+    {
+        if (_writer is null)
         {
-            if (!_memoryOnlyLogged)
+            if (HasChanges)
             {
-                _memoryOnlyLogged = true;
-                _log.Warn(_disposed
-                    ? "prefs: change after the store was closed; it will not be saved"
-                    : "prefs: changes are kept in memory only this session and will not be saved");
+                _lostChanges = true;
+                if (!_memoryOnlyLogged)
+                {
+                    _memoryOnlyLogged = true;
+                    _log.Warn(_disposed
+                        ? "prefs: change after the store was closed; it will not be saved"
+                        : "prefs: changes are kept in memory only this session and will not be saved");
+                }
             }
             base.Commit();
             return;
         }
 
-        if (_failStreak > 0 && !force && NowMs() < _retryAtMs) return;
-
-        int changes = Dirty.Count;
-        bool cleared = ClearedAll;
-        try
+        if (HasChanges)
         {
-            WriteChanges(_conn);
+            _writer.Hand(Values, Dirty, ClearedAll);
+            base.Commit();
         }
-        catch (Exception e)
-        {
-            _failStreak++;
-            long delay = Math.Min(FirstRetryMs << Math.Min(_failStreak - 1, 5), MaxRetryMs);
-            _retryAtMs = NowMs() + delay;
-            _log.Error($"prefs: saving {changes} change(s){(cleared ? " and a full clear" : "")} to {_path} failed ({e.Message}); " +
-                       $"kept in memory, retrying in {delay / 1000} s (attempt {_failStreak})");
-            return;
-        }
-
-        if (_failStreak > 0)
-        {
-            _log.Info($"prefs: saved to {_path} after {_failStreak} failed attempt(s)");
-            _failStreak = 0;
-        }
-        base.Commit();
+        Service(_writer);
     }
 
-    void WriteChanges(SqliteConnection conn)
+    /// <summary>Passes on the writer's log lines, and starts a failed save's retry once its back-off is over.</summary>
+    void Service(StoreWriter writer)
     {
-        WriteAttempts++;
-        using var tx = conn.BeginTransaction();
-        _upsert!.Transaction = _delete!.Transaction = _clear!.Transaction = tx;
+        writer.DrainMessages(_log);
+        writer.RetryIfDue();
+    }
 
-        if (ClearedAll) _clear.ExecuteNonQuery();
+    void ServicePosted()
+    {
+        if (_writer is { } writer) Service(writer);
+    }
 
-        foreach (var key in Dirty)
-        {
-            if (Values.TryGetValue(key, out var v))
-            {
-                _pKey!.Value = key;
-                switch (v.Type)
-                {
-                    case PrefType.String:
-                        _pType!.Value = BoxedString;
-                        _pS!.Value = v.String;
-                        _pI!.Value = DBNull.Value;
-                        _pF!.Value = DBNull.Value;
-                        break;
-                    case PrefType.Int:
-                        _pType!.Value = BoxedInt;
-                        _pS!.Value = DBNull.Value;
-                        _pI!.Value = (long)v.Int;
-                        _pF!.Value = DBNull.Value;
-                        break;
-                    default:
-                        // i carries the exact bits; f is the readable value for anyone inspecting the file.
-                        _pType!.Value = BoxedFloat;
-                        _pS!.Value = DBNull.Value;
-                        _pI!.Value = (long)BitConverter.SingleToInt32Bits(v.Float);
-                        _pF!.Value = float.IsNaN(v.Float) ? DBNull.Value : (double)v.Float;
-                        break;
-                }
-                _upsert.ExecuteNonQuery();
-            }
-            else
-            {
-                _pDeleteKey!.Value = key;
-                _delete.ExecuteNonQuery();
-            }
-        }
-
-        tx.Commit();
-        _upsert.Transaction = _delete.Transaction = _clear.Transaction = null;
+    /// <summary>
+    /// Hands over what changed and waits until the writer is done with all it can do now. True when every change
+    /// so far is on disk; false while a failed save waits for its retry, or when the store runs from memory.
+    /// </summary>
+    public bool Flush(int timeoutMs = Timeout.Infinite)
+    {
+        Commit();
+        if (_writer is null) return !_lostChanges;
+        bool saved = _writer.WaitIdle(timeoutMs);
+        Service(_writer);
+        return saved;
     }
 
     public void Dispose()
     {
         if (_disposed) return;
-        CommitCore(force: true);
-        _disposed = true;
-        _upsert?.Dispose();
-        _delete?.Dispose();
-        _clear?.Dispose();
-        _upsert = _delete = _clear = null;
-        try
+        if (_writer is { } writer)
         {
-            _conn?.Dispose();
+            // The last changes go to a writer already closing, so their failure is reported as lost, not as retried.
+            writer.BeginStop();
+            if (HasChanges)
+            {
+                writer.Hand(Values, Dirty, ClearedAll);
+                base.Commit();
+            }
+            _disposed = true;
+            bool saved = writer.Stop(ExitWaitMs, out int unsaved, out string reason);
+            writer.DrainMessages(_log);
+            if (!saved)
+                _log.Error($"prefs: saving {unsaved} change(s) to {_path} failed at exit ({reason}); these changes are lost");
+            _writer = null;
         }
-        catch (Exception e)
+        else
         {
-            _log.Warn($"prefs: closing {_path} failed ({e.Message})");
+            Commit();
+            _disposed = true;
         }
-        _conn = null;
+        _lock?.Dispose();
+        _lock = null;
         _memoryOnlyLogged = false;
-    }
-
-    static object? Scalar(SqliteConnection conn, string sql)
-    {
-        using var cmd = conn.CreateCommand();
-        cmd.CommandText = sql;
-        return cmd.ExecuteScalar();
-    }
-
-    static void Exec(SqliteConnection conn, string sql, SqliteTransaction? tx = null)
-    {
-        using var cmd = conn.CreateCommand();
-        cmd.CommandText = sql;
-        cmd.Transaction = tx;
-        cmd.ExecuteNonQuery();
     }
 }

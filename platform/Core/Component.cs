@@ -20,7 +20,35 @@ public abstract class Component
     /// <summary>The engine services; only valid once the component belongs to a running scene.</summary>
     protected Game Game => gameObject.Scene?.Game ?? throw new InvalidOperationException($"{GetType().Name} on {gameObject.Path} is not in a running scene.");
 
-    internal void Attach(GameObject go) => _gameObject = go;
+    internal void Attach(GameObject go)
+    {
+        _gameObject = go;
+        TakesFramesCached = TakesFrames(GetType());
+    }
+
+    internal bool TakesFramesCached;
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> _takesFrames = new();
+
+    /// <summary>Whether components of <paramref name="type"/> have a per-frame call of their own; the frame skips the others.</summary>
+    internal static bool TakesFrames(Type type) => _takesFrames.GetOrAdd(type, static t =>
+        t.GetMethod(nameof(Update), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic, null, Type.EmptyTypes, null)?.DeclaringType != typeof(Component));
+
+    /// <summary>Whether the engine has called <see cref="Start"/>; a shown object with a component waiting to start is not drawn yet.</summary>
+    public bool IsWaitingToStart => Awoken && !Started;
+
+    /// <summary>Says that what this component draws has changed, so the next frame is drawn and presented.</summary>
+    protected void MarkChanged() => _gameObject?.Changed();
+
+    /// <summary>Says that anything drawn may have changed (a camera moved): kept pictures are redrawn.</summary>
+    protected void MarkAllChanged() => _gameObject?.Scene?.Game.MarkAllChanged();
+
+    /// <summary>Stores a drawn property; only a real change marks the picture as changed.</summary>
+    protected void Set<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        MarkChanged();
+    }
     internal void InvokeAwake() => Awake();
     internal void InvokeStart() => Start();
     internal void InvokeUpdate() => Update();

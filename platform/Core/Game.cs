@@ -13,11 +13,17 @@ public sealed class Services
     public IVideoBackend? Video { get; init; }
     public IClipboard Clipboard { get; init; } = new MemoryClipboard();
     public IRandom Random { get; init; } = new SystemRandom();
+    /// <summary>Makes a fresh generator for each draw that wants one; tests fix the sequence here.</summary>
+    public Func<IRandom> NewRandom { get; init; } = static () => new SystemRandom();
     public INetworkStatus? Network { get; init; }
     public IHttp? Http { get; init; }
     public IUrlOpener? UrlOpener { get; init; }
     public IDiskSpace? DiskSpace { get; init; }
-    public IMusicVolume? MusicVolume { get; init; }
+    public IStorageDrives? Drives { get; init; }
+    /// <summary>The engine's bridge to the device's platform classes (the audio service lives behind it).</summary>
+    public IPlatformBridge? Bridge { get; init; }
+    /// <summary>The device's music volume as the shell shows it (indicator, tray icon); changed through the bridge.</summary>
+    public SystemVolume Volume { get; init; } = new();
     public IWebViewFactory? WebViews { get; init; }
     public IAds? Ads { get; init; }
     /// <summary>Measures and lays out text the way the renderer draws it (caret placement); null without a text engine.</summary>
@@ -43,6 +49,8 @@ public sealed class SceneBuild
     }
 
     public bool Contains(string? name) => !string.IsNullOrEmpty(name) && _builders.ContainsKey(name);
+    /// <summary>Scene-object templates by resource path, instantiated by the scenes' components.</summary>
+    public TemplateRegistry Templates { get; } = new();
     public IReadOnlyList<string> Names => _order;
     internal Action<Scene> this[string name] => _builders[name];
 }
@@ -83,10 +91,61 @@ public sealed class Game
     public bool QuitRequested { get; private set; }
 
     /// <summary>
-    /// Whether the frame just stepped is fit to show. Objects shown during a frame start on the next one, so
-    /// until then they would be drawn with their scene placeholders; a host keeps the previous picture instead.
+    /// Whether every shown component has started. Objects shown during a frame start on the next one; until
+    /// then the renderer leaves them out (the rest of the frame still shows), so a screenshot waits for this.
     /// </summary>
     public bool FrameReady => ActiveScene is not { HasUnstartedComponents: true };
+
+    bool _changed = true;
+    double _wakeAt = double.PositiveInfinity;
+
+    /// <summary>Says that the picture changed; widgets and transforms call it on a real change of what they draw.</summary>
+    public void MarkChanged() => _changed = true;
+
+    /// <summary>Bumped by a change that may alter anything drawn (a scene, a camera): kept pictures of subtrees are then redrawn.</summary>
+    public int AllVersion { get; private set; }
+
+    public void MarkAllChanged()
+    {
+        AllVersion++;
+        _changed = true;
+    }
+
+    /// <summary>For the host: whether the picture changed since the last call (and so is worth drawing and presenting).</summary>
+    public bool TakeChanged()
+    {
+        var c = _changed;
+        _changed = false;
+        return c;
+    }
+
+    /// <summary>
+    /// Asks for a frame at <paramref name="gameTime"/> even if nothing else happens by then (a clock's next minute,
+    /// a caret's blink, a hint's delay). Components ask again on every frame they run; a request lasts one frame.
+    /// </summary>
+    public void WakeAt(double gameTime)
+    {
+        if (gameTime < _wakeAt) _wakeAt = gameTime;
+    }
+
+    /// <summary>Asks for the next frame as soon as the display can take it (a playing video, a polled condition).</summary>
+    public void KeepAwake() => WakeAt(Time);
+
+    /// <summary>
+    /// The game time at which the next frame is due when nothing else happens: now when work is pending (a scene
+    /// to load, objects shown that must start, a routine polling a condition), the next routine or wake request
+    /// otherwise, infinity when only input or posted work can change anything. A host may sleep until then.
+    /// </summary>
+    public double NextFrameDue
+    {
+        get
+        {
+            if (_pendingScene != null || Services.MainThread.HasWork || ActiveScene is { HasUnstartedComponents: true }) return Time;
+            var due = Scheduler.NextDue(out var polling);
+            if (polling) return Time;
+            return Math.Min(due, _wakeAt);
+        }
+    }
 
     /// <summary>Raised after a scene has replaced the previous one.</summary>
     public event Action<Scene>? SceneLoaded;
@@ -125,9 +184,11 @@ public sealed class Game
         DeltaTime = frameTime;
         Time += frameTime;
         FrameCount++;
+        _wakeAt = double.PositiveInfinity;
         Scheduler.SetClock(Time, FrameCount);
         Services.MainThread.Drain(Log);
         Input.BeginFrame();
+        Screen.WantsTextInput = false;
         var scene = ActiveScene;
         if (scene != null)
         {
@@ -152,6 +213,7 @@ public sealed class Game
         try { Build[name](scene); }
         catch (Exception e) { Log.Error($"Building scene \"{name}\" failed: {e}"); }
         scene.Awaken();
+        MarkAllChanged();
         SceneLoaded?.Invoke(scene);
     }
 }

@@ -42,9 +42,47 @@ public sealed class GameObject
         }
     }
 
+    /// <summary>
+    /// Bumped whenever something this subtree draws changes: a component, a size, a child shown, hidden, added or
+    /// moved. Not bumped when the object itself only moves within its parent, so a picture of the subtree kept by
+    /// the renderer stays good while the object is dragged.
+    /// </summary>
+    public int ContentVersion { get; private set; }
+
+    /// <summary>What this object draws changed: its own and every ancestor's content, and the frame's picture.</summary>
+    internal void Changed()
+    {
+        for (var o = this; o != null; o = o.Parent) o.ContentVersion++;
+        Scene?.Game.MarkChanged();
+    }
+
+    /// <summary>The object moved within its parent: the parent's content changed, its own did not.</summary>
+    internal void Moved()
+    {
+        if (_hasCamera)
+            foreach (var c in _components)
+                if (c is Camera cam) cam.ViewChanged();
+        if (Parent != null) Parent.Changed();
+        else Scene?.Game.MarkChanged();
+    }
+
+    bool _hasCamera;
+
+    /// <summary>True while a component of this object has been created but not started: the renderer leaves it out until it has.</summary>
+    public bool WaitingToStart
+    {
+        get
+        {
+            for (var i = 0; i < _components.Count; i++)
+                if (_components[i].IsWaitingToStart) return true;
+            return false;
+        }
+    }
+
     public void SetActive(bool active)
     {
         if (_activeSelf == active) return;
+        Moved();
         var wasActive = ActiveInHierarchy;
         _activeSelf = active;
         if (wasActive && !active) OnHidden();
@@ -65,12 +103,27 @@ public sealed class GameObject
             if (_children[i]._activeSelf) _children[i].OnHidden();
     }
 
+    /// <summary>How many components in this subtree take a per-frame call: the frame visits only subtrees that have some.</summary>
+    internal int Updaters;
+
+    void AddUpdaters(int n)
+    {
+        if (n == 0) return;
+        for (var o = this; o != null; o = o.Parent) o.Updaters += n;
+    }
+
     public GameObject AddChild(GameObject child)
     {
-        if (child.Parent != null) child.Parent._children.Remove(child);
+        if (child.Parent != null)
+        {
+            child.Parent._children.Remove(child);
+            child.Parent.AddUpdaters(-child.Updaters);
+        }
         else child.Scene?.RemoveRoot(child);
         child.Parent = this;
         _children.Add(child);
+        AddUpdaters(child.Updaters);
+        Changed();
         if (Scene != null) Scene.Adopt(child);
         return child;
     }
@@ -88,8 +141,11 @@ public sealed class GameObject
     {
         if (Parent == null) { Scene?.SetRootIndex(this, index); return; }
         var list = Parent._children;
+        var at = Math.Clamp(index, 0, list.Count - 1);
+        if (list.IndexOf(this) == at) return;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        Parent.Changed();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -100,6 +156,9 @@ public sealed class GameObject
     {
         component.Attach(this);
         _components.Add(component);
+        if (Component.TakesFrames(component.GetType())) AddUpdaters(1);
+        if (component is Camera) _hasCamera = true;
+        Changed();
         Scene?.Register(component);
         return component;
     }
@@ -162,13 +221,37 @@ public sealed class GameObject
         return null;
     }
 
-    /// <summary>Removes this object and its subtree from the scene.</summary>
+    /// <summary>Removes this object and its subtree from the scene; its components are let go (and disposed) at once.</summary>
     public void Destroy()
     {
+        Moved();
         SetActive(false);
-        if (Parent != null) Parent._children.Remove(this);
+        if (Parent != null)
+        {
+            Parent._children.Remove(this);
+            Parent.AddUpdaters(-Updaters);
+        }
         else Scene?.RemoveRoot(this);
         Parent = null;
+        Scene?.Forget(this);
+    }
+
+    /// <summary>Calls every started per-frame component of this shown subtree, depth first, skipping hidden subtrees and those with none.</summary>
+    internal void UpdateTree(Scene scene)
+    {
+        if (!_activeSelf) return;
+        for (int i = 0, n = _components.Count; i < n && i < _components.Count; i++)
+        {
+            var c = _components[i];
+            if (c.Started && c.TakesFramesCached) scene.UpdateOne(c);
+            if (scene.Unloaded || !_activeSelf) return;
+        }
+        for (int i = 0, n = _children.Count; i < n && i < _children.Count; i++)
+        {
+            var ch = _children[i];
+            if (ch.Updaters > 0) ch.UpdateTree(scene);
+            if (scene.Unloaded || !_activeSelf) return;
+        }
     }
 
     /// <summary>This object and every descendant, depth first in child order.</summary>

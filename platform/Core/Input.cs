@@ -6,7 +6,13 @@ public enum Key
 {
     None, Escape, Enter, Space, Backspace, Delete, Tab, Left, Right, Up, Down, Home, End, F11,
     A, C, V, X, Z, Meta,
-    Y,
+    // Keys that web pages take (games, shortcuts); the calculator takes the digits too.
+    B, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, W, Y,
+    Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F12,
+    PageUp, PageDown, Insert, Shift, Ctrl, Alt,
+    // The arithmetic keys (a calculator's keyboard).
+    Plus, Minus, Multiply, Divide, Percent, Equals,
 }
 
 public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
@@ -17,6 +23,9 @@ public enum PointerEventKind { Move, Down, Up, Wheel }
 
 /// <summary>One keyboard edit in the order it happened: a key that went down, or typed text.</summary>
 public readonly record struct TextEdit(Key Key, string? Text);
+
+/// <summary>A key going down (repeats included) or up, with the modifiers held at the time.</summary>
+public readonly record struct KeyEvent(Key Key, bool Down, bool Repeat, KeyModifiers Modifiers);
 
 public readonly record struct PointerInput(PointerEventKind Kind, Vector2 Position, int Button, float Wheel = 0);
 
@@ -38,6 +47,7 @@ public sealed class Input
     readonly List<PointerInput> _feedPointer = [], _pointer = [];
     readonly List<Key> _feedKeyOrder = [], _keyOrder = [];
     readonly List<TextEdit> _feedEdits = [], _edits = [];
+    readonly List<KeyEvent> _feedKeyEvents = [], _keyEvents = [];
     readonly HashSet<long> _seen = [];
     Vector2 _feedPos, _pos, _lastPos;
     string _feedText = "", _text = "";
@@ -66,6 +76,8 @@ public sealed class Input
     public IReadOnlyList<Key> KeyPresses => _keyOrder;
     /// <summary>Keys and typed text of this frame interleaved as they came, for text fields.</summary>
     public IReadOnlyList<TextEdit> Edits => _edits;
+    /// <summary>Every key going down or up this frame, in order, with modifiers: for web pages, which need releases too.</summary>
+    public IReadOnlyList<KeyEvent> KeyEvents => _keyEvents;
 
     // ---- fed by the host, between frames ----
     public void FeedPointerMove(Vector2 p)
@@ -101,8 +113,13 @@ public sealed class Input
     /// <summary>A real touch; <paramref name="id"/> must not be 0, which is the mouse.</summary>
     public void FeedTouch(long id, TouchPhase phase, Vector2 p) => _feedTouches.Add((id, phase, p));
 
-    public void FeedKey(Key k, bool down, bool ctrl = false)
+    public void FeedKey(Key k, bool down, bool ctrl = false) =>
+        FeedKey(k, down, ctrl ? KeyModifiers.Ctrl : KeyModifiers.None, false);
+
+    public void FeedKey(Key k, bool down, KeyModifiers modifiers, bool repeat)
     {
+        var ctrl = (modifiers & KeyModifiers.Ctrl) != 0;
+        _feedKeyEvents.Add(new KeyEvent(k, down, repeat, modifiers));
         _feedCtrl = ctrl;
         if (down)
         {
@@ -124,6 +141,15 @@ public sealed class Input
         _feedEdits.Add(new TextEdit(Key.None, text));
     }
     public void FeedComposition(string text) => Composition = text;
+
+    /// <summary>Hides this frame's key presses and typed text from everybody polling after this point.</summary>
+    internal void WithholdKeys()
+    {
+        _keysDown.Clear();
+        _keyOrder.Clear();
+        _edits.Clear();
+        _text = "";
+    }
 
     /// <summary>Turns what was fed since the last frame into this frame's state.</summary>
     internal void BeginFrame()
@@ -158,6 +184,9 @@ public sealed class Input
         _edits.Clear();
         _edits.AddRange(_feedEdits);
         _feedEdits.Clear();
+        _keyEvents.Clear();
+        _keyEvents.AddRange(_feedKeyEvents);
+        _feedKeyEvents.Clear();
         _pointer.Clear();
         _pointer.AddRange(_feedPointer);
         _feedPointer.Clear();

@@ -8,6 +8,7 @@ public sealed class Scene
     readonly List<Component> _components = [];
     readonly List<Component> _pending = [];
     readonly List<Component> _frame = [];
+    List<IDisposable>? _owned;
     bool _live;
 
     public Scene(string name, Game game)
@@ -31,6 +32,7 @@ public sealed class Scene
 
     public GameObject AddRoot(GameObject go)
     {
+        Game.MarkChanged();
         _roots.Add(go);
         Adopt(go);
         return go;
@@ -49,6 +51,8 @@ public sealed class Scene
     public static class Layer
     {
         public const int Hints = -100, Menus = 0, Lists = 100, Notices = 200, FullWindow = 1000, Pointer = int.MaxValue;
+        /// <summary>Web pages: above the scene, below everything else of the overlay (their notices and controls).</summary>
+        public const int Pages = -1000;
     }
 
     readonly Dictionary<GameObject, int> _overlayLayer = new(ReferenceEqualityComparer.Instance);
@@ -61,6 +65,7 @@ public sealed class Scene
         _overlays.Remove(go);
         _overlayLayer[go] = layer;
         _overlays.Insert(TopOfLayer(layer), go);
+        Game.MarkChanged();
         Adopt(go);
         return go;
     }
@@ -83,13 +88,23 @@ public sealed class Scene
 
     public bool IsOverlay(GameObject root) => _overlays.Contains(root);
 
+    /// <summary>Whether some overlay of <paramref name="layer"/> is shown (an open menu or flyout, for example).</summary>
+    public bool ShowsOverlayIn(int layer)
+    {
+        foreach (var o in _overlays)
+            if (o.ActiveSelf && _overlayLayer[o] == layer) return true;
+        return false;
+    }
+
     internal void RemoveRoot(GameObject go)
     {
+        Game.MarkChanged();
         if (!_roots.Remove(go) && _overlays.Remove(go)) _overlayLayer.Remove(go);
     }
 
     internal void SetRootIndex(GameObject go, int index)
     {
+        Game.MarkChanged();
         if (_overlayLayer.TryGetValue(go, out var layer))
         {
             // An overlay moves within its own layer only.
@@ -262,22 +277,38 @@ public sealed class Scene
             if (Unloaded) return;
             if (!c.Awoken || c.Started || !c.gameObject.ActiveInHierarchy) continue;
             c.Started = true;
+            // Left out of the picture until now.
+            c.gameObject.Changed();
             Guard(c, "start", static c => c.InvokeStart());
         }
         _pending.RemoveAll(static c => c.Started);
     }
 
+    /// <summary>
+    /// Every started component of a shown object that has a per-frame call, in hierarchy order. Hidden subtrees
+    /// and subtrees without such components are skipped at their root, so hidden windows cost nothing.
+    /// Components added during the frame start and update from the next frame.
+    /// </summary>
     internal void UpdateAll()
     {
-        // A copy, so components added during the frame start and update from the next frame.
-        _frame.Clear();
-        _frame.AddRange(_components);
-        foreach (var c in _frame)
+        for (int i = 0, n = _roots.Count; i < n && i < _roots.Count; i++)
         {
+            var r = _roots[i];
+            if (r.Updaters > 0) r.UpdateTree(this);
             if (Unloaded) return;
-            if (!c.Started || !c.gameObject.ActiveInHierarchy) continue;
-            Guard(c, "update", static c => c.InvokeUpdate());
         }
+        for (int i = 0, n = _overlays.Count; i < n && i < _overlays.Count; i++)
+        {
+            var r = _overlays[i];
+            if (r.Updaters > 0) r.UpdateTree(this);
+            if (Unloaded) return;
+        }
+    }
+
+    internal void UpdateOne(Component c)
+    {
+        try { c.InvokeUpdate(); }
+        catch (Exception e) { Game.Log.Error($"{c.GetType().Name} on {c.gameObject.Path} failed in update: {e}"); }
     }
 
     void Guard(Component c, string phase, Action<Component> call)
@@ -289,9 +320,43 @@ public sealed class Scene
         }
     }
 
+    /// <summary>
+    /// Lets go of the components of a destroyed subtree, so objects made and destroyed over and over (drop-down
+    /// lists, ad showings) are not walked every frame for the rest of the scene, and their streams close now.
+    /// </summary>
+    internal void Forget(GameObject go)
+    {
+        foreach (var o in go.SelfAndDescendants())
+            foreach (var c in o.Components)
+            {
+                if (!_components.Remove(c)) continue;
+                _pending.Remove(c);
+                if (c is not IDisposable d) continue;
+                try { d.Dispose(); }
+                catch (Exception e) { Game.Log.Error($"Disposing {c.GetType().Name} failed: {e.Message}"); }
+            }
+    }
+
+    /// <summary>Disposes <paramref name="d"/> when the scene unloads: subscriptions that last as long as the scene.</summary>
+    public void DisposeOnUnload(IDisposable d)
+    {
+        if (Unloaded) { d.Dispose(); return; }
+        (_owned ??= []).Add(d);
+    }
+
     internal void Unload()
     {
         Unloaded = true;
+        // Subscriptions first, so nothing torn down below can still notify into this scene.
+        if (_owned != null)
+        {
+            foreach (var d in _owned)
+            {
+                try { d.Dispose(); }
+                catch (Exception e) { Game.Log.Error($"Ending a subscription failed: {e.Message}"); }
+            }
+            _owned = null;
+        }
         foreach (var c in _components)
         {
             c.StopAllRoutines();

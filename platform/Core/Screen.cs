@@ -2,6 +2,9 @@ namespace Varnel.Platform;
 
 public enum ScreenOrientation { Portrait, LandscapeLeft }
 
+/// <summary>The pointer's shape where the system cursor shows (over web pages).</summary>
+public enum CursorShape { Default, Pointer, Text, Wait, Progress, Crosshair, Move, NotAllowed, ResizeEW, ResizeNS, ResizeNWSE, ResizeNESW, Grab }
+
 /// <summary>The logical canvas the scenes are laid out on, and the display settings scenes apply.</summary>
 public sealed class Screen
 {
@@ -27,6 +30,15 @@ public sealed class Screen
 
     /// <summary>False while a scene draws its own cursor.</summary>
     public bool ShowSystemCursor { get; set; } = true;
+
+    /// <summary>The system cursor's shape; the host applies it.</summary>
+    public CursorShape Cursor { get; set; }
+
+    /// <summary>Device pixels per canvas pixel in the window (1 without one); set by the host as the window changes.</summary>
+    public float PixelScale { get; set; } = 1;
+
+    /// <summary>Set each frame by something other than a text field that takes typed text (a web page with focus).</summary>
+    public bool WantsTextInput { get; set; }
 
     public event Action<ScreenOrientation>? OrientationChanged;
 }

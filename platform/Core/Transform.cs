@@ -22,13 +22,14 @@ public sealed class Transform
     public Transform? parent => _owner.Parent?.Transform;
     public Transform root => _owner.Root.Transform;
 
-    public Vector3 LocalPosition { get => _localPosition; set => _localPosition = value; }
-    public Vector2 Size { get => _size; set => _size = value; }
+    // Setting an equal value is not a change: scenes re-apply their layout every frame.
+    public Vector3 LocalPosition { get => _localPosition; set { if (_localPosition != value) { _localPosition = value; _owner.Moved(); } } }
+    public Vector2 Size { get => _size; set { if (_size != value) { _size = value; _owner.Changed(); } } }
     /// <summary>The pivot as a fraction of the size: (0,0) top-left, (0.5,0.5) centre.</summary>
-    public Vector2 Pivot { get => _pivot; set => _pivot = value; }
-    public Vector3 LocalScale { get => _localScale; set => _localScale = value; }
+    public Vector2 Pivot { get => _pivot; set { if (_pivot != value) { _pivot = value; _owner.Moved(); } } }
+    public Vector3 LocalScale { get => _localScale; set { if (_localScale != value) { _localScale = value; _owner.Moved(); } } }
     /// <summary>Clockwise rotation in degrees about the pivot.</summary>
-    public float Rotation { get => _rotation; set => _rotation = value; }
+    public float Rotation { get => _rotation; set { if (_rotation != value) { _rotation = value; _owner.Moved(); } } }
 
     /// <summary>Maps this object's rectangle space into its parent's space.</summary>
     public Matrix3x2 LocalMatrix
@@ -69,7 +70,8 @@ public sealed class Transform
         {
             Matrix3x2.Invert(ParentWorld, out var inv);
             var p = Vector2.Transform(new Vector2(value.X, value.Y), inv);
-            _localPosition = new Vector3(p, value.Z);
+            // Through the property, so a move by position is marked like any other.
+            LocalPosition = new Vector3(p, value.Z);
         }
     }
 
@@ -99,7 +101,7 @@ public sealed class Transform
         var d = new Vector2(pos.X, pos.Y) - canvasPoint;
         var rotated = Vector2.Transform(d, Matrix3x2.CreateRotation(rad)) + canvasPoint;
         Position = new Vector3(rotated, pos.Z);
-        _rotation += degrees;
+        Rotation = _rotation + degrees;
     }
 
     /// <summary>Finds a descendant by a relative path "A/B/C".</summary>

@@ -10,11 +10,24 @@ namespace Varnel.Platform;
 /// </summary>
 public sealed class Camera : Component
 {
-    public float OrthographicSize { get; set; } = Screen.ShortSide / 2f;
+    float _orthographicSize = Screen.ShortSide / 2f;
+    public float OrthographicSize { get => _orthographicSize; set { if (_orthographicSize != value) { _orthographicSize = value; ViewChanged(); } } }
     /// <summary>The field of view of a perspective camera, in degrees.</summary>
-    public float FieldOfView { get; set; } = 60;
+    float _fieldOfView = 60;
+    public float FieldOfView { get => _fieldOfView; set { if (_fieldOfView != value) { _fieldOfView = value; ViewChanged(); } } }
+    bool _orthographic = true;
     /// <summary>False for a perspective camera, whose <see cref="FieldOfView"/> sets the zoom.</summary>
-    public bool Orthographic { get; set; } = true;
+    public bool Orthographic { get => _orthographic; set { if (_orthographic != value) { _orthographic = value; ViewChanged(); } } }
+
+    /// <summary>The viewport that shows this camera, if one does: its view changing changes that viewport only.</summary>
+    public Viewport? ShownIn { get; internal set; }
+
+    /// <summary>What the camera shows changed (it moved or zoomed): its viewport's content, or everything drawn.</summary>
+    internal void ViewChanged()
+    {
+        if (ShownIn is { } v && v.gameObject.Scene != null) v.gameObject.Changed();
+        else MarkAllChanged();
+    }
 
     // The world is flat, so a perspective camera sees it at the distance where the default field of view shows
     // OrthographicSize; a wider field shows more of it.
@@ -55,7 +68,20 @@ public sealed class WorldSpace : Component { }
 /// </summary>
 public sealed class Viewport : Component
 {
-    public Camera? Camera { get; set; }
+    Camera? _camera;
+
+    public Camera? Camera
+    {
+        get => _camera;
+        set
+        {
+            if (_camera == value) return;
+            if (_camera?.ShownIn == this) _camera.ShownIn = null;
+            _camera = value;
+            if (value != null) value.ShownIn = this;
+            MarkChanged();
+        }
+    }
 
     /// <summary>Maps the world seen by the camera into this object's rectangle space.</summary>
     public Matrix3x2 WorldToLocal => Camera?.WorldToView(transform.Size) ?? Matrix3x2.Identity;

@@ -29,6 +29,11 @@ public interface IScrollHandler : IPointerTarget { void OnScroll(PointerEventDat
 public interface IPointerDownObserver { void OnPointerDownInside(PointerEventData e); }
 /// <summary>Takes the secondary (right) click, which opens context menus.</summary>
 public interface IContextMenuHandler : IPointerTarget { void OnContextMenu(PointerEventData e); }
+/// <summary>
+/// On the root of an overlay: while it is shown, the frame's keys and typed text go to it and to nobody else
+/// (a full-window showing that the back key must not reach past).
+/// </summary>
+public interface IKeyboardCapture { void OnCapturedKeys(Input input); }
 
 /// <summary>Binds pointer events of its object to operations chosen by the scene.</summary>
 public sealed class EventTrigger : Component, IPointerClickHandler, IPointerDownHandler, IPointerUpHandler,
@@ -62,7 +67,19 @@ public sealed class EventSystem
     internal EventSystem(Game game) => _game = game;
 
     /// <summary>The widget the pointer is over; the renderer draws its hover state.</summary>
-    public GameObject? Hovered { get; private set; }
+    public GameObject? Hovered
+    {
+        get => _hovered;
+        private set
+        {
+            if (_hovered == value) return;
+            _hovered?.Changed();
+            _hovered = value;
+            _hovered?.Changed();
+            _game.MarkChanged();
+        }
+    }
+    GameObject? _hovered;
     public GameObject? Pressed => _pressTarget;
     public InputField? Focused { get; private set; }
     public Dropdown? OpenDropdown { get; internal set; }
@@ -104,7 +121,27 @@ public sealed class EventSystem
                 case PointerEventKind.Wheel: Wheel(scene, ev.Position, ev.Wheel); break;
             }
         }
+        if (KeyboardCapture(scene) is { } capture)
+        {
+            try { capture.OnCapturedKeys(_game.Input); }
+            catch (Exception e) { _game.Log.Error($"{capture.GetType().Name} failed handling keys: {e}"); }
+            _game.Input.WithholdKeys();
+            return;
+        }
         Focused?.HandleKeys(_game.Input, _game.Services.Clipboard);
+    }
+
+    /// <summary>The topmost shown overlay that takes the keyboard, if any.</summary>
+    static IKeyboardCapture? KeyboardCapture(Scene scene)
+    {
+        var overlays = scene.Overlays;
+        for (var i = overlays.Count - 1; i >= 0; i--)
+        {
+            if (!overlays[i].ActiveSelf) continue;
+            foreach (var c in overlays[i].Components)
+                if (c is IKeyboardCapture k && c.Started) return k;
+        }
+        return null;
     }
 
     void Fill(Vector2 p, GameObject? hit)
@@ -141,6 +178,8 @@ public sealed class EventSystem
             foreach (var c in o.Components.ToArray())
                 if (c is IPointerDownObserver obs && c.gameObject.ActiveInHierarchy) obs.OnPointerDownInside(_data);
         _pressTarget = FindTarget(_hoverObject);
+        _pressTarget?.Changed();
+        _game.MarkChanged();
         _dragTarget = FindDragTarget(_hoverObject);
         _data.PointerPress = _pressTarget;
         Hovered = _pressTarget;
@@ -156,6 +195,8 @@ public sealed class EventSystem
         var press = _pressTarget;
         _pressTarget = null;
         if (press == null) return;
+        press.Changed();
+        _game.MarkChanged();
         Send<IPointerUpHandler>(press, static (h, e) => h.OnPointerUp(e));
         if (_dragging)
         {

@@ -9,10 +9,15 @@ public enum ImageFit { Stretch, Cover, Contain }
 /// <summary>Something drawn in its object's rectangle.</summary>
 public abstract class Graphic : Component
 {
-    public Color Color { get; set; } = Color.White;
+    Color _color = Color.White;
+    public Color Color { get => _color; set => Set(ref _color, value); }
     /// <summary>Whether the rectangle catches the pointer (and so blocks what lies below).</summary>
     public bool RaycastTarget { get; set; } = true;
-    public float CornerRadius { get; set; }
+
+    /// <summary>Says that what this draws changed in place (a video frame written into the same picture).</summary>
+    public void Refresh() => MarkChanged();
+    float _cornerRadius;
+    public float CornerRadius { get => _cornerRadius; set => Set(ref _cornerRadius, value); }
 }
 
 public sealed class Shadow
@@ -25,24 +30,40 @@ public sealed class Shadow
 /// <summary>A picture, or a plain (optionally rounded, gradient or outlined) rectangle when it has none.</summary>
 public sealed class Image : Graphic
 {
-    public Sprite? Sprite { get; set; }
-    public ImageFit Fit { get; set; } = ImageFit.Stretch;
+    Sprite? _sprite;
+    public Sprite? Sprite { get => _sprite; set => Set(ref _sprite, value); }
+    ImageFit _fit = ImageFit.Stretch;
+    public ImageFit Fit { get => _fit; set => Set(ref _fit, value); }
     /// <summary>Draw nothing while there is no picture (video screens before their first frame, missing pictures).</summary>
-    public bool HideWhenEmpty { get; set; }
+    bool _hideWhenEmpty;
+    public bool HideWhenEmpty { get => _hideWhenEmpty; set => Set(ref _hideWhenEmpty, value); }
     /// <summary>Second colour of a top-to-bottom gradient fill, used when there is no sprite.</summary>
-    public Color? GradientTo { get; set; }
-    public Color BorderColor { get; set; } = Color.Clear;
-    public float BorderWidth { get; set; }
-    public Shadow? Shadow { get; set; }
+    Color? _gradientTo;
+    public Color? GradientTo { get => _gradientTo; set => Set(ref _gradientTo, value); }
+    Color _borderColor = Color.Clear;
+    public Color BorderColor { get => _borderColor; set => Set(ref _borderColor, value); }
+    float _borderWidth;
+    public float BorderWidth { get => _borderWidth; set => Set(ref _borderWidth, value); }
+    Shadow? _shadow;
+    public Shadow? Shadow { get => _shadow; set => Set(ref _shadow, value); }
     /// <summary>Draw as a circle (avatars, dots).</summary>
-    public bool Circle { get; set; }
+    bool _circle;
+    public bool Circle { get => _circle; set => Set(ref _circle, value); }
     /// <summary>When above zero, draw an open ring of this many degrees instead of a filled shape (spinners).</summary>
-    public float ArcSweep { get; set; }
-    public float ArcWidth { get; set; } = 4;
+    float _arcSweep;
+    public float ArcSweep { get => _arcSweep; set => Set(ref _arcSweep, value); }
+    float _arcWidth = 4;
+    public float ArcWidth { get => _arcWidth; set => Set(ref _arcWidth, value); }
 }
 
 /// <summary>Clips the children of its object to its rectangle (rounded by the object's image, if any).</summary>
 public sealed class RectMask : Component { }
+
+/// <summary>
+/// Asks the renderer to keep a picture of its object's subtree and draw that while nothing inside changes
+/// (windows: dragging one, or drawing the desktop around it, then costs a copy instead of every row and icon).
+/// </summary>
+public sealed class CachedLayer : Component { }
 
 /// <summary>A text label. Text is shaped once per change: writing the same text again costs nothing.</summary>
 public sealed class Label : Graphic
@@ -62,17 +83,24 @@ public sealed class Label : Graphic
             value ??= "";
             if (ReferenceEquals(_text, value) || _text == value) return;
             _text = value;
-            Version++;
+            Bump();
         }
     }
 
-    public FontAsset? Font { get => _font; set { if (_font != value) { _font = value; Version++; } } }
-    public float FontSize { get => _fontSize; set { if (_fontSize != value) { _fontSize = value; Version++; } } }
-    public bool Bold { get => _bold; set { if (_bold != value) { _bold = value; Version++; } } }
-    public bool Wrap { get => _wrap; set { if (_wrap != value) { _wrap = value; Version++; } } }
-    public TextAlign Align { get; set; } = TextAlign.Left;
-    public VerticalAlign VerticalAlign { get; set; } = VerticalAlign.Middle;
+    public FontAsset? Font { get => _font; set { if (_font != value) { _font = value; Bump(); } } }
+    public float FontSize { get => _fontSize; set { if (_fontSize != value) { _fontSize = value; Bump(); } } }
+    public bool Bold { get => _bold; set { if (_bold != value) { _bold = value; Bump(); } } }
+    public bool Wrap { get => _wrap; set { if (_wrap != value) { _wrap = value; Bump(); } } }
 
+    void Bump()
+    {
+        Version++;
+        MarkChanged();
+    }
+    TextAlign _align = TextAlign.Left;
+    public TextAlign Align { get => _align; set => Set(ref _align, value); }
+    VerticalAlign _verticalAlign = VerticalAlign.Middle;
+    public VerticalAlign VerticalAlign { get => _verticalAlign; set => Set(ref _verticalAlign, value); }
     /// <summary>Bumped whenever what the text looks like changes; the renderer re-shapes only then.</summary>
     public int Version { get; private set; }
 }
@@ -80,11 +108,15 @@ public sealed class Label : Graphic
 /// <summary>A clickable control; the scene binds <see cref="OnClick"/> to a component's operation.</summary>
 public sealed class Button : Component, IPointerClickHandler
 {
-    public bool Interactable { get; set; } = true;
+    bool _interactable = true;
+    public bool Interactable { get => _interactable; set => Set(ref _interactable, value); }
     /// <summary>Drawn over the object's rectangle while hovered or pressed.</summary>
-    public Color HoverOverlay { get; set; } = new(1, 1, 1, 0.10f);
-    public Color PressedOverlay { get; set; } = new(0, 0, 0, 0.12f);
-    public float OverlayRadius { get; set; } = -1;
+    Color _hoverOverlay = new(1, 1, 1, 0.10f);
+    public Color HoverOverlay { get => _hoverOverlay; set => Set(ref _hoverOverlay, value); }
+    Color _pressedOverlay = new(0, 0, 0, 0.12f);
+    public Color PressedOverlay { get => _pressedOverlay; set => Set(ref _pressedOverlay, value); }
+    float _overlayRadius = -1;
+    public float OverlayRadius { get => _overlayRadius; set => Set(ref _overlayRadius, value); }
     public event Action? OnClick;
 
     public void OnPointerClick(PointerEventData e)
@@ -107,9 +139,12 @@ public sealed class Slider : Component, IPointerDownHandler, IDragHandler
     public float Min => _min;
     public float Max => _max;
     public bool WholeNumbers { get; set; }
-    public Color TrackColor { get; set; } = new(1, 1, 1, 0.25f);
-    public Color FillColor { get; set; } = Color.Hex("#4C8DFF");
-    public Color HandleColor { get; set; } = Color.White;
+    Color _trackColor = new(1, 1, 1, 0.25f);
+    public Color TrackColor { get => _trackColor; set => Set(ref _trackColor, value); }
+    Color _fillColor = Color.Hex("#4C8DFF");
+    public Color FillColor { get => _fillColor; set => Set(ref _fillColor, value); }
+    Color _handleColor = Color.White;
+    public Color HandleColor { get => _handleColor; set => Set(ref _handleColor, value); }
     public event Action<float>? OnValueChanged;
 
     public float Value
@@ -123,6 +158,7 @@ public sealed class Slider : Component, IPointerDownHandler, IDragHandler
     public void SetRange(float min, float max)
     {
         if (max < min) (min, max) = (max, min);
+        if (_min != min || _max != max) MarkChanged();
         _min = min;
         _max = max;
         Set(_value, notify: true);
@@ -138,6 +174,7 @@ public sealed class Slider : Component, IPointerDownHandler, IDragHandler
         if (WholeNumbers) v = Math.Clamp(MathF.Round(v, MidpointRounding.AwayFromZero), MathF.Ceiling(_min), MathF.Floor(_max));
         if (v == _value) return;
         _value = v;
+        MarkChanged();
         if (notify) OnValueChanged?.Invoke(v);
     }
 
@@ -158,7 +195,8 @@ public sealed class Dropdown : Component, IPointerClickHandler
 {
     int _value;
     public List<string> Options { get; } = [];
-    public float ItemHeight { get; set; } = 36;
+    float _itemHeight = 36;
+    public float ItemHeight { get => _itemHeight; set => Set(ref _itemHeight, value); }
     public bool IsOpen { get; private set; }
     public event Action<int>? OnValueChanged;
 
@@ -170,6 +208,7 @@ public sealed class Dropdown : Component, IPointerClickHandler
             var v = Options.Count == 0 ? 0 : Math.Clamp(value, 0, Options.Count - 1);
             if (v == _value) return;
             _value = v;
+            MarkChanged();
             OnValueChanged?.Invoke(v);
         }
     }
@@ -194,11 +233,13 @@ public sealed class Dropdown : Component, IPointerClickHandler
         _list = scene.Overlay("DropdownList", 0, 0, Game.Screen.Width, Game.Screen.Height, Scene.Layer.Lists);
         _list.AddComponent(new DropdownList(this));
         IsOpen = true;
+        MarkChanged();
         Game.Events.OpenDropdown = this;
     }
 
     public void Close()
     {
+        if (IsOpen) MarkChanged();
         IsOpen = false;
         _list?.Destroy();
         _list = null;
@@ -278,21 +319,30 @@ public sealed class InputField : Component, IPointerClickHandler, IPointerDownHa
             _text = value;
             Caret = Math.Clamp(Caret, 0, _text.Length);
             Version++;
+            MarkChanged();
             OnValueChanged?.Invoke(value);
         }
     }
 
-    public string Placeholder { get; set; } = "";
+    string _placeholder = "";
+
+    public string Placeholder { get => _placeholder; set => Set(ref _placeholder, value); }
     public int CharacterLimit { get; set; }
-    public bool Interactable { get; set; } = true;
+    bool _interactable = true;
+    public bool Interactable { get => _interactable; set => Set(ref _interactable, value); }
     /// <summary>Takes the keyboard focus whenever its object is shown.</summary>
     public bool FocusOnShow { get; set; }
-    public float FontSize { get; set; } = 18;
+    float _fontSize = 18;
+    public float FontSize { get => _fontSize; set => Set(ref _fontSize, value); }
     /// <summary>Space left of the text, for a glyph inside the field.</summary>
-    public float TextInset { get; set; } = 14;
-    public Color TextColor { get; set; } = Color.White;
-    public Color PlaceholderColor { get; set; } = new(1, 1, 1, 0.45f);
-    public int Caret { get; set; }
+    float _textInset = 14;
+    public float TextInset { get => _textInset; set => Set(ref _textInset, value); }
+    Color _textColor = Color.White;
+    public Color TextColor { get => _textColor; set => Set(ref _textColor, value); }
+    Color _placeholderColor = new(1, 1, 1, 0.45f);
+    public Color PlaceholderColor { get => _placeholderColor; set => Set(ref _placeholderColor, value); }
+    int _caret;
+    public int Caret { get => _caret; set => Set(ref _caret, value); }
     public bool IsFocused { get; private set; }
     public int Version { get; private set; }
     public event Action<string>? OnValueChanged;
@@ -316,6 +366,7 @@ public sealed class InputField : Component, IPointerClickHandler, IPointerDownHa
 
     internal void SetFocused(bool f)
     {
+        if (IsFocused != f) MarkChanged();
         IsFocused = f;
         if (f) Caret = _text.Length;
     }
@@ -324,6 +375,23 @@ public sealed class InputField : Component, IPointerClickHandler, IPointerDownHa
     protected override void OnEnable()
     {
         if (FocusOnShow) Focus();
+    }
+
+    bool _caretShown;
+
+    /// <summary>The caret blinks twice a second while focused; each blink is a change of the picture, at a known time.</summary>
+    public bool CaretShown => IsFocused && (long)(Game.Time * 2) % 2 == 0;
+
+    string _composition = "";
+
+    protected override void Update()
+    {
+        if (!IsFocused) return;
+        var composition = Game.Input.Composition;
+        if (!ReferenceEquals(composition, _composition)) { _composition = composition; MarkChanged(); }
+        var shown = CaretShown;
+        if (shown != _caretShown) { _caretShown = shown; MarkChanged(); }
+        Game.WakeAt(Math.Floor(Game.Time * 2 + 1) / 2);
     }
 
     internal void HandleKeys(Input input, IClipboard clipboard)
@@ -430,7 +498,8 @@ public sealed class InputField : Component, IPointerClickHandler, IPointerDownHa
 /// <summary>Fades its object and everything inside it together (drawn through one layer while below 1).</summary>
 public sealed class CanvasGroup : Component
 {
-    public float Alpha { get; set; } = 1;
+    float _alpha = 1;
+    public float Alpha { get => _alpha; set => Set(ref _alpha, value); }
 }
 
 /// <summary>Text measuring as the renderer draws it, so widgets can place a caret without depending on the last draw.</summary>

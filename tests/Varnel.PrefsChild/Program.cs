@@ -29,6 +29,8 @@ static class Program
         prefs.DeleteKey("doomed");
         prefs.SetString("empty", "");
         prefs.Commit();
+        // The frame's commit is written off the main thread; a committed frame is one the writer has finished.
+        if (!prefs.Flush()) return 4;
 
         Console.Out.WriteLine("committed");
         Console.Out.Flush();

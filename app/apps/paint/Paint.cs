@@ -50,6 +50,7 @@ public sealed class PaintCanvas : Component, IPointerDownHandler, IDisposable
     IPaintSurface? _surface;
     bool _drawing;
     long _downFrame;
+    int _shownVersion;
 
     public IPaintSurface? Surface => _surface;
     /// <summary>The last save's result, while one is running or after it ended.</summary>
@@ -107,6 +108,13 @@ public sealed class PaintCanvas : Component, IPointerDownHandler, IDisposable
             if (input.GetKeyDown(Key.Y)) Redo();
         }
         PlaceRing(input);
+        // The pixels changed in place (a stroke, a fill, an undo from a button): the picture is drawn again.
+        var version = _surface.Picture.Changes?.Version ?? 0;
+        if (version != _shownVersion)
+        {
+            _shownVersion = version;
+            image?.Refresh();
+        }
     }
 
     void Follow(Input input)

@@ -228,19 +228,32 @@ public class PictureViewerTests
     }
 
     [Fact]
-    public void Next_stops_at_the_unlocked_count()
+    public void Next_and_prev_step_over_locked_wallpapers()
     {
         var g = OpenViewer(Unlocked("0", "1", "2", "5"));
         var v = Viewer(g);
-        v.id = 3;
-        v.Next();
-        Assert.Equal((4, "4"), (v.id, Preview(g)));
         g.Click($"{Desk.Thumbs}/2");
 
-        v.id = 4;
         v.Next();
+        Assert.Equal((5, "5"), (v.id, Preview(g)));
+        v.Next();
+        Assert.Equal((5, "5"), (v.id, Preview(g)));
+        v.Prev();
+        Assert.Equal((2, "2"), (v.id, Preview(g)));
+    }
 
-        Assert.Equal((4, "2"), (v.id, Preview(g)));
+    [Fact]
+    public void The_locked_prize_after_the_last_default_wallpaper_is_never_previewed_nor_stored()
+    {
+        var g = OpenViewer(Desk.ReturningUser());
+        var v = Viewer(g);
+        g.Click($"{Desk.Thumbs}/12");
+
+        g.Click($"{Desk.Viewer}/Next");
+        Assert.Equal((12, "12"), (v.id, Preview(g)));
+        g.Click($"{Desk.Viewer}/SetBackground");
+        Assert.Equal("12", g.Prefs.GetString(PrefKeys.Wallpaper));
+        Assert.False(g.Prefs.HasKey("13"));
     }
 
     [Fact]

@@ -37,7 +37,13 @@ public class KeptCopyTests
         }
         var surface = g.Component<App.Apps.Paint.PaintCanvas>("AREADETRABALHO/CanvasMenu/Paint/Body/Area/Canvas").Surface!;
         using var renderer = NewRenderer();
-        using (var blank = Render(renderer, g)) Assert.False(Inked(blank, 300, 200));
+        // A frame between each change and its picture, as in the program.
+        SKBitmap Shot()
+        {
+            g.Step();
+            return Render(renderer, g);
+        }
+        using (var blank = Shot()) Assert.False(Inked(blank, 300, 200));
 
         void Line(float y)
         {
@@ -46,24 +52,24 @@ public class KeptCopyTests
             surface.EndStroke();
         }
         Line(200);
-        using (var one = Render(renderer, g)) Assert.True(Inked(one, 300, 200));
+        using (var one = Shot()) Assert.True(Inked(one, 300, 200));
         Line(500);
-        using (var two = Render(renderer, g))
+        using (var two = Shot())
         {
             Assert.True(Inked(two, 300, 200));
             Assert.True(Inked(two, 300, 500));
         }
         surface.Undo();
-        using (var undone = Render(renderer, g))
+        using (var undone = Shot())
         {
             Assert.True(Inked(undone, 300, 200));
             Assert.False(Inked(undone, 300, 500));
         }
         surface.Clear();
-        using (var cleared = Render(renderer, g)) Assert.False(Inked(cleared, 300, 200));
+        using (var cleared = Shot()) Assert.False(Inked(cleared, 300, 200));
         // Many changes between two frames, more than the changes it remembers: all of them show.
         for (var i = 0; i < 100; i++) Line(100 + i * 5);
-        using (var many = Render(renderer, g))
+        using (var many = Shot())
         {
             Assert.True(Inked(many, 300, 100));
             Assert.True(Inked(many, 300, 590));

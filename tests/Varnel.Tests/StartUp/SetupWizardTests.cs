@@ -31,17 +31,18 @@ public sealed class SetupWizardTests
     }
 
     [Theory]
-    [InlineData(1f / 60)]
-    [InlineData(1f / 30)]
-    [InlineData(0.05f)]
-    public void The_installation_counter_reaches_100_shows_the_name_entry_once_and_stays(float dt)
+    [InlineData(1f / 60, 0.1f)]
+    [InlineData(1f / 30, 0.05f)]
+    [InlineData(0.05f, 0.3f)]
+    public void The_installation_counter_reaches_100_shows_the_name_entry_once_and_stays(float dt, float startDelay)
     {
         var g = new TestGame().Boot("InstallSetup");
         var screen = g.Find("Screen");
         var entry = g.Find("Screen/NameEntry");
         var counter = screen.GetComponent<porcentagem>()!;
-        var d = (double)counter.delay;
-        Assert.Equal(InstallScene.StartDelay, counter.delay);
+        // The scene's starting delay, before anything starts: the rhythm follows whatever the scene gives.
+        counter.delay = startDelay;
+        var d = (double)startDelay;
         var label = counter.texto!;
 
         var seen = new List<(string Text, double At)>();
@@ -72,9 +73,34 @@ public sealed class SetupWizardTests
         Assert.Equal("InstallSetup", g.Game.ActiveSceneName);
     }
 
+    [Fact]
+    public void The_finished_installation_is_on_screen_at_100_before_the_name_entry_covers_it()
+    {
+        var g = new TestGame().Boot("InstallSetup");
+        var progress = g.Find("Screen/Progress");
+        var percent = g.LabelAt("Screen/Progress/Percent");
+        var entry = g.Find("Screen/NameEntry");
+        // What the renderer draws: shown objects whose components have started.
+        static bool Drawn(GameObject o)
+        {
+            for (var p = o; p != null; p = p.Parent)
+                if (!p.ActiveSelf || p.WaitingToStart) return false;
+            return true;
+        }
+        var framesAt100 = 0;
+        g.RunUntil(() => entry.ActiveSelf);
+        while (progress.ActiveSelf)
+        {
+            if (percent.Text == "100%" && Drawn(percent.gameObject)) framesAt100++;
+            g.Step();
+        }
+        Assert.True(framesAt100 >= 10, $"100% was drawn in {framesAt100} frames");
+        Assert.True(Drawn(entry));
+    }
+
     /// <summary>
-    /// The installation scene, run until the frame in which the name entry shows. The field takes the keyboard
-    /// in the frame after, so the tests step once before typing (see the skipped test below).
+    /// The installation scene, run until the frame in which the name entry shows. The field takes the keyboard as
+    /// it shows, so typing in the very next frame already reaches it.
     /// </summary>
     static (TestGame Game, InputField Field, GameObject Next, GameObject Hint, userName Names) AtNameEntry()
     {

@@ -12,7 +12,7 @@ public sealed class CorruptStoreTests : IDisposable
 
     string Db => _dir.File("prefs.db");
 
-    public enum Damage { Garbage, Truncated, ForeignDatabase, FutureVersion, MissingColumn, Directory }
+    public enum Damage { Garbage, Truncated, ForeignDatabase, ForeignWithJournal, MissingColumn, Directory }
 
     void MakeDamaged(Damage kind)
     {
@@ -34,10 +34,24 @@ public sealed class CorruptStoreTests : IDisposable
             case Damage.ForeignDatabase:
                 Sql("CREATE TABLE songs (title TEXT)", "INSERT INTO songs VALUES ('x')");
                 break;
-            case Damage.FutureVersion:
-                Sql("CREATE TABLE prefs (key TEXT PRIMARY KEY, type INTEGER, s TEXT, i INTEGER, f REAL)",
-                    "PRAGMA application_id = 1448234572", "PRAGMA user_version = 7");
+            case Damage.ForeignWithJournal:
+            {
+                // Another program's database caught with rows still in its journal: opening it would replay them.
+                using var elsewhere = new TempDir();
+                string other = elsewhere.File("other.db");
+                using var c = new SqliteConnection($"Data Source={other};Pooling=False");
+                c.Open();
+                foreach (var sql in (string[])["PRAGMA journal_mode=WAL", "PRAGMA wal_autocheckpoint=0", "CREATE TABLE songs (title TEXT)", "INSERT INTO songs VALUES ('x')"])
+                {
+                    using var cmd = c.CreateCommand();
+                    cmd.CommandText = sql;
+                    cmd.ExecuteNonQuery();
+                }
+                File.Copy(other, Db);
+                File.Copy(other + "-wal", Db + "-wal");
+                Assert.True(new FileInfo(Db + "-wal").Length > 0);
                 break;
+            }
             case Damage.MissingColumn:
                 Sql("CREATE TABLE prefs (key TEXT PRIMARY KEY, value TEXT)",
                     "PRAGMA application_id = 1448234572", "PRAGMA user_version = 1");
@@ -61,6 +75,12 @@ public sealed class CorruptStoreTests : IDisposable
         }
     }
 
+    /// <summary>Every file under <paramref name="dir"/> by relative path, with its bytes (the lock file, held and empty, without).</summary>
+    internal static SortedDictionary<string, byte[]> Files(string dir) =>
+        new(Directory.GetFiles(dir, "*", SearchOption.AllDirectories)
+            .ToDictionary(f => Path.GetRelativePath(dir, f), f => Path.GetFileName(f) == StoreLock.FileName ? [] : File.ReadAllBytes(f)),
+            StringComparer.Ordinal);
+
     static byte[] Garbage(int length, int seed)
     {
         var b = new byte[length];
@@ -72,12 +92,13 @@ public sealed class CorruptStoreTests : IDisposable
     [InlineData(Damage.Garbage)]
     [InlineData(Damage.Truncated)]
     [InlineData(Damage.ForeignDatabase)]
-    [InlineData(Damage.FutureVersion)]
+    [InlineData(Damage.ForeignWithJournal)]
     [InlineData(Damage.MissingColumn)]
     [InlineData(Damage.Directory)]
-    public void UnreadableStoreIsMovedAsideAndReplaced(Damage kind)
+    public void UnreadableStoreIsMovedAsideUntouchedAndReplaced(Damage kind)
     {
         MakeDamaged(kind);
+        var before = Files(_dir.Path);
         var log = new MemoryLog();
         var p = SqlitePreferences.Open(_dir.Path, log);
 
@@ -87,6 +108,9 @@ public sealed class CorruptStoreTests : IDisposable
             e => !e.EndsWith("-wal") && !e.EndsWith("-shm"));
         Assert.Matches(@"prefs\.db\.corrupt-\d{8}-\d{6}$", moved);
         Assert.Contains(log.Lines, l => l.Contains(Db) && l.Contains(moved));
+        // Nothing was written into it first: the moved files are the files that were found, byte for byte.
+        foreach (var (name, bytes) in before.Where(f => f.Key != StoreLock.FileName))
+            Assert.Equal(bytes, File.ReadAllBytes(Path.Combine(_dir.Path, name.Replace("prefs.db", Path.GetFileName(moved)))));
 
         // The replacement works and the next start is clean.
         p.SetString("after", "ok");
@@ -96,6 +120,33 @@ public sealed class CorruptStoreTests : IDisposable
         Assert.Equal("ok", p.GetString("after"));
         Assert.Empty(second.Lines);
         p.Dispose();
+    }
+
+    [Fact]
+    public void StoreOfANewerVersionIsRefusedAndLeftUntouched()
+    {
+        Sql("CREATE TABLE prefs (key TEXT PRIMARY KEY, type INTEGER, s TEXT, i INTEGER, f REAL, since TEXT)",
+            "INSERT INTO prefs (key, type, s) VALUES ('username', 0, 'ana')",
+            "PRAGMA application_id = 1448234572", "PRAGMA user_version = 7");
+        var before = Files(_dir.Path);
+
+        var log = new MemoryLog();
+        var p = SqlitePreferences.Open(_dir.Path, log);
+        Assert.False(p.IsPersistent);
+        Assert.Empty(p.Snapshot());
+        for (int i = 0; i < 3; i++)
+        {
+            p.SetInt("n", i);
+            p.Commit();
+        }
+        p.Dispose();
+
+        // Said once, at open, and the file is exactly as found, with nothing created beside it.
+        Assert.Contains("newer version of Varnel", Assert.Single(log.Lines));
+        var after = Files(_dir.Path);
+        after.Remove(StoreLock.FileName);
+        Assert.Equal(before, after);
+        Assert.Contains("newer version of Varnel", SqlitePreferences.ReadStored(_dir.Path, TextWriter.Null).Error);
     }
 
     [Fact]

@@ -26,6 +26,14 @@ public sealed class KilledProcessTests : IDisposable
         : Environment.ProcessPath is { } self && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self
         : "dotnet";
 
+    static readonly KeyValuePair<string, PrefValue>[] Committed =
+    [
+        new("empty", PrefValue.Of("")),
+        new("name", PrefValue.Of("화면 설정 — नमस्ते")),
+        new("scale", PrefValue.Of(0.1f)),
+        new("volume", PrefValue.Of(8)),
+    ];
+
     [Fact]
     public async Task CommittedKeysSurviveSigkillAndUncommittedOnesDoNot()
     {
@@ -44,6 +52,12 @@ public sealed class KilledProcessTests : IDisposable
             string? line = await child.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60));
             Assert.Equal("committed", line);
             // The child has now made uncommitted changes or is about to; either way they exist only in its memory.
+
+            // While it lives it owns the store: another open neither reads nor writes it.
+            var beside = SqlitePreferences.Open(_dir.Path, new MemoryLog());
+            Assert.True(beside.InUseByAnother);
+            Assert.Empty(beside.Snapshot());
+            beside.Dispose();
         }
         finally
         {
@@ -52,18 +66,24 @@ public sealed class KilledProcessTests : IDisposable
         }
         Assert.Equal(128 + 9, child.ExitCode);   // really SIGKILL, not a clean exit that could have saved
 
+        // The main file alone holds every committed frame, should the journal beside it be lost.
+        using (var mainFileOnly = new TempDir())
+        {
+            File.Copy(_dir.File("prefs.db"), mainFileOnly.File("prefs.db"));
+            var copy = SqlitePreferences.Open(mainFileOnly.Path, new MemoryLog());
+            Assert.Equal(Committed, copy.Snapshot());
+            copy.Dispose();
+        }
+
+        // The dead owner's lock went with it: the next start owns the store.
         var log = new MemoryLog();
         var p = SqlitePreferences.Open(_dir.Path, log);
+        Assert.False(p.InUseByAnother);
         Assert.True(p.IsPersistent);
-        Assert.Equal(
-            [
-                new("empty", PrefValue.Of("")),
-                new("name", PrefValue.Of("화면 설정 — नमस्ते")),
-                new("scale", PrefValue.Of(0.1f)),
-                new KeyValuePair<string, PrefValue>("volume", PrefValue.Of(8)),
-            ],
-            p.Snapshot());
-        Assert.DoesNotContain(log.Lines, l => l.Contains("corrupt"));
+        Assert.Equal(Committed, p.Snapshot());
+        p.SetInt("volume", 9);
+        Assert.True(p.Flush());
+        Assert.Empty(log.Lines);
         p.Dispose();
     }
 }

@@ -160,33 +160,61 @@ public sealed class SqlitePreferencesTests : IDisposable
     {
         var p = Open();
         p.SetInt("a", 1);
-        p.Commit();
+        Assert.True(p.Flush());
         int writes = p.WriteAttempts;
-        string wal = _dir.File("prefs.db-wal");
-        long walBefore = new FileInfo(wal).Length;
+        var fileBefore = File.ReadAllBytes(_dir.File("prefs.db"));
 
         for (int n = 0; n < 1000; n++) p.Commit();
         p.SetInt("a", 1);   // same value: not a change
-        p.Commit();
+        Assert.True(p.Flush());
 
         Assert.Equal(writes, p.WriteAttempts);
-        Assert.Equal(walBefore, new FileInfo(wal).Length);
+        Assert.Equal(fileBefore, File.ReadAllBytes(_dir.File("prefs.db")));
 
         p.SetInt("a", 2);
-        p.Commit();
+        Assert.True(p.Flush());
         Assert.Equal(writes + 1, p.WriteAttempts);
-        Assert.True(new FileInfo(wal).Length > walBefore);
+        Assert.NotEqual(fileBefore, File.ReadAllBytes(_dir.File("prefs.db")));
         p.Dispose();
+    }
+
+    [Fact]
+    public void FramesAreSavedInOrderAndAFlushedFrameIsInTheMainFileAlone()
+    {
+        var p = Open();
+        p.SetString("k", "first");
+        p.SetInt("gone", 1);
+        p.Commit();
+        p.SetString("k", "second");
+        p.DeleteKey("gone");
+        p.Commit();
+        p.DeleteAll();
+        p.SetInt("after clear", 3);
+        p.Commit();
+        p.SetFloat("last", 0.5f);
+        Assert.True(p.Flush());
+
+        // A journal lost or left behind (a copy of the main file only, a power cut): every flushed frame survives.
+        using var copy = new TempDir();
+        File.Copy(_dir.File("prefs.db"), copy.File("prefs.db"));
+        var fromCopy = SqlitePreferences.Open(copy.Path, _log);
+        Assert.Equal(
+            [new("after clear", PrefValue.Of(3)), new KeyValuePair<string, PrefValue>("last", PrefValue.Of(0.5f))],
+            fromCopy.Snapshot());
+        fromCopy.Dispose();
+        p.Dispose();
+        Assert.Empty(_log.Lines);
     }
 
     [Fact]
     public void FailedCommitKeepsChangesAndRetriesLater()
     {
         long now = 0;
-        var p = Open();
-        p.NowMs = () => now;
+        var p = SqlitePreferences.Open(_dir.Path, _log, null, () => now);
         p.SetInt("small", 1);
         p.Commit();
+
+        Assert.True(p.Flush());
 
         // Cap the file at its current size: the next large write fails as if the disk were full.
         var conn = p.ConnectionForTests!;
@@ -194,25 +222,45 @@ public sealed class SqlitePreferencesTests : IDisposable
         p.SetString("big", new string('x', 100_000));
         p.DeleteKey("small");
         p.Commit();   // must not throw
+        p.SetInt("later", 2);
+        p.Commit();   // a later frame waits behind the failed one
 
-        Assert.True(p.HasChanges);
-        Assert.Contains(_log.Lines, l => l.Contains("failed") && l.Contains("prefs.db"));
+        Assert.False(p.Flush());
+        Assert.Single(_log.Lines, l => l.Contains("failed") && l.Contains("prefs.db"));
         int attempts = p.WriteAttempts;
 
         // Within the back-off window nothing is tried again, however often the frame loop calls.
         for (int n = 0; n < 100; n++) p.Commit();
+        Assert.False(p.Flush());
         Assert.Equal(attempts, p.WriteAttempts);
 
         Pragma(conn, "max_page_count = 1073741823");
         now += 60_000;
         p.Commit();
-        Assert.False(p.HasChanges);
+        Assert.True(p.Flush());
         Assert.Contains(_log.Lines, l => l.Contains("saved") && l.Contains("after 1 failed"));
 
         p = Reopen(p);
         Assert.Equal(100_000, p.GetString("big").Length);
         Assert.False(p.HasKey("small"));
+        Assert.Equal(2, p.GetInt("later"));
         p.Dispose();
+    }
+
+    [Fact]
+    public void SaveThatFailsAtExitSaysTheChangesAreLost()
+    {
+        var p = Open();
+        p.SetInt("small", 1);
+        Assert.True(p.Flush());
+        var conn = p.ConnectionForTests!;
+        Pragma(conn, "max_page_count = " + Convert.ToInt64(Pragma(conn, "page_count")));
+        p.SetString("big", new string('x', 100_000));
+        p.Dispose();
+
+        var last = _log.Lines[^1];
+        Assert.Contains("lost", last);
+        Assert.DoesNotContain(_log.Lines, l => l.Contains("retry"));
     }
 
     static object? Pragma(SqliteConnection conn, string pragma)
@@ -232,7 +280,9 @@ public sealed class SqlitePreferencesTests : IDisposable
         var secondLog = new MemoryLog();
         var second = SqlitePreferences.Open(_dir.Path, secondLog);
         Assert.False(second.IsPersistent);
-        Assert.Contains(secondLog.Lines, l => l.Contains("locked"));
+        Assert.True(second.InUseByAnother);
+        Assert.Empty(second.Snapshot());
+        Assert.Contains(SqlitePreferences.InUseMessage, Assert.Single(secondLog.Lines));
         second.SetString("k", "second");
         second.Commit();
         second.Dispose();

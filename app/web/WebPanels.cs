@@ -1,0 +1,154 @@
+using Varnel.Platform;
+
+namespace Varnel.App.Web;
+
+/// <summary>What the web panels share: the bridge script, the user-agent report and the network test.</summary>
+public static class WebPanel
+{
+    /// <summary>
+    /// Defines the bridge object on the page: its one function posts a message to the web view's native
+    /// handler where the page has it, and otherwise through an inline frame of the web view's message scheme.
+    /// </summary>
+    public const string BridgeScript = """
+        window.Varnel = window.Varnel || {};
+        window.Varnel.call = function (msg) {
+          if (window.varnelNative && typeof window.varnelNative.postMessage === 'function') {
+            window.varnelNative.postMessage(String(msg));
+          } else {
+            var iframe = document.createElement('IFRAME');
+            iframe.setAttribute('src', 'varnel:' + msg);
+            document.documentElement.appendChild(iframe);
+            iframe.parentNode.removeChild(iframe);
+            iframe = null;
+          }
+        };
+        """;
+
+    public const string UserAgentScript = "Varnel.call('ua=' + navigator.userAgent);";
+
+    /// <summary>Reachable unless the platform says it is not (no network service counts as reachable).</summary>
+    public static bool Reachable(Game game) => game.Services.Network?.Reachability is not NetworkReachability.NotReachable;
+}
+
+/// <summary>General web content in a panel inset 100 pixels from the top, kept on its start page while locked.</summary>
+public sealed class SampleWebView : Component
+{
+    public string Url = "";
+    public string UrlLocker = "";
+    public bool Locker = true;
+#pragma warning disable CS0649 // never assigned: the lock compares with an empty text, so it steps back after every load
+    string UrlInitial = "";
+#pragma warning restore CS0649
+    public GameObject? naoConectado;
+    public GameObject? loading;
+    public WebViewObject? pageView;
+
+    protected override void Start() => StartRoutine(Begin());
+
+    System.Collections.IEnumerator Begin()
+    {
+        loading?.SetActive(true);
+        pageView = WebViewObject.Create(gameObject.Scene!);
+        pageView.Init(cb: CallFromJS, transparent: false, zoom: true, ua: "", err: CallOnError, httpErr: null,
+            ld: CallOnLoaded, enableOtherEngine: true, contentMode: 0, started: CallOnStarted, hooked: null);
+        pageView.SetMargins(0, 100, 0, 0, relative: false);
+        pageView.SetVisibility(false);
+        pageView.LoadURL(Url.Replace(" ", "%20"));
+        yield break;
+    }
+
+    void CallFromJS(string msg)
+    {
+        Game.Log.Info(string.Format("CallFromJS[{0}]", msg));
+        if (!WebPanel.Reachable(Game)) naoConectado?.SetActive(true);
+    }
+
+    void CallOnError(string msg) => Game.Log.Info(string.Format("CallOnError[{0}]", msg));
+
+    void CallOnStarted(string msg) => Game.Log.Info(string.Format("CallOnStarted[{0}]", msg));
+
+    void CallOnLoaded(string msg)
+    {
+        Game.Log.Info(string.Format("CallOnLoaded[{0}]", msg));
+        UrlLocker = msg;
+        if (WebPanel.Reachable(Game))
+        {
+            pageView!.SetVisibility(true);
+            naoConectado?.SetActive(false);
+        }
+        if (Locker && UrlLocker != UrlInitial) pageView!.GoBack();
+        loading?.SetActive(false);
+        pageView!.EvaluateJS(WebPanel.BridgeScript);
+        pageView.EvaluateJS(WebPanel.UserAgentScript);
+        pageView.SetVisibility(true);
+    }
+
+    public void onWview() => pageView?.SetVisibility(true);
+    public void offWview() => pageView?.SetVisibility(false);
+    public void voltar() => pageView?.GoBack();
+    public void frente() => pageView?.GoForward();
+}
+
+/// <summary>The page of an online game: the web view's own placement, or a thin frame in the browser layout.</summary>
+public sealed class gameonlineview : Component
+{
+    public string Url = "";
+    public string UrlLocker = "";
+    public bool Locker = true;
+#pragma warning disable CS0649 // never assigned, as in the general panel
+    string UrlInitial = "";
+#pragma warning restore CS0649
+    public bool isbrowser;
+    readonly int left = 1;
+    readonly int right = 1;
+    readonly int top = 115;
+    readonly int bottom = 48;
+    public GameObject? naoConectado;
+    public GameObject? loading;
+    public WebViewObject? pageView;
+
+    protected override void Start() => StartRoutine(Begin());
+
+    System.Collections.IEnumerator Begin()
+    {
+        loading?.SetActive(true);
+        pageView = WebViewObject.Create(gameObject.Scene!);
+        pageView.Init(cb: CallFromJS, transparent: false, zoom: true, ua: "", err: CallOnError, httpErr: null,
+            ld: CallOnLoaded, enableOtherEngine: true, contentMode: 0, started: CallOnStarted, hooked: null);
+        if (isbrowser) pageView.SetMargins(left, top, right, bottom, relative: false);
+        pageView.SetVisibility(false);
+        pageView.LoadURL(Url);
+        yield break;
+    }
+
+    void CallFromJS(string msg)
+    {
+        Game.Log.Info(string.Format("CallFromJS[{0}]", msg));
+        if (!WebPanel.Reachable(Game)) naoConectado?.SetActive(true);
+    }
+
+    void CallOnError(string msg) => Game.Log.Info(string.Format("CallOnError[{0}]", msg));
+
+    void CallOnStarted(string msg) => Game.Log.Info(string.Format("CallOnStarted[{0}]", msg));
+
+    void CallOnLoaded(string msg)
+    {
+        Game.Log.Info(string.Format("CallOnLoaded[{0}]", msg));
+        UrlLocker = msg;
+        if (WebPanel.Reachable(Game))
+        {
+            pageView!.SetVisibility(true);
+            naoConectado?.SetActive(false);
+        }
+        if (Locker && UrlLocker != UrlInitial) pageView!.GoBack();
+        loading?.SetActive(false);
+        pageView!.EvaluateJS(WebPanel.BridgeScript);
+        pageView.EvaluateJS(WebPanel.UserAgentScript);
+        pageView.SetVisibility(true);
+    }
+
+    public void onWview() => pageView?.SetVisibility(true);
+    public void offWview() => pageView?.SetVisibility(false);
+    public void Voltar() => pageView?.GoBack();
+    public void Frente() => pageView?.GoForward();
+}

@@ -1,0 +1,185 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using PuppeteerSharp;
+using Varnel.Platform;
+
+namespace Varnel.Engine.Web;
+
+/// <summary>
+/// The one browser behind every web view: Chromium, headless, driven over its DevTools protocol through a pipe
+/// (so it ends when Varnel ends, killed or not). It starts with the first page asked for, not with the program.
+/// </summary>
+public sealed class ChromiumBrowser : IWebViewFactory, IDisposable
+{
+    /// <summary>Names the browser's program goes by on PATH.</summary>
+    static readonly string[] Names = ["chromium", "chromium-browser"];
+    public const string PathVariable = "VARNEL_CHROMIUM";
+
+    readonly ILog _log;
+    readonly string _profile;
+    readonly bool _sound;
+    readonly object _gate = new();
+    Task<IBrowser>? _launch;
+    int _pages;
+    bool _disposed;
+
+    /// <param name="executable">The browser's program; null looks in $VARNEL_CHROMIUM, then on PATH.</param>
+    /// <param name="sound">Whether pages may play sound (a window run); headless runs stay muted.</param>
+    public ChromiumBrowser(ILog log, string profileDir, string assetsDir, string? executable = null, bool sound = false)
+    {
+        _log = log;
+        _profile = profileDir;
+        _sound = sound;
+        Files = new BundledFiles(assetsDir);
+        Executable = executable != null ? (File.Exists(executable) ? Path.GetFullPath(executable) : null) : Find();
+    }
+
+    /// <summary>The browser's program, or null when none was found (web views then show their notice).</summary>
+    public string? Executable { get; }
+    public BundledFiles Files { get; }
+    internal ILog Log => _log;
+    /// <summary>The browser's process once started (for measuring).</summary>
+    public int? ProcessId { get; private set; }
+    public bool Started => _launch is { IsCompletedSuccessfully: true };
+
+    /// <summary>$VARNEL_CHROMIUM when it names a file, else the first browser program on PATH.</summary>
+    public static string? Find()
+    {
+        var env = Environment.GetEnvironmentVariable(PathVariable);
+        if (!string.IsNullOrEmpty(env)) return File.Exists(env) ? Path.GetFullPath(env) : null;
+        var path = Environment.GetEnvironmentVariable("PATH") ?? "";
+        foreach (var name in Names)
+            foreach (var dir in path.Split(':', StringSplitOptions.RemoveEmptyEntries))
+            {
+                var f = Path.Combine(dir, name);
+                if (File.Exists(f)) return f;
+            }
+        return null;
+    }
+
+    public IWebPage Create(IWebPageListener listener)
+    {
+        if (Executable == null || _disposed)
+        {
+            _log.Error("Web view: no web browser found (install the chromium package, or set VARNEL_CHROMIUM to its program); pages are not shown.");
+            listener.Error(WebViewObject.NotInstalledText + ": install the chromium package to see web pages.");
+            return new UnavailablePage();
+        }
+        Interlocked.Increment(ref _pages);
+        return new ChromiumPage(this, listener);
+    }
+
+    internal void PageClosed() => Interlocked.Decrement(ref _pages);
+
+    /// <summary>The browser, started with the first page's pixel scale: its pictures come in device pixels of that scale.</summary>
+    internal Task<IBrowser> Browser(float pixelScale)
+    {
+        lock (_gate)
+        {
+            if (_disposed) return Task.FromException<IBrowser>(new ObjectDisposedException(nameof(ChromiumBrowser)));
+            return _launch ??= Task.Run(() => Launch(pixelScale));
+        }
+    }
+
+    /// <summary>Device pixels per CSS pixel of the browser's pictures, fixed when it starts.</summary>
+    public float PixelScale { get; private set; } = 1;
+
+    async Task<IBrowser> Launch(float pixelScale)
+    {
+        PixelScale = Math.Clamp(MathF.Round(pixelScale * 100) / 100, 0.5f, 4f);
+        var sw = Stopwatch.StartNew();
+        var args = new List<string>
+        {
+            "--headless", "--disable-gpu", "--no-first-run", "--disable-background-networking", "--disable-component-update",
+            "--disable-sync", "--disable-quic", "--disable-features=BackForwardCache,Translate,MediaRouter",
+            "--disable-background-timer-throttling", "--disable-renderer-backgrounding", "--disable-backgrounding-occluded-windows",
+            "--no-default-browser-check", "--password-store=basic", "--use-mock-keychain",
+            "--force-device-scale-factor=" + PixelScale.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        };
+        if (IsRoot())
+        {
+            // Chromium refuses to run as root with its sandbox on.
+            args.Add("--no-sandbox");
+            _log.Warn("Web view: Varnel runs as root, so the web browser's sandbox is turned off.");
+        }
+        Directory.CreateDirectory(_profile);
+        var ignored = new List<string> { "--hide-scrollbars", "--enable-automation" };
+        if (_sound) ignored.Add("--mute-audio");
+        var options = new LaunchOptions
+        {
+            ExecutablePath = Executable!,
+            Headless = true,
+            Pipe = true,
+            UserDataDir = _profile,
+            Args = [.. args],
+            IgnoredDefaultArgs = [.. ignored],
+            DefaultViewport = null,
+            Timeout = 30_000,
+            ProtocolTimeout = 30_000,
+        };
+        var browser = await Puppeteer.LaunchAsync(options).ConfigureAwait(false);
+        ProcessId = browser.Process?.Id;
+        _log.Info($"Web view: the web browser started in {sw.ElapsedMilliseconds} ms ({Executable}).");
+        browser.Disconnected += (_, _) =>
+        {
+            if (!_disposed) _log.Error("Web view: the web browser ended unexpectedly.");
+        };
+        return browser;
+    }
+
+    [DllImport("libc", EntryPoint = "geteuid")]
+    static extern uint GetEuid();
+
+    static bool IsRoot()
+    {
+        try { return OperatingSystem.IsLinux() && GetEuid() == 0; }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
+    }
+
+    /// <summary>Ends the browser and its pages; waits a little for a clean close, then kills what is left.</summary>
+    public void Dispose()
+    {
+        Task<IBrowser>? launch;
+        lock (_gate)
+        {
+            if (_disposed) return;
+            _disposed = true;
+            launch = _launch;
+        }
+        if (launch == null) return;
+        try
+        {
+            if (!launch.Wait(5000)) return;
+            var browser = launch.Result;
+            var process = browser.Process;
+            if (!browser.CloseAsync().Wait(3000))
+                process?.Kill(entireProcessTree: true);
+        }
+        catch (Exception e) when (e is AggregateException or InvalidOperationException or ObjectDisposedException)
+        {
+            _log.Warn($"Web view: closing the web browser: {e.GetBaseException().Message}");
+        }
+    }
+
+    sealed class UnavailablePage : IWebPage
+    {
+        public bool Available => false;
+        public bool Busy => false;
+        public void SetUserAgent(string userAgent) { }
+        public void Resize(int width, int height, float pixelScale) { }
+        public void SetShown(bool shown) { }
+        public void Load(string url) { }
+        public void Evaluate(string script) { }
+        public void GoBack() { }
+        public void GoForward() { }
+        public void Reload() { }
+        public void Pointer(WebPointer e) { }
+        public void Touches(IReadOnlyList<WebTouch> points, TouchPhase phase) { }
+        public void Key(Key key, bool down, bool repeat, KeyModifiers modifiers) { }
+        public void InsertText(string text) { }
+        public void SetComposition(string text) { }
+        public void CopySelection(bool cut) { }
+        public Sprite? TakeFrame() => null;
+        public void Dispose() { }
+    }
+}

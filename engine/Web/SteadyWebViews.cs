@@ -1,0 +1,42 @@
+using Varnel.Platform;
+
+namespace Varnel.Engine.Web;
+
+/// <summary>
+/// For hosts that step game time far faster than real time (headless runs): before each frame takes a page's
+/// picture it waits, a bounded while, for what the page was asked to do to be done, so a script's screenshot
+/// shows the page it loaded and its timing does not depend on the machine. A window never uses this.
+/// </summary>
+public sealed class SteadyWebViews(IWebViewFactory inner, int limitMs = 15_000) : IWebViewFactory
+{
+    public IWebPage Create(IWebPageListener listener) => new Page(inner.Create(listener), limitMs);
+
+    sealed class Page(IWebPage inner, int limitMs) : IWebPage
+    {
+        public bool Available => inner.Available;
+        public bool Busy => inner.Busy;
+        public void SetUserAgent(string userAgent) => inner.SetUserAgent(userAgent);
+        public void Resize(int width, int height, float pixelScale) => inner.Resize(width, height, pixelScale);
+        public void SetShown(bool shown) => inner.SetShown(shown);
+        public void Load(string url) => inner.Load(url);
+        public void Evaluate(string script) => inner.Evaluate(script);
+        public void GoBack() => inner.GoBack();
+        public void GoForward() => inner.GoForward();
+        public void Reload() => inner.Reload();
+        public void Pointer(WebPointer e) => inner.Pointer(e);
+        public void Touches(IReadOnlyList<WebTouch> points, TouchPhase phase) => inner.Touches(points, phase);
+        public void Key(Key key, bool down, bool repeat, KeyModifiers modifiers) => inner.Key(key, down, repeat, modifiers);
+        public void InsertText(string text) => inner.InsertText(text);
+        public void SetComposition(string text) => inner.SetComposition(text);
+        public void CopySelection(bool cut) => inner.CopySelection(cut);
+
+        public Sprite? TakeFrame()
+        {
+            var until = Environment.TickCount64 + limitMs;
+            while (inner.Busy && Environment.TickCount64 < until) Thread.Sleep(2);
+            return inner.TakeFrame();
+        }
+
+        public void Dispose() => inner.Dispose();
+    }
+}

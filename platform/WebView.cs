@@ -1,0 +1,460 @@
+using System.Numerics;
+
+namespace Varnel.Platform;
+
+/// <summary>Where a web view draws its page: a rectangle that catches the pointer while the view is shown.</summary>
+public sealed class WebViewSurface : Graphic
+{
+    /// <summary>The newest picture of the page, in device pixels; null before the first one.</summary>
+    public Sprite? Frame { get; internal set; }
+    /// <summary>False when no browser is available and the surface shows its notice instead.</summary>
+    public bool Available { get; internal set; } = true;
+}
+
+/// <summary>
+/// A web page inside Varnel's window. It lives on its own object in the scene's overlay layer (below the other
+/// overlays), inset from the canvas edges by its margins. The page is a real browser page: pictures stream in
+/// from the browser, the pointer, keys and typed text go to it while it has focus, and its reports reach the
+/// handlers given to <see cref="Init"/> on the main thread at a frame boundary. The page closes with its object.
+/// </summary>
+public sealed class WebViewObject : Component, IDisposable
+{
+    /// <summary>Varnel's own pages: answered from the assets folder, never from the network.</summary>
+    public const string LocalOrigin = "https://varnel.local";
+    /// <summary>The texts of the notice shown in place of the page when there is no browser.</summary>
+    public const string NotInstalledText = "The web browser is not installed";
+    public const string NotInstalledDetail = "Install the chromium package to see web pages here.";
+
+    Action<string>? _onMessage, _onError, _onHttpError, _onLoaded, _onStarted;
+    IWebPage? _page;
+    MainThread? _main;
+    GameObject? _surfaceGo;
+    WebViewSurface? _surface;
+    bool _visible, _disposed, _relative, _focused, _hovering, _shownToPage;
+    Vector4 _margins; // left, top, right, bottom: pixels, or fractions of the canvas when relative
+    Vector4 _rect = new(-1);
+    float _pixelScale;
+    int _pressed; // buttons held that went down on the page
+    double _lastDownTime = -10;
+    Vector2 _lastDownAt;
+    int _clicks;
+    CursorShape _cursor;
+    string _composition = "";
+    readonly List<WebTouch> _touches = [];
+    readonly HashSet<long> _touchIds = [];
+
+    /// <summary>Address of our own bundled page at <paramref name="path"/> ("web/tips/index.html?lang=en").</summary>
+    public static string Bundled(string path) => LocalOrigin + "/" + path.TrimStart('/');
+
+    /// <summary>A new object carrying a web view, at the bottom of <paramref name="scene"/>'s overlay layer.</summary>
+    public static WebViewObject Create(Scene scene, string name = "WebViewObject")
+    {
+        var go = new GameObject(name);
+        scene.AddOverlay(go, Scene.Layer.Pages);
+        return go.AddComponent(new WebViewObject());
+    }
+
+    public bool IsInitialized => _page != null;
+    /// <summary>The address most recently reported as loaded.</summary>
+    public string Url { get; private set; } = "";
+    public bool Visible => _visible;
+    /// <summary>True while keys and typed text go to the page: the last press landed on it.</summary>
+    public bool HasFocus => _focused;
+    /// <summary>The rectangle the page covers on the canvas.</summary>
+    public (Vector2 Position, Vector2 Size) Rect => (new Vector2(_rect.X, _rect.Y), new Vector2(_rect.Z, _rect.W));
+    /// <summary>The notice's labels, so scenes can translate them; null while the browser is available.</summary>
+    public Label? NoticeTitle { get; private set; }
+    public Label? NoticeDetail { get; private set; }
+    public WebViewSurface? Surface => _surface;
+
+    /// <summary>
+    /// Opens the page with its handlers: messages from the page, errors, HTTP error statuses, finished and started
+    /// loads, in the order the panels pass them. The transparent background, zoom, other engine and content mode
+    /// options are taken for what they are and change nothing here: pages draw opaque, at their own zoom.
+    /// </summary>
+    public void Init(Action<string>? cb = null, bool transparent = false, bool zoom = true, string ua = "",
+        Action<string>? err = null, Action<string>? httpErr = null, Action<string>? ld = null,
+        bool enableOtherEngine = false, int contentMode = 0, Action<string>? started = null, Action<string>? hooked = null)
+    {
+        if (_page != null) return;
+        _onMessage = cb;
+        _onError = err;
+        _onHttpError = httpErr;
+        _onLoaded = ld;
+        _onStarted = started;
+        _main = Game.Services.MainThread;
+        _surfaceGo = gameObject.Child("Page");
+        _surface = _surfaceGo.AddComponent(new WebViewSurface());
+        _surfaceGo.SetActive(false);
+        var factory = Game.Services.WebViews;
+        if (factory == null)
+        {
+            _page = new MissingPage();
+            Game.Log.Warn("Web view: this run has no web browser; the page is not shown.");
+            Report(l => l._onError?.Invoke(NotInstalledText + ": this run has no web browser."));
+        }
+        else _page = factory.Create(new Listener(this));
+        if (!_page.Available) BuildNotice();
+        if (ua.Length > 0) _page.SetUserAgent(ua);
+        Layout();
+    }
+
+    public void SetMargins(int left, int top, int right, int bottom, bool relative = false)
+    {
+        _relative = relative;
+        if (relative)
+        {
+            var w = Math.Max(1f, Game.Screen.Width);
+            var h = Math.Max(1f, Game.Screen.Height);
+            _margins = new Vector4(left / w, top / h, right / w, bottom / h);
+        }
+        else _margins = new Vector4(left, top, right, bottom);
+        Layout();
+    }
+
+    public void SetVisibility(bool visible)
+    {
+        _visible = visible;
+        _surfaceGo?.SetActive(visible);
+        if (!visible) Blur();
+        SyncShown();
+    }
+
+    public bool GetVisibility() => _visible;
+
+    /// <summary>Only http and https addresses load; anything else is refused through the error handler.</summary>
+    public void LoadURL(string url)
+    {
+        if (_page == null) return;
+        if (!IsWebAddress(url))
+        {
+            Game.Log.Warn($"Web view: refused to load \"{url}\".");
+            Report(l => l._onError?.Invoke($"Refused \"{url}\": only http and https addresses load."));
+            return;
+        }
+        _page.Load(url);
+    }
+
+    public static bool IsWebAddress(string? url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps) && u.Host.Length > 0;
+
+    public void EvaluateJS(string script) => _page?.Evaluate(script);
+    public void GoBack() => _page?.GoBack();
+    public void GoForward() => _page?.GoForward();
+    public void Reload() => _page?.Reload();
+
+    protected override void OnEnable() => SyncShown();
+
+    protected override void OnDisable()
+    {
+        Blur();
+        SyncShown();
+        // Destroying the object hides it first; a page whose object has left the scene is closed.
+        _main?.Post(() =>
+        {
+            if (!_disposed && !InScene()) Dispose();
+        });
+    }
+
+    bool InScene()
+    {
+        var scene = gameObject.Scene;
+        if (scene == null) return false;
+        var root = gameObject.Root;
+        var roots = scene.Roots;
+        for (var i = 0; i < roots.Count; i++) if (roots[i] == root) return true;
+        var overlays = scene.Overlays;
+        for (var i = 0; i < overlays.Count; i++) if (overlays[i] == root) return true;
+        return false;
+    }
+
+    void SyncShown()
+    {
+        if (_page == null || _disposed) return;
+        var shown = _visible && gameObject.ActiveInHierarchy;
+        if (shown == _shownToPage) return;
+        _shownToPage = shown;
+        _page.SetShown(shown);
+    }
+
+    protected override void Update()
+    {
+        if (_page == null || _disposed) return;
+        Layout();
+        var frame = _page.TakeFrame();
+        if (frame != null && _surface != null)
+        {
+            _surface.Frame = frame;
+            if (_visible) MarkChanged();
+        }
+        if (_visible && _page.Available) RouteInput();
+    }
+
+    void Layout()
+    {
+        if (_page == null) return;
+        var sw = Game.Screen.Width;
+        var sh = Game.Screen.Height;
+        var m = _relative ? _margins * new Vector4(sw, sh, sw, sh) : _margins;
+        var rect = new Vector4(m.X, m.Y, Math.Max(1, sw - m.X - m.Z), Math.Max(1, sh - m.Y - m.W));
+        var scale = Game.Screen.PixelScale;
+        if (rect == _rect && scale == _pixelScale) return;
+        _rect = rect;
+        _pixelScale = scale;
+        transform.LocalPosition = new Vector3(rect.X, rect.Y, 0);
+        transform.Size = new Vector2(rect.Z, rect.W);
+        if (_surfaceGo != null) _surfaceGo.Transform.Size = transform.Size;
+        if (NoticeTitle != null) LayoutNotice();
+        _page.Resize((int)MathF.Round(rect.Z), (int)MathF.Round(rect.W), scale);
+    }
+
+    // ---- input ----
+
+    void RouteInput()
+    {
+        var game = Game;
+        var input = game.Input;
+        var scene = gameObject.Scene!;
+        var origin = new Vector2(_rect.X, _rect.Y);
+        var events = input.PointerEvents;
+        var mods = Modifiers(input);
+        for (var i = 0; i < events.Count; i++)
+        {
+            var ev = events[i];
+            var over = EventSystem.HitTest(scene, ev.Position) == _surfaceGo;
+            var p = ev.Position - origin;
+            switch (ev.Kind)
+            {
+                case PointerEventKind.Move:
+                    if (over != _hovering) Hover(over);
+                    if (over || _pressed != 0) _page!.Pointer(new WebPointer(WebPointerKind.Move, p.X, p.Y, Held(), 0, Modifiers: mods));
+                    break;
+                case PointerEventKind.Down when ev.Button is >= 0 and < 3:
+                    if (!over) { if (ev.Button == 0) Blur(); break; }
+                    _focused = true;
+                    _pressed |= 1 << ev.Button;
+                    var again = game.Time - _lastDownTime < 0.5 && Vector2.Distance(ev.Position, _lastDownAt) < 5;
+                    _clicks = again ? _clicks + 1 : 1;
+                    _lastDownTime = game.Time;
+                    _lastDownAt = ev.Position;
+                    _page!.Pointer(new WebPointer(WebPointerKind.Down, p.X, p.Y, ev.Button, _clicks, Modifiers: mods));
+                    break;
+                case PointerEventKind.Up when ev.Button is >= 0 and < 3:
+                    if ((_pressed & (1 << ev.Button)) == 0) break;
+                    _pressed &= ~(1 << ev.Button);
+                    _page!.Pointer(new WebPointer(WebPointerKind.Up, p.X, p.Y, ev.Button, _clicks, Modifiers: mods));
+                    break;
+                case PointerEventKind.Wheel when over:
+                    // A wheel notch scrolls about three lines, as desktop browsers do.
+                    _page!.Pointer(new WebPointer(WebPointerKind.Wheel, p.X, p.Y, 0, 0, 0, -ev.Wheel * 100, mods));
+                    break;
+            }
+        }
+        RouteTouches(scene, origin);
+        if (_focused) RouteKeys(game, input, mods);
+    }
+
+    int Held()
+    {
+        // The button the page is told is held during a move: the first one that is.
+        if ((_pressed & 1) != 0) return 0;
+        if ((_pressed & 2) != 0) return 1;
+        if ((_pressed & 4) != 0) return 2;
+        return -1;
+    }
+
+    void Hover(bool over)
+    {
+        _hovering = over;
+        if (!over && Game.Screen.Cursor == _cursor) Game.Screen.Cursor = CursorShape.Default;
+        else if (over) Game.Screen.Cursor = _cursor;
+    }
+
+    void Blur()
+    {
+        if (_focused && _composition.Length > 0) { _page?.SetComposition(""); _composition = ""; }
+        _focused = false;
+        if (_hovering) Hover(false);
+    }
+
+    static KeyModifiers Modifiers(Input input)
+    {
+        var m = KeyModifiers.None;
+        if (input.GetKey(Key.Shift)) m |= KeyModifiers.Shift;
+        if (input.GetKey(Key.Ctrl) || input.Control) m |= KeyModifiers.Ctrl;
+        if (input.GetKey(Key.Alt)) m |= KeyModifiers.Alt;
+        if (input.GetKey(Key.Meta)) m |= KeyModifiers.Meta;
+        return m;
+    }
+
+    void RouteTouches(Scene scene, Vector2 origin)
+    {
+        var input = Game.Input;
+        var changed = false;
+        var phase = TouchPhase.Moved;
+        _touches.Clear();
+        for (var i = 0; i < input.TouchCount; i++)
+        {
+            var t = input.GetTouch(i);
+            if (t.FingerId == 0) continue; // the mouse, already sent as such
+            if (t.Phase == TouchPhase.Began)
+            {
+                if (EventSystem.HitTest(scene, t.Position) != _surfaceGo) continue;
+                _touchIds.Add(t.FingerId);
+                _focused = true;
+                phase = TouchPhase.Began;
+                changed = true;
+            }
+            if (!_touchIds.Contains(t.FingerId)) continue;
+            if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled)
+            {
+                _touchIds.Remove(t.FingerId);
+                if (phase != TouchPhase.Began) phase = t.Phase;
+                changed = true;
+                continue;
+            }
+            if (t.Phase == TouchPhase.Moved) changed = true;
+            var p = t.Position - origin;
+            _touches.Add(new WebTouch(t.FingerId, p.X, p.Y));
+        }
+        if (changed) _page!.Touches(_touches, _touches.Count == 0 ? TouchPhase.Ended : phase);
+    }
+
+    void RouteKeys(Game game, Input input, KeyModifiers mods)
+    {
+        var keys = input.KeyEvents;
+        for (var i = 0; i < keys.Count; i++)
+        {
+            var k = keys[i];
+            var ctrl = (k.Modifiers & KeyModifiers.Ctrl) != 0;
+            if (k.Down && ctrl && k.Key is Key.C or Key.X) { _page!.CopySelection(k.Key == Key.X); continue; }
+            if (k.Down && ctrl && k.Key == Key.V)
+            {
+                var text = game.Services.Clipboard.GetText();
+                if (!string.IsNullOrEmpty(text)) _page!.InsertText(text);
+                continue;
+            }
+            if (k.Key == Key.None) continue;
+            _page!.Key(k.Key, k.Down, k.Repeat, k.Modifiers);
+        }
+        var edits = input.Edits;
+        for (var i = 0; i < edits.Count; i++)
+            if (edits[i].Text is { Length: > 0 } t && (mods & KeyModifiers.Ctrl) == 0) _page!.InsertText(t);
+        if (input.Composition != _composition)
+        {
+            _composition = input.Composition;
+            _page!.SetComposition(_composition);
+        }
+        game.Screen.WantsTextInput = true;
+    }
+
+    // ---- the notice without a browser ----
+
+    void BuildNotice()
+    {
+        _surface!.Available = false;
+        _surface.Color = Color.Hex("#151826");
+        var card = _surfaceGo!.Child("Notice");
+        card.AddComponent(new Image { Color = Color.Hex("#FFFFFF0F"), CornerRadius = 18, BorderColor = Color.Hex("#FFFFFF1A"), BorderWidth = 1, RaycastTarget = false });
+        var mark = card.Child("Mark");
+        mark.AddComponent(new Image { Color = Color.Hex("#4C8DFF33"), Circle = true, RaycastTarget = false });
+        var bang = mark.Child("Glyph");
+        bang.AddComponent(new Label { Text = "!", FontSize = 30, Bold = true, Color = Color.Hex("#8DB6FF"), Align = TextAlign.Center });
+        var title = card.Child("Title");
+        NoticeTitle = title.AddComponent(new Label { Text = NotInstalledText, FontSize = 22, Bold = true, Color = Color.Hex("#F4F6FB"), Align = TextAlign.Center });
+        var detail = card.Child("Detail");
+        NoticeDetail = detail.AddComponent(new Label { Text = NotInstalledDetail, FontSize = 15, Color = new Color(0.93f, 0.95f, 1f, 0.64f), Align = TextAlign.Center, Wrap = true });
+        LayoutNotice();
+    }
+
+    void LayoutNotice()
+    {
+        var size = transform.Size;
+        var w = Math.Min(520, size.X - 40);
+        var h = 210f;
+        var card = _surfaceGo!.FindRelative("Notice")!;
+        card.Transform.LocalPosition = new Vector3((size.X - w) / 2, Math.Max(10, (size.Y - h) / 2), 0);
+        card.Transform.Size = new Vector2(w, h);
+        var mark = card.FindRelative("Mark")!;
+        mark.Transform.LocalPosition = new Vector3((w - 56) / 2, 26, 0);
+        mark.Transform.Size = new Vector2(56, 56);
+        mark.FindRelative("Glyph")!.Transform.Size = new Vector2(56, 56);
+        card.FindRelative("Title")!.Transform.LocalPosition = new Vector3(20, 96, 0);
+        card.FindRelative("Title")!.Transform.Size = new Vector2(w - 40, 34);
+        card.FindRelative("Detail")!.Transform.LocalPosition = new Vector3(24, 134, 0);
+        card.FindRelative("Detail")!.Transform.Size = new Vector2(w - 48, 50);
+    }
+
+    // ---- reports from the page, handed to the main thread ----
+
+    void Report(Action<WebViewObject> call)
+    {
+        var main = _main;
+        if (main == null) return;
+        main.Post(() =>
+        {
+            if (!_disposed) call(this);
+        });
+    }
+
+    sealed class Listener(WebViewObject view) : IWebPageListener
+    {
+        public void Started(string url) => view.Report(v => v._onStarted?.Invoke(url));
+        public void Loaded(string url) => view.Report(v =>
+        {
+            v.Url = url;
+            v._onLoaded?.Invoke(url);
+        });
+        public void Error(string text) => view.Report(v => v._onError?.Invoke(text));
+        public void HttpError(string text) => view.Report(v => v._onHttpError?.Invoke(text));
+        public void Message(string text) => view.Report(v => v._onMessage?.Invoke(text));
+
+        public void Cursor(CursorShape shape) => view.Report(v =>
+        {
+            v._cursor = shape;
+            if (v._hovering) v.Game.Screen.Cursor = shape;
+        });
+
+        static readonly Action Wake = static () => { };
+
+        public void Picture() => view._main?.Post(Wake);
+
+        public void Copied(string text) => view.Report(v =>
+        {
+            if (text.Length > 0) v.Game.Services.Clipboard.SetText(text);
+        });
+    }
+
+    /// <summary>The page of a run without any browser.</summary>
+    sealed class MissingPage : IWebPage
+    {
+        public bool Available => false;
+        public bool Busy => false;
+        public void SetUserAgent(string userAgent) { }
+        public void Resize(int width, int height, float pixelScale) { }
+        public void SetShown(bool shown) { }
+        public void Load(string url) { }
+        public void Evaluate(string script) { }
+        public void GoBack() { }
+        public void GoForward() { }
+        public void Reload() { }
+        public void Pointer(WebPointer e) { }
+        public void Touches(IReadOnlyList<WebTouch> points, TouchPhase phase) { }
+        public void Key(Key key, bool down, bool repeat, KeyModifiers modifiers) { }
+        public void InsertText(string text) { }
+        public void SetComposition(string text) { }
+        public void CopySelection(bool cut) { }
+        public Sprite? TakeFrame() => null;
+        public void Dispose() { }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        var screen = gameObject.Scene?.Game.Screen;
+        if (_hovering && screen != null && screen.Cursor == _cursor) screen.Cursor = CursorShape.Default;
+        if (_surface != null) _surface.Frame = null;
+        _page?.Dispose();
+    }
+}

@@ -1,0 +1,379 @@
+using System.Numerics;
+using Varnel.App.Scenes;
+using Varnel.App.Web;
+using Varnel.Engine.Web;
+using Varnel.Platform;
+
+namespace Varnel.Tests.Web;
+
+/// <summary>The panels, the browser and the launcher against pages that only record what they are asked.</summary>
+public class WebPanelTests
+{
+    sealed class Panel
+    {
+        public required WebGame Web { get; init; }
+        public required FakeWebViews Views { get; init; }
+        public required GameObject Loading { get; init; }
+        public required GameObject Notice { get; init; }
+        public SampleWebView? Sample { get; set; }
+        public gameonlineview? Online { get; set; }
+        public WebViewObject View => Sample?.pageView ?? Online!.pageView!;
+        public FakeWebViews.FakePage Page => Views.Last;
+
+        public void Loaded(string url)
+        {
+            Page.Listener.Loaded(url);
+            Web.Step();
+        }
+    }
+
+    static Panel Make(bool game, string url = "http://127.0.0.1/start", bool locker = true, bool isbrowser = false)
+    {
+        var views = new FakeWebViews();
+        GameObject loading = null!, notice = null!;
+        SampleWebView? sample = null;
+        gameonlineview? online = null;
+        var web = new WebGame(views, scene =>
+        {
+            loading = scene.Root("loading");
+            loading.SetActive(false);
+            notice = scene.Root("naoConectado");
+            notice.SetActive(false);
+            var root = scene.Root("Panel");
+            if (game) online = root.AddComponent(new gameonlineview { Url = url, Locker = locker, isbrowser = isbrowser, loading = loading, naoConectado = notice });
+            else sample = root.AddComponent(new SampleWebView { Url = url, Locker = locker, loading = loading, naoConectado = notice });
+        }).Boot();
+        web.Step();
+        return new Panel { Web = web, Views = views, Loading = loading, Notice = notice, Sample = sample, Online = online };
+    }
+
+    public static TheoryData<bool, bool, float, float, float, float> Margins => new()
+    {
+        // game variant, isbrowser → the view's rectangle on the 1280×720 canvas
+        { false, false, 0, 100, 1280, 620 },
+        { false, true, 0, 100, 1280, 620 },
+        { true, false, 0, 0, 1280, 720 },
+        { true, true, 1, 115, 1278, 557 },
+    };
+
+    [Theory, MemberData(nameof(Margins))]
+    public void Start_shows_the_indicator_and_loads_hidden_inside_the_margins(bool game, bool isbrowser, float x, float y, float w, float h)
+    {
+        var p = Make(game, isbrowser: isbrowser);
+        Assert.True(p.Loading.ActiveSelf);
+        Assert.False(p.View.Visible);
+        Assert.Equal((new Vector2(x, y), new Vector2(w, h)), p.View.Rect);
+        Assert.Equal(["http://127.0.0.1/start"], p.Page.Loads);
+        // The view sits in the overlay layer, below the scene's own notices.
+        Assert.Equal(p.View.gameObject, p.Web.Game.ActiveScene!.Overlays[0]);
+    }
+
+    [Theory]
+    [InlineData(false, "http://127.0.0.1/a page+b%41.html?q=c d", "http://127.0.0.1/a%20page+b%41.html?q=c%20d")]
+    [InlineData(true, "http://127.0.0.1/a page+b%41.html?q=c d", "http://127.0.0.1/a page+b%41.html?q=c d")]
+    public void Only_the_general_panel_replaces_spaces_with_percent_20(bool game, string url, string loaded)
+    {
+        var p = Make(game, url);
+        Assert.Equal([loaded], p.Page.Loads);
+    }
+
+    [Theory]
+    [InlineData(false, true, 1)]
+    [InlineData(false, false, 0)]
+    [InlineData(true, true, 1)]
+    [InlineData(true, false, 0)]
+    public void Each_load_is_logged_kept_and_stepped_back_from_while_locked(bool game, bool locker, int backs)
+    {
+        var p = Make(game, locker: locker);
+        p.Page.Listener.Started("http://127.0.0.1/start");
+        p.Loaded("http://127.0.0.1/start");
+        p.Loaded("http://127.0.0.1/other");
+        Assert.Equal(["CallOnStarted[http://127.0.0.1/start]"], p.Web.Lines("CallOnStarted"));
+        Assert.Equal(["CallOnLoaded[http://127.0.0.1/start]", "CallOnLoaded[http://127.0.0.1/other]"], p.Web.Lines("CallOnLoaded"));
+        Assert.Equal("http://127.0.0.1/other", game ? p.Online!.UrlLocker : p.Sample!.UrlLocker);
+        Assert.Equal(2 * backs, p.Page.Count("back"));
+        Assert.False(p.Loading.ActiveSelf);
+        Assert.True(p.View.Visible);
+        // After every load: the bridge script, then the user-agent report through it.
+        var evals = p.Page.Calls.Where(c => c.StartsWith("eval ")).ToList();
+        Assert.Equal(4, evals.Count);
+        Assert.Contains("window.Varnel.call", evals[0]);
+        Assert.Equal("eval " + WebPanel.UserAgentScript, evals[1]);
+    }
+
+    [Fact]
+    public void The_not_connected_notice_is_raised_by_a_message_and_lowered_by_a_load_while_reachable()
+    {
+        var p = Make(game: false);
+        p.Loaded("http://127.0.0.1/start");
+        p.Web.Network.Reachability = NetworkReachability.NotReachable;
+        p.Web.Step(3);
+        Assert.False(p.Notice.ActiveSelf); // the panel does not poll
+        p.Page.Listener.Message("ua=Test/1.0");
+        p.Web.Step();
+        Assert.Contains("CallFromJS[ua=Test/1.0]", p.Web.Log.Lines);
+        Assert.True(p.Notice.ActiveSelf);
+        p.Loaded("http://127.0.0.1/start");
+        Assert.True(p.Notice.ActiveSelf); // still unreachable
+        p.Web.Network.Reachability = NetworkReachability.ReachableViaCarrierDataNetwork;
+        p.Loaded("http://127.0.0.1/start");
+        Assert.False(p.Notice.ActiveSelf);
+    }
+
+    [Fact]
+    public void Buttons_switch_the_view_and_the_next_load_shows_it_again()
+    {
+        var p = Make(game: true);
+        p.Loaded("http://127.0.0.1/start");
+        p.Online!.offWview();
+        Assert.False(p.View.Visible);
+        p.Online.onWview();
+        Assert.True(p.View.Visible);
+        p.Online.offWview();
+        p.Loaded("http://127.0.0.1/start");
+        Assert.True(p.View.Visible);
+        p.Online.Voltar();
+        p.Online.Frente();
+        Assert.Equal(["back", "back", "back", "forward"], p.Page.Calls.Where(c => c is "back" or "forward"));
+    }
+
+    [Fact]
+    public void Errors_are_logged_and_other_schemes_are_refused_without_a_load()
+    {
+        var p = Make(game: false, url: "ftp://127.0.0.1/file");
+        p.Web.Step();
+        Assert.Empty(p.Page.Loads);
+        Assert.Single(p.Web.Lines("CallOnError[Refused \"ftp://127.0.0.1/file\""));
+        p.Page.Listener.Error("net::ERR_CONNECTION_REFUSED (http://127.0.0.1:9/)");
+        p.Web.Step();
+        Assert.Contains("CallOnError[net::ERR_CONNECTION_REFUSED (http://127.0.0.1:9/)]", p.Web.Log.Lines);
+    }
+
+    [Fact]
+    public void The_page_closes_with_its_scene_and_reports_after_that_are_dropped()
+    {
+        var p = Make(game: false);
+        var listener = p.Page.Listener;
+        p.Web.Game.LoadScene("tips");
+        p.Web.Step();
+        Assert.True(p.Views.Pages[0].Disposed);
+        listener.Loaded("http://127.0.0.1/late");
+        p.Web.Step();
+        Assert.DoesNotContain("CallOnLoaded[http://127.0.0.1/late]", p.Web.Log.Lines);
+    }
+
+    [Fact]
+    public void Pointer_and_keys_reach_the_page_in_its_own_coordinates_while_it_has_focus()
+    {
+        var p = Make(game: false);
+        p.Loaded("http://127.0.0.1/start");
+        var input = p.Web.Game.Input;
+        input.FeedPointerMove(new Vector2(300, 400));
+        input.FeedPointerButton(0, true, new Vector2(300, 400));
+        input.FeedPointerButton(0, false, new Vector2(300, 400));
+        input.FeedKey(Key.A, true);
+        input.FeedKey(Key.A, false);
+        input.FeedText("a");
+        p.Web.Step();
+        Assert.True(p.View.HasFocus);
+        Assert.Equal(["pointer Move 300 300", "pointer Down 300 300", "pointer Up 300 300", "key A down", "key A up", "text a"],
+            p.Page.Calls.Where(c => c.StartsWith("pointer") || c.StartsWith("key") || c.StartsWith("text")));
+        // A press above the page, on the scene, takes the focus away.
+        input.FeedPointerButton(0, true, new Vector2(300, 50));
+        input.FeedPointerButton(0, false, new Vector2(300, 50));
+        input.FeedKey(Key.B, true);
+        p.Web.Step();
+        Assert.False(p.View.HasFocus);
+        Assert.DoesNotContain("key B down", p.Page.Calls);
+    }
+
+    [Fact]
+    public void Copy_and_paste_go_through_the_system_clipboard()
+    {
+        var p = Make(game: false);
+        p.Loaded("http://127.0.0.1/start");
+        var input = p.Web.Game.Input;
+        input.FeedPointerButton(0, true, new Vector2(300, 400));
+        input.FeedPointerButton(0, false, new Vector2(300, 400));
+        p.Web.Step();
+        p.Web.Game.Services.Clipboard.SetText("pasted");
+        input.FeedKey(Key.V, true, ctrl: true);
+        input.FeedKey(Key.C, true, ctrl: true);
+        p.Web.Step();
+        Assert.Contains("text pasted", p.Page.Calls);
+        Assert.Contains("copy", p.Page.Calls);
+        p.Page.Listener.Copied("selected words");
+        p.Web.Step();
+        Assert.Equal("selected words", p.Web.Game.Services.Clipboard.GetText());
+    }
+}
+
+public class BrowserTests
+{
+    sealed class Browser
+    {
+        public required WebGame Web { get; init; }
+        public required FakeWebViews Views { get; init; }
+        public googlecromewebview Component => Web.Game.ActiveScene!.FindObjectOfType<googlecromewebview>()!;
+        public FakeWebViews.FakePage Page => Views.Last;
+        public GameObject Notice => Component.naoConectado!;
+    }
+
+    static Browser Make()
+    {
+        var views = new FakeWebViews();
+        var settings = new SystemSettings();
+        Assert.True(settings.TrySet(SystemSettings.SearchBase, "https://search.test", out _));
+        var web = new WebGame(views, settings: settings);
+        web.Game.Screen.Orientation = ScreenOrientation.Portrait;
+        web.Boot(WebScenes.Browser);
+        web.Step();
+        return new Browser { Web = web, Views = views };
+    }
+
+    [Fact]
+    public void Starts_on_the_new_tab_page_inside_its_frame_in_landscape()
+    {
+        var b = Make();
+        Assert.Equal(ScreenOrientation.LandscapeLeft, b.Web.Game.Screen.Orientation);
+        Assert.Equal([WebViewObject.LocalOrigin + "/web/newtab/index.html?engine=https%3A%2F%2Fsearch.test&lang=en"], b.Page.Loads);
+        Assert.Equal((new Vector2(1, 115), new Vector2(1278, 557)), b.Component.pageView!.Rect);
+        Assert.DoesNotContain(b.Web.Log.Lines, l => l.StartsWith("Call"));
+        b.Page.Listener.Loaded("https://search.test/");
+        b.Web.Step();
+        Assert.True(b.Component.pageView.Visible);
+    }
+
+    [Theory]
+    [InlineData("cats and dogs", "https://search.test/search?q=cats%20and%20dogs")]
+    [InlineData("AT&T", "https://search.test/search?q=AT%26T")]
+    [InlineData("50% off", "https://search.test/search?q=50%25%20off")]
+    [InlineData("c++ #1?", "https://search.test/search?q=c%2B%2B%20%231%3F")]
+    [InlineData("한국어", "https://search.test/search?q=%ED%95%9C%EA%B5%AD%EC%96%B4")]
+    [InlineData("example.org", "https://example.org")]
+    [InlineData("example.org/a?b=1", "https://example.org/a?b=1")]
+    [InlineData("localhost:8080/x", "http://localhost:8080/x")]
+    [InlineData("127.0.0.1:5000", "http://127.0.0.1:5000")]
+    [InlineData("http://example.org/path", "http://example.org/path")]
+    [InlineData("version 1.2", "https://search.test/search?q=version%201.2")]
+    public void Go_searches_escaped_text_or_opens_an_address(string typed, string loaded)
+    {
+        var b = Make();
+        b.Component.shearchbar!.Text = typed;
+        b.Component.go();
+        Assert.Equal(loaded, b.Page.Loads.Last());
+    }
+
+    [Fact]
+    public void An_empty_search_bar_loads_nothing_and_enter_searches()
+    {
+        var b = Make();
+        b.Component.go();
+        Assert.Single(b.Page.Loads);
+        b.Component.shearchbar!.Text = "weather";
+        b.Component.shearchbar.Focus();
+        b.Web.Game.Input.FeedKey(Key.Enter, true);
+        b.Web.Step();
+        Assert.Equal("https://search.test/search?q=weather", b.Page.Loads.Last());
+    }
+
+    [Fact]
+    public void The_back_key_steps_back_every_frame_it_goes_down()
+    {
+        var b = Make();
+        for (var i = 0; i < 3; i++)
+        {
+            b.Web.Game.Input.FeedKey(Key.Escape, true);
+            b.Web.Step();
+            b.Web.Game.Input.FeedKey(Key.Escape, false);
+            b.Web.Step();
+        }
+        b.Component.Back();
+        b.Component.Reload();
+        Assert.Equal(4, b.Page.Count("back"));
+        Assert.Equal(1, b.Page.Count("reload"));
+        Assert.Equal(WebScenes.Browser, b.Web.Game.ActiveSceneName);
+    }
+
+    [Fact]
+    public void The_notice_follows_the_network_within_a_frame()
+    {
+        var b = Make();
+        Assert.False(b.Notice.ActiveSelf);
+        b.Web.Network.Reachability = NetworkReachability.NotReachable;
+        b.Web.Step();
+        Assert.True(b.Notice.ActiveSelf);
+        b.Web.Network.Reachability = NetworkReachability.ReachableViaLocalAreaNetwork;
+        b.Web.Step();
+        Assert.False(b.Notice.ActiveSelf);
+    }
+}
+
+public class GameLauncherTests
+{
+    [Fact]
+    public void A_tile_records_its_game_before_loading_even_an_unknown_scene()
+    {
+        var web = new WebGame(new FakeWebViews(), scene =>
+        {
+            scene.Root("unknown-game").AddComponent(new Loadwall());
+            scene.Root("hole-io").AddComponent(new Loadwall());
+        }).Boot();
+        web.Step();
+        web.Game.ActiveScene!.FindPath("unknown-game")!.GetComponent<Loadwall>()!.Open();
+        web.Step();
+        Assert.True(web.Prefs.HasKey("unknown-game"));
+        Assert.Equal("", web.Prefs.GetString("unknown-game"));
+        Assert.Contains("clicou em: unknown-game", web.Log.Lines);
+        Assert.Equal("test", web.Game.ActiveSceneName);
+
+        web.Prefs.SetInt("hole-io", 7);
+        web.Game.ActiveScene!.FindPath("hole-io")!.GetComponent<Loadwall>()!.Open();
+        web.Step();
+        Assert.Equal("", web.Prefs.GetString("hole-io"));
+        Assert.Equal("hole-io", web.Game.ActiveSceneName);
+    }
+
+    [Fact]
+    public void The_games_window_tiles_open_the_games_and_the_links_go_outside()
+    {
+        var views = new FakeWebViews();
+        var web = new WebGame(views);
+        web.Prefs.SetString("username", "Ana");
+        web.Boot("workstationHome");
+        web.Step(2);
+        var scene = web.Game.ActiveScene!;
+        var body = scene.FindPath("AREADETRABALHO/CanvasMenu/Games/Body")!;
+        foreach (var g in GameCatalog.Games) Assert.NotNull(body.FindRelative("Tiles/" + g.Id)?.GetComponent<Loadwall>());
+        var social = body.GetComponent<followsocial>()!;
+        social.follow();
+        social.rate();
+        Assert.Equal([web.Game.Services.Settings.Social, web.Game.Services.Settings.Store], web.Opener.Opened);
+
+        body.FindRelative("Tiles/winter-vacation")!.GetComponent<Loadwall>()!.Open();
+        web.Step(2);
+        Assert.Equal("winter-vacation", web.Game.ActiveSceneName);
+        Assert.True(web.Prefs.HasKey("winter-vacation"));
+        Assert.Equal([WebViewObject.LocalOrigin + "/web/games/winter-vacation/index.html?lang=en"], views.Last.Loads);
+    }
+}
+
+public class NoBrowserTests
+{
+    [Fact]
+    public void Without_the_browser_the_panel_says_so_and_the_rest_goes_on()
+    {
+        var log = new MemoryLog();
+        var missing = new ChromiumBrowser(log, Path.GetTempPath(), Varnel.Tests.Support.TestGame.Assets, executable: "/nonexistent/chromium");
+        Assert.Null(missing.Executable);
+        SampleWebView panel = null!;
+        var web = new WebGame(missing, scene => panel = scene.Root("Panel").AddComponent(new SampleWebView { Url = "http://127.0.0.1/" })).Boot();
+        web.Step(2);
+        Assert.Single(web.Lines("CallOnError[The web browser is not installed"));
+        Assert.Equal(WebViewObject.NotInstalledText, panel.pageView!.NoticeTitle!.Text);
+        Assert.Contains(log.Lines, l => l.Contains("no web browser found", StringComparison.Ordinal));
+        Assert.True(web.Game.LoadScene("workstationHome"));
+        web.Step(2);
+        Assert.Equal("workstationHome", web.Game.ActiveSceneName);
+    }
+}
