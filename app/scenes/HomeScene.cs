@@ -80,7 +80,7 @@ public static class HomeScene
         var go = b.gameObject;
         var badge = Ui.Rect(go, "Glyph", 28, 28, 72, 72, accent.WithAlpha(0.22f), 18);
         Ui.Picture(badge.gameObject, "Icon", glyph, 8, 8, 56, 56);
-        Ui.Text(go, "Label", title, 28, 118, 300, 40, 28, bold: true, translated: false);
+        Ui.Text(go, "Label", title, 28, 118, 300, 40, 28, bold: true);
         Ui.Text(go, "Text", text, 28, 160, 324, 72, 15, Theme.TextDim, wrap: true, valign: VerticalAlign.Top);
         if (recommended)
         {

@@ -69,7 +69,7 @@ public static class WorkstationScene
         }
     }
 
-    public static readonly Shadow IconLabelShadow = new() { Blur = 6, Offset = new Vector2(0, 1), Color = new Color(0, 0, 0, 0.85f) };
+    public static readonly Shadow IconLabelShadow = new() { Blur = 4, Offset = new Vector2(0, 1), Color = new Color(0, 0, 0, 1f) };
 
     /// <summary>A text that follows the font chosen in the settings.</summary>
     public static changeTxtfont FontFollower(DesktopParts parts, Label target)

@@ -735,6 +735,8 @@ public sealed class SkiaRenderer : IDisposable
         c.Clear(SKColors.Transparent);
         c.Translate(margin, margin);
         c.Scale(sx, sy);
+        // Twice: a soft shadow alone is too thin behind light text on a light picture.
+        text.Draw(c, layout, 0, y, w, align, ToSk(color), blur);
         text.Draw(c, layout, 0, y, w, align, ToSk(color), blur);
         return surface.Snapshot();
     }
