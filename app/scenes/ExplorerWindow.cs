@@ -214,16 +214,16 @@ public static class ExplorerWindow
     static GameObject ThisPcPanel(GameObject p, IResources res, float pw, FileExplorer fe)
     {
         Ui.Text(p, "DevicesTitle", "Devices and drives", 24, 12, 300, 24, 14, Theme.TextDim, bold: true);
-        var drives = new[] { ("Local Disk (C:)", 0.62f, "148 GB free of 476 GB"), ("Data (D:)", 0.28f, "671 GB free of 931 GB") };
-        for (var i = 0; i < drives.Length; i++)
+        // The user's own file system, and another mounted one when there is one; the figures are the real ones.
+        for (var i = 0; i < 2; i++)
         {
-            var (name, used, text) = drives[i];
             var tile = Ui.Rect(p, "Drive" + i, 24 + i * 330, 46, 318, 92, Theme.Card, 10).gameObject;
             Ui.Picture(tile, "Icon", res.LoadSprite("icons/places/drive"), 14, 22, 48, 48);
-            Ui.Text(tile, "Name", name, 76, 14, 230, 24, 15);
+            var name = Ui.Text(tile, "Name", i == 0 ? "System" : "", 76, 14, 230, 24, 15, translated: i == 0);
             Ui.Rect(tile, "Track", 76, 44, 222, 8, new Color(1, 1, 1, 0.12f), 4);
-            Ui.Rect(tile, "Used", 76, 44, 222 * used, 8, used > 0.9f ? Color.Hex("#FF5A66") : Theme.Accent, 4);
-            Ui.Text(tile, "Free", text, 76, 58, 230, 22, 12, Theme.TextDim);
+            var used = Ui.Rect(tile, "Used", 76, 44, 0, 8, Theme.Accent, 4);
+            var free = Ui.Text(tile, "Free", "", 76, 58, 230, 22, 12, Theme.TextDim, translated: false);
+            p.AddComponent(new DriveTile { index = i, tile = tile, driveName = i == 0 ? null : name, figures = free, used = used, barWidth = 222 });
         }
         Ui.Text(p, "FoldersTitle", "Folders", 24, 156, 300, 24, 14, Theme.TextDim, bold: true);
         var folders = new (string, string, Action)[] { ("Desktop", "desktop", fe.desktop), ("Documents", "documents", fe.documents), ("Downloads", "downloads", fe.download),

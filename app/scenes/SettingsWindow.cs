@@ -24,6 +24,9 @@ public static class SettingsWindow
 
     public static readonly string[] FontNames = ["Arial", "Bahnschrift", "Cambria", "Courier", "Impact", "Serif"];
 
+    /// <summary>The index of the Sound page (it came last; the navigation lists it before Reset).</summary>
+    public const int SoundPage = 5;
+
     public static DesktopWindow Build(DesktopParts parts)
     {
         var res = parts.Res;
@@ -43,14 +46,17 @@ public static class SettingsWindow
         var pages = new[]
         {
             Page(pagesRoot, "Personalisation", pw), Page(pagesRoot, "Mouse", pw), Page(pagesRoot, "Fonts", pw),
-            Page(pagesRoot, "Language", pw), Page(pagesRoot, "Reset", pw),
+            Page(pagesRoot, "Language", pw), Page(pagesRoot, "Reset", pw), Page(pagesRoot, "Sound", pw),
         };
         var settings = body.AddComponent(new settingsVarnel { OBJ = pages });
-        var items = new (string Title, string Icon)[] { ("Personalisation", "brush"), ("Mouse", "mouse"), ("Fonts", "font"), ("Language", "language"), ("Reset", "reset") };
+        var items = new (string Title, string Icon, int Page)[]
+        {
+            ("Personalisation", "brush", 0), ("Mouse", "mouse", 1), ("Fonts", "font", 2), ("Language", "language", 3),
+            ("Sound", "volume", SoundPage), ("Reset", "reset", 4),
+        };
         for (var i = 0; i < items.Length; i++)
         {
-            var index = i;
-            var (title, icon) = items[i];
+            var (title, icon, index) = items[i];
             var b = Ui.Button(nav, "Nav" + title, 10, 84 + i * 42, NavW - 20, 38, () => settings.select(index), Color.Clear, 8);
             var sel = Ui.Rect(b.gameObject, "Selected", 0, 0, NavW - 20, 38, new Color(1, 1, 1, 0.08f), 8);
             Ui.Rect(sel.gameObject, "Mark", 0, 11, 3, 16, Theme.Accent, 1.5f);
@@ -66,6 +72,7 @@ public static class SettingsWindow
         FontsPage(parts, pages[2], pw);
         LanguagePage(pages[3], pw);
         ResetPage(pages[4], pw);
+        SoundSettings(parts, pages[SoundPage], pw);
         return win;
     }
 
@@ -205,6 +212,14 @@ public static class SettingsWindow
         d.Options.AddRange(["English", "한국어", "हिन्दी"]);
         var manager = go.AddComponent(new idiomaManager());
         d.OnValueChanged += _ => manager.set();
+    }
+
+    static void SoundSettings(DesktopParts parts, GameObject p, float pw)
+    {
+        Section(p, "Volume", 70);
+        Ui.Text(p, "Hint", "Sets how loud Varnel plays sounds and videos.", 32, 94, pw - 64, 20, 13, Theme.TextDim);
+        var card = Ui.Rect(p, "VolumeCard", 32, 128, 420, 56, Theme.Card, 10).gameObject;
+        TrayFlyouts.VolumeRow(parts, card, 14, 12, 392);
     }
 
     static void ResetPage(GameObject p, float pw)

@@ -138,17 +138,17 @@ public static class WorkstationScene
             layout.row.Add(button);
         }
 
-        // Tray: room for the network and volume indicators, then the clock.
-        var trayX = w - 190f;
-        Ui.Picture(bar, "Network", res.LoadSprite("ui/wifi"), trayX, 15, 18, 18, Theme.Text);
-        Ui.Picture(bar, "Volume", res.LoadSprite("ui/volume"), trayX + 30, 15, 18, 18, Theme.Text);
+        // Tray: the network and volume indicators with their flyouts, then the clock; one flyout is up at a time.
+        var flyouts = parts.Toggles.AddComponent(new FlyoutGroup());
+        var tray = TrayFlyouts.Build(parts, bar, tips, w - 200f, flyouts);
         var clockToggle = parts.Toggles.AddComponent(new onOff());
-        var clockBtn = Ui.Button(bar, "Clock", w - 126, 4, 114, 40, clockToggle.iniciarOnOff, Color.Clear, 8);
+        flyouts.flyouts.Add(clockToggle);
+        var clockBtn = Ui.Button(bar, "Clock", w - 126, 4, 114, 40, () => flyouts.Toggle(clockToggle), Color.Clear, 8);
         var hora = Ui.Text(clockBtn.gameObject, "hora", "00:00", 0, 3, 104, 18, 13, Theme.Text, TextAlign.Right, translated: false);
         var data = Ui.Text(clockBtn.gameObject, "data", "01/01/2000", 0, 20, 104, 18, 12, Theme.Text, TextAlign.Right, translated: false);
         clockBtn.gameObject.AddComponent(new relogio { hora = hora, data = data, isPanel = false });
         Tip(clockBtn, "Calendar");
-        parts.Toggles.AddComponent(new CloseOnEscape { panels = [parts.StartMenu!, clockToggle] });
+        parts.Toggles.AddComponent(new CloseOnEscape { panels = [parts.StartMenu!, clockToggle, .. tray] });
 
         // The clock flyout: the panel clock and the month.
         var fly = parts.Scene.Overlay("ClockFlyout", w - 332, h - Shell.TaskbarHeight - 12 - 372, 320, 372);

@@ -394,12 +394,15 @@ public sealed class SkiaRenderer : IDisposable
             if (native is SKImage si && aligned && Device(canvas, dest, out var device))
             {
                 // Resampling a large picture every frame is the single biggest cost of a frame; scale it once.
-                var key = new ScaledKey(si, SKRectI.Round(src), device.Width, device.Height, (int)MathF.Round(radius * sx));
+                // The tint goes into the copy too: blitting through a colour filter costs a hundred times a plain blit.
+                var tint = tinted ? img.Color with { A = 1 } : Color.White;
+                var key = new ScaledKey(si, SKRectI.Round(src), device.Width, device.Height, (int)MathF.Round(radius * sx), tint);
                 if (!_scaled.TryGetValue(key, out var cached))
                 {
-                    cached = Scale(si, src, device.Width, device.Height, radius * sx, img.Sprite!.Opaque);
+                    cached = Scale(si, src, device.Width, device.Height, radius * sx, img.Sprite!.Opaque, _image.ColorFilter);
                     Remember(_scaled, key, cached);
                 }
+                _image.ColorFilter = null;
                 Blit(canvas, cached, device, _image);
             }
             else
@@ -513,7 +516,7 @@ public sealed class SkiaRenderer : IDisposable
     readonly Dictionary<BlurKey, SKImage> _blurred = [];
     readonly Dictionary<BackdropKey, SKImage> _backdrops = [];
 
-    readonly record struct ScaledKey(SKImage Image, SKRectI Source, int W, int H, int Radius);
+    readonly record struct ScaledKey(SKImage Image, SKRectI Source, int W, int H, int Radius, Color Tint);
     readonly record struct ShapeKey(Color A, Color B, int W, int H, int Radius, int Blur);
     readonly Dictionary<ScaledKey, SKImage> _scaled = [];
     readonly Dictionary<ShapeKey, SKImage> _shapes = [];
@@ -575,7 +578,7 @@ public sealed class SkiaRenderer : IDisposable
         return surface.Snapshot();
     }
 
-    static SKImage Scale(SKImage image, SKRect src, int w, int h, float radius, bool opaque)
+    static SKImage Scale(SKImage image, SKRect src, int w, int h, float radius, bool opaque, SKColorFilter? tint)
     {
         var shrink = Math.Max(src.Width / w, src.Height / h);
         var sampling = shrink > 2 ? new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear) : new SKSamplingOptions(SKCubicResampler.Mitchell);
@@ -586,7 +589,8 @@ public sealed class SkiaRenderer : IDisposable
                 using var rr = new SKRoundRect(new SKRect(0, 0, w, h), radius, radius);
                 c.ClipRoundRect(rr, antialias: true);
             }
-            c.DrawImage(image, src, new SKRect(0, 0, w, h), sampling);
+            using var paint = new SKPaint { ColorFilter = tint };
+            c.DrawImage(image, src, new SKRect(0, 0, w, h), sampling, paint);
         }, opaque && radius <= 0);
     }
 

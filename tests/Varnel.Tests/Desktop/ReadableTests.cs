@@ -120,10 +120,10 @@ public class FilledButtonTests
         yield return install;
 
         var desk = Desk.Boot();
+        foreach (var app in Applications.All.Where(a => a.Window != null)) desk.Open(app.Name);
         desk.Open("Pictures");
         desk.OpenSettingsPage("Reset");
         desk.Click($"{Desk.Pages}/Reset/ResetButton");
-        desk.Open("Games");
         desk.Step();
         yield return desk;
 
@@ -156,7 +156,9 @@ public class FilledButtonTests
                     if (!child.ActiveInHierarchy || child.GetComponent<Label>() is not { Text.Length: > 0 } label) continue;
                     checkedAny++;
                     var ratio = Readable.WorstContrast(label.Color, fill.Color);
-                    Assert.True(ratio >= Readable.TextContrast, $"{g.Game.ActiveSceneName}: \"{label.Text}\" on {b.gameObject.Path} reads {ratio:0.00}:1");
+                    // Large text (24 px, or 18.7 px bold) reads at 3:1.
+                    var wanted = label.FontSize >= 24 || label.Bold && label.FontSize >= 18.7f ? 3 : Readable.TextContrast;
+                    Assert.True(ratio >= wanted, $"{g.Game.ActiveSceneName}: \"{label.Text}\" on {b.gameObject.Path} reads {ratio:0.00}:1");
                 }
             }
         }

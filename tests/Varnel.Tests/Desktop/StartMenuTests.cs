@@ -26,6 +26,15 @@ public class AllAppsTests
         return g;
     }
 
+    /// <summary>A store with only a few applications installed: the list fits at once.</summary>
+    static MemoryPreferences Few()
+    {
+        var prefs = Desk.ReturningUser();
+        foreach (var app in Applications.All)
+            if (app.Name is not ("Settings" or "File Explorer" or "Browser")) prefs.DeleteKey(app.Name);
+        return prefs;
+    }
+
     static string[] Listed(TestGame g) =>
         g.Find(Apps).Children.Where(c => c.ActiveSelf).Select(c => g.LabelAt(c.Path + "/Label").Text).ToArray();
 
@@ -96,7 +105,7 @@ public class AllAppsTests
     [Fact]
     public void A_short_list_does_not_scroll()
     {
-        var g = WithAllApps(Desk.ReturningUser());
+        var g = WithAllApps(Few());
         var content = g.Find(Apps).Transform;
         g.Game.Input.FeedWheel(-3, g.Find(List).Transform.WorldCenter);
         g.Step();
@@ -107,7 +116,7 @@ public class AllAppsTests
     [Fact]
     public void A_listed_application_opens()
     {
-        var g = WithAllApps(Desk.ReturningUser());
+        var g = WithAllApps(Few());
         g.Click($"{Apps}/Settings");
         g.Step();
         Assert.True(g.Shown(Desk.Settings));

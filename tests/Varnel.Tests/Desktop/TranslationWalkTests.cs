@@ -14,11 +14,15 @@ namespace Varnel.Tests.Desktop;
 /// </summary>
 public partial class TranslationWalkTests
 {
-    /// <summary>Words that are names, not language: the brand, the user, the font families, units, a key, a package.</summary>
+    /// <summary>
+    /// Words that are names or notation, not language: the brand, the user, the font families, units and abbreviations,
+    /// a key, a package, and the calculator's functions.
+    /// </summary>
     static readonly HashSet<string> Names = new(StringComparer.Ordinal)
     {
-        "Varnel", "Ana", "PC", "Enter", "KB", "MB", "GB", "chromium", "English",
+        "Varnel", "Ana", "PC", "IP", "Enter", "KB", "MB", "GB", "chromium", "English",
         "Arial", "Bahnschrift", "Cambria", "Courier", "Impact", "Serif",
+        "sin", "cos", "tan", "log", "mod", "bin", "dec", "x", "C",
     };
 
     [GeneratedRegex(@"[A-Za-z]+")]
@@ -39,6 +43,7 @@ public partial class TranslationWalkTests
     sealed class Walk(int language)
     {
         public List<string> Left { get; } = [];
+        readonly HashSet<(string, string)> _reported = [];
         public int Seen;
 
         /// <summary>Every text shown now: labels, drop-downs and their open lists, field placeholders.</summary>
@@ -69,7 +74,7 @@ public partial class TranslationWalkTests
         {
             if (string.IsNullOrWhiteSpace(text)) return;
             Seen++;
-            if (IsEnglish(text)) Left.Add($"{where}: {path}: \"{text}\"");
+            if (IsEnglish(text) && _reported.Add((path, text))) Left.Add($"{where}: {path}: \"{text}\"");
         }
 
         public MemoryPreferences Prefs(bool returning = true, bool locked = false)
