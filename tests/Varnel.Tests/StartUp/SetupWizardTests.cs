@@ -114,6 +114,20 @@ public sealed class SetupWizardTests
     }
 
     [Fact]
+    public void Nothing_of_the_installation_screen_peeks_out_round_the_name_card()
+    {
+        var (g, _, _, _, _) = AtNameEntry();
+        var glow = g.Find("Screen/Glow");
+        Assert.True(glow.ActiveInHierarchy);
+
+        g.Run(0.5);
+
+        // The glowing wallpaper's mark would show above the card: it has faded out with the progress.
+        Assert.False(g.Find("Screen/Progress").ActiveSelf);
+        Assert.Equal(0, glow.GetComponent<CanvasGroup>()!.Alpha);
+    }
+
+    [Fact]
     public void The_name_entry_appears_with_the_hint_and_no_way_on()
     {
         var (g, _, next, hint, _) = AtNameEntry();
