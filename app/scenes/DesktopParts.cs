@@ -18,6 +18,8 @@ public sealed class DesktopParts
     public required GameObject CanvasMenu { get; init; }
     public required background Background { get; init; }
     public required scenemanager Navigation { get; init; }
+    /// <summary>The desktop's wallpaper picture: the backdrop of the taskbar and the menus.</summary>
+    public required Image Wallpaper { get; init; }
     /// <summary>The built windows, by application name.</summary>
     public Dictionary<string, DesktopWindow> Windows { get; } = new(StringComparer.Ordinal);
     public FileExplorer? ExplorerView { get; set; }

@@ -264,7 +264,7 @@ public sealed unsafe class SdlWindowHost : IDisposable
         if ((mod & SDL_Keymod.SDL_KMOD_CTRL) != 0) m |= KeyModifiers.Ctrl;
         if ((mod & SDL_Keymod.SDL_KMOD_SHIFT) != 0) m |= KeyModifiers.Shift;
         if ((mod & SDL_Keymod.SDL_KMOD_ALT) != 0) m |= KeyModifiers.Alt;
-        if ((mod & SDL_Keymod.SDL_KMOD_GUI) != 0) m |= KeyModifiers.Meta;
+        if ((mod & SDL_Keymod.SDL_KMOD_GUI) != 0) m |= KeyModifiers.Super;
         return m;
     }
 
@@ -403,7 +403,7 @@ public sealed unsafe class SdlWindowHost : IDisposable
         SDL_Keycode.SDLK_V => Key.V,
         SDL_Keycode.SDLK_X => Key.X,
         SDL_Keycode.SDLK_Z => Key.Z,
-        SDL_Keycode.SDLK_LGUI or SDL_Keycode.SDLK_RGUI => Key.Meta,
+        SDL_Keycode.SDLK_LGUI or SDL_Keycode.SDLK_RGUI => Key.Super,
         SDL_Keycode.SDLK_LSHIFT or SDL_Keycode.SDLK_RSHIFT => Key.Shift,
         SDL_Keycode.SDLK_LCTRL or SDL_Keycode.SDLK_RCTRL => Key.Ctrl,
         SDL_Keycode.SDLK_LALT or SDL_Keycode.SDLK_RALT => Key.Alt,

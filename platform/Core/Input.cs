@@ -5,7 +5,7 @@ namespace Varnel.Platform;
 public enum Key
 {
     None, Escape, Enter, Space, Backspace, Delete, Tab, Left, Right, Up, Down, Home, End, F11,
-    A, C, V, X, Z, Meta,
+    A, C, V, X, Z, Super,
     // Keys that web pages take (games, shortcuts); the calculator takes the digits too.
     B, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, W, Y,
     Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,

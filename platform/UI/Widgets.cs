@@ -54,6 +54,14 @@ public sealed class Image : Graphic
     public float ArcSweep { get => _arcSweep; set => Set(ref _arcSweep, value); }
     float _arcWidth = 4;
     public float ArcWidth { get => _arcWidth; set => Set(ref _arcWidth, value); }
+    Image? _backdrop;
+    /// <summary>
+    /// A picture lying behind this image (the wallpaper), drawn blurred under its colour: the image then reads the
+    /// same over anything else between the two (windows), like frosted glass. The blur is kept until the picture changes.
+    /// </summary>
+    public Image? Backdrop { get => _backdrop; set => Set(ref _backdrop, value); }
+    float _backdropBlur = 30;
+    public float BackdropBlur { get => _backdropBlur; set => Set(ref _backdropBlur, value); }
 }
 
 /// <summary>Clips the children of its object to its rectangle (rounded by the object's image, if any).</summary>
@@ -88,6 +96,9 @@ public sealed class Label : Graphic
     }
 
     public FontAsset? Font { get => _font; set { if (_font != value) { _font = value; Bump(); } } }
+    Shadow? _shadow;
+    /// <summary>A soft shadow under the glyphs, so the text reads on any picture (desktop icon labels). Blurred once per change.</summary>
+    public Shadow? Shadow { get => _shadow; set { if (_shadow != value) { _shadow = value; Bump(); } } }
     public float FontSize { get => _fontSize; set { if (_fontSize != value) { _fontSize = value; Bump(); } } }
     public bool Bold { get => _bold; set { if (_bold != value) { _bold = value; Bump(); } } }
     public bool Wrap { get => _wrap; set { if (_wrap != value) { _wrap = value; Bump(); } } }

@@ -238,7 +238,7 @@ public class CalculatorWindowTests
         Assert.Equal("2", Display(g));
 
         // Typing into the start menu's search is not typing into the calculator.
-        g.Key(Key.Meta);
+        g.Key(Key.Super);
         g.Key(Key.Digit3);
         Assert.Equal("2", Display(g));
         g.Key(Key.Escape);

@@ -34,7 +34,21 @@ public class GoldenTests
         return p;
     }
 
-    public static TheoryData<string> Screens => ["language", "editions", "lock", "desktop-start-ko", "explorer-hi", "spin", "spin-prize-hi", "calculator", "calculator-hi", "photos-gallery", "photos-view-ko"];
+    public static TheoryData<string> Screens => ["language", "editions", "lock", "desktop-start-ko", "explorer-hi", "spin", "spin-prize-hi", "calculator", "calculator-hi", "light-desktop", "photos-gallery", "photos-view-ko"];
+
+    /// <summary>The lightest wallpaper under the lightest taskbar colour: the icon labels and the taskbar's ink must read.</summary>
+    static MemoryPreferences Light()
+    {
+        var p = Returning(locked: false, 0);
+        p.SetString("wallpaper", "9");
+        var white = SettingsWindow.Swatches[^1];
+        p.SetString("taskbarcolor", "taskbarcolor");
+        p.SetFloat("rValue", white.R);
+        p.SetFloat("gValue", white.G);
+        p.SetFloat("bValue", white.B);
+        p.SetFloat("aValue", white.A);
+        return p;
+    }
 
     [Theory]
     [MemberData(nameof(Screens))]
@@ -46,6 +60,7 @@ public class GoldenTests
             "editions" => Editions(),
             "lock" => new TestGame(Returning(locked: true, 0)).Boot("workstationHome"),
             "desktop-start-ko" or "photos-view-ko" => new TestGame(Returning(locked: false, 1)).Boot("workstationHome"),
+            "light-desktop" => new TestGame(Light()).Boot("workstationHome"),
             "calculator" or "photos-gallery" => new TestGame(Returning(locked: false, 0)).Boot("workstationHome"),
             "explorer-hi" => new TestGame(Returning(locked: false, 2), device: new TestDevice { Drives = new FixedDrives() }).Boot("workstationHome"),
             "spin" => new Spin.SpinKit(Spin.SpinKit.Visited(6, 0, 5)).G,
