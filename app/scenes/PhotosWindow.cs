@@ -74,7 +74,7 @@ public static class PhotosWindow
         gestures.pinch = pinch;
         var frame = stage.AddComponent(new PhotoFrame { pinch = pinch, viewport = viewport, picture = picGo, fitSize = fitSize });
         stage.AddComponent(new PhotoWheelZoom { pinch = pinch, viewport = viewport });
-        stage.AddComponent(new PhotoKeys { viewer = viewer, inFront = () => win.IsFront });
+        var keys = stage.AddComponent(new PhotoKeys { viewer = viewer, inFront = () => win.IsFront });
 
         var tools = Ui.Rect(view, "Toolbar", 0, stageH, W, Tools, Theme.WindowPane).gameObject;
         Anchors.Attach(tools, right: true, top: false, bottom: true);
@@ -107,6 +107,7 @@ public static class PhotosWindow
         slider.OnValueChanged += _ => zoomView.VolumeController();
         var buttons = tools.AddComponent(new zoomex { zoomSlider = slider, objeto = picGo });
         frame.slider = slider;
+        (keys.slider, keys.zoom) = (slider, buttons);
         var fit = Ui.Button(tools, "Fit", W - 390, cy, 40, 40, frame.Fit, Color.Clear, 20);
         Ui.Picture(fit.gameObject, "Glyph", res.LoadSprite("ui/fit"), 11, 11, 18, 18, Theme.Text);
         Tip(parts, fit, "Fit to window");

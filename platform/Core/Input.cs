@@ -32,7 +32,8 @@ public readonly record struct PointerInput(PointerEventKind Kind, Vector2 Positi
 /// <summary>
 /// Input for the current frame. The host feeds events between frames; components poll.
 /// A "down" test is true only in the frame in which the key or button went down.
-/// The mouse counts as touch 0 while its primary button is held.
+/// The mouse counts as touch 0 while its primary button is held, unless the window system made the press from a
+/// finger, which is a touch of its own.
 /// </summary>
 public sealed class Input
 {

@@ -163,11 +163,14 @@ public sealed class PhotoCaption : Component
     }
 }
 
-/// <summary>The arrow keys step through the pictures while the viewer's window is in front.</summary>
+/// <summary>While the viewer's window is in front, the arrow keys step through the pictures and + and − zoom like their buttons.</summary>
 public sealed class PhotoKeys : Component
 {
     public getimage? viewer;
     public Func<bool>? inFront;
+    public Slider? slider;
+    public zoomex? zoom;
+    public float step = 0.5f;
 
     protected override void Update()
     {
@@ -175,5 +178,16 @@ public sealed class PhotoKeys : Component
         var input = Game.Input;
         if (input.GetKeyDown(Key.Left)) viewer.anteriorPic();
         if (input.GetKeyDown(Key.Right)) viewer.nextPic();
+        if (slider == null || zoom == null) return;
+        if (input.GetKeyDown(Key.Plus) || input.GetKeyDown(Key.Equals))
+        {
+            slider.SetValueWithoutNotify(slider.Value + step);
+            zoom.mais();
+        }
+        if (input.GetKeyDown(Key.Minus))
+        {
+            slider.SetValueWithoutNotify(slider.Value - step);
+            zoom.menos();
+        }
     }
 }

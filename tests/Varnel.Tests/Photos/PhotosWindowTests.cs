@@ -70,7 +70,7 @@ public class PhotosWindowTests
     }
 
     [Fact]
-    public void The_arrow_keys_step_through_the_pictures_while_the_window_is_in_front()
+    public void The_arrow_keys_step_and_plus_and_minus_zoom_while_the_window_is_in_front()
     {
         var g = Viewing(3);
         g.Key(Key.Right);
@@ -80,11 +80,18 @@ public class PhotosWindowTests
         g.Key(Key.Left);
         g.Step();
         Assert.Equal(2, Shown(g));
+        g.Key(Key.Plus);
+        g.Key(Key.Plus);
+        g.Key(Key.Minus);
+        Assert.Equal(1.5f, g.Component<Slider>($"{Tools}/Zoom").Value);
+        Assert.Equal(new Vector3(0.55f * 1.5f, 0.55f * 1.5f, 0), g.Find($"{Stage}/Picture").Transform.LocalScale);
 
         g.Open("Settings");
         g.Key(Key.Right);
+        g.Key(Key.Plus);
         g.Step();
         Assert.Equal(2, Shown(g));
+        Assert.Equal(1.5f, g.Component<Slider>($"{Tools}/Zoom").Value);
     }
 
     [Fact]
