@@ -53,7 +53,7 @@ public static class Applications
         new()
         {
             Name = "Pictures", Title = "Pictures", TitleKo = "사진", TitleHi = "चित्र",
-            Icon = "icons/photos", Open = p => p.OpenExplorerAt(e => e.picture()),
+            Icon = "icons/pictures", Open = p => p.OpenExplorerAt(e => e.picture()),
         },
         // Photos and paint
         new()
