@@ -96,7 +96,7 @@ public sealed class Runtime : IDisposable
             UrlOpener = window != null ? new XdgUrlOpener(log) : new LoggingUrlOpener(log),
             Text = measure,
             Settings = LoadSettings(dataDir, o, log),
-            WebViews = o.Headless ? new SteadyWebViews(browser) : browser,
+            WebViews = o.Headless ? new SteadyWebViews(browser, o.FrameTime ?? 1f / 60) : browser,
         };
         // A second instance shows only its notice: the system's scenes would take the empty store for a first run.
         var game = new Game(services, prefs.InUseByAnother ? AlreadyRunningScene.Build() : VarnelScenes.Build());

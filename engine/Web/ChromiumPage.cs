@@ -31,6 +31,7 @@ sealed class ChromiumPage : IWebPage
     int _queued;
     volatile bool _disposed, _failed, _navigating, _shown, _casting;
     long _loadedAt = -1; // when the last load ended, until its first picture came (for Busy)
+    long _settlingSince = -1; // when the page began waiting for its fonts after a load (for Busy)
     (int W, int H, float Scale) _size = (800, 600, 1), _applied;
     SKImage? _incoming;
     Sprite? _current;
@@ -53,6 +54,8 @@ sealed class ChromiumPage : IWebPage
         {
             if (_failed || _disposed) return false;
             if (Volatile.Read(ref _queued) > 0 || _navigating) return true;
+            var settling = Interlocked.Read(ref _settlingSince);
+            if (settling >= 0 && Stopwatch.GetElapsedTime(settling).TotalMilliseconds < 3000) return true;
             var since = Interlocked.Read(ref _loadedAt);
             return _shown && since >= 0 && Stopwatch.GetElapsedTime(since).TotalMilliseconds < 1500;
         }
@@ -473,6 +476,7 @@ sealed class ChromiumPage : IWebPage
                 break;
             case "Page.loadEventFired":
                 Interlocked.Exchange(ref _loadedAt, Stopwatch.GetTimestamp());
+                _ = Settle();
                 if (_url.Length > 0 && _url != "about:blank") _listener.Loaded(_url);
                 break;
             case "Page.downloadWillBegin":
@@ -487,6 +491,29 @@ sealed class ChromiumPage : IWebPage
                 _listener.Error("The page crashed.");
                 break;
         }
+    }
+
+    /// <summary>
+    /// A page may fill its texts after its load, and a large face (Hangul) is still being read then: the page
+    /// counts as busy until its fonts are ready and a picture after that has come.
+    /// </summary>
+    async Task Settle()
+    {
+        var s = _s;
+        if (s == null) return;
+        Interlocked.Exchange(ref _settlingSince, Stopwatch.GetTimestamp());
+        try
+        {
+            var r = await s.SendAsync<JsonElement>("Runtime.evaluate", new Dictionary<string, object>
+            {
+                ["expression"] = WebScripts.FontsReady, ["awaitPromise"] = true, ["returnByValue"] = true,
+            }).ConfigureAwait(false);
+            // Faces that came in after the load redraw the page: wait for that picture too.
+            if (r.TryGetProperty("result", out var res) && res.TryGetProperty("value", out var waited) && waited.ValueKind == JsonValueKind.True)
+                Interlocked.Exchange(ref _loadedAt, Stopwatch.GetTimestamp());
+        }
+        catch (Exception) { } // a page that went away meanwhile settles too
+        Interlocked.Exchange(ref _settlingSince, -1);
     }
 
     bool Document(JsonElement p, out string url, bool remove = false)

@@ -281,17 +281,29 @@ public class BrowserTests
     public void The_back_key_steps_back_every_frame_it_goes_down()
     {
         var b = Make();
+        b.Page.Listener.Loaded("https://search.test/");
+        b.Web.Step();
+        // With the page focused too: the back key is the browser's, other keys still go to the page.
+        var input = b.Web.Game.Input;
+        input.FeedPointerButton(0, true, new Vector2(600, 400));
+        input.FeedPointerButton(0, false, new Vector2(600, 400));
+        b.Web.Step();
+        Assert.True(b.Component.pageView!.HasFocus);
         for (var i = 0; i < 3; i++)
         {
-            b.Web.Game.Input.FeedKey(Key.Escape, true);
+            input.FeedKey(Key.Escape, true);
+            input.FeedKey(Key.Left, true);
             b.Web.Step();
-            b.Web.Game.Input.FeedKey(Key.Escape, false);
+            input.FeedKey(Key.Escape, false);
+            input.FeedKey(Key.Left, false);
             b.Web.Step();
         }
         b.Component.Back();
         b.Component.Reload();
         Assert.Equal(4, b.Page.Count("back"));
         Assert.Equal(1, b.Page.Count("reload"));
+        Assert.Equal(3, b.Page.Count("key Left down"));
+        Assert.DoesNotContain(b.Page.Calls, c => c.StartsWith("key Escape", StringComparison.Ordinal));
         Assert.Equal(WebScenes.Browser, b.Web.Game.ActiveSceneName);
     }
 
@@ -354,7 +366,7 @@ public class GameLauncherTests
         web.Step(2);
         Assert.Equal("winter-vacation", web.Game.ActiveSceneName);
         Assert.True(web.Prefs.HasKey("winter-vacation"));
-        Assert.Equal([WebViewObject.LocalOrigin + "/web/games/winter-vacation/index.html?lang=en"], views.Last.Loads);
+        Assert.Equal([WebViewObject.LocalOrigin + "/web/games/winter-vacation/index.html?lang=en&inset=164"], views.Last.Loads);
     }
 }
 
