@@ -138,6 +138,23 @@ public class WebPanelTests
     }
 
     [Fact]
+    public void A_game_takes_the_keys_once_its_page_is_in_and_gives_them_up_when_hidden()
+    {
+        var p = Make(game: true);
+        var input = p.Web.Game.Input;
+        input.FeedKey(Key.Enter, true);
+        p.Web.Step();
+        Assert.DoesNotContain("key Enter down", p.Page.Calls); // still loading
+        p.Loaded("http://127.0.0.1/start");
+        input.FeedKey(Key.Enter, true);
+        input.FeedKey(Key.Escape, true);
+        p.Web.Step();
+        Assert.Equal(["key Enter down", "key Escape down"], p.Page.Calls.Where(c => c.StartsWith("key ", StringComparison.Ordinal)));
+        p.Online!.offWview();
+        Assert.False(p.View.HasFocus);
+    }
+
+    [Fact]
     public void Errors_are_logged_and_other_schemes_are_refused_without_a_load()
     {
         var p = Make(game: false, url: "ftp://127.0.0.1/file");
