@@ -91,7 +91,12 @@ public static class WebScenes
         bar.OnValueChanged += text => typed.Text = text;
         barGo.AddComponent(new ShowWhenEmpty { label = typed, target = hint.gameObject });
         browser.shearchbar = bar;
-        bar.OnSubmit += _ => browser.go();
+        bar.OnSubmit += text =>
+        {
+            browser.go();
+            // As the Go button does, Enter leaves the bar, which then follows the page that comes.
+            if (text.Length > 0) game.Events.Focus(null);
+        };
         Ui.TextButton(top.gameObject, "Go", "Go", w - 122, y, 110, 42, browser.go, Theme.Accent, 15, 21, bold: true);
         root.AddComponent(new AddressFollower { view = page, field = bar, tabTitle = tabTitle, newTab = newTab.gameObject });
 

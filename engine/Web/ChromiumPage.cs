@@ -148,7 +148,6 @@ sealed class ChromiumPage : IWebPage
             if (_page != null) await _page.CloseAsync().ConfigureAwait(false);
         }
         catch (Exception) { } // the browser may be gone already
-        _owner.PageClosed();
     }
 
     Task Send(string method, Dictionary<string, object>? args = null) =>
@@ -182,11 +181,18 @@ sealed class ChromiumPage : IWebPage
         lock (_gate) size = _size;
         if (size == _applied || _s == null) return;
         _applied = size;
+        // The page is told the density its pictures really come in: the browser's, fixed at its start. A view whose
+        // window changed scale since has its pictures resampled until the next page, in a browser started anew.
         await Send("Emulation.setDeviceMetricsOverride", new()
         {
-            ["width"] = size.W, ["height"] = size.H, ["deviceScaleFactor"] = size.Scale, ["mobile"] = false,
+            ["width"] = size.W, ["height"] = size.H, ["deviceScaleFactor"] = _owner.PixelScale, ["mobile"] = false,
         }).ConfigureAwait(false);
-        if (_casting) await StartCast().ConfigureAwait(false);
+        if (_casting)
+        {
+            // A running screencast keeps its first limits: it is started again for the new size.
+            await Send("Page.stopScreencast").ConfigureAwait(false);
+            await StartCast().ConfigureAwait(false);
+        }
     }
 
     public void SetShown(bool shown)
@@ -207,7 +213,8 @@ sealed class ChromiumPage : IWebPage
     Task StartCast()
     {
         _casting = true;
-        var (w, h, scale) = _applied;
+        var (w, h, _) = _applied;
+        var scale = _owner.PixelScale;
         return Send("Page.startScreencast", new()
         {
             ["format"] = "jpeg", ["quality"] = Quality, ["everyNthFrame"] = 1,
@@ -591,6 +598,8 @@ sealed class ChromiumPage : IWebPage
     {
         if (_disposed) return;
         _disposed = true;
+        // Counted as closed at once, so a view opened right after (a scene change) may have the browser started anew.
+        _owner.PageClosed();
         _queue.Writer.TryComplete();
     }
 }

@@ -292,6 +292,13 @@ public class BrowserTests
         b.Web.Game.Input.FeedKey(Key.Enter, true);
         b.Web.Step();
         Assert.Equal("https://search.test/search?q=weather", b.Page.Loads.Last());
+        // The bar keeps the words until the results are in, then shows their address.
+        Assert.False(b.Component.shearchbar.IsFocused);
+        b.Web.Step();
+        Assert.Equal("weather", b.Component.shearchbar.Text);
+        b.Page.Listener.Loaded("https://search.test/search?q=weather");
+        b.Web.Step(2);
+        Assert.Equal("https://search.test/search?q=weather", b.Component.shearchbar.Text);
     }
 
     [Fact]
