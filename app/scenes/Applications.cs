@@ -55,6 +55,27 @@ public static class Applications
             Name = "Pictures", Title = "Pictures", TitleKo = "사진", TitleHi = "चित्र",
             Icon = "icons/photos", Open = p => p.OpenExplorerAt(e => e.picture()),
         },
+        // The calculator, the disk-space panel, the network status and the sound settings.
+        new()
+        {
+            Name = "Calculator", Title = "Calculator", TitleKo = "계산기", TitleHi = "कैलकुलेटर",
+            Icon = "icons/calculator", Window = CalculatorWindow.Build,
+        },
+        new()
+        {
+            Name = "Disk Space", Title = "Disk Space", TitleKo = "디스크 공간", TitleHi = "डिस्क स्थान",
+            Icon = "icons/disk-space", Window = SystemWindows.DiskSpace,
+        },
+        new()
+        {
+            Name = "Network", Title = "Network", TitleKo = "네트워크", TitleHi = "नेटवर्क",
+            Icon = "icons/network", Window = SystemWindows.Network,
+        },
+        new()
+        {
+            Name = "Sound", Title = "Sound", TitleKo = "소리", TitleHi = "ध्वनि",
+            Icon = "icons/sound", Open = p => p.OpenSoundSettings(),
+        },
         new()
         {
             Name = "Lucky Spin", Title = "Lucky Spin", TitleKo = "행운의 룰렛", TitleHi = "लकी स्पिन",

@@ -121,7 +121,9 @@ public static class SpinScene
             ghosts = trail.Children.ToArray().Select(g => g.GetComponent<Image>()!).ToArray(),
         });
 
-        screen.Child("AdSlot", AdSlot.X, AdSlot.Y, AdSlot.W, AdSlot.H);
+        // The rewarded video: its button comes up in the corner once the ad's delay has run.
+        var adSlot = screen.Child("AdSlot", AdSlot.X, AdSlot.Y, AdSlot.W, AdSlot.H);
+        Varnel.App.Ads.AdsPlacement.AddRewardButton(adSlot, (AdSlot.W - Varnel.App.Ads.AdsPlacement.ButtonWidth) / 2, (AdSlot.H - Varnel.App.Ads.AdsPlacement.ButtonHeight) / 2);
         HomeScene.AddClickSound(scene);
         BuildCursor(scene, res);
     }

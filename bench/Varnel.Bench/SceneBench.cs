@@ -16,26 +16,9 @@ public class SceneBench
     SkiaRenderer _renderer = null!;
     SKSurface _surface = null!;
 
-    static string Assets()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (Directory.Exists(Path.Combine(d.FullName, "assets", "fonts"))) return Path.Combine(d.FullName, "assets");
-        throw new DirectoryNotFoundException("assets");
-    }
+    static string Assets() => BenchKit.Assets();
 
-    sealed class NullLog : ILog
-    {
-        public void Info(string line) { }
-        public void Warn(string line) { }
-        public void Error(string line) { }
-    }
-
-    static Game NewGame(SceneBuild build, MemoryPreferences prefs, string assets) => new(new Services
-    {
-        Prefs = prefs, Log = new NullLog(), Resources = new FileResources(assets, new MemoryLog()),
-        Clock = new FixedClock(new DateTime(2025, 3, 7, 9, 5, 0)),
-        NewRandom = static () => new SystemRandom(7),
-    }, build);
+    static Game NewGame(SceneBuild build, MemoryPreferences prefs, string assets) => BenchKit.NewGame(build, prefs, assets);
 
     sealed class Poll : Component
     {

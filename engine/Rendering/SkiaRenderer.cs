@@ -36,6 +36,11 @@ public sealed class SkiaRenderer : IDisposable
         public TextLayout? Layout;
         public int Version = -1;
         public float Width;
+        // The blurred shadow of the glyphs, painted once per change of the text or of the scale.
+        public SKImage? Shadow;
+        public int ShadowVersion = -1;
+        public float ShadowW, ShadowH, ShadowSx, ShadowSy;
+        public Color ShadowColor;
     }
 
     public SkiaRenderer(TextEngine text)
@@ -181,7 +186,11 @@ public sealed class SkiaRenderer : IDisposable
     // Text laid out for the previous scene's labels is of no further use.
     void ForgetScene(Scene scene)
     {
-        foreach (var c in _labels.Values) c.Layout?.Dispose();
+        foreach (var c in _labels.Values)
+        {
+            c.Layout?.Dispose();
+            c.Shadow?.Dispose();
+        }
         foreach (var c in _fields.Values) c.Layout?.Dispose();
         foreach (var l in _layers.Values) l.Dispose();
         _labels.Clear();
@@ -373,6 +382,8 @@ public sealed class SkiaRenderer : IDisposable
         var radius = img.Circle ? Math.Min(rect.Width, rect.Height) / 2 : img.CornerRadius;
         var aligned = AxisAligned(canvas, out var sx, out var sy);
         if (img.Shadow is { } sh && sh.Color.A > 0 && img != _noShadow) DrawShadow(canvas, img, sh, rect, radius, aligned, sx, sy, 1);
+        if (img.Backdrop is { Sprite.Native: SKImage behind } backdrop && backdrop != img && aligned && Device(canvas, rect, out var under))
+            DrawBackdrop(canvas, img, backdrop, behind, rect, radius, sx, sy, under);
         if (img.Sprite?.Native is { } native && img.Color.A > 0)
         {
             var src = SourceRect(img, rect);
@@ -448,6 +459,62 @@ public sealed class SkiaRenderer : IDisposable
             canvas.DrawRoundRect(_rrect, _stroke);
         }
     }
+
+    /// <summary>The part of <paramref name="backdrop"/>'s picture that lies under <paramref name="img"/>, blurred, clipped to its shape.</summary>
+    void DrawBackdrop(SKCanvas canvas, Image img, Image backdrop, SKImage picture, SKRect rect, float radius, float sx, float sy, SKRectI device)
+    {
+        var size = backdrop.transform.Size;
+        if (size.X <= 0 || size.Y <= 0) return;
+        var blur = (int)MathF.Round(img.BackdropBlur);
+        // The blur is painted once per picture, at a quarter of its size: a heavy blur loses nothing by it.
+        var baseKey = new BlurKey(picture, (int)size.X, (int)size.Y, blur);
+        if (!_blurred.TryGetValue(baseKey, out var blurred))
+        {
+            blurred = PaintBlurred(picture, SourceRect(backdrop, new SKRect(0, 0, size.X, size.Y)), (int)size.X, (int)size.Y, blur);
+            Remember(_blurred, baseKey, blurred);
+        }
+        var mine = System.Numerics.Vector2.Transform(System.Numerics.Vector2.Zero, img.transform.WorldMatrix);
+        var its = System.Numerics.Vector2.Transform(System.Numerics.Vector2.Zero, backdrop.transform.WorldMatrix);
+        var o = mine - its;
+        var key = new BackdropKey(blurred, (int)MathF.Round(o.X), (int)MathF.Round(o.Y), (int)rect.Width, (int)rect.Height, device.Width, device.Height, (int)MathF.Round(radius * sx));
+        if (!_backdrops.TryGetValue(key, out var part))
+        {
+            var k = blurred.Width / size.X;
+            var src = SKRect.Create(o.X * k, o.Y * k, rect.Width * k, rect.Height * k);
+            part = PaintBackdrop(blurred, src, device.Width, device.Height, radius * sx, radius * sy);
+            Remember(_backdrops, key, part);
+        }
+        Blit(canvas, part, device, null);
+    }
+
+    static SKImage PaintBlurred(SKImage picture, SKRect src, int w, int h, int blur)
+    {
+        var bw = Math.Max(1, w / 4);
+        var bh = Math.Max(1, h / 4);
+        using var small = Paint(bw, bh, c => c.DrawImage(picture, src, new SKRect(0, 0, bw, bh), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear)), opaque: true);
+        var sigma = Math.Max(0.5f, blur / 8f);
+        return Paint(bw, bh, c =>
+        {
+            using var filter = SKImageFilter.CreateBlur(sigma, sigma, SKShaderTileMode.Clamp);
+            using var paint = new SKPaint { ImageFilter = filter };
+            c.DrawImage(small, 0, 0, new SKSamplingOptions(SKFilterMode.Nearest), paint);
+        }, opaque: true);
+    }
+
+    static SKImage PaintBackdrop(SKImage blurred, SKRect src, int w, int h, float rx, float ry) => Paint(w, h, c =>
+    {
+        if (rx > 0)
+        {
+            using var rr = new SKRoundRect(new SKRect(0, 0, w, h), rx, ry);
+            c.ClipRoundRect(rr, antialias: true);
+        }
+        c.DrawImage(blurred, src, new SKRect(0, 0, w, h), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.None));
+    }, opaque: rx <= 0);
+
+    readonly record struct BlurKey(SKImage Image, int W, int H, int Blur);
+    readonly record struct BackdropKey(SKImage Blurred, int X, int Y, int W, int H, int Dw, int Dh, int Radius);
+    readonly Dictionary<BlurKey, SKImage> _blurred = [];
+    readonly Dictionary<BackdropKey, SKImage> _backdrops = [];
 
     readonly record struct ScaledKey(SKImage Image, SKRectI Source, int W, int H, int Radius, Color Tint);
     readonly record struct ShapeKey(Color A, Color B, int W, int H, int Radius, int Blur);
@@ -633,7 +700,49 @@ public sealed class SkiaRenderer : IDisposable
             VerticalAlign.Bottom => rect.Height - layout.Height,
             _ => (rect.Height - layout.Height) / 2,
         };
+        if (label.Shadow is { } sh && sh.Color.A > 0) DrawTextShadow(canvas, label, cache, layout, sh, y, rect);
         _text.Draw(canvas, layout, 0, y, rect.Width, Map(label.Align), ToSk(label.Color));
+    }
+
+    void DrawTextShadow(SKCanvas canvas, Label label, LabelCache cache, TextLayout layout, Shadow sh, float y, SKRect rect)
+    {
+        var color = sh.Color.WithAlpha(sh.Color.A * label.Color.A);
+        var height = Math.Max(rect.Height, y + layout.Height);
+        if (!AxisAligned(canvas, out var sx, out var sy))
+        {
+            _text.Draw(canvas, layout, sh.Offset.X, y + sh.Offset.Y, rect.Width, Map(label.Align), ToSk(color), Blur(sh.Blur));
+            return;
+        }
+        var margin = (int)MathF.Ceiling(sh.Blur * sx * 1.5f) + 2;
+        if (cache.Shadow == null || cache.ShadowVersion != label.Version || cache.ShadowW != rect.Width || cache.ShadowH != height
+            || cache.ShadowSx != sx || cache.ShadowSy != sy || cache.ShadowColor != color)
+        {
+            cache.Shadow?.Dispose();
+            cache.Shadow = PaintTextShadow(_text, layout, Map(label.Align), y, rect.Width, height, sx, sy, margin, color, Blur(sh.Blur * sx));
+            (cache.ShadowVersion, cache.ShadowW, cache.ShadowH, cache.ShadowSx, cache.ShadowSy, cache.ShadowColor) = (label.Version, rect.Width, height, sx, sy, color);
+        }
+        if (cache.Shadow == null) return;
+        var at = canvas.TotalMatrix.MapPoint(sh.Offset.X, sh.Offset.Y);
+        var left = (int)MathF.Round(at.X) - margin;
+        var top = (int)MathF.Round(at.Y) - margin;
+        Blit(canvas, cache.Shadow, new SKRectI(left, top, left + cache.Shadow.Width, top + cache.Shadow.Height), null);
+    }
+
+    static SKImage? PaintTextShadow(TextEngine text, TextLayout layout, TAlign align, float y, float w, float h, float sx, float sy, int margin, Color color, SKMaskFilter blur)
+    {
+        var pw = (int)MathF.Ceiling(w * sx) + 2 * margin;
+        var ph = (int)MathF.Ceiling(h * sy) + 2 * margin;
+        if (pw <= 0 || ph <= 0 || pw > 4096 || ph > 4096) return null;
+        using var surface = SKSurface.Create(new SKImageInfo(pw, ph, SKColorType.Bgra8888, SKAlphaType.Premul));
+        if (surface == null) return null;
+        var c = surface.Canvas;
+        c.Clear(SKColors.Transparent);
+        c.Translate(margin, margin);
+        c.Scale(sx, sy);
+        // Twice: a soft shadow alone is too thin behind light text on a light picture.
+        text.Draw(c, layout, 0, y, w, align, ToSk(color), blur);
+        text.Draw(c, layout, 0, y, w, align, ToSk(color), blur);
+        return surface.Snapshot();
     }
 
     static TAlign Map(PAlign a) => a switch { PAlign.Center => TAlign.Center, PAlign.Right => TAlign.Right, _ => TAlign.Left };
@@ -818,7 +927,13 @@ public sealed class SkiaRenderer : IDisposable
         foreach (var s in _gradients.Values) s.Dispose();
         foreach (var i in _scaled.Values) i.Dispose();
         foreach (var i in _shapes.Values) i.Dispose();
-        foreach (var c in _labels.Values) c.Layout?.Dispose();
+        foreach (var i in _blurred.Values) i.Dispose();
+        foreach (var i in _backdrops.Values) i.Dispose();
+        foreach (var c in _labels.Values)
+        {
+            c.Layout?.Dispose();
+            c.Shadow?.Dispose();
+        }
         foreach (var c in _fields.Values) c.Layout?.Dispose();
         foreach (var l in _smallText.Values) l.Dispose();
         foreach (var l in _layers.Values) l.Dispose();

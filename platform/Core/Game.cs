@@ -19,7 +19,11 @@ public sealed class Services
     public IHttp? Http { get; init; }
     public IUrlOpener? UrlOpener { get; init; }
     public IDiskSpace? DiskSpace { get; init; }
-    public IMusicVolume? MusicVolume { get; init; }
+    public IStorageDrives? Drives { get; init; }
+    /// <summary>The engine's bridge to the device's platform classes (the audio service lives behind it).</summary>
+    public IPlatformBridge? Bridge { get; init; }
+    /// <summary>The device's music volume as the shell shows it (indicator, tray icon); changed through the bridge.</summary>
+    public SystemVolume Volume { get; init; } = new();
     public IWebViewFactory? WebViews { get; init; }
     public IAds? Ads { get; init; }
     /// <summary>Measures and lays out text the way the renderer draws it (caret placement); null without a text engine.</summary>

@@ -10,9 +10,13 @@ namespace Varnel.Tests.Rendering;
 public class SteadyFrameTests
 {
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_steady_desktop_frame_allocates_nothing(bool locked)
+    [InlineData(true, null)]
+    [InlineData(false, null)]
+    [InlineData(false, "Calculator")]
+    [InlineData(false, "Disk Space")]
+    [InlineData(false, "Network")]
+    [InlineData(false, "This PC")]
+    public void A_steady_desktop_frame_allocates_nothing(bool locked, string? app)
     {
         var prefs = new MemoryPreferences();
         prefs.SetString("username", "Ana");
@@ -21,7 +25,8 @@ public class SteadyFrameTests
         if (locked) prefs.SetString("lock", "");
         var g = new TestGame(prefs).Boot("workstationHome");
         g.Step(3);
-        if (!locked) { g.Click("AREADETRABALHO/Taskbar/Start"); g.Run(0.5); }
+        if (app != null) { g.Click("AREADETRABALHO/Icons/" + app); g.Run(0.5); }
+        else if (!locked) { g.Click("AREADETRABALHO/Taskbar/Start"); g.Run(0.5); }
         var best = BestFrameBytes(g);
         Assert.True(best < 64, $"a steady frame allocated {best} bytes");
     }
