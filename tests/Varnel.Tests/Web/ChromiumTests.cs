@@ -218,8 +218,8 @@ public class ChromiumScaleTests
         view.SetMargins(0, 100, 0, 0);
         view.SetVisibility(true);
         view.LoadURL(server.Base + "/");
-        web.RunUntil(() => view.Surface!.Frame != null, "a picture");
-        Assert.Equal((1920, 930), (view.Surface!.Frame!.Width, view.Surface.Frame.Height));
+        // The first pictures may come before the page has its size; the pictures that follow are at its scale.
+        web.RunUntil(() => view.Surface!.Frame is { Width: 1920, Height: 930 }, "a picture of 1920×930");
 
         // The window moves to a screen twice as dense: the open view keeps its pictures, the next one is sharp.
         web.Game.Screen.PixelScale = 2f;
@@ -231,8 +231,7 @@ public class ChromiumScaleTests
         next.SetMargins(0, 100, 0, 0);
         next.SetVisibility(true);
         next.LoadURL(server.Base + "/");
-        web.RunUntil(() => next.Surface!.Frame != null, "a picture at the new scale");
-        Assert.Equal((2560, 1240), (next.Surface!.Frame!.Width, next.Surface.Frame.Height));
+        web.RunUntil(() => next.Surface!.Frame is { Width: 2560, Height: 1240 }, "a picture of 2560×1240");
         Assert.Equal(2f, browser.PixelScale);
     }
 }
