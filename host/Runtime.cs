@@ -117,7 +117,7 @@ public sealed class Runtime : IDisposable
             Settings = LoadSettings(dataDir, o, log),
             Paint = new SkiaPaintFactory(mainThread),
             Folders = new XdgUserFolders(log),
-            WebViews = o.Headless ? new SteadyWebViews(browser) : browser,
+            WebViews = o.Headless ? new SteadyWebViews(browser, o.FrameTime ?? 1f / 60) : browser,
             Network = network,
             Http = http,
             DiskSpace = storage,

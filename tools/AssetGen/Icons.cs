@@ -39,6 +39,7 @@ public static partial class Icons
             new("this-pc", "7FD6FF", "1379D6", ThisPc),
         };
         Parallel.ForEach(specs, sp => Render(sp, Path.Combine(root, "icons", sp.Name + ".png")));
+        WriteGamePictures(root);
     }
 
     static SKPath TileShape(bool round) => round ? Shapes.Circle(Cx, Cy, Half) : Shapes.Squircle(Cx, Cy, Half, 5f);

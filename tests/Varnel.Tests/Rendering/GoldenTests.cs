@@ -100,6 +100,12 @@ public class GoldenTests
 
         using var renderer = new SkiaRenderer(new TextEngine(Path.Combine(TestGame.Assets, "fonts"), new MemoryLog()));
         using var actual = new HeadlessHost(g.Game, renderer).Render();
+        Check(screen, actual);
+    }
+
+    /// <summary>Compares <paramref name="actual"/> with Golden/<paramref name="screen"/>.png, or writes it when asked to.</summary>
+    internal static void Check(string screen, SKImage actual)
+    {
         var file = Path.Combine(GoldenDir, screen + ".png");
         if (Environment.GetEnvironmentVariable("VARNEL_UPDATE_GOLDEN") == "1" || !File.Exists(file))
         {
