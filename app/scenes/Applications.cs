@@ -121,12 +121,12 @@ public static class Applications
         new()
         {
             Name = "block-stack", Title = "Block Stack", TitleKo = "블록 쌓기", TitleHi = "ब्लॉक स्टैक",
-            Icon = "icons/games", Scene = "block-stack", InDefaultSet = false, PinnedToStart = false,
+            Icon = "icons/block-stack", Scene = "block-stack", InDefaultSet = false, PinnedToStart = false,
         },
         new()
         {
             Name = "star-patrol", Title = "Star Patrol", TitleKo = "스타 패트롤", TitleHi = "स्टार पेट्रोल",
-            Icon = "icons/games", Scene = "star-patrol", InDefaultSet = false, PinnedToStart = false,
+            Icon = "icons/star-patrol", Scene = "star-patrol", InDefaultSet = false, PinnedToStart = false,
         },
     ];
 

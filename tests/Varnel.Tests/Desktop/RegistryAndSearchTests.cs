@@ -71,6 +71,23 @@ public class DesktopIconTests
         if (location is { } id) Assert.Equal(id, g.Only<Varnel.App.Apps.FileExplorer.FileExplorer>().IDwindow);
     }
 
+    [Theory]
+    [InlineData("hole-io")]
+    [InlineData("winter-vacation")]
+    [InlineData("block-stack")]
+    [InlineData("star-patrol")]
+    public void An_installed_game_shows_the_icon_of_its_tile_in_the_games_window(string id)
+    {
+        var prefs = Desk.ReturningUser();
+        prefs.SetString(id, "");
+        var g = Desk.Boot(prefs);
+
+        var tile = g.Picture($"{Desk.Root}/CanvasMenu/Games/Body/Tiles/{id}/Icon");
+        Assert.NotNull(tile);
+        Assert.True(g.Shown($"{Desk.Icons}/{id}"));
+        Assert.Equal(tile.Name, g.Picture($"{Desk.Icons}/{id}/Icon")?.Name);
+    }
+
     [Fact]
     public void An_entry_installed_while_the_desktop_is_open_appears_only_after_a_reload()
     {
