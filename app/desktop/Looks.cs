@@ -73,6 +73,8 @@ public sealed class WallpaperPreview : Component
     protected override void Start()
     {
         _stored = Current(Game.Prefs);
+        // The preview was laid out with the scene; a wallpaper chosen before its first showing is not in it yet.
+        if (img != null && img.Sprite?.Name != _stored) img.Sprite = Game.Resources.LoadSprite(background.Folder + _stored);
         _put = img?.Sprite;
     }
 

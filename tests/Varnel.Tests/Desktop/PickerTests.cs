@@ -50,6 +50,21 @@ public class PickerTests
     }
 
     [Fact]
+    public void The_preview_shows_a_wallpaper_chosen_before_the_settings_were_first_opened()
+    {
+        var g = Desk.Boot();
+        g.Open("Pictures");
+        g.Click($"{Desk.Thumbs}/9");
+        g.Click($"{Desk.Viewer}/SetBackground");
+        g.Step();
+
+        g.Open("Settings");
+        g.Step();
+        Assert.Equal("9", g.Picture(Preview)?.Name);
+        Assert.Equal(["9"], Marked(g, $"{Personal}/Wallpapers"));
+    }
+
+    [Fact]
     public void The_viewer_opens_on_the_current_wallpaper_and_marks_the_one_it_previews()
     {
         var prefs = Desk.ReturningUser();
