@@ -34,7 +34,8 @@ public static class StartMenuBuilder
         // Search: the field mirrors its text into the label the search reads.
         var fieldGo = p.Child("SearchBox", 24, 22, W - 48, 42);
         fieldGo.AddComponent(new Image { Color = Theme.Field, CornerRadius = 21, BorderColor = Theme.Line, BorderWidth = 1 });
-        var field = fieldGo.AddComponent(new InputField { FontSize = 15, CharacterLimit = 60 });
+        // Ready for typing however the menu opens: the Super key shows it only on the next frame.
+        var field = fieldGo.AddComponent(new InputField { FontSize = 15, CharacterLimit = 60, FocusOnShow = true });
         parts.SearchField = field;
         p.AddComponent(new ClearOnHide { field = field });
         var palavra = Ui.Text(p, "palavra", "", 0, 0, 0, 0, 1, Color.Clear, translated: false);

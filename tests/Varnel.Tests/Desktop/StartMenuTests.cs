@@ -143,6 +143,23 @@ public class SearchResultTests
     static string[] Highlighted(TestGame g) =>
         g.Find(Desk.Results).Children.Where(r => r.FindRelative("Current") is { ActiveInHierarchy: true }).Select(r => r.Name).ToArray();
 
+    [Theory]
+    [InlineData("super key")]
+    [InlineData("start button")]
+    [InlineData("taskbar search")]
+    public void However_the_menu_opens_what_is_typed_next_is_searched(string way)
+    {
+        var g = Desk.Boot();
+        if (way == "super key") g.Key(Key.Super);
+        else g.Click($"{Desk.Taskbar}/{(way == "start button" ? "Start" : "Search")}");
+        g.Step();
+        g.Type("calc");
+        g.Step();
+
+        Assert.Equal("calc", g.Component<InputField>(Desk.SearchBox).Text);
+        Assert.Equal("Calculator", Current(g));
+    }
+
     [Fact]
     public void The_arrow_keys_move_the_current_result_within_the_shown_ones_and_Enter_opens_it()
     {
