@@ -231,7 +231,7 @@ public sealed unsafe class SdlWindowHost : IDisposable
                     break;
                 case SDL_EventType.SDL_EVENT_KEY_DOWN:
                 case SDL_EventType.SDL_EVENT_KEY_UP:
-                    var key = Map(e.key.key);
+                    var key = KeyOf(e.key);
                     if (key == Key.F11 && e.key.down && !e.key.repeat) ToggleFullscreen();
                     if (key != Key.None) input.FeedKey(key, e.key.down, Modifiers(e.key.mod), e.key.repeat);
                     break;
@@ -415,7 +415,7 @@ public sealed unsafe class SdlWindowHost : IDisposable
         >= SDL_Keycode.SDLK_0 and <= SDL_Keycode.SDLK_9 => Key.Digit0 + (int)(k - SDL_Keycode.SDLK_0),
         >= SDL_Keycode.SDLK_F1 and <= SDL_Keycode.SDLK_F10 => Key.F1 + (int)(k - SDL_Keycode.SDLK_F1),
         SDL_Keycode.SDLK_F12 => Key.F12,
-        // The keypad's digits are digits; key events carry the shifted symbol (shift and = give the plus key).
+        // The keypad's digits are digits.
         SDL_Keycode.SDLK_KP_0 => Key.Digit0,
         >= SDL_Keycode.SDLK_KP_1 and <= SDL_Keycode.SDLK_KP_9 => Key.Digit1 + (int)(k - SDL_Keycode.SDLK_KP_1),
         SDL_Keycode.SDLK_PLUS or SDL_Keycode.SDLK_KP_PLUS => Key.Plus,
@@ -426,6 +426,23 @@ public sealed unsafe class SdlWindowHost : IDisposable
         SDL_Keycode.SDLK_EQUALS or SDL_Keycode.SDLK_KP_EQUALS => Key.Equals,
         _ => Key.None,
     };
+
+    readonly Dictionary<SDL_Scancode, Key> _pressedAs = [];
+
+    /// <summary>
+    /// The key a press means. Key events carry the unshifted key, but a symbol typed with Shift is that symbol (Shift
+    /// and = is the plus key on many layouts); a release ends whatever its press began, even when Shift went up first.
+    /// </summary>
+    Key KeyOf(in SDL_KeyboardEvent k)
+    {
+        if (!k.down && _pressedAs.Remove(k.scancode, out var pressed)) return pressed;
+        var key = Map(k.key);
+        if ((k.mod & SDL_Keymod.SDL_KMOD_SHIFT) != 0 && Map(SDL_GetKeyFromScancode(k.scancode, k.mod, false)) is var shifted && IsSymbol(shifted)) key = shifted;
+        if (k.down) _pressedAs[k.scancode] = key;
+        return key;
+    }
+
+    static bool IsSymbol(Key k) => k is Key.Plus or Key.Minus or Key.Multiply or Key.Divide or Key.Percent or Key.Equals;
 
     public void Dispose()
     {

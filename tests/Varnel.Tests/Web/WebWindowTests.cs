@@ -164,7 +164,7 @@ public class WebWindowTests
         w.WaitFor(() => w.Shows(desktop, onDesktop), "the desktop again");
     }
 
-    static MemoryPreferences Returning()
+    internal static MemoryPreferences Returning()
     {
         var p = new MemoryPreferences();
         p.SetString("username", "Ana");
@@ -172,7 +172,7 @@ public class WebWindowTests
         return p;
     }
 
-    static SKBitmap Render(TestGame g)
+    internal static SKBitmap Render(TestGame g)
     {
         using var renderer = new Varnel.Engine.Rendering.SkiaRenderer(new Varnel.Engine.Text.TextEngine(Path.Combine(TestGame.Assets, "fonts"), new MemoryLog()));
         using var image = new Varnel.Engine.Hosts.HeadlessHost(g.Game, renderer).Render();
