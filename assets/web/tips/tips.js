@@ -41,10 +41,10 @@
     gamesBody: ["These games come with Varnel, so they play even without a connection, and each one keeps your best score. Arrows or WASD, Space and Enter play; Escape pauses.",
       "이 게임들은 Varnel에 포함되어 있어 인터넷 연결 없이도 즐길 수 있고, 게임마다 최고 기록이 저장됩니다. 방향키 또는 WASD, Space, Enter로 플레이하고 Esc로 일시 정지해요.",
       "ये गेम Varnel के साथ आते हैं, इसलिए बिना इंटरनेट के भी चलते हैं, और हर गेम आपका सर्वश्रेष्ठ स्कोर याद रखता है। तीर या WASD, Space और Enter से खेलें; Escape से रोकें।"],
-    hole: ["Hole", "구멍", "छेद"],
-    winter: ["Winter Vacation", "겨울 방학", "सर्दी की छुट्टियाँ"],
+    hole: ["Hole", "홀", "होल"],
+    winter: ["Winter Vacation", "겨울 방학", "सर्दियों की छुट्टी"],
     blocks: ["Block Stack", "블록 쌓기", "ब्लॉक स्टैक"],
-    stars: ["Star Patrol", "별빛 순찰대", "तारा गश्त"],
+    stars: ["Star Patrol", "스타 패트롤", "स्टार पेट्रोल"],
     spinLink: ["The spin can win you more games.", "룰렛으로 더 많은 게임을 얻을 수 있어요.", "स्पिन से और गेम जीत सकते हैं।"],
 
     langTitle: ["Change the language", "언어 바꾸기", "भाषा बदलें"],

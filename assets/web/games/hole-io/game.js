@@ -9,7 +9,7 @@
   var START_R = 16;
 
   var TX = {
-    title: ["Hole", "구멍", "छेद"],
+    title: ["Hole", "홀", "होल"],
     tagline: ["Swallow the city before the clock runs out.", "시간이 다 되기 전에 도시를 삼키세요.", "समय ख़त्म होने से पहले शहर को निगल जाएँ।"],
     keys: ["Arrows or WASD move · Space for a burst of speed",
       "방향키 또는 WASD로 이동 · Space로 순간 가속",

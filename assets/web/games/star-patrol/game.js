@@ -6,7 +6,7 @@
   var FIRE_GAP = 0.14;
 
   var TX = {
-    title: ["Star Patrol", "별빛 순찰대", "तारा गश्त"],
+    title: ["Star Patrol", "스타 패트롤", "स्टार पेट्रोल"],
     tagline: ["Hold the line against wave after wave from deep space.", "우주 저편에서 몰려오는 적들을 막아내세요.", "अंतरिक्ष से आती एक के बाद एक लहर को रोकें।"],
     keys: ["Arrows or WASD fly · hold Space to fire",
       "방향키 또는 WASD로 비행 · Space를 누르고 있으면 발사",

@@ -7,7 +7,7 @@
   var LIVES = 3;
 
   var TX = {
-    title: ["Winter Vacation", "겨울 방학", "सर्दी की छुट्टियाँ"],
+    title: ["Winter Vacation", "겨울 방학", "सर्दियों की छुट्टी"],
     tagline: ["Sled down the mountain, dodge the trees, grab the presents.", "산을 썰매로 내려가며 나무를 피하고 선물을 모으세요.", "पहाड़ से स्लेज पर फिसलें, पेड़ों से बचें, उपहार बटोरें।"],
     keys: ["Left and right (or A, D) steer · Space jumps · Down brakes",
       "왼쪽·오른쪽(또는 A, D)으로 조종 · Space로 점프 · 아래로 감속",
