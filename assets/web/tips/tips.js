@@ -12,9 +12,9 @@
     navStart: ["Start page", "시작 페이지", "प्रारंभ पेज"],
 
     startTitle: ["Open Start with the Super key", "Super 키로 시작 메뉴 열기", "Super कुंजी से स्टार्ट खोलें"],
-    startBody: ["Press the Super key, or click the start button on the taskbar. Start opens with its search ready: just type the name of an app, a setting or a wallpaper.",
-      "Super 키를 누르거나 작업 표시줄의 시작 단추를 클릭하세요. 시작 메뉴가 열리면 바로 검색할 수 있어요. 앱, 설정 또는 배경 화면 이름을 입력하기만 하면 됩니다.",
-      "Super कुंजी दबाएँ या टास्कबार पर स्टार्ट बटन क्लिक करें। स्टार्ट खुलते ही खोज तैयार रहती है: बस किसी ऐप, सेटिंग या वॉलपेपर का नाम लिखें।"],
+    startBody: ["Press the Super key, or click the start button on the taskbar. Start opens with its search ready: just type the name of an app.",
+      "Super 키를 누르거나 작업 표시줄의 시작 단추를 클릭하세요. 시작 메뉴가 열리면 바로 검색할 수 있어요. 앱 이름을 입력하기만 하면 됩니다.",
+      "Super कुंजी दबाएँ या टास्कबार पर स्टार्ट बटन क्लिक करें। स्टार्ट खुलते ही खोज तैयार रहती है: बस किसी ऐप का नाम लिखें।"],
     startNote: ["Escape closes it again.", "Esc 키를 누르면 다시 닫힙니다.", "Escape दबाने पर यह फिर बंद हो जाता है।"],
 
     menuTitle: ["Right-click the desktop", "바탕 화면에서 마우스 오른쪽 클릭", "डेस्कटॉप पर राइट-क्लिक करें"],
