@@ -39,6 +39,7 @@ public static class SettingsWindow
         Ui.Picture(avatar.gameObject, "Icon", res.LoadSprite("ui/user"), 10, 10, 24, 24);
         var user = Ui.Text(nav, "UserName", "User", 74, 18, NavW - 84, 44, 15, bold: true, translated: false);
         nav.AddComponent(new loadnameuser { nome = user });
+        user.gameObject.AddComponent(new EllipsisText { label = user });
 
         var pagesRoot = body.Child("Pages", NavW, 0, W - NavW, H - 40);
         Anchors.Attach(pagesRoot, right: true, bottom: true);

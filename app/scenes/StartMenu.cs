@@ -61,6 +61,7 @@ public static class StartMenuBuilder
         Ui.Picture(avatar.gameObject, "Icon", res.LoadSprite("ui/user"), 8, 8, 20, 20);
         var user = Ui.Text(footer, "UserName", "User", 76, 0, 300, 68, 15, translated: false);
         footer.AddComponent(new loadnameuser { nome = user });
+        user.gameObject.AddComponent(new EllipsisText { label = user });
         var power = PowerMenu(parts, toggle, x + W - 28 - 220, y + H - 68 - 8 - PowerMenuHeight);
         var powerButton = Ui.Button(footer, "Power", W - 28 - 44, 12, 44, 44, power.iniciarOnOff, Color.Clear, 22);
         Ui.Picture(powerButton.gameObject, "Glyph", res.LoadSprite("ui/power"), 12, 12, 20, 20, Theme.Text);
