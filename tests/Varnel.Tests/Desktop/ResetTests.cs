@@ -23,6 +23,27 @@ public class ResetTests
         Assert.Equal(SceneNames.Workstation, g.Game.ActiveSceneName);
     }
 
+    [Theory]
+    [InlineData("another page")]
+    [InlineData("closed window")]
+    public void The_question_left_open_is_gone_when_the_page_comes_back(string how)
+    {
+        var g = Desk.Boot();
+        g.OpenSettingsPage("Reset");
+        g.Click($"{Page}/ResetButton");
+        Assert.True(g.Shown($"{Page}/Confirm"));
+
+        if (how == "another page") g.Click($"{Desk.Settings}/Body/Nav/NavFonts");
+        else g.Click($"{Desk.Settings}/TitleBar/Close");
+        g.Step();
+        if (how == "closed window") g.Open("Settings");
+        g.Click($"{Desk.Settings}/Body/Nav/NavReset");
+        g.Step();
+
+        Assert.True(g.Shown($"{Page}/ResetButton"));
+        Assert.False(g.Shown($"{Page}/Confirm"));
+    }
+
     [Fact]
     public void Reset_now_empties_the_store_and_starts_home_as_a_first_run()
     {
