@@ -42,7 +42,8 @@ public static class WebScenes
     public static string NewTabPage(Game game) =>
         WebViewObject.Bundled($"web/newtab/index.html?engine={Uri.EscapeDataString(game.Services.Settings.Search)}&lang={Lang(game.Prefs)}");
 
-    public static string TipsPage(Game game) => WebViewObject.Bundled($"web/tips/index.html?lang={Lang(game.Prefs)}");
+    /// <summary>The Tips page as the Tips panel shows it: the panel keeps to it, so the page leaves out its links to other pages.</summary>
+    public static string TipsPage(Game game) => WebViewObject.Bundled($"web/tips/index.html?lang={Lang(game.Prefs)}&panel=1");
 
     /// <summary>A game's page; its HUD starts right of the way back to the desktop, which the scene draws over the page's top left.</summary>
     public static string GamePage(Game game, string id) =>
