@@ -111,9 +111,15 @@ public sealed class Game
         _changed = true;
     }
 
+    int _framesSinceLoad;
+
     /// <summary>For the host: whether the picture changed since the last call (and so is worth drawing and presenting).</summary>
     public bool TakeChanged()
     {
+        // The frame that loads a scene has started none of it, and what its first objects show starts a frame
+        // later: those pictures would be all but empty, a flash between two screens. The last picture stays
+        // until the new scene has started (a few frames at most).
+        if (_framesSinceLoad > 0) return false;
         var c = _changed;
         _changed = false;
         return c;
@@ -197,7 +203,13 @@ public sealed class Game
             scene.UpdateAll();
             Scheduler.Run(Time, FrameCount);
         }
-        if (_pendingScene != null) SwitchScene();
+        if (_pendingScene != null)
+        {
+            SwitchScene();
+            _framesSinceLoad = 1;
+        }
+        else if (_framesSinceLoad > 0)
+            _framesSinceLoad = ActiveScene is { HasUnstartedComponents: true } && _framesSinceLoad < 4 ? _framesSinceLoad + 1 : 0;
         Prefs.Commit();
     }
 
