@@ -1,27 +1,73 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Varnel.App.Scenes;
 using Varnel.Platform;
 
 namespace Varnel.App.Desktop;
 
-/// <summary>A desktop window: rounded, shadowed, dragged by its title bar, closed by its button, raised when pressed.</summary>
+/// <summary>
+/// A desktop window: rounded, shadowed, dragged by its title bar, resized by its edges and corners, minimised,
+/// maximised and closed by its buttons (or a double click on the title bar, or its right-click menu), raised when
+/// pressed. Open and closed is its <see cref="onOff"/> toggle; minimised is a state of its own: hidden, still open.
+/// </summary>
 public sealed class DesktopWindow
 {
+    public required string Name { get; init; }
     public required GameObject Root { get; init; }
     public required GameObject Body { get; init; }
     public required onOff Toggle { get; init; }
     public required BringToFront Front { get; init; }
     public required Image TitleIcon { get; init; }
+    public required Label TitleLabel { get; init; }
+    public required WindowState State { get; init; }
+    /// <summary>Carries the toggle; hidden while the window is minimised, so the toggle leaves the hidden window be.</summary>
+    public required GameObject ToggleHolder { get; init; }
+    public required GameObject TitleBar { get; init; }
+    /// <summary>The window's title-bar menu (Restore, Minimise, Maximise, Close).</summary>
+    public required PopupMenu Menu { get; init; }
 
-    /// <summary>Opens the window (if closed) and brings it to the front.</summary>
+    /// <summary>
+    /// Puts the window back on its first page (the explorer on Quick access, the settings on their first page);
+    /// set by the window's builder, called when the window closes, so it opens there the next time.
+    /// </summary>
+    public Action? FirstPage { get; set; }
+
+    public bool IsOpen => Toggle.ligado;
+    public bool IsMinimized => State.Minimized;
+    public bool IsMaximized => State.Maximized;
+
+    /// <summary>Opens the window (if closed), brings it back (if minimised) and to the front.</summary>
     public void Open()
     {
+        if (State.Minimized)
+        {
+            State.Minimized = false;
+            ToggleHolder.SetActive(true);
+        }
         if (!Toggle.ligado) Toggle.iniciarOnOff();
         Root.SetActive(true);
         Front.Raise();
     }
 
-    public bool IsOpen => Toggle.ligado;
+    /// <summary>Hides the window, still open; its taskbar button brings it back.</summary>
+    public void Minimize()
+    {
+        if (!IsOpen || State.Minimized) return;
+        State.Minimized = true;
+        ToggleHolder.SetActive(false);
+        Root.SetActive(false);
+        Front.SendBack();
+    }
+
+    public void Close()
+    {
+        if (State.Minimized)
+        {
+            State.Minimized = false;
+            ToggleHolder.SetActive(true);
+        }
+        Toggle.off();
+    }
 
     /// <summary>True when no other shown window lies above this one.</summary>
     public bool IsFront
@@ -35,6 +81,33 @@ public sealed class DesktopWindow
         }
     }
 
+    /// <summary>Open, shown and in front: the window the keyboard and the taskbar speak of.</summary>
+    public bool IsActive => IsOpen && !IsMinimized && Root.ActiveSelf && IsFront;
+
+    /// <summary>The window an object belongs to (its root or anything inside it).</summary>
+    public static DesktopWindow? Of(GameObject go)
+    {
+        for (var o = go; o != null; o = o.Parent)
+            if (o.GetComponent<WindowChrome>() is { } c) return c.Window;
+        return null;
+    }
+
+    /// <summary>The windows under <paramref name="canvasMenu"/>, open or not.</summary>
+    public static IEnumerable<DesktopWindow> All(GameObject canvasMenu)
+    {
+        foreach (var child in canvasMenu.Children)
+            if (child.GetComponent<WindowChrome>()?.Window is { } w) yield return w;
+    }
+
+    /// <summary>The window in front, if one is shown.</summary>
+    public static DesktopWindow? FrontOf(GameObject canvasMenu)
+    {
+        var children = canvasMenu.Children;
+        for (var i = children.Count - 1; i >= 0; i--)
+            if (children[i].ActiveSelf) return children[i].GetComponent<WindowChrome>()?.Window;
+        return null;
+    }
+
     public static DesktopWindow Create(GameObject canvasMenu, GameObject toggles, string name, string title, Sprite? icon,
         float x, float y, float w, float h)
     {
@@ -46,35 +119,199 @@ public sealed class DesktopWindow
         });
         root.AddComponent(new RectMask());
         root.AddComponent(new CachedLayer());
+        root.AddComponent(new FocusScope());
         var front = root.AddComponent(new BringToFront());
         var drag = root.AddComponent(new DragUI());
         root.AddComponent(new EaseIn { rise = 0, duration = 0.12f });
         root.SetActive(false);
 
-        var toggle = toggles.AddComponent(new onOff { ligado = false, Objeto = root });
+        var holder = toggles.Child(name);
+        var toggle = holder.AddComponent(new onOff { ligado = false, Objeto = root });
+        var watch = holder.AddComponent(new WindowWatch { toggle = toggle });
 
         var state = root.AddComponent(new WindowState { taskbarHeight = Shell.TaskbarHeight });
-        var bar = root.Child("TitleBar", 0, 0, w, 40);
+        var bar = root.Child("TitleBar", 0, 0, w, Shell.TitleBarHeight);
         Anchors.Attach(bar, right: true);
-        bar.AddComponent(new Image { Color = new Color(1, 1, 1, 0.03f) });
+        var barImage = bar.AddComponent(new Image { Color = new Color(1, 1, 1, 0.03f) });
         var grip = bar.AddComponent(new WindowGrip { window = root });
         var trigger = bar.AddComponent(new EventTrigger());
         trigger.BeginDrag += grip.BeginDrag;
-        trigger.Drag += _ => drag.moverUi();
+        trigger.Drag += _ =>
+        {
+            drag.moverUi();
+            grip.Keep();
+        };
         trigger.EndDrag += grip.EndDrag;
+        // A double click on the title bar maximises, and the next one restores.
+        trigger.Click += e =>
+        {
+            if (e.ClickCount % 2 == 0) state.Toggle();
+        };
         var titleIcon = Ui.Picture(bar, "Icon", icon, 14, 10, 20, 20);
-        Anchors.Attach(Ui.Text(bar, "Title", title, 44, 0, w - 200, 40, 14, Theme.TextDim).gameObject, right: true);
+        var titleLabel = Ui.Text(bar, "Title", title, 44, 0, w - 200, 40, 14, Theme.TextDim);
+        Anchors.Attach(titleLabel.gameObject, right: true);
         var res = canvasMenu.Scene!.Game.Resources;
-        var close = Ui.Button(bar, "Close", w - 46, 0, 46, 40, toggle.off, Color.Clear, 0, new Color(0.9f, 0.2f, 0.25f, 0.9f));
-        close.OverlayRadius = 0;
-        Anchors.Attach(close.gameObject, left: false, right: true);
-        Ui.Picture(close.gameObject, "Glyph", res.LoadSprite("ui/close"), 15, 12, 16, 16, Theme.TextDim);
-        var max = Ui.Button(bar, "Maximize", w - 92, 0, 46, 40, state.Toggle, Color.Clear, 0);
-        max.OverlayRadius = 0;
-        Anchors.Attach(max.gameObject, left: false, right: true);
-        Ui.Picture(max.gameObject, "Glyph", res.LoadSprite("ui/maximize"), 15, 12, 16, 16, Theme.TextDim);
+
+        DesktopWindow? window = null;
+        Button TitleButton(string buttonName, float fromRight, Action click, string glyph, Color? hover = null)
+        {
+            var b = Ui.Button(bar, buttonName, w - fromRight, 0, 46, 40, click, Color.Clear, 0, hover);
+            b.OverlayRadius = 0;
+            // Reached from the keyboard through Alt+Space and the shortcuts, not through Tab.
+            b.Focusable = false;
+            Anchors.Attach(b.gameObject, left: false, right: true);
+            Ui.Picture(b.gameObject, "Glyph", res.LoadSprite(glyph), 15, 12, 16, 16, Theme.TextDim);
+            return b;
+        }
+        var close = TitleButton("Close", 46, () => window!.Close(), "ui/close", new Color(0.9f, 0.2f, 0.25f, 0.9f));
+        var max = TitleButton("Maximize", 92, state.Toggle, "ui/maximize");
+        var min = TitleButton("Minimize", 138, () => window!.Minimize(), "ui/minimize");
         var body = root.Child("Body", 0, 40, w, h - 40);
         Anchors.Attach(body, right: true, bottom: true);
-        return new DesktopWindow { Root = root, Body = body, Toggle = toggle, Front = front, TitleIcon = titleIcon };
+
+        var frame = BuildFrame(root, w, h);
+        var menu = bar.AddComponent(new PopupMenu { menuName = name + " Menu" });
+        window = new DesktopWindow
+        {
+            Name = name, Root = root, Body = body, Toggle = toggle, Front = front, TitleIcon = titleIcon, TitleLabel = titleLabel,
+            State = state, ToggleHolder = holder, TitleBar = bar, Menu = menu,
+        };
+        menu.entries.AddRange([
+            new MenuEntry { Text = "Restore", Action = () => state.Restore(), Enabled = () => state.Maximized, Icon = "ui/restore" },
+            new MenuEntry { Text = "Minimise", Action = window.Minimize, Icon = "ui/minimize" },
+            new MenuEntry { Text = "Maximise", Action = state.Maximize, Enabled = () => !state.Maximized, Icon = "ui/maximize" },
+            new MenuEntry { Text = "Close", Action = window.Close, Icon = "ui/close", Separated = true },
+        ]);
+        root.AddComponent(new WindowChrome
+        {
+            Window = window, frame = frame, bar = barImage, maxGlyph = max.transform.Find("Glyph")!.gameObject.GetComponent<Image>(),
+            maximize = res.LoadSprite("ui/maximize"), restore = res.LoadSprite("ui/restore"),
+            glyphs = [close.transform.Find("Glyph")!.gameObject.GetComponent<Image>()!, max.transform.Find("Glyph")!.gameObject.GetComponent<Image>()!,
+                min.transform.Find("Glyph")!.gameObject.GetComponent<Image>()!],
+        });
+        // Where and how the user leaves the window is kept for the session.
+        void Remember() => WindowMemory.Save(root.Scene!.Game, window);
+        grip.moved = Remember;
+        state.changed = Remember;
+        foreach (var edge in frame.ChildComponents<WindowResize>()) edge.resized = Remember;
+        watch.closed = () =>
+        {
+            Remember();
+            window.FirstPage?.Invoke();
+        };
+        return window;
+    }
+
+    /// <summary>The edges and corners that resize the window: thin strips inside its border, corners a little larger.</summary>
+    static GameObject BuildFrame(GameObject root, float w, float h)
+    {
+        var frame = root.Child("Frame", 0, 0, w, h);
+        Anchors.Attach(frame, right: true, bottom: true);
+        const float edge = 5, corner = 14;
+        void Part(string name, float x, float y, float pw, float ph, WindowEdge which, CursorShape shape, bool l, bool t, bool r, bool b)
+        {
+            var go = frame.Child(name, x, y, pw, ph);
+            go.AddComponent(new WindowResize { window = root, edge = which });
+            go.AddComponent(new CursorOver { Shape = shape });
+            Anchors.Attach(go, l, t, r, b);
+        }
+        Part("Left", 0, corner, edge, h - 2 * corner, WindowEdge.Left, CursorShape.ResizeEW, true, true, false, true);
+        Part("Right", w - edge, corner, edge, h - 2 * corner, WindowEdge.Right, CursorShape.ResizeEW, false, true, true, true);
+        Part("Top", corner, 0, w - 2 * corner, 4, WindowEdge.Top, CursorShape.ResizeNS, true, true, true, false);
+        Part("Bottom", corner, h - edge, w - 2 * corner, edge, WindowEdge.Bottom, CursorShape.ResizeNS, true, false, true, true);
+        Part("TopLeft", 0, 0, corner, corner, WindowEdge.Top | WindowEdge.Left, CursorShape.ResizeNWSE, true, true, false, false);
+        Part("TopRight", w - corner, 0, corner, corner, WindowEdge.Top | WindowEdge.Right, CursorShape.ResizeNESW, false, true, true, false);
+        Part("BottomLeft", 0, h - corner, corner, corner, WindowEdge.Bottom | WindowEdge.Left, CursorShape.ResizeNESW, true, false, false, true);
+        Part("BottomRight", w - corner, h - corner, corner, corner, WindowEdge.Bottom | WindowEdge.Right, CursorShape.ResizeNWSE, false, false, true, true);
+        return frame;
+    }
+}
+
+static class GameObjectExtensions
+{
+    public static IEnumerable<T> ChildComponents<T>(this GameObject go) where T : class
+    {
+        foreach (var child in go.Children)
+            if (child.GetComponent<T>() is { } c) yield return c;
+    }
+}
+
+/// <summary>
+/// A window's look as it changes: the title bar bright while the window is in front and dimmer behind others, the
+/// maximise button's glyph a restore glyph while maximised, the frame's edges only while it can be resized; and,
+/// when the window first shows, the place and size it was left at earlier in the session.
+/// </summary>
+public sealed class WindowChrome : Component
+{
+    public DesktopWindow? Window { get; init; }
+    public GameObject? frame;
+    public Image? bar;
+    public Image? maxGlyph;
+    public Sprite? maximize, restore;
+    public Image[] glyphs = [];
+
+    static readonly Color BarActive = new(1, 1, 1, 0.06f), BarInactive = new(1, 1, 1, 0.015f);
+
+    protected override void Start()
+    {
+        if (Window == null) return;
+        // The frame lies over everything the window's builder put in it, so the edges take the pointer first.
+        frame?.SetAsLastSibling();
+        WindowMemory.Apply(Game, Window);
+    }
+
+    protected override void Update()
+    {
+        if (Window == null) return;
+        var active = Window.IsFront;
+        if (bar != null) bar.Color = active ? BarActive : BarInactive;
+        Window.TitleLabel.Color = active ? Theme.Text : Theme.TextFaint;
+        Window.TitleIcon.Color = active ? Color.White : new Color(1, 1, 1, 0.55f);
+        foreach (var g in glyphs) g.Color = active ? Theme.TextDim : Theme.TextFaint;
+        var maximized = Window.State.Maximized;
+        if (maxGlyph != null) maxGlyph.Sprite = maximized ? restore ?? maximize : maximize;
+        frame?.SetActive(!maximized);
+    }
+}
+
+/// <summary>Notices a window's toggle going off, however it was closed.</summary>
+public sealed class WindowWatch : Component
+{
+    public onOff? toggle;
+    public Action? closed;
+    bool _wasOpen;
+
+    protected override void Update()
+    {
+        if (toggle == null) return;
+        var open = toggle.ligado;
+        if (_wasOpen && !open) closed?.Invoke();
+        _wasOpen = open;
+    }
+}
+
+/// <summary>Where and how each window was left, for the rest of the session (across loads of the desktop scene).</summary>
+public static class WindowMemory
+{
+    public readonly record struct Saved(Vector2 TopLeft, Vector2 Size, bool Maximized);
+
+    static readonly ConditionalWeakTable<Game, Dictionary<string, Saved>> Sessions = new();
+
+    static Dictionary<string, Saved> For(Game game) => Sessions.GetValue(game, static _ => new Dictionary<string, Saved>(StringComparer.Ordinal));
+
+    public static void Save(Game game, DesktopWindow w)
+    {
+        var (topLeft, size) = w.State.Normal;
+        For(game)[w.Name] = new Saved(topLeft, size, w.State.Maximized);
+    }
+
+    public static bool TryGet(Game game, string name, out Saved saved) => For(game).TryGetValue(name, out saved);
+
+    /// <summary>Puts a window that shows for the first time in this scene where it was left.</summary>
+    public static void Apply(Game game, DesktopWindow w)
+    {
+        if (!TryGet(game, w.Name, out var s)) return;
+        w.State.Place(s.TopLeft, s.Size);
+        if (s.Maximized) w.State.Maximize();
     }
 }

@@ -43,6 +43,7 @@ public static class SettingsWindow
             Page(pagesRoot, "Language", pw), Page(pagesRoot, "Reset", pw),
         };
         var settings = body.AddComponent(new settingsVarnel { OBJ = pages });
+        win.FirstPage = () => settings.select(0);
         var items = new (string Title, string Icon)[] { ("Personalisation", "brush"), ("Mouse", "mouse"), ("Fonts", "font"), ("Language", "language"), ("Reset", "reset") };
         for (var i = 0; i < items.Length; i++)
         {
@@ -98,6 +99,7 @@ public static class SettingsWindow
         }
 
         Section(p, "Taskbar colour", 286);
+        var swatches = p.AddComponent(new ArrowGroup());
         for (var i = 0; i < Swatches.Length; i++)
         {
             var s = Ui.Rect(p, "Swatch" + i, 32 + i * 46, 320, 36, 36, Color.White);
@@ -107,6 +109,7 @@ public static class SettingsWindow
             var tc = s.gameObject.AddComponent(new taskbarcolor { taskbar = null, paintColor = Swatches[i] });
             var b = s.gameObject.AddComponent(new Button { HoverOverlay = new Color(1, 1, 1, 0.25f) });
             b.OnClick += tc.select;
+            swatches.Members.Add(s.gameObject);
             // The taskbar is built after the windows; it is wired in then.
             parts.Swatches.Add(tc);
         }
@@ -168,6 +171,7 @@ public static class SettingsWindow
         Ui.Text(p, "Hint", "Removes your name, apps, wallpaper and every setting, then starts the setup again.", 32, 96, pw - 64, 44, 13, Theme.TextDim, wrap: true, valign: VerticalAlign.Top);
         var confirm = p.Child("Confirm", 32, 210, pw - 64, 150);
         confirm.SetActive(false);
+        p.AddComponent(new HideOnEscape { target = confirm });
         var names = p.AddComponent(new userName());
         var navigation = p.AddComponent(new scenemanager());
         Ui.TextButton(p, "ResetButton", "Reset this PC", 32, 146, 180, 40, () => confirm.SetActive(true), Color.Hex("#D6455A"), 14, 8, bold: true);

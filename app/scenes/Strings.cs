@@ -22,7 +22,7 @@ public static class Strings
         ["Next"] = ("다음", "आगे"),
         ["Type a name to continue"] = ("계속하려면 이름을 입력하세요", "जारी रखने के लिए नाम लिखें"),
         ["Starting Varnel"] = ("Varnel 시작 중", "Varnel शुरू हो रहा है"),
-        ["Click, swipe up or press Enter to unlock"] = ("클릭하거나 위로 밀거나 Enter 키를 눌러 잠금 해제", "अनलॉक करने के लिए क्लिक करें, ऊपर स्वाइप करें या Enter दबाएँ"),
+        ["Click, swipe up or press any key to unlock"] = ("클릭하거나 위로 밀거나 아무 키나 눌러 잠금 해제", "अनलॉक करने के लिए क्लिक करें, ऊपर स्वाइप करें या कोई भी कुंजी दबाएँ"),
         // Desktop and start menu
         ["This PC"] = ("내 PC", "यह पीसी"),
         ["Pictures"] = ("사진", "चित्र"),
@@ -107,6 +107,13 @@ public static class Strings
         ["Play"] = ("플레이", "खेलें"),
         ["Follow us"] = ("팔로우하기", "हमें फ़ॉलो करें"),
         ["Rate Varnel"] = ("Varnel 평가하기", "Varnel को रेट करें"),
+        // Windows: title-bar, taskbar and icon menus
+        ["Open"] = ("열기", "खोलें"),
+        ["Close window"] = ("창 닫기", "विंडो बंद करें"),
+        ["Restore"] = ("이전 크기로", "पुनर्स्थापित करें"),
+        ["Minimise"] = ("최소화", "छोटा करें"),
+        ["Maximise"] = ("최대화", "बड़ा करें"),
+        ["Close"] = ("닫기", "बंद करें"),
     };
 
     public static bool TryGet(string english, out string korean, out string hindi)

@@ -198,6 +198,10 @@ public sealed unsafe class SdlWindowHost : IDisposable
                     ReadRefreshRate();
                     _redraw = true;
                     break;
+                case SDL_EventType.SDL_EVENT_WINDOW_MOUSE_LEAVE:
+                    // Hover highlights end when the pointer leaves the window.
+                    input.FeedPointerLeave();
+                    break;
                 case SDL_EventType.SDL_EVENT_MOUSE_MOTION:
                     input.FeedPointerMove(ToCanvas(e.motion.x, e.motion.y));
                     break;
@@ -297,13 +301,15 @@ public sealed unsafe class SdlWindowHost : IDisposable
     void ApplyScreenSettings()
     {
         ApplyCursor(_game.Screen.Cursor);
-        var wantText = _game.Events.Focused != null || _game.Screen.WantsTextInput;
-        if (wantText != _textInput)
+        // Typed text is always on: switched on only once a field had the focus, keys pumped in the same batch as the
+        // key that gave it (the Super key opening the start menu, then a fast first letter) came with no text.
+        // Text that reaches no field is dropped by the game.
+        if (!_textInput)
         {
-            _textInput = wantText;
-            if (wantText) SDL_StartTextInput(_window); else SDL_StopTextInput(_window);
+            _textInput = true;
+            SDL_StartTextInput(_window);
         }
-        if (wantText && _game.Events.Focused != null)
+        if (_game.Events.Focused != null)
         {
             var f = _game.Events.Focused.transform;
             var p = f.Position;

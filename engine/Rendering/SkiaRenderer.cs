@@ -28,8 +28,11 @@ public sealed class SkiaRenderer : IDisposable
     readonly Dictionary<Label, LabelCache> _labels = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<InputField, LabelCache> _fields = new(ReferenceEqualityComparer.Instance);
     Scene? _cachedFor;
-    GameObject? _hovered, _pressed;
+    GameObject? _hovered, _pressed, _ring;
     Game _game = null!;
+
+    /// <summary>The colour of the ring around the control that has the keyboard focus.</summary>
+    public Color FocusRing { get; set; } = Color.Hex("#4C8DFF");
 
     sealed class LabelCache
     {
@@ -79,6 +82,7 @@ public sealed class SkiaRenderer : IDisposable
         _game = game;
         _hovered = game.Events.Hovered;
         _pressed = game.Events.Pressed;
+        _ring = game.Events.FocusRingTarget;
         _renders++;
         FindOccluders(canvas, scene);
         DrawRoots(canvas, scene, scene.Roots, game);
@@ -244,7 +248,11 @@ public sealed class SkiaRenderer : IDisposable
         if (cut) canvas.Restore();
         // Everything of a clipped object lies inside it: under a window, none of it shows.
         if (hidden && clips) return;
-        if (go.Children.Count == 0) return;
+        if (go.Children.Count == 0)
+        {
+            if (go == _ring && !hidden) DrawFocusRing(canvas, go, image, rect);
+            return;
+        }
         if (clips)
         {
             canvas.Save();
@@ -259,6 +267,22 @@ public sealed class SkiaRenderer : IDisposable
         var children = go.Children;
         for (var i = 0; i < children.Count; i++) Draw(canvas, children[i], game);
         if (clips) canvas.Restore();
+        if (go == _ring && !hidden) DrawFocusRing(canvas, go, image, rect);
+    }
+
+    /// <summary>The keyboard focus: a ring in the accent colour just inside the control's edge, following its shape.</summary>
+    void DrawFocusRing(SKCanvas canvas, GameObject go, Image? image, SKRect rect)
+    {
+        var circle = image?.Circle == true;
+        var radius = circle ? Math.Min(rect.Width, rect.Height) / 2 : Math.Max(image?.CornerRadius ?? 0, 4);
+        if (go.GetComponent<Button>() is { OverlayRadius: >= 0 } b && !circle) radius = Math.Max(b.OverlayRadius, 2);
+        _stroke.Color = ToSk(FocusRing);
+        _stroke.StrokeWidth = 2;
+        var r = rect;
+        r.Inflate(-1, -1);
+        var rr = Math.Max(0, radius - 1);
+        _rrect.SetRect(r, rr, rr);
+        canvas.DrawRoundRect(_rrect, _stroke);
     }
 
     /// <summary>A kept picture of a subtree, redrawn only when its content changed.</summary>
@@ -751,6 +775,15 @@ public sealed class SkiaRenderer : IDisposable
         canvas.Save();
         canvas.ClipRect(SKRect.Create(pad - 2, 0, rect.Width - 2 * pad + 4, rect.Height));
         var ty = layout == null ? (rect.Height - f.FontSize * 1.3f) / 2 : (rect.Height - layout.Height) / 2;
+        if (layout != null && f.HasSelection && composition.Length == 0 && f.IsFocused)
+        {
+            // The selection lies under the text it marks.
+            var sx0 = layout.CaretX(Math.Clamp(f.SelectionStart, 0, shown.Length));
+            var sx1 = layout.CaretX(Math.Clamp(f.SelectionEnd, 0, shown.Length));
+            var sh = f.FontSize * 1.35f;
+            _fill.Color = ToSk(f.SelectionColor);
+            canvas.DrawRect(SKRect.Create(pad - scroll + Math.Min(sx0, sx1), (rect.Height - sh) / 2, Math.Abs(sx1 - sx0), sh), _fill);
+        }
         if (layout != null) _text.Draw(canvas, layout, pad - scroll, ty, float.MaxValue, TAlign.Left, ToSk(f.TextColor));
         if (composition.Length > 0 && layout != null)
         {

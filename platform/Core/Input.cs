@@ -19,8 +19,15 @@ public readonly record struct Touch(long FingerId, Vector2 Position, Vector2 Del
 
 public enum PointerEventKind { Move, Down, Up, Wheel }
 
-/// <summary>One keyboard edit in the order it happened: a key that went down, or typed text.</summary>
-public readonly record struct TextEdit(Key Key, string? Text);
+/// <summary>One keyboard edit in the order it happened: a key that went down (with the modifiers held), or typed text.</summary>
+public readonly record struct TextEdit(Key Key, string? Text, KeyModifiers Modifiers = KeyModifiers.None, bool Repeat = false)
+{
+    public bool Ctrl => (Modifiers & KeyModifiers.Ctrl) != 0;
+    public bool Shift => (Modifiers & KeyModifiers.Shift) != 0;
+    public bool Alt => (Modifiers & KeyModifiers.Alt) != 0;
+    /// <summary>Ctrl, Alt or Super held: a shortcut rather than typing.</summary>
+    public bool Command => (Modifiers & (KeyModifiers.Ctrl | KeyModifiers.Alt | KeyModifiers.Meta)) != 0;
+}
 
 /// <summary>A key going down (repeats included) or up, with the modifiers held at the time.</summary>
 public readonly record struct KeyEvent(Key Key, bool Down, bool Repeat, KeyModifiers Modifiers);
@@ -67,6 +74,10 @@ public sealed class Input
     /// <summary>The IME composition in progress, shown at the caret.</summary>
     public string Composition { get; private set; } = "";
     public bool Control => _ctrl;
+    /// <summary>The modifier keys held now.</summary>
+    public KeyModifiers HeldModifiers =>
+        (GetKey(Key.Shift) ? KeyModifiers.Shift : 0) | (GetKey(Key.Ctrl) ? KeyModifiers.Ctrl : 0) |
+        (GetKey(Key.Alt) ? KeyModifiers.Alt : 0) | (GetKey(Key.Meta) ? KeyModifiers.Meta : 0);
     bool _ctrl, _feedCtrl;
     /// <summary>Pointer events of this frame, in order, for the UI.</summary>
     public IReadOnlyList<PointerInput> PointerEvents => _pointer;
@@ -93,6 +104,16 @@ public sealed class Input
         _feedPointer.Add(new(down ? PointerEventKind.Down : PointerEventKind.Up, p, button));
     }
 
+    /// <summary>The pointer left the window: it is nowhere over the canvas until it comes back.</summary>
+    public void FeedPointerLeave()
+    {
+        if (_feedHeld[0] || _held[0]) return; // a drag in progress keeps its pointer
+        FeedPointerMove(Outside);
+    }
+
+    /// <summary>Where the pointer is while it is outside the window.</summary>
+    public static readonly Vector2 Outside = new(-100_000, -100_000);
+
     public void FeedWheel(float dy, Vector2 p) => _feedPointer.Add(new(PointerEventKind.Wheel, p, -1, dy));
 
     /// <summary>A real touch; <paramref name="id"/> must not be 0, which is the mouse.</summary>
@@ -110,7 +131,7 @@ public sealed class Input
         {
             _feedKeys.Add(k);
             _feedKeyOrder.Add(k);
-            _feedEdits.Add(new TextEdit(k, null));
+            _feedEdits.Add(new TextEdit(k, null, modifiers, repeat));
             _feedReleased.Remove(k);
         }
         else
