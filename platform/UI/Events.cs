@@ -145,7 +145,8 @@ public sealed class EventSystem
     {
         var scene = _game.ActiveScene;
         if (scene == null) return;
-        if (FocusedObject != null && !FocusNavigation.IsFocusable(FocusedObject)) _rescope = true;
+        // While the keyboard is in use, a window or menu coming up over the focus takes it.
+        if (FocusedObject != null && (FocusVisible || !FocusNavigation.IsFocusable(FocusedObject))) _rescope = true;
         if (_rescope)
         {
             _rescope = false;
@@ -190,11 +191,15 @@ public sealed class EventSystem
     {
         long v = 17;
         var roots = scene.Roots;
-        for (var i = 0; i < roots.Count; i++) v = v * 31 + (roots[i].ActiveSelf ? roots[i].ContentVersion : -1);
+        for (var i = 0; i < roots.Count; i++) v = v * 31 + Version(roots[i]);
         var overlays = scene.Overlays;
-        for (var i = 0; i < overlays.Count; i++) v = v * 31 + (overlays[i].ActiveSelf ? overlays[i].ContentVersion : -1);
+        for (var i = 0; i < overlays.Count; i++) v = v * 31 + Version(overlays[i]);
         return v * 31 + roots.Count * 1000 + overlays.Count;
     }
+
+    // A root's own moves change no content version: its place counts too.
+    static long Version(GameObject root) =>
+        root.ActiveSelf ? root.ContentVersion * 1_000_003L + root.Transform.LocalPosition.GetHashCode() : -1;
 
     void ApplyCursor()
     {

@@ -113,6 +113,30 @@ public sealed class TestGame
         Step();
     }
 
+    /// <summary>A key pressed and let go with modifiers held (Shift+Tab, Alt+F4), then a frame.</summary>
+    public void Key(Key key, KeyModifiers modifiers)
+    {
+        Game.Input.FeedKey(key, true, modifiers, false);
+        Step();
+        Game.Input.FeedKey(key, false, modifiers, false);
+        Step();
+    }
+
+    /// <summary>Holds a modifier down (Alt for Alt+Tab) until <see cref="Release"/>.</summary>
+    public void Hold(Key key) => Game.Input.FeedKey(key, true, ModifierOf(key), false);
+
+    public void Release(Key key)
+    {
+        Game.Input.FeedKey(key, false, KeyModifiers.None, false);
+        Step();
+    }
+
+    static KeyModifiers ModifierOf(Key k) => k switch
+    {
+        Platform.Key.Alt => KeyModifiers.Alt, Platform.Key.Shift => KeyModifiers.Shift, Platform.Key.Ctrl => KeyModifiers.Ctrl,
+        Platform.Key.Meta => KeyModifiers.Meta, _ => KeyModifiers.None,
+    };
+
     public Label LabelAt(string path) => Find(path).GetComponent<Label>() ?? throw new Xunit.Sdk.XunitException($"{path} has no label");
 
     public IEnumerable<Label> VisibleLabels() =>
