@@ -17,7 +17,7 @@ public sealed class MenuEntry
     public string? Icon { get; init; }
     /// <summary>A line above the entry.</summary>
     public bool Separated { get; init; }
-    /// <summary>Not translated: the text is a name (an application's title is translated by its own table).</summary>
+    /// <summary>The entry a plain click on the object would do (an application's name, Open).</summary>
     public bool Bold { get; init; }
 }
 

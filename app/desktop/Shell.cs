@@ -484,10 +484,46 @@ public enum WindowEdge { None = 0, Left = 1, Top = 2, Right = 4, Bottom = 8 }
 /// An edge or corner of a window's frame: dragging it resizes the window, never below its smallest size and never
 /// past the work area. Hidden while the window is maximised.
 /// </summary>
-public sealed class WindowResize : Component, IPointerDownHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+public sealed class WindowResize : Component, IPointerDownHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, ICursorShape
 {
     public GameObject? window;
     public WindowEdge edge;
+
+    /// <summary>A double arrow along the edge's direction.</summary>
+    public CursorShape Shape => edge switch
+    {
+        WindowEdge.Left or WindowEdge.Right => CursorShape.ResizeEW,
+        WindowEdge.Top or WindowEdge.Bottom => CursorShape.ResizeNS,
+        WindowEdge.Top | WindowEdge.Left or WindowEdge.Bottom | WindowEdge.Right => CursorShape.ResizeNWSE,
+        _ => CursorShape.ResizeNESW,
+    };
+
+    /// <summary>
+    /// Puts the edges and corners of a frame of <paramref name="size"/> in place: thin strips inside the border,
+    /// corners a little larger. One pass for the whole frame, when the window's size changes.
+    /// </summary>
+    public static void LayOut(GameObject frame, Vector2 size)
+    {
+        const float e = 5, top = 4, c = 14;
+        var (w, h) = (size.X, size.Y);
+        foreach (var part in frame.Children)
+        {
+            if (part.GetComponent<WindowResize>() is not { } r) continue;
+            var (x, y, pw, ph) = r.edge switch
+            {
+                WindowEdge.Left => (0f, c, e, h - 2 * c),
+                WindowEdge.Right => (w - e, c, e, h - 2 * c),
+                WindowEdge.Top => (c, 0f, w - 2 * c, top),
+                WindowEdge.Bottom => (c, h - e, w - 2 * c, e),
+                WindowEdge.Top | WindowEdge.Left => (0f, 0f, c, c),
+                WindowEdge.Top | WindowEdge.Right => (w - c, 0f, c, c),
+                WindowEdge.Bottom | WindowEdge.Left => (0f, h - c, c, c),
+                _ => (w - c, h - c, c, c),
+            };
+            part.Transform.LocalPosition = new Vector3(x, y, 0);
+            part.Transform.Size = new Vector2(Math.Max(0, pw), Math.Max(0, ph));
+        }
+    }
     public Vector2 minSize = new(420, 260);
     /// <summary>Told when a resize has ended.</summary>
     public Action? resized;

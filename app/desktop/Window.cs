@@ -20,8 +20,6 @@ public sealed class DesktopWindow
     public required Image TitleIcon { get; init; }
     public required Label TitleLabel { get; init; }
     public required WindowState State { get; init; }
-    /// <summary>Carries the toggle; hidden while the window is minimised, so the toggle leaves the hidden window be.</summary>
-    public required GameObject ToggleHolder { get; init; }
     public required GameObject TitleBar { get; init; }
     /// <summary>The window's title-bar menu (Restore, Minimise, Maximise, Close).</summary>
     public required PopupMenu Menu { get; init; }
@@ -39,35 +37,42 @@ public sealed class DesktopWindow
     /// <summary>Opens the window (if closed), brings it back (if minimised) and to the front.</summary>
     public void Open()
     {
-        if (State.Minimized)
-        {
-            State.Minimized = false;
-            ToggleHolder.SetActive(true);
-        }
+        if (State.Minimized) Unminimize();
         if (!Toggle.ligado) Toggle.iniciarOnOff();
         Root.SetActive(true);
         Front.Raise();
     }
 
-    /// <summary>Hides the window, still open; its taskbar button brings it back.</summary>
+    /// <summary>
+    /// Hides the window, still open (its toggle stays on); its taskbar button brings it back. While minimised the
+    /// toggle is let go of the window, so its every-frame showing leaves the hidden window be.
+    /// </summary>
     public void Minimize()
     {
         if (!IsOpen || State.Minimized) return;
         State.Minimized = true;
-        ToggleHolder.SetActive(false);
+        Toggle.Objeto = null;
         Root.SetActive(false);
         Front.SendBack();
     }
 
+    void Unminimize()
+    {
+        State.Minimized = false;
+        Toggle.Objeto = Root;
+    }
+
     public void Close()
     {
-        if (State.Minimized)
-        {
-            State.Minimized = false;
-            ToggleHolder.SetActive(true);
-        }
+        var minimized = State.Minimized;
+        if (minimized) Unminimize();
         Toggle.off();
+        // A minimised window is hidden already: hiding it again tells nobody.
+        if (minimized) Closed?.Invoke();
     }
+
+    /// <summary>Told once the window has closed, however it was closed (its button, a shortcut, its toggle).</summary>
+    internal Action? Closed { get; set; }
 
     /// <summary>True when no other shown window lies above this one.</summary>
     public bool IsFront
@@ -125,9 +130,7 @@ public sealed class DesktopWindow
         root.AddComponent(new EaseIn { rise = 0, duration = 0.12f });
         root.SetActive(false);
 
-        var holder = toggles.Child(name);
-        var toggle = holder.AddComponent(new onOff { ligado = false, Objeto = root });
-        var watch = holder.AddComponent(new WindowWatch { toggle = toggle });
+        var toggle = toggles.AddComponent(new onOff { ligado = false, Objeto = root });
 
         var state = root.AddComponent(new WindowState { taskbarHeight = Shell.TaskbarHeight });
         var bar = root.Child("TitleBar", 0, 0, w, Shell.TitleBarHeight);
@@ -174,7 +177,7 @@ public sealed class DesktopWindow
         window = new DesktopWindow
         {
             Name = name, Root = root, Body = body, Toggle = toggle, Front = front, TitleIcon = titleIcon, TitleLabel = titleLabel,
-            State = state, ToggleHolder = holder, TitleBar = bar, Menu = menu,
+            State = state, TitleBar = bar, Menu = menu,
         };
         menu.entries.AddRange([
             new MenuEntry { Text = "Restore", Action = () => state.Restore(), Enabled = () => state.Maximized, Icon = "ui/restore" },
@@ -194,7 +197,7 @@ public sealed class DesktopWindow
         grip.moved = Remember;
         state.changed = Remember;
         foreach (var edge in frame.ChildComponents<WindowResize>()) edge.resized = Remember;
-        watch.closed = () =>
+        window.Closed = () =>
         {
             Remember();
             window.FirstPage?.Invoke();
@@ -202,27 +205,18 @@ public sealed class DesktopWindow
         return window;
     }
 
-    /// <summary>The edges and corners that resize the window: thin strips inside its border, corners a little larger.</summary>
+    /// <summary>The edges and corners that resize the window (laid out by the chrome whenever the window's size changes).</summary>
     static GameObject BuildFrame(GameObject root, float w, float h)
     {
         var frame = root.Child("Frame", 0, 0, w, h);
-        Anchors.Attach(frame, right: true, bottom: true);
-        const float edge = 5, corner = 14;
-        void Part(string name, float x, float y, float pw, float ph, WindowEdge which, CursorShape shape, bool l, bool t, bool r, bool b)
+        foreach (var (name, edge) in new[]
         {
-            var go = frame.Child(name, x, y, pw, ph);
-            go.AddComponent(new WindowResize { window = root, edge = which });
-            go.AddComponent(new CursorOver { Shape = shape });
-            Anchors.Attach(go, l, t, r, b);
-        }
-        Part("Left", 0, corner, edge, h - 2 * corner, WindowEdge.Left, CursorShape.ResizeEW, true, true, false, true);
-        Part("Right", w - edge, corner, edge, h - 2 * corner, WindowEdge.Right, CursorShape.ResizeEW, false, true, true, true);
-        Part("Top", corner, 0, w - 2 * corner, 4, WindowEdge.Top, CursorShape.ResizeNS, true, true, true, false);
-        Part("Bottom", corner, h - edge, w - 2 * corner, edge, WindowEdge.Bottom, CursorShape.ResizeNS, true, false, true, true);
-        Part("TopLeft", 0, 0, corner, corner, WindowEdge.Top | WindowEdge.Left, CursorShape.ResizeNWSE, true, true, false, false);
-        Part("TopRight", w - corner, 0, corner, corner, WindowEdge.Top | WindowEdge.Right, CursorShape.ResizeNESW, false, true, true, false);
-        Part("BottomLeft", 0, h - corner, corner, corner, WindowEdge.Bottom | WindowEdge.Left, CursorShape.ResizeNESW, true, false, false, true);
-        Part("BottomRight", w - corner, h - corner, corner, corner, WindowEdge.Bottom | WindowEdge.Right, CursorShape.ResizeNWSE, false, false, true, true);
+            ("Left", WindowEdge.Left), ("Right", WindowEdge.Right), ("Top", WindowEdge.Top), ("Bottom", WindowEdge.Bottom),
+            ("TopLeft", WindowEdge.Top | WindowEdge.Left), ("TopRight", WindowEdge.Top | WindowEdge.Right),
+            ("BottomLeft", WindowEdge.Bottom | WindowEdge.Left), ("BottomRight", WindowEdge.Bottom | WindowEdge.Right),
+        })
+            frame.Child(name).AddComponent(new WindowResize { window = root, edge = edge });
+        WindowResize.LayOut(frame, new Vector2(w, h));
         return frame;
     }
 }
@@ -260,6 +254,12 @@ public sealed class WindowChrome : Component
         WindowMemory.Apply(Game, Window);
     }
 
+    // Hidden with its toggle off: the window was closed (not minimised).
+    protected override void OnDisable()
+    {
+        if (Window is { IsOpen: false }) Window.Closed?.Invoke();
+    }
+
     protected override void Update()
     {
         if (Window == null) return;
@@ -271,22 +271,11 @@ public sealed class WindowChrome : Component
         var maximized = Window.State.Maximized;
         if (maxGlyph != null) maxGlyph.Sprite = maximized ? restore ?? maximize : maximize;
         frame?.SetActive(!maximized);
-    }
-}
-
-/// <summary>Notices a window's toggle going off, however it was closed.</summary>
-public sealed class WindowWatch : Component
-{
-    public onOff? toggle;
-    public Action? closed;
-    bool _wasOpen;
-
-    protected override void Update()
-    {
-        if (toggle == null) return;
-        var open = toggle.ligado;
-        if (_wasOpen && !open) closed?.Invoke();
-        _wasOpen = open;
+        if (frame != null && frame.Transform.Size != transform.Size)
+        {
+            frame.Transform.Size = transform.Size;
+            WindowResize.LayOut(frame, transform.Size);
+        }
     }
 }
 

@@ -60,7 +60,7 @@ public static class WorkstationScene
         {
             var b = Ui.Button(icons, app.Name, 0, 0, 96, 100, () => parts.Open(app), Color.Clear, 10, new Color(1, 1, 1, 0.14f));
             var menu = b.gameObject.AddComponent(new PopupMenu { menuName = app.Name + " Icon Menu", width = 180 });
-            menu.entries.Add(new MenuEntry { Text = "Open", Action = () => parts.Open(app) });
+            menu.entries.Add(new MenuEntry { Text = "Open", Action = () => parts.Open(app), Bold = true });
             Ui.Picture(b.gameObject, "Icon", parts.Res.LoadSprite(app.Icon), 22, 8, 52, 52);
             var label = Ui.Text(b.gameObject, "Label", app.Title, 2, 62, 92, 36, 13, Theme.Text, TextAlign.Center, wrap: true, valign: VerticalAlign.Top);
             if (parts.FontCaption != null) label.gameObject.AddComponent(FontFollower(parts, label));

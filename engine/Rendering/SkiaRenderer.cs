@@ -270,7 +270,7 @@ public sealed class SkiaRenderer : IDisposable
         if (go == _ring && !hidden) DrawFocusRing(canvas, go, image, rect);
     }
 
-    /// <summary>The keyboard focus: a ring in the accent colour just inside the control's edge, following its shape.</summary>
+    /// <summary>The keyboard focus: a ring in the accent colour around the control, a pixel off its edge, following its shape.</summary>
     void DrawFocusRing(SKCanvas canvas, GameObject go, Image? image, SKRect rect)
     {
         var circle = image?.Circle == true;
@@ -279,8 +279,8 @@ public sealed class SkiaRenderer : IDisposable
         _stroke.Color = ToSk(FocusRing);
         _stroke.StrokeWidth = 2;
         var r = rect;
-        r.Inflate(-1, -1);
-        var rr = Math.Max(0, radius - 1);
+        r.Inflate(2, 2);
+        var rr = radius + 2;
         _rrect.SetRect(r, rr, rr);
         canvas.DrawRoundRect(_rrect, _stroke);
     }

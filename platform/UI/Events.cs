@@ -214,7 +214,7 @@ public sealed class EventSystem
     static CursorShape ShapeFor(GameObject? hit, GameObject? target)
     {
         for (var o = hit; o != null; o = o.Parent)
-            if (o.GetComponent<CursorOver>() is { } over) return over.Shape;
+            if (o.GetComponent<ICursorShape>() is { } over) return over.Shape;
         if (target == null) return CursorShape.Default;
         var components = target.Components;
         for (var i = 0; i < components.Count; i++)
@@ -308,6 +308,8 @@ public sealed class EventSystem
         var hit = HitTest(scene, p);
         Fill(p, hit);
         _data.Button = 1;
+        // The pointer is in use: the ring goes, and a menu opening here does not take the focus ringed.
+        if (FocusVisible) SetFocus(FocusedObject, false);
         if (OpenDropdown is { } open) open.Close();
         for (var o = hit; o != null; o = o.Parent)
             if (o.GetComponent<IContextMenuHandler>() != null) { Send<IContextMenuHandler>(o, static (h, e) => h.OnContextMenu(e)); return; }

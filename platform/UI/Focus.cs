@@ -39,8 +39,14 @@ public sealed class ArrowGroup : Component
 /// <summary>Makes an object that takes clicks without being a <see cref="Button"/> reachable with the keyboard; Enter or Space clicks it.</summary>
 public sealed class Focusable : Component { }
 
-/// <summary>The pointer's shape over its object (window edges).</summary>
-public sealed class CursorOver : Component
+/// <summary>A component that asks for a pointer shape over its object (window edges).</summary>
+public interface ICursorShape
+{
+    CursorShape Shape { get; }
+}
+
+/// <summary>The pointer's shape over its object.</summary>
+public sealed class CursorOver : Component, ICursorShape
 {
     public CursorShape Shape { get; set; }
 }

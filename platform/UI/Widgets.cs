@@ -470,9 +470,26 @@ public sealed class InputField : Component, IPointerClickHandler, IPointerDownHa
         return Math.Clamp(measure.Line(_text, null, FontSize, false).HitTest(x), 0, _text.Length);
     }
 
+    static bool Word(char c) => char.IsLetterOrDigit(c) || char.GetUnicodeCategory(c) is System.Globalization.UnicodeCategory.NonSpacingMark or System.Globalization.UnicodeCategory.SpacingCombiningMark;
+
+    /// <summary>Ctrl+Left: to the start of this word, or of the one before when at a start.</summary>
+    int WordStart(int i)
+    {
+        while (i > 0 && !Word(_text[i - 1])) i--;
+        while (i > 0 && Word(_text[i - 1])) i--;
+        return i;
+    }
+
+    /// <summary>Ctrl+Right: to the end of this word, or of the next one when at an end.</summary>
+    int WordEnd(int i)
+    {
+        while (i < _text.Length && !Word(_text[i])) i++;
+        while (i < _text.Length && Word(_text[i])) i++;
+        return i;
+    }
+
     void SelectWord(int at)
     {
-        static bool Word(char c) => char.IsLetterOrDigit(c) || char.GetUnicodeCategory(c) is System.Globalization.UnicodeCategory.NonSpacingMark or System.Globalization.UnicodeCategory.SpacingCombiningMark;
         int from = at, to = at;
         while (from > 0 && Word(_text[from - 1])) from--;
         while (to < _text.Length && Word(_text[to])) to++;
@@ -545,6 +562,12 @@ public sealed class InputField : Component, IPointerClickHandler, IPointerDownHa
             case Key.Delete:
                 if (HasSelection) DeleteSelection();
                 else if (_caret < _text.Length) Text = _text.Remove(_caret, NextBoundary(_text, _caret) - _caret);
+                return true;
+            case Key.Left when edit.Ctrl:
+                if (shift) Select(_anchor, WordStart(_caret)); else Caret = WordStart(_caret);
+                return true;
+            case Key.Right when edit.Ctrl:
+                if (shift) Select(_anchor, WordEnd(_caret)); else Caret = WordEnd(_caret);
                 return true;
             case Key.Left:
                 if (shift) Select(_anchor, PrevBoundary(_text, _caret));

@@ -145,6 +145,13 @@ public sealed class FocusTests
         _w.Click(900, 650); // nothing there
         Assert.Null(events.FocusedObject);
         Assert.Null(events.FocusRingTarget);
+        // A right click is the pointer in use too.
+        _w.Key(Key.Tab);
+        _w.Input.FeedPointerButton(1, true, new(900, 650));
+        _w.Input.FeedPointerButton(1, false, new(900, 650));
+        _w.Step();
+        Assert.Equal("A", Focused);
+        Assert.Null(events.FocusRingTarget);
     }
 
     [Fact]

@@ -254,6 +254,8 @@ public sealed class InputFieldTests
         { "hello", 1, "S+End Delete", "h", 1, 1 },
         { "a👍🏽b", 1, "S+Right", "a👍🏽b", 1, 5 },                  // whole clusters
         { "नमस्ते", 6, "S+Left", "नमस्ते", 6, 2 },
+        { "one two  three", 14, "C+Left C+Left", "one two  three", 4, 4 },   // by words
+        { "one two  three", 0, "C+Right C+Right", "one two  three", 7, 7 },
     };
 
     [Theory]
