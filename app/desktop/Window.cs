@@ -30,6 +30,18 @@ public sealed class DesktopWindow
     /// </summary>
     public Action? FirstPage { get; set; }
 
+    /// <summary>The smallest size its edges resize it to: about two thirds of the size it was laid out for, by default.</summary>
+    public Vector2 MinSize
+    {
+        get => _minSize;
+        set
+        {
+            _minSize = value;
+            foreach (var edge in Root.FindRelative("Frame")!.ChildComponents<WindowResize>()) edge.minSize = value;
+        }
+    }
+    Vector2 _minSize;
+
     public bool IsOpen => Toggle.ligado;
     public bool IsMinimized => State.Minimized;
     public bool IsMaximized => State.Maximized;
@@ -197,6 +209,7 @@ public sealed class DesktopWindow
         grip.moved = Remember;
         state.changed = Remember;
         foreach (var edge in frame.ChildComponents<WindowResize>()) edge.resized = Remember;
+        window.MinSize = Vector2.Max(new Vector2(420, 260), new Vector2(MathF.Round(w * 0.65f), MathF.Round(h * 0.65f)));
         window.Closed = () =>
         {
             Remember();

@@ -112,6 +112,8 @@ public sealed class EventSystem
         OpenDropdown = null;
         _hoverVersion = 0;
         _rescope = false;
+        // The new scene sets the pointer's shape afresh, whatever the last one (or a page) left.
+        _shape = (CursorShape)(-1);
     }
 
     /// <summary>Gives the keyboard focus to a text field (or takes it away with null), keeping the ring as it is.</summary>

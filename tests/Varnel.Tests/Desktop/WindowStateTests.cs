@@ -164,6 +164,8 @@ public class WindowStateTests
         { "Right", new(1088, 300), new(1188, 340), new(1020, 580) },
         { "Left", new(171, 400), new(271, 400), new(820, 580) },
         { "BottomRight", new(1085, 615), new(1050, 700), new(885, 632) },
+        // Not below about two thirds of the size its panes were laid out for.
+        { "Right", new(1088, 300), new(300, 300), new(598, 580) },
     };
 
     [Theory]
