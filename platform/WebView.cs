@@ -42,6 +42,7 @@ public sealed class WebViewObject : Component, IDisposable
     string _composition = "";
     readonly List<WebTouch> _touches = [];
     readonly HashSet<long> _touchIds = [];
+    readonly HashSet<Key> _kept = [];
 
     /// <summary>Address of our own bundled page at <paramref name="path"/> ("web/tips/index.html?lang=en").</summary>
     public static string Bundled(string path) => LocalOrigin + "/" + path.TrimStart('/');
@@ -122,6 +123,12 @@ public sealed class WebViewObject : Component, IDisposable
 
     public bool GetVisibility() => _visible;
 
+    /// <summary>Gives the page the keyboard, as a press on it would; the next press elsewhere takes it away again.</summary>
+    public void Focus()
+    {
+        if (_page is { Available: true } && _visible) _focused = true;
+    }
+
     /// <summary>Only http and https addresses load; anything else is refused through the error handler.</summary>
     public void LoadURL(string url)
     {
@@ -137,6 +144,12 @@ public sealed class WebViewObject : Component, IDisposable
 
     public static bool IsWebAddress(string? url) =>
         Uri.TryCreate(url, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps) && u.Host.Length > 0;
+
+    /// <summary>
+    /// A key the page never gets, even with focus, because the scene answers it (the browser's back key): a page
+    /// given Escape as well stops the very step back the key asked for.
+    /// </summary>
+    public void KeepKey(Key key) => _kept.Add(key);
 
     public void EvaluateJS(string script) => _page?.Evaluate(script);
     public void GoBack() => _page?.GoBack();
@@ -283,7 +296,7 @@ public sealed class WebViewObject : Component, IDisposable
         if (input.GetKey(Key.Shift)) m |= KeyModifiers.Shift;
         if (input.GetKey(Key.Ctrl) || input.Control) m |= KeyModifiers.Ctrl;
         if (input.GetKey(Key.Alt)) m |= KeyModifiers.Alt;
-        if (input.GetKey(Key.Meta)) m |= KeyModifiers.Meta;
+        if (input.GetKey(Key.Super)) m |= KeyModifiers.Super;
         return m;
     }
 
@@ -334,7 +347,7 @@ public sealed class WebViewObject : Component, IDisposable
                 if (!string.IsNullOrEmpty(text)) _page!.InsertText(text);
                 continue;
             }
-            if (k.Key == Key.None) continue;
+            if (k.Key == Key.None || _kept.Contains(k.Key)) continue;
             _page!.Key(k.Key, k.Down, k.Repeat, k.Modifiers);
         }
         var edits = input.Edits;

@@ -17,13 +17,24 @@ public static class DesktopKeyboard
     }
 }
 
-/// <summary>Alt+F4 and Ctrl+W close the window in front; Alt+Space opens its title-bar menu.</summary>
+/// <summary>
+/// Alt+F4 and Ctrl+W close the window in front; Alt+Space opens its title-bar menu; Shift+F10 opens the right-click
+/// menu of the focused control (a desktop icon, a taskbar button).
+/// </summary>
 public sealed class WindowKeys : Component, IShortcutHandler
 {
     public GameObject? canvasMenu;
 
     public bool OnShortcut(KeyEventData e)
     {
+        if (e.Key == Key.F10 && e.Shift && !e.Command && e.Focused is { } focused)
+            for (var o = focused; o != null; o = o.Parent)
+                if (o.GetComponent<PopupMenu>() is { } popup)
+                {
+                    var t = focused.Transform;
+                    popup.OpenAt(Vector2.Transform(new Vector2(t.Size.X / 2, t.Size.Y / 2), t.WorldMatrix), keyboard: true);
+                    return true;
+                }
         if (canvasMenu == null || DesktopWindow.FrontOf(canvasMenu) is not { } front) return false;
         var close = e.Key == Key.F4 && e.Alt && !e.Ctrl || e.Key == Key.W && e.Ctrl && !e.Alt;
         if (close && !e.Repeat)
@@ -34,7 +45,7 @@ public sealed class WindowKeys : Component, IShortcutHandler
         if (e.Key == Key.Space && e.Alt && !e.Ctrl)
         {
             var at = Vector2.Transform(Vector2.Zero, front.TitleBar.Transform.WorldMatrix) + new Vector2(8, Shell.TitleBarHeight);
-            front.Menu.OpenAt(at);
+            front.Menu.OpenAt(at, keyboard: true);
             return true;
         }
         return false;

@@ -42,8 +42,11 @@ public sealed class PopupMenu : Component, IContextMenuHandler
 
     public void OnContextMenu(PointerEventData e) => OpenAt(e.Position);
 
-    /// <summary>Opens the menu with its top-left corner at <paramref name="p"/>, moved to stay on screen.</summary>
-    public void OpenAt(Vector2 p)
+    /// <summary>
+    /// Opens the menu with its top-left corner at <paramref name="p"/>, moved to stay on screen; opened from the
+    /// keyboard (<paramref name="keyboard"/>), its first entry that can be chosen has the focus, ringed.
+    /// </summary>
+    public void OpenAt(Vector2 p, bool keyboard = false)
     {
         Build();
         var y = Pad;
@@ -77,6 +80,13 @@ public sealed class PopupMenu : Component, IContextMenuHandler
         t.LocalPosition = new Vector3(x, top, 0);
         _menu!.SetActive(true);
         _menu.SetAsLastSibling();
+        if (!keyboard) return;
+        foreach (var (_, button, _, _, _) in _items)
+            if (button.gameObject.ActiveSelf && button.Interactable)
+            {
+                Game.Events.SetFocus(button.gameObject, true);
+                break;
+            }
     }
 
     public void Close() => _menu?.SetActive(false);

@@ -41,7 +41,7 @@ public sealed class lockscreenInput : Component, IBeginDragHandler, IDragHandler
     /// Any key but a modifier held on its own (Shift, Ctrl, Alt, Super: the start of a shortcut meant for another
     /// program) and F11, which is the window's own full-screen key.
     /// </summary>
-    public static bool Unlocks(Key k) => k is not (Key.None or Key.Shift or Key.Ctrl or Key.Alt or Key.Meta or Key.F11);
+    public static bool Unlocks(Key k) => k is not (Key.None or Key.Shift or Key.Ctrl or Key.Alt or Key.Super or Key.F11);
 
     /// <summary>Unlocks with the unlock sound; the click on the lock screen comes here too.</summary>
     public void Unlock()

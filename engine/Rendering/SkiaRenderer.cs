@@ -39,6 +39,11 @@ public sealed class SkiaRenderer : IDisposable
         public TextLayout? Layout;
         public int Version = -1;
         public float Width;
+        // The blurred shadow of the glyphs, painted once per change of the text or of the scale.
+        public SKImage? Shadow;
+        public int ShadowVersion = -1;
+        public float ShadowW, ShadowH, ShadowSx, ShadowSy;
+        public Color ShadowColor;
     }
 
     public SkiaRenderer(TextEngine text)
@@ -175,7 +180,9 @@ public sealed class SkiaRenderer : IDisposable
             {
                 canvas.Save();
                 canvas.Concat(ToSk(scene.RootMatrix(root)));
+                _world++;
                 Draw(canvas, root, game);
+                _world--;
                 canvas.Restore();
             }
             else Draw(canvas, root, game);
@@ -185,9 +192,17 @@ public sealed class SkiaRenderer : IDisposable
     // Text laid out for the previous scene's labels is of no further use.
     void ForgetScene(Scene scene)
     {
-        foreach (var c in _labels.Values) c.Layout?.Dispose();
+        foreach (var c in _labels.Values)
+        {
+            c.Layout?.Dispose();
+            c.Shadow?.Dispose();
+        }
         foreach (var c in _fields.Values) c.Layout?.Dispose();
         foreach (var l in _layers.Values) l.Dispose();
+        foreach (var c in _live.Values) c.Dispose();
+        _live.Clear();
+        foreach (var z in _zoomed.Values) z.Image?.Dispose();
+        _zoomed.Clear();
         _labels.Clear();
         _fields.Clear();
         _layers.Clear();
@@ -230,6 +245,7 @@ public sealed class SkiaRenderer : IDisposable
     void DrawBody(SKCanvas canvas, GameObject go, Game game, SKRect rect)
     {
         Image? image = null;
+        Viewport? view = null;
         var clips = false;
         var components = go.Components;
         var hidden = Hidden(canvas, rect, out var cut);
@@ -242,6 +258,7 @@ public sealed class SkiaRenderer : IDisposable
         {
             var c = components[i];
             if (c is RectMask) { clips = true; continue; }
+            if (c is Viewport v) { view = v.Camera != null ? v : null; continue; }
             if (c is Image img) image = img;
             if (!hidden && _painters.TryGetValue(c.GetType(), out var painter)) painter.Paint(this, canvas, c, rect);
         }
@@ -253,7 +270,9 @@ public sealed class SkiaRenderer : IDisposable
             if (go == _ring && !hidden) DrawFocusRing(canvas, go, image, rect);
             return;
         }
-        if (clips)
+        // A viewport's children are in world space, seen through its camera inside its rectangle.
+        var clip = clips || view != null;
+        if (clip)
         {
             canvas.Save();
             var r = image?.CornerRadius ?? 0;
@@ -264,9 +283,15 @@ public sealed class SkiaRenderer : IDisposable
             }
             else canvas.ClipRect(rect);
         }
+        if (view != null)
+        {
+            canvas.Concat(ToSk(view.WorldToLocal));
+            _world++;
+        }
         var children = go.Children;
         for (var i = 0; i < children.Count; i++) Draw(canvas, children[i], game);
-        if (clips) canvas.Restore();
+        if (view != null) _world--;
+        if (clip) canvas.Restore();
         if (go == _ring && !hidden) DrawFocusRing(canvas, go, image, rect);
     }
 
@@ -397,6 +422,8 @@ public sealed class SkiaRenderer : IDisposable
         var radius = img.Circle ? Math.Min(rect.Width, rect.Height) / 2 : img.CornerRadius;
         var aligned = AxisAligned(canvas, out var sx, out var sy);
         if (img.Shadow is { } sh && sh.Color.A > 0 && img != _noShadow) DrawShadow(canvas, img, sh, rect, radius, aligned, sx, sy, 1);
+        if (img.Backdrop is { Sprite.Native: SKImage behind } backdrop && backdrop != img && aligned && Device(canvas, rect, out var under))
+            DrawBackdrop(canvas, img, backdrop, behind, rect, radius, sx, sy, under);
         if (img.Sprite?.Native is { } native && img.Color.A > 0)
         {
             var src = SourceRect(img, rect);
@@ -404,15 +431,23 @@ public sealed class SkiaRenderer : IDisposable
             var tinted = img.Color.R < 1 || img.Color.G < 1 || img.Color.B < 1;
             _image.ColorFilter = tinted ? Tint(img.Color with { A = 1 }) : null;
             _image.Color = new SKColor(255, 255, 255, (byte)Math.Clamp(img.Color.A * 255, 0, 255));
-            if (native is SKImage si && aligned && Device(canvas, dest, out var device))
+            // Pictures seen through a camera change size with the zoom and live pictures change their pixels: a cached
+            // copy by drawn size would be remade on every frame; each has a way of its own below.
+            var live = img.Sprite!.Live;
+            if (native is SKImage li && live && img.Sprite.Changes is { } changes && aligned && radius <= 0 && !tinted && Device(canvas, dest, out var liveDevice))
+                DrawLive(canvas, img.Sprite, li, src, changes, liveDevice, _image);
+            else if (native is SKImage si && aligned && _world == 0 && !live && Device(canvas, dest, out var device))
             {
                 // Resampling a large picture every frame is the single biggest cost of a frame; scale it once.
-                var key = new ScaledKey(si, SKRectI.Round(src), device.Width, device.Height, (int)MathF.Round(radius * sx));
+                // The tint goes into the copy too: blitting through a colour filter costs a hundred times a plain blit.
+                var tint = tinted ? img.Color with { A = 1 } : Color.White;
+                var key = new ScaledKey(si, SKRectI.Round(src), device.Width, device.Height, (int)MathF.Round(radius * sx), tint);
                 if (!_scaled.TryGetValue(key, out var cached))
                 {
-                    cached = Scale(si, src, device.Width, device.Height, radius * sx, img.Sprite!.Opaque);
+                    cached = Scale(si, src, device.Width, device.Height, radius * sx, img.Sprite!.Opaque, _image.ColorFilter);
                     Remember(_scaled, key, cached);
                 }
+                _image.ColorFilter = null;
                 Blit(canvas, cached, device, _image);
             }
             else
@@ -425,6 +460,7 @@ public sealed class SkiaRenderer : IDisposable
                 }
                 switch (native)
                 {
+                    case SKImage si2 when _world > 0 && !live: DrawZoomed(canvas, img, si2, src, dest, _image); break;
                     case SKImage si2: canvas.DrawImage(si2, src, dest, _fast, _image); break;
                     case SKBitmap sb:
                         using (var frame = SKImage.FromBitmap(sb)) canvas.DrawImage(frame, src, dest, _fast, _image);
@@ -470,11 +506,218 @@ public sealed class SkiaRenderer : IDisposable
         }
     }
 
-    readonly record struct ScaledKey(SKImage Image, SKRectI Source, int W, int H, int Radius);
+    /// <summary>The part of <paramref name="backdrop"/>'s picture that lies under <paramref name="img"/>, blurred, clipped to its shape.</summary>
+    void DrawBackdrop(SKCanvas canvas, Image img, Image backdrop, SKImage picture, SKRect rect, float radius, float sx, float sy, SKRectI device)
+    {
+        var size = backdrop.transform.Size;
+        if (size.X <= 0 || size.Y <= 0) return;
+        var blur = (int)MathF.Round(img.BackdropBlur);
+        // The blur is painted once per picture, at a quarter of its size: a heavy blur loses nothing by it.
+        var baseKey = new BlurKey(picture, (int)size.X, (int)size.Y, blur);
+        if (!_blurred.TryGetValue(baseKey, out var blurred))
+        {
+            blurred = PaintBlurred(picture, SourceRect(backdrop, new SKRect(0, 0, size.X, size.Y)), (int)size.X, (int)size.Y, blur);
+            Remember(_blurred, baseKey, blurred);
+        }
+        var mine = System.Numerics.Vector2.Transform(System.Numerics.Vector2.Zero, img.transform.WorldMatrix);
+        var its = System.Numerics.Vector2.Transform(System.Numerics.Vector2.Zero, backdrop.transform.WorldMatrix);
+        var o = mine - its;
+        var key = new BackdropKey(blurred, (int)MathF.Round(o.X), (int)MathF.Round(o.Y), (int)rect.Width, (int)rect.Height, device.Width, device.Height, (int)MathF.Round(radius * sx));
+        if (!_backdrops.TryGetValue(key, out var part))
+        {
+            var k = blurred.Width / size.X;
+            var src = SKRect.Create(o.X * k, o.Y * k, rect.Width * k, rect.Height * k);
+            part = PaintBackdrop(blurred, src, device.Width, device.Height, radius * sx, radius * sy);
+            Remember(_backdrops, key, part);
+        }
+        Blit(canvas, part, device, null);
+    }
+
+    static SKImage PaintBlurred(SKImage picture, SKRect src, int w, int h, int blur)
+    {
+        var bw = Math.Max(1, w / 4);
+        var bh = Math.Max(1, h / 4);
+        using var small = Paint(bw, bh, c => c.DrawImage(picture, src, new SKRect(0, 0, bw, bh), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear)), opaque: true);
+        var sigma = Math.Max(0.5f, blur / 8f);
+        return Paint(bw, bh, c =>
+        {
+            using var filter = SKImageFilter.CreateBlur(sigma, sigma, SKShaderTileMode.Clamp);
+            using var paint = new SKPaint { ImageFilter = filter };
+            c.DrawImage(small, 0, 0, new SKSamplingOptions(SKFilterMode.Nearest), paint);
+        }, opaque: true);
+    }
+
+    static SKImage PaintBackdrop(SKImage blurred, SKRect src, int w, int h, float rx, float ry) => Paint(w, h, c =>
+    {
+        if (rx > 0)
+        {
+            using var rr = new SKRoundRect(new SKRect(0, 0, w, h), rx, ry);
+            c.ClipRoundRect(rr, antialias: true);
+        }
+        c.DrawImage(blurred, src, new SKRect(0, 0, w, h), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.None));
+    }, opaque: rx <= 0);
+
+    readonly record struct BlurKey(SKImage Image, int W, int H, int Blur);
+    readonly record struct BackdropKey(SKImage Blurred, int X, int Y, int W, int H, int Dw, int Dh, int Radius);
+    readonly Dictionary<BlurKey, SKImage> _blurred = [];
+    readonly Dictionary<BackdropKey, SKImage> _backdrops = [];
+
+    readonly record struct ScaledKey(SKImage Image, SKRectI Source, int W, int H, int Radius, Color Tint);
     readonly record struct ShapeKey(Color A, Color B, int W, int H, int Radius, int Blur);
     readonly Dictionary<ScaledKey, SKImage> _scaled = [];
     readonly Dictionary<ShapeKey, SKImage> _shapes = [];
     readonly SKSamplingOptions _fast = new(SKFilterMode.Linear, SKMipmapMode.None);
+    int _world;
+    readonly Dictionary<(SKImage, int), SKImage> _levels = [];
+    readonly Dictionary<SKImage, ZoomCopy> _zoomed = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Sprite, LiveCopy> _live = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>What a zoomed picture showed last: where in the picture, at what size, and its copy once it held still.</summary>
+    sealed class ZoomCopy
+    {
+        public SKRect Source;
+        public int W, H;
+        public SKImage? Image;
+    }
+
+    /// <summary>A live picture at the size it is drawn, in pixels of its own, brought up to date where it changed.</summary>
+    sealed class LiveCopy : IDisposable
+    {
+        public readonly int W, H;
+        public int Version = -1;
+        public readonly SKSurface Surface;
+        public readonly SKImage Image;
+        // Skia draws into these and reads them: they must live as long as the copy.
+        readonly uint[] _pixels;
+
+        public LiveCopy(int w, int h, bool opaque)
+        {
+            W = w;
+            H = h;
+            _pixels = GC.AllocateArray<uint>(w * h, pinned: true);
+            var ptr = System.Runtime.InteropServices.Marshal.UnsafeAddrOfPinnedArrayElement(_pixels, 0);
+            // An opaque copy blits without blending.
+            var info = new SKImageInfo(w, h, SKColorType.Bgra8888, opaque ? SKAlphaType.Opaque : SKAlphaType.Premul);
+            Surface = SKSurface.Create(info, ptr, w * 4) ?? throw new InvalidOperationException("no surface for a live picture");
+            // A view of the same pixels: what is drawn into the surface shows without a snapshot.
+            Image = SKImage.FromPixels(info, ptr, w * 4) ?? throw new InvalidOperationException("no picture for a live picture");
+        }
+
+        public void Dispose()
+        {
+            Image.Dispose();
+            Surface.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// A live picture drawn at a steady size: a copy at that size is kept and only the parts that changed since
+    /// the last frame are scaled again, so a drawing canvas costs a blit per frame, not a resample.
+    /// </summary>
+    void DrawLive(SKCanvas canvas, Sprite sprite, SKImage image, SKRect src, SpriteChanges changes, SKRectI device, SKPaint paint)
+    {
+        if (!_live.TryGetValue(sprite, out var copy) || copy.W != device.Width || copy.H != device.Height)
+        {
+            copy?.Dispose();
+            copy = new LiveCopy(device.Width, device.Height, sprite.Opaque);
+            _live[sprite] = copy;
+        }
+        if (copy.Version != changes.Version)
+        {
+            var c = copy.Surface.Canvas;
+            var whole = new SKRect(0, 0, copy.W, copy.H);
+            c.Save();
+            if (copy.Version >= 0 && changes.Since(copy.Version, out var x0, out var y0, out var x1, out var y1))
+            {
+                float kx = copy.W / src.Width, ky = copy.H / src.Height;
+                // A margin for the filter, which reaches a pixel beyond what changed.
+                var r = new SKRect(MathF.Floor((x0 - src.Left) * kx) - 2, MathF.Floor((y0 - src.Top) * ky) - 2,
+                    MathF.Ceiling((x1 - src.Left) * kx) + 2, MathF.Ceiling((y1 - src.Top) * ky) + 2);
+                c.ClipRect(r);
+            }
+            c.DrawImage(image, src, whole, _fast, null);
+            c.Restore();
+            copy.Version = changes.Version;
+        }
+        Blit(canvas, copy.Image, device, paint);
+    }
+
+    /// <summary>
+    /// A picture seen through a camera, at whatever size the zoom gives it. Skia's own mipmaps are rebuilt on every
+    /// draw on the CPU, so the picture is halved once per level instead and the level nearest above the drawn size
+    /// is drawn with a linear filter while the view moves; once it has held still for a frame, the part in view is
+    /// scaled once with a cubic filter and blitted until the view moves again (the window's kept picture is drawn
+    /// once more for that).
+    /// </summary>
+    void DrawZoomed(SKCanvas canvas, Image img, SKImage image, SKRect src, SKRect dest, SKPaint paint)
+    {
+        var m = canvas.TotalMatrix;
+        var scale = Math.Min(MathF.Abs(m.ScaleX) + MathF.Abs(m.SkewX), MathF.Abs(m.ScaleY) + MathF.Abs(m.SkewY)) *
+                    Math.Min(dest.Width / Math.Max(1, src.Width), dest.Height / Math.Max(1, src.Height));
+        var level = 0;
+        while (scale <= 0.5f && level < 6 && image.Width >> (level + 1) >= 1 && image.Height >> (level + 1) >= 1)
+        {
+            scale *= 2;
+            level++;
+        }
+        var source = Level(image, level);
+        float lx = source.Width / (float)image.Width, ly = source.Height / (float)image.Height;
+        var levelSrc = new SKRect(src.Left * lx, src.Top * ly, src.Right * lx, src.Bottom * ly);
+
+        if (AxisAligned(canvas, out _, out _))
+        {
+            var d = m.MapRect(dest);
+            var clip = canvas.DeviceClipBounds;
+            var vis = new SKRectI((int)MathF.Floor(Math.Max(d.Left, clip.Left)), (int)MathF.Floor(Math.Max(d.Top, clip.Top)),
+                (int)MathF.Ceiling(Math.Min(d.Right, clip.Right)), (int)MathF.Ceiling(Math.Min(d.Bottom, clip.Bottom)));
+            if (vis.Width <= 0 || vis.Height <= 0 || d.Width <= 0 || d.Height <= 0) return;
+            // The part of the level in view: the key of a steady view (moving the window keeps it).
+            var part = new SKRect(
+                levelSrc.Left + (vis.Left - d.Left) / d.Width * levelSrc.Width, levelSrc.Top + (vis.Top - d.Top) / d.Height * levelSrc.Height,
+                levelSrc.Left + (vis.Right - d.Left) / d.Width * levelSrc.Width, levelSrc.Top + (vis.Bottom - d.Top) / d.Height * levelSrc.Height);
+            if (!_zoomed.TryGetValue(image, out var z)) _zoomed[image] = z = new ZoomCopy();
+            if (z.Source == part && z.W == vis.Width && z.H == vis.Height)
+            {
+                // Drawn the same twice running: the view holds still.
+                z.Image ??= ScaleRegion(source, part, vis.Width, vis.Height, img.Sprite!.Opaque);
+                Blit(canvas, z.Image, vis, paint);
+                return;
+            }
+            z.Image?.Dispose();
+            z.Image = null;
+            (z.Source, z.W, z.H) = (part, vis.Width, vis.Height);
+            // Ask for one more picture: if the view has stopped by then, it is drawn from the sharper copy.
+            img.Refresh();
+        }
+        canvas.DrawImage(source, levelSrc, dest, _fast, paint);
+    }
+
+    /// <summary>The picture halved <paramref name="level"/> times, made once.</summary>
+    SKImage Level(SKImage image, int level)
+    {
+        if (level == 0) return image;
+        if (_levels.TryGetValue((image, level), out var smaller)) return smaller;
+        if (_levels.Count >= CacheLimit)
+        {
+            foreach (var old in _levels.Values) old.Dispose();
+            _levels.Clear();
+        }
+        // From the level above: each halving averages four pixels, with no mipmaps to build.
+        var above = Level(image, level - 1);
+        smaller = ScaleRegion(above, new SKRect(0, 0, above.Width, above.Height), Math.Max(1, above.Width / 2), Math.Max(1, above.Height / 2), false);
+        _levels[(image, level)] = smaller;
+        return smaller;
+    }
+
+    static SKImage ScaleRegion(SKImage image, SKRect src, int w, int h, bool opaque)
+    {
+        using var surface = SKSurface.Create(new SKImageInfo(w, h, SKColorType.Bgra8888, opaque ? SKAlphaType.Opaque : SKAlphaType.Premul));
+        var c = surface.Canvas;
+        c.Clear(SKColors.Transparent);
+        c.DrawImage(image, src, new SKRect(0, 0, w, h), new SKSamplingOptions(SKCubicResampler.Mitchell));
+        return surface.Snapshot();
+    }
+
     const int CacheLimit = 160;
 
     /// <summary>True when the canvas only scales and translates, so pictures can be blitted pixel for pixel.</summary>
@@ -532,7 +775,7 @@ public sealed class SkiaRenderer : IDisposable
         return surface.Snapshot();
     }
 
-    static SKImage Scale(SKImage image, SKRect src, int w, int h, float radius, bool opaque)
+    static SKImage Scale(SKImage image, SKRect src, int w, int h, float radius, bool opaque, SKColorFilter? tint)
     {
         var shrink = Math.Max(src.Width / w, src.Height / h);
         var sampling = shrink > 2 ? new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear) : new SKSamplingOptions(SKCubicResampler.Mitchell);
@@ -543,7 +786,8 @@ public sealed class SkiaRenderer : IDisposable
                 using var rr = new SKRoundRect(new SKRect(0, 0, w, h), radius, radius);
                 c.ClipRoundRect(rr, antialias: true);
             }
-            c.DrawImage(image, src, new SKRect(0, 0, w, h), sampling);
+            using var paint = new SKPaint { ColorFilter = tint };
+            c.DrawImage(image, src, new SKRect(0, 0, w, h), sampling, paint);
         }, opaque && radius <= 0);
     }
 
@@ -653,7 +897,49 @@ public sealed class SkiaRenderer : IDisposable
             VerticalAlign.Bottom => rect.Height - layout.Height,
             _ => (rect.Height - layout.Height) / 2,
         };
+        if (label.Shadow is { } sh && sh.Color.A > 0) DrawTextShadow(canvas, label, cache, layout, sh, y, rect);
         _text.Draw(canvas, layout, 0, y, rect.Width, Map(label.Align), ToSk(label.Color));
+    }
+
+    void DrawTextShadow(SKCanvas canvas, Label label, LabelCache cache, TextLayout layout, Shadow sh, float y, SKRect rect)
+    {
+        var color = sh.Color.WithAlpha(sh.Color.A * label.Color.A);
+        var height = Math.Max(rect.Height, y + layout.Height);
+        if (!AxisAligned(canvas, out var sx, out var sy))
+        {
+            _text.Draw(canvas, layout, sh.Offset.X, y + sh.Offset.Y, rect.Width, Map(label.Align), ToSk(color), Blur(sh.Blur));
+            return;
+        }
+        var margin = (int)MathF.Ceiling(sh.Blur * sx * 1.5f) + 2;
+        if (cache.Shadow == null || cache.ShadowVersion != label.Version || cache.ShadowW != rect.Width || cache.ShadowH != height
+            || cache.ShadowSx != sx || cache.ShadowSy != sy || cache.ShadowColor != color)
+        {
+            cache.Shadow?.Dispose();
+            cache.Shadow = PaintTextShadow(_text, layout, Map(label.Align), y, rect.Width, height, sx, sy, margin, color, Blur(sh.Blur * sx));
+            (cache.ShadowVersion, cache.ShadowW, cache.ShadowH, cache.ShadowSx, cache.ShadowSy, cache.ShadowColor) = (label.Version, rect.Width, height, sx, sy, color);
+        }
+        if (cache.Shadow == null) return;
+        var at = canvas.TotalMatrix.MapPoint(sh.Offset.X, sh.Offset.Y);
+        var left = (int)MathF.Round(at.X) - margin;
+        var top = (int)MathF.Round(at.Y) - margin;
+        Blit(canvas, cache.Shadow, new SKRectI(left, top, left + cache.Shadow.Width, top + cache.Shadow.Height), null);
+    }
+
+    static SKImage? PaintTextShadow(TextEngine text, TextLayout layout, TAlign align, float y, float w, float h, float sx, float sy, int margin, Color color, SKMaskFilter blur)
+    {
+        var pw = (int)MathF.Ceiling(w * sx) + 2 * margin;
+        var ph = (int)MathF.Ceiling(h * sy) + 2 * margin;
+        if (pw <= 0 || ph <= 0 || pw > 4096 || ph > 4096) return null;
+        using var surface = SKSurface.Create(new SKImageInfo(pw, ph, SKColorType.Bgra8888, SKAlphaType.Premul));
+        if (surface == null) return null;
+        var c = surface.Canvas;
+        c.Clear(SKColors.Transparent);
+        c.Translate(margin, margin);
+        c.Scale(sx, sy);
+        // Twice: a soft shadow alone is too thin behind light text on a light picture.
+        text.Draw(c, layout, 0, y, w, align, ToSk(color), blur);
+        text.Draw(c, layout, 0, y, w, align, ToSk(color), blur);
+        return surface.Snapshot();
     }
 
     static TAlign Map(PAlign a) => a switch { PAlign.Center => TAlign.Center, PAlign.Right => TAlign.Right, _ => TAlign.Left };
@@ -847,7 +1133,16 @@ public sealed class SkiaRenderer : IDisposable
         foreach (var s in _gradients.Values) s.Dispose();
         foreach (var i in _scaled.Values) i.Dispose();
         foreach (var i in _shapes.Values) i.Dispose();
-        foreach (var c in _labels.Values) c.Layout?.Dispose();
+        foreach (var i in _levels.Values) i.Dispose();
+        foreach (var c in _live.Values) c.Dispose();
+        foreach (var z in _zoomed.Values) z.Image?.Dispose();
+        foreach (var i in _blurred.Values) i.Dispose();
+        foreach (var i in _backdrops.Values) i.Dispose();
+        foreach (var c in _labels.Values)
+        {
+            c.Layout?.Dispose();
+            c.Shadow?.Dispose();
+        }
         foreach (var c in _fields.Values) c.Layout?.Dispose();
         foreach (var l in _smallText.Values) l.Dispose();
         foreach (var l in _layers.Values) l.Dispose();

@@ -59,7 +59,9 @@ public sealed class GameObject
     /// <summary>The object moved within its parent: the parent's content changed, its own did not.</summary>
     internal void Moved()
     {
-        if (_hasCamera) Scene?.Game.MarkAllChanged();
+        if (_hasCamera)
+            foreach (var c in _components)
+                if (c is Camera cam) cam.ViewChanged();
         if (Parent != null) Parent.Changed();
         else Scene?.Game.MarkChanged();
     }
@@ -219,7 +221,7 @@ public sealed class GameObject
         return null;
     }
 
-    /// <summary>Removes this object and its subtree from the scene.</summary>
+    /// <summary>Removes this object and its subtree from the scene; its components are let go (and disposed) at once.</summary>
     public void Destroy()
     {
         Moved();
@@ -231,6 +233,7 @@ public sealed class GameObject
         }
         else Scene?.RemoveRoot(this);
         Parent = null;
+        Scene?.Forget(this);
     }
 
     /// <summary>Calls every started per-frame component of this shown subtree, depth first, skipping hidden subtrees and those with none.</summary>

@@ -5,12 +5,14 @@ namespace Varnel.Platform;
 public enum Key
 {
     None, Escape, Enter, Space, Backspace, Delete, Tab, Left, Right, Up, Down, Home, End, F11,
-    A, C, V, X, Z, Meta,
-    // Keys that only web pages take (games, shortcuts).
+    A, C, V, X, Z, Super,
+    // Keys that web pages take (games, shortcuts); the calculator takes the digits too.
     B, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, W, Y,
     Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F12,
     PageUp, PageDown, Insert, Shift, Ctrl, Alt,
+    // The arithmetic keys (a calculator's keyboard).
+    Plus, Minus, Multiply, Divide, Percent, Equals,
 }
 
 public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
@@ -26,7 +28,7 @@ public readonly record struct TextEdit(Key Key, string? Text, KeyModifiers Modif
     public bool Shift => (Modifiers & KeyModifiers.Shift) != 0;
     public bool Alt => (Modifiers & KeyModifiers.Alt) != 0;
     /// <summary>Ctrl, Alt or Super held: a shortcut rather than typing.</summary>
-    public bool Command => (Modifiers & (KeyModifiers.Ctrl | KeyModifiers.Alt | KeyModifiers.Meta)) != 0;
+    public bool Command => (Modifiers & (KeyModifiers.Ctrl | KeyModifiers.Alt | KeyModifiers.Super)) != 0;
 }
 
 /// <summary>A key going down (repeats included) or up, with the modifiers held at the time.</summary>
@@ -37,7 +39,8 @@ public readonly record struct PointerInput(PointerEventKind Kind, Vector2 Positi
 /// <summary>
 /// Input for the current frame. The host feeds events between frames; components poll.
 /// A "down" test is true only in the frame in which the key or button went down.
-/// The mouse counts as touch 0 while its primary button is held.
+/// The mouse counts as touch 0 while its primary button is held, unless the window system made the press from a
+/// finger, which is a touch of its own.
 /// </summary>
 public sealed class Input
 {
@@ -77,7 +80,7 @@ public sealed class Input
     /// <summary>The modifier keys held now.</summary>
     public KeyModifiers HeldModifiers =>
         (GetKey(Key.Shift) ? KeyModifiers.Shift : 0) | (GetKey(Key.Ctrl) ? KeyModifiers.Ctrl : 0) |
-        (GetKey(Key.Alt) ? KeyModifiers.Alt : 0) | (GetKey(Key.Meta) ? KeyModifiers.Meta : 0);
+        (GetKey(Key.Alt) ? KeyModifiers.Alt : 0) | (GetKey(Key.Super) ? KeyModifiers.Super : 0);
     bool _ctrl, _feedCtrl;
     /// <summary>Pointer events of this frame, in order, for the UI.</summary>
     public IReadOnlyList<PointerInput> PointerEvents => _pointer;
@@ -95,10 +98,12 @@ public sealed class Input
         _feedPointer.Add(new(PointerEventKind.Move, p, -1));
     }
 
-    public void FeedPointerButton(int button, bool down, Vector2 p)
+    /// <summary>A button went down or up; <paramref name="fromTouch"/> when the window system made it from a finger, which is a touch of its own.</summary>
+    public void FeedPointerButton(int button, bool down, Vector2 p, bool fromTouch = false)
     {
         _feedPos = p;
         if (button is < 0 or >= Buttons) return;
+        if (button == 0 && down) _feedMouseFromTouch = fromTouch;
         if (down) _feedDown[button] = true; else _feedUp[button] = true;
         _feedHeld[button] = down;
         _feedPointer.Add(new(down ? PointerEventKind.Down : PointerEventKind.Up, p, button));
@@ -115,6 +120,17 @@ public sealed class Input
     public static readonly Vector2 Outside = new(-100_000, -100_000);
 
     public void FeedWheel(float dy, Vector2 p) => _feedPointer.Add(new(PointerEventKind.Wheel, p, -1, dy));
+
+    /// <summary>A pinch on a trackpad: the change of scale since the last one (above 1 spreads, zooming in).</summary>
+    public void FeedPinch(float scale)
+    {
+        if (scale > 0 && float.IsFinite(scale)) _feedPinch *= scale;
+    }
+
+    /// <summary>How much trackpad pinches scaled in this frame: 1 when there were none.</summary>
+    public float PinchScale { get; private set; } = 1;
+    float _feedPinch = 1;
+    bool _feedMouseFromTouch, _mouseFromTouch;
 
     /// <summary>A real touch; <paramref name="id"/> must not be 0, which is the mouse.</summary>
     public void FeedTouch(long id, TouchPhase phase, Vector2 p) => _feedTouches.Add((id, phase, p));
@@ -148,11 +164,37 @@ public sealed class Input
     }
     public void FeedComposition(string text) => Composition = text;
 
+    /// <summary>Hides this frame's key presses and typed text from everybody polling after this point.</summary>
+    internal void WithholdKeys()
+    {
+        _keysDown.Clear();
+        _keyOrder.Clear();
+        _edits.Clear();
+        _text = "";
+    }
+
+    /// <summary>
+    /// Hides one press of <paramref name="k"/> from this frame's key presses (and its going down from the key events)
+    /// for everybody polling after this point: the keyboard focus used it. Typed text and held keys stay.
+    /// </summary>
+    internal void WithholdKey(Key k)
+    {
+        var at = _keyOrder.IndexOf(k);
+        if (at < 0) return;
+        _keyOrder.RemoveAt(at);
+        for (var i = 0; i < _keyEvents.Count; i++)
+            if (_keyEvents[i].Key == k && _keyEvents[i].Down) { _keyEvents.RemoveAt(i); break; }
+        if (!_keyOrder.Contains(k)) _keysDown.Remove(k);
+    }
+
     /// <summary>Turns what was fed since the last frame into this frame's state.</summary>
     internal void BeginFrame()
     {
         _lastPos = _pos;
         _pos = _feedPos;
+        PinchScale = _feedPinch;
+        _feedPinch = 1;
+        _mouseFromTouch = _feedMouseFromTouch;
         for (var b = 0; b < Buttons; b++)
         {
             _down[b] = _feedDown[b];
@@ -191,7 +233,8 @@ public sealed class Input
     {
         _touches.Clear();
         if (_down[0]) _touchStart[0] = _pos;
-        if (_held[0] || _down[0] || _up[0])
+        // A press the window system made from a finger is already that finger's touch.
+        if (!_mouseFromTouch && (_held[0] || _down[0] || _up[0]))
         {
             var phase = _down[0] ? TouchPhase.Began : _up[0] ? TouchPhase.Ended : _pos != _lastPos ? TouchPhase.Moved : TouchPhase.Stationary;
             _touches.Add(new Touch(0, _pos, _down[0] ? Vector2.Zero : _pos - _lastPos, phase));

@@ -31,6 +31,11 @@ public interface IScrollHandler : IPointerTarget { void OnScroll(PointerEventDat
 public interface IPointerDownObserver { void OnPointerDownInside(PointerEventData e); }
 /// <summary>Takes the secondary (right) click, which opens context menus.</summary>
 public interface IContextMenuHandler : IPointerTarget { void OnContextMenu(PointerEventData e); }
+/// <summary>
+/// On the root of an overlay: while it is shown, the frame's keys and typed text go to it and to nobody else
+/// (a full-window showing that the back key must not reach past).
+/// </summary>
+public interface IKeyboardCapture { void OnCapturedKeys(Input input); }
 
 /// <summary>Binds pointer events of its object to operations chosen by the scene.</summary>
 public sealed class EventTrigger : Component, IPointerClickHandler, IPointerDownHandler, IPointerUpHandler,
@@ -173,6 +178,14 @@ public sealed class EventSystem
         if (scene.Unloaded) return;
         RefreshHover(scene, moved);
         ApplyCursor();
+        // A full-window showing takes every key and typed text: nobody else, the focus included, sees them.
+        if (KeyboardCapture(scene) is { } capture)
+        {
+            try { capture.OnCapturedKeys(_game.Input); }
+            catch (Exception e) { _game.Log.Error($"{capture.GetType().Name} failed handling keys: {e}"); }
+            _game.Input.WithholdKeys();
+            return;
+        }
         ProcessKeys(scene);
     }
 
@@ -228,6 +241,19 @@ public sealed class EventSystem
             }
         }
         return CursorShape.Default;
+    }
+
+    /// <summary>The topmost shown overlay that takes the keyboard, if any.</summary>
+    static IKeyboardCapture? KeyboardCapture(Scene scene)
+    {
+        var overlays = scene.Overlays;
+        for (var i = overlays.Count - 1; i >= 0; i--)
+        {
+            if (!overlays[i].ActiveSelf) continue;
+            foreach (var c in overlays[i].Components)
+                if (c is IKeyboardCapture k && c.Started) return k;
+        }
+        return null;
     }
 
     void Fill(Vector2 p, GameObject? hit)
@@ -338,12 +364,17 @@ public sealed class EventSystem
 
     // ---- the keyboard ----
 
+    readonly List<Key> _used = [];
+
+    // Keys the focus used are withheld from the components that poll the keyboard (an application's own keys), so
+    // Enter on a ringed button does not also mean "equals" to the calculator behind it.
     void ProcessKeys(Scene scene)
     {
         var edits = _game.Input.Edits;
         if (edits.Count == 0) return;
         // A web page with the focus takes the keys itself; only a text field still focused gets its typing.
         var page = PageHasFocus(scene);
+        _used.Clear();
         for (var i = 0; i < edits.Count; i++)
         {
             if (scene.Unloaded) return;
@@ -353,9 +384,13 @@ public sealed class EventSystem
                 Focused?.HandleEdit(edit, _game.Services.Clipboard);
                 continue;
             }
-            try { KeyDown(scene, edit); }
+            try
+            {
+                if (KeyDown(scene, edit)) _used.Add(edit.Key);
+            }
             catch (Exception e) { _game.Log.Error($"Handling the key {edit.Key} failed: {e}"); }
         }
+        for (var i = 0; i < _used.Count; i++) _game.Input.WithholdKey(_used[i]);
     }
 
     static bool PageHasFocus(Scene scene)
@@ -365,9 +400,15 @@ public sealed class EventSystem
         return false;
     }
 
-    void KeyDown(Scene scene, TextEdit edit)
+    /// <summary>
+    /// One key going down, offered in turn to: an open dropdown list, the focused control, the arrow group it is in,
+    /// the handlers of the active scope, the shortcuts, and last Tab's navigation. True when one of them used it.
+    /// Pressing and stepping the focused control wait for the keyboard to be in use (the ring shown): a control
+    /// only clicked with the pointer leaves Enter, Space and the arrows to the application around it.
+    /// </summary>
+    bool KeyDown(Scene scene, TextEdit edit)
     {
-        if (edit.Key is Key.None or Key.Shift or Key.Ctrl or Key.Alt) return;
+        if (edit.Key is Key.None or Key.Shift or Key.Ctrl or Key.Alt) return false;
         var scope = FocusNavigation.TopScope(scene);
         // Focus left in a scope now covered by another one is not where keys go.
         var focus = FocusedObject;
@@ -377,20 +418,19 @@ public sealed class EventSystem
         _key.Repeat = edit.Repeat;
         _key.Focused = focus;
 
-        if (OpenDropdown != null && OpenDropdown.HandleListKey(edit)) return;
-        if (focus != null && ControlKey(focus, edit)) return;
-        if (focus != null && !edit.Ctrl && !edit.Alt && Arrow(edit.Key, out var dx, out var dy) && FocusNavigation.GroupOf(focus) is { } group)
+        if (OpenDropdown != null && OpenDropdown.HandleListKey(edit)) return true;
+        if (focus != null && ControlKey(focus, edit)) return true;
+        if (focus != null && FocusVisible && !edit.Command && Arrow(edit.Key, out var dx, out var dy) && FocusNavigation.GroupOf(focus) is { } group)
         {
             FocusNavigation.MembersOf(group, _stops);
             if (FocusNavigation.Nearest(focus, _stops, dx, dy) is { } next) SetFocus(next, true);
-            return;
+            return true;
         }
-        if (OfferToScope(scene, scope, focus)) { _rescope = true; return; }
+        if (OfferToScope(scene, scope, focus)) { _rescope = true; return true; }
         foreach (var h in scene.FindObjectsOfType<IShortcutHandler>())
-            if (h.OnShortcut(_key)) { _rescope = true; return; }
-        if (edit.Key == Key.Tab && !edit.Ctrl && !edit.Alt) { MoveTab(scene, scope, focus, edit.Shift ? -1 : 1); return; }
-        // Arrows with nothing focused start the keyboard at the first control.
-        if (focus == null && !edit.Command && Arrow(edit.Key, out _, out _)) MoveTab(scene, scope, null, 1);
+            if (h.OnShortcut(_key)) { _rescope = true; return true; }
+        if (edit.Key == Key.Tab && !edit.Ctrl && !edit.Alt) return MoveTab(scene, scope, focus, edit.Shift ? -1 : 1);
+        return false;
     }
 
     static bool Arrow(Key k, out int dx, out int dy)
@@ -403,7 +443,7 @@ public sealed class EventSystem
     bool ControlKey(GameObject focus, TextEdit edit)
     {
         if (Focused != null && Focused.gameObject == focus) return Focused.HandleEdit(edit, _game.Services.Clipboard);
-        if (edit.Command) return false;
+        if (edit.Command || !FocusVisible) return false;
         if (focus.GetComponent<Slider>() is { } slider) return slider.HandleKey(edit.Key);
         if (focus.GetComponent<Dropdown>() is { } dropdown) return dropdown.HandleKey(edit.Key);
         if (edit.Key is not (Key.Enter or Key.Space) || edit.Repeat) return false;
@@ -464,10 +504,10 @@ public sealed class EventSystem
         }
     }
 
-    void MoveTab(Scene scene, FocusScope? scope, GameObject? focus, int dir)
+    bool MoveTab(Scene scene, FocusScope? scope, GameObject? focus, int dir)
     {
         FocusNavigation.TabStops(scene, scope, _stops);
-        if (_stops.Count == 0) return;
+        if (_stops.Count == 0) return false;
         var at = focus == null ? -1 : _stops.IndexOf(focus);
         if (at < 0 && focus != null && FocusNavigation.GroupOf(focus) is { } g)
             for (var i = 0; i < _stops.Count; i++)
@@ -477,6 +517,7 @@ public sealed class EventSystem
         SetFocus(target, true);
         // Tabbing into a field selects what it holds, so typing replaces it.
         target.GetComponent<InputField>()?.SelectAll();
+        return true;
     }
 
     // The focus went (its control hidden, a window opened over it): back to what the topmost scope had, or, while
@@ -545,11 +586,18 @@ public sealed class EventSystem
         }
         else inside = false;
         var clips = go.GetComponent<RectMask>() != null;
+        var childWorld = world;
+        // A viewport's children are in world space, seen through its camera and clipped to its rectangle.
+        if (go.GetComponent<Viewport>() is { Camera: not null } view)
+        {
+            childWorld = view.WorldToLocal * world;
+            clips = true;
+        }
         if (!clips || inside)
         {
             for (var i = go.Children.Count - 1; i >= 0; i--)
             {
-                var hit = HitTest(go.Children[i], world, p);
+                var hit = HitTest(go.Children[i], childWorld, p);
                 if (hit != null) return hit;
             }
         }

@@ -62,9 +62,9 @@ public sealed class KeyEventData
     public bool Ctrl => (Modifiers & KeyModifiers.Ctrl) != 0;
     public bool Shift => (Modifiers & KeyModifiers.Shift) != 0;
     public bool Alt => (Modifiers & KeyModifiers.Alt) != 0;
-    public bool Super => (Modifiers & KeyModifiers.Meta) != 0;
+    public bool Super => (Modifiers & KeyModifiers.Super) != 0;
     /// <summary>Ctrl, Alt or Super held: a shortcut rather than typing.</summary>
-    public bool Command => (Modifiers & (KeyModifiers.Ctrl | KeyModifiers.Alt | KeyModifiers.Meta)) != 0;
+    public bool Command => (Modifiers & (KeyModifiers.Ctrl | KeyModifiers.Alt | KeyModifiers.Super)) != 0;
 }
 
 /// <summary>

@@ -66,7 +66,12 @@ public sealed class VideoPlayer : Component, IDisposable
             _stream.Pause(false);
         }
         var frame = _stream.FrameAt(_played);
-        if (frame != null && Target != null) Target.Sprite = frame;
+        if (frame != null && Target != null)
+        {
+            // The decoder writes each frame into the same picture, so setting it again is no change by itself.
+            Target.Sprite = frame;
+            Target.Refresh();
+        }
         if (_stream.IsAtEnd(_played)) End();
     }
 

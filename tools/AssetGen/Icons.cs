@@ -24,10 +24,12 @@ public static partial class Icons
             new("file-explorer", "62B0FF", "2457E6", Folder),
             new("settings", "A3ABBA", "4D5566", Settings),
             new("photos", "FFB86B", "EE4C8B", Photos),
+            new("pictures", "8FE3A8", "1F9E86", PicturesFolder),
             new("browser", "2ED8F0", "0A63B8", Browser),
             new("games", "C58BFF", "6A2BE0", Gamepad),
             new("disk-space", "4FE3C9", "0C8078", DiskSpace),
             new("network", "7EE9A0", "129A55", Network),
+            new("sound", "FFA0B4", "D02A63", Sound),
             new("lucky-spin", "FFD45C", "E5343F", LuckySpin),
             new("paint", "FF7EB6", "7B5CFF", Paint),
             new("notepad", "FFE07A", "F29A12", Notepad),
@@ -37,6 +39,7 @@ public static partial class Icons
             new("this-pc", "7FD6FF", "1379D6", ThisPc),
         };
         Parallel.ForEach(specs, sp => Render(sp, Path.Combine(root, "icons", sp.Name + ".png")));
+        WriteGamePictures(root);
     }
 
     static SKPath TileShape(bool round) => round ? Shapes.Circle(Cx, Cy, Half) : Shapes.Squircle(Cx, Cy, Half, 5f);
@@ -151,6 +154,16 @@ public static partial class Icons
         Fill(c, front);
     }
 
+    /// <summary>The pictures folder: a folder whose front shows a landscape cut through to the tile.</summary>
+    static void PicturesFolder(SKCanvas c)
+    {
+        var back = Shapes.Union(Shapes.RRect(8, 22, 92, 80, 8), Shapes.Svg("M8 28 V20 A6 6 0 0 1 14 14 H36 A6 6 0 0 1 40.5 16 L46 22 H80 V34 H8 Z"));
+        Fill(c, back, 0.62f);
+        var front = Shapes.Svg("M8 42 A6 6 0 0 1 14 36 H86 A6 6 0 0 1 92 42 V80 A8 8 0 0 1 84 88 H16 A8 8 0 0 1 8 80 Z");
+        var scene = Shapes.Union(Shapes.Circle(66, 52, 6.5f), Shapes.Svg("M22 80 L42 56 Q45 52.5 48 56 L62 73 L68 66 Q71 62.5 74 66 L84 80 Z"));
+        Fill(c, Shapes.Minus(front, scene));
+    }
+
     static void Settings(SKCanvas c)
     {
         var gear = Glyphs.Gear(50, 50, 45, 34.5f, 0, 9, 0.66f, 0.5f);
@@ -211,6 +224,15 @@ public static partial class Icons
         foreach (var r in new[] { 20f, 39f, 58f })
             c.DrawPath(Shapes.Build(b => b.AddArc(new SKRect(50 - r, 84 - r, 50 + r, 84 + r), -136, 92)), pen);
         Fill(c, Shapes.Circle(50, 82, 7));
+    }
+
+    static void Sound(SKCanvas c)
+    {
+        // A speaker with two waves.
+        Fill(c, Shapes.Svg("M12 38 A4 4 0 0 1 16 34 H29 L49 17 A3 3 0 0 1 54 19.5 V80.5 A3 3 0 0 1 49 83 L29 66 H16 A4 4 0 0 1 12 62 Z"));
+        using var pen = Pen(8);
+        foreach (var r in new[] { 17f, 33f })
+            c.DrawPath(Shapes.Build(b => b.AddArc(new SKRect(54 - r, 50 - r, 54 + r, 50 + r), -48, 96)), pen);
     }
 
     static void LuckySpin(SKCanvas c)

@@ -14,6 +14,16 @@ public sealed class KeyProbe(List<string> journal, string tag, params Key[] take
     }
 }
 
+/// <summary>Polls the keyboard like an application with keys of its own (the calculator's Enter).</summary>
+public sealed class KeyPoll(List<Key> seen, params Key[] keys) : Component
+{
+    protected override void Update()
+    {
+        foreach (var k in keys)
+            if (Game.Input.GetKeyDown(k)) seen.Add(k);
+    }
+}
+
 public sealed class ShortcutProbe(List<string> journal, params Key[] takes) : Component, IShortcutHandler
 {
     public bool OnShortcut(KeyEventData e)
@@ -183,20 +193,43 @@ public sealed class FocusTests
     }
 
     [Fact]
-    public void Arrows_with_nothing_focused_start_at_the_first_control_and_a_field_keeps_its_editing_keys()
+    public void A_field_keeps_its_editing_keys_and_Space_types_there_rather_than_clicking()
     {
-        _w.Key(Key.Down);
-        Assert.Equal("A", Focused);
         _w.Game.Events.SetFocus(_o["Field"], true);
         _w.Type("ab");
         _w.Key(Key.Left);
-        _w.Key(Key.Space); // typing, not a click
+        _w.Key(Key.Space);
         _w.Input.FeedText(" ");
         _w.Step();
         var field = _o["Field"].GetComponent<InputField>()!;
         Assert.Equal("a b", field.Text);
         Assert.Equal("Field", Focused);
         Assert.Empty(_journal);
+    }
+
+    [Fact]
+    public void A_control_clicked_with_the_pointer_leaves_Enter_and_the_arrows_to_the_application_and_keys_the_focus_uses_are_withheld()
+    {
+        var polled = new List<Key>();
+        _w.Scene.Root("App").AddComponent(new KeyPoll(polled, Key.Enter, Key.Right, Key.Tab, Key.F3));
+        _w.Click(125, 25); // G0, with the pointer
+        Assert.Equal("G0", Focused);
+        _w.Key(Key.Enter);
+        _w.Key(Key.Right);
+        Assert.Equal("G0", Focused);
+        Assert.Equal(["click:G0"], _journal); // the pointer's click only
+        Assert.Equal([Key.Enter, Key.Right], polled);
+
+        // Once Tab is used, the focus takes them and the application does not see them twice.
+        polled.Clear();
+        _w.Key(Key.Tab);
+        _w.Key(Key.Tab, KeyModifiers.Shift);
+        _w.Key(Key.Right);
+        _w.Key(Key.Enter);
+        _w.Key(Key.F3);
+        Assert.Equal("G1", Focused);
+        Assert.Equal(["click:G0", "click:G1"], _journal);
+        Assert.Equal([Key.F3], polled);
     }
 
     [Fact]

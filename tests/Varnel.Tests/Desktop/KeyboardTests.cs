@@ -16,10 +16,10 @@ public class KeyboardTests
 
     public static TheoryData<string, Action<TestGame>> SuperThenTyping => new()
     {
-        { "in the next frame", g => { g.Key(Key.Meta); g.Type("set"); } },
+        { "in the next frame", g => { g.Key(Key.Super); g.Type("set"); } },
         // Typed so fast that the letters come in the frame of the key itself.
-        { "in the same frame", g => { g.Game.Input.FeedKey(Key.Meta, true, KeyModifiers.Meta, false); g.Game.Input.FeedKey(Key.Meta, false); g.Type("set"); } },
-        { "letter by letter", g => { g.Key(Key.Meta); g.Type("s"); g.Type("e"); g.Type("t"); } },
+        { "in the same frame", g => { g.Game.Input.FeedKey(Key.Super, true, KeyModifiers.Super, false); g.Game.Input.FeedKey(Key.Super, false); g.Type("set"); } },
+        { "letter by letter", g => { g.Key(Key.Super); g.Type("s"); g.Type("e"); g.Type("t"); } },
     };
 
     [Theory]
@@ -33,7 +33,7 @@ public class KeyboardTests
         Assert.Equal("set", Search(g).Text);
         Assert.True(g.Shown($"{Desk.Results}/Settings"), how);
         // The same key closes it again.
-        g.Key(Key.Meta);
+        g.Key(Key.Super);
         Assert.False(g.Shown(Desk.StartMenu));
     }
 
@@ -129,7 +129,7 @@ public class KeyboardTests
     public void Ctrl_W_in_the_start_menu_search_closes_the_window_and_leaves_the_text_alone()
     {
         var g = ThreeWindows();
-        g.Key(Key.Meta);
+        g.Key(Key.Super);
         g.Type("ab");
         g.Key(Key.W, KeyModifiers.Ctrl);
         Assert.Equal("ab", Search(g).Text);
@@ -291,11 +291,26 @@ public class WindowMenuTests
         g.Key(Key.Space, KeyModifiers.Alt);
         g.Step();
         Assert.True(g.Shown("Settings Menu"));
-        g.Key(Key.Down); // Restore is greyed out: the first stop is Minimise
+        // Restore is greyed out: the first entry to choose is Minimise.
+        Assert.Equal("Minimise", g.Game.Events.FocusRingTarget?.Name);
         g.Key(Key.Down);
         Assert.Equal("Maximise", g.Game.Events.FocusedObject?.Name);
         g.Key(Key.Enter);
         Assert.True(g.Component<WindowState>(Desk.Settings).Maximized);
+    }
+
+    [Fact]
+    public void Shift_F10_opens_the_menu_of_the_focused_icon()
+    {
+        var g = Desk.Boot();
+        g.Key(Key.Tab);
+        g.Key(Key.Down);
+        g.Key(Key.F10, KeyModifiers.Shift);
+        g.Step();
+        Assert.True(g.Shown("Settings Icon Menu"));
+        Assert.Equal("Open", g.Game.Events.FocusRingTarget?.Name);
+        g.Key(Key.Enter);
+        Assert.True(g.Shown(Desk.Settings));
     }
 
     [Theory]

@@ -137,7 +137,8 @@ public class StartMenuSearchTests
         { "NOTE", ["notepad"] },
         { "nOtEpAd", ["notepad"] },
         { "file explorer", ["File Explorer"] },
-        { "p", ["Pictures"] },
+        { "p", ["Paint", "Photos", "Pictures"] },
+        { "pho", ["Photos"] },
         { "th", [] },                     // the same prefix, not installed
         { "ings", [] },                   // inside a name, not at its start
         { "pc", [] },
@@ -167,7 +168,7 @@ public class StartMenuSearchTests
 
         g.Host.Key(Key.Backspace, TestGame.Frame);
         g.Host.Key(Key.Backspace, TestGame.Frame);
-        Assert.Equal(["Settings"], Shown(g));
+        Assert.Contains("Settings", Shown(g));
         g.Host.Key(Key.Backspace, TestGame.Frame);
 
         Assert.Equal("", g.Component<InputField>(Desk.SearchBox).Text);

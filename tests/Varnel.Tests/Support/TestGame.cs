@@ -1,6 +1,8 @@
 using System.Numerics;
 using Varnel.App.Scenes;
+using Varnel.Engine.Desktop;
 using Varnel.Engine.Hosts;
+using Varnel.Engine.Paint;
 using Varnel.Engine.Resources;
 using Varnel.Host;
 using Varnel.Platform;
@@ -31,6 +33,43 @@ public sealed class FakeVideoBackend(double seconds) : IVideoBackend
     }
 }
 
+/// <summary>Hands out generators that each give the next of a fixed list of numbers; the last one repeats.</summary>
+public sealed class Draws(params int[] values)
+{
+    int _next;
+    public int Made { get; private set; }
+
+    public IRandom New()
+    {
+        Made++;
+        var v = values[Math.Min(_next++, values.Length - 1)];
+        return new Fixed(v);
+    }
+
+    sealed class Fixed(int value) : IRandom
+    {
+        public int Range(int min, int max)
+        {
+            Assert.InRange(value, min, max - 1);
+            return value;
+        }
+    }
+}
+
+/// <summary>What a test puts behind the platform's device interfaces; whatever is left null is absent (the bridge: the desktop's own).</summary>
+public sealed class TestDevice
+{
+    public SystemVolume? Volume { get; init; }
+    public IPlatformBridge? Bridge { get; init; }
+    public INetworkStatus? Network { get; init; }
+    public IHttp? Http { get; init; }
+    public IDiskSpace? DiskSpace { get; init; }
+    public IStorageDrives? Drives { get; init; }
+    public MainThread? MainThread { get; init; }
+    public ITextMeasure? Text { get; init; }
+    public SystemSettings? Settings { get; init; }
+}
+
 /// <summary>The real scenes on the headless host, with an in-memory store, a fixed clock and a fake video.</summary>
 public sealed class TestGame
 {
@@ -44,16 +83,29 @@ public sealed class TestGame
     public NullAudio Audio { get; } = new();
     public Game Game { get; }
     public HeadlessHost Host { get; }
+    /// <summary>Where this game saves paintings: a folder of its own under the temporary folder, made on the first save.</summary>
+    public string Pictures { get; } = Path.Combine(Path.GetTempPath(), "varnel-tests", Guid.NewGuid().ToString("N"), "Pictures");
 
     public static string Assets => _assets ??= AssetsLocator.Find(new MemoryLog());
 
-    public TestGame(MemoryPreferences? prefs = null, SceneBuild? build = null)
+    /// <summary>The device's music volume, behind the desktop's own bridge unless a test brings another bridge.</summary>
+    public SystemVolume Volume { get; }
+
+    public TestGame(MemoryPreferences? prefs = null, SceneBuild? build = null, Func<IRandom>? newRandom = null, TestDevice? device = null)
     {
         Prefs = prefs ?? new MemoryPreferences();
+        device ??= new TestDevice();
+        Volume = device.Volume ?? new SystemVolume();
+        var main = device.MainThread ?? new MainThread();
         var services = new Services
         {
             Prefs = Prefs, Log = Log, Clock = Clock, Video = Video, Audio = Audio,
             Resources = new FileResources(Assets, Log),
+            Volume = Volume, Bridge = device.Bridge ?? new DeviceBridge(Volume),
+            Network = device.Network, Http = device.Http, DiskSpace = device.DiskSpace, Drives = device.Drives,
+            MainThread = main, Text = device.Text, Settings = device.Settings ?? new SystemSettings(),
+            NewRandom = newRandom ?? (static () => new SystemRandom()),
+            Paint = new SkiaPaintFactory(main), Folders = new FixedUserFolders(Pictures),
         };
         Game = new Game(services, build ?? VarnelScenes.Build());
         Host = new HeadlessHost(Game, null);
@@ -134,7 +186,7 @@ public sealed class TestGame
     static KeyModifiers ModifierOf(Key k) => k switch
     {
         Platform.Key.Alt => KeyModifiers.Alt, Platform.Key.Shift => KeyModifiers.Shift, Platform.Key.Ctrl => KeyModifiers.Ctrl,
-        Platform.Key.Meta => KeyModifiers.Meta, _ => KeyModifiers.None,
+        Platform.Key.Super => KeyModifiers.Super, _ => KeyModifiers.None,
     };
 
     public Label LabelAt(string path) => Find(path).GetComponent<Label>() ?? throw new Xunit.Sdk.XunitException($"{path} has no label");
