@@ -37,7 +37,8 @@ public sealed class DesktopWindow
         set
         {
             _minSize = value;
-            foreach (var edge in Root.FindRelative("Frame")!.ChildComponents<WindowResize>()) edge.minSize = value;
+            if (Root.FindRelative("Frame") is { } frame)
+                foreach (var edge in frame.ChildComponents<WindowResize>()) edge.minSize = value;
         }
     }
     Vector2 _minSize;
@@ -85,6 +86,9 @@ public sealed class DesktopWindow
 
     /// <summary>Told once the window has closed, however it was closed (its button, a shortcut, its toggle).</summary>
     internal Action? Closed { get; set; }
+
+    /// <summary>Told when a resize by an edge has ended.</summary>
+    internal Action? Resized { get; set; }
 
     /// <summary>True when no other shown window lies above this one.</summary>
     public bool IsFront
@@ -184,7 +188,6 @@ public sealed class DesktopWindow
         var body = root.Child("Body", 0, 40, w, h - 40);
         Anchors.Attach(body, right: true, bottom: true);
 
-        var frame = BuildFrame(root, w, h);
         var menu = bar.AddComponent(new PopupMenu { menuName = name + " Menu" });
         window = new DesktopWindow
         {
@@ -199,7 +202,7 @@ public sealed class DesktopWindow
         ]);
         root.AddComponent(new WindowChrome
         {
-            Window = window, frame = frame, bar = barImage, maxGlyph = max.transform.Find("Glyph")!.gameObject.GetComponent<Image>(),
+            Window = window, bar = barImage, maxGlyph = max.transform.Find("Glyph")!.gameObject.GetComponent<Image>(),
             maximize = res.LoadSprite("ui/maximize"), restore = res.LoadSprite("ui/restore"),
             glyphs = [close.transform.Find("Glyph")!.gameObject.GetComponent<Image>()!, max.transform.Find("Glyph")!.gameObject.GetComponent<Image>()!,
                 min.transform.Find("Glyph")!.gameObject.GetComponent<Image>()!],
@@ -208,7 +211,7 @@ public sealed class DesktopWindow
         void Remember() => WindowMemory.Save(root.Scene!.Game, window);
         grip.moved = Remember;
         state.changed = Remember;
-        foreach (var edge in frame.ChildComponents<WindowResize>()) edge.resized = Remember;
+        window.Resized = Remember;
         window.MinSize = Vector2.Max(new Vector2(420, 260), new Vector2(MathF.Round(w * 0.65f), MathF.Round(h * 0.65f)));
         window.Closed = () =>
         {
@@ -218,17 +221,22 @@ public sealed class DesktopWindow
         return window;
     }
 
-    /// <summary>The edges and corners that resize the window (laid out by the chrome whenever the window's size changes).</summary>
-    static GameObject BuildFrame(GameObject root, float w, float h)
+    /// <summary>
+    /// The edges and corners that resize the window, laid out by the chrome whenever the window's size changes. Made
+    /// when the window first shows, over everything its builder put in it, so the edges take the pointer first and a
+    /// window never opened costs nothing for them.
+    /// </summary>
+    internal GameObject BuildFrame()
     {
-        var frame = root.Child("Frame", 0, 0, w, h);
+        var (w, h) = (Root.Transform.Size.X, Root.Transform.Size.Y);
+        var frame = Root.Child("Frame", 0, 0, w, h);
         foreach (var (name, edge) in new[]
         {
             ("Left", WindowEdge.Left), ("Right", WindowEdge.Right), ("Top", WindowEdge.Top), ("Bottom", WindowEdge.Bottom),
             ("TopLeft", WindowEdge.Top | WindowEdge.Left), ("TopRight", WindowEdge.Top | WindowEdge.Right),
             ("BottomLeft", WindowEdge.Bottom | WindowEdge.Left), ("BottomRight", WindowEdge.Bottom | WindowEdge.Right),
         })
-            frame.Child(name).AddComponent(new WindowResize { window = root, edge = edge });
+            frame.Child(name).AddComponent(new WindowResize { window = Root, edge = edge, minSize = _minSize, resized = Resized });
         WindowResize.LayOut(frame, new Vector2(w, h));
         return frame;
     }
@@ -262,8 +270,7 @@ public sealed class WindowChrome : Component
     protected override void Start()
     {
         if (Window == null) return;
-        // The frame lies over everything the window's builder put in it, so the edges take the pointer first.
-        frame?.SetAsLastSibling();
+        frame = Window.BuildFrame();
         WindowMemory.Apply(Game, Window);
     }
 

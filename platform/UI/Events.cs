@@ -75,7 +75,6 @@ public sealed class EventSystem
     Vector2 _lastDownAt;
     GameObject? _lastDownTarget;
     int _clicks;
-    long _hoverVersion;
     CursorShape _shape;
     bool _rescope;
 
@@ -115,7 +114,6 @@ public sealed class EventSystem
         FocusedObject = null;
         FocusVisible = false;
         OpenDropdown = null;
-        _hoverVersion = 0;
         _rescope = false;
         // The new scene sets the pointer's shape afresh, whatever the last one (or a page) left.
         _shape = (CursorShape)(-1);
@@ -189,32 +187,17 @@ public sealed class EventSystem
         ProcessKeys(scene);
     }
 
-    // What lies under a still pointer changes when a window opens, closes or grows under it: look again, but
-    // only when something in the scene changed since the last look.
+    // A hovered control that went away from a still pointer (hidden, or moved off by a window that grew) loses its
+    // highlight: look again then. Only the hovered control is checked, so an animation elsewhere costs nothing.
     void RefreshHover(Scene scene, bool moved)
     {
-        var version = SceneVersion(scene);
-        if (!moved && version != _hoverVersion && _pressTarget == null)
-        {
-            _hoverObject = HitTest(scene, _game.Input.MousePosition);
-            Hovered = FindTarget(_hoverObject);
-        }
-        _hoverVersion = SceneVersion(scene);
+        if (moved || _pressTarget != null || _hoverObject == null) return;
+        var o = _hoverObject;
+        var stillThere = o.ActiveInHierarchy && o.Root.GetComponent<WorldSpace>() == null && o.Transform.Contains(_game.Input.MousePosition);
+        if (stillThere) return;
+        _hoverObject = HitTest(scene, _game.Input.MousePosition);
+        Hovered = FindTarget(_hoverObject);
     }
-
-    static long SceneVersion(Scene scene)
-    {
-        long v = 17;
-        var roots = scene.Roots;
-        for (var i = 0; i < roots.Count; i++) v = v * 31 + Version(roots[i]);
-        var overlays = scene.Overlays;
-        for (var i = 0; i < overlays.Count; i++) v = v * 31 + Version(overlays[i]);
-        return v * 31 + roots.Count * 1000 + overlays.Count;
-    }
-
-    // A root's own moves change no content version: its place counts too.
-    static long Version(GameObject root) =>
-        root.ActiveSelf ? root.ContentVersion * 1_000_003L + root.Transform.LocalPosition.GetHashCode() : -1;
 
     void ApplyCursor()
     {

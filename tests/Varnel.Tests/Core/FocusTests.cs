@@ -330,25 +330,29 @@ public sealed class PointerDetailTests
     }
 
     [Fact]
-    public void The_hover_follows_what_moves_under_a_still_pointer_and_ends_when_the_pointer_leaves_the_window()
+    public void The_hover_ends_when_its_control_goes_from_under_a_still_pointer_and_when_the_pointer_leaves_the_window()
     {
-        GameObject a = null!, b = null!;
+        GameObject a = null!, b = null!, c = null!;
         var w = new World(s =>
         {
             a = s.Root("A", 0, 0, 100, 100);
             a.AddComponent<Button>();
             b = s.Root("B", 200, 0, 100, 100);
             b.AddComponent<Button>();
+            c = s.Root("C", 0, 0, 60, 60);
+            c.AddComponent<Button>();
         });
         w.Move(new Vector2(50, 50));
-        Assert.Same(a, w.Game.Events.Hovered);
-        // A grows under the pointer's spot from elsewhere: B moves there.
-        b.Transform.LocalPosition = new Vector3(0, 0, 0);
+        Assert.Same(c, w.Game.Events.Hovered);
+        // C moves away from the pointer: what lies there now is hovered.
+        c.Transform.LocalPosition = new Vector3(500, 500, 0);
         w.Step();
+        Assert.Same(a, w.Game.Events.Hovered);
+        a.SetActive(false);
+        w.Step();
+        Assert.Null(w.Game.Events.Hovered);
+        w.Move(new Vector2(250, 50));
         Assert.Same(b, w.Game.Events.Hovered);
-        b.SetActive(false);
-        w.Step();
-        Assert.Same(a, w.Game.Events.Hovered);
         w.Input.FeedPointerLeave();
         w.Step();
         Assert.Null(w.Game.Events.Hovered);
