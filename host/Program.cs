@@ -29,6 +29,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        StartTiming.AtMain();
         RuntimeOptions o;
         try { o = ParseArgs(args); }
         catch (ScriptError e)
@@ -146,6 +147,8 @@ public static class Program
             return 2;
         }
         game.Boot(o.Scene);
+        StartTiming.Mark("first scene");
+        if (window != null && StartTiming.Enabled) window.FirstFramePresented = () => { if (StartTiming.FirstFrame() is { } line) rt.Log.Info(line); };
         var code = 0;
         try
         {

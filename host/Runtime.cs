@@ -66,12 +66,17 @@ public sealed class Runtime : IDisposable
                 fileLog.Dispose();
                 return null;
             }
+            StartTiming.Mark("window");
         }
         var mainThread = new MainThread();
         var prefs = SqlitePreferences.Open(dataDir, log, mainThread);
+        StartTiming.Mark("store");
         var assets = o.AssetsDir ?? AssetsLocator.Find(log);
         var text = new TextEngine(Path.Combine(assets, "fonts"), log);
+        StartTiming.Mark("fonts");
         var resources = new FileResources(assets, log, f => WavDecoder.Load(f, log));
+        // In the window no frame waits for a large picture: the small one stands in until the full one is decoded.
+        if (window != null) resources.DecodeInBackground(mainThread.Post);
         IAudioOutput audio;
         if (o.Headless) audio = new NullAudio();
         else if (!SoundMayWork())
@@ -100,6 +105,7 @@ public sealed class Runtime : IDisposable
         };
         // A second instance shows only its notice: the system's scenes would take the empty store for a first run.
         var game = new Game(services, prefs.InUseByAnother ? AlreadyRunningScene.Build() : VarnelScenes.Build());
+        StartTiming.Mark("services");
         var renderer = new SkiaRenderer(text);
         WebViewPainter.Register(renderer);
         window?.Attach(game, renderer);

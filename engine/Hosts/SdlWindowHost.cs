@@ -135,6 +135,11 @@ public sealed unsafe class SdlWindowHost : IDisposable
                 _redraw = false;
                 Present();
                 Presented++;
+                if (FirstFramePresented != null && _game.FrameReady)
+                {
+                    FirstFramePresented();
+                    FirstFramePresented = null;
+                }
             }
             var due = _game.NextFrameDue;
             if (busy || changed || due <= _game.Time)
@@ -150,6 +155,9 @@ public sealed unsafe class SdlWindowHost : IDisposable
             slept = true;
         }
     }
+
+    /// <summary>Called once, when the first frame whose shown objects have all started is on the screen.</summary>
+    public Action? FirstFramePresented { get; set; }
 
     /// <summary>Frames drawn and presented so far (an idle window presents none).</summary>
     public long Presented { get; private set; }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using SkiaSharp;
+using Varnel.Engine.Resources;
 using Varnel.Engine.Text;
 using Varnel.Platform;
 using PAlign = Varnel.Platform.TextAlign;
@@ -41,6 +42,7 @@ public sealed class SkiaRenderer : IDisposable
     public SkiaRenderer(TextEngine text)
     {
         _text = text;
+        _pictureArrived = PictureArrived;
         Register<Image>(static (r, c, img, rect) => r.DrawImage(c, img, rect));
         Register<Label>(static (r, c, label, rect) => r.DrawLabel(c, label, rect));
         Register<Button>(static (r, c, b, rect) => r.DrawButtonState(c, b, b.gameObject, rect, b.gameObject.GetComponent<Image>()));
@@ -380,16 +382,11 @@ public sealed class SkiaRenderer : IDisposable
             var tinted = img.Color.R < 1 || img.Color.G < 1 || img.Color.B < 1;
             _image.ColorFilter = tinted ? Tint(img.Color with { A = 1 }) : null;
             _image.Color = new SKColor(255, 255, 255, (byte)Math.Clamp(img.Color.A * 255, 0, 255));
-            if (native is SKImage si && aligned && Device(canvas, dest, out var device))
+            if (native is SKImage or Picture && aligned && Device(canvas, dest, out var device))
             {
                 // Resampling a large picture every frame is the single biggest cost of a frame; scale it once.
-                var key = new ScaledKey(si, SKRectI.Round(src), device.Width, device.Height, (int)MathF.Round(radius * sx));
-                if (!_scaled.TryGetValue(key, out var cached))
-                {
-                    cached = Scale(si, src, device.Width, device.Height, radius * sx, img.Sprite!.Opaque);
-                    Remember(_scaled, key, cached);
-                }
-                Blit(canvas, cached, device, _image);
+                var scaled = ScaledCopy(native, src, device, (int)MathF.Round(radius * sx), radius * sx, img.Sprite!.Opaque);
+                if (scaled != null) Blit(canvas, scaled, device, _image);
             }
             else
             {
@@ -402,6 +399,10 @@ public sealed class SkiaRenderer : IDisposable
                 switch (native)
                 {
                     case SKImage si2: canvas.DrawImage(si2, src, dest, _fast, _image); break;
+                    case Picture pic:
+                        var drawn = canvas.TotalMatrix.MapRect(dest);
+                        if (PictureFor(pic, src, drawn.Width, drawn.Height, out var psrc) is { } pi) canvas.DrawImage(pi, psrc, dest, _fast, _image);
+                        break;
                     case SKBitmap sb:
                         using (var frame = SKImage.FromBitmap(sb)) canvas.DrawImage(frame, src, dest, _fast, _image);
                         break;
@@ -415,10 +416,10 @@ public sealed class SkiaRenderer : IDisposable
             {
                 // Gradients are slow to fill on the CPU; a cached copy blits in a fraction of the time.
                 var key = new ShapeKey(img.Color, g, device.Width, device.Height, (int)MathF.Round(radius * sx), 0);
-                if (!_shapes.TryGetValue(key, out var cached))
+                if (!_shapes.TryGet(key, out var cached))
                 {
                     cached = PaintGradient(device.Width, device.Height, img.Color, g, radius * sx, radius * sy);
-                    Remember(_shapes, key, cached);
+                    _shapes.Add(key, cached);
                 }
                 Blit(canvas, cached, device, null);
             }
@@ -446,12 +447,96 @@ public sealed class SkiaRenderer : IDisposable
         }
     }
 
-    readonly record struct ScaledKey(SKImage Image, SKRectI Source, int W, int H, int Radius);
+    /// <summary>A picture (an <c>SKImage</c>, or a <see cref="Picture"/> from its small or full version) at a drawn size.</summary>
+    readonly record struct ScaledKey(object Image, bool Full, SKRectI Source, int W, int H, int Radius);
     readonly record struct ShapeKey(Color A, Color B, int W, int H, int Radius, int Blur);
-    readonly Dictionary<ScaledKey, SKImage> _scaled = [];
-    readonly Dictionary<ShapeKey, SKImage> _shapes = [];
+    readonly SizedCache<ScaledKey, SKImage> _scaled = new(ScaledLimit, Bytes, static (_, i) => i.Dispose());
+    readonly SizedCache<ShapeKey, SKImage> _shapes = new(ShapesLimit, Bytes, static (_, i) => i.Dispose());
     readonly SKSamplingOptions _fast = new(SKFilterMode.Linear, SKMipmapMode.None);
-    const int CacheLimit = 160;
+    readonly Action _pictureArrived;
+
+    /// <summary>Byte limits of the copies of pictures at their drawn size, and of painted gradients and shadows.</summary>
+    public const long ScaledLimit = 48L << 20, ShapesLimit = 24L << 20;
+
+    static long Bytes(SKImage i) => (long)i.Width * i.Height * 4;
+
+    /// <summary>The caches' sizes now, for measuring.</summary>
+    public (long Scaled, long Shapes, long Layers) CacheBytes
+    {
+        get
+        {
+            long layers = 0;
+            foreach (var l in _layers.Values) layers += (long)l.W * l.H * 4;
+            return (_scaled.Bytes, _shapes.Bytes, layers);
+        }
+    }
+
+    // A full picture decoded in the background is drawn from the next frame on, in every kept window picture too.
+    void PictureArrived() => _game.MarkAllChanged();
+
+    /// <summary>
+    /// The copy of a picture at the device size it is drawn at, made once. A <see cref="Picture"/> drawn no larger
+    /// than its small version is made from that; drawn larger, from its full decode, and while that is still on
+    /// its way, from the small version scaled up.
+    /// </summary>
+    SKImage? ScaledCopy(object native, SKRect src, SKRectI device, int radiusKey, float radius, bool opaque)
+    {
+        var source = SKRectI.Round(src);
+        if (native is SKImage si)
+        {
+            var key = new ScaledKey(si, true, source, device.Width, device.Height, radiusKey);
+            if (!_scaled.TryGet(key, out var cached))
+            {
+                cached = Scale(si, src, device.Width, device.Height, radius, opaque);
+                _scaled.Add(key, cached);
+            }
+            return cached;
+        }
+        var pic = (Picture)native;
+        var fullKey = new ScaledKey(pic, true, source, device.Width, device.Height, radiusKey);
+        if (_scaled.TryGet(fullKey, out var done)) return done;
+        var smallKey = fullKey with { Full = false };
+        if (!SmallIsEnough(pic, src, device.Width, device.Height))
+        {
+            var full = pic.Full(_pictureArrived);
+            if (full != null)
+            {
+                done = Scale(full, src, device.Width, device.Height, radius, opaque);
+                _scaled.Add(fullKey, done);
+                _scaled.Remove(smallKey);
+                return done;
+            }
+        }
+        if (_scaled.TryGet(smallKey, out var stand)) return stand;
+        if (pic.Small is not { } small) return null;
+        stand = Scale(small, SmallSource(pic, small, src), device.Width, device.Height, radius, opaque);
+        _scaled.Add(smallKey, stand);
+        return stand;
+    }
+
+    /// <summary>The version of a picture to draw at a device size (the full one once decoded, if the small one is too small), with the source rectangle in its pixels.</summary>
+    SKImage? PictureFor(Picture pic, SKRect src, float w, float h, out SKRect source)
+    {
+        source = src;
+        if (!SmallIsEnough(pic, src, w, h) && pic.Full(_pictureArrived) is { } full) return full;
+        if (pic.Small is not { } small) return null;
+        source = SmallSource(pic, small, src);
+        return small;
+    }
+
+    static bool SmallIsEnough(Picture pic, SKRect src, float w, float h)
+    {
+        if (pic.Small is not { } small || src.Width <= 0 || src.Height <= 0) return false;
+        // The small version has at least the pixels the drawing needs (a few per cent of enlargement do not show).
+        return w * pic.Width / src.Width <= small.Width * 1.05f && h * pic.Height / src.Height <= small.Height * 1.05f;
+    }
+
+    static SKRect SmallSource(Picture pic, SKImage small, SKRect src)
+    {
+        var kx = small.Width / (float)pic.Width;
+        var ky = small.Height / (float)pic.Height;
+        return new SKRect(src.Left * kx, src.Top * ky, src.Right * kx, src.Bottom * ky);
+    }
 
     /// <summary>True when the canvas only scales and translates, so pictures can be blitted pixel for pixel.</summary>
     static bool AxisAligned(SKCanvas canvas, out float sx, out float sy)
@@ -533,10 +618,10 @@ public sealed class SkiaRenderer : IDisposable
             // A blur is costly; the same shadow is drawn every frame, so keep its picture.
             var margin = (int)MathF.Ceiling(sh.Blur * sx * 1.5f) + 2;
             var key = new ShapeKey(color, Color.Clear, device.Width, device.Height, (int)MathF.Round(radius * sx), margin);
-            if (!_shapes.TryGetValue(key, out var cached))
+            if (!_shapes.TryGet(key, out var cached))
             {
                 cached = PaintShadow(device.Width, device.Height, margin, color, sh.Blur * sx / 2, radius * sx, radius * sy);
-                Remember(_shapes, key, cached);
+                _shapes.Add(key, cached);
             }
             SKRectI body = default;
             var covered = Covers(img) && Device(canvas, rect, out body);
@@ -564,16 +649,6 @@ public sealed class SkiaRenderer : IDisposable
     static bool Covers(Image img) =>
         img.Color.A >= 1 && !img.Circle && img.ArcSweep <= 0 &&
         (img.Sprite == null ? !img.HideWhenEmpty && img.GradientTo is not { A: < 1 } : img.Sprite.Opaque && img.Fit != ImageFit.Contain);
-
-    static void Remember<TKey>(Dictionary<TKey, SKImage> cache, TKey key, SKImage image) where TKey : notnull
-    {
-        if (cache.Count >= CacheLimit)
-        {
-            foreach (var old in cache.Values) old.Dispose();
-            cache.Clear();
-        }
-        cache[key] = image;
-    }
 
     static SKRect SourceRect(Image img, SKRect dest)
     {
@@ -812,8 +887,8 @@ public sealed class SkiaRenderer : IDisposable
         foreach (var f in _tints.Values) f.Dispose();
         foreach (var f in _blurs.Values) f.Dispose();
         foreach (var s in _gradients.Values) s.Dispose();
-        foreach (var i in _scaled.Values) i.Dispose();
-        foreach (var i in _shapes.Values) i.Dispose();
+        _scaled.Clear();
+        _shapes.Clear();
         foreach (var c in _labels.Values) c.Layout?.Dispose();
         foreach (var c in _fields.Values) c.Layout?.Dispose();
         foreach (var l in _smallText.Values) l.Dispose();
