@@ -30,6 +30,7 @@ public static class Program
     public static int Main(string[] args)
     {
         StartTiming.AtMain();
+        NativeMemory.GiveBackLargeBlocks();
         RuntimeOptions o;
         try { o = ParseArgs(args); }
         catch (ScriptError e)
@@ -158,7 +159,7 @@ public static class Program
                 {
                     script?.BeforeFrame(game);
                     return script == null || !script.Done;
-                }, busy: script != null);
+                }, due: script == null ? null : () => script.NextDue(game));
             }
             else
             {
@@ -176,6 +177,7 @@ public static class Program
             code = 2;
         }
         if (o.Screenshot != null) Shot(o.Screenshot);
+        if (StartTiming.Memory(rt.Renderer, rt.Resources.Pictures) is { } memory) rt.Log.Info(memory);
         game.Prefs.Commit();
         return code;
     }

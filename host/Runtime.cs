@@ -42,6 +42,7 @@ public sealed class Runtime : IDisposable
     public required ILog Log { get; init; }
     public required SqlitePreferences Prefs { get; init; }
     public required string DataDir { get; init; }
+    public required FileResources Resources { get; init; }
     public HeadlessHost Headless => _headless ??= new HeadlessHost(Game, Renderer);
     /// <summary>The window, unless the run is headless.</summary>
     public SdlWindowHost? Window { get; private init; }
@@ -112,7 +113,7 @@ public sealed class Runtime : IDisposable
         return new Runtime
         {
             Game = game, Renderer = renderer, FileLog = fileLog, Log = log, Prefs = prefs,
-            DataDir = dataDir, _audio = audio, Window = window, _measure = measure, Browser = browser,
+            DataDir = dataDir, Resources = resources, _audio = audio, Window = window, _measure = measure, Browser = browser,
         };
     }
 

@@ -52,6 +52,18 @@ public static class StartTiming
         return sb.ToString();
     }
 
+    /// <summary>Where the memory is, for the log at exit: the managed heap against the whole process.</summary>
+    public static string? Memory(Engine.Rendering.SkiaRenderer renderer, Engine.Resources.PictureMemory pictures)
+    {
+        if (!On) return null;
+        var gc = GC.GetGCMemoryInfo();
+        var (scaled, shapes, layers) = renderer.CacheBytes;
+        using var self = Process.GetCurrentProcess();
+        return string.Create(CultureInfo.InvariantCulture,
+            $"memory: resident {self.WorkingSet64 >> 20} MB, managed heap {gc.HeapSizeBytes >> 20} MB (committed {gc.TotalCommittedBytes >> 20} MB), " +
+            $"pictures at their drawn size {scaled >> 20} MB, shapes {shapes >> 20} MB, window pictures {layers >> 20} MB, full pictures {pictures.Bytes >> 20} MB");
+    }
+
     // Milliseconds since the kernel started this process (its start is kept in clock ticks since boot).
     static double SinceProcessStart()
     {

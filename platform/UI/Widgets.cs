@@ -26,7 +26,11 @@ public sealed class Shadow
 /// <summary>A picture, or a plain (optionally rounded, gradient or outlined) rectangle when it has none.</summary>
 public sealed class Image : Graphic
 {
-    public Sprite? Sprite { get; set; }
+    Sprite? _sprite;
+    public Sprite? Sprite { get => _sprite; set { if (!ReferenceEquals(_sprite, value)) { _sprite = value; MarkChanged(); } } }
+
+    /// <summary>Says that the pixels of the picture changed while the sprite stayed the same (a video's next frame).</summary>
+    public void Repaint() => MarkChanged();
     ImageFit _fit = ImageFit.Stretch;
     public ImageFit Fit { get => _fit; set => Set(ref _fit, value); }
     /// <summary>Draw nothing while there is no picture (video screens before their first frame, missing pictures).</summary>
