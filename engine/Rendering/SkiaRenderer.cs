@@ -456,7 +456,7 @@ public sealed class SkiaRenderer : IDisposable
     readonly Action _pictureArrived;
 
     /// <summary>Byte limits of the copies of pictures at their drawn size, and of painted gradients and shadows.</summary>
-    public const long ScaledLimit = 32L << 20, ShapesLimit = 16L << 20;
+    public const long ScaledLimit = 24L << 20, ShapesLimit = 16L << 20;
 
     static long Bytes(SKImage i) => (long)i.Width * i.Height * 4;
 
