@@ -454,8 +454,6 @@ public sealed class SkiaRenderer : IDisposable
     readonly SizedCache<ShapeKey, SKImage> _shapes = new(ShapesLimit, Bytes, static (_, i) => i.Dispose());
     readonly SKSamplingOptions _fast = new(SKFilterMode.Linear, SKMipmapMode.None);
     readonly Action _pictureArrived;
-    readonly int[] _latticeX = new int[2], _latticeY = new int[2];
-    readonly SKLatticeRectType[] _latticeTypes = new SKLatticeRectType[9];
 
     /// <summary>Byte limits of the copies of pictures at their drawn size, and of painted gradients and shadows.</summary>
     public const long ScaledLimit = 24L << 20, ShapesLimit = 16L << 20;
@@ -617,41 +615,26 @@ public sealed class SkiaRenderer : IDisposable
         sr.Offset(sh.Offset.X, sh.Offset.Y);
         if (aligned && Device(canvas, sr, out var device))
         {
-            // A blur is costly; the same shadow is drawn every frame, so keep its picture. Its middle rows and
-            // columns are all alike: the picture is painted just large enough for its corners and stretched.
+            // A blur is costly; the same shadow is drawn every frame, so keep its picture.
             var margin = (int)MathF.Ceiling(sh.Blur * sx * 1.5f) + 2;
-            var r = (int)MathF.Round(radius * sx);
-            var reach = r + margin;
-            var bw = Math.Min(device.Width, 2 * reach + 2);
-            var bh = Math.Min(device.Height, 2 * reach + 2);
-            var key = new ShapeKey(color, Color.Clear, bw, bh, r, margin);
+            var key = new ShapeKey(color, Color.Clear, device.Width, device.Height, (int)MathF.Round(radius * sx), margin);
             if (!_shapes.TryGet(key, out var cached))
             {
-                cached = PaintShadow(bw, bh, margin, color, sh.Blur * sx / 2, radius * sx, radius * sy);
+                cached = PaintShadow(device.Width, device.Height, margin, color, sh.Blur * sx / 2, radius * sx, radius * sy);
                 _shapes.Add(key, cached);
             }
-            var outer = new SKRectI(device.Left - margin, device.Top - margin, device.Right + margin, device.Bottom + margin);
-            int rx = Math.Min(reach, (bw - 1) / 2), ry = Math.Min(reach, (bh - 1) / 2);
-            _latticeX[0] = margin + rx;
-            _latticeX[1] = margin + bw - rx;
-            _latticeY[0] = margin + ry;
-            _latticeY[1] = margin + bh - ry;
             SKRectI body = default;
             var covered = Covers(img) && Device(canvas, rect, out body);
+            canvas.Save();
             if (covered)
             {
+                // Under an opaque shape only its ring shows: blend just that, not the whole picture.
                 var inset = (int)MathF.Ceiling(radius * sx) + 1;
                 body = SKRectI.Inflate(body, -inset, -inset);
-                covered = body.Width > 0 && body.Height > 0;
+                canvas.ResetMatrix();
+                if (body.Width > 0 && body.Height > 0) canvas.ClipRect(body, SKClipOperation.Difference);
             }
-            // Under an opaque shape only its ring shows: the middle is not drawn at all, or clipped away.
-            var middle = new SKRectI(outer.Left + margin + rx, outer.Top + margin + ry, outer.Right - margin - rx, outer.Bottom - margin - ry);
-            var skipMiddle = covered && body.Contains(middle);
-            _latticeTypes[4] = skipMiddle ? SKLatticeRectType.Transparent : SKLatticeRectType.Default;
-            canvas.Save();
-            canvas.ResetMatrix();
-            if (covered && !skipMiddle) canvas.ClipRect(body, SKClipOperation.Difference);
-            canvas.DrawImageLattice(cached, new SKLattice { XDivs = _latticeX, YDivs = _latticeY, RectTypes = _latticeTypes }, (SKRect)outer, SKFilterMode.Nearest, null);
+            Blit(canvas, cached, new SKRectI(device.Left - margin, device.Top - margin, device.Right + margin, device.Bottom + margin), null);
             canvas.Restore();
             return;
         }
