@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Varnel.App.Scenes;
 using Varnel.Engine.Hosts;
+using Varnel.Engine.Logging;
 using Varnel.Engine.Storage;
 using Varnel.Platform;
 
@@ -14,7 +15,7 @@ public static class Program
           --data-dir DIR      where the preferences and the log live (default: $XDG_DATA_HOME/varnel)
           --scene NAME        start in this scene instead of "home"
           --headless          run without a window
-          --frame-time S      fixed frame time in seconds (headless default 1/60, run as fast as possible)
+          --frame-time S      fixed frame time in seconds, above 0 and at most 10 (headless default 1/60, run as fast as possible)
           --frames N          stop after N frames
           --screenshot FILE   save a PNG of the last frame at exit
           --script FILE       run automation commands, one a line, then exit:
@@ -25,6 +26,8 @@ public static class Program
                                 geo-base, search-base, social-page, store-page (http or https addresses),
                                 ads-game-id (a number)
           --help              this text
+        SIGTERM or SIGINT stops at the next frame with the settings saved.
+        Exit codes: 0 done or stopped on request, 1 no window or an unexpected fault, 2 bad input.
         """;
 
     public static int Main(string[] args)
@@ -40,7 +43,17 @@ public static class Program
             return 2;
         }
         if (o == null!) { Console.WriteLine(Usage); return 0; }
-        return Run(o, Console.Out);
+        try
+        {
+            return Run(o, Console.Out);
+        }
+        catch (Exception e)
+        {
+            // A fault of ours, not of the input: one line here, the whole story in the log when there is one.
+            Console.Error.WriteLine($"varnel: stopped by an unexpected error: {e.Message} ({e.GetType().Name}); details are in {DataLogHint(o)}");
+            TryLog(o, e);
+            return 1;
+        }
     }
 
     public static RuntimeOptions ParseArgs(string[] args)
@@ -54,16 +67,23 @@ public static class Program
                 if (i + 1 >= args.Length) throw new ScriptError($"{a} needs a value");
                 return args[++i];
             }
+            string NextPath()
+            {
+                var v = Next();
+                if (string.IsNullOrWhiteSpace(v) || v.Contains('\0')) throw new ScriptError($"{a} needs a path, got \"{v}\"");
+                return v;
+            }
             switch (a)
             {
                 case "--help" or "-h": return null!;
-                case "--data-dir": o.DataDir = Next(); break;
+                case "--data-dir": o.DataDir = NextPath(); break;
                 case "--scene": o.Scene = Next(); break;
                 case "--headless": o.Headless = true; break;
                 case "--frame-time":
                     var ft = Next();
-                    if (!float.TryParse(ft, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) || f <= 0 || f > 10)
-                        throw new ScriptError($"--frame-time needs seconds between 0 and 10, got \"{ft}\"");
+                    // Written so that NaN fails too.
+                    if (!float.TryParse(ft, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) || !(f > 0 && f <= MaxFrameTime))
+                        throw new ScriptError($"--frame-time needs seconds above 0 and at most {MaxFrameTime}, got \"{ft}\"");
                     o.FrameTime = f;
                     break;
                 case "--frames":
@@ -72,8 +92,8 @@ public static class Program
                         throw new ScriptError($"--frames needs a positive whole number, got \"{fr}\"");
                     o.Frames = n;
                     break;
-                case "--screenshot": o.Screenshot = Next(); break;
-                case "--script": o.Script = Next(); break;
+                case "--screenshot": o.Screenshot = NextPath(); break;
+                case "--script": o.Script = NextPath(); break;
                 case "--dump-prefs": o.DumpPrefs = true; break;
                 case "--setting":
                     var kv = Next();
@@ -88,98 +108,158 @@ public static class Program
         return o;
     }
 
+    public const float MaxFrameTime = 10;
+
     public static int Run(RuntimeOptions o, TextWriter stdout)
     {
-        string[]? scriptLines = null;
-        if (o.Script != null)
-        {
-            try { scriptLines = File.ReadAllLines(o.Script); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine($"varnel: cannot read script \"{o.Script}\": {e.Message}");
-                return 2;
-            }
-        }
         if (o.DumpPrefs)
         {
             // Only looks: no log file, no lock file, nothing written into the data directory.
             var stored = SqlitePreferences.ReadStored(DataDirectory.Locate(o.DataDir), Console.Error);
-            if (stored.Error != null)
-            {
-                Console.Error.WriteLine("varnel: " + stored.Error);
-                return 2;
-            }
+            if (stored.Error != null) return Fail(stored.Error);
             stdout.WriteLine(DumpPrefs(stored.Values));
             return 0;
         }
-        using var rt = Runtime.Create(o);
-        if (rt == null)
+        // Problems with the input are found before a window opens or a long run starts.
+        if (PrepareDataDir(o) is { } dataProblem) return Fail(dataProblem);
+        if (o.Screenshot != null && Screenshot.Problem(o.Screenshot) is { } shotProblem) return Fail($"--screenshot: {shotProblem}");
+        Runtime? rt = null;
+        ScriptRunner? script = null;
+        if (o.Script != null)
         {
-            Console.Error.WriteLine("varnel: no window could be opened (see the log above); try --headless, or run under Xvfb.");
-            return 1;
+            try { script = ScriptRunner.Load(o.Script, file => Shot(file)); }
+            catch (ScriptError e) { return Fail($"script {o.Script}: {e.Message}"); }
         }
-        var game = rt.Game;
-        if (rt.Prefs.InUseByAnother)
+
+        // A stop asked for from outside ends the run at the next frame boundary, like the end of a script.
+        using var stop = new StopSignals();
+        using (rt = Runtime.Create(o))
         {
-            if (o.Headless)
+            if (rt == null)
             {
-                Console.Error.WriteLine($"varnel: {SqlitePreferences.InUseMessage} (in {rt.DataDir}); close it first, or use another --data-dir");
-                return 2;
+                Console.Error.WriteLine("varnel: no window could be opened (see the log above); try --headless, or run under Xvfb.");
+                return 1;
             }
-            o.Scene = AlreadyRunningScene.Name;
+            var game = rt.Game;
+            // An idle window sleeps until something is posted; the stop must wake it.
+            stop.OnStop = () => game.Services.MainThread.Post(static () => { });
+            if (rt.Prefs.InUseByAnother)
+            {
+                if (o.Headless) return Fail($"{SqlitePreferences.InUseMessage} (in {rt.DataDir}); close it first, or use another --data-dir");
+                o.Scene = AlreadyRunningScene.Name;
+            }
+            if (!game.Build.Contains(o.Scene))
+                return Fail($"unknown scene \"{o.Scene}\"; scenes are: {string.Join(", ", game.Build.Names)}");
+            game.Boot(o.Scene);
+            StartTiming.Mark("first scene");
+            if (rt.Window is { } timed && StartTiming.Enabled) timed.FirstFramePresented = () => { if (StartTiming.FirstFrame() is { } line) rt.Log.Info(line); };
+            var code = 0;
+            bool BeforeFrame()
+            {
+                if (stop.Requested) return false;
+                script?.BeforeFrame(game);
+                return script == null || !script.Done;
+            }
+            try
+            {
+                // A script's waits let the window sleep, as it would for a user: it asks for frames only when it has work.
+                if (rt.Window is { } window) window.Run(o.FrameTime, o.Frames, BeforeFrame, due: script == null ? null : () => script.NextDue(game));
+                else rt.Headless.RunLoop(o.FrameTime ?? 1f / 60, o.Frames > 0 ? o.Frames : script == null ? 1 : 0, BeforeFrame);
+            }
+            catch (ScriptError e)
+            {
+                Console.Error.WriteLine($"varnel: script {o.Script}: {e.Message}");
+                code = 2;
+            }
+            if (stop.Signal is { } signal)
+            {
+                rt.Log.Info($"Stopped by {signal}.");
+                Console.Error.WriteLine($"varnel: stopped by {signal}{(script is { Done: false } ? " before the script's end" : "")}; the settings are saved.");
+            }
+            if (o.Screenshot != null)
+            {
+                try { Shot(o.Screenshot); }
+                catch (ScriptError e)
+                {
+                    Console.Error.WriteLine($"varnel: --screenshot: {e.Message}");
+                    code = 2;
+                }
+            }
+            if (StartTiming.Memory(rt.Renderer, rt.Resources.Pictures) is { } memory) rt.Log.Info(memory);
+            game.Prefs.Commit();
+            return code;
         }
-        if (!game.Build.Contains(o.Scene))
-        {
-            Console.Error.WriteLine($"varnel: unknown scene \"{o.Scene}\"; scenes are: {string.Join(", ", game.Build.Names)}");
-            return 2;
-        }
-        var window = rt.Window;
+
         void Shot(string file)
         {
-            if (window != null) { using var img = window.SnapshotWindow(); if (img != null) HeadlessHost.SavePng(img, file); }
-            else rt.Headless.SavePng(file);
-            rt.Log.Info($"Screenshot saved to {file}");
-        }
-        ScriptRunner? script;
-        try { script = scriptLines == null ? null : ScriptRunner.Parse(scriptLines, Shot); }
-        catch (ScriptError e)
-        {
-            Console.Error.WriteLine($"varnel: script {o.Script}: {e.Message}");
-            return 2;
-        }
-        game.Boot(o.Scene);
-        StartTiming.Mark("first scene");
-        if (window != null && StartTiming.Enabled) window.FirstFramePresented = () => { if (StartTiming.FirstFrame() is { } line) rt.Log.Info(line); };
-        var code = 0;
-        try
-        {
-            if (window != null)
+            var r = rt!;
+            if (r.Window is { } window)
             {
-                window.Run(o.FrameTime, o.Frames, before: () =>
-                {
-                    script?.BeforeFrame(game);
-                    return script == null || !script.Done;
-                }, due: script == null ? null : () => script.NextDue(game));
+                using var img = window.SnapshotWindow() ?? throw new ScriptError($"cannot save \"{file}\": no frame has been shown yet");
+                Screenshot.Save(img, file);
             }
             else
             {
-                var limit = o.Frames > 0 ? o.Frames : script == null ? 1 : 0;
-                rt.Headless.RunLoop(o.FrameTime ?? 1f / 60, limit, before: () =>
-                {
-                    script?.BeforeFrame(game);
-                    return script == null || !script.Done;
-                });
+                using var img = r.Headless.Render();
+                Screenshot.Save(img, file);
             }
+            r.Log.Info($"Screenshot saved to {file}");
         }
-        catch (ScriptError e)
+    }
+
+    static int Fail(string message)
+    {
+        Console.Error.WriteLine("varnel: " + message);
+        return 2;
+    }
+
+    /// <summary>
+    /// Makes the data folder absolute and sure to exist, so the store and the log never fall back on another
+    /// place behind the user's back; the problem when it cannot be.
+    /// </summary>
+    static string? PrepareDataDir(RuntimeOptions o)
+    {
+        if (o.DataDir == null)
         {
-            Console.Error.WriteLine($"varnel: script {o.Script}: {e.Message}");
-            code = 2;
+            var dir = DataDirectory.Resolve(null);
+            if (!Directory.Exists(dir)) return $"the data folder {dir} cannot be created; choose another with --data-dir";
+            o.DataDir = dir;
+            return null;
         }
-        if (o.Screenshot != null) Shot(o.Screenshot);
-        if (StartTiming.Memory(rt.Renderer, rt.Resources.Pictures) is { } memory) rt.Log.Info(memory);
-        game.Prefs.Commit();
-        return code;
+        string full;
+        try { full = Path.GetFullPath(ExpandHome(o.DataDir)); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"--data-dir \"{o.DataDir}\" is not a usable path ({e.Message})";
+        }
+        if (FileKind.Of(full) is { } kind && kind != FileKind.Kind.Directory)
+            return $"--data-dir {full} is {FileKind.Describe(kind)}, not a folder";
+        try { Directory.CreateDirectory(full); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"--data-dir {full} cannot be created: {e.Message}";
+        }
+        o.DataDir = full;
+        return null;
+    }
+
+    // Shells expand ~, but launchers and quoted arguments pass it through.
+    static string ExpandHome(string path)
+    {
+        var home = Environment.GetEnvironmentVariable("HOME");
+        if (string.IsNullOrEmpty(home)) return path;
+        if (path == "~") return home;
+        return path.StartsWith("~/", StringComparison.Ordinal) ? Path.Combine(home, path[2..]) : path;
+    }
+
+    static string DataLogHint(RuntimeOptions o) =>
+        o.DataDir != null ? Path.Combine(o.DataDir, FileLog.FileName) : "the log in the data folder";
+
+    static void TryLog(RuntimeOptions o, Exception e)
+    {
+        if (o.DataDir == null) return;
+        try { File.AppendAllText(Path.Combine(o.DataDir, FileLog.FileName), $"{DateTime.Now:yyyy-MM-dd HH:mm:ss} error: unexpected: {e}\n"); }
+        catch (Exception) { /* nowhere left to say it */ }
     }
 
     public static string DumpPrefs(IPreferences prefs) => DumpPrefs(prefs.Snapshot());

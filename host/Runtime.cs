@@ -1,8 +1,11 @@
+using Varnel.App.Ads;
 using Varnel.App.Scenes;
+using Varnel.Engine.Ads;
 using Varnel.Engine.Desktop;
 using Varnel.Engine.Hosts;
 using Varnel.Engine.Logging;
 using Varnel.Engine.Media;
+using Varnel.Engine.Net;
 using Varnel.Engine.Rendering;
 using Varnel.Engine.Resources;
 using Varnel.Engine.Storage;
@@ -49,6 +52,9 @@ public sealed class Runtime : IDisposable
     HeadlessHost? _headless;
     IAudioOutput? _audio;
     TextMeasure? _measure;
+    NetworkMonitor? _network;
+    HttpFetcher? _http;
+    VolumeFile? _volumeFile;
     /// <summary>The browser behind the web views; it starts with the first page.</summary>
     public ChromiumBrowser? Browser { get; private init; }
 
@@ -78,6 +84,8 @@ public sealed class Runtime : IDisposable
         var resources = new FileResources(assets, log, f => WavDecoder.Load(f, log));
         // In the window no frame waits for a large picture: the small one stands in until the full one is decoded.
         if (window != null) resources.DecodeInBackground(mainThread.Post);
+        // The device's own state, kept beside the store rather than in it.
+        var volumeFile = VolumeFile.Open(dataDir, log, out var volume);
         IAudioOutput audio;
         if (o.Headless) audio = new NullAudio();
         else if (!SoundMayWork())
@@ -86,9 +94,18 @@ public sealed class Runtime : IDisposable
             log.Info("Audio: no sound card and no sound server found; sounds are muted.");
             audio = new NullAudio();
         }
-        else audio = SdlAudioOutput.Create(log);
+        else audio = SdlAudioOutput.Create(log, volume);
+        var network = new NetworkMonitor(log);
+        var http = new HttpFetcher(mainThread);
+        var storage = new HostStorage(log);
         var browser = new ChromiumBrowser(log, Path.Combine(dataDir, "web-profile"), assets, o.ChromiumPath, sound: !o.Headless);
         var measure = new TextMeasure(text);
+        // House ads, drawn over the scene in Varnel's colours and the user's language; windowless runs use them too.
+        var ads = new LocalAdService(HouseAds.Inventory(), new AdsLook
+        {
+            Accent = Theme.Accent, Text = Theme.Text, TextDim = Theme.TextDim, Panel = Theme.Window, Line = Theme.Line,
+            Translate = english => AdsPlacement.Translate(prefs, english),
+        });
         var services = new Services
         {
             Prefs = prefs,
@@ -101,12 +118,20 @@ public sealed class Runtime : IDisposable
             Clipboard = window?.Clipboard ?? new MemoryClipboard(),
             UrlOpener = window != null ? new XdgUrlOpener(log) : new LoggingUrlOpener(log),
             Text = measure,
+            Ads = ads,
             Settings = LoadSettings(dataDir, o, log),
             WebViews = o.Headless ? new SteadyWebViews(browser) : browser,
+            Network = network,
+            Http = http,
+            DiskSpace = storage,
+            Drives = storage,
+            Volume = volume,
+            Bridge = new DeviceBridge(volume),
         };
         // A second instance shows only its notice: the system's scenes would take the empty store for a first run.
         var game = new Game(services, prefs.InUseByAnother ? AlreadyRunningScene.Build() : VarnelScenes.Build());
         StartTiming.Mark("services");
+        ads.Attach(game);
         var renderer = new SkiaRenderer(text);
         WebViewPainter.Register(renderer);
         window?.Attach(game, renderer);
@@ -114,6 +139,7 @@ public sealed class Runtime : IDisposable
         {
             Game = game, Renderer = renderer, FileLog = fileLog, Log = log, Prefs = prefs,
             DataDir = dataDir, Resources = resources, _audio = audio, Window = window, _measure = measure, Browser = browser,
+            _network = network, _http = http, _volumeFile = volumeFile,
         };
     }
 
@@ -153,6 +179,9 @@ public sealed class Runtime : IDisposable
         Renderer.Dispose();
         _measure?.Dispose();
         (_audio as IDisposable)?.Dispose();
+        _network?.Dispose();
+        _http?.Dispose();
+        _volumeFile?.Dispose();
         FileLog.Dispose();
     }
 

@@ -27,25 +27,26 @@ public interface IUrlOpener
     void Open(string url);
 }
 
-/// <summary>Storage figures in whole megabytes.</summary>
+/// <summary>
+/// The disk-space plugin: available, busy (used) and total storage in whole megabytes, clamped to 32 bits. The
+/// flag picks the external storage (the user's own) rather than the internal one (the system's). Answered
+/// from figures read in the background, so a query never waits on a slow disk.
+/// </summary>
 public interface IDiskSpace
 {
-    long AvailableMb { get; }
-    long UsedMb { get; }
-    long TotalMb { get; }
+    int CheckAvailableSpace(bool isExternalStorage);
+    int CheckBusySpace(bool isExternalStorage);
+    int CheckTotalSpace(bool isExternalStorage);
 }
 
-/// <summary>The device's music-stream volume.</summary>
-public interface IMusicVolume
-{
-    int MaxIndex { get; }
-    int Index { get; set; }
-}
+/// <summary>
+/// A mounted file system as the file explorer shows it: a name (never a letter) and its figures in megabytes, the
+/// same as the disk-space plugin's (available to the user; used, that is total minus free).
+/// </summary>
+public readonly record struct StorageDrive(string Name, long TotalMb, long AvailableMb, long UsedMb, bool IsUsers);
 
-/// <summary>The advertising service: initialise, load and show placements, with listener callbacks.</summary>
-public interface IAds
+/// <summary>The file systems worth showing as drives: the one holding the user's home first, then at most one other.</summary>
+public interface IStorageDrives
 {
-    void Initialize(string gameId, bool testMode, Action<bool, string> done);
-    void Load(string placementId, Action<string> loaded, Action<string, string> failed);
-    void Show(string placementId, Action<string, bool> completed, Action<string, string> failed);
+    IReadOnlyList<StorageDrive> Drives { get; }
 }

@@ -283,7 +283,7 @@ public sealed class WebViewObject : Component, IDisposable
         if (input.GetKey(Key.Shift)) m |= KeyModifiers.Shift;
         if (input.GetKey(Key.Ctrl) || input.Control) m |= KeyModifiers.Ctrl;
         if (input.GetKey(Key.Alt)) m |= KeyModifiers.Alt;
-        if (input.GetKey(Key.Meta)) m |= KeyModifiers.Meta;
+        if (input.GetKey(Key.Super)) m |= KeyModifiers.Super;
         return m;
     }
 

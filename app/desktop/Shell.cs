@@ -222,7 +222,7 @@ public sealed class EaseIn : Component
     }
 }
 
-/// <summary>Runs an operation when a key goes down (the Windows-style key opens the start menu).</summary>
+/// <summary>Runs an operation when a key goes down (the Super key opens the start menu).</summary>
 public sealed class KeyBinding : Component
 {
     public Key key;

@@ -53,7 +53,7 @@ public sealed class porcentagem : Component
     }
 }
 
-/// <summary>The user-name entry: the moving-on button shows only while the field holds text. Also the whole-system reset.</summary>
+/// <summary>The user-name entry: the moving-on button shows only while the field holds a name. Also the whole-system reset.</summary>
 public sealed class userName : Component
 {
     public InputField? campo;
@@ -65,7 +65,8 @@ public sealed class userName : Component
     {
         if (campo == null) return;
         var text = campo.Text;
-        if (text.Length == 0)
+        // A name of only spaces is no name.
+        if (IsBlank(text))
         {
             objeto?.SetActive(true);
             Next?.SetActive(false);
@@ -77,6 +78,9 @@ public sealed class userName : Component
             nome = text;
         }
     }
+
+    /// <summary>Whether a typed name counts as empty: nothing, or only spaces.</summary>
+    public static bool IsBlank(string text) => string.IsNullOrWhiteSpace(text);
 
     public void Salvar()
     {

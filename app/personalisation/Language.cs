@@ -3,6 +3,24 @@ using Varnel.App.Navigation;
 
 namespace Varnel.App.Personalisation;
 
+/// <summary>The stored language as the translated labels read it: 0 English, 1 Korean, 2 Hindi.</summary>
+public static class Languages
+{
+    public const int English = 0, Korean = 1, Hindi = 2;
+
+    /// <summary>The stored language; with none stored, or one outside the three, <paramref name="last"/> (what was shown) stays.</summary>
+    public static int Read(IPreferences prefs, int last)
+    {
+        if (!prefs.HasKey(PrefKeys.Idioma)) return last;
+        var v = prefs.GetInt(PrefKeys.Idioma);
+        return v is >= English and <= Hindi ? v : last;
+    }
+
+    /// <summary>One of three texts by language.</summary>
+    public static string Pick(int language, string english, string korean, string hindi) =>
+        language switch { Korean => korean, Hindi => hindi, _ => english };
+}
+
 /// <summary>The first-start language chooser; hidden once a language is stored.</summary>
 public sealed class setLanguage : Component
 {

@@ -55,6 +55,32 @@ public static class Applications
             Name = "Pictures", Title = "Pictures", TitleKo = "사진", TitleHi = "चित्र",
             Icon = "icons/photos", Open = p => p.OpenExplorerAt(e => e.picture()),
         },
+        // The calculator, the disk-space panel, the network status and the sound settings.
+        new()
+        {
+            Name = "Calculator", Title = "Calculator", TitleKo = "계산기", TitleHi = "कैलकुलेटर",
+            Icon = "icons/calculator", Window = CalculatorWindow.Build,
+        },
+        new()
+        {
+            Name = "Disk Space", Title = "Disk Space", TitleKo = "디스크 공간", TitleHi = "डिस्क स्थान",
+            Icon = "icons/disk-space", Window = SystemWindows.DiskSpace,
+        },
+        new()
+        {
+            Name = "Network", Title = "Network", TitleKo = "네트워크", TitleHi = "नेटवर्क",
+            Icon = "icons/network", Window = SystemWindows.Network,
+        },
+        new()
+        {
+            Name = "Sound", Title = "Sound", TitleKo = "소리", TitleHi = "ध्वनि",
+            Icon = "icons/sound", Open = p => p.OpenSoundSettings(),
+        },
+        new()
+        {
+            Name = "Lucky Spin", Title = "Lucky Spin", TitleKo = "행운의 룰렛", TitleHi = "लकी स्पिन",
+            Icon = "icons/lucky-spin", Scene = SceneNames.Spin,
+        },
         new()
         {
             Name = "Browser", Title = "Browser", TitleKo = "브라우저", TitleHi = "ब्राउज़र",
@@ -74,12 +100,12 @@ public static class Applications
         new()
         {
             Name = "hole-io", Title = "Hole", TitleKo = "홀", TitleHi = "होल",
-            Icon = "icons/games", Scene = "hole-io", InDefaultSet = false, PinnedToStart = false,
+            Icon = "icons/hole-io", Scene = "hole-io", InDefaultSet = false, PinnedToStart = false,
         },
         new()
         {
             Name = "winter-vacation", Title = "Winter Vacation", TitleKo = "겨울 방학", TitleHi = "सर्दियों की छुट्टी",
-            Icon = "icons/games", Scene = "winter-vacation", InDefaultSet = false, PinnedToStart = false,
+            Icon = "icons/winter-vacation", Scene = "winter-vacation", InDefaultSet = false, PinnedToStart = false,
         },
         new()
         {

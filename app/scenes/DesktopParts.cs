@@ -18,6 +18,8 @@ public sealed class DesktopParts
     public required GameObject CanvasMenu { get; init; }
     public required background Background { get; init; }
     public required scenemanager Navigation { get; init; }
+    /// <summary>The desktop's wallpaper picture: the backdrop of the taskbar and the menus.</summary>
+    public required Image Wallpaper { get; init; }
     /// <summary>The built windows, by application name.</summary>
     public Dictionary<string, DesktopWindow> Windows { get; } = new(StringComparer.Ordinal);
     public FileExplorer? ExplorerView { get; set; }
@@ -27,6 +29,8 @@ public sealed class DesktopParts
     public InputField? SearchField { get; set; }
     public GameObject? Taskbar { get; set; }
     public List<taskbarcolor> Swatches { get; } = [];
+    /// <summary>The provider text of the desktop's location lookup (in the network flyout).</summary>
+    public Label? ProviderText { get; set; }
 
     public float Width => Scene.Game.Screen.Width;
     public float Height => Scene.Game.Screen.Height;
@@ -38,6 +42,14 @@ public sealed class DesktopParts
         else if (app.Scene != null) Navigation.LoadScene(app.Scene);
         else if (Windows.TryGetValue(app.Name, out var w)) w.Open();
         else Scene.Game.Log.Warn($"{app.Name} has no window in this scene.");
+    }
+
+    /// <summary>Opens the settings at their Sound page.</summary>
+    public void OpenSoundSettings()
+    {
+        if (!Windows.TryGetValue("Settings", out var w)) return;
+        w.Root.GetComponentInChildren<settingsVarnel>()?.select(SettingsWindow.SoundPage);
+        w.Open();
     }
 
     /// <summary>Opens the file explorer at a location chosen by <paramref name="pick"/>.</summary>

@@ -26,7 +26,7 @@ public static class ExplorerWindow
         {
             ("Quick access", "quick-access", fe.quickAcess, 1), ("Downloads", "downloads", fe.download, 2),
             ("Desktop", "desktop", fe.desktop, 3), ("Documents", "documents", fe.documents, 4),
-            ("Pictures", "pictures", fe.picture, 5), ("OneDrive", "onedrive", fe.onedrive, 6),
+            ("Pictures", "pictures", fe.picture, 5), ("Cloud", "cloud", fe.clouddrive, 6),
             ("This PC", "this-pc", fe.thispc, 7), ("Network", "network", fe.network, 8),
             ("Music", "music", fe.music, 9), ("Videos", "video", fe.video, 10),
         };
@@ -52,7 +52,7 @@ public static class ExplorerWindow
             fileExplorer = fe, pic = pic,
             imgQuickAcess = res.LoadSprite("icons/places/quick-access"), imgDownloads = res.LoadSprite("icons/places/downloads"),
             imgDesktop = res.LoadSprite("icons/places/desktop"), imgDocumentos = res.LoadSprite("icons/places/documents"),
-            imgPictures = res.LoadSprite("icons/places/pictures"), imgOneDrive = res.LoadSprite("icons/places/onedrive"),
+            imgPictures = res.LoadSprite("icons/places/pictures"), imgCloudDrive = res.LoadSprite("icons/places/cloud"),
             imgThisPc = res.LoadSprite("icons/places/this-pc"), imgNetwork = res.LoadSprite("icons/places/network"),
             imgMusic = res.LoadSprite("icons/places/music"), imgVideo = res.LoadSprite("icons/places/video"),
         });
@@ -86,7 +86,7 @@ public static class ExplorerWindow
         fe.Pictures.SetActive(false);
         var picturesTitle = Ui.Text(header, "TitlePictures", "Pictures", 60, 0, 400, 52, 18, bold: true);
         header.AddComponent(new FollowActive { source = fe.Pictures, target = picturesTitle.gameObject });
-        fe.OneDrive = Message(Panel("OneDrive", "OneDrive"), res, pw, ph, "icons/places/onedrive", "Your files are up to date");
+        fe.CloudDrive = Message(Panel("CloudDrive", "Cloud"), res, pw, ph, "icons/places/cloud", "Your files are up to date");
         fe.ThisPc = ThisPcPanel(Panel("ThisPc", "This PC"), res, pw, fe);
         fe.Network = DeviceList(Panel("Network", "Network"), res, pw);
         fe.Music = FileList(Panel("Music", "Music"), res, pw, [
@@ -112,9 +112,13 @@ public static class ExplorerWindow
         root.AddComponent(new FollowActive { source = picturesPanel, target = viewerGo });
         viewerGo.SetActive(false);
         Ui.Text(viewerGo, "Heading", "Wallpapers", 24, 10, 300, 30, 16, bold: true);
+        // Under the preview: what shows when a picture is missing.
+        var noPicture = Ui.Rect(viewerGo, "NoPicture", 24, 48, pw - 48, 300, Theme.NoWallpaper, 10);
+        noPicture.RaycastTarget = false;
+        Anchors.Attach(noPicture.gameObject, right: true);
         var preview = viewerGo.Child("background", 24, 48, pw - 48, 300);
         Anchors.Attach(preview, right: true);
-        var img = preview.AddComponent(new Image { Sprite = res.LoadSprite("wallpapers/0"), Fit = ImageFit.Cover, CornerRadius = 10 });
+        var img = preview.AddComponent(new Image { Sprite = res.LoadSprite("wallpapers/0"), Fit = ImageFit.Cover, CornerRadius = 10, HideWhenEmpty = true });
         var thumbs = viewerGo.Child("thumbs", 24, 368, pw - 48, 110);
         var v = thumbs.AddComponent(new viewer { img = img, b = parts.Background });
         const int perRow = 7;
@@ -129,7 +133,15 @@ public static class ExplorerWindow
             t.AddComponent(new ImgObj());
             var b = t.AddComponent(new Button());
             b.HoverOverlay = new Color(1, 1, 1, 0.18f);
+            // The thumbnail of the picture in the preview is marked.
+            var ring = Ui.Rect(t, "Current", -3, -3, tw + 6, th + 6, Color.Clear, 8);
+            ring.BorderColor = Theme.Accent;
+            ring.BorderWidth = 2.5f;
+            ring.RaycastTarget = false;
+            ring.gameObject.SetActive(false);
+            t.AddComponent(new ActiveWhen { condition = () => img.Sprite?.Name == name, target = ring.gameObject });
         }
+        viewerGo.AddComponent(new ViewerOpensOnCurrent { v = v });
         var prev = Ui.Button(viewerGo, "Prev", 36, 48 + 130, 40, 40, v.Prev, new Color(0, 0, 0, 0.45f), 20);
         Ui.Picture(prev.gameObject, "Glyph", res.LoadSprite("ui/chevron-left"), 10, 10, 20, 20);
         var next = Ui.Button(viewerGo, "Next", pw - 24 - 52, 48 + 130, 40, 40, v.Next, new Color(0, 0, 0, 0.45f), 20);
@@ -174,7 +186,8 @@ public static class ExplorerWindow
             var row = Ui.Button(p, "Row" + i, 16, y0 + i * 40, pw - 32, 38, () => { }, i % 2 == 0 ? new Color(1, 1, 1, 0.03f) : Color.Clear, 6).gameObject;
             Anchors.Attach(row, right: true);
             Ui.Picture(row, "Icon", res.LoadSprite("icons/places/" + icon), 12, 7, 24, 24);
-            Anchors.Attach(Ui.Text(row, "Name", name, 48, 0, pw - 400, 38, 14, translated: false).gameObject, right: true);
+            // File names are names; a folder's name is a word of the language.
+            Anchors.Attach(Ui.Text(row, "Name", name, 48, 0, pw - 400, 38, 14, translated: icon == "folder").gameObject, right: true);
             Anchors.Attach(Ui.Text(row, "Date", date, pw - 326, 0, 170, 38, 13, Theme.TextDim).gameObject, left: false, right: true);
             Anchors.Attach(Ui.Text(row, "Size", size, pw - 146, 0, 100, 38, 13, Theme.TextDim, translated: false).gameObject, left: false, right: true);
         }
@@ -201,16 +214,16 @@ public static class ExplorerWindow
     static GameObject ThisPcPanel(GameObject p, IResources res, float pw, FileExplorer fe)
     {
         Ui.Text(p, "DevicesTitle", "Devices and drives", 24, 12, 300, 24, 14, Theme.TextDim, bold: true);
-        var drives = new[] { ("Local Disk (C:)", 0.62f, "148 GB free of 476 GB"), ("Data (D:)", 0.28f, "671 GB free of 931 GB") };
-        for (var i = 0; i < drives.Length; i++)
+        // The user's own file system, and another mounted one when there is one; the figures are the real ones.
+        for (var i = 0; i < 2; i++)
         {
-            var (name, used, text) = drives[i];
             var tile = Ui.Rect(p, "Drive" + i, 24 + i * 330, 46, 318, 92, Theme.Card, 10).gameObject;
             Ui.Picture(tile, "Icon", res.LoadSprite("icons/places/drive"), 14, 22, 48, 48);
-            Ui.Text(tile, "Name", name, 76, 14, 230, 24, 15);
+            var name = Ui.Text(tile, "Name", i == 0 ? "System" : "", 76, 14, 230, 24, 15, translated: i == 0);
             Ui.Rect(tile, "Track", 76, 44, 222, 8, new Color(1, 1, 1, 0.12f), 4);
-            Ui.Rect(tile, "Used", 76, 44, 222 * used, 8, used > 0.9f ? Color.Hex("#FF5A66") : Theme.Accent, 4);
-            Ui.Text(tile, "Free", text, 76, 58, 230, 22, 12, Theme.TextDim);
+            var used = Ui.Rect(tile, "Used", 76, 44, 0, 8, Theme.Accent, 4);
+            var free = Ui.Text(tile, "Free", "", 76, 58, 230, 22, 12, Theme.TextDim, translated: false);
+            p.AddComponent(new DriveTile { index = i, tile = tile, driveName = i == 0 ? null : name, figures = free, used = used, barWidth = 222 });
         }
         Ui.Text(p, "FoldersTitle", "Folders", 24, 156, 300, 24, 14, Theme.TextDim, bold: true);
         var folders = new (string, string, Action)[] { ("Desktop", "desktop", fe.desktop), ("Documents", "documents", fe.documents), ("Downloads", "downloads", fe.download),

@@ -33,7 +33,7 @@ public static class HomeScene
         // Setup menu: the two editions.
         var menu = screen.Child("menu", 0, 0, w, h);
         menu.SetActive(false);
-        BuildMenu(menu, res, w, h);
+        BuildMenu(scene, menu, res, w, h);
 
         screen.AddComponent(new checkUser { VideoPlayer = player, screnBot = intro, menu = menu, t = t.Transform });
 
@@ -41,7 +41,10 @@ public static class HomeScene
         AddClickSound(scene);
     }
 
-    static void BuildMenu(GameObject menu, IResources res, float w, float h)
+    /// <summary>The text of the Pro card: what choosing it does, honestly.</summary>
+    public const string ProText = "Boots at once, with no setup and no account. Nothing is kept, so the setup shows again at the next start.";
+
+    static void BuildMenu(Scene scene, GameObject menu, IResources res, float w, float h)
     {
         Ui.Picture(menu, "Glow", res.LoadSprite("wallpapers/0"), 0, 0, w, h, new Color(1, 1, 1, 0.35f)).Fit = ImageFit.Cover;
         var cardW = 880f;
@@ -52,10 +55,19 @@ public static class HomeScene
         Ui.Text(c, "Title", "Choose your edition", 48, 108, 780, 48, 32, bold: true);
         Ui.Text(c, "Subtitle", "Pick the edition of Varnel to install on this device.", 48, 156, 780, 28, 16, Theme.TextDim);
 
+        // Back to the language choice: the chooser shows while no language is stored, so forgetting it brings it back.
+        var back = Ui.Button(c, "Back", cardW - 48 - 120, 46, 120, 40, () =>
+        {
+            scene.Game.Prefs.DeleteKey(PrefKeys.Idioma);
+            scene.Game.LoadScene(SceneNames.Home);
+        }, Theme.Card, 10);
+        Ui.Picture(back.gameObject, "Glyph", res.LoadSprite("ui/chevron-left"), 12, 12, 16, 16, Theme.Text);
+        Ui.Text(back.gameObject, "Label", "Back", 36, 0, 76, 40, 14);
+
         var iso = c.AddComponent(new ControleISOS());
         EditionCard(c, "HomeEdition", "Home", "For everyday use, with a guided setup and your own account.", res.LoadSprite("ui/home-edition"),
             48, 212, Theme.Accent, iso.set_Varnel_HOME, recommended: true);
-        EditionCard(c, "ProEdition", "Pro", "For power users. Skips the setup and boots straight away.", res.LoadSprite("ui/pro-edition"),
+        EditionCard(c, "ProEdition", "Pro", ProText, res.LoadSprite("ui/pro-edition"),
             452, 212, Theme.AccentDeep, iso.set_Varnel_PRO, recommended: false);
     }
 
@@ -68,11 +80,11 @@ public static class HomeScene
         var go = b.gameObject;
         var badge = Ui.Rect(go, "Glyph", 28, 28, 72, 72, accent.WithAlpha(0.22f), 18);
         Ui.Picture(badge.gameObject, "Icon", glyph, 8, 8, 56, 56);
-        Ui.Text(go, "Label", title, 28, 118, 300, 40, 28, bold: true, translated: false);
-        Ui.Text(go, "Text", text, 28, 160, 324, 56, 15, Theme.TextDim, wrap: true, valign: VerticalAlign.Top);
+        Ui.Text(go, "Label", title, 28, 118, 300, 40, 28, bold: true);
+        Ui.Text(go, "Text", text, 28, 160, 324, 72, 15, Theme.TextDim, wrap: true, valign: VerticalAlign.Top);
         if (recommended)
         {
-            var tag = Ui.Rect(go, "Badge", 232, 32, 120, 28, accent.WithAlpha(0.9f), 14);
+            var tag = Ui.Rect(go, "Badge", 232, 32, 120, 28, Readable.FillFor(accent, Color.White), 14);
             Ui.Text(tag.gameObject, "Label", "Recommended", 0, 0, 120, 28, 13, Color.White, TextAlign.Center, bold: true);
         }
     }

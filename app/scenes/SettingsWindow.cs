@@ -11,15 +11,21 @@ public static class SettingsWindow
 {
     const float W = 860, H = 560, NavW = 230;
 
-    /// <summary>Taskbar swatches; slightly translucent so the wallpaper glows through.</summary>
+    /// <summary>
+    /// Taskbar swatches, the first the taskbar's own colour. Each is opaque enough that the taskbar's light or dark ink
+    /// reads on it (4.5:1) over the darkest and the lightest wallpaper, while the blurred wallpaper still glows through.
+    /// </summary>
     public static readonly Color32[] Swatches =
     [
-        new(20, 23, 38, 208), new(16, 32, 200, 220), new(76, 141, 255, 215), new(106, 92, 255, 215), new(180, 70, 220, 215),
-        new(230, 60, 110, 215), new(240, 120, 40, 215), new(236, 190, 40, 215), new(40, 170, 110, 215), new(20, 150, 170, 215),
-        new(120, 126, 140, 215), new(245, 245, 250, 200),
+        (Color32)Theme.Taskbar, new(16, 32, 200, 240), new(34, 90, 220, 240), new(88, 64, 220, 240), new(140, 44, 220, 240),
+        new(200, 30, 100, 240), new(240, 128, 48, 240), new(236, 190, 40, 240), new(46, 180, 116, 240), new(28, 164, 184, 240),
+        new(150, 156, 170, 240), new(245, 245, 250, 235),
     ];
 
     public static readonly string[] FontNames = ["Arial", "Bahnschrift", "Cambria", "Courier", "Impact", "Serif"];
+
+    /// <summary>The index of the Sound page (it came last; the navigation lists it before Reset).</summary>
+    public const int SoundPage = 5;
 
     public static DesktopWindow Build(DesktopParts parts)
     {
@@ -40,14 +46,17 @@ public static class SettingsWindow
         var pages = new[]
         {
             Page(pagesRoot, "Personalisation", pw), Page(pagesRoot, "Mouse", pw), Page(pagesRoot, "Fonts", pw),
-            Page(pagesRoot, "Language", pw), Page(pagesRoot, "Reset", pw),
+            Page(pagesRoot, "Language", pw), Page(pagesRoot, "Reset", pw), Page(pagesRoot, "Sound", pw),
         };
         var settings = body.AddComponent(new settingsVarnel { OBJ = pages });
-        var items = new (string Title, string Icon)[] { ("Personalisation", "brush"), ("Mouse", "mouse"), ("Fonts", "font"), ("Language", "language"), ("Reset", "reset") };
+        var items = new (string Title, string Icon, int Page)[]
+        {
+            ("Personalisation", "brush", 0), ("Mouse", "mouse", 1), ("Fonts", "font", 2), ("Language", "language", 3),
+            ("Sound", "volume", SoundPage), ("Reset", "reset", 4),
+        };
         for (var i = 0; i < items.Length; i++)
         {
-            var index = i;
-            var (title, icon) = items[i];
+            var (title, icon, index) = items[i];
             var b = Ui.Button(nav, "Nav" + title, 10, 84 + i * 42, NavW - 20, 38, () => settings.select(index), Color.Clear, 8);
             var sel = Ui.Rect(b.gameObject, "Selected", 0, 0, NavW - 20, 38, new Color(1, 1, 1, 0.08f), 8);
             Ui.Rect(sel.gameObject, "Mark", 0, 11, 3, 16, Theme.Accent, 1.5f);
@@ -63,6 +72,7 @@ public static class SettingsWindow
         FontsPage(parts, pages[2], pw);
         LanguagePage(pages[3], pw);
         ResetPage(pages[4], pw);
+        SoundSettings(parts, pages[SoundPage], pw);
         return win;
     }
 
@@ -82,9 +92,10 @@ public static class SettingsWindow
         Section(p, "Background", 70);
         Ui.Text(p, "BackgroundHint", "Choose a picture for your desktop.", 32, 94, 400, 20, 13, Theme.TextDim);
         var frame = Ui.Rect(p, "PreviewFrame", 32, 124, 232, 132, new Color(0, 0, 0, 0.5f), 10);
-        var preview = Ui.Picture(frame.gameObject, "Preview", res.LoadSprite("wallpapers/" + Current(parts)), 4, 4, 224, 124);
+        var preview = Ui.Picture(frame.gameObject, "Preview", res.LoadSprite("wallpapers/" + WallpaperPreview.Current(parts.Scene.Game.Prefs)), 4, 4, 224, 124);
         preview.Fit = ImageFit.Cover;
         preview.CornerRadius = 7;
+        preview.gameObject.AddComponent(new WallpaperPreview { img = preview });
         Ui.Rect(frame.gameObject, "MiniTaskbar", 4, 116, 224, 12, new Color(0.08f, 0.09f, 0.15f, 0.8f));
         var grid = p.Child("Wallpapers", 284, 124, pw - 284 - 24, 132);
         grid.AddComponent(new AreaDeTrabalhoIcons());
@@ -95,6 +106,9 @@ public static class SettingsWindow
             t.AddComponent(new Image { Fit = ImageFit.Cover, CornerRadius = 5, BorderColor = Theme.Line, BorderWidth = 1 });
             t.AddComponent(new miniviewer { img = preview });
             t.AddComponent(new Button { HoverOverlay = new Color(1, 1, 1, 0.2f) });
+            var name = t.Name;
+            var prefs = parts.Scene.Game.Prefs;
+            t.AddComponent(new ActiveWhen { condition = () => WallpaperPreview.Current(prefs) == name, target = Ring(t, 58, 36, 5, circle: false) });
         }
 
         Section(p, "Taskbar colour", 286);
@@ -107,13 +121,25 @@ public static class SettingsWindow
             var tc = s.gameObject.AddComponent(new taskbarcolor { taskbar = null, paintColor = Swatches[i] });
             var b = s.gameObject.AddComponent(new Button { HoverOverlay = new Color(1, 1, 1, 0.25f) });
             b.OnClick += tc.select;
+            var colour = Swatches[i];
+            s.gameObject.AddComponent(new ActiveWhen { condition = () => parts.Taskbar?.GetComponent<Image>() is { } bar && (Color32)bar.Color == colour, target = Ring(s.gameObject, 36, 36, 0, circle: true) });
             // The taskbar is built after the windows; it is wired in then.
             parts.Swatches.Add(tc);
         }
     }
 
-    static string Current(DesktopParts parts) =>
-        parts.Scene.Game.Prefs.HasKey(PrefKeys.Wallpaper) ? parts.Scene.Game.Prefs.GetString(PrefKeys.Wallpaper) : "0";
+    /// <summary>The mark of a picker's current choice: an accent ring around it.</summary>
+    static GameObject Ring(GameObject around, float w, float h, float radius, bool circle)
+    {
+        const float gap = 4;
+        var ring = Ui.Rect(around, "Current", -gap, -gap, w + 2 * gap, h + 2 * gap, Color.Clear, radius + gap);
+        ring.Circle = circle;
+        ring.BorderColor = Theme.Accent;
+        ring.BorderWidth = 2.5f;
+        ring.RaycastTarget = false;
+        ring.gameObject.SetActive(false);
+        return ring.gameObject;
+    }
 
     static void MousePage(DesktopParts parts, GameObject p, float pw)
     {
@@ -124,6 +150,8 @@ public static class SettingsWindow
         slider.SetRange(0.5f, 3f);
         slider.SetValueWithoutNotify(1f);
         parts.CursorSlider = slider;
+        var value = Ui.Text(p, "Value", "1.0×", 524, 132, 80, 32, 15, Theme.Text, translated: false);
+        p.AddComponent(new SliderValue { slider = slider, label = value });
         // A small and a large arrow at the slider's ends say what it does.
         Ui.Picture(p, "Small", parts.Res.LoadSprite("ui/cursor"), 432, 136, 20, 20);
         Ui.Picture(p, "Large", parts.Res.LoadSprite("ui/cursor"), 466, 124, 44, 44);
@@ -136,18 +164,42 @@ public static class SettingsWindow
         var box = Ui.Rect(p, "Chosen", 32, 128, 260, 40, Theme.Field, 8);
         box.BorderColor = Theme.Line;
         box.BorderWidth = 1;
-        // The chooser's caption: every font follower compares its text with the six names.
-        var caption = Ui.Text(box.gameObject, "Caption", "Default", 14, 0, 232, 40, 15, translated: false);
+        // The chooser's caption: every font follower compares its text with the six names. It holds the choice;
+        // what the box shows is the name, or "Default" in the chosen language.
+        var caption = Ui.Text(box.gameObject, "Caption", DefaultFont, 14, 0, 232, 40, 15, Color.Clear, translated: false);
         parts.FontCaption = caption;
-        for (var i = 0; i < FontNames.Length; i++)
+        var shownName = Ui.Text(box.gameObject, "FontName", "", 14, 0, 232, 40, 15, translated: false);
+        var shownDefault = Ui.Text(box.gameObject, "DefaultName", DefaultFont, 14, 0, 232, 40, 15);
+        box.gameObject.AddComponent(new FontChoiceView { caption = caption, shown = shownName, fallback = shownDefault.gameObject, names = FontNames });
+        const float bw = 132, gap = 12;
+        var scene = parts.Scene;
+        var choices = FontNames.Prepend(DefaultFont).ToArray();
+        for (var i = 0; i < choices.Length; i++)
         {
-            var name = FontNames[i];
-            var b = Ui.Button(p, "Font" + name, 32 + i % 3 * 180, 188 + i / 3 * 56, 168, 46, () => caption.Text = name, Theme.Card, 8);
-            var l = Ui.Text(b.gameObject, "Label", name, 0, 0, 168, 46, 17, align: TextAlign.Center, translated: false);
-            l.Font = parts.Res.LoadFont("fonts/chooser-" + name.ToLowerInvariant());
+            var name = choices[i];
+            var isDefault = i == 0;
+            Action pick = isDefault ? () => UseDefaultFont(scene, caption) : () => caption.Text = name;
+            var b = Ui.Button(p, "Font" + name, 32 + i % 4 * (bw + gap), 188 + i / 4 * 58, bw, 46, pick, Theme.Card, 8);
+            var l = Ui.Text(b.gameObject, "Label", name, 0, 0, bw, 46, 17, align: TextAlign.Center, translated: isDefault);
+            if (!isDefault) l.Font = parts.Res.LoadFont("fonts/chooser-" + name.ToLowerInvariant());
+            Func<bool> chosen = isDefault ? () => Array.IndexOf(FontNames, caption.Text) < 0 : () => caption.Text == name;
+            b.gameObject.AddComponent(new ActiveWhen { condition = chosen, target = Ring(b.gameObject, bw, 46, 8, circle: false) });
         }
         var sample = Ui.Text(p, "Sample", "The quick brown fox jumps over the lazy dog.", 32, 320, pw - 64, 80, 24, wrap: true, valign: VerticalAlign.Top);
         sample.gameObject.AddComponent(WorkstationScene.FontFollower(parts, sample));
+    }
+
+    public const string DefaultFont = "Default";
+
+    /// <summary>
+    /// Back to the default face. A caption outside the six names changes no font by itself, so the followers'
+    /// texts are given the default face once here.
+    /// </summary>
+    public static void UseDefaultFont(Scene scene, Label caption)
+    {
+        caption.Text = DefaultFont;
+        foreach (var f in scene.FindObjectsOfType<changeTxtfont>(includeHidden: true))
+            if (f.Label == caption && f.m_Text != null) f.m_Text.Font = null;
     }
 
     static void LanguagePage(GameObject p, float pw)
@@ -162,6 +214,14 @@ public static class SettingsWindow
         d.OnValueChanged += _ => manager.set();
     }
 
+    static void SoundSettings(DesktopParts parts, GameObject p, float pw)
+    {
+        Section(p, "Volume", 70);
+        Ui.Text(p, "Hint", "Sets how loud Varnel plays sounds and videos.", 32, 94, pw - 64, 20, 13, Theme.TextDim);
+        var card = Ui.Rect(p, "VolumeCard", 32, 128, 420, 56, Theme.Card, 10).gameObject;
+        TrayFlyouts.VolumeRow(parts, card, 14, 12, 392);
+    }
+
     static void ResetPage(GameObject p, float pw)
     {
         Section(p, "Reset this PC", 70);
@@ -170,7 +230,7 @@ public static class SettingsWindow
         confirm.SetActive(false);
         var names = p.AddComponent(new userName());
         var navigation = p.AddComponent(new scenemanager());
-        Ui.TextButton(p, "ResetButton", "Reset this PC", 32, 146, 180, 40, () => confirm.SetActive(true), Color.Hex("#D6455A"), 14, 8, bold: true);
+        Ui.TextButton(p, "ResetButton", "Reset this PC", 32, 146, 180, 40, () => confirm.SetActive(true), Theme.Danger, 14, 8, bold: true);
         var card = Ui.Rect(confirm, "Card", 0, 0, pw - 64, 150, Color.Hex("#2A1C24F0"), 12);
         card.BorderColor = Color.Hex("#D6455A80");
         card.BorderWidth = 1;
@@ -182,6 +242,6 @@ public static class SettingsWindow
             // The load happens at the end of the frame; erasing after asking for it also removes the "SceneVarnel" it records.
             navigation.LoadScene(SceneNames.Home);
             names.Excluir();
-        }, Color.Hex("#D6455A"), 14, 8, bold: true);
+        }, Theme.Danger, 14, 8, bold: true);
     }
 }

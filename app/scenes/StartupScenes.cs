@@ -17,7 +17,9 @@ public static class InstallScene
         var w = scene.Game.Screen.Width;
         var h = scene.Game.Screen.Height;
         var screen = Ui.ScreenRoot(scene, Color.Hex("#0B0D18"), Color.Hex("#15122C"));
-        Ui.Picture(screen, "Glow", res.LoadSprite("wallpapers/0"), 0, 0, w, h, new Color(1, 1, 1, 0.28f)).Fit = ImageFit.Cover;
+        // The signature wallpaper glows behind the progress; its mark would peek out above the name card, so it fades as the card comes.
+        var glow = Ui.Picture(screen, "Glow", res.LoadSprite("wallpapers/0"), 0, 0, w, h, new Color(1, 1, 1, 0.28f));
+        glow.Fit = ImageFit.Cover;
 
         // Progress.
         var progress = screen.Child("Progress", 0, 0, w, h);
@@ -49,6 +51,8 @@ public static class InstallScene
         var fieldGo = c.Child("campo", 80, 228, cardW - 160, 48);
         fieldGo.AddComponent(new Image { Color = Theme.Field, CornerRadius = 10, BorderColor = Theme.Accent.WithAlpha(0.7f), BorderWidth = 1.5f });
         var field = fieldGo.AddComponent(new InputField { FocusOnShow = true, CharacterLimit = 32, FontSize = 18 });
+        var count = Ui.Text(c, "Count", "0/32", cardW - 80 - 100, 204, 100, 20, 13, Theme.TextDim, TextAlign.Right, translated: false);
+        c.AddComponent(new LengthCounter { field = field, label = count });
 
         var navigation = c.AddComponent(new scenemanager());
         var names = c.AddComponent(new userName { campo = field });
@@ -63,7 +67,8 @@ public static class InstallScene
         next.gameObject.SetActive(false);
         names.Next = next.gameObject;
         names.objeto = hint.gameObject;
-        field.OnSubmit += text => { if (text.Length > 0) Save(); };
+        field.OnSubmit += text => { if (!userName.IsBlank(text)) Save(); };
+        glow.gameObject.AddComponent(new FadeWhileShown { source = entry, duration = 0.3f });
 
         screen.AddComponent(new porcentagem { delay = StartDelay, step2 = entry, texto = percent });
         // The entry rises over the finished progress, which stays at 100% until the entry has settled.

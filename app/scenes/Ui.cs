@@ -17,9 +17,49 @@ public static class Theme
     public static readonly Color Card = Color.Hex("#FFFFFF12");
     public static readonly Color CardHover = Color.Hex("#FFFFFF1E");
     public static readonly Color Line = Color.Hex("#FFFFFF1A");
-    public static readonly Color Taskbar = Color.Hex("#141726D0");
+    public static readonly Color Taskbar = Color.Hex("#141726D6");
+    /// <summary>Text and glyphs on a light taskbar colour.</summary>
+    public static readonly Color Ink = Color.Hex("#14161F");
+    /// <summary>The accent as a fill under text: dark enough for the light caption to read.</summary>
+    public static readonly Color AccentFill = Readable.FillFor(Accent, Text);
+    public static readonly Color Danger = Color.Hex("#C23A4E");
+    /// <summary>Behind a wallpaper that is missing or refused.</summary>
+    public static readonly Color NoWallpaper = Color.Hex("#0B0D18");
     public static readonly Color Menu = Color.Hex("#1B1E2DFA");
     public static readonly Color Field = Color.Hex("#0E101ACC");
+}
+
+/// <summary>Contrast of text with what lies under it.</summary>
+public static class Readable
+{
+    /// <summary>Text wants this contrast ratio or more with what lies under it.</summary>
+    public const float TextContrast = 4.5f;
+    /// <summary>Fills at least this opaque are taken as solid (what lies below hardly shows).</summary>
+    public const float Solid = 0.85f;
+
+    /// <summary>
+    /// The worst contrast of <paramref name="text"/> on <paramref name="fill"/> wherever it lies: a translucent fill is
+    /// taken over black and over white, the extremes of any picture below.
+    /// </summary>
+    public static float WorstContrast(Color text, Color fill)
+    {
+        var onDark = fill.Over(Color.Black);
+        var onLight = fill.Over(Color.White);
+        return Math.Min(Color.Contrast(text.Over(onDark), onDark), Color.Contrast(text.Over(onLight), onLight));
+    }
+
+    /// <summary>Of two inks, the one that reads better on <paramref name="fill"/>.</summary>
+    public static Color InkFor(Color fill, Color light, Color dark) =>
+        WorstContrast(light, fill) >= WorstContrast(dark, fill) ? light : dark;
+
+    /// <summary><paramref name="fill"/>, darkened just enough for <paramref name="text"/> to read on it (light text is assumed).</summary>
+    public static Color FillFor(Color fill, Color text)
+    {
+        var f = fill;
+        for (var i = 0; i < 60 && WorstContrast(text, f) < TextContrast + 0.05f; i++)
+            f = new Color(f.R * 0.97f, f.G * 0.97f, f.B * 0.97f, f.A);
+        return f;
+    }
 }
 
 /// <summary>Small helpers for laying out scenes in code.</summary>
@@ -94,10 +134,11 @@ public static class Ui
         target.gameObject.AddComponent(new Varnel.App.Desktop.Tooltip { tip = tip.gameObject, text = label });
     }
 
-    /// <summary>A button with a centred caption.</summary>
+    /// <summary>A button with a centred caption. A solid fill too light for the caption is darkened until the caption reads.</summary>
     public static Button TextButton(GameObject parent, string name, string caption, float x, float y, float w, float h,
         Action onClick, Color? color = null, float size = 15, float radius = 8, bool bold = false)
     {
+        if (color is { A: >= Readable.Solid } solid) color = Readable.FillFor(solid, Theme.Text);
         var b = Button(parent, name, x, y, w, h, onClick, color, radius);
         Text(b.gameObject, "Label", caption, 0, 0, w, h, size, Theme.Text, TextAlign.Center, bold);
         return b;

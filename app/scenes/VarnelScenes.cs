@@ -9,5 +9,7 @@ public static class VarnelScenes
         .Add("home", HomeScene.Build)
         .Add("InstallSetup", InstallScene.Build)
         .Add("bot10", BootScene.Build)
-        .Add("workstationHome", WorkstationScene.Build));
+        .Add("workstationHome", WorkstationScene.Build)
+        .Add("spin", SpinScene.Build)
+        .AddTemplate("Eye", SpinScene.Eye));
 }

@@ -168,6 +168,8 @@ public static class WebScenes
         b.gameObject.GetComponent<Image>()!.BorderWidth = 1;
         Ui.Picture(b.gameObject, "Glyph", res.LoadSprite("ui/chevron-left"), 12, 11, 18, 18, Theme.Text);
         Ui.Text(b.gameObject, "Label", "Desktop", 36, 0, 104, 40, 14, Theme.Text);
+        // The video ads of the game scenes, asked for every 7 seconds while the game is open.
+        Varnel.App.Ads.AdsPlacement.AddAutomatic(scene);
         HomeScene.AddClickSound(scene);
     }
 

@@ -23,8 +23,10 @@ public static class WorkstationScene
 
         var desktop = scene.Root("AREADETRABALHO", 0, 0, w, h);
         desktop.SetActive(false);
+        // What shows when the chosen wallpaper is missing or refused: a dark desk, never a white one.
+        Ui.Rect(desktop, "NoWallpaper", 0, 0, w, h, Theme.NoWallpaper).RaycastTarget = false;
         var bgGo = desktop.Child("background", 0, 0, w, h);
-        bgGo.AddComponent(new Image { Sprite = res.LoadSprite("wallpapers/0"), Fit = ImageFit.Cover });
+        var wallpaper = bgGo.AddComponent(new Image { Sprite = res.LoadSprite("wallpapers/0"), Fit = ImageFit.Cover, HideWhenEmpty = true });
         var bg = bgGo.AddComponent(new background());
         var toggles = desktop.Child("Toggles");
 
@@ -33,6 +35,7 @@ public static class WorkstationScene
         var parts = new DesktopParts
         {
             Scene = scene, Res = res, Desktop = desktop, Toggles = toggles, CanvasMenu = canvasMenu, Background = bg, Navigation = navigation,
+            Wallpaper = wallpaper,
         };
 
         // Hints lie below every menu and flyout, so they never cover one.
@@ -60,9 +63,13 @@ public static class WorkstationScene
             var b = Ui.Button(icons, app.Name, 0, 0, 96, 100, () => parts.Open(app), Color.Clear, 10, new Color(1, 1, 1, 0.14f));
             Ui.Picture(b.gameObject, "Icon", parts.Res.LoadSprite(app.Icon), 22, 8, 52, 52);
             var label = Ui.Text(b.gameObject, "Label", app.Title, 2, 62, 92, 36, 13, Theme.Text, TextAlign.Center, wrap: true, valign: VerticalAlign.Top);
+            // Readable on every wallpaper, the light ones too.
+            label.Shadow = IconLabelShadow;
             if (parts.FontCaption != null) label.gameObject.AddComponent(FontFollower(parts, label));
         }
     }
+
+    public static readonly Shadow IconLabelShadow = new() { Blur = 4, Offset = new Vector2(0, 1), Color = new Color(0, 0, 0, 1f) };
 
     /// <summary>A text that follows the font chosen in the settings.</summary>
     public static changeTxtfont FontFollower(DesktopParts parts, Label target)
@@ -83,7 +90,8 @@ public static class WorkstationScene
         var w = parts.Width;
         var h = parts.Height;
         var bar = parts.Desktop.Child("Taskbar", 0, h - Shell.TaskbarHeight, w, Shell.TaskbarHeight);
-        bar.AddComponent(new Image { Color = Theme.Taskbar, BorderColor = Theme.Line, BorderWidth = 0 });
+        // Over the blurred wallpaper: windows dragged below never show through, and the ink follows the colour.
+        var barImage = bar.AddComponent(new Image { Color = Theme.Taskbar, BorderColor = Theme.Line, BorderWidth = 0, Backdrop = parts.Wallpaper });
         Ui.Rect(bar, "Edge", 0, 0, w, 1, new Color(1, 1, 1, 0.08f));
         // The taskbar's own swatch applies the saved colour when the desktop starts.
         bar.AddComponent(new taskbarcolor { taskbar = bar, paintColor = (Color32)Theme.Taskbar });
@@ -99,7 +107,7 @@ public static class WorkstationScene
             if (parts.StartMenu.ligado) parts.SearchField?.Focus();
         }
         var start = Ui.Button(bar, "Start", 0, 4, 40, 40, ToggleStart, Color.Clear, 8);
-        bar.AddComponent(new KeyBinding { key = Key.Meta, action = ToggleStart });
+        bar.AddComponent(new KeyBinding { key = Key.Super, action = ToggleStart });
         Tip(start, "Start");
         Ui.Picture(start.gameObject, "Logo", res.LoadSprite("ui/logo"), 7, 7, 26, 26);
         layout.row.Add(start.gameObject);
@@ -108,8 +116,9 @@ public static class WorkstationScene
             if (!parts.StartMenu!.ligado) parts.StartMenu.iniciarOnOff();
             parts.SearchField?.Focus();
         }, new Color(1, 1, 1, 0.09f), 18);
-        Ui.Picture(search.gameObject, "Glyph", res.LoadSprite("ui/search"), 12, 9, 18, 18, Theme.TextDim);
-        Ui.Text(search.gameObject, "Label", "Search", 40, 0, 170, 36, 14, Theme.TextDim);
+        Ui.Picture(search.gameObject, "Glyph", res.LoadSprite("ui/search"), 12, 9, 18, 18, Theme.Text);
+        Ui.Text(search.gameObject, "Label", "Search", 40, 0, 170, 36, 14, Theme.Text);
+        bar.AddComponent(new TaskbarInk { bar = barImage, fills = [(search.gameObject.GetComponent<Image>()!, new Color(1, 1, 1, 0.09f), new Color(0, 0, 0, 0.08f))] });
         Tip(search, "Type here to search");
         search.transform.Size = new Vector2(220, 36);
         layout.row.Add(search.gameObject);
@@ -129,30 +138,33 @@ public static class WorkstationScene
             layout.row.Add(button);
         }
 
-        // Tray: room for the network and volume indicators, then the clock.
-        var trayX = w - 190f;
-        Ui.Picture(bar, "Network", res.LoadSprite("ui/wifi"), trayX, 15, 18, 18, Theme.Text);
-        Ui.Picture(bar, "Volume", res.LoadSprite("ui/volume"), trayX + 30, 15, 18, 18, Theme.Text);
+        // Tray: the network and volume indicators with their flyouts, then the clock; one flyout is up at a time.
+        var flyouts = parts.Toggles.AddComponent(new FlyoutGroup());
+        var tray = TrayFlyouts.Build(parts, bar, tips, w - 200f, flyouts);
         var clockToggle = parts.Toggles.AddComponent(new onOff());
-        var clockBtn = Ui.Button(bar, "Clock", w - 126, 4, 114, 40, clockToggle.iniciarOnOff, Color.Clear, 8);
+        flyouts.flyouts.Add(clockToggle);
+        var clockBtn = Ui.Button(bar, "Clock", w - 126, 4, 114, 40, () => flyouts.Toggle(clockToggle), Color.Clear, 8);
         var hora = Ui.Text(clockBtn.gameObject, "hora", "00:00", 0, 3, 104, 18, 13, Theme.Text, TextAlign.Right, translated: false);
-        var data = Ui.Text(clockBtn.gameObject, "data", "01/01/2000", 0, 20, 104, 18, 12, Theme.TextDim, TextAlign.Right, translated: false);
+        var data = Ui.Text(clockBtn.gameObject, "data", "01/01/2000", 0, 20, 104, 18, 12, Theme.Text, TextAlign.Right, translated: false);
         clockBtn.gameObject.AddComponent(new relogio { hora = hora, data = data, isPanel = false });
         Tip(clockBtn, "Calendar");
-        parts.Toggles.AddComponent(new CloseOnEscape { panels = [parts.StartMenu!, clockToggle] });
+        parts.Toggles.AddComponent(new CloseOnEscape { panels = [parts.StartMenu!, clockToggle, .. tray] });
 
         // The clock flyout: the panel clock and the month.
         var fly = parts.Scene.Overlay("ClockFlyout", w - 332, h - Shell.TaskbarHeight - 12 - 372, 320, 372);
         fly.SetActive(false);
         clockToggle.Objeto = fly;
         Ui.DismissLayer(fly, w - 332, h - Shell.TaskbarHeight - 12 - 372, w, h - Shell.TaskbarHeight, clockToggle.off);
-        var p = Ui.MenuPanel(fly, "Panel", 0, 0, 320, 372, 14).gameObject;
+        var flyPanel = Ui.MenuPanel(fly, "Panel", 0, 0, 320, 372, 14);
+        flyPanel.Backdrop = parts.Wallpaper;
+        var p = flyPanel.gameObject;
         var ph = Ui.Text(p, "hora", "00:00", 20, 16, 280, 48, 40, Theme.Text, bold: true, translated: false);
         var pd = Ui.Text(p, "DayOfweek", "Monday", 20, 66, 140, 22, 15, Theme.Accent, translated: false);
         var pdata = Ui.Text(p, "data", "Jan 1", 20, 88, 140, 22, 15, Theme.TextDim, translated: false);
         p.AddComponent(new relogio { hora = ph, data = pdata, DayOfweek = pd, isPanel = true });
         Ui.Rect(p, "Line", 20, 122, 280, 1, Theme.Line);
-        Ui.Text(p, "CalendarTitle", "Calendar", 20, 130, 280, 28, 14, Theme.TextDim, bold: true);
+        var longDate = Ui.Text(p, "LongDate", "", 20, 130, 280, 28, 14, Theme.TextDim, bold: true, translated: false);
+        longDate.gameObject.AddComponent(new LongDate { label = longDate });
         CalendarView.Build(p, 20, 162, 280, 196);
     }
 
@@ -186,16 +198,18 @@ public static class WorkstationScene
     static void BuildLockScreen(Scene scene, IResources res, GameObject desktop, float w, float h)
     {
         var lockGo = scene.Root("LockScreen", 0, 0, w, h);
-        lockGo.AddComponent(new Image { Sprite = res.LoadSprite("wallpapers/0"), Fit = ImageFit.Cover });
-        lockGo.AddComponent(new background());
+        lockGo.AddComponent(new Image { Color = Theme.NoWallpaper });
+        var wallpaper = lockGo.Child("Wallpaper", 0, 0, w, h);
+        wallpaper.AddComponent(new Image { Sprite = res.LoadSprite("wallpapers/0"), Fit = ImageFit.Cover, HideWhenEmpty = true, RaycastTarget = false });
+        wallpaper.AddComponent(new background());
         Ui.Rect(lockGo, "Shade", 0, 0, w, h, new Color(0.02f, 0.03f, 0.08f, 0.25f)).GradientTo = new Color(0.02f, 0.03f, 0.08f, 0.6f);
         var content = lockGo.Child("Content", 0, 0, w, h);
         content.AddComponent(new CanvasGroup());
         var hora = Ui.Text(content, "hora", "00:00", 0, 120, w, 150, 128, Color.White, TextAlign.Center, bold: true, translated: false);
-        var day = Ui.Text(content, "DayOfweek", "Monday", 0, 270, w / 2 - 8, 40, 26, Color.White, TextAlign.Right, translated: false);
-        var data = Ui.Text(content, "data", "Jan 1", w / 2 + 8, 270, w / 2 - 8, 40, 26, Color.White, translated: false);
-        Ui.Text(content, "Dot", "·", w / 2 - 8, 270, 16, 40, 26, Color.White, TextAlign.Center, translated: false);
-        content.AddComponent(new relogio { hora = hora, data = data, DayOfweek = day, isPanel = true });
+        content.AddComponent(new relogio { hora = hora, isPanel = false });
+        // The date line in the chosen language.
+        var date = Ui.Text(content, "DateLine", "", 0, 270, w, 40, 26, Color.White, TextAlign.Center, translated: false);
+        content.AddComponent(new LongDate { label = date });
         var avatar = Ui.Rect(content, "Avatar", (w - 84) / 2, h - 236, 84, 84, new Color(1, 1, 1, 0.18f));
         avatar.Circle = true;
         avatar.BorderColor = new Color(1, 1, 1, 0.5f);

@@ -12,22 +12,13 @@ namespace Varnel.Bench;
 [MemoryDiagnoser]
 public class SceneBench
 {
-    Game _crowd = null!, _lock = null!, _desktop = null!;
+    Game _crowd = null!, _lock = null!, _desktop = null!, _spin = null!;
     SkiaRenderer _renderer = null!;
     SKSurface _surface = null!;
 
-    static string Assets()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (Directory.Exists(Path.Combine(d.FullName, "assets", "fonts"))) return Path.Combine(d.FullName, "assets");
-        throw new DirectoryNotFoundException("assets");
-    }
+    static string Assets() => BenchKit.Assets();
 
-    static Game NewGame(SceneBuild build, MemoryPreferences prefs, string assets) => new(new Services
-    {
-        Prefs = prefs, Log = new MemoryLog(), Resources = new FileResources(assets, new MemoryLog()),
-        Clock = new FixedClock(new DateTime(2025, 3, 7, 9, 5, 0)),
-    }, build);
+    static Game NewGame(SceneBuild build, MemoryPreferences prefs, string assets) => BenchKit.NewGame(build, prefs, assets);
 
     sealed class Poll : Component
     {
@@ -73,15 +64,28 @@ public class SceneBench
         for (var i = 0; i < 3; i++) _desktop.Step(1f / 60);
         _desktop.ActiveScene!.FindObjectsOfType<Varnel.App.Desktop.onOff>(true).First(o => o.Objeto?.Name == "StartMenu").iniciarOnOff();
 
+        // The lucky spin with every slot won and spins left: each stop rolls again, so the ball never rests.
+        var spinning = new MemoryPreferences();
+        spinning.SetInt("idioma", 1);
+        for (var i = 0; i < 8; i++) spinning.SetInt(i.ToString(System.Globalization.CultureInfo.InvariantCulture), 99);
+        spinning.SetInt("spin", 5);
+        _spin = NewGame(VarnelScenes.Build(), spinning, assets);
+        _spin.Boot("spin");
+        for (var i = 0; i < 3; i++) _spin.Step(1f / 60);
+        _spin.ActiveScene!.Find("Wheel")!.GetComponent<Varnel.App.Spin.Wheel>()!.Run();
+
         _renderer = new SkiaRenderer(new TextEngine(Path.Combine(assets, "fonts"), new MemoryLog()));
         _surface = SKSurface.Create(new SKImageInfo(1280, 720, SKColorType.Bgra8888, SKAlphaType.Premul));
-        for (var i = 0; i < 10; i++)
+        // A second of frames: the start menu's ease-in (drawn through a layer while it fades) is over before measuring.
+        for (var i = 0; i < 60; i++)
         {
             _crowd.Step(1f / 60);
             _lock.Step(1f / 60);
             _desktop.Step(1f / 60);
+            _spin.Step(1f / 60);
             _renderer.Render(_lock, _surface.Canvas);
             _renderer.Render(_desktop, _surface.Canvas);
+            _renderer.Render(_spin, _surface.Canvas);
         }
     }
 
@@ -102,6 +106,32 @@ public class SceneBench
     public void RenderDesktop()
     {
         _renderer.Render(_desktop, _surface.Canvas);
+        _surface.Flush();
+    }
+
+    [Benchmark(Description = "Update: lucky spin, ball rolling, slots coloured, Korean labels")]
+    public void UpdateSpin() => _spin.Step(1f / 60);
+
+    [Benchmark(Description = "Render: lucky spin, ball rolling 1280x720")]
+    public void RenderSpin()
+    {
+        _renderer.Render(_spin, _surface.Canvas);
+        _surface.Flush();
+    }
+
+    [Benchmark(Description = "Frame: desktop, start menu open (update + render)")]
+    public void FrameDesktop()
+    {
+        _desktop.Step(1f / 60);
+        _renderer.Render(_desktop, _surface.Canvas);
+        _surface.Flush();
+    }
+
+    [Benchmark(Description = "Frame: lucky spin, ball rolling (update + render)")]
+    public void FrameSpin()
+    {
+        _spin.Step(1f / 60);
+        _renderer.Render(_spin, _surface.Canvas);
         _surface.Flush();
     }
 

@@ -3,8 +3,6 @@ using SkiaSharp;
 using Varnel.App.Desktop;
 using Varnel.App.Scenes;
 using Varnel.Engine.Rendering;
-using Varnel.Engine.Resources;
-using Varnel.Engine.Text;
 using Varnel.Platform;
 
 namespace Varnel.Bench;
@@ -16,13 +14,6 @@ public class WindowsBench
     Game _plain = null!, _hidden = null!, _open = null!;
     SkiaRenderer _renderer = null!;
     SKSurface _surface = null!;
-
-    static string Assets()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (Directory.Exists(Path.Combine(d.FullName, "assets", "fonts"))) return Path.Combine(d.FullName, "assets");
-        throw new DirectoryNotFoundException("assets");
-    }
 
     /// <summary>The desktop with <paramref name="extra"/> windows of forty translated rows each, open or closed.</summary>
     static Game Desktop(string assets, int extra, bool open)
@@ -43,15 +34,7 @@ public class WindowsBench
                 foreach (var name in new[] { "File Explorer", "Settings" })
                     scene.FindPath("AREADETRABALHO/Icons/" + name)!.GetComponent<Button>()!.Click();
         });
-        var prefs = new MemoryPreferences();
-        prefs.SetString("username", "Ana Lima");
-        prefs.SetInt("idioma", 1);
-        foreach (var e in HomeScene.DefaultEntries) prefs.SetString(e, "");
-        var game = new Game(new Services
-        {
-            Prefs = prefs, Log = new MemoryLog(), Resources = new FileResources(assets, new MemoryLog()),
-            Clock = new FixedClock(new DateTime(2025, 3, 7, 9, 5, 0)),
-        }, build);
+        var game = BenchKit.NewGame(build, BenchKit.ReturningUser(), assets);
         game.Boot("workstationHome");
         for (var i = 0; i < 30; i++) game.Step(1f / 60);
         return game;
@@ -60,12 +43,12 @@ public class WindowsBench
     [GlobalSetup]
     public void Setup()
     {
-        var assets = Assets();
+        var assets = BenchKit.Assets();
         _plain = Desktop(assets, 0, open: false);
         _hidden = Desktop(assets, 10, open: false);
         _open = Desktop(assets, 6, open: true);
-        _renderer = new SkiaRenderer(new TextEngine(Path.Combine(assets, "fonts"), new MemoryLog()));
-        _surface = SKSurface.Create(new SKImageInfo(1280, 720, SKColorType.Bgra8888, SKAlphaType.Premul));
+        _renderer = BenchKit.NewRenderer(assets);
+        _surface = BenchKit.NewSurface();
         for (var i = 0; i < 5; i++)
         {
             _renderer.Render(_plain, _surface.Canvas);
@@ -80,18 +63,10 @@ public class WindowsBench
     public void UpdateHidden() => _hidden.Step(1f / 60);
 
     [Benchmark(Description = "Render: desktop, no windows")]
-    public void RenderPlain()
-    {
-        _renderer.Render(_plain, _surface.Canvas);
-        _surface.Flush();
-    }
+    public void RenderPlain() => BenchKit.Render(_renderer, _plain, _surface);
 
     [Benchmark(Description = "Render: desktop, eight open windows")]
-    public void RenderOpen()
-    {
-        _renderer.Render(_open, _surface.Canvas);
-        _surface.Flush();
-    }
+    public void RenderOpen() => BenchKit.Render(_renderer, _open, _surface);
 
     [GlobalCleanup]
     public void Cleanup()

@@ -281,7 +281,7 @@ public sealed unsafe class SdlWindowHost : IDisposable
         if ((mod & SDL_Keymod.SDL_KMOD_CTRL) != 0) m |= KeyModifiers.Ctrl;
         if ((mod & SDL_Keymod.SDL_KMOD_SHIFT) != 0) m |= KeyModifiers.Shift;
         if ((mod & SDL_Keymod.SDL_KMOD_ALT) != 0) m |= KeyModifiers.Alt;
-        if ((mod & SDL_Keymod.SDL_KMOD_GUI) != 0) m |= KeyModifiers.Meta;
+        if ((mod & SDL_Keymod.SDL_KMOD_GUI) != 0) m |= KeyModifiers.Super;
         return m;
     }
 
@@ -420,7 +420,7 @@ public sealed unsafe class SdlWindowHost : IDisposable
         SDL_Keycode.SDLK_V => Key.V,
         SDL_Keycode.SDLK_X => Key.X,
         SDL_Keycode.SDLK_Z => Key.Z,
-        SDL_Keycode.SDLK_LGUI or SDL_Keycode.SDLK_RGUI => Key.Meta,
+        SDL_Keycode.SDLK_LGUI or SDL_Keycode.SDLK_RGUI => Key.Super,
         SDL_Keycode.SDLK_LSHIFT or SDL_Keycode.SDLK_RSHIFT => Key.Shift,
         SDL_Keycode.SDLK_LCTRL or SDL_Keycode.SDLK_RCTRL => Key.Ctrl,
         SDL_Keycode.SDLK_LALT or SDL_Keycode.SDLK_RALT => Key.Alt,
@@ -432,6 +432,15 @@ public sealed unsafe class SdlWindowHost : IDisposable
         >= SDL_Keycode.SDLK_0 and <= SDL_Keycode.SDLK_9 => Key.Digit0 + (int)(k - SDL_Keycode.SDLK_0),
         >= SDL_Keycode.SDLK_F1 and <= SDL_Keycode.SDLK_F10 => Key.F1 + (int)(k - SDL_Keycode.SDLK_F1),
         SDL_Keycode.SDLK_F12 => Key.F12,
+        // The keypad's digits are digits; key events carry the shifted symbol (shift and = give the plus key).
+        SDL_Keycode.SDLK_KP_0 => Key.Digit0,
+        >= SDL_Keycode.SDLK_KP_1 and <= SDL_Keycode.SDLK_KP_9 => Key.Digit1 + (int)(k - SDL_Keycode.SDLK_KP_1),
+        SDL_Keycode.SDLK_PLUS or SDL_Keycode.SDLK_KP_PLUS => Key.Plus,
+        SDL_Keycode.SDLK_MINUS or SDL_Keycode.SDLK_KP_MINUS => Key.Minus,
+        SDL_Keycode.SDLK_ASTERISK or SDL_Keycode.SDLK_KP_MULTIPLY => Key.Multiply,
+        SDL_Keycode.SDLK_SLASH or SDL_Keycode.SDLK_KP_DIVIDE => Key.Divide,
+        SDL_Keycode.SDLK_PERCENT or SDL_Keycode.SDLK_KP_PERCENT => Key.Percent,
+        SDL_Keycode.SDLK_EQUALS or SDL_Keycode.SDLK_KP_EQUALS => Key.Equals,
         _ => Key.None,
     };
 

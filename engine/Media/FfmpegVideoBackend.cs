@@ -2,7 +2,7 @@ using System.ComponentModel;
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
-using System.Text.Json;
+using System.Text.RegularExpressions;
 using SkiaSharp;
 using Varnel.Platform;
 
@@ -25,19 +25,7 @@ public sealed class FfmpegVideoBackend(ILog log, string ffmpegPath = "ffmpeg", i
             try { pcm = audio.OpenStream(FfmpegVideoStream.AudioRate, FfmpegVideoStream.AudioChannels); }
             catch (Exception e) { log.Warn($"Video: no sound for {filePath}: {e.Message}"); }
         }
-        return new FfmpegVideoStream(log, ffmpegPath, ProbePathFor(ffmpegPath), filePath,
-            Math.Max(16, maxWidth), Math.Max(16, maxHeight), pcm);
-    }
-
-    /// <summary>ffprobe ships next to ffmpeg, so look for it in the same place.</summary>
-    internal static string ProbePathFor(string ffmpegPath)
-    {
-        var dir = Path.GetDirectoryName(ffmpegPath);
-        var name = Path.GetFileName(ffmpegPath);
-        var probe = name.Contains("ffmpeg", StringComparison.OrdinalIgnoreCase)
-            ? name.Replace("ffmpeg", "ffprobe", StringComparison.OrdinalIgnoreCase)
-            : "ffprobe";
-        return string.IsNullOrEmpty(dir) ? probe : Path.Combine(dir, probe);
+        return new FfmpegVideoStream(log, ffmpegPath, filePath, Math.Max(16, maxWidth), Math.Max(16, maxHeight), pcm);
     }
 }
 
@@ -49,7 +37,7 @@ internal sealed class FfmpegVideoStream : IVideoStream
     const int JoinTimeoutMs = 1000;
 
     readonly ILog _log;
-    readonly string _ffmpeg, _ffprobe, _file;
+    readonly string _ffmpeg, _file;
     readonly int _maxW, _maxH;
     readonly IPcmStream? _pcm;
     readonly object _pcmLock = new();
@@ -68,11 +56,10 @@ internal sealed class FfmpegVideoStream : IVideoStream
     SKBitmap? _bitmap;
     Sprite? _sprite;
 
-    public FfmpegVideoStream(ILog log, string ffmpeg, string ffprobe, string file, int maxW, int maxH, IPcmStream? pcm)
+    public FfmpegVideoStream(ILog log, string ffmpeg, string file, int maxW, int maxH, IPcmStream? pcm)
     {
         _log = log;
         _ffmpeg = ffmpeg;
-        _ffprobe = ffprobe;
         _file = file;
         _maxW = maxW;
         _maxH = maxH;
@@ -220,7 +207,7 @@ internal sealed class FfmpegVideoStream : IVideoStream
         lock (_spareBuffers) _spareBuffers.AddRange(buffers);
     }
 
-    sealed record ProbeResult(int Width, int Height, bool HasAudio, bool Letterbox);
+    sealed record ProbeResult(int Width, int Height, bool HasAudio);
 
     /// <summary>One run of the decoders from the start of the file. Restart replaces it with a fresh one.</summary>
     sealed class Session(FfmpegVideoStream owner, Session? previous)
@@ -355,6 +342,10 @@ internal sealed class FfmpegVideoStream : IVideoStream
             }
         }
 
+        /// <summary>
+        /// Reads the size, sound and length from what ffmpeg says about its input: no second program to be
+        /// missing or to hang, and the wait is bounded like any broken video.
+        /// </summary>
         ProbeResult? Probe()
         {
             if (!File.Exists(owner._file))
@@ -363,96 +354,50 @@ internal sealed class FfmpegVideoStream : IVideoStream
                 return null;
             }
 
-            string? lastErr = null;
+            var lines = new List<string>();
             Process p;
             try
             {
-                p = Launch(owner._ffprobe,
-                    ["-v", "error", "-show_entries", "stream=codec_type,width,height,sample_aspect_ratio:format=duration", "-of", "json", owner._file],
-                    l => lastErr = l);
+                p = Launch(owner._ffmpeg, ["-nostdin", "-hide_banner", "-i", owner._file],
+                    l => { lock (lines) if (lines.Count < MaxInfoLines) lines.Add(l); });
             }
             catch (Win32Exception)
             {
-                // No ffprobe beside ffmpeg: decode into a fixed letterboxed frame instead of the exact size.
-                return new ProbeResult(owner._maxW, owner._maxH, HasAudio: true, Letterbox: true);
+                NotFound(owner._ffmpeg);
+                return null;
             }
 
-            string json;
-            int code;
+            bool done;
             try
             {
-                var read = p.StandardOutput.ReadToEndAsync();
-                if (!read.Wait(10_000)) { Kill(p); owner.Fail(this, $"Video: cannot decode {owner._file}: ffprobe timed out"); return null; }
-                json = read.Result;
+                done = p.WaitForExit(ProbeTimeoutMs);
+                if (done) p.WaitForExit(); // lets the stderr reader drain
+                else Kill(p);
             }
-            finally { code = Finish(p); }
+            finally { Finish(p); }
             if (Stopped) return null;
-            if (code != 0)
+            if (!done)
             {
-                owner.Fail(this, $"Video: cannot decode {owner._file}: {Short(lastErr ?? $"ffprobe exited with code {code}")}");
+                owner.Fail(this, $"Video: cannot decode {owner._file}: ffmpeg took over {ProbeTimeoutMs / 1000} s to read it");
                 return null;
             }
-            return ParseProbe(json);
-        }
-
-        ProbeResult? ParseProbe(string json)
-        {
-            int w = 0, h = 0;
-            double sar = 1;
-            bool hasVideo = false, hasAudio = false;
-            double duration = double.NaN;
-            try
+            string[] said;
+            lock (lines) said = [.. lines];
+            var info = ParseInfo(said);
+            if (info.Width <= 0 || info.Height <= 0)
             {
-                using var doc = JsonDocument.Parse(json);
-                var root = doc.RootElement;
-                if (root.TryGetProperty("streams", out var streams))
-                {
-                    foreach (var st in streams.EnumerateArray())
-                    {
-                        var type = st.TryGetProperty("codec_type", out var ct) ? ct.GetString() : null;
-                        if (type == "audio") hasAudio = true;
-                        else if (type == "video" && !hasVideo && st.TryGetProperty("width", out var wp) && st.TryGetProperty("height", out var hp))
-                        {
-                            hasVideo = true;
-                            w = wp.GetInt32();
-                            h = hp.GetInt32();
-                            if (st.TryGetProperty("sample_aspect_ratio", out var sp)) sar = ParseRatio(sp.GetString());
-                        }
-                    }
-                }
-                if (root.TryGetProperty("format", out var fmt) && fmt.TryGetProperty("duration", out var dp)
-                    && double.TryParse(dp.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && d > 0)
-                    duration = d;
-            }
-            catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
-            {
-                owner.Fail(this, $"Video: cannot decode {owner._file}: unreadable ffprobe output ({e.Message})");
+                var why = info.HasInput ? "no video stream" : said.Length > 0 ? Short(said[^1]) : "ffmpeg could not read it";
+                owner.Fail(this, $"Video: cannot decode {owner._file}: {why}");
                 return null;
             }
-            if (!hasVideo || w <= 0 || h <= 0)
-            {
-                owner.Fail(this, $"Video: cannot decode {owner._file}: no video stream");
-                return null;
-            }
-            var (fw, fh) = FitSize(w * sar, h, owner._maxW, owner._maxH);
-            Volatile.Write(ref owner._duration, duration);
-            return new ProbeResult(fw, fh, hasAudio, Letterbox: false);
-        }
-
-        static double ParseRatio(string? s)
-        {
-            if (s == null) return 1;
-            var parts = s.Split(':');
-            if (parts.Length == 2 && int.TryParse(parts[0], out var n) && int.TryParse(parts[1], out var d) && n > 0 && d > 0)
-                return n / (double)d;
-            return 1;
+            var (fw, fh) = FitSize(info.Width * info.SampleAspect, info.Height, owner._maxW, owner._maxH);
+            Volatile.Write(ref owner._duration, info.Duration);
+            return new ProbeResult(fw, fh, info.HasAudio);
         }
 
         void DecodeVideo(ProbeResult probe, FrameRing ring)
         {
-            var scale = probe.Letterbox
-                ? $"scale={probe.Width}:{probe.Height}:force_original_aspect_ratio=decrease:flags=bilinear,pad={probe.Width}:{probe.Height}:(ow-iw)/2:(oh-ih)/2"
-                : $"scale={probe.Width}:{probe.Height}:flags=bilinear";
+            var scale = $"scale={probe.Width}:{probe.Height}:flags=bilinear";
             string? lastErr = null;
             Process p;
             try
@@ -602,6 +547,49 @@ internal sealed class FfmpegVideoStream : IVideoStream
                 samples -= n;
             }
         }
+    }
+
+    const int ProbeTimeoutMs = 10_000;
+    const int MaxInfoLines = 2000;
+
+    /// <summary>What ffmpeg's description of its input tells: the first video stream's size and pixel shape, any sound, the length.</summary>
+    internal readonly record struct MediaInfo(bool HasInput, int Width, int Height, double SampleAspect, bool HasAudio, double Duration);
+
+    static readonly Regex DurationLine = new(@"^\s+Duration: (?:(\d+):(\d\d):(\d\d(?:\.\d+)?)|N/A)", RegexOptions.CultureInvariant);
+    static readonly Regex StreamLine = new(@"^\s+Stream #0:\d+\S*: (Video|Audio): (.*)$", RegexOptions.CultureInvariant);
+    // "1280x720" between commas or spaces; codec tags such as "0x31637661" start with a zero.
+    static readonly Regex SizeToken = new(@"(?<=[\s,])([1-9]\d{0,5})x([1-9]\d{0,5})(?=[\s,\[]|$)", RegexOptions.CultureInvariant);
+    static readonly Regex SarToken = new(@"\[SAR (\d+):(\d+) DAR", RegexOptions.CultureInvariant);
+
+    /// <summary>Reads the lines ffmpeg writes to standard error for <c>-i FILE</c> without an output.</summary>
+    internal static MediaInfo ParseInfo(IEnumerable<string> lines)
+    {
+        bool input = false, audio = false, video = false;
+        int w = 0, h = 0;
+        double sar = 1, duration = double.NaN;
+        foreach (var line in lines)
+        {
+            if (line.StartsWith("Input #0,", StringComparison.Ordinal)) { input = true; continue; }
+            if (!input) continue;
+            if (double.IsNaN(duration) && DurationLine.Match(line) is { Success: true } d && d.Groups[1].Success)
+            {
+                var seconds = int.Parse(d.Groups[1].Value, CultureInfo.InvariantCulture) * 3600.0
+                    + int.Parse(d.Groups[2].Value, CultureInfo.InvariantCulture) * 60.0
+                    + double.Parse(d.Groups[3].Value, CultureInfo.InvariantCulture);
+                if (seconds > 0) duration = seconds;
+                continue;
+            }
+            if (StreamLine.Match(line) is not { Success: true } st) continue;
+            if (st.Groups[1].Value == "Audio") { audio = true; continue; }
+            if (video || SizeToken.Match(st.Groups[2].Value) is not { Success: true } size) continue;
+            video = true;
+            w = int.Parse(size.Groups[1].Value, CultureInfo.InvariantCulture);
+            h = int.Parse(size.Groups[2].Value, CultureInfo.InvariantCulture);
+            if (SarToken.Match(st.Groups[2].Value) is { Success: true } r
+                && int.TryParse(r.Groups[1].Value, CultureInfo.InvariantCulture, out var n) && int.TryParse(r.Groups[2].Value, CultureInfo.InvariantCulture, out var m) && n > 0 && m > 0)
+                sar = n / (double)m;
+        }
+        return new MediaInfo(input, w, h, sar, audio, duration);
     }
 
     /// <summary>The largest size with the picture's aspect that fits the box, never enlarged.</summary>

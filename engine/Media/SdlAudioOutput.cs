@@ -5,7 +5,8 @@ namespace Varnel.Engine.Media;
 
 /// <summary>
 /// Sound through SDL3's default playback device. Every clip and every PCM stream gets an SDL audio stream
-/// bound to the device; SDL mixes them and converts rates and channel counts.
+/// bound to the device; SDL mixes them and converts rates and channel counts. The device's music volume is the
+/// gain of the whole device, so it scales every clip and every video's sound, also those already playing.
 /// </summary>
 public sealed unsafe class SdlAudioOutput : IAudioOutput, IDisposable
 {
@@ -15,16 +16,30 @@ public sealed unsafe class SdlAudioOutput : IAudioOutput, IDisposable
     readonly SDL_AudioDeviceID _device;
     readonly List<VoiceSlot> _voices = [];
     readonly List<PcmStream> _streams = [];
+    readonly SystemVolume? _volume;
     bool _disposed;
 
-    SdlAudioOutput(ILog log, SDL_AudioDeviceID device)
+    SdlAudioOutput(ILog log, SDL_AudioDeviceID device, SystemVolume? volume)
     {
         _log = log;
         _device = device;
+        _volume = volume;
+        if (volume == null) return;
+        ApplyVolume(volume.Index);
+        volume.Changed += ApplyVolume;
     }
 
-    /// <summary>The SDL output, or a <see cref="NullAudio"/> when there is no sound device (which is not an error).</summary>
-    public static IAudioOutput Create(ILog log)
+    void ApplyVolume(int index)
+    {
+        if (!_disposed && !SDL3.SDL_SetAudioDeviceGain(_device, SystemVolume.GainOf(index)))
+            _log.Warn($"Audio: cannot set the volume: {SDL3.SDL_GetError()}");
+    }
+
+    /// <summary>
+    /// The SDL output, or a <see cref="NullAudio"/> when there is no sound device (which is not an error). With a
+    /// <paramref name="volume"/>, everything plays at its gain.
+    /// </summary>
+    public static IAudioOutput Create(ILog log, SystemVolume? volume = null)
     {
         try
         {
@@ -41,7 +56,7 @@ public sealed unsafe class SdlAudioOutput : IAudioOutput, IDisposable
                 return new NullAudio();
             }
             log.Info($"Audio: playing through '{SDL3.SDL_GetAudioDeviceName(device) ?? "default device"}' ({SDL3.SDL_GetCurrentAudioDriver()}).");
-            return new SdlAudioOutput(log, device);
+            return new SdlAudioOutput(log, device, volume);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
@@ -131,6 +146,7 @@ public sealed unsafe class SdlAudioOutput : IAudioOutput, IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        if (_volume != null) _volume.Changed -= ApplyVolume;
         PcmStream[] open;
         lock (_streams) open = [.. _streams];
         foreach (var s in open) s.Dispose();

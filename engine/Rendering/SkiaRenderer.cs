@@ -37,6 +37,11 @@ public sealed class SkiaRenderer : IDisposable
         public TextLayout? Layout;
         public int Version = -1;
         public float Width;
+        // The blurred shadow of the glyphs, painted once per change of the text or of the scale.
+        public SKImage? Shadow;
+        public int ShadowVersion = -1;
+        public float ShadowW, ShadowH, ShadowSx, ShadowSy;
+        public Color ShadowColor;
     }
 
     public SkiaRenderer(TextEngine text)
@@ -183,7 +188,11 @@ public sealed class SkiaRenderer : IDisposable
     // Text laid out for the previous scene's labels is of no further use.
     void ForgetScene(Scene scene)
     {
-        foreach (var c in _labels.Values) c.Layout?.Dispose();
+        foreach (var c in _labels.Values)
+        {
+            c.Layout?.Dispose();
+            c.Shadow?.Dispose();
+        }
         foreach (var c in _fields.Values) c.Layout?.Dispose();
         foreach (var l in _layers.Values) l.Dispose();
         _labels.Clear();
@@ -375,6 +384,10 @@ public sealed class SkiaRenderer : IDisposable
         var radius = img.Circle ? Math.Min(rect.Width, rect.Height) / 2 : img.CornerRadius;
         var aligned = AxisAligned(canvas, out var sx, out var sy);
         if (img.Shadow is { } sh && sh.Color.A > 0 && img != _noShadow) DrawShadow(canvas, img, sh, rect, radius, aligned, sx, sy, 1);
+        // The blur behind is painted at a quarter of the backdrop's size: a large picture's small version serves.
+        if (img.Backdrop is { Sprite.Native: { } behindNative } backdrop && backdrop != img && aligned
+            && (behindNative as SKImage ?? (behindNative as Picture)?.Small) is { } behind && Device(canvas, rect, out var under))
+            DrawBackdrop(canvas, img, backdrop, behind, rect, radius, sx, sy, under);
         if (img.Sprite?.Native is { } native && img.Color.A > 0)
         {
             var src = SourceRect(img, rect);
@@ -385,7 +398,10 @@ public sealed class SkiaRenderer : IDisposable
             if (native is SKImage or Picture && aligned && Device(canvas, dest, out var device))
             {
                 // Resampling a large picture every frame is the single biggest cost of a frame; scale it once.
-                var scaled = ScaledCopy(native, src, device, (int)MathF.Round(radius * sx), radius * sx, img.Sprite!.Opaque);
+                // The tint goes into the copy too: blitting through a colour filter costs a hundred times a plain blit.
+                var tint = tinted ? img.Color with { A = 1 } : Color.White;
+                var scaled = ScaledCopy(native, src, device, (int)MathF.Round(radius * sx), radius * sx, img.Sprite!.Opaque, tint, _image.ColorFilter);
+                _image.ColorFilter = null;
                 if (scaled != null) Blit(canvas, scaled, device, _image);
             }
             else
@@ -447,16 +463,81 @@ public sealed class SkiaRenderer : IDisposable
         }
     }
 
-    /// <summary>A picture (an <c>SKImage</c>, or a <see cref="Picture"/> from its small or full version) at a drawn size.</summary>
-    readonly record struct ScaledKey(object Image, bool Full, SKRectI Source, int W, int H, int Radius);
+    /// <summary>The part of <paramref name="backdrop"/>'s picture that lies under <paramref name="img"/>, blurred, clipped to its shape.</summary>
+    void DrawBackdrop(SKCanvas canvas, Image img, Image backdrop, SKImage picture, SKRect rect, float radius, float sx, float sy, SKRectI device)
+    {
+        var size = backdrop.transform.Size;
+        if (size.X <= 0 || size.Y <= 0) return;
+        var blur = (int)MathF.Round(img.BackdropBlur);
+        // The blur is painted once per picture, at a quarter of its size: a heavy blur loses nothing by it.
+        var baseKey = new BlurKey(picture, (int)size.X, (int)size.Y, blur);
+        if (!_blurred.TryGet(baseKey, out var blurred))
+        {
+            blurred = PaintBlurred(picture, Scaled(SourceRect(backdrop, new SKRect(0, 0, size.X, size.Y)), picture, backdrop.Sprite!), (int)size.X, (int)size.Y, blur);
+            _blurred.Add(baseKey, blurred);
+        }
+        var mine = System.Numerics.Vector2.Transform(System.Numerics.Vector2.Zero, img.transform.WorldMatrix);
+        var its = System.Numerics.Vector2.Transform(System.Numerics.Vector2.Zero, backdrop.transform.WorldMatrix);
+        var o = mine - its;
+        var key = new BackdropKey(blurred, (int)MathF.Round(o.X), (int)MathF.Round(o.Y), (int)rect.Width, (int)rect.Height, device.Width, device.Height, (int)MathF.Round(radius * sx));
+        if (!_backdrops.TryGet(key, out var part))
+        {
+            var k = blurred.Width / size.X;
+            var src = SKRect.Create(o.X * k, o.Y * k, rect.Width * k, rect.Height * k);
+            part = PaintBackdrop(blurred, src, device.Width, device.Height, radius * sx, radius * sy);
+            _backdrops.Add(key, part);
+        }
+        Blit(canvas, part, device, null);
+    }
+
+    static SKImage PaintBlurred(SKImage picture, SKRect src, int w, int h, int blur)
+    {
+        var bw = Math.Max(1, w / 4);
+        var bh = Math.Max(1, h / 4);
+        using var small = Paint(bw, bh, c => c.DrawImage(picture, src, new SKRect(0, 0, bw, bh), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear)), opaque: true);
+        var sigma = Math.Max(0.5f, blur / 8f);
+        return Paint(bw, bh, c =>
+        {
+            using var filter = SKImageFilter.CreateBlur(sigma, sigma, SKShaderTileMode.Clamp);
+            using var paint = new SKPaint { ImageFilter = filter };
+            c.DrawImage(small, 0, 0, new SKSamplingOptions(SKFilterMode.Nearest), paint);
+        }, opaque: true);
+    }
+
+    static SKImage PaintBackdrop(SKImage blurred, SKRect src, int w, int h, float rx, float ry) => Paint(w, h, c =>
+    {
+        if (rx > 0)
+        {
+            using var rr = new SKRoundRect(new SKRect(0, 0, w, h), rx, ry);
+            c.ClipRoundRect(rr, antialias: true);
+        }
+        c.DrawImage(blurred, src, new SKRect(0, 0, w, h), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.None));
+    }, opaque: rx <= 0);
+
+    readonly record struct BlurKey(SKImage Image, int W, int H, int Blur);
+    readonly record struct BackdropKey(SKImage Blurred, int X, int Y, int W, int H, int Dw, int Dh, int Radius);
+    readonly SizedCache<BlurKey, SKImage> _blurred = new(BlurLimit, Bytes, static (_, i) => i.Dispose());
+    readonly SizedCache<BackdropKey, SKImage> _backdrops = new(BlurLimit, Bytes, static (_, i) => i.Dispose());
+
+    // A source rectangle in a sprite's pixels, in those of the picture standing for it (a large picture's small version).
+    static SKRect Scaled(SKRect src, SKImage picture, Sprite sprite)
+    {
+        if (picture.Width == sprite.Width && picture.Height == sprite.Height) return src;
+        var kx = picture.Width / (float)sprite.Width;
+        var ky = picture.Height / (float)sprite.Height;
+        return new SKRect(src.Left * kx, src.Top * ky, src.Right * kx, src.Bottom * ky);
+    }
+
+    /// <summary>A picture (an <c>SKImage</c>, or a <see cref="Picture"/> from its small or full version) at a drawn size and tint.</summary>
+    readonly record struct ScaledKey(object Image, bool Full, SKRectI Source, int W, int H, int Radius, Color Tint);
     readonly record struct ShapeKey(Color A, Color B, int W, int H, int Radius, int Blur);
     readonly SizedCache<ScaledKey, SKImage> _scaled = new(ScaledLimit, Bytes, static (_, i) => i.Dispose());
     readonly SizedCache<ShapeKey, SKImage> _shapes = new(ShapesLimit, Bytes, static (_, i) => i.Dispose());
     readonly SKSamplingOptions _fast = new(SKFilterMode.Linear, SKMipmapMode.None);
     readonly Action _pictureArrived;
 
-    /// <summary>Byte limits of the copies of pictures at their drawn size, and of painted gradients and shadows.</summary>
-    public const long ScaledLimit = 24L << 20, ShapesLimit = 16L << 20;
+    /// <summary>Byte limits of the copies of pictures at their drawn size, of painted gradients and shadows, and of blurs behind bars.</summary>
+    public const long ScaledLimit = 24L << 20, ShapesLimit = 16L << 20, BlurLimit = 8L << 20;
 
     static long Bytes(SKImage i) => (long)i.Width * i.Height * 4;
 
@@ -467,7 +548,7 @@ public sealed class SkiaRenderer : IDisposable
         {
             long layers = 0;
             foreach (var l in _layers.Values) layers += (long)l.W * l.H * 4;
-            return (_scaled.Bytes, _shapes.Bytes, layers);
+            return (_scaled.Bytes, _shapes.Bytes + _blurred.Bytes + _backdrops.Bytes, layers);
         }
     }
 
@@ -479,21 +560,21 @@ public sealed class SkiaRenderer : IDisposable
     /// than its small version is made from that; drawn larger, from its full decode, and while that is still on
     /// its way, from the small version scaled up.
     /// </summary>
-    SKImage? ScaledCopy(object native, SKRect src, SKRectI device, int radiusKey, float radius, bool opaque)
+    SKImage? ScaledCopy(object native, SKRect src, SKRectI device, int radiusKey, float radius, bool opaque, Color tint, SKColorFilter? filter)
     {
         var source = SKRectI.Round(src);
         if (native is SKImage si)
         {
-            var key = new ScaledKey(si, true, source, device.Width, device.Height, radiusKey);
+            var key = new ScaledKey(si, true, source, device.Width, device.Height, radiusKey, tint);
             if (!_scaled.TryGet(key, out var cached))
             {
-                cached = Scale(si, src, device.Width, device.Height, radius, opaque);
+                cached = Scale(si, src, device.Width, device.Height, radius, opaque, filter);
                 _scaled.Add(key, cached);
             }
             return cached;
         }
         var pic = (Picture)native;
-        var fullKey = new ScaledKey(pic, true, source, device.Width, device.Height, radiusKey);
+        var fullKey = new ScaledKey(pic, true, source, device.Width, device.Height, radiusKey, tint);
         if (_scaled.TryGet(fullKey, out var done)) return done;
         var smallKey = fullKey with { Full = false };
         if (!SmallIsEnough(pic, src, device.Width, device.Height))
@@ -501,7 +582,7 @@ public sealed class SkiaRenderer : IDisposable
             var full = pic.Full(_pictureArrived);
             if (full != null)
             {
-                done = Scale(full, src, device.Width, device.Height, radius, opaque);
+                done = Scale(full, src, device.Width, device.Height, radius, opaque, filter);
                 _scaled.Add(fullKey, done);
                 _scaled.Remove(smallKey);
                 return done;
@@ -509,7 +590,7 @@ public sealed class SkiaRenderer : IDisposable
         }
         if (_scaled.TryGet(smallKey, out var stand)) return stand;
         if (pic.Small is not { } small) return null;
-        stand = Scale(small, SmallSource(pic, small, src), device.Width, device.Height, radius, opaque);
+        stand = Scale(small, SmallSource(pic, small, src), device.Width, device.Height, radius, opaque, filter);
         _scaled.Add(smallKey, stand);
         return stand;
     }
@@ -593,7 +674,7 @@ public sealed class SkiaRenderer : IDisposable
         return surface.Snapshot();
     }
 
-    static SKImage Scale(SKImage image, SKRect src, int w, int h, float radius, bool opaque)
+    static SKImage Scale(SKImage image, SKRect src, int w, int h, float radius, bool opaque, SKColorFilter? tint)
     {
         var shrink = Math.Max(src.Width / w, src.Height / h);
         var sampling = shrink > 2 ? new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear) : new SKSamplingOptions(SKCubicResampler.Mitchell);
@@ -604,7 +685,8 @@ public sealed class SkiaRenderer : IDisposable
                 using var rr = new SKRoundRect(new SKRect(0, 0, w, h), radius, radius);
                 c.ClipRoundRect(rr, antialias: true);
             }
-            c.DrawImage(image, src, new SKRect(0, 0, w, h), sampling);
+            using var paint = new SKPaint { ColorFilter = tint };
+            c.DrawImage(image, src, new SKRect(0, 0, w, h), sampling, paint);
         }, opaque && radius <= 0);
     }
 
@@ -649,6 +731,7 @@ public sealed class SkiaRenderer : IDisposable
     static bool Covers(Image img) =>
         img.Color.A >= 1 && !img.Circle && img.ArcSweep <= 0 &&
         (img.Sprite == null ? !img.HideWhenEmpty && img.GradientTo is not { A: < 1 } : img.Sprite.Opaque && img.Fit != ImageFit.Contain);
+
 
     static SKRect SourceRect(Image img, SKRect dest)
     {
@@ -704,7 +787,49 @@ public sealed class SkiaRenderer : IDisposable
             VerticalAlign.Bottom => rect.Height - layout.Height,
             _ => (rect.Height - layout.Height) / 2,
         };
+        if (label.Shadow is { } sh && sh.Color.A > 0) DrawTextShadow(canvas, label, cache, layout, sh, y, rect);
         _text.Draw(canvas, layout, 0, y, rect.Width, Map(label.Align), ToSk(label.Color));
+    }
+
+    void DrawTextShadow(SKCanvas canvas, Label label, LabelCache cache, TextLayout layout, Shadow sh, float y, SKRect rect)
+    {
+        var color = sh.Color.WithAlpha(sh.Color.A * label.Color.A);
+        var height = Math.Max(rect.Height, y + layout.Height);
+        if (!AxisAligned(canvas, out var sx, out var sy))
+        {
+            _text.Draw(canvas, layout, sh.Offset.X, y + sh.Offset.Y, rect.Width, Map(label.Align), ToSk(color), Blur(sh.Blur));
+            return;
+        }
+        var margin = (int)MathF.Ceiling(sh.Blur * sx * 1.5f) + 2;
+        if (cache.Shadow == null || cache.ShadowVersion != label.Version || cache.ShadowW != rect.Width || cache.ShadowH != height
+            || cache.ShadowSx != sx || cache.ShadowSy != sy || cache.ShadowColor != color)
+        {
+            cache.Shadow?.Dispose();
+            cache.Shadow = PaintTextShadow(_text, layout, Map(label.Align), y, rect.Width, height, sx, sy, margin, color, Blur(sh.Blur * sx));
+            (cache.ShadowVersion, cache.ShadowW, cache.ShadowH, cache.ShadowSx, cache.ShadowSy, cache.ShadowColor) = (label.Version, rect.Width, height, sx, sy, color);
+        }
+        if (cache.Shadow == null) return;
+        var at = canvas.TotalMatrix.MapPoint(sh.Offset.X, sh.Offset.Y);
+        var left = (int)MathF.Round(at.X) - margin;
+        var top = (int)MathF.Round(at.Y) - margin;
+        Blit(canvas, cache.Shadow, new SKRectI(left, top, left + cache.Shadow.Width, top + cache.Shadow.Height), null);
+    }
+
+    static SKImage? PaintTextShadow(TextEngine text, TextLayout layout, TAlign align, float y, float w, float h, float sx, float sy, int margin, Color color, SKMaskFilter blur)
+    {
+        var pw = (int)MathF.Ceiling(w * sx) + 2 * margin;
+        var ph = (int)MathF.Ceiling(h * sy) + 2 * margin;
+        if (pw <= 0 || ph <= 0 || pw > 4096 || ph > 4096) return null;
+        using var surface = SKSurface.Create(new SKImageInfo(pw, ph, SKColorType.Bgra8888, SKAlphaType.Premul));
+        if (surface == null) return null;
+        var c = surface.Canvas;
+        c.Clear(SKColors.Transparent);
+        c.Translate(margin, margin);
+        c.Scale(sx, sy);
+        // Twice: a soft shadow alone is too thin behind light text on a light picture.
+        text.Draw(c, layout, 0, y, w, align, ToSk(color), blur);
+        text.Draw(c, layout, 0, y, w, align, ToSk(color), blur);
+        return surface.Snapshot();
     }
 
     static TAlign Map(PAlign a) => a switch { PAlign.Center => TAlign.Center, PAlign.Right => TAlign.Right, _ => TAlign.Left };
@@ -889,7 +1014,13 @@ public sealed class SkiaRenderer : IDisposable
         foreach (var s in _gradients.Values) s.Dispose();
         _scaled.Clear();
         _shapes.Clear();
-        foreach (var c in _labels.Values) c.Layout?.Dispose();
+        _blurred.Clear();
+        _backdrops.Clear();
+        foreach (var c in _labels.Values)
+        {
+            c.Layout?.Dispose();
+            c.Shadow?.Dispose();
+        }
         foreach (var c in _fields.Values) c.Layout?.Dispose();
         foreach (var l in _smallText.Values) l.Dispose();
         foreach (var l in _layers.Values) l.Dispose();

@@ -120,9 +120,10 @@ public sealed partial class TextEngine : IDisposable
     /// Draws a layout with (<paramref name="x"/>, <paramref name="y"/>) the top-left of its box; each line is
     /// aligned inside <paramref name="boxWidth"/>. Does not allocate.
     /// </summary>
-    public void Draw(SKCanvas canvas, TextLayout layout, float x, float y, float boxWidth, TextAlign align, SKColor color)
+    public void Draw(SKCanvas canvas, TextLayout layout, float x, float y, float boxWidth, TextAlign align, SKColor color, SKMaskFilter? mask = null)
     {
         _paint.Color = color;
+        _paint.MaskFilter = mask;
         var lines = layout.LineArray;
         for (int i = 0; i < lines.Length; i++)
         {
@@ -136,6 +137,7 @@ public sealed partial class TextEngine : IDisposable
             };
             canvas.DrawText(blob, x + dx, y + lines[i].Baseline, _paint);
         }
+        _paint.MaskFilter = null;
     }
 
     ShapeFace Face(SKTypeface typeface)

@@ -27,7 +27,8 @@ static class WebKeys
             Key.Shift => ("Shift", "ShiftLeft", 16),
             Key.Ctrl => ("Control", "ControlLeft", 17),
             Key.Alt => ("Alt", "AltLeft", 18),
-            Key.Meta => ("Meta", "MetaLeft", 91),
+            // Pages know the Super key by the web's own name for it.
+            Key.Super => ("Meta", "MetaLeft", 91),
             Key.A => (shift ? "A" : "a", "KeyA", 65),
             Key.B => (shift ? "B" : "b", "KeyB", 66),
             Key.C => (shift ? "C" : "c", "KeyC", 67),

@@ -13,11 +13,17 @@ public sealed class Services
     public IVideoBackend? Video { get; init; }
     public IClipboard Clipboard { get; init; } = new MemoryClipboard();
     public IRandom Random { get; init; } = new SystemRandom();
+    /// <summary>Makes a fresh generator for each draw that wants one; tests fix the sequence here.</summary>
+    public Func<IRandom> NewRandom { get; init; } = static () => new SystemRandom();
     public INetworkStatus? Network { get; init; }
     public IHttp? Http { get; init; }
     public IUrlOpener? UrlOpener { get; init; }
     public IDiskSpace? DiskSpace { get; init; }
-    public IMusicVolume? MusicVolume { get; init; }
+    public IStorageDrives? Drives { get; init; }
+    /// <summary>The engine's bridge to the device's platform classes (the audio service lives behind it).</summary>
+    public IPlatformBridge? Bridge { get; init; }
+    /// <summary>The device's music volume as the shell shows it (indicator, tray icon); changed through the bridge.</summary>
+    public SystemVolume Volume { get; init; } = new();
     public IWebViewFactory? WebViews { get; init; }
     public IAds? Ads { get; init; }
     /// <summary>Measures and lays out text the way the renderer draws it (caret placement); null without a text engine.</summary>
@@ -39,6 +45,8 @@ public sealed class SceneBuild
     }
 
     public bool Contains(string? name) => !string.IsNullOrEmpty(name) && _builders.ContainsKey(name);
+    /// <summary>Scene-object templates by resource path, instantiated by the scenes' components.</summary>
+    public TemplateRegistry Templates { get; } = new();
     public IReadOnlyList<string> Names => _order;
     internal Action<Scene> this[string name] => _builders[name];
 }

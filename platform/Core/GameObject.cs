@@ -219,7 +219,7 @@ public sealed class GameObject
         return null;
     }
 
-    /// <summary>Removes this object and its subtree from the scene.</summary>
+    /// <summary>Removes this object and its subtree from the scene; its components are let go (and disposed) at once.</summary>
     public void Destroy()
     {
         Moved();
@@ -231,6 +231,7 @@ public sealed class GameObject
         }
         else Scene?.RemoveRoot(this);
         Parent = null;
+        Scene?.Forget(this);
     }
 
     /// <summary>Calls every started per-frame component of this shown subtree, depth first, skipping hidden subtrees and those with none.</summary>

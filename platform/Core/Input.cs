@@ -5,12 +5,14 @@ namespace Varnel.Platform;
 public enum Key
 {
     None, Escape, Enter, Space, Backspace, Delete, Tab, Left, Right, Up, Down, Home, End, F11,
-    A, C, V, X, Z, Meta,
-    // Keys that only web pages take (games, shortcuts).
+    A, C, V, X, Z, Super,
+    // Keys that web pages take (games, shortcuts); the calculator takes the digits too.
     B, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, W, Y,
     Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F12,
     PageUp, PageDown, Insert, Shift, Ctrl, Alt,
+    // The arithmetic keys (a calculator's keyboard).
+    Plus, Minus, Multiply, Divide, Percent, Equals,
 }
 
 public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
@@ -126,6 +128,15 @@ public sealed class Input
         _feedEdits.Add(new TextEdit(Key.None, text));
     }
     public void FeedComposition(string text) => Composition = text;
+
+    /// <summary>Hides this frame's key presses and typed text from everybody polling after this point.</summary>
+    internal void WithholdKeys()
+    {
+        _keysDown.Clear();
+        _keyOrder.Clear();
+        _edits.Clear();
+        _text = "";
+    }
 
     /// <summary>Turns what was fed since the last frame into this frame's state.</summary>
     internal void BeginFrame()

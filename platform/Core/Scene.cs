@@ -11,6 +11,7 @@ public sealed class Scene
     readonly List<Component> _pending = [];
     readonly List<Component> _frame = [];
     int _joined;
+    List<IDisposable>? _owned;
     bool _live;
 
     public Scene(string name, Game game)
@@ -89,6 +90,14 @@ public sealed class Scene
     }
 
     public bool IsOverlay(GameObject root) => _overlays.Contains(root);
+
+    /// <summary>Whether some overlay of <paramref name="layer"/> is shown (an open menu or flyout, for example).</summary>
+    public bool ShowsOverlayIn(int layer)
+    {
+        foreach (var o in _overlays)
+            if (o.ActiveSelf && _overlayLayer[o] == layer) return true;
+        return false;
+    }
 
     internal void RemoveRoot(GameObject go)
     {
@@ -318,9 +327,43 @@ public sealed class Scene
         }
     }
 
+    /// <summary>
+    /// Lets go of the components of a destroyed subtree, so objects made and destroyed over and over (drop-down
+    /// lists, ad showings) are not walked every frame for the rest of the scene, and their streams close now.
+    /// </summary>
+    internal void Forget(GameObject go)
+    {
+        foreach (var o in go.SelfAndDescendants())
+            foreach (var c in o.Components)
+            {
+                if (!_components.Remove(c)) continue;
+                _pending.Remove(c);
+                if (c is not IDisposable d) continue;
+                try { d.Dispose(); }
+                catch (Exception e) { Game.Log.Error($"Disposing {c.GetType().Name} failed: {e.Message}"); }
+            }
+    }
+
+    /// <summary>Disposes <paramref name="d"/> when the scene unloads: subscriptions that last as long as the scene.</summary>
+    public void DisposeOnUnload(IDisposable d)
+    {
+        if (Unloaded) { d.Dispose(); return; }
+        (_owned ??= []).Add(d);
+    }
+
     internal void Unload()
     {
         Unloaded = true;
+        // Subscriptions first, so nothing torn down below can still notify into this scene.
+        if (_owned != null)
+        {
+            foreach (var d in _owned)
+            {
+                try { d.Dispose(); }
+                catch (Exception e) { Game.Log.Error($"Ending a subscription failed: {e.Message}"); }
+            }
+            _owned = null;
+        }
         foreach (var c in _components)
         {
             c.StopAllRoutines();

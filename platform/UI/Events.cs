@@ -29,6 +29,11 @@ public interface IScrollHandler : IPointerTarget { void OnScroll(PointerEventDat
 public interface IPointerDownObserver { void OnPointerDownInside(PointerEventData e); }
 /// <summary>Takes the secondary (right) click, which opens context menus.</summary>
 public interface IContextMenuHandler : IPointerTarget { void OnContextMenu(PointerEventData e); }
+/// <summary>
+/// On the root of an overlay: while it is shown, the frame's keys and typed text go to it and to nobody else
+/// (a full-window showing that the back key must not reach past).
+/// </summary>
+public interface IKeyboardCapture { void OnCapturedKeys(Input input); }
 
 /// <summary>Binds pointer events of its object to operations chosen by the scene.</summary>
 public sealed class EventTrigger : Component, IPointerClickHandler, IPointerDownHandler, IPointerUpHandler,
@@ -116,7 +121,27 @@ public sealed class EventSystem
                 case PointerEventKind.Wheel: Wheel(scene, ev.Position, ev.Wheel); break;
             }
         }
+        if (KeyboardCapture(scene) is { } capture)
+        {
+            try { capture.OnCapturedKeys(_game.Input); }
+            catch (Exception e) { _game.Log.Error($"{capture.GetType().Name} failed handling keys: {e}"); }
+            _game.Input.WithholdKeys();
+            return;
+        }
         Focused?.HandleKeys(_game.Input, _game.Services.Clipboard);
+    }
+
+    /// <summary>The topmost shown overlay that takes the keyboard, if any.</summary>
+    static IKeyboardCapture? KeyboardCapture(Scene scene)
+    {
+        var overlays = scene.Overlays;
+        for (var i = overlays.Count - 1; i >= 0; i--)
+        {
+            if (!overlays[i].ActiveSelf) continue;
+            foreach (var c in overlays[i].Components)
+                if (c is IKeyboardCapture k && c.Started) return k;
+        }
+        return null;
     }
 
     void Fill(Vector2 p, GameObject? hit)

@@ -94,9 +94,9 @@ public sealed class VideoPlayer : Component, IDisposable
         var frame = _stream.FrameAt(_played);
         if (frame != null && Target != null)
         {
+            // The decoder writes each frame into the same picture, so setting it again is no change by itself.
             Target.Sprite = frame;
-            // The same sprite holds each new frame's pixels.
-            Target.Repaint();
+            Target.Refresh();
         }
         if (_stream.IsAtEnd(_played)) End();
     }

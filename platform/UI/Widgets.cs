@@ -13,7 +13,11 @@ public abstract class Graphic : Component
     public Color Color { get => _color; set => Set(ref _color, value); }
     /// <summary>Whether the rectangle catches the pointer (and so blocks what lies below).</summary>
     public bool RaycastTarget { get; set; } = true;
-    public float CornerRadius { get; set; }
+
+    /// <summary>Says that what this draws changed in place (a video frame written into the same picture).</summary>
+    public void Refresh() => MarkChanged();
+    float _cornerRadius;
+    public float CornerRadius { get => _cornerRadius; set => Set(ref _cornerRadius, value); }
 }
 
 public sealed class Shadow
@@ -27,26 +31,37 @@ public sealed class Shadow
 public sealed class Image : Graphic
 {
     Sprite? _sprite;
-    public Sprite? Sprite { get => _sprite; set { if (!ReferenceEquals(_sprite, value)) { _sprite = value; MarkChanged(); } } }
-
-    /// <summary>Says that the pixels of the picture changed while the sprite stayed the same (a video's next frame).</summary>
-    public void Repaint() => MarkChanged();
+    public Sprite? Sprite { get => _sprite; set => Set(ref _sprite, value); }
     ImageFit _fit = ImageFit.Stretch;
     public ImageFit Fit { get => _fit; set => Set(ref _fit, value); }
     /// <summary>Draw nothing while there is no picture (video screens before their first frame, missing pictures).</summary>
-    public bool HideWhenEmpty { get; set; }
+    bool _hideWhenEmpty;
+    public bool HideWhenEmpty { get => _hideWhenEmpty; set => Set(ref _hideWhenEmpty, value); }
     /// <summary>Second colour of a top-to-bottom gradient fill, used when there is no sprite.</summary>
-    public Color? GradientTo { get; set; }
+    Color? _gradientTo;
+    public Color? GradientTo { get => _gradientTo; set => Set(ref _gradientTo, value); }
     Color _borderColor = Color.Clear;
     public Color BorderColor { get => _borderColor; set => Set(ref _borderColor, value); }
-    public float BorderWidth { get; set; }
-    public Shadow? Shadow { get; set; }
+    float _borderWidth;
+    public float BorderWidth { get => _borderWidth; set => Set(ref _borderWidth, value); }
+    Shadow? _shadow;
+    public Shadow? Shadow { get => _shadow; set => Set(ref _shadow, value); }
     /// <summary>Draw as a circle (avatars, dots).</summary>
-    public bool Circle { get; set; }
+    bool _circle;
+    public bool Circle { get => _circle; set => Set(ref _circle, value); }
     /// <summary>When above zero, draw an open ring of this many degrees instead of a filled shape (spinners).</summary>
-    public float ArcSweep { get; set; }
+    float _arcSweep;
+    public float ArcSweep { get => _arcSweep; set => Set(ref _arcSweep, value); }
     float _arcWidth = 4;
     public float ArcWidth { get => _arcWidth; set => Set(ref _arcWidth, value); }
+    Image? _backdrop;
+    /// <summary>
+    /// A picture lying behind this image (the wallpaper), drawn blurred under its colour: the image then reads the
+    /// same over anything else between the two (windows), like frosted glass. The blur is kept until the picture changes.
+    /// </summary>
+    public Image? Backdrop { get => _backdrop; set => Set(ref _backdrop, value); }
+    float _backdropBlur = 30;
+    public float BackdropBlur { get => _backdropBlur; set => Set(ref _backdropBlur, value); }
 }
 
 /// <summary>Clips the children of its object to its rectangle (rounded by the object's image, if any).</summary>
@@ -81,6 +96,9 @@ public sealed class Label : Graphic
     }
 
     public FontAsset? Font { get => _font; set { if (_font != value) { _font = value; Bump(); } } }
+    Shadow? _shadow;
+    /// <summary>A soft shadow under the glyphs, so the text reads on any picture (desktop icon labels). Blurred once per change.</summary>
+    public Shadow? Shadow { get => _shadow; set { if (_shadow != value) { _shadow = value; Bump(); } } }
     public float FontSize { get => _fontSize; set { if (_fontSize != value) { _fontSize = value; Bump(); } } }
     public bool Bold { get => _bold; set { if (_bold != value) { _bold = value; Bump(); } } }
     public bool Wrap { get => _wrap; set { if (_wrap != value) { _wrap = value; Bump(); } } }
@@ -334,7 +352,8 @@ public sealed class InputField : Component, IPointerClickHandler, IPointerDownHa
     public Color TextColor { get => _textColor; set => Set(ref _textColor, value); }
     Color _placeholderColor = new(1, 1, 1, 0.45f);
     public Color PlaceholderColor { get => _placeholderColor; set => Set(ref _placeholderColor, value); }
-    public int Caret { get; set; }
+    int _caret;
+    public int Caret { get => _caret; set => Set(ref _caret, value); }
     public bool IsFocused { get; private set; }
     public int Version { get; private set; }
     public event Action<string>? OnValueChanged;

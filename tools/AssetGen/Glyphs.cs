@@ -49,6 +49,7 @@ public static partial class Glyphs
             ("font", c => { Polyline(c, (4.5f, 20f), (12f, 4f), (19.5f, 20f)); Line(c, 7.6f, 14.4f, 16.4f, 14.4f); }),
             ("language", Globe),
             ("reset", Reset),
+            ("play", Play),
         };
         Parallel.ForEach(jobs, j =>
         {
@@ -119,6 +120,14 @@ public static partial class Glyphs
     }
 
     // ---- glyphs ----
+
+    static void Play(SKCanvas c)
+    {
+        // Filled and stroked with the same path, so the corners come out rounded like the other glyphs.
+        var tri = Shapes.Poly(true, new SKPoint(8.4f, 5.6f), new SKPoint(18.8f, 12f), new SKPoint(8.4f, 18.4f));
+        Fill(c, tri);
+        StrokePath(c, tri);
+    }
 
     static void Wifi(SKCanvas c, float alpha)
     {

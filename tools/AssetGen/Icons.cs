@@ -28,6 +28,7 @@ public static partial class Icons
             new("games", "C58BFF", "6A2BE0", Gamepad),
             new("disk-space", "4FE3C9", "0C8078", DiskSpace),
             new("network", "7EE9A0", "129A55", Network),
+            new("sound", "FFA0B4", "D02A63", Sound),
             new("lucky-spin", "FFD45C", "E5343F", LuckySpin),
             new("paint", "FF7EB6", "7B5CFF", Paint),
             new("notepad", "FFE07A", "F29A12", Notepad),
@@ -211,6 +212,15 @@ public static partial class Icons
         foreach (var r in new[] { 20f, 39f, 58f })
             c.DrawPath(Shapes.Build(b => b.AddArc(new SKRect(50 - r, 84 - r, 50 + r, 84 + r), -136, 92)), pen);
         Fill(c, Shapes.Circle(50, 82, 7));
+    }
+
+    static void Sound(SKCanvas c)
+    {
+        // A speaker with two waves.
+        Fill(c, Shapes.Svg("M12 38 A4 4 0 0 1 16 34 H29 L49 17 A3 3 0 0 1 54 19.5 V80.5 A3 3 0 0 1 49 83 L29 66 H16 A4 4 0 0 1 12 62 Z"));
+        using var pen = Pen(8);
+        foreach (var r in new[] { 17f, 33f })
+            c.DrawPath(Shapes.Build(b => b.AddArc(new SKRect(54 - r, 50 - r, 54 + r, 50 + r), -48, 96)), pen);
     }
 
     static void LuckySpin(SKCanvas c)

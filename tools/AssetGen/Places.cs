@@ -17,7 +17,7 @@ public static partial class Places
             ("desktop", Desktop),
             ("documents", Documents),
             ("pictures", Pictures),
-            ("onedrive", Cloud),
+            ("cloud", Cloud),
             ("this-pc", ThisPc),
             ("network", Network),
             ("music", Music),
@@ -109,14 +109,15 @@ public static partial class Places
         c.Restore();
     }
 
-    static SKPath CloudShape(float dx, float dy, float k) => Shapes.Transformed(Shapes.Union(
-        Shapes.Circle(24, 34, 11), Shapes.Circle(36, 28, 14), Shapes.Circle(47, 37, 9),
-        Shapes.RRect(13, 34, 56, 46, 6)), SKMatrix.CreateScale(k, k).PostConcat(SKMatrix.CreateTranslation(dx, dy)));
-
+    // One plain cloud, its lower part in the shade.
     static void Cloud(SKCanvas c)
     {
-        F(c, CloudShape(-6, -6, 1f), "74B9FF");
-        F(c, CloudShape(4, 6, 1f), "1F7FE8");
+        var cloud = Shapes.Union(Shapes.Circle(22, 36, 12), Shapes.Circle(34, 28, 15), Shapes.Circle(46, 37, 11), Shapes.RRect(10, 36, 57, 48, 6));
+        F(c, cloud, "8CCBFF");
+        c.Save();
+        c.ClipRect(new SKRect(0, 40, 64, 64));
+        F(c, cloud, "5AA9F0");
+        c.Restore();
     }
 
     static void ThisPc(SKCanvas c)

@@ -17,6 +17,7 @@ switch (args[0])
         if (only is "all" or "places") Places.WriteAll(root);
         if (only is "all" or "ui") Glyphs.WriteAll(root);
         if (only is "all" or "sounds") Sfx.WriteUiSounds(root);
+        if (only is "all" or "spin") Spin.WriteAll(root);
         if (only is "all" or "wallpapers") Wallpapers.WriteAll(root, args.Length > 3 ? args[3] : null);
         return 0;
     }

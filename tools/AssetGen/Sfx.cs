@@ -22,6 +22,7 @@ public static partial class Sfx
         {
             "intro" => IntroTrack(),
             "boot" => BootTrack(),
+            "ad-lucky-spin" or "ad-wallpapers" or "ad-games" => AdTrack(name),
             _ => throw new ArgumentException("unknown track " + name),
         };
         WriteWav(path, [l, r], 0.79f);

@@ -8,7 +8,7 @@ public static partial class Sheet
     public static void Write(string root, string png)
     {
         var files = new List<string>();
-        foreach (var d in new[] { "icons", "icons/places", "ui" })
+        foreach (var d in new[] { "icons", "icons/places", "ui", "spin" })
         {
             var dir = Path.Combine(root, d);
             if (Directory.Exists(dir)) files.AddRange(Directory.GetFiles(dir, "*.png").OrderBy(f => f, StringComparer.Ordinal));

@@ -14,6 +14,7 @@ public static partial class Video
     {
         "intro" => 120,
         "boot" => 105,
+        "ad-lucky-spin" or "ad-wallpapers" or "ad-games" => AdFrames,
         _ => throw new ArgumentException("unknown video " + name),
     };
 
@@ -21,7 +22,14 @@ public static partial class Video
     public static void Stream(string name, Stream output, string? pngDir)
     {
         int n = FrameCount(name);
-        Action<SKCanvas, float> draw = name == "intro" ? Intro : Boot;
+        Action<SKCanvas, float> draw = name switch
+        {
+            "intro" => Intro,
+            "boot" => Boot,
+            "ad-lucky-spin" => AdLuckySpin,
+            "ad-wallpapers" => AdWallpapers,
+            _ => AdGames,
+        };
         using var s = Output.FloatSurface(W, H);
         for (int f = 0; f < n; f++)
         {

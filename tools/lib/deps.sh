@@ -25,15 +25,34 @@ install_or_explain() {
   DEBIAN_FRONTEND=noninteractive "${apt[@]}" install -y -qq --no-install-recommends "$@" >/dev/null
 }
 
-# build_program — builds the program into out/bin, quietly unless it fails.
+# source_stamp — one line that changes whenever a file the program is built from changes, appears or goes.
+source_stamp() {
+  local roots=() r
+  for r in Directory.Build.props Directory.Build.targets Directory.Packages.props Varnel.slnx global.json NuGet.config nuget.config \
+           host platform engine app; do
+    [[ -e $r ]] && roots+=("$r")
+  done
+  find "${roots[@]}" \( -name bin -o -name obj \) -prune -o -type f \
+    \( -name '*.cs' -o -name '*.csproj' -o -name '*.props' -o -name '*.targets' -o -name '*.slnx' -o -name '*.json' -o -name '*.config' \) \
+    -printf '%p %T@ %s\n' | LC_ALL=C sort | md5sum
+}
+
+# build_program — builds the program into out/bin, quietly unless it fails; skipped when no source changed since
+# the last build, which spares every start the few seconds of a build that has nothing to do.
 build_program() {
-  local log
+  local stamp=out/bin/.source-stamp now log
+  now=$(source_stamp)
+  if [[ -f out/bin/Varnel.dll && -f $stamp && "$(<"$stamp")" == "$now" ]]; then
+    return 0
+  fi
   log=$(mktemp)
   if ! dotnet build host/Varnel.csproj -c Release -o out/bin -nologo -v quiet >"$log" 2>&1; then
     cat "$log" >&2
-    rm -f "$log"
+    rm -f "$log" "$stamp"
     echo "varnel: build failed" >&2
     return 1
   fi
   rm -f "$log"
+  # The stamp taken before the build: a file saved while it ran makes the next start build again.
+  echo "$now" >"$stamp"
 }

@@ -6,14 +6,14 @@ namespace Varnel.App.Apps.FileExplorer;
 public sealed class FileExplorer : Component
 {
     public int IDwindow;
-    public GameObject? QuickAcess, Downloads, Desktop, Documents, Pictures, OneDrive, ThisPc, Network, Video, Music;
+    public GameObject? QuickAcess, Downloads, Desktop, Documents, Pictures, CloudDrive, ThisPc, Network, Video, Music;
 
     public void quickAcess() => IDwindow = 1;
     public void download() => IDwindow = 2;
     public void desktop() => IDwindow = 3;
     public void documents() => IDwindow = 4;
     public void picture() => IDwindow = 5;
-    public void onedrive() => IDwindow = 6;
+    public void clouddrive() => IDwindow = 6;
     public void thispc() => IDwindow = 7;
     public void network() => IDwindow = 8;
     public void music() => IDwindow = 9;
@@ -28,7 +28,7 @@ public sealed class FileExplorer : Component
         Desktop?.SetActive(id == 3);
         Documents?.SetActive(id == 4);
         Pictures?.SetActive(id == 5);
-        OneDrive?.SetActive(id == 6);
+        CloudDrive?.SetActive(id == 6);
         ThisPc?.SetActive(id == 7);
         Network?.SetActive(id == 8);
         Music?.SetActive(id == 9);
@@ -41,7 +41,7 @@ public sealed class iconfilexplorer : Component
 {
     public FileExplorer? fileExplorer;
     public Image? pic;
-    public Sprite? imgQuickAcess, imgDownloads, imgDesktop, imgDocumentos, imgPictures, imgOneDrive, imgThisPc, imgNetwork, imgMusic, imgVideo;
+    public Sprite? imgQuickAcess, imgDownloads, imgDesktop, imgDocumentos, imgPictures, imgCloudDrive, imgThisPc, imgNetwork, imgMusic, imgVideo;
 
     protected override void Update()
     {
@@ -53,7 +53,7 @@ public sealed class iconfilexplorer : Component
             3 => imgDesktop,
             4 => imgDocumentos,
             5 => imgPictures,
-            6 => imgOneDrive,
+            6 => imgCloudDrive,
             7 => imgThisPc,
             8 => imgNetwork,
             9 => imgMusic,

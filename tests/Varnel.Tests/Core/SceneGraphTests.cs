@@ -143,4 +143,44 @@ public sealed class SceneGraphTests
         Assert.Null(S.FindPath("Desk/Cup"));
         Assert.DoesNotContain(cup, S.AllObjects());
     }
+
+    [Fact]
+    public void A_template_loaded_by_path_is_built_at_its_own_world_position_and_can_change_parent_keeping_it()
+    {
+        var build = new SceneBuild().Add("a", s =>
+        {
+            var shelf = s.Root("Shelf", 200, 100, 300, 300);
+            shelf.Transform.LocalScale = new System.Numerics.Vector3(2, 2, 1);
+        }).AddTemplate("props/Cup", () =>
+        {
+            var cup = new GameObject("Cup");
+            cup.Transform.LocalPosition = new System.Numerics.Vector3(40, 60, 0);
+            cup.AddComponent(new Probe([], "cup"));
+            return cup;
+        });
+        var w = new World(build);
+        var template = w.Game.LoadTemplate("props/Cup")!;
+
+        var first = w.Scene.Instantiate(template);
+        var second = w.Scene.Instantiate(template);
+        Assert.NotSame(first, second);
+        Assert.Equal(new System.Numerics.Vector3(40, 60, 0), first.Transform.Position);
+        Assert.Contains(first, w.Scene.Roots);
+
+        first.SetParent(w.Scene.FindPath("Shelf")!, worldPositionStays: true);
+        Assert.Equal("Shelf/Cup", first.Path);
+        Assert.True(System.Numerics.Vector3.Distance(new(40, 60, 0), first.Transform.Position) < 1e-3f);
+        Assert.DoesNotContain(first, w.Scene.Roots);
+        w.Step();
+        Assert.Equal(1, first.GetComponent<Probe>()!.Updates);
+    }
+
+    [Fact]
+    public void An_unknown_template_path_is_refused_with_one_log_line()
+    {
+        var w = new World(s => s.Root("Empty"));
+        Assert.Null(w.Game.LoadTemplate("Saucer"));
+        Assert.Null(w.Game.LoadTemplate("Saucer"));
+        Assert.Single(w.Log.Lines, l => l.Contains("\"Saucer\""));
+    }
 }

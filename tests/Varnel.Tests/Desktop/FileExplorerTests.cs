@@ -6,7 +6,7 @@ namespace Varnel.Tests.Desktop;
 
 public class FileExplorerTests
 {
-    static readonly string[] Panels = ["QuickAcess", "Downloads", "Desktop", "Documents", "Pictures", "OneDrive", "ThisPc", "Network", "Music", "Video"];
+    static readonly string[] Panels = ["QuickAcess", "Downloads", "Desktop", "Documents", "Pictures", "CloudDrive", "ThisPc", "Network", "Music", "Video"];
     const string Icon = Desk.Explorer + "/Header/LocationIcon";
 
     static TestGame Opened()
@@ -23,7 +23,7 @@ public class FileExplorerTests
     public static TheoryData<int, string, string> Locations => new()
     {
         { 1, "QuickAcess", "quick-access" }, { 2, "Downloads", "downloads" }, { 3, "Desktop", "desktop" },
-        { 4, "Documents", "documents" }, { 5, "Pictures", "pictures" }, { 6, "OneDrive", "onedrive" },
+        { 4, "Documents", "documents" }, { 5, "Pictures", "pictures" }, { 6, "CloudDrive", "cloud" },
         { 7, "ThisPc", "this-pc" }, { 8, "Network", "network" }, { 9, "Music", "music" }, { 10, "Video", "video" },
     };
 
@@ -122,6 +122,6 @@ public class FileExplorerTests
         g.Only<FileExplorer>().music();
         g.Step(2);
 
-        Assert.Equal(["OneDrive"], ShownPanels(g));
+        Assert.Equal(["CloudDrive"], ShownPanels(g));
     }
 }

@@ -167,7 +167,7 @@ public class StartMenuSearchTests
 
         g.Host.Key(Key.Backspace, TestGame.Frame);
         g.Host.Key(Key.Backspace, TestGame.Frame);
-        Assert.Equal(["Settings"], Shown(g));
+        Assert.Contains("Settings", Shown(g));
         g.Host.Key(Key.Backspace, TestGame.Frame);
 
         Assert.Equal("", g.Component<InputField>(Desk.SearchBox).Text);

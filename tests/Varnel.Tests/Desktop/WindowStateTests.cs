@@ -34,20 +34,21 @@ public class WindowStateTests
         g.Click($"{Explorer}/TitleBar/Maximize");
         g.Step();
         Assert.Equal(before, (window.LocalPosition, window.Size));
-        Assert.Equal(920, close.LocalPosition.X + close.Size.X);
+        Assert.Equal(window.Size.X, close.LocalPosition.X + close.Size.X);
     }
 
     [Fact]
     public void Dragging_a_maximised_window_restores_its_size_under_the_pointer()
     {
         var g = OpenExplorer();
+        var window = g.Find(Explorer);
+        var size = window.Transform.Size;
         g.Click($"{Explorer}/TitleBar/Maximize");
         g.Step();
-        var window = g.Find(Explorer);
         g.Host.Drag(new Vector2(640, 20), new Vector2(700, 200), TestGame.Frame);
         g.Step();
         Assert.False(window.GetComponent<WindowState>()!.Maximized);
-        Assert.Equal(new Vector2(920, 580), window.Transform.Size);
+        Assert.Equal(size, window.Transform.Size);
         // The title bar is still under the pointer.
         Assert.True(g.Find($"{Explorer}/TitleBar").Transform.Contains(new Vector2(700, 200)));
     }

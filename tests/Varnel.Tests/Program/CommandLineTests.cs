@@ -6,37 +6,102 @@ namespace Varnel.Tests.Program;
 public class CommandLineTests
 {
     [Theory]
-    [InlineData("--bogus")]
-    [InlineData("--frames", "ten")]
-    [InlineData("--frames", "0")]
-    [InlineData("--frame-time", "-1")]
-    [InlineData("--frame-time")]
-    [InlineData("--headless", "--scene", "nowhere")]
-    [InlineData("--setting", "geo-base")]
-    [InlineData("--setting", "geo-base=file:///etc/passwd")]
-    [InlineData("--setting", "colour=red")]
-    public void Bad_options_are_a_clear_error_with_exit_code_2(params string[] args)
+    [InlineData("unknown option", "--bogus")]
+    [InlineData("--frames needs a positive whole number", "--frames", "ten")]
+    [InlineData("--frames needs a positive whole number", "--frames", "0")]
+    [InlineData("--frame-time needs seconds", "--frame-time", "-1")]
+    [InlineData("--frame-time needs seconds", "--frame-time", "0")]
+    [InlineData("--frame-time needs seconds", "--frame-time", "NaN")]
+    [InlineData("--frame-time needs seconds", "--frame-time", "Infinity")]
+    [InlineData("--frame-time needs seconds", "--frame-time", "10.5")]
+    [InlineData("--frame-time needs a value", "--frame-time")]
+    [InlineData("unknown scene \"nowhere\"", "--headless", "--scene", "nowhere")]
+    [InlineData("--setting needs KEY=VALUE", "--setting", "geo-base")]
+    [InlineData("--setting:", "--setting", "geo-base=file:///etc/passwd")]
+    [InlineData("--setting:", "--setting", "colour=red")]
+    [InlineData("--data-dir needs a path", "--data-dir", "")]
+    [InlineData("--data-dir needs a path", "--data-dir", "  ")]
+    [InlineData("is a file, not a folder", "--data-dir", "{file}")]
+    [InlineData("cannot be created", "--data-dir", "/proc/varnel-data")]
+    [InlineData("is a directory", "--headless", "--screenshot", "{dir}")]
+    [InlineData("cannot save \"/proc/varnel.png\"", "--headless", "--screenshot", "/proc/varnel.png")]
+    [InlineData("No space left on device", "--headless", "--screenshot", "/dev/full")]
+    [InlineData("--screenshot needs a path", "--headless", "--screenshot", "")]
+    [InlineData("is a directory, not a text file", "--headless", "--script", "{dir}")]
+    [InlineData("is a pipe, not a text file", "--headless", "--script", "{fifo}")]
+    [InlineData("is a device, not a text file", "--headless", "--script", "/dev/zero")]
+    [InlineData("larger than 4 MB", "--headless", "--script", "{big}")]
+    [InlineData("line 3: longer than 4096 characters", "--headless", "--script", "{long}")]
+    [InlineData("more than 100000 lines", "--headless", "--script", "{many}")]
+    [InlineData("cannot be read", "--headless", "--script", "{dir}/missing.txt")]
+    [InlineData("--script needs a path", "--headless", "--script", "")]
+    public void Bad_options_are_a_clear_error_with_exit_code_2(string message, params string[] args)
     {
         var dir = ProgramRun.TempDir("cli");
-        var r = ProgramRun.Run(60, [.. args, "--data-dir", dir]);
-        Assert.Equal(2, r.ExitCode);
-        Assert.Contains("varnel:", r.Stderr);
+        var r = ProgramRun.Run(60, [RealDataDir, dir, .. args.Select(a => Fixture(dir, a))]);
+        Assert.True(r.ExitCode == 2, $"exit code {r.ExitCode}; stderr: {r.Stderr}");
+        Assert.Contains("varnel: ", r.Stderr);
+        Assert.Contains(message, r.Stderr);
+        AssertNoStackTrace(r.Stderr);
+    }
+
+    // Placed first: a --data-dir in the row wins over it, as the last of a repeated option does.
+    const string RealDataDir = "--data-dir";
+
+    /// <summary>Makes the file a placeholder names inside <paramref name="dir"/>.</summary>
+    static string Fixture(string dir, string arg)
+    {
+        string Make(string name, Action<string> write)
+        {
+            var path = Path.Combine(dir, name);
+            write(path);
+            return path;
+        }
+        return arg switch
+        {
+            "{dir}" => Make("folder", p => Directory.CreateDirectory(p)),
+            "{file}" => Make("plain.txt", p => File.WriteAllText(p, "not a folder")),
+            "{fifo}" => Make("pipe", p => Assert.Equal(0, mkfifo(p, 0x180))),
+            "{big}" => Make("big.txt", p => File.WriteAllText(p, string.Concat(Enumerable.Repeat("# a comment of some length to fill the file\n", 120_000)))),
+            "{long}" => Make("long.txt", p => File.WriteAllLines(p, ["wait 0", "# fine", "type " + new string('x', 5000)])),
+            "{many}" => Make("many.txt", p => File.WriteAllText(p, string.Concat(Enumerable.Repeat("#\n", 100_001)))),
+            _ when arg.StartsWith("{dir}", StringComparison.Ordinal) => Path.Combine(dir, "folder") + arg[5..],
+            _ => arg,
+        };
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    static extern int mkfifo(string path, uint mode);
+
+    internal static void AssertNoStackTrace(string stderr)
+    {
+        Assert.DoesNotContain("Unhandled exception", stderr);
+        Assert.DoesNotContain("   at ", stderr);
     }
 
     [Theory]
-    [InlineData("jump 3", "unknown command")]
-    [InlineData("wait soon", "wait needs a number")]
-    [InlineData("key Hyper", "unknown key")]
-    [InlineData("click-text", "needs an argument")]
-    [InlineData("click-text No Such Button", "nothing visible")]
+    [InlineData("jump 3", "line 3: unknown command")]
+    [InlineData("wait soon", "line 3: wait needs a number")]
+    [InlineData("wait NaN", "line 3: wait needs a number")]
+    [InlineData("wait Infinity", "line 3: wait needs a number")]
+    [InlineData("wait -1", "line 3: wait needs a number")]
+    [InlineData("wait 86401", "line 3: wait needs a number")]
+    [InlineData("key Hyper", "line 3: unknown key")]
+    [InlineData("key 12345", "line 3: unknown key")]
+    [InlineData("key Enter, Space", "line 3: unknown key")]
+    [InlineData("click-text", "line 3: click-text needs an argument")]
+    [InlineData("click-text No Such Button", "line 3: click-text: nothing visible shows \"No Such Button\"")]
+    [InlineData("click Screen/menu", "line 3: click: \"Screen/menu\" is hidden")]
+    [InlineData("shot /dev/full", "line 3: cannot save \"/dev/full\": No space left on device")]
     public void Bad_script_lines_are_a_clear_error_with_exit_code_2(string line, string message)
     {
         var dir = ProgramRun.TempDir("script");
         var script = Path.Combine(dir, "s.txt");
         File.WriteAllLines(script, ["# comment", "wait 0.1", line]);
         var r = ProgramRun.Run(60, "--headless", "--data-dir", dir, "--script", script);
-        Assert.Equal(2, r.ExitCode);
+        Assert.True(r.ExitCode == 2, $"exit code {r.ExitCode}; stderr: {r.Stderr}");
         Assert.Contains(message, r.Stderr);
+        AssertNoStackTrace(r.Stderr);
     }
 
     [Fact]

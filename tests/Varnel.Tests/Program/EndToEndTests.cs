@@ -17,7 +17,7 @@ public class EndToEndTests
         [
             "click-text 한국어",
             "wait 6",
-            "click-text Home",
+            "click-text 홈",
             "wait 37",
             "type 지민",
             "wait 0.2",

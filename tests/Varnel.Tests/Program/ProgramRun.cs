@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Varnel.Tests.Program;
 
@@ -9,21 +10,94 @@ public static class ProgramRun
 
     public static string Dll => Path.Combine(AppContext.BaseDirectory, "Varnel.dll");
 
-    public static Result Run(int timeoutSeconds, params string[] args)
+    public const int SIGINT = 2, SIGTERM = 15;
+
+    public static Result Run(int timeoutSeconds, params string[] args) => Run(timeoutSeconds, null, args);
+
+    /// <summary>Runs to the end; <paramref name="env"/> sets variables of the child only.</summary>
+    public static Result Run(int timeoutSeconds, IReadOnlyDictionary<string, string>? env, params string[] args)
+    {
+        using var child = Start(env, args);
+        return child.Wait(timeoutSeconds);
+    }
+
+    public static Child Start(IReadOnlyDictionary<string, string>? env, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(Dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(timeoutSeconds * 1000))
+        if (env != null)
+            foreach (var (k, v) in env) psi.Environment[k] = v;
+        return new Child(Process.Start(psi)!, args);
+    }
+
+    /// <summary>A running program; killed on dispose if it is still there.</summary>
+    public sealed class Child : IDisposable
+    {
+        readonly Process _p;
+        readonly string[] _args;
+        readonly Task<string> _stdout, _stderr;
+
+        internal Child(Process p, string[] args)
         {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail($"varnel {string.Join(' ', args)} did not finish in {timeoutSeconds} s; stderr: {stderr.Result}");
+            _p = p;
+            _args = args;
+            _stdout = p.StandardOutput.ReadToEndAsync();
+            _stderr = p.StandardError.ReadToEndAsync();
         }
-        p.WaitForExit();
-        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+
+        public bool HasExited => _p.HasExited;
+
+        public void Signal(int signal) => Assert.Equal(0, kill(_p.Id, signal));
+
+        /// <summary>Waits until the child has used no processor time for a second: a window with nothing to draw.</summary>
+        public bool WaitUntilIdle(TimeSpan limit)
+        {
+            var until = DateTime.UtcNow + limit;
+            long last = -1;
+            var still = 0;
+            while (DateTime.UtcNow < until && !_p.HasExited)
+            {
+                var used = CpuTicks();
+                still = used == last ? still + 1 : 0;
+                if (still >= 20) return true;
+                last = used;
+                Thread.Sleep(50);
+            }
+            return false;
+        }
+
+        // utime and stime, the 14th and 15th fields of /proc/PID/stat (after the command's closing parenthesis).
+        long CpuTicks()
+        {
+            try
+            {
+                var stat = File.ReadAllText($"/proc/{_p.Id}/stat");
+                var f = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+                return long.Parse(f[11]) + long.Parse(f[12]);
+            }
+            catch (IOException) { return -1; }
+        }
+
+        public Result Wait(int timeoutSeconds)
+        {
+            if (!_p.WaitForExit(timeoutSeconds * 1000))
+            {
+                _p.Kill(entireProcessTree: true);
+                Assert.Fail($"varnel {string.Join(' ', _args)} did not finish in {timeoutSeconds} s; stderr: {_stderr.Result}");
+            }
+            _p.WaitForExit();
+            return new Result(_p.ExitCode, _stdout.Result, _stderr.Result);
+        }
+
+        public void Dispose()
+        {
+            try { if (!_p.HasExited) _p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
+            _p.Dispose();
+        }
+
+        [DllImport("libc", SetLastError = true)]
+        static extern int kill(int pid, int sig);
     }
 
     public static string TempDir(string tag)

@@ -34,7 +34,21 @@ public class GoldenTests
         return p;
     }
 
-    public static TheoryData<string> Screens => ["language", "editions", "lock", "desktop-start-ko", "explorer-hi"];
+    public static TheoryData<string> Screens => ["language", "editions", "lock", "desktop-start-ko", "explorer-hi", "spin", "spin-prize-hi", "calculator", "calculator-hi", "light-desktop"];
+
+    /// <summary>The lightest wallpaper under the lightest taskbar colour: the icon labels and the taskbar's ink must read.</summary>
+    static MemoryPreferences Light()
+    {
+        var p = Returning(locked: false, 0);
+        p.SetString("wallpaper", "9");
+        var white = SettingsWindow.Swatches[^1];
+        p.SetString("taskbarcolor", "taskbarcolor");
+        p.SetFloat("rValue", white.R);
+        p.SetFloat("gValue", white.G);
+        p.SetFloat("bValue", white.B);
+        p.SetFloat("aValue", white.A);
+        return p;
+    }
 
     [Theory]
     [MemberData(nameof(Screens))]
@@ -46,11 +60,24 @@ public class GoldenTests
             "editions" => Editions(),
             "lock" => new TestGame(Returning(locked: true, 0)).Boot("workstationHome"),
             "desktop-start-ko" => new TestGame(Returning(locked: false, 1)).Boot("workstationHome"),
+            "light-desktop" => new TestGame(Light()).Boot("workstationHome"),
+            "calculator" => new TestGame(Returning(locked: false, 0)).Boot("workstationHome"),
+            "explorer-hi" => new TestGame(Returning(locked: false, 2), device: new TestDevice { Drives = new FixedDrives() }).Boot("workstationHome"),
+            "spin" => new Spin.SpinKit(Spin.SpinKit.Visited(6, 0, 5)).G,
+            "spin-prize-hi" => Prize(),
             _ => new TestGame(Returning(locked: false, 2)).Boot("workstationHome"),
         };
         g.Step(3);
         if (screen == "desktop-start-ko") { g.Click("AREADETRABALHO/Taskbar/Start"); g.Run(0.5); }
         if (screen == "explorer-hi") { g.Click("AREADETRABALHO/Icons/This PC"); g.Run(0.3); }
+        if (screen.StartsWith("calculator", StringComparison.Ordinal))
+        {
+            g.Click("AREADETRABALHO/Icons/Calculator");
+            g.Run(0.3);
+            // 12 + 30 = 42, then the square root key: the display, the stored operand and the code all show.
+            foreach (var key in new[] { "colocar1", "colocar2", "sumas", "colocar3", "colocar0", "igual", "raiz" })
+                g.Click("AREADETRABALHO/CanvasMenu/Calculator/Body/Keypad/" + key);
+        }
         // Park the pointer where it covers nothing of interest, so hover states are the same every run.
         g.Game.Input.FeedPointerMove(new System.Numerics.Vector2(1270, 10));
         g.Step(2);
@@ -78,6 +105,19 @@ public class GoldenTests
         }
     }
 
+    /// <summary>The prize panel for the wallpaper, in Hindi, over a wheel still coloured from the spin.</summary>
+    static TestGame Prize()
+    {
+        var p = Spin.SpinKit.Visited(5, 3);
+        p.SetInt("idioma", 2);
+        var kit = new Spin.SpinKit(p);
+        kit.Session.Play();
+        kit.PlaceBall(0);
+        kit.Session.finish();
+        kit.G.Run(0.5);
+        return kit.G;
+    }
+
     static TestGame Editions()
     {
         var p = new MemoryPreferences();
@@ -103,4 +143,11 @@ public class GoldenTests
             }
         return (bad, worst);
     }
+}
+
+/// <summary>Two drives with fixed figures, so the This PC picture is the same on every machine.</summary>
+sealed class FixedDrives : IStorageDrives
+{
+    public IReadOnlyList<StorageDrive> Drives { get; } =
+        [new("System", 487_424, 151_552, 320_512, true), new("Archive", 953_344, 687_104, 266_240, false)];
 }

@@ -10,9 +10,13 @@ namespace Varnel.Tests.Rendering;
 public class SteadyFrameTests
 {
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_steady_desktop_frame_allocates_nothing(bool locked)
+    [InlineData(true, null)]
+    [InlineData(false, null)]
+    [InlineData(false, "Calculator")]
+    [InlineData(false, "Disk Space")]
+    [InlineData(false, "Network")]
+    [InlineData(false, "This PC")]
+    public void A_steady_desktop_frame_allocates_nothing(bool locked, string? app)
     {
         var prefs = new MemoryPreferences();
         prefs.SetString("username", "Ana");
@@ -21,7 +25,25 @@ public class SteadyFrameTests
         if (locked) prefs.SetString("lock", "");
         var g = new TestGame(prefs).Boot("workstationHome");
         g.Step(3);
-        if (!locked) { g.Click("AREADETRABALHO/Taskbar/Start"); g.Run(0.5); }
+        if (app != null) { g.Click("AREADETRABALHO/Icons/" + app); g.Run(0.5); }
+        else if (!locked) { g.Click("AREADETRABALHO/Taskbar/Start"); g.Run(0.5); }
+        var best = BestFrameBytes(g);
+        Assert.True(best < 64, $"a steady frame allocated {best} bytes");
+    }
+
+    [Fact]
+    public void A_frame_of_the_rolling_wheel_allocates_nothing()
+    {
+        // A long roll (14.9 s): the ball passes eye after eye, the result follows and the slots are coloured every frame.
+        var kit = new Spin.SpinKit(Spin.SpinKit.Visited(8, 2, 5), new Draws(149).New);
+        kit.Wheel.Run();
+        var best = BestFrameBytes(kit.G);
+        Assert.Equal(Varnel.App.Spin.RollState.Rolling, kit.Ball.State.Value);
+        Assert.True(best < 64, $"a rolling frame allocated {best} bytes");
+    }
+
+    static long BestFrameBytes(TestGame g)
+    {
         using var renderer = new SkiaRenderer(new TextEngine(Path.Combine(TestGame.Assets, "fonts"), new MemoryLog()));
         using var surface = SKSurface.Create(new SKImageInfo(1280, 720, SKColorType.Bgra8888, SKAlphaType.Premul));
 
@@ -39,6 +61,6 @@ public class SteadyFrameTests
             for (var i = 0; i < 60; i++) Frame();
             best = Math.Min(best, (GC.GetAllocatedBytesForCurrentThread() - before) / 60);
         }
-        Assert.True(best < 64, $"a steady frame allocated {best} bytes");
+        return best;
     }
 }

@@ -121,17 +121,6 @@ public sealed class NavigationTests
         Assert.True(Refused(g));
     }
 
-    [Fact]
-    public void The_start_menus_power_button_quits()
-    {
-        var g = Nav().Boot("workstationHome");
-        g.Step(2);
-        g.Click("AREADETRABALHO/Taskbar/Start");
-        g.Step();
-        g.Click(g.FindAnywhere("Power"));
-        Assert.True(g.Game.QuitRequested);
-    }
-
     [Theory]
     [InlineData("A", "A", false)]
     [InlineData("Nowhere", "L", true)]

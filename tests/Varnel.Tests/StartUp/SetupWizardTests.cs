@@ -1,6 +1,7 @@
 using Varnel.App.Navigation;
 using Varnel.App.Scenes;
 using Varnel.Platform;
+using Varnel.Tests.Desktop;
 using Varnel.Tests.Support;
 
 namespace Varnel.Tests.StartUp;
@@ -31,17 +32,18 @@ public sealed class SetupWizardTests
     }
 
     [Theory]
-    [InlineData(1f / 60)]
-    [InlineData(1f / 30)]
-    [InlineData(0.05f)]
-    public void The_installation_counter_reaches_100_shows_the_name_entry_once_and_stays(float dt)
+    [InlineData(1f / 60, 0.1f)]
+    [InlineData(1f / 30, 0.05f)]
+    [InlineData(0.05f, 0.3f)]
+    public void The_installation_counter_reaches_100_shows_the_name_entry_once_and_stays(float dt, float startDelay)
     {
         var g = new TestGame().Boot("InstallSetup");
         var screen = g.Find("Screen");
         var entry = g.Find("Screen/NameEntry");
         var counter = screen.GetComponent<porcentagem>()!;
-        var d = (double)counter.delay;
-        Assert.Equal(InstallScene.StartDelay, counter.delay);
+        // The scene's starting delay, before anything starts: the rhythm follows whatever the scene gives.
+        counter.delay = startDelay;
+        var d = (double)startDelay;
         var label = counter.texto!;
 
         var seen = new List<(string Text, double At)>();
@@ -98,8 +100,8 @@ public sealed class SetupWizardTests
     }
 
     /// <summary>
-    /// The installation scene, run until the frame in which the name entry shows. The field takes the keyboard
-    /// in the frame after, so the tests step once before typing (see the skipped test below).
+    /// The installation scene, run until the frame in which the name entry shows. The field takes the keyboard as
+    /// it shows, so typing in the very next frame already reaches it.
     /// </summary>
     static (TestGame Game, InputField Field, GameObject Next, GameObject Hint, userName Names) AtNameEntry()
     {
@@ -109,6 +111,20 @@ public sealed class SetupWizardTests
         var card = g.Find("Screen/NameEntry/Card");
         return (g, g.Find("Screen/NameEntry/Card/campo").GetComponent<InputField>()!, g.Find("Screen/NameEntry/Card/Next"),
             g.Find("Screen/NameEntry/Card/objeto"), card.GetComponent<userName>()!);
+    }
+
+    [Fact]
+    public void Nothing_of_the_installation_screen_peeks_out_round_the_name_card()
+    {
+        var (g, _, _, _, _) = AtNameEntry();
+        var glow = g.Find("Screen/Glow");
+        Assert.True(glow.ActiveInHierarchy);
+
+        g.Run(0.5);
+
+        // The glowing wallpaper's mark would show above the card: it has faded out with the progress.
+        Assert.False(g.Find("Screen/Progress").ActiveSelf);
+        Assert.Equal(0, glow.GetComponent<CanvasGroup>()!.Alpha);
     }
 
     [Fact]
@@ -190,6 +206,41 @@ public sealed class SetupWizardTests
     }
 
     [Theory]
+    [InlineData(" ", false)]
+    [InlineData("    ", false)]
+    [InlineData("\u3000", false)]     // an ideographic space, as a Korean keyboard types it
+    [InlineData(" Ada ", true)]
+    [InlineData("A", true)]
+    public void A_name_of_only_spaces_counts_as_empty(string typed, bool aName)
+    {
+        var (g, field, next, hint, _) = AtNameEntry();
+        g.Step();
+        g.Type(typed);
+        Assert.Equal(typed, field.Text);
+        Assert.Equal(aName, next.ActiveInHierarchy);
+        Assert.Equal(!aName, hint.ActiveInHierarchy);
+
+        g.Key(Key.Enter);
+        Assert.Equal(aName ? "bot10" : "InstallSetup", g.Game.ActiveSceneName);
+        Assert.Equal(aName, g.Prefs.HasKey(PrefKeys.Username));
+    }
+
+    [Fact]
+    public void The_field_shows_how_much_of_its_room_is_used()
+    {
+        var (g, field, _, _, _) = AtNameEntry();
+        var count = g.LabelAt("Screen/NameEntry/Card/Count");
+        g.Step();
+        Assert.Equal("0/32", count.Text);
+
+        g.Type("Ana");
+        Assert.Equal("3/32", count.Text);
+        g.Type(new string('x', 40));
+        Assert.Equal(32, field.Text.Length);
+        Assert.Equal("32/32", count.Text);
+    }
+
+    [Theory]
     [InlineData("Ada", "bot10")]
     [InlineData("", "InstallSetup")]
     public void Enter_in_the_field_goes_on_only_with_a_name(string typed, string scene)
@@ -214,5 +265,34 @@ public sealed class SetupWizardTests
         var g = new TestGame(prefs).Boot("workstationHome");
         g.Step();
         Assert.Equal(shown, g.LabelAt("LockScreen/Content/UserName").Text);
+    }
+}
+
+public sealed class EditionBackTests
+{
+    [Fact]
+    public void Back_on_the_edition_screen_forgets_the_language_and_shows_the_chooser_again()
+    {
+        var prefs = new MemoryPreferences();
+        prefs.SetInt(PrefKeys.Idioma, 2);
+        var g = new TestGame(prefs).Boot(SceneNames.Home);
+        g.RunUntil(() => g.Find("Screen/menu").ActiveSelf, 10);
+        g.Step();
+        var first = g.Game.ActiveScene;
+
+        g.Click("Screen/menu/Card/Back");
+        g.Step();
+
+        Assert.NotSame(first, g.Game.ActiveScene);
+        Assert.False(g.Prefs.HasKey(PrefKeys.Idioma));
+        Assert.True(g.Shown("setLanguage"));
+        Assert.False(g.Prefs.HasKey(PrefKeys.Iso));
+
+        // Choosing again goes on as a first start does.
+        g.Click("setLanguage/LangKorean");
+        Assert.Equal(1, g.Prefs.GetInt(PrefKeys.Idioma));
+        g.RunUntil(() => g.Find("Screen/menu").ActiveSelf, 10);
+        g.Step();
+        Assert.False(g.Shown("setLanguage"));
     }
 }

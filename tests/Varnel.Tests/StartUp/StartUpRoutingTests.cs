@@ -187,11 +187,11 @@ public sealed class StartUpRoutingTests
         Assert.True(g.Find("Screen/screnBot").ActiveInHierarchy);
         g.RunToMenu();
 
+        // The reset leaves through the scene loader, which notes the scene it leaves; the erase comes after, so
+        // not even that note survives: the store is exactly a fresh first run's.
+        Assert.False(prefs.HasKey(PrefKeys.SceneVarnel));
         var fresh = new TestGame().Boot("home");
         fresh.RunToMenu();
-        // The reset button leaves through the scene loader, which notes the scene left; nothing reads that key.
-        var afterReset = prefs.Store();
-        afterReset.Remove(PrefKeys.SceneVarnel);
-        Assert.Equal(fresh.Prefs.Store(), afterReset);
+        Assert.Equal(fresh.Prefs.Store(), prefs.Store());
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Varnel.App.Scenes;
+using Varnel.Engine.Desktop;
 using Varnel.Engine.Hosts;
 using Varnel.Engine.Resources;
 using Varnel.Host;
@@ -34,6 +35,43 @@ public sealed class FakeVideoBackend(double seconds) : IVideoBackend
     }
 }
 
+/// <summary>Hands out generators that each give the next of a fixed list of numbers; the last one repeats.</summary>
+public sealed class Draws(params int[] values)
+{
+    int _next;
+    public int Made { get; private set; }
+
+    public IRandom New()
+    {
+        Made++;
+        var v = values[Math.Min(_next++, values.Length - 1)];
+        return new Fixed(v);
+    }
+
+    sealed class Fixed(int value) : IRandom
+    {
+        public int Range(int min, int max)
+        {
+            Assert.InRange(value, min, max - 1);
+            return value;
+        }
+    }
+}
+
+/// <summary>What a test puts behind the platform's device interfaces; whatever is left null is absent (the bridge: the desktop's own).</summary>
+public sealed class TestDevice
+{
+    public SystemVolume? Volume { get; init; }
+    public IPlatformBridge? Bridge { get; init; }
+    public INetworkStatus? Network { get; init; }
+    public IHttp? Http { get; init; }
+    public IDiskSpace? DiskSpace { get; init; }
+    public IStorageDrives? Drives { get; init; }
+    public MainThread? MainThread { get; init; }
+    public ITextMeasure? Text { get; init; }
+    public SystemSettings? Settings { get; init; }
+}
+
 /// <summary>The real scenes on the headless host, with an in-memory store, a fixed clock and a fake video.</summary>
 public sealed class TestGame
 {
@@ -50,13 +88,22 @@ public sealed class TestGame
 
     public static string Assets => _assets ??= AssetsLocator.Find(new MemoryLog());
 
-    public TestGame(MemoryPreferences? prefs = null, SceneBuild? build = null)
+    /// <summary>The device's music volume, behind the desktop's own bridge unless a test brings another bridge.</summary>
+    public SystemVolume Volume { get; }
+
+    public TestGame(MemoryPreferences? prefs = null, SceneBuild? build = null, Func<IRandom>? newRandom = null, TestDevice? device = null)
     {
         Prefs = prefs ?? new MemoryPreferences();
+        device ??= new TestDevice();
+        Volume = device.Volume ?? new SystemVolume();
         var services = new Services
         {
             Prefs = Prefs, Log = Log, Clock = Clock, Video = Video, Audio = Audio,
             Resources = new FileResources(Assets, Log),
+            Volume = Volume, Bridge = device.Bridge ?? new DeviceBridge(Volume),
+            Network = device.Network, Http = device.Http, DiskSpace = device.DiskSpace, Drives = device.Drives,
+            MainThread = device.MainThread ?? new MainThread(), Text = device.Text, Settings = device.Settings ?? new SystemSettings(),
+            NewRandom = newRandom ?? (static () => new SystemRandom()),
         };
         Game = new Game(services, build ?? VarnelScenes.Build());
         Host = new HeadlessHost(Game, null);

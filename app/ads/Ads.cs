@@ -1,0 +1,157 @@
+using System.Collections;
+using Varnel.Platform;
+
+namespace Varnel.App.Ads;
+
+/// <summary>
+/// The placement the user asks for: after a delay the button for the ad becomes active; pressing it shows
+/// the ad, hides the button and starts the delay again. Sits on an object that stays shown (hiding would end
+/// the delay), with the button elsewhere.
+/// </summary>
+public sealed class ads : Component, IAdsInitializationListener, IAdsLoadListener, IAdsShowListener
+{
+    string ad_20 = "varnelReward20";
+    string gameId = "";
+    public bool _enablePerPlacementMode = true;
+    public GameObject? showAdButton;
+
+    public const float Delay = 7;
+
+    protected override void Awake()
+    {
+        gameId = Game.Services.Settings.GameId;
+        InitializeAds();
+        StartRoutine(Load(Delay));
+    }
+
+    IAds? Sdk => Game.Services.Ads;
+
+    public void InitializeAds()
+    {
+        if (Sdk is not { } sdk) { Game.Log.Warn("Ads: this host has no advertising service."); return; }
+        // Each placement is loaded explicitly before it is shown, whatever the field holds.
+        sdk.Initialize(gameId, _enablePerPlacementMode, true, this);
+    }
+
+    public void LoadAd()
+    {
+        Sdk?.Load(ad_20, this);
+        Game.Log.Info("Loading Ad: " + ad_20);
+    }
+
+    public void ShowAd()
+    {
+        Sdk?.Show(ad_20, this);
+        showAdButton?.SetActive(false);
+        StartRoutine(Load(Delay));
+    }
+
+    public void ShowAdPlay() => Sdk?.Show(ad_20, this);
+
+    IEnumerator Load(float delay)
+    {
+        yield return new WaitForSeconds(delay);
+        showAdButton?.SetActive(true);
+    }
+
+    public void OnInitializationComplete() => LoadAd();
+
+    public void OnInitializationFailed(AdsInitializationError error, string message) =>
+        Game.Log.Error("Error: " + error + message);
+
+    public void OnAdLoaded(string placementId)
+    {
+        if (placementId == ad_20) Game.Log.Info("Ad Loaded: " + placementId);
+    }
+
+    public void OnAdFailedToLoad(string placementId, AdsLoadError error, string message) =>
+        Game.Log.Error("Error loading Ad Unit " + placementId + ": " + error + " - " + message);
+
+    public void OnShowFailure(string placementId, AdsShowError error, string message) =>
+        Game.Log.Error("Error showing Ad Unit " + placementId + ": " + error + " - " + message);
+
+    public void OnShowStart(string placementId) { }
+
+    public void OnShowClick(string placementId) { }
+
+    public void OnShowComplete(string placementId, AdsShowCompletionState showCompletionState)
+    {
+        if (showCompletionState != AdsShowCompletionState.COMPLETED) return;
+        Game.Log.Info(AdsLog.Completed + placementId);
+        LoadAd();
+    }
+}
+
+/// <summary>The placement shown without asking: a show request 7 seconds after creation and after every request.</summary>
+public sealed class adsWhat : Component, IAdsInitializationListener, IAdsLoadListener, IAdsShowListener
+{
+    string ad_20 = "videoADS";
+    string gameId = "";
+    public bool _enablePerPlacementMode = true;
+
+    public const float Delay = 7;
+
+    protected override void Awake()
+    {
+        gameId = Game.Services.Settings.GameId;
+        InitializeAds();
+        StartRoutine(Load(Delay));
+    }
+
+    IAds? Sdk => Game.Services.Ads;
+
+    public void InitializeAds()
+    {
+        if (Sdk is not { } sdk) { Game.Log.Warn("Ads: this host has no advertising service."); return; }
+        sdk.Initialize(gameId, _enablePerPlacementMode, true, this);
+    }
+
+    public void LoadAd() => Sdk?.Load(ad_20, this);
+
+    void ShowAd()
+    {
+        Sdk?.Show(ad_20, this);
+        StartRoutine(Load(Delay));
+    }
+
+    public void ShowAdPlay() => Sdk?.Show(ad_20, this);
+
+    IEnumerator Load(float delay)
+    {
+        yield return new WaitForSeconds(delay);
+        ShowAd();
+    }
+
+    public void OnInitializationComplete() => LoadAd();
+
+    public void OnInitializationFailed(AdsInitializationError error, string message) =>
+        Game.Log.Error("Error: " + error + message);
+
+    public void OnAdLoaded(string placementId)
+    {
+        if (placementId == ad_20) Game.Log.Info("Ad Loaded: " + placementId);
+    }
+
+    public void OnAdFailedToLoad(string placementId, AdsLoadError error, string message) =>
+        Game.Log.Error("Error loading Ad Unit " + placementId + ": " + error + " - " + message);
+
+    public void OnShowFailure(string placementId, AdsShowError error, string message) =>
+        Game.Log.Error("Error showing Ad Unit " + placementId + ": " + error + " - " + message);
+
+    public void OnShowStart(string placementId) { }
+
+    public void OnShowClick(string placementId) { }
+
+    public void OnShowComplete(string placementId, AdsShowCompletionState showCompletionState)
+    {
+        if (showCompletionState != AdsShowCompletionState.COMPLETED) return;
+        Game.Log.Info(AdsLog.Completed + placementId);
+        LoadAd();
+    }
+}
+
+public static class AdsLog
+{
+    /// <summary>Start of the line written when a showing was watched to its end; the placement follows.</summary>
+    public const string Completed = "Rewarded ad completed: ";
+}

@@ -1,0 +1,142 @@
+using Varnel.App.Apps.Network;
+using Varnel.App.Apps.Volume;
+using Varnel.App.Desktop;
+using Varnel.Platform;
+
+namespace Varnel.App.Scenes;
+
+/// <summary>
+/// The taskbar's network and speaker icons with their flyouts, and the volume indicator. The network icon is the
+/// connectivity indicator; the desktop's one location lookup fills the provider text of its flyout.
+/// </summary>
+public static class TrayFlyouts
+{
+    const float FlyW = 320;
+
+    /// <summary>Builds the two tray buttons at <paramref name="x"/> on the taskbar; returns their flyout toggles.</summary>
+    public static onOff[] Build(DesktopParts parts, GameObject bar, GameObject tips, float x, FlyoutGroup group)
+    {
+        var res = parts.Res;
+        var w = parts.Width;
+        var h = parts.Height;
+        var top = h - Shell.TaskbarHeight - 12;
+
+        // Network.
+        var netToggle = parts.Toggles.AddComponent(new onOff());
+        var netButton = Ui.Button(bar, "Network", x, 6, 34, 36, () => group.Toggle(netToggle), Color.Clear, 8);
+        Ui.Tooltip(tips, netButton, "Network");
+        var netFly = parts.Scene.Overlay("NetworkFlyout", w - FlyW - 12, top - 196, FlyW, 196);
+        netFly.SetActive(false);
+        netToggle.Objeto = netFly;
+        Ui.DismissLayer(netFly, w - FlyW - 12, top - 196, w, h - Shell.TaskbarHeight, netToggle.off);
+        var netPanel = Ui.MenuPanel(netFly, "Panel", 0, 0, FlyW, 196, 14).gameObject;
+        var (on, off) = StatusViews(parts, netPanel, 20, 18, FlyW - 40);
+        Ui.Rect(netPanel, "Line", 20, 112, FlyW - 40, 1, Theme.Line);
+        Ui.Text(netPanel, "ProviderTitle", "Internet provider", 20, 124, FlyW - 40, 20, 12, Theme.TextDim);
+        var provider = Ui.Text(netPanel, "Provider", "—", 20, 144, FlyW - 40, 26, 15, translated: false);
+        parts.ProviderText = provider;
+        var netGlyph = Ui.Picture(netButton.gameObject, "Glyph", res.LoadSprite("ui/wifi"), 8, 9, 18, 18, Theme.Text);
+        netGlyph.gameObject.AddComponent(new Checknetwork
+        {
+            myFirstImage = res.LoadSprite("ui/wifi"), mySecondImage = res.LoadSprite("ui/wifi-off"), conectado = on, desconectado = off,
+        });
+        // One lookup per desktop: it starts with the taskbar, whichever view shows the provider.
+        netButton.gameObject.AddComponent(new getLocation { texto = provider });
+
+        // Volume.
+        var volToggle = parts.Toggles.AddComponent(new onOff());
+        var volButton = Ui.Button(bar, "Volume", x + 36, 6, 34, 36, () => group.Toggle(volToggle), Color.Clear, 8);
+        Ui.Tooltip(tips, volButton, "Volume");
+        var speaker = Ui.Picture(volButton.gameObject, "Glyph", res.LoadSprite("ui/volume"), 8, 9, 18, 18, Theme.Text);
+        volButton.gameObject.AddComponent(new SpeakerIcon { image = speaker, loud = res.LoadSprite("ui/volume"), muted = res.LoadSprite("ui/volume-mute") });
+        var volFly = parts.Scene.Overlay("VolumeFlyout", w - FlyW - 12, top - 120, FlyW, 120);
+        volFly.SetActive(false);
+        volToggle.Objeto = volFly;
+        Ui.DismissLayer(volFly, w - FlyW - 12, top - 120, w, h - Shell.TaskbarHeight, volToggle.off);
+        var volPanel = Ui.MenuPanel(volFly, "Panel", 0, 0, FlyW, 120, 14).gameObject;
+        Ui.Text(volPanel, "Title", "Volume", 20, 14, FlyW - 40, 22, 13, Theme.TextDim, bold: true);
+        VolumeRow(parts, volPanel, 16, 44, FlyW - 32);
+        var more = Ui.Button(volPanel, "SoundSettings", 12, 82, 150, 28, () =>
+        {
+            volToggle.off();
+            parts.OpenSoundSettings();
+        }, Color.Clear, 6);
+        Ui.Text(more.gameObject, "Label", "Sound settings", 8, 0, 140, 28, 13, Theme.Accent);
+
+        group.flyouts.Add(netToggle);
+        group.flyouts.Add(volToggle);
+        BuildIndicator(parts);
+        return [netToggle, volToggle];
+    }
+
+    /// <summary>The connected and disconnected views of a network status: a title and a line, after a picture unless the caller has its own.</summary>
+    public static (GameObject On, GameObject Off) StatusViews(DesktopParts parts, GameObject parent, float x, float y, float w, bool pictures = true)
+    {
+        var res = parts.Res;
+        var textX = pictures ? 72f : 0f;
+        GameObject View(string name, string icon, string title, string text, Color tint)
+        {
+            var v = parent.Child(name, x, y, w, 80);
+            if (pictures)
+            {
+                var disc = Ui.Rect(v, "Disc", 0, 6, 56, 56, tint.WithAlpha(0.18f));
+                disc.Circle = true;
+                Ui.Picture(disc.gameObject, "Icon", res.LoadSprite(icon), 14, 14, 28, 28, tint);
+            }
+            Ui.Text(v, "Title", title, textX, 8, w - textX, 26, 17, bold: true);
+            Ui.Text(v, "Text", text, textX, 34, w - textX, 40, 13, Theme.TextDim, wrap: true, valign: VerticalAlign.Top);
+            return v;
+        }
+        var on = View("conectado", "ui/wifi", "Connected", "This device has a network connection.", Connected);
+        var off = View("desconectado", "ui/wifi-off", "Not connected", "No network can be reached. Check the cable or the wireless connection.", Disconnected);
+        off.SetActive(false);
+        return (on, off);
+    }
+
+    public static readonly Color Connected = Color.Hex("#5BD68A"), Disconnected = Color.Hex("#FF8A7A");
+
+    /// <summary>A speaker, a volume slider driving the device volume, and the level; the slider opens at the device's level.</summary>
+    public static Slider VolumeRow(DesktopParts parts, GameObject parent, float x, float y, float w)
+    {
+        var res = parts.Res;
+        var row = parent.Child("VolumeRow", x, y, w, 32);
+        var icon = Ui.Picture(row, "Speaker", res.LoadSprite("ui/volume"), 4, 6, 20, 20, Theme.Text);
+        var level = Ui.Text(row, "Level", "100", w - 40, 0, 40, 32, 14, Theme.Text, TextAlign.Right, translated: false);
+        row.AddComponent(new SpeakerIcon { image = icon, loud = res.LoadSprite("ui/volume"), muted = res.LoadSprite("ui/volume-mute"), level = level });
+        var sliderGo = row.Child("volumeSlider", 36, 0, w - 36 - 52, 32);
+        var slider = sliderGo.AddComponent(new Slider());
+        // The scene's range and start: the device's steps, at its level; the control sets the range again from the device.
+        slider.SetRange(0, SystemVolume.MaxIndex);
+        slider.SetValueWithoutNotify(parts.Scene.Game.Services.Volume.Index);
+        var control = sliderGo.AddComponent(new volumecontrol { volumeSlider = slider });
+        slider.OnValueChanged += _ => control.VolumeController();
+        sliderGo.AddComponent(new SliderAtVolume { slider = slider });
+        return slider;
+    }
+
+    /// <summary>The volume indicator, above everything; a change of the device volume brings it up.</summary>
+    static void BuildIndicator(DesktopParts parts)
+    {
+        var res = parts.Res;
+        const float iw = 300, ih = 56;
+        var layer = parts.Scene.Overlay("VolumeIndicator", 0, 0, 0, 0, Scene.Layer.Notices);
+        var panel = Ui.Rect(layer, "Panel", (parts.Width - iw) / 2, parts.Height - Shell.TaskbarHeight - 24 - ih, iw, ih, Theme.Menu, ih / 2);
+        panel.Shadow = new Shadow { Blur = 30, Offset = new System.Numerics.Vector2(0, 10), Color = new Color(0, 0, 0, 0.45f) };
+        panel.BorderColor = Theme.Line;
+        panel.BorderWidth = 1;
+        panel.RaycastTarget = false;
+        var group = panel.gameObject.AddComponent(new CanvasGroup());
+        var glyph = Ui.Picture(panel.gameObject, "Speaker", res.LoadSprite("ui/volume"), 20, 17, 22, 22, Theme.Text);
+        const float trackW = iw - 60 - 64;
+        Ui.Rect(panel.gameObject, "Track", 58, 25, trackW, 6, new Color(1, 1, 1, 0.18f), 3).RaycastTarget = false;
+        var fill = Ui.Rect(panel.gameObject, "Fill", 58, 25, trackW, 6, Theme.Accent, 3);
+        fill.RaycastTarget = false;
+        var level = Ui.Text(panel.gameObject, "Level", "100", iw - 58, 0, 38, ih, 15, Theme.Text, TextAlign.Right, translated: false);
+        panel.gameObject.SetActive(false);
+        layer.AddComponent(new VolumeIndicator
+        {
+            panel = panel.gameObject, group = group, glyph = glyph, loud = res.LoadSprite("ui/volume"), muted = res.LoadSprite("ui/volume-mute"),
+            fill = fill, fillWidth = trackW, level = level,
+        });
+    }
+}

@@ -1,0 +1,218 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using Varnel.App.Apps.Network;
+using Varnel.Engine.Net;
+using Varnel.Platform;
+using Varnel.Tests.Desktop;
+using Varnel.Tests.Support;
+
+namespace Varnel.Tests.Apps;
+
+/// <summary>A real HTTP server on the loopback that gives each request the next of its answers (the last one again when they run out).</summary>
+sealed class LoopbackServer : IDisposable
+{
+    readonly TcpListener _listener = new(IPAddress.Loopback, 0);
+    readonly (int Status, string Body)[] _answers;
+    readonly List<string> _paths = [];
+    readonly CancellationTokenSource _stop = new();
+
+    public LoopbackServer(params (int Status, string Body)[] answers)
+    {
+        _answers = answers;
+        _listener.Start();
+        _ = Task.Run(Serve);
+    }
+
+    public string Base => $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}";
+
+    public IReadOnlyList<string> Paths { get { lock (_paths) return [.. _paths]; } }
+
+    async Task Serve()
+    {
+        while (!_stop.IsCancellationRequested)
+        {
+            TcpClient client;
+            try { client = await _listener.AcceptTcpClientAsync(_stop.Token); }
+            catch (Exception) { return; }
+            using (client)
+            {
+                var stream = client.GetStream();
+                var reader = new StreamReader(stream, Encoding.ASCII, leaveOpen: true);
+                var requestLine = await reader.ReadLineAsync() ?? "";
+                while (!string.IsNullOrEmpty(await reader.ReadLineAsync())) { }
+                int n;
+                lock (_paths)
+                {
+                    _paths.Add(requestLine.Split(' ').ElementAtOrDefault(1) ?? "");
+                    n = _paths.Count;
+                }
+                var (status, body) = _answers[Math.Min(n, _answers.Length) - 1];
+                var bytes = Encoding.UTF8.GetBytes(body);
+                var head = $"HTTP/1.1 {status} X\r\nContent-Type: application/json; charset=utf-8\r\nContent-Length: {bytes.Length}\r\nConnection: close\r\n\r\n";
+                await stream.WriteAsync(Encoding.ASCII.GetBytes(head));
+                await stream.WriteAsync(bytes);
+            }
+        }
+    }
+
+    /// <summary>An address where nothing listens: a port that was just given back.</summary>
+    public static string Refused()
+    {
+        var l = new TcpListener(IPAddress.Loopback, 0);
+        l.Start();
+        var port = ((IPEndPoint)l.LocalEndpoint).Port;
+        l.Stop();
+        return $"http://127.0.0.1:{port}";
+    }
+
+    public void Dispose()
+    {
+        _stop.Cancel();
+        _listener.Stop();
+    }
+}
+
+public class LocationTests
+{
+    const string FullAnswer = """
+        {"status":"success","country":"Portugal","countryCode":"PT","region":"11","regionName":"Lisbon","city":"Lisbon",
+         "zip":"1000-001","lat":38.7167,"lon":-9.1333,"timezone":"Europe/Lisbon","isp":"Varnel Fibre","org":"Varnel Networks",
+         "as":"AS64500 Varnel Networks","query":"203.0.113.7","mobile":false}
+        """;
+
+    /// <summary>A location lookup with its provider label, asking <paramref name="geoBase"/> through the real HTTP client.</summary>
+    static (TestGame G, getLocation Lookup, Label Text) Lookup(string geoBase)
+    {
+        getLocation lookup = null!;
+        Label text = null!;
+        var build = new SceneBuild().Add("net", scene =>
+        {
+            var root = scene.Root("Location", 0, 0, 300, 40);
+            text = root.AddComponent(new Label { Text = "scene text" });
+            lookup = root.AddComponent(new getLocation { texto = text });
+        });
+        var settings = new SystemSettings();
+        Assert.True(settings.TrySet(SystemSettings.GeoBase, geoBase, out _));
+        var main = new MainThread();
+        var g = new TestGame(build: build, device: new TestDevice { Http = new HttpFetcher(main), MainThread = main, Settings = settings }).Boot("net");
+        g.Step();
+        return (g, lookup, text);
+    }
+
+    /// <summary>Lets the request finish in the background, then runs the frame that resumes the routine on the main thread.</summary>
+    static void Answered(TestGame g)
+    {
+        Assert.True(SpinWait.SpinUntil(() => g.Game.Services.MainThread.HasWork, TimeSpan.FromSeconds(20)), "the request never finished");
+        g.Step();
+    }
+
+    [Fact]
+    public void A_full_answer_is_kept_whole_and_shows_the_provider()
+    {
+        using var server = new LoopbackServer((200, FullAnswer));
+        var (g, lookup, text) = Lookup(server.Base);
+
+        Answered(g);
+
+        Assert.Equal(["/json/"], server.Paths);
+        Assert.Equal("Varnel Fibre", text.Text);
+        var i = lookup.Info!;
+        Assert.Equal(("success", "Portugal", "PT", "11", "Lisbon", "Lisbon", "1000-001"), (i.status, i.country, i.countryCode, i.region, i.regionName, i.city, i.zip));
+        Assert.Equal((38.7167f, -9.1333f), (i.lat, i.lon));
+        Assert.Equal(("Europe/Lisbon", "Varnel Fibre", "Varnel Networks", "AS64500 Varnel Networks", "203.0.113.7"), (i.timezone, i.isp, i.org, i.@as, i.query));
+        Assert.Empty(g.Log.Lines);
+    }
+
+    [Fact]
+    public void A_failed_lookup_inside_an_answer_empties_the_text()
+    {
+        using var server = new LoopbackServer((200, """{"status":"fail","message":"private range","query":"10.0.0.7"}"""));
+        var (g, lookup, text) = Lookup(server.Base);
+
+        Answered(g);
+
+        Assert.Equal("", text.Text);
+        Assert.Equal(("fail", "10.0.0.7", "", 0f), (lookup.Info!.status, lookup.Info.query, lookup.Info.country, lookup.Info.lat));
+        Assert.Empty(g.Log.Lines);
+    }
+
+    public enum Failure { Http500, Refused, NotJson, JsonArray }
+
+    [Theory]
+    [InlineData(Failure.Http500, false)]
+    [InlineData(Failure.Refused, false)]
+    [InlineData(Failure.NotJson, true)]
+    [InlineData(Failure.JsonArray, true)]
+    public void A_failed_request_changes_nothing_and_a_body_that_is_no_object_is_logged(Failure failure, bool logged)
+    {
+        using var server = failure switch
+        {
+            Failure.Http500 => new LoopbackServer((500, """{"isp":"should not show"}"""), (200, FullAnswer)),
+            Failure.NotJson => new LoopbackServer((200, "<html>busy</html>")),
+            _ => new LoopbackServer((200, "[1, 2]")),
+        };
+        var (g, lookup, text) = Lookup(failure == Failure.Refused ? LoopbackServer.Refused() : server.Base);
+
+        Answered(g);
+        g.Run(1);
+
+        Assert.Equal("scene text", text.Text);
+        Assert.Null(lookup.Info);
+        Assert.Equal(logged ? 1 : 0, g.Log.Lines.Count(l => l.Contains("getLocation")));
+        Assert.Equal(logged ? 1 : 0, g.Log.Lines.Count);
+        // There is no retry: the server's good second answer is never asked for.
+        if (failure == Failure.Http500) Assert.Single(server.Paths);
+    }
+}
+
+/// <summary>A reachability that a test switches, as flight mode does.</summary>
+sealed class FakeNetwork : INetworkStatus
+{
+    public NetworkReachability Reachability { get; set; }
+}
+
+public class NetworkIndicatorTests
+{
+    const string Glyph = Desk.Taskbar + "/Network/Glyph";
+    const string Flyout = "NetworkFlyout/Panel";
+    const string Window = Desk.Root + "/CanvasMenu/Network/Body";
+
+    [Theory]
+    [InlineData(NetworkReachability.NotReachable, false)]
+    [InlineData(NetworkReachability.ReachableViaCarrierDataNetwork, true)]
+    [InlineData(NetworkReachability.ReachableViaLocalAreaNetwork, true)]
+    public void The_indicator_follows_the_reachability_from_the_next_frame(NetworkReachability to, bool connected)
+    {
+        var network = new FakeNetwork
+        {
+            Reachability = connected ? NetworkReachability.NotReachable : NetworkReachability.ReachableViaLocalAreaNetwork,
+        };
+        var g = new TestGame(Desk.ReturningUser(), device: new TestDevice { Network = network }).Boot("workstationHome");
+        g.Step(2);
+        g.Open("Network");
+        g.Click(Desk.Taskbar + "/Network");
+        g.Step();
+        Assert.Equal(!connected, g.Shown(Flyout + "/conectado"));
+
+        network.Reachability = to;
+        g.Step();
+
+        Assert.Equal(connected ? "wifi" : "wifi-off", g.Picture(Glyph)?.Name);
+        Assert.Equal((connected, !connected), (g.Shown(Flyout + "/conectado"), g.Shown(Flyout + "/desconectado")));
+        Assert.Equal((connected, !connected), (g.Shown(Window + "/conectado"), g.Shown(Window + "/desconectado")));
+        Assert.Equal(connected ? "wifi" : "wifi-off", g.Picture(Window + "/Disc/Status")?.Name);
+    }
+
+    [Fact]
+    public void The_network_window_shows_the_provider_of_the_desktop_lookup()
+    {
+        var g = Desk.Boot();
+        g.Open("Network");
+
+        g.LabelAt(Flyout + "/Provider").Text = "Varnel Fibre";
+        g.Step();
+
+        Assert.Equal("Varnel Fibre", g.LabelAt(Window + "/Provider").Text);
+    }
+}
