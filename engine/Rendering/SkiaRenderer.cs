@@ -537,7 +537,7 @@ public sealed class SkiaRenderer : IDisposable
     readonly Action _pictureArrived;
 
     /// <summary>Byte limits of the copies of pictures at their drawn size, of painted gradients and shadows, and of blurs behind bars.</summary>
-    public const long ScaledLimit = 24L << 20, ShapesLimit = 16L << 20, BlurLimit = 8L << 20;
+    public const long ScaledLimit = 16L << 20, ShapesLimit = 12L << 20, BlurLimit = 4L << 20;
 
     static long Bytes(SKImage i) => (long)i.Width * i.Height * 4;
 

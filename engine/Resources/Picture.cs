@@ -131,8 +131,8 @@ public sealed class Picture
 /// </summary>
 public sealed class PictureMemory(ILog log, long limitBytes = PictureMemory.DefaultLimit)
 {
-    /// <summary>One 1920×1080 picture and change: the renderer keeps the copies it draws, so a full decode is rarely needed twice.</summary>
-    public const long DefaultLimit = 12L << 20;
+    /// <summary>One 1920×1080 picture: the renderer keeps the copies it draws, so a full decode is rarely needed twice.</summary>
+    public const long DefaultLimit = 9L << 20;
     /// <summary>Width of the reduced decode that stands in for a missing small file.</summary>
     public const int SmallWidth = 480;
 
