@@ -5,6 +5,7 @@ using Varnel.Engine.Desktop;
 using Varnel.Engine.Hosts;
 using Varnel.Engine.Logging;
 using Varnel.Engine.Media;
+using Varnel.Engine.Paint;
 using Varnel.Engine.Net;
 using Varnel.Engine.Rendering;
 using Varnel.Engine.Resources;
@@ -120,7 +121,9 @@ public sealed class Runtime : IDisposable
             Text = measure,
             Ads = ads,
             Settings = LoadSettings(dataDir, o, log),
-            WebViews = o.Headless ? new SteadyWebViews(browser) : browser,
+            Paint = new SkiaPaintFactory(mainThread),
+            Folders = new XdgUserFolders(log),
+            WebViews = o.Headless ? new SteadyWebViews(browser, o.FrameTime ?? 1f / 60) : browser,
             Network = network,
             Http = http,
             DiskSpace = storage,

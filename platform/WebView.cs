@@ -42,6 +42,7 @@ public sealed class WebViewObject : Component, IDisposable
     string _composition = "";
     readonly List<WebTouch> _touches = [];
     readonly HashSet<long> _touchIds = [];
+    readonly HashSet<Key> _kept = [];
 
     /// <summary>Address of our own bundled page at <paramref name="path"/> ("web/tips/index.html?lang=en").</summary>
     public static string Bundled(string path) => LocalOrigin + "/" + path.TrimStart('/');
@@ -89,7 +90,7 @@ public sealed class WebViewObject : Component, IDisposable
         var factory = Game.Services.WebViews;
         if (factory == null)
         {
-            _page = new MissingPage();
+            _page = NoPage.Instance;
             Game.Log.Warn("Web view: this run has no web browser; the page is not shown.");
             Report(l => l._onError?.Invoke(NotInstalledText + ": this run has no web browser."));
         }
@@ -122,6 +123,12 @@ public sealed class WebViewObject : Component, IDisposable
 
     public bool GetVisibility() => _visible;
 
+    /// <summary>Gives the page the keyboard, as a press on it would; the next press elsewhere takes it away again.</summary>
+    public void Focus()
+    {
+        if (_page is { Available: true } && _visible) _focused = true;
+    }
+
     /// <summary>Only http and https addresses load; anything else is refused through the error handler.</summary>
     public void LoadURL(string url)
     {
@@ -137,6 +144,12 @@ public sealed class WebViewObject : Component, IDisposable
 
     public static bool IsWebAddress(string? url) =>
         Uri.TryCreate(url, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps) && u.Host.Length > 0;
+
+    /// <summary>
+    /// A key the page never gets, even with focus, because the scene answers it (the browser's back key): a page
+    /// given Escape as well stops the very step back the key asked for.
+    /// </summary>
+    public void KeepKey(Key key) => _kept.Add(key);
 
     public void EvaluateJS(string script) => _page?.Evaluate(script);
     public void GoBack() => _page?.GoBack();
@@ -334,7 +347,7 @@ public sealed class WebViewObject : Component, IDisposable
                 if (!string.IsNullOrEmpty(text)) _page!.InsertText(text);
                 continue;
             }
-            if (k.Key == Key.None) continue;
+            if (k.Key == Key.None || _kept.Contains(k.Key)) continue;
             _page!.Key(k.Key, k.Down, k.Repeat, k.Modifiers);
         }
         var edits = input.Edits;
@@ -423,29 +436,6 @@ public sealed class WebViewObject : Component, IDisposable
         {
             if (text.Length > 0) v.Game.Services.Clipboard.SetText(text);
         });
-    }
-
-    /// <summary>The page of a run without any browser.</summary>
-    sealed class MissingPage : IWebPage
-    {
-        public bool Available => false;
-        public bool Busy => false;
-        public void SetUserAgent(string userAgent) { }
-        public void Resize(int width, int height, float pixelScale) { }
-        public void SetShown(bool shown) { }
-        public void Load(string url) { }
-        public void Evaluate(string script) { }
-        public void GoBack() { }
-        public void GoForward() { }
-        public void Reload() { }
-        public void Pointer(WebPointer e) { }
-        public void Touches(IReadOnlyList<WebTouch> points, TouchPhase phase) { }
-        public void Key(Key key, bool down, bool repeat, KeyModifiers modifiers) { }
-        public void InsertText(string text) { }
-        public void SetComposition(string text) { }
-        public void CopySelection(bool cut) { }
-        public Sprite? TakeFrame() => null;
-        public void Dispose() { }
     }
 
     public void Dispose()

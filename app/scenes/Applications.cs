@@ -53,7 +53,18 @@ public static class Applications
         new()
         {
             Name = "Pictures", Title = "Pictures", TitleKo = "사진", TitleHi = "चित्र",
-            Icon = "icons/photos", Open = p => p.OpenExplorerAt(e => e.picture()),
+            Icon = "icons/pictures", Open = p => p.OpenExplorerAt(e => e.picture()),
+        },
+        // Photos and paint
+        new()
+        {
+            Name = "Photos", Title = "Photos", TitleKo = "포토", TitleHi = "फ़ोटो",
+            Icon = "icons/photos", Window = PhotosWindow.Build,
+        },
+        new()
+        {
+            Name = "Paint", Title = "Paint", TitleKo = "그림판", TitleHi = "पेंट",
+            Icon = "icons/paint", Window = PaintWindow.Build,
         },
         // The calculator, the disk-space panel, the network status and the sound settings.
         new()

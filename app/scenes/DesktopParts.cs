@@ -28,6 +28,8 @@ public sealed class DesktopParts
     public onOff? StartMenu { get; set; }
     public InputField? SearchField { get; set; }
     public GameObject? Taskbar { get; set; }
+    /// <summary>The overlay that holds the hints; null while it is not built.</summary>
+    public GameObject? Tips { get; set; }
     public List<taskbarcolor> Swatches { get; } = [];
     /// <summary>The provider text of the desktop's location lookup (in the network flyout).</summary>
     public Label? ProviderText { get; set; }

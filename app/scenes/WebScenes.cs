@@ -6,15 +6,15 @@ using Varnel.Platform;
 
 namespace Varnel.App.Scenes;
 
-/// <summary>The online games: id (scene name and registry key), title and the colours of its tile.</summary>
+/// <summary>The online games: id (scene name and registry key), title, the colours of its tile and its icon.</summary>
 public static class GameCatalog
 {
-    public static readonly (string Id, string Title, string Top, string Bottom)[] Games =
+    public static readonly (string Id, string Title, string Top, string Bottom, string Icon)[] Games =
     [
-        ("hole-io", "Hole", "#3B2B8F", "#14103A"),
-        ("winter-vacation", "Winter Vacation", "#3C7FD1", "#123061"),
-        ("block-stack", "Block Stack", "#C2492F", "#4A1410"),
-        ("star-patrol", "Star Patrol", "#1E6B73", "#0A2326"),
+        ("hole-io", "Hole", "#3B2B8F", "#14103A", "icons/hole-io"),
+        ("winter-vacation", "Winter Vacation", "#3C7FD1", "#123061", "icons/winter-vacation"),
+        ("block-stack", "Block Stack", "#C2492F", "#4A1410", "icons/block-stack"),
+        ("star-patrol", "Star Patrol", "#1E6B73", "#0A2326", "icons/star-patrol"),
     ];
 }
 
@@ -31,7 +31,7 @@ public static class WebScenes
         foreach (var g in GameCatalog.Games)
         {
             var game = g;
-            build.Add(game.Id, scene => BuildGame(scene, game.Id, game.Title, game.Top, game.Bottom));
+            build.Add(game.Id, scene => BuildGame(scene, game.Id, game.Title, game.Top, game.Bottom, game.Icon));
         }
         return build;
     }
@@ -44,7 +44,11 @@ public static class WebScenes
 
     public static string TipsPage(Game game) => WebViewObject.Bundled($"web/tips/index.html?lang={Lang(game.Prefs)}");
 
-    public static string GamePage(Game game, string id) => WebViewObject.Bundled($"web/games/{id}/index.html?lang={Lang(game.Prefs)}");
+    /// <summary>A game's page; its HUD starts right of the way back to the desktop, which the scene draws over the page's top left.</summary>
+    public static string GamePage(Game game, string id) =>
+        WebViewObject.Bundled($"web/games/{id}/index.html?lang={Lang(game.Prefs)}&inset={(int)(BackControlX + BackControlWidth)}");
+
+    const float BackControlX = 14, BackControlWidth = 150;
 
     // ---- the browser ----
 
@@ -61,6 +65,8 @@ public static class WebScenes
         // Top bar: a tab, then back, forward, reload, the address and search bar and its go button.
         var top = Ui.Rect(root, "TopBar", 0, 0, w, BrowserTop, Color.Hex("#141726"));
         top.RaycastTarget = true;
+        // The tab's lower corners are square, where it joins the toolbar.
+        Ui.Rect(top.gameObject, "TabFoot", 10, 30, 260, 22, Theme.Window);
         var tab = Ui.Rect(top.gameObject, "Tab", 10, 8, 260, 44, Theme.Window, 10);
         Ui.Picture(tab.gameObject, "Icon", res.LoadSprite("icons/browser"), 12, 11, 22, 22);
         var newTab = Ui.Text(tab.gameObject, "NewTab", "New tab", 44, 0, 200, 44, 14, Theme.Text);
@@ -73,12 +79,7 @@ public static class WebScenes
         var y = 59f;
         IconButton(top.gameObject, "Back", res.LoadSprite("ui/chevron-left"), 12, y, browser.Back);
         IconButton(top.gameObject, "Forward", res.LoadSprite("ui/chevron-right"), 58, y, () => page.GoForward());
-        var reload = Ui.Button(top.gameObject, "Reload", 104, y, 42, 42, browser.Reload, Color.Clear, 21, new Color(1, 1, 1, 0.1f));
-        var ring = Ui.Rect(reload.gameObject, "Ring", 12, 12, 18, 18, Theme.TextDim);
-        ring.ArcSweep = 290;
-        ring.ArcWidth = 2.2f;
-        ring.RaycastTarget = false;
-        Ui.Rect(reload.gameObject, "Tip", 25, 10, 6, 6, Theme.TextDim, 1).RaycastTarget = false;
+        IconButton(top.gameObject, "Reload", res.LoadSprite("ui/reset"), 104, y, browser.Reload);
 
         var barGo = top.gameObject.Child("Address", 158, y, w - 158 - 132, 42);
         barGo.AddComponent(new Image { Color = Theme.Field, CornerRadius = 21, BorderColor = Theme.Line, BorderWidth = 1 });
@@ -90,7 +91,12 @@ public static class WebScenes
         bar.OnValueChanged += text => typed.Text = text;
         barGo.AddComponent(new ShowWhenEmpty { label = typed, target = hint.gameObject });
         browser.shearchbar = bar;
-        bar.OnSubmit += _ => browser.go();
+        bar.OnSubmit += text =>
+        {
+            browser.go();
+            // As the Go button does, Enter leaves the bar, which then follows the page that comes.
+            if (text.Length > 0) game.Events.Focus(null);
+        };
         Ui.TextButton(top.gameObject, "Go", "Go", w - 122, y, 110, 42, browser.go, Theme.Accent, 15, 21, bold: true);
         root.AddComponent(new AddressFollower { view = page, field = bar, tabTitle = tabTitle, newTab = newTab.gameObject });
 
@@ -118,6 +124,9 @@ public static class WebScenes
 
     // ---- the Tips panel ----
 
+    /// <summary>The Tips application's icon on the desktop.</summary>
+    const string TipsIcon = "icons/notepad";
+
     static void BuildTips(Scene scene)
     {
         var game = scene.Game;
@@ -134,13 +143,11 @@ public static class WebScenes
         Ui.Rect(top.gameObject, "Edge", 0, 99, w, 1, Theme.Line);
         var b = Ui.Button(top.gameObject, "Back", 20, 29, 42, 42, back.back, new Color(1, 1, 1, 0.06f), 21, new Color(1, 1, 1, 0.12f));
         Ui.Picture(b.gameObject, "Glyph", res.LoadSprite("ui/chevron-left"), 11, 11, 20, 20, Theme.Text);
-        var mark = Ui.Rect(top.gameObject, "Mark", 80, 28, 44, 44, Theme.Accent, 12);
-        mark.GradientTo = Theme.AccentDeep;
-        Ui.Text(mark.gameObject, "Glyph", "?", 0, 0, 44, 44, 24, Color.White, TextAlign.Center, bold: true, translated: false);
+        Ui.Picture(top.gameObject, "Mark", res.LoadSprite(TipsIcon), 78, 26, 48, 48);
         Ui.Text(top.gameObject, "Title", "Tips", 138, 22, 500, 32, 22, Theme.Text, bold: true);
         Ui.Text(top.gameObject, "Subtitle", "Get to know Varnel", 138, 52, 500, 24, 14, Theme.TextDim);
 
-        var loading = LoadingIndicator(scene, 0, 100, w, h - 100, "Tips");
+        var loading = LoadingIndicator(scene, 0, 100, w, h - 100, "Tips", res.LoadSprite(TipsIcon), Color.Hex("#F2B134"), Color.Hex("#6B4A12"));
         var offline = OfflineNotice(scene, 0, 100, w, h - 100);
         root.AddComponent(new SampleWebView { Url = TipsPage(game), Locker = true, loading = loading, naoConectado = offline });
         HomeScene.AddClickSound(scene);
@@ -148,7 +155,7 @@ public static class WebScenes
 
     // ---- a game ----
 
-    static void BuildGame(Scene scene, string id, string title, string topColor, string bottomColor)
+    static void BuildGame(Scene scene, string id, string title, string topColor, string bottomColor, string icon)
     {
         var game = scene.Game;
         var res = game.Resources;
@@ -157,13 +164,13 @@ public static class WebScenes
         var root = scene.Root("Game", 0, 0, w, h);
         root.AddComponent(new orientationScreen { ispotrait = false });
         root.AddComponent(new Image { Color = Color.Hex(topColor), GradientTo = Color.Hex(bottomColor), RaycastTarget = false });
-        var loading = LoadingIndicator(scene, 0, 0, w, h, title);
+        var loading = LoadingIndicator(scene, 0, 0, w, h, title, res.LoadSprite(icon), Color.Hex(topColor), Color.Hex(bottomColor));
         var offline = OfflineNotice(scene, 0, 0, w, h);
         root.AddComponent(new gameonlineview { Url = GamePage(game, id), Locker = true, isbrowser = false, loading = loading, naoConectado = offline });
 
         // Above the page: the way back to the desktop (Escape stays with the game, which pauses on it).
-        var bar = scene.Overlay("BackControl", 14, 14, 150, 40);
-        var b = Ui.Button(bar, "Desktop", 0, 0, 150, 40, () => game.LoadScene(SceneNames.Workstation), Color.Hex("#0E101ACC"), 20, new Color(1, 1, 1, 0.12f));
+        var bar = scene.Overlay("BackControl", BackControlX, 14, BackControlWidth, 40);
+        var b = Ui.Button(bar, "Desktop", 0, 0, BackControlWidth, 40, () => game.LoadScene(SceneNames.Workstation), Color.Hex("#0E101ACC"), 20, new Color(1, 1, 1, 0.12f));
         b.gameObject.GetComponent<Image>()!.BorderColor = new Color(1, 1, 1, 0.16f);
         b.gameObject.GetComponent<Image>()!.BorderWidth = 1;
         Ui.Picture(b.gameObject, "Glyph", res.LoadSprite("ui/chevron-left"), 12, 11, 18, 18, Theme.Text);
@@ -175,29 +182,37 @@ public static class WebScenes
 
     // ---- shared pieces ----
 
-    /// <summary>A card over the page's area while the first page comes in: a turning ring, the title and "Loading…".</summary>
-    public static GameObject LoadingIndicator(Scene scene, float x, float y, float w, float h, string title)
+    /// <summary>
+    /// A card over the page's area while the first page comes in: the application's icon inside a turning ring, its
+    /// title and "Loading…", over a wash of its colours.
+    /// </summary>
+    public static GameObject LoadingIndicator(Scene scene, float x, float y, float w, float h, string title, Sprite? icon, Color top, Color bottom)
     {
         var go = scene.Overlay("Loading", x, y, w, h);
         go.SetActive(false);
-        go.AddComponent(new Image { Color = Color.Hex("#0E101AE6"), RaycastTarget = true });
-        var card = Ui.Rect(go, "Card", (w - 300) / 2, (h - 190) / 2, 300, 190, Color.Hex("#1B1E2DF5"), 20);
+        go.AddComponent(new Image { Color = Mix(top, Color.Hex("#0E101A"), 0.78f), GradientTo = Mix(bottom, Color.Hex("#0B0D16"), 0.82f), RaycastTarget = true });
+        const float W = 320, H = 220;
+        var card = Ui.Rect(go, "Card", (w - W) / 2, (h - H) / 2, W, H, Color.Hex("#1B1E2DF2"), 22);
         card.BorderColor = Theme.Line;
         card.BorderWidth = 1;
         card.Shadow = new Shadow { Blur = 48, Offset = new Vector2(0, 16), Color = new Color(0, 0, 0, 0.5f) };
-        var track = Ui.Rect(card.gameObject, "Track", 126, 30, 48, 48, new Color(1, 1, 1, 0.08f));
+        // A ring of 84 around the icon, both centred at (160, 70).
+        var track = Ui.Rect(card.gameObject, "Track", 118, 28, 84, 84, new Color(1, 1, 1, 0.07f));
         track.ArcSweep = 360;
-        track.ArcWidth = 5;
-        var ring = Ui.Rect(card.gameObject, "Ring", 126, 30, 48, 48, Theme.Accent);
-        ring.ArcSweep = 100;
-        ring.ArcWidth = 5;
+        track.ArcWidth = 4;
+        var ring = Ui.Rect(card.gameObject, "Ring", 118, 28, 84, 84, Mix(top, Color.White, 0.45f));
+        ring.ArcSweep = 96;
+        ring.ArcWidth = 4;
         ring.gameObject.Transform.Pivot = new Vector2(0.5f, 0.5f);
-        ring.gameObject.Transform.LocalPosition = new Vector3(150, 54, 0);
+        ring.gameObject.Transform.LocalPosition = new Vector3(160, 70, 0);
         ring.gameObject.AddComponent(new Spinner { degreesPerSecond = 320 });
-        Ui.Text(card.gameObject, "Title", title, 20, 96, 260, 30, 19, Theme.Text, TextAlign.Center, bold: true);
-        Ui.Text(card.gameObject, "Label", "Loading…", 20, 128, 260, 26, 14, Theme.TextDim, TextAlign.Center);
+        Ui.Picture(card.gameObject, "Icon", icon, 128, 38, 64, 64);
+        Ui.Text(card.gameObject, "Title", title, 20, 130, W - 40, 30, 19, Theme.Text, TextAlign.Center, bold: true);
+        Ui.Text(card.gameObject, "Label", "Loading…", 20, 162, W - 40, 26, 14, Theme.TextDim, TextAlign.Center);
         return go;
     }
+
+    static Color Mix(Color a, Color b, float t) => new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
 
     /// <summary>The not-connected notice over the page's area.</summary>
     public static GameObject OfflineNotice(Scene scene, float x, float y, float w, float h)
@@ -205,15 +220,18 @@ public static class WebScenes
         var go = scene.Overlay("NotConnected", x, y, w, h);
         go.SetActive(false);
         go.AddComponent(new Image { Color = Color.Hex("#0E101AEB"), RaycastTarget = true });
-        var card = Ui.Rect(go, "Card", (w - 440) / 2, (h - 220) / 2, 440, 220, Color.Hex("#1B1E2DF8"), 20);
+        const float W = 440, H = 204;
+        var card = Ui.Rect(go, "Card", (w - W) / 2, (h - H) / 2, W, H, Color.Hex("#1B1E2DF8"), 22);
         card.BorderColor = Theme.Line;
         card.BorderWidth = 1;
         card.Shadow = new Shadow { Blur = 48, Offset = new Vector2(0, 16), Color = new Color(0, 0, 0, 0.5f) };
-        var disc = Ui.Rect(card.gameObject, "Mark", 190, 26, 60, 60, Color.Hex("#FF6B6B26"));
+        var disc = Ui.Rect(card.gameObject, "Mark", (W - 64) / 2, 28, 64, 64, Color.Hex("#FF6B6B2E"));
         disc.Circle = true;
-        Ui.Picture(disc.gameObject, "Glyph", scene.Game.Resources.LoadSprite("ui/wifi-off"), 16, 16, 28, 28, Color.Hex("#FF8A8A"));
-        Ui.Text(card.gameObject, "Title", "You're not connected", 20, 100, 400, 32, 20, Theme.Text, TextAlign.Center, bold: true);
-        Ui.Text(card.gameObject, "Label", "Check your network connection. The page comes back once you are online.", 36, 136, 368, 60, 14, Theme.TextDim, TextAlign.Center, wrap: true, valign: VerticalAlign.Top);
+        disc.BorderColor = Color.Hex("#FF8A8A40");
+        disc.BorderWidth = 1;
+        Ui.Picture(disc.gameObject, "Glyph", scene.Game.Resources.LoadSprite("ui/wifi-off"), 15, 15, 34, 34, Color.Hex("#FFA3A3"));
+        Ui.Text(card.gameObject, "Title", "You're not connected", 20, 104, W - 40, 30, 20, Theme.Text, TextAlign.Center, bold: true);
+        Ui.Text(card.gameObject, "Label", "Check your network connection. The page comes back once you are online.", 40, 138, W - 80, 44, 14, Theme.TextDim, TextAlign.Center, wrap: true, valign: VerticalAlign.Top);
         return go;
     }
 
@@ -232,14 +250,14 @@ public static class WebScenes
         var tiles = body.Child("Tiles", 28, 86, W - 56, 300);
         for (var i = 0; i < GameCatalog.Games.Length; i++)
         {
-            var (id, title, top, bottom) = GameCatalog.Games[i];
+            var (id, title, top, bottom, icon) = GameCatalog.Games[i];
             var col = i % 2;
             var row = i / 2;
             var tile = tiles.Child(id, col * 336, row * 150, 328, 140);
             tile.AddComponent(new Image { Color = Color.Hex(top), GradientTo = Color.Hex(bottom), CornerRadius = 14, BorderColor = Theme.Line, BorderWidth = 1 });
             tile.AddComponent(new Button { HoverOverlay = new Color(1, 1, 1, 0.10f), OverlayRadius = 14 });
             tile.AddComponent(new Loadwall());
-            Ui.Picture(tile, "Icon", parts.Res.LoadSprite("icons/games"), 20, 20, 44, 44);
+            Ui.Picture(tile, "Icon", parts.Res.LoadSprite(icon), 20, 20, 44, 44);
             Ui.Text(tile, "Title", title, 20, 74, 290, 30, 20, Color.White, bold: true);
             var play = Ui.Rect(tile, "Play", 220, 24, 88, 32, new Color(1, 1, 1, 0.18f), 16);
             play.RaycastTarget = false;

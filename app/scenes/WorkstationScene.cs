@@ -40,6 +40,7 @@ public static class WorkstationScene
 
         // Hints lie below every menu and flyout, so they never cover one.
         var tips = scene.Overlay("Tooltips", 0, 0, w, h, Scene.Layer.Hints);
+        parts.Tips = tips;
         foreach (var app in Applications.All)
             if (app.Window != null) parts.Windows[app.Name] = app.Window(parts);
 

@@ -25,6 +25,8 @@ public sealed class googlecromewebview : Component
     {
         pageView!.Init(cb: null, transparent: false, zoom: true, ua: "", err: null, httpErr: null,
             ld: OnLoaded, enableOtherEngine: true, contentMode: 0, started: null, hooked: null);
+        // Escape is the back key here, answered every frame below; it is not the page's to take.
+        pageView.KeepKey(Key.Escape);
         pageView.LoadURL(Url);
         pageView.SetMargins(left, top, right, bottom, relative: false);
         yield break;

@@ -145,6 +145,8 @@ public sealed class gameonlineview : Component
         pageView!.EvaluateJS(WebPanel.BridgeScript);
         pageView.EvaluateJS(WebPanel.UserAgentScript);
         pageView.SetVisibility(true);
+        // A game is played with the keys from its first card on ("Enter or Space to start"), without a click first.
+        pageView.Focus();
     }
 
     public void onWview() => pageView?.SetVisibility(true);

@@ -37,8 +37,11 @@ public sealed class HostStorage : IDiskSpace, IStorageDrives
         _home = home ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         if (string.IsNullOrEmpty(_home)) _home = root;
         _root = root;
-        Refresh();
+        FirstReading = Refresh();
     }
+
+    /// <summary>The first look at the file systems, started at creation.</summary>
+    public Task FirstReading { get; }
 
     public int CheckAvailableSpace(bool isExternalStorage) => Whole(Pick(isExternalStorage).AvailableMb);
     public int CheckBusySpace(bool isExternalStorage)

@@ -225,10 +225,14 @@ public sealed unsafe class SdlWindowHost : IDisposable
                 case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN:
                 case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP:
                     var button = e.button.button switch { 1 => 0, 3 => 1, 2 => 2, _ => -1 };
-                    input.FeedPointerButton(button, e.button.down, ToCanvas(e.button.x, e.button.y));
+                    // A finger also arrives as a mouse press, for the interface; it must not count as a second touch.
+                    input.FeedPointerButton(button, e.button.down, ToCanvas(e.button.x, e.button.y), e.button.which == SDL_TOUCH_MOUSEID);
                     break;
                 case SDL_EventType.SDL_EVENT_MOUSE_WHEEL:
                     input.FeedWheel(e.wheel.y, ToCanvas(e.wheel.mouse_x, e.wheel.mouse_y));
+                    break;
+                case SDL_EventType.SDL_EVENT_PINCH_UPDATE:
+                    input.FeedPinch(e.pinch.scale);
                     break;
                 case SDL_EventType.SDL_EVENT_FINGER_DOWN:
                 case SDL_EventType.SDL_EVENT_FINGER_MOTION:

@@ -178,7 +178,9 @@ public sealed class SkiaRenderer : IDisposable
             {
                 canvas.Save();
                 canvas.Concat(ToSk(scene.RootMatrix(root)));
+                _world++;
                 Draw(canvas, root, game);
+                _world--;
                 canvas.Restore();
             }
             else Draw(canvas, root, game);
@@ -195,6 +197,10 @@ public sealed class SkiaRenderer : IDisposable
         }
         foreach (var c in _fields.Values) c.Layout?.Dispose();
         foreach (var l in _layers.Values) l.Dispose();
+        foreach (var c in _live.Values) c.Dispose();
+        _live.Clear();
+        foreach (var z in _zoomed.Values) z.Image?.Dispose();
+        _zoomed.Clear();
         _labels.Clear();
         _fields.Clear();
         _layers.Clear();
@@ -237,6 +243,7 @@ public sealed class SkiaRenderer : IDisposable
     void DrawBody(SKCanvas canvas, GameObject go, Game game, SKRect rect)
     {
         Image? image = null;
+        Viewport? view = null;
         var clips = false;
         var components = go.Components;
         var hidden = Hidden(canvas, rect, out var cut);
@@ -249,6 +256,7 @@ public sealed class SkiaRenderer : IDisposable
         {
             var c = components[i];
             if (c is RectMask) { clips = true; continue; }
+            if (c is Viewport v) { view = v.Camera != null ? v : null; continue; }
             if (c is Image img) image = img;
             if (!hidden && _painters.TryGetValue(c.GetType(), out var painter)) painter.Paint(this, canvas, c, rect);
         }
@@ -256,7 +264,9 @@ public sealed class SkiaRenderer : IDisposable
         // Everything of a clipped object lies inside it: under a window, none of it shows.
         if (hidden && clips) return;
         if (go.Children.Count == 0) return;
-        if (clips)
+        // A viewport's children are in world space, seen through its camera inside its rectangle.
+        var clip = clips || view != null;
+        if (clip)
         {
             canvas.Save();
             var r = image?.CornerRadius ?? 0;
@@ -267,9 +277,15 @@ public sealed class SkiaRenderer : IDisposable
             }
             else canvas.ClipRect(rect);
         }
+        if (view != null)
+        {
+            canvas.Concat(ToSk(view.WorldToLocal));
+            _world++;
+        }
         var children = go.Children;
         for (var i = 0; i < children.Count; i++) Draw(canvas, children[i], game);
-        if (clips) canvas.Restore();
+        if (view != null) _world--;
+        if (clip) canvas.Restore();
     }
 
     /// <summary>A kept picture of a subtree, redrawn only when its content changed.</summary>
@@ -395,7 +411,12 @@ public sealed class SkiaRenderer : IDisposable
             var tinted = img.Color.R < 1 || img.Color.G < 1 || img.Color.B < 1;
             _image.ColorFilter = tinted ? Tint(img.Color with { A = 1 }) : null;
             _image.Color = new SKColor(255, 255, 255, (byte)Math.Clamp(img.Color.A * 255, 0, 255));
-            if (native is SKImage or Picture && aligned && Device(canvas, dest, out var device))
+            // Pictures seen through a camera change size with the zoom and live pictures change their pixels: a cached
+            // copy by drawn size would be remade on every frame; each has a way of its own below.
+            var live = img.Sprite!.Live;
+            if (native is SKImage li && live && img.Sprite.Changes is { } changes && aligned && radius <= 0 && !tinted && Device(canvas, dest, out var liveDevice))
+                DrawLive(canvas, img.Sprite, li, src, changes, liveDevice, _image);
+            else if ((native is SKImage && !live || native is Picture) && aligned && _world == 0 && Device(canvas, dest, out var device))
             {
                 // Resampling a large picture every frame is the single biggest cost of a frame; scale it once.
                 // The tint goes into the copy too: blitting through a colour filter costs a hundred times a plain blit.
@@ -414,10 +435,13 @@ public sealed class SkiaRenderer : IDisposable
                 }
                 switch (native)
                 {
+                    case SKImage si2 when _world > 0 && !live: DrawZoomed(canvas, img, si2, si2, src, dest, _image); break;
                     case SKImage si2: canvas.DrawImage(si2, src, dest, _fast, _image); break;
                     case Picture pic:
                         var drawn = canvas.TotalMatrix.MapRect(dest);
-                        if (PictureFor(pic, src, drawn.Width, drawn.Height, out var psrc) is { } pi) canvas.DrawImage(pi, psrc, dest, _fast, _image);
+                        if (PictureFor(pic, src, drawn.Width, drawn.Height, out var psrc) is not { } pi) break;
+                        if (_world > 0) DrawZoomed(canvas, img, pic, pi, psrc, dest, _image);
+                        else canvas.DrawImage(pi, psrc, dest, _fast, _image);
                         break;
                     case SKBitmap sb:
                         using (var frame = SKImage.FromBitmap(sb)) canvas.DrawImage(frame, src, dest, _fast, _image);
@@ -534,10 +558,14 @@ public sealed class SkiaRenderer : IDisposable
     readonly SizedCache<ScaledKey, SKImage> _scaled = new(ScaledLimit, Bytes, static (_, i) => i.Dispose());
     readonly SizedCache<ShapeKey, SKImage> _shapes = new(ShapesLimit, Bytes, static (_, i) => i.Dispose());
     readonly SKSamplingOptions _fast = new(SKFilterMode.Linear, SKMipmapMode.None);
+    int _world;
+    readonly SizedCache<(SKImage, int), SKImage> _levels = new(LevelsLimit, Bytes, static (_, i) => i.Dispose());
+    // By the sprite's picture: a large picture's full decode may be let go and made again.
+    readonly Dictionary<object, ZoomCopy> _zoomed = new(ReferenceEqualityComparer.Instance);
     readonly Action _pictureArrived;
 
-    /// <summary>Byte limits of the copies of pictures at their drawn size, of painted gradients and shadows, and of blurs behind bars.</summary>
-    public const long ScaledLimit = 16L << 20, ShapesLimit = 12L << 20, BlurLimit = 4L << 20;
+    /// <summary>Byte limits of the copies of pictures at their drawn size, of painted gradients and shadows, of blurs behind bars and of halved pictures for zooming.</summary>
+    public const long ScaledLimit = 16L << 20, ShapesLimit = 12L << 20, BlurLimit = 4L << 20, LevelsLimit = 16L << 20;
 
     static long Bytes(SKImage i) => (long)i.Width * i.Height * 4;
 
@@ -548,7 +576,7 @@ public sealed class SkiaRenderer : IDisposable
         {
             long layers = 0;
             foreach (var l in _layers.Values) layers += (long)l.W * l.H * 4;
-            return (_scaled.Bytes, _shapes.Bytes + _blurred.Bytes + _backdrops.Bytes, layers);
+            return (_scaled.Bytes + _levels.Bytes, _shapes.Bytes + _blurred.Bytes + _backdrops.Bytes, layers);
         }
     }
 
@@ -618,6 +646,149 @@ public sealed class SkiaRenderer : IDisposable
         var ky = small.Height / (float)pic.Height;
         return new SKRect(src.Left * kx, src.Top * ky, src.Right * kx, src.Bottom * ky);
     }
+    readonly Dictionary<Sprite, LiveCopy> _live = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>What a zoomed picture showed last: where in the picture, at what size, and its copy once it held still.</summary>
+    sealed class ZoomCopy
+    {
+        public SKRect Source;
+        public int W, H;
+        public SKImage? Image;
+    }
+
+    /// <summary>A live picture at the size it is drawn, in pixels of its own, brought up to date where it changed.</summary>
+    sealed class LiveCopy : IDisposable
+    {
+        public readonly int W, H;
+        public int Version = -1;
+        public readonly SKSurface Surface;
+        public readonly SKImage Image;
+        // Skia draws into these and reads them: they must live as long as the copy.
+        readonly uint[] _pixels;
+
+        public LiveCopy(int w, int h, bool opaque)
+        {
+            W = w;
+            H = h;
+            _pixels = GC.AllocateArray<uint>(w * h, pinned: true);
+            var ptr = System.Runtime.InteropServices.Marshal.UnsafeAddrOfPinnedArrayElement(_pixels, 0);
+            // An opaque copy blits without blending.
+            var info = new SKImageInfo(w, h, SKColorType.Bgra8888, opaque ? SKAlphaType.Opaque : SKAlphaType.Premul);
+            Surface = SKSurface.Create(info, ptr, w * 4) ?? throw new InvalidOperationException("no surface for a live picture");
+            // A view of the same pixels: what is drawn into the surface shows without a snapshot.
+            Image = SKImage.FromPixels(info, ptr, w * 4) ?? throw new InvalidOperationException("no picture for a live picture");
+        }
+
+        public void Dispose()
+        {
+            Image.Dispose();
+            Surface.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// A live picture drawn at a steady size: a copy at that size is kept and only the parts that changed since
+    /// the last frame are scaled again, so a drawing canvas costs a blit per frame, not a resample.
+    /// </summary>
+    void DrawLive(SKCanvas canvas, Sprite sprite, SKImage image, SKRect src, SpriteChanges changes, SKRectI device, SKPaint paint)
+    {
+        if (!_live.TryGetValue(sprite, out var copy) || copy.W != device.Width || copy.H != device.Height)
+        {
+            copy?.Dispose();
+            copy = new LiveCopy(device.Width, device.Height, sprite.Opaque);
+            _live[sprite] = copy;
+        }
+        if (copy.Version != changes.Version)
+        {
+            var c = copy.Surface.Canvas;
+            var whole = new SKRect(0, 0, copy.W, copy.H);
+            c.Save();
+            if (copy.Version >= 0 && changes.Since(copy.Version, out var x0, out var y0, out var x1, out var y1))
+            {
+                float kx = copy.W / src.Width, ky = copy.H / src.Height;
+                // A margin for the filter, which reaches a pixel beyond what changed.
+                var r = new SKRect(MathF.Floor((x0 - src.Left) * kx) - 2, MathF.Floor((y0 - src.Top) * ky) - 2,
+                    MathF.Ceiling((x1 - src.Left) * kx) + 2, MathF.Ceiling((y1 - src.Top) * ky) + 2);
+                c.ClipRect(r);
+            }
+            c.DrawImage(image, src, whole, _fast, null);
+            c.Restore();
+            copy.Version = changes.Version;
+        }
+        Blit(canvas, copy.Image, device, paint);
+    }
+
+    /// <summary>
+    /// A picture seen through a camera, at whatever size the zoom gives it. Skia's own mipmaps are rebuilt on every
+    /// draw on the CPU, so the picture is halved once per level instead and the level nearest above the drawn size
+    /// is drawn with a linear filter while the view moves; once it has held still for a frame, the part in view is
+    /// scaled once with a cubic filter and blitted until the view moves again (the window's kept picture is drawn
+    /// once more for that).
+    /// </summary>
+    void DrawZoomed(SKCanvas canvas, Image img, object key, SKImage image, SKRect src, SKRect dest, SKPaint paint)
+    {
+        var m = canvas.TotalMatrix;
+        var scale = Math.Min(MathF.Abs(m.ScaleX) + MathF.Abs(m.SkewX), MathF.Abs(m.ScaleY) + MathF.Abs(m.SkewY)) *
+                    Math.Min(dest.Width / Math.Max(1, src.Width), dest.Height / Math.Max(1, src.Height));
+        var level = 0;
+        while (scale <= 0.5f && level < 6 && image.Width >> (level + 1) >= 1 && image.Height >> (level + 1) >= 1)
+        {
+            scale *= 2;
+            level++;
+        }
+        var source = Level(image, level);
+        float lx = source.Width / (float)image.Width, ly = source.Height / (float)image.Height;
+        var levelSrc = new SKRect(src.Left * lx, src.Top * ly, src.Right * lx, src.Bottom * ly);
+
+        if (AxisAligned(canvas, out _, out _))
+        {
+            var d = m.MapRect(dest);
+            var clip = canvas.DeviceClipBounds;
+            var vis = new SKRectI((int)MathF.Floor(Math.Max(d.Left, clip.Left)), (int)MathF.Floor(Math.Max(d.Top, clip.Top)),
+                (int)MathF.Ceiling(Math.Min(d.Right, clip.Right)), (int)MathF.Ceiling(Math.Min(d.Bottom, clip.Bottom)));
+            if (vis.Width <= 0 || vis.Height <= 0 || d.Width <= 0 || d.Height <= 0) return;
+            // The part of the level in view: the key of a steady view (moving the window keeps it).
+            var part = new SKRect(
+                levelSrc.Left + (vis.Left - d.Left) / d.Width * levelSrc.Width, levelSrc.Top + (vis.Top - d.Top) / d.Height * levelSrc.Height,
+                levelSrc.Left + (vis.Right - d.Left) / d.Width * levelSrc.Width, levelSrc.Top + (vis.Bottom - d.Top) / d.Height * levelSrc.Height);
+            if (!_zoomed.TryGetValue(key, out var z)) _zoomed[key] = z = new ZoomCopy();
+            if (z.Source == part && z.W == vis.Width && z.H == vis.Height)
+            {
+                // Drawn the same twice running: the view holds still.
+                z.Image ??= ScaleRegion(source, part, vis.Width, vis.Height, img.Sprite!.Opaque);
+                Blit(canvas, z.Image, vis, paint);
+                return;
+            }
+            z.Image?.Dispose();
+            z.Image = null;
+            (z.Source, z.W, z.H) = (part, vis.Width, vis.Height);
+            // Ask for one more picture: if the view has stopped by then, it is drawn from the sharper copy.
+            img.Refresh();
+        }
+        canvas.DrawImage(source, levelSrc, dest, _fast, paint);
+    }
+
+    /// <summary>The picture halved <paramref name="level"/> times, made once.</summary>
+    SKImage Level(SKImage image, int level)
+    {
+        if (level == 0) return image;
+        if (_levels.TryGet((image, level), out var smaller)) return smaller;
+        // From the level above: each halving averages four pixels, with no mipmaps to build.
+        var above = Level(image, level - 1);
+        smaller = ScaleRegion(above, new SKRect(0, 0, above.Width, above.Height), Math.Max(1, above.Width / 2), Math.Max(1, above.Height / 2), false);
+        _levels.Add((image, level), smaller);
+        return smaller;
+    }
+
+    static SKImage ScaleRegion(SKImage image, SKRect src, int w, int h, bool opaque)
+    {
+        using var surface = SKSurface.Create(new SKImageInfo(w, h, SKColorType.Bgra8888, opaque ? SKAlphaType.Opaque : SKAlphaType.Premul));
+        var c = surface.Canvas;
+        c.Clear(SKColors.Transparent);
+        c.DrawImage(image, src, new SKRect(0, 0, w, h), new SKSamplingOptions(SKCubicResampler.Mitchell));
+        return surface.Snapshot();
+    }
+
 
     /// <summary>True when the canvas only scales and translates, so pictures can be blitted pixel for pixel.</summary>
     static bool AxisAligned(SKCanvas canvas, out float sx, out float sy)
@@ -1014,6 +1185,9 @@ public sealed class SkiaRenderer : IDisposable
         foreach (var s in _gradients.Values) s.Dispose();
         _scaled.Clear();
         _shapes.Clear();
+        _levels.Clear();
+        foreach (var c in _live.Values) c.Dispose();
+        foreach (var z in _zoomed.Values) z.Image?.Dispose();
         _blurred.Clear();
         _backdrops.Clear();
         foreach (var c in _labels.Values)

@@ -22,6 +22,7 @@ public sealed class ChromiumBrowser : IWebViewFactory, IDisposable
     Task<IBrowser>? _launch;
     int _pages;
     bool _disposed;
+    IBrowser? _ended; // the browser last closed on purpose, whose end is no surprise
 
     /// <param name="executable">The browser's program; null looks in $VARNEL_CHROMIUM, then on PATH.</param>
     /// <param name="sound">Whether pages may play sound (a window run); headless runs stay muted.</param>
@@ -41,6 +42,8 @@ public sealed class ChromiumBrowser : IWebViewFactory, IDisposable
     /// <summary>The browser's process once started (for measuring).</summary>
     public int? ProcessId { get; private set; }
     public bool Started => _launch is { IsCompletedSuccessfully: true };
+    /// <summary>Pages not closed yet (for measuring and tests).</summary>
+    public int OpenPages => Volatile.Read(ref _pages);
 
     /// <summary>$VARNEL_CHROMIUM when it names a file, else the first browser program on PATH.</summary>
     public static string? Find()
@@ -63,7 +66,7 @@ public sealed class ChromiumBrowser : IWebViewFactory, IDisposable
         {
             _log.Error("Web view: no web browser found (install the chromium package, or set VARNEL_CHROMIUM to its program); pages are not shown.");
             listener.Error(WebViewObject.NotInstalledText + ": install the chromium package to see web pages.");
-            return new UnavailablePage();
+            return NoPage.Instance;
         }
         Interlocked.Increment(ref _pages);
         return new ChromiumPage(this, listener);
@@ -71,22 +74,39 @@ public sealed class ChromiumBrowser : IWebViewFactory, IDisposable
 
     internal void PageClosed() => Interlocked.Decrement(ref _pages);
 
-    /// <summary>The browser, started with the first page's pixel scale: its pictures come in device pixels of that scale.</summary>
+    /// <summary>
+    /// The browser, started with the first page's pixel scale: its pictures come in device pixels of that scale
+    /// (the browser draws pages for the screen it starts with, whatever a page is told later). A page asked for at
+    /// another scale while no other page is open gets a browser started anew at its scale, so a view opened after the
+    /// window moved to a denser screen, or went full screen, is sharp again.
+    /// </summary>
     internal Task<IBrowser> Browser(float pixelScale)
     {
         lock (_gate)
         {
             if (_disposed) return Task.FromException<IBrowser>(new ObjectDisposedException(nameof(ChromiumBrowser)));
+            var scale = Round(pixelScale);
+            if (_launch is { IsCompletedSuccessfully: true } running && scale != PixelScale && Volatile.Read(ref _pages) <= 1)
+            {
+                _log.Info($"Web view: the window's pixel scale is now {scale}; the web browser starts again at it.");
+                _launch = Task.Run(async () =>
+                {
+                    await End(running.Result).ConfigureAwait(false);
+                    return await Launch(pixelScale).ConfigureAwait(false);
+                });
+            }
             return _launch ??= Task.Run(() => Launch(pixelScale));
         }
     }
+
+    static float Round(float pixelScale) => Math.Clamp(MathF.Round(pixelScale * 100) / 100, 0.5f, 4f);
 
     /// <summary>Device pixels per CSS pixel of the browser's pictures, fixed when it starts.</summary>
     public float PixelScale { get; private set; } = 1;
 
     async Task<IBrowser> Launch(float pixelScale)
     {
-        PixelScale = Math.Clamp(MathF.Round(pixelScale * 100) / 100, 0.5f, 4f);
+        PixelScale = Round(pixelScale);
         var sw = Stopwatch.StartNew();
         var args = new List<string>
         {
@@ -122,7 +142,7 @@ public sealed class ChromiumBrowser : IWebViewFactory, IDisposable
         _log.Info($"Web view: the web browser started in {sw.ElapsedMilliseconds} ms ({Executable}).");
         browser.Disconnected += (_, _) =>
         {
-            if (!_disposed) _log.Error("Web view: the web browser ended unexpectedly.");
+            if (!_disposed && !ReferenceEquals(Volatile.Read(ref _ended), browser)) _log.Error("Web view: the web browser ended unexpectedly.");
         };
         return browser;
     }
@@ -149,11 +169,8 @@ public sealed class ChromiumBrowser : IWebViewFactory, IDisposable
         if (launch == null) return;
         try
         {
-            if (!launch.Wait(5000)) return;
-            var browser = launch.Result;
-            var process = browser.Process;
-            if (!browser.CloseAsync().Wait(3000))
-                process?.Kill(entireProcessTree: true);
+            if (!launch.Wait(8000)) return;
+            End(launch.Result).Wait();
         }
         catch (Exception e) when (e is AggregateException or InvalidOperationException or ObjectDisposedException)
         {
@@ -161,25 +178,19 @@ public sealed class ChromiumBrowser : IWebViewFactory, IDisposable
         }
     }
 
-    sealed class UnavailablePage : IWebPage
+    /// <summary>Closes <paramref name="browser"/>, killing it when it does not end within a few seconds; its profile is free after.</summary>
+    async Task End(IBrowser browser)
     {
-        public bool Available => false;
-        public bool Busy => false;
-        public void SetUserAgent(string userAgent) { }
-        public void Resize(int width, int height, float pixelScale) { }
-        public void SetShown(bool shown) { }
-        public void Load(string url) { }
-        public void Evaluate(string script) { }
-        public void GoBack() { }
-        public void GoForward() { }
-        public void Reload() { }
-        public void Pointer(WebPointer e) { }
-        public void Touches(IReadOnlyList<WebTouch> points, TouchPhase phase) { }
-        public void Key(Key key, bool down, bool repeat, KeyModifiers modifiers) { }
-        public void InsertText(string text) { }
-        public void SetComposition(string text) { }
-        public void CopySelection(bool cut) { }
-        public Sprite? TakeFrame() => null;
-        public void Dispose() { }
+        var process = browser.Process;
+        Volatile.Write(ref _ended, browser);
+        try
+        {
+            var close = browser.CloseAsync();
+            if (await Task.WhenAny(close, Task.Delay(3000)).ConfigureAwait(false) != close) process?.Kill(entireProcessTree: true);
+        }
+        catch (Exception e) when (e is PuppeteerException or InvalidOperationException or ObjectDisposedException)
+        {
+            process?.Kill(entireProcessTree: true);
+        }
     }
 }

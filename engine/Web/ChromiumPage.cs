@@ -31,6 +31,7 @@ sealed class ChromiumPage : IWebPage
     int _queued;
     volatile bool _disposed, _failed, _navigating, _shown, _casting;
     long _loadedAt = -1; // when the last load ended, until its first picture came (for Busy)
+    long _settlingSince = -1; // when the page began waiting for its fonts after a load (for Busy)
     (int W, int H, float Scale) _size = (800, 600, 1), _applied;
     SKImage? _incoming;
     Sprite? _current;
@@ -53,6 +54,8 @@ sealed class ChromiumPage : IWebPage
         {
             if (_failed || _disposed) return false;
             if (Volatile.Read(ref _queued) > 0 || _navigating) return true;
+            var settling = Interlocked.Read(ref _settlingSince);
+            if (settling >= 0 && Stopwatch.GetElapsedTime(settling).TotalMilliseconds < 3000) return true;
             var since = Interlocked.Read(ref _loadedAt);
             return _shown && since >= 0 && Stopwatch.GetElapsedTime(since).TotalMilliseconds < 1500;
         }
@@ -145,7 +148,6 @@ sealed class ChromiumPage : IWebPage
             if (_page != null) await _page.CloseAsync().ConfigureAwait(false);
         }
         catch (Exception) { } // the browser may be gone already
-        _owner.PageClosed();
     }
 
     Task Send(string method, Dictionary<string, object>? args = null) =>
@@ -179,11 +181,18 @@ sealed class ChromiumPage : IWebPage
         lock (_gate) size = _size;
         if (size == _applied || _s == null) return;
         _applied = size;
+        // The page is told the density its pictures really come in: the browser's, fixed at its start. A view whose
+        // window changed scale since has its pictures resampled until the next page, in a browser started anew.
         await Send("Emulation.setDeviceMetricsOverride", new()
         {
-            ["width"] = size.W, ["height"] = size.H, ["deviceScaleFactor"] = size.Scale, ["mobile"] = false,
+            ["width"] = size.W, ["height"] = size.H, ["deviceScaleFactor"] = _owner.PixelScale, ["mobile"] = false,
         }).ConfigureAwait(false);
-        if (_casting) await StartCast().ConfigureAwait(false);
+        if (_casting)
+        {
+            // A running screencast keeps its first limits: it is started again for the new size.
+            await Send("Page.stopScreencast").ConfigureAwait(false);
+            await StartCast().ConfigureAwait(false);
+        }
     }
 
     public void SetShown(bool shown)
@@ -204,7 +213,8 @@ sealed class ChromiumPage : IWebPage
     Task StartCast()
     {
         _casting = true;
-        var (w, h, scale) = _applied;
+        var (w, h, _) = _applied;
+        var scale = _owner.PixelScale;
         return Send("Page.startScreencast", new()
         {
             ["format"] = "jpeg", ["quality"] = Quality, ["everyNthFrame"] = 1,
@@ -473,6 +483,7 @@ sealed class ChromiumPage : IWebPage
                 break;
             case "Page.loadEventFired":
                 Interlocked.Exchange(ref _loadedAt, Stopwatch.GetTimestamp());
+                _ = Settle();
                 if (_url.Length > 0 && _url != "about:blank") _listener.Loaded(_url);
                 break;
             case "Page.downloadWillBegin":
@@ -487,6 +498,29 @@ sealed class ChromiumPage : IWebPage
                 _listener.Error("The page crashed.");
                 break;
         }
+    }
+
+    /// <summary>
+    /// A page may fill its texts after its load, and a large face (Hangul) is still being read then: the page
+    /// counts as busy until its fonts are ready and a picture after that has come.
+    /// </summary>
+    async Task Settle()
+    {
+        var s = _s;
+        if (s == null) return;
+        Interlocked.Exchange(ref _settlingSince, Stopwatch.GetTimestamp());
+        try
+        {
+            var r = await s.SendAsync<JsonElement>("Runtime.evaluate", new Dictionary<string, object>
+            {
+                ["expression"] = WebScripts.FontsReady, ["awaitPromise"] = true, ["returnByValue"] = true,
+            }).ConfigureAwait(false);
+            // Faces that came in after the load redraw the page: wait for that picture too.
+            if (r.TryGetProperty("result", out var res) && res.TryGetProperty("value", out var waited) && waited.ValueKind == JsonValueKind.True)
+                Interlocked.Exchange(ref _loadedAt, Stopwatch.GetTimestamp());
+        }
+        catch (Exception) { } // a page that went away meanwhile settles too
+        Interlocked.Exchange(ref _settlingSince, -1);
     }
 
     bool Document(JsonElement p, out string url, bool remove = false)
@@ -564,6 +598,8 @@ sealed class ChromiumPage : IWebPage
     {
         if (_disposed) return;
         _disposed = true;
+        // Counted as closed at once, so a view opened right after (a scene change) may have the browser started anew.
+        _owner.PageClosed();
         _queue.Writer.TryComplete();
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Varnel.Platform;
 
 namespace Varnel.Engine.Web;
@@ -5,14 +6,20 @@ namespace Varnel.Engine.Web;
 /// <summary>
 /// For hosts that step game time far faster than real time (headless runs): before each frame takes a page's
 /// picture it waits, a bounded while, for what the page was asked to do to be done, so a script's screenshot
-/// shows the page it loaded and its timing does not depend on the machine. A window never uses this.
+/// shows the page it loaded and its timing does not depend on the machine. And since a page lives in real
+/// time (its animations, its game loop), game time does not run ahead of the real time the page has had:
+/// "wait 3" means three seconds to the page too. A window never uses this.
 /// </summary>
-public sealed class SteadyWebViews(IWebViewFactory inner, int limitMs = 15_000) : IWebViewFactory
+/// <param name="frameTime">The host's fixed frame time: every picture taken is one frame of it.</param>
+public sealed class SteadyWebViews(IWebViewFactory inner, float frameTime = 1f / 60, int limitMs = 15_000) : IWebViewFactory
 {
-    public IWebPage Create(IWebPageListener listener) => new Page(inner.Create(listener), limitMs);
+    public IWebPage Create(IWebPageListener listener) => new Page(inner.Create(listener), frameTime, limitMs);
 
-    sealed class Page(IWebPage inner, int limitMs) : IWebPage
+    sealed class Page(IWebPage inner, float frameTime, int limitMs) : IWebPage
     {
+        readonly long _born = Stopwatch.GetTimestamp();
+        long _frames;
+
         public bool Available => inner.Available;
         public bool Busy => inner.Busy;
         public void SetUserAgent(string userAgent) => inner.SetUserAgent(userAgent);
@@ -32,8 +39,14 @@ public sealed class SteadyWebViews(IWebViewFactory inner, int limitMs = 15_000) 
 
         public Sprite? TakeFrame()
         {
-            var until = Environment.TickCount64 + limitMs;
-            while (inner.Busy && Environment.TickCount64 < until) Thread.Sleep(2);
+            if (inner.Available)
+            {
+                var until = Environment.TickCount64 + limitMs;
+                while (inner.Busy && Environment.TickCount64 < until) Thread.Sleep(2);
+                // Waiting for the page above lets game time fall behind; it then catches up at full speed.
+                var ahead = ++_frames * (double)frameTime - Stopwatch.GetElapsedTime(_born).TotalSeconds;
+                if (ahead > 0.001) Thread.Sleep(TimeSpan.FromSeconds(ahead));
+            }
             return inner.TakeFrame();
         }
 

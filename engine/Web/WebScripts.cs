@@ -69,5 +69,14 @@ static class WebScripts
         })()
         """;
 
+    /// <summary>
+    /// Resolves once the page's fonts are ready: false when they already were, else true once the page has drawn
+    /// a frame with them (two animation frames on).
+    /// </summary>
+    public const string FontsReady = """
+        !document.fonts || document.fonts.status === 'loaded' ? false : document.fonts.ready.then(() =>
+          new Promise((done) => requestAnimationFrame(() => requestAnimationFrame(() => done(true)))))
+        """;
+
     public const string DeleteSelection = "document.execCommand('delete')";
 }

@@ -28,6 +28,10 @@ public sealed class Services
     public IAds? Ads { get; init; }
     /// <summary>Measures and lays out text the way the renderer draws it (caret placement); null without a text engine.</summary>
     public ITextMeasure? Text { get; init; }
+    /// <summary>Drawing canvases for the paint application; null where there is no raster engine.</summary>
+    public IPaintFactory? Paint { get; init; }
+    /// <summary>The user's folders (where paintings are saved); null when there is no user's home.</summary>
+    public IUserFolders? Folders { get; init; }
     public SystemSettings Settings { get; init; } = new();
 }
 

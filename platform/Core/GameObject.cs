@@ -59,7 +59,9 @@ public sealed class GameObject
     /// <summary>The object moved within its parent: the parent's content changed, its own did not.</summary>
     internal void Moved()
     {
-        if (_hasCamera) Scene?.Game.MarkAllChanged();
+        if (_hasCamera)
+            foreach (var c in _components)
+                if (c is Camera cam) cam.ViewChanged();
         if (Parent != null) Parent.Changed();
         else Scene?.Game.MarkChanged();
     }

@@ -32,7 +32,8 @@ public readonly record struct PointerInput(PointerEventKind Kind, Vector2 Positi
 /// <summary>
 /// Input for the current frame. The host feeds events between frames; components poll.
 /// A "down" test is true only in the frame in which the key or button went down.
-/// The mouse counts as touch 0 while its primary button is held.
+/// The mouse counts as touch 0 while its primary button is held, unless the window system made the press from a
+/// finger, which is a touch of its own.
 /// </summary>
 public sealed class Input
 {
@@ -86,16 +87,29 @@ public sealed class Input
         _feedPointer.Add(new(PointerEventKind.Move, p, -1));
     }
 
-    public void FeedPointerButton(int button, bool down, Vector2 p)
+    /// <summary>A button went down or up; <paramref name="fromTouch"/> when the window system made it from a finger, which is a touch of its own.</summary>
+    public void FeedPointerButton(int button, bool down, Vector2 p, bool fromTouch = false)
     {
         _feedPos = p;
         if (button is < 0 or >= Buttons) return;
+        if (button == 0 && down) _feedMouseFromTouch = fromTouch;
         if (down) _feedDown[button] = true; else _feedUp[button] = true;
         _feedHeld[button] = down;
         _feedPointer.Add(new(down ? PointerEventKind.Down : PointerEventKind.Up, p, button));
     }
 
     public void FeedWheel(float dy, Vector2 p) => _feedPointer.Add(new(PointerEventKind.Wheel, p, -1, dy));
+
+    /// <summary>A pinch on a trackpad: the change of scale since the last one (above 1 spreads, zooming in).</summary>
+    public void FeedPinch(float scale)
+    {
+        if (scale > 0 && float.IsFinite(scale)) _feedPinch *= scale;
+    }
+
+    /// <summary>How much trackpad pinches scaled in this frame: 1 when there were none.</summary>
+    public float PinchScale { get; private set; } = 1;
+    float _feedPinch = 1;
+    bool _feedMouseFromTouch, _mouseFromTouch;
 
     /// <summary>A real touch; <paramref name="id"/> must not be 0, which is the mouse.</summary>
     public void FeedTouch(long id, TouchPhase phase, Vector2 p) => _feedTouches.Add((id, phase, p));
@@ -143,6 +157,9 @@ public sealed class Input
     {
         _lastPos = _pos;
         _pos = _feedPos;
+        PinchScale = _feedPinch;
+        _feedPinch = 1;
+        _mouseFromTouch = _feedMouseFromTouch;
         for (var b = 0; b < Buttons; b++)
         {
             _down[b] = _feedDown[b];
@@ -181,7 +198,8 @@ public sealed class Input
     {
         _touches.Clear();
         if (_down[0]) _touchStart[0] = _pos;
-        if (_held[0] || _down[0] || _up[0])
+        // A press the window system made from a finger is already that finger's touch.
+        if (!_mouseFromTouch && (_held[0] || _down[0] || _up[0]))
         {
             var phase = _down[0] ? TouchPhase.Began : _up[0] ? TouchPhase.Ended : _pos != _lastPos ? TouchPhase.Moved : TouchPhase.Stationary;
             _touches.Add(new Touch(0, _pos, _down[0] ? Vector2.Zero : _pos - _lastPos, phase));

@@ -70,7 +70,8 @@ public sealed class Transform
         {
             Matrix3x2.Invert(ParentWorld, out var inv);
             var p = Vector2.Transform(new Vector2(value.X, value.Y), inv);
-            _localPosition = new Vector3(p, value.Z);
+            // Through the property, so a move by position is marked like any other.
+            LocalPosition = new Vector3(p, value.Z);
         }
     }
 

@@ -287,11 +287,18 @@ public sealed class EventSystem
         }
         else inside = false;
         var clips = go.GetComponent<RectMask>() != null;
+        var childWorld = world;
+        // A viewport's children are in world space, seen through its camera and clipped to its rectangle.
+        if (go.GetComponent<Viewport>() is { Camera: not null } view)
+        {
+            childWorld = view.WorldToLocal * world;
+            clips = true;
+        }
         if (!clips || inside)
         {
             for (var i = go.Children.Count - 1; i >= 0; i--)
             {
-                var hit = HitTest(go.Children[i], world, p);
+                var hit = HitTest(go.Children[i], childWorld, p);
                 if (hit != null) return hit;
             }
         }

@@ -50,6 +50,25 @@ public static partial class Glyphs
             ("language", Globe),
             ("reset", Reset),
             ("play", Play),
+            // Photos and paint
+            ("undo", c => UndoArrow(c, false)),
+            ("redo", c => UndoArrow(c, true)),
+            ("pen", Pen),
+            ("marker", Marker),
+            ("spray", Spray),
+            ("eraser", Eraser),
+            ("bucket", Bucket),
+            ("save", Save),
+            ("trash", Trash),
+            ("plus", c => { Line(c, 12f, 5f, 12f, 19f); Line(c, 5f, 12f, 19f, 12f); }),
+            ("minus", c => Line(c, 5f, 12f, 19f, 12f)),
+            ("grid", c => { foreach (var (x, y) in new[] { (4f, 4f), (13f, 4f), (4f, 13f), (13f, 13f) }) Fill(c, Shapes.RRect(x, y, x + 7f, y + 7f, 1.6f)); }),
+            ("fit", Fit),
+            ("palette", Palette),
+            ("pattern-solid", c => Fill(c, Shapes.RRect(3f, 3f, 21f, 21f, 4f))),
+            ("pattern-stripes", c => Swatch(c, () => { using var p = Paints.Stroke(SKColors.White, 2.6f, SKStrokeCap.Butt); for (float x = -24; x < 24; x += 5.5f) c.DrawLine(x, 24, x + 24, 0, p); })),
+            ("pattern-dots", c => Swatch(c, () => { using var p = Paints.Fill(SKColors.White); for (float y = 5.5f; y < 21; y += 6.5f) for (float x = 5.5f; x < 21; x += 6.5f) c.DrawCircle(x, y, 2f, p); })),
+            ("pattern-checks", c => Swatch(c, () => { using var p = Paints.Fill(SKColors.White); for (int i = 0; i < 4; i++) for (int j = 0; j < 4; j++) if ((i + j) % 2 == 0) c.DrawRect(3 + i * 4.5f, 3 + j * 4.5f, 4.5f, 4.5f, p); })),
         };
         Parallel.ForEach(jobs, j =>
         {
@@ -230,6 +249,95 @@ public static partial class Glyphs
         float a = -40f * MathF.PI / 180f;
         float hx = 12f + 7.6f * MathF.Cos(a), hy = 12.5f + 7.6f * MathF.Sin(a);
         Fill(c, Shapes.Poly(true, new SKPoint(hx + 3.6f, hy - 4.4f), new SKPoint(hx + 3.4f, hy + 1.9f), new SKPoint(hx - 2.6f, hy + 0.9f)));
+    }
+
+    static void UndoArrow(SKCanvas c, bool redo)
+    {
+        c.Save();
+        if (redo) { c.Translate(24, 0); c.Scale(-1, 1); }
+        StrokePath(c, Shapes.Svg("M6.5 10 H14.5 A5 5 0 0 1 14.5 20 H9"));
+        Polyline(c, (10f, 5.8f), (5.8f, 10f), (10f, 14.2f));
+        c.Restore();
+    }
+
+    static void Pen(SKCanvas c)
+    {
+        StrokePath(c, Shapes.Svg("M15.6 4.6 L19.4 8.4 L8.6 19.2 L3.8 20.2 L4.8 15.4 Z"));
+        Line(c, 13.4f, 6.8f, 17.2f, 10.6f);
+    }
+
+    static void Marker(SKCanvas c)
+    {
+        Fill(c, Shapes.Minus(Shapes.Svg("M14.2 3.4 L20.6 9.8 L12 18.4 L5.6 12 Z"), Shapes.Svg("M13.4 6.8 L17.2 10.6 L11.8 16 L8 12.2 Z")));
+        Fill(c, Shapes.Svg("M5.6 13.4 L10.6 18.4 L8.4 20.6 L3.4 20.6 L3.4 15.6 Z"));
+    }
+
+    static void Spray(SKCanvas c)
+    {
+        StrokePath(c, Shapes.RRect(6f, 10f, 14f, 21.2f, 2f));
+        Fill(c, Shapes.RRect(7.8f, 6.2f, 12.2f, 10f, 1f));
+        using var p = Paints.Fill(SKColors.White);
+        foreach (var (x, y, rad) in new[] { (16.5f, 4.2f, 1.2f), (19.6f, 6.4f, 1.2f), (16.8f, 8.2f, 1.1f), (20.2f, 2.8f, 1f), (19.8f, 9.8f, 1f) })
+            c.DrawCircle(x, y, rad, p);
+    }
+
+    static void Eraser(SKCanvas c)
+    {
+        var body = Shapes.Svg("M13.8 3.8 L20.6 10.6 L11.6 19.6 H7.4 L3.6 15.8 Z");
+        StrokePath(c, body);
+        Fill(c, Shapes.Svg("M13.8 3.8 L20.6 10.6 L15 16.2 L8.2 9.4 Z"));
+        Line(c, 11.6f, 20.2f, 20.4f, 20.2f);
+    }
+
+    static void Bucket(SKCanvas c)
+    {
+        StrokePath(c, Shapes.Svg("M4.4 11.2 L11.4 4.2 L19 11.8 L12 18.8 Z"));
+        Fill(c, Shapes.Svg("M4.4 11.2 L19 11.8 L12 18.8 Z"));
+        Line(c, 8.2f, 2.4f, 12.6f, 6.8f);
+        Fill(c, Shapes.Svg("M20.4 14 C21.8 16 22.4 17.2 22.4 18.2 A2 2 0 0 1 18.4 18.2 C18.4 17.2 19 16 20.4 14 Z"));
+    }
+
+    static void Save(SKCanvas c)
+    {
+        Line(c, 12f, 3.6f, 12f, 14.4f);
+        Polyline(c, (7.4f, 10f), (12f, 14.6f), (16.6f, 10f));
+        StrokePath(c, Shapes.Svg("M4.2 14.8 V18.6 A1.8 1.8 0 0 0 6 20.4 H18 A1.8 1.8 0 0 0 19.8 18.6 V14.8"));
+    }
+
+    static void Trash(SKCanvas c)
+    {
+        Line(c, 4.2f, 6.6f, 19.8f, 6.6f);
+        StrokePath(c, Shapes.Svg("M9.2 6.4 V4.4 H14.8 V6.4"));
+        StrokePath(c, Shapes.Svg("M6.2 6.8 L7.2 19.6 A1.4 1.4 0 0 0 8.6 20.8 H15.4 A1.4 1.4 0 0 0 16.8 19.6 L17.8 6.8"));
+        Line(c, 10.2f, 10.4f, 10.2f, 17.2f);
+        Line(c, 13.8f, 10.4f, 13.8f, 17.2f);
+    }
+
+    static void Fit(SKCanvas c)
+    {
+        Polyline(c, (4f, 9f), (4f, 4f), (9f, 4f));
+        Polyline(c, (15f, 4f), (20f, 4f), (20f, 9f));
+        Polyline(c, (20f, 15f), (20f, 20f), (15f, 20f));
+        Polyline(c, (9f, 20f), (4f, 20f), (4f, 15f));
+    }
+
+    static void Palette(SKCanvas c)
+    {
+        var board = Shapes.Svg("M12 3 C6.6 3 3 6.8 3 11.6 C3 16.6 7 21 12.2 21 C13.8 21 14.4 20 14 18.8 C13.5 17.4 14.2 16.2 15.8 16.2 H17.6 C19.6 16.2 21 14.8 21 12.4 C21 7.2 17.2 3 12 3 Z");
+        var holes = new[] { Shapes.Circle(7.6f, 11.4f, 1.6f), Shapes.Circle(9.8f, 7.2f, 1.6f), Shapes.Circle(14.4f, 7f, 1.6f), Shapes.Circle(17.4f, 10.6f, 1.6f) };
+        Fill(c, Shapes.Minus(board, holes));
+    }
+
+    /// <summary>A rounded square that shows a pattern inside a thin frame.</summary>
+    static void Swatch(SKCanvas c, Action pattern)
+    {
+        var frame = Shapes.RRect(3f, 3f, 21f, 21f, 4f);
+        c.Save();
+        c.ClipPath(frame, antialias: true);
+        pattern();
+        c.Restore();
+        using var p = Paints.Stroke(SKColors.White, 1.2f);
+        c.DrawPath(frame, p);
     }
 
     // ---- edition cards (128 px, 48-unit grid) ----

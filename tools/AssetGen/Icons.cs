@@ -24,6 +24,7 @@ public static partial class Icons
             new("file-explorer", "62B0FF", "2457E6", Folder),
             new("settings", "A3ABBA", "4D5566", Settings),
             new("photos", "FFB86B", "EE4C8B", Photos),
+            new("pictures", "8FE3A8", "1F9E86", PicturesFolder),
             new("browser", "2ED8F0", "0A63B8", Browser),
             new("games", "C58BFF", "6A2BE0", Gamepad),
             new("disk-space", "4FE3C9", "0C8078", DiskSpace),
@@ -38,6 +39,7 @@ public static partial class Icons
             new("this-pc", "7FD6FF", "1379D6", ThisPc),
         };
         Parallel.ForEach(specs, sp => Render(sp, Path.Combine(root, "icons", sp.Name + ".png")));
+        WriteGamePictures(root);
     }
 
     static SKPath TileShape(bool round) => round ? Shapes.Circle(Cx, Cy, Half) : Shapes.Squircle(Cx, Cy, Half, 5f);
@@ -150,6 +152,16 @@ public static partial class Icons
         Fill(c, sheet, 0.9f);
         var front = Shapes.Svg("M8 42 A6 6 0 0 1 14 36 H86 A6 6 0 0 1 92 42 V80 A8 8 0 0 1 84 88 H16 A8 8 0 0 1 8 80 Z");
         Fill(c, front);
+    }
+
+    /// <summary>The pictures folder: a folder whose front shows a landscape cut through to the tile.</summary>
+    static void PicturesFolder(SKCanvas c)
+    {
+        var back = Shapes.Union(Shapes.RRect(8, 22, 92, 80, 8), Shapes.Svg("M8 28 V20 A6 6 0 0 1 14 14 H36 A6 6 0 0 1 40.5 16 L46 22 H80 V34 H8 Z"));
+        Fill(c, back, 0.62f);
+        var front = Shapes.Svg("M8 42 A6 6 0 0 1 14 36 H86 A6 6 0 0 1 92 42 V80 A8 8 0 0 1 84 88 H16 A8 8 0 0 1 8 80 Z");
+        var scene = Shapes.Union(Shapes.Circle(66, 52, 6.5f), Shapes.Svg("M22 80 L42 56 Q45 52.5 48 56 L62 73 L68 66 Q71 62.5 74 66 L84 80 Z"));
+        Fill(c, Shapes.Minus(front, scene));
     }
 
     static void Settings(SKCanvas c)

@@ -1,7 +1,7 @@
 using AssetGen;
 
 // Usage:
-//   AssetGen images <assetsDir>         wallpapers, icons, UI glyphs and UI sounds
+//   AssetGen images <assetsDir>         wallpapers, photos, icons, UI glyphs and UI sounds
 //   AssetGen audio <name> <wavPath>     the sound track of a video (intro | boot)
 //   AssetGen frames <name>              raw RGBA frames of a video on stdout, for ffmpeg
 //   AssetGen sheet <assetsDir> <png>    a contact sheet of the icons, for looking at them
@@ -19,6 +19,7 @@ switch (args[0])
         if (only is "all" or "sounds") Sfx.WriteUiSounds(root);
         if (only is "all" or "spin") Spin.WriteAll(root);
         if (only is "all" or "wallpapers") Wallpapers.WriteAll(root, args.Length > 3 ? args[3] : null);
+        if (only is "all" or "photos") Photos.WriteAll(root);
         return 0;
     }
     case "audio":

@@ -14,6 +14,15 @@ var Varnel = (function () {
   var lang = LANGS.indexOf(asked) >= 0 ? asked : "en";
   document.documentElement.lang = lang;
 
+  // Pages fill their texts from script, after the browser has looked for the faces it needs: start the
+  // language's own face now, so the page's load waits for it instead of showing empty boxes for a moment.
+  var SCRIPT_FACE = { ko: ["Varnel Korean", "\uAC00"], hi: ["Varnel Devanagari", "\u0915"] }[lang];
+  if (SCRIPT_FACE && document.fonts && document.fonts.load) {
+    ["400", "700"].forEach(function (weight) {
+      document.fonts.load(weight + ' 16px "' + SCRIPT_FACE[0] + '"', SCRIPT_FACE[1]).catch(function () {});
+    });
+  }
+
   // A text is [english, korean, hindi]; a missing translation falls back to English.
   function text(entry) {
     if (entry == null) return "";

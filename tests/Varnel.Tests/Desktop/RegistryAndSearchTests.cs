@@ -137,7 +137,8 @@ public class StartMenuSearchTests
         { "NOTE", ["notepad"] },
         { "nOtEpAd", ["notepad"] },
         { "file explorer", ["File Explorer"] },
-        { "p", ["Pictures"] },
+        { "p", ["Paint", "Photos", "Pictures"] },
+        { "pho", ["Photos"] },
         { "th", [] },                     // the same prefix, not installed
         { "ings", [] },                   // inside a name, not at its start
         { "pc", [] },

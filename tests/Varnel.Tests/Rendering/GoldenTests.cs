@@ -34,7 +34,7 @@ public class GoldenTests
         return p;
     }
 
-    public static TheoryData<string> Screens => ["language", "editions", "lock", "desktop-start-ko", "explorer-hi", "spin", "spin-prize-hi", "calculator", "calculator-hi", "light-desktop"];
+    public static TheoryData<string> Screens => ["language", "editions", "lock", "desktop-start-ko", "explorer-hi", "spin", "spin-prize-hi", "calculator", "calculator-hi", "light-desktop", "photos-gallery", "photos-view-ko"];
 
     /// <summary>The lightest wallpaper under the lightest taskbar colour: the icon labels and the taskbar's ink must read.</summary>
     static MemoryPreferences Light()
@@ -59,9 +59,9 @@ public class GoldenTests
             "language" => new TestGame().Boot("home"),
             "editions" => Editions(),
             "lock" => new TestGame(Returning(locked: true, 0)).Boot("workstationHome"),
-            "desktop-start-ko" => new TestGame(Returning(locked: false, 1)).Boot("workstationHome"),
+            "desktop-start-ko" or "photos-view-ko" => new TestGame(Returning(locked: false, 1)).Boot("workstationHome"),
             "light-desktop" => new TestGame(Light()).Boot("workstationHome"),
-            "calculator" => new TestGame(Returning(locked: false, 0)).Boot("workstationHome"),
+            "calculator" or "photos-gallery" => new TestGame(Returning(locked: false, 0)).Boot("workstationHome"),
             "explorer-hi" => new TestGame(Returning(locked: false, 2), device: new TestDevice { Drives = new FixedDrives() }).Boot("workstationHome"),
             "spin" => new Spin.SpinKit(Spin.SpinKit.Visited(6, 0, 5)).G,
             "spin-prize-hi" => Prize(),
@@ -78,6 +78,21 @@ public class GoldenTests
             foreach (var key in new[] { "colocar1", "colocar2", "sumas", "colocar3", "colocar0", "igual", "raiz" })
                 g.Click("AREADETRABALHO/CanvasMenu/Calculator/Body/Keypad/" + key);
         }
+        if (screen.StartsWith("photos"))
+        {
+            g.Click("AREADETRABALHO/Icons/Photos");
+            g.Run(0.3);
+        }
+        if (screen == "photos-view-ko")
+        {
+            // The fifth picture, zoomed twice and panned a little to the right.
+            g.Click("AREADETRABALHO/CanvasMenu/Photos/Body/Gallery/Thumb5");
+            g.Click("AREADETRABALHO/CanvasMenu/Photos/Body/View/Toolbar/ZoomIn");
+            g.Click("AREADETRABALHO/CanvasMenu/Photos/Body/View/Toolbar/ZoomIn");
+            var stage = g.Find("AREADETRABALHO/CanvasMenu/Photos/Body/View/Stage").Transform.WorldCenter;
+            g.Host.Drag(stage, stage - new System.Numerics.Vector2(90, 0), TestGame.Frame);
+            g.Run(0.3);
+        }
         // Park the pointer where it covers nothing of interest, so hover states are the same every run.
         g.Game.Input.FeedPointerMove(new System.Numerics.Vector2(1270, 10));
         g.Step(2);
@@ -85,6 +100,12 @@ public class GoldenTests
 
         using var renderer = new SkiaRenderer(new TextEngine(Path.Combine(TestGame.Assets, "fonts"), new MemoryLog()));
         using var actual = new HeadlessHost(g.Game, renderer).Render();
+        Check(screen, actual);
+    }
+
+    /// <summary>Compares <paramref name="actual"/> with Golden/<paramref name="screen"/>.png, or writes it when asked to.</summary>
+    internal static void Check(string screen, SKImage actual)
+    {
         var file = Path.Combine(GoldenDir, screen + ".png");
         if (Environment.GetEnvironmentVariable("VARNEL_UPDATE_GOLDEN") == "1" || !File.Exists(file))
         {

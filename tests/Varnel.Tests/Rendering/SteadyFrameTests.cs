@@ -16,6 +16,7 @@ public class SteadyFrameTests
     [InlineData(false, "Disk Space")]
     [InlineData(false, "Network")]
     [InlineData(false, "This PC")]
+    [InlineData(false, "Photos and Paint")]
     public void A_steady_desktop_frame_allocates_nothing(bool locked, string? app)
     {
         var prefs = new MemoryPreferences();
@@ -25,7 +26,20 @@ public class SteadyFrameTests
         if (locked) prefs.SetString("lock", "");
         var g = new TestGame(prefs).Boot("workstationHome");
         g.Step(3);
-        if (app != null) { g.Click("AREADETRABALHO/Icons/" + app); g.Run(0.5); }
+        if (app == "Photos and Paint")
+        {
+            // A zoomed picture in the photo viewer, and a painting with a stroke on it, both open.
+            g.Click("AREADETRABALHO/Icons/Paint");
+            g.Run(0.3);
+            var canvas = g.Find("AREADETRABALHO/CanvasMenu/Paint/Body/Area/Canvas").Transform.WorldCenter;
+            g.Host.Drag(canvas, canvas + new System.Numerics.Vector2(200, 60), TestGame.Frame);
+            g.Click("AREADETRABALHO/Icons/Photos");
+            g.Run(0.3);
+            g.Click("AREADETRABALHO/CanvasMenu/Photos/Body/Gallery/Thumb2");
+            g.Click("AREADETRABALHO/CanvasMenu/Photos/Body/View/Toolbar/ZoomIn");
+            g.Run(0.5);
+        }
+        else if (app != null) { g.Click("AREADETRABALHO/Icons/" + app); g.Run(0.5); }
         else if (!locked) { g.Click("AREADETRABALHO/Taskbar/Start"); g.Run(0.5); }
         var best = BestFrameBytes(g);
         Assert.True(best < 64, $"a steady frame allocated {best} bytes");

@@ -2,6 +2,7 @@ using System.Numerics;
 using Varnel.App.Scenes;
 using Varnel.Engine.Desktop;
 using Varnel.Engine.Hosts;
+using Varnel.Engine.Paint;
 using Varnel.Engine.Resources;
 using Varnel.Host;
 using Varnel.Platform;
@@ -85,6 +86,8 @@ public sealed class TestGame
     public NullAudio Audio { get; } = new();
     public Game Game { get; }
     public HeadlessHost Host { get; }
+    /// <summary>Where this game saves paintings: a folder of its own under the temporary folder, made on the first save.</summary>
+    public string Pictures { get; } = Path.Combine(Path.GetTempPath(), "varnel-tests", Guid.NewGuid().ToString("N"), "Pictures");
 
     public static string Assets => _assets ??= AssetsLocator.Find(new MemoryLog());
 
@@ -96,14 +99,16 @@ public sealed class TestGame
         Prefs = prefs ?? new MemoryPreferences();
         device ??= new TestDevice();
         Volume = device.Volume ?? new SystemVolume();
+        var main = device.MainThread ?? new MainThread();
         var services = new Services
         {
             Prefs = Prefs, Log = Log, Clock = Clock, Video = Video, Audio = Audio,
             Resources = new FileResources(Assets, Log),
             Volume = Volume, Bridge = device.Bridge ?? new DeviceBridge(Volume),
             Network = device.Network, Http = device.Http, DiskSpace = device.DiskSpace, Drives = device.Drives,
-            MainThread = device.MainThread ?? new MainThread(), Text = device.Text, Settings = device.Settings ?? new SystemSettings(),
+            MainThread = main, Text = device.Text, Settings = device.Settings ?? new SystemSettings(),
             NewRandom = newRandom ?? (static () => new SystemRandom()),
+            Paint = new SkiaPaintFactory(main), Folders = new FixedUserFolders(Pictures),
         };
         Game = new Game(services, build ?? VarnelScenes.Build());
         Host = new HeadlessHost(Game, null);

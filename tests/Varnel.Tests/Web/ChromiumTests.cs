@@ -204,7 +204,7 @@ public class ChromiumTests(ChromiumFixture fx) : IClassFixture<ChromiumFixture>
 public class ChromiumScaleTests
 {
     [SkippableFact]
-    public void A_browser_started_for_a_dense_window_sends_pictures_in_its_device_pixels()
+    public void Pictures_come_in_the_device_pixels_of_the_window_the_view_opened_in()
     {
         var exe = ChromiumBrowser.Find();
         Skip.If(exe == null, "the chromium package is not installed");
@@ -218,7 +218,21 @@ public class ChromiumScaleTests
         view.SetMargins(0, 100, 0, 0);
         view.SetVisibility(true);
         view.LoadURL(server.Base + "/");
-        web.RunUntil(() => view.Surface!.Frame != null, "a picture");
-        Assert.Equal((1920, 930), (view.Surface!.Frame!.Width, view.Surface.Frame.Height));
+        // The first pictures may come before the page has its size; the pictures that follow are at its scale.
+        web.RunUntil(() => view.Surface!.Frame is { Width: 1920, Height: 930 }, "a picture of 1920×930");
+
+        // The window moves to a screen twice as dense: the open view keeps its pictures, the next one is sharp.
+        web.Game.Screen.PixelScale = 2f;
+        web.Step(3);
+        view.gameObject.Destroy();
+        web.RunUntil(() => browser.OpenPages == 0, "the first page closed");
+        var next = WebViewObject.Create(web.Game.ActiveScene!);
+        next.Init();
+        next.SetMargins(0, 100, 0, 0);
+        next.SetVisibility(true);
+        next.LoadURL(server.Base + "/");
+        web.RunUntil(() => next.Surface!.Frame is { Width: 2560, Height: 1240 }, "a picture of 2560×1240");
+        Assert.Equal(2f, browser.PixelScale);
     }
 }
+

@@ -138,6 +138,23 @@ public class WebPanelTests
     }
 
     [Fact]
+    public void A_game_takes_the_keys_once_its_page_is_in_and_gives_them_up_when_hidden()
+    {
+        var p = Make(game: true);
+        var input = p.Web.Game.Input;
+        input.FeedKey(Key.Enter, true);
+        p.Web.Step();
+        Assert.DoesNotContain("key Enter down", p.Page.Calls); // still loading
+        p.Loaded("http://127.0.0.1/start");
+        input.FeedKey(Key.Enter, true);
+        input.FeedKey(Key.Escape, true);
+        p.Web.Step();
+        Assert.Equal(["key Enter down", "key Escape down"], p.Page.Calls.Where(c => c.StartsWith("key ", StringComparison.Ordinal)));
+        p.Online!.offWview();
+        Assert.False(p.View.HasFocus);
+    }
+
+    [Fact]
     public void Errors_are_logged_and_other_schemes_are_refused_without_a_load()
     {
         var p = Make(game: false, url: "ftp://127.0.0.1/file");
@@ -275,23 +292,42 @@ public class BrowserTests
         b.Web.Game.Input.FeedKey(Key.Enter, true);
         b.Web.Step();
         Assert.Equal("https://search.test/search?q=weather", b.Page.Loads.Last());
+        // The bar keeps the words until the results are in, then shows their address.
+        Assert.False(b.Component.shearchbar.IsFocused);
+        b.Web.Step();
+        Assert.Equal("weather", b.Component.shearchbar.Text);
+        b.Page.Listener.Loaded("https://search.test/search?q=weather");
+        b.Web.Step(2);
+        Assert.Equal("https://search.test/search?q=weather", b.Component.shearchbar.Text);
     }
 
     [Fact]
     public void The_back_key_steps_back_every_frame_it_goes_down()
     {
         var b = Make();
+        b.Page.Listener.Loaded("https://search.test/");
+        b.Web.Step();
+        // With the page focused too: the back key is the browser's, other keys still go to the page.
+        var input = b.Web.Game.Input;
+        input.FeedPointerButton(0, true, new Vector2(600, 400));
+        input.FeedPointerButton(0, false, new Vector2(600, 400));
+        b.Web.Step();
+        Assert.True(b.Component.pageView!.HasFocus);
         for (var i = 0; i < 3; i++)
         {
-            b.Web.Game.Input.FeedKey(Key.Escape, true);
+            input.FeedKey(Key.Escape, true);
+            input.FeedKey(Key.Left, true);
             b.Web.Step();
-            b.Web.Game.Input.FeedKey(Key.Escape, false);
+            input.FeedKey(Key.Escape, false);
+            input.FeedKey(Key.Left, false);
             b.Web.Step();
         }
         b.Component.Back();
         b.Component.Reload();
         Assert.Equal(4, b.Page.Count("back"));
         Assert.Equal(1, b.Page.Count("reload"));
+        Assert.Equal(3, b.Page.Count("key Left down"));
+        Assert.DoesNotContain(b.Page.Calls, c => c.StartsWith("key Escape", StringComparison.Ordinal));
         Assert.Equal(WebScenes.Browser, b.Web.Game.ActiveSceneName);
     }
 
@@ -354,7 +390,7 @@ public class GameLauncherTests
         web.Step(2);
         Assert.Equal("winter-vacation", web.Game.ActiveSceneName);
         Assert.True(web.Prefs.HasKey("winter-vacation"));
-        Assert.Equal([WebViewObject.LocalOrigin + "/web/games/winter-vacation/index.html?lang=en"], views.Last.Loads);
+        Assert.Equal([WebViewObject.LocalOrigin + "/web/games/winter-vacation/index.html?lang=en&inset=164"], views.Last.Loads);
     }
 }
 

@@ -69,12 +69,13 @@ public sealed class WebGame
     public RecordingOpener Opener { get; } = new();
     public Game Game { get; }
 
-    public WebGame(IWebViewFactory? views, Action<Scene>? build = null, SystemSettings? settings = null)
+    public WebGame(IWebViewFactory? views, Action<Scene>? build = null, SystemSettings? settings = null, IClock? clock = null)
     {
         var services = new Services
         {
             Prefs = Prefs, Log = Log, Resources = new FileResources(TestGame.Assets, Log),
             WebViews = views, Network = Network, UrlOpener = Opener, Settings = settings ?? new SystemSettings(),
+            Clock = clock ?? new SystemClock(),
         };
         var scenes = VarnelScenes.Build();
         if (build != null) scenes.Add("test", build);

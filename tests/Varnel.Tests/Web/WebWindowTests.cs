@@ -1,11 +1,15 @@
 using System.Diagnostics;
 using SkiaSharp;
+using Varnel.App.Scenes;
+using Varnel.Engine.Storage;
 using Varnel.Engine.Web;
+using Varnel.Platform;
 using Varnel.Tests.Program;
+using Varnel.Tests.Support;
 
 namespace Varnel.Tests.Web;
 
-/// <summary>The browser in the real window, and the browser process ending with Varnel.</summary>
+/// <summary>The browser and a game in the real window, with real key presses and clicks, and the browser process ending with Varnel.</summary>
 public class WebWindowTests
 {
     static void NeedWindowAndBrowser()
@@ -76,29 +80,102 @@ public class WebWindowTests
         _ = p.StandardError.ReadToEndAsync();
         var profile = Path.Combine(dir, "web-profile");
         var until = DateTime.UtcNow.AddSeconds(60);
-        while (Browsers(profile).Count == 0 && DateTime.UtcNow < until) Thread.Sleep(100);
-        Assert.NotEmpty(Browsers(profile));
+        while (RealWindow.Processes(profile).Count == 0 && DateTime.UtcNow < until) Thread.Sleep(100);
+        Assert.NotEmpty(RealWindow.Processes(profile));
         p.Kill(entireProcessTree: false);
         p.WaitForExit();
         until = DateTime.UtcNow.AddSeconds(15);
-        while (Browsers(profile).Count > 0 && DateTime.UtcNow < until) Thread.Sleep(100);
-        Assert.Empty(Browsers(profile));
+        while (RealWindow.Processes(profile).Count > 0 && DateTime.UtcNow < until) Thread.Sleep(100);
+        Assert.Empty(RealWindow.Processes(profile));
     }
 
-    /// <summary>Processes whose command line names the profile folder: the browser and its helpers.</summary>
-    static List<int> Browsers(string profile)
+    static readonly SKColor Found = new(0x33, 0xAA, 0x22);
+
+    [SkippableFact]
+    public void The_back_key_steps_back_in_the_window_with_the_page_focused()
     {
-        var found = new List<int>();
-        foreach (var d in Directory.EnumerateDirectories("/proc"))
+        var missing = RealWindow.Missing();
+        Skip.If(missing != null, missing);
+        using var server = new LocalServer()
+            .Page("/search", "<!doctype html><body style='margin:0;background:#fff'><a href='/found' style='position:absolute;left:40px;top:120px;width:300px;height:60px;display:block;background:#4C8DFF'>first result</a></body>")
+            .Page("/found", "<!doctype html><body style='margin:0;background:#3a2'><h1>Found it</h1></body>");
+        using var w = new RealWindow(ProgramRun.TempDir("web-back"), null, "--scene", "browser", "--setting", "search-base=" + server.Base);
+        var inPage = new System.Numerics.Vector2(900, 500);
+        // The new-tab page, dark, then a search from the bar, typed with real keys.
+        w.WaitFor(() => !RealWindow.Near(w.At(inPage), SKColors.White), "the new-tab page");
+        w.Click(new(600, 80));
+        w.Type("varnel web");
+        w.Key("Return");
+        w.WaitFor(() => RealWindow.Near(w.At(inPage), SKColors.White), "the results");
+        // A real click on the link: the page now has the keyboard, and Escape must still be the back key.
+        w.Click(new(190, 265));
+        w.WaitFor(() => RealWindow.Near(w.At(inPage), Found), "the followed page");
+        w.Key("Escape");
+        w.WaitFor(() => RealWindow.Near(w.At(inPage), SKColors.White), "back on the results after Escape");
+        w.Key("Escape");
+        w.WaitFor(() => !RealWindow.Near(w.At(inPage), SKColors.White), "back on the new-tab page after a second Escape");
+    }
+
+    [SkippableFact]
+    public void A_game_opened_from_the_desktop_is_played_with_real_keys()
+    {
+        var missing = RealWindow.Missing();
+        Skip.If(missing != null, missing);
+        var dir = ProgramRun.TempDir("web-game");
+        // A returning user whose desktop has the Games icon.
+        using (var store = SqlitePreferences.Open(dir, new MemoryLog()))
         {
-            if (!int.TryParse(Path.GetFileName(d), out var pid)) continue;
-            try
-            {
-                var cmd = File.ReadAllText(Path.Combine(d, "cmdline"));
-                if (cmd.Contains(profile, StringComparison.Ordinal)) found.Add(pid);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            store.SetString("username", "Ana");
+            foreach (var e in HomeScene.DefaultEntries) store.SetString(e, "");
+            Assert.True(store.Flush(10_000));
         }
-        return found;
+        // Where things are and how they look: the same desktop, laid out and drawn in process.
+        var mirror = new TestGame(Returning()).Boot("workstationHome");
+        mirror.Step(3);
+        using var desktop = Render(mirror);
+        var icon = mirror.Find("AREADETRABALHO/Icons/Games").Transform.WorldCenter;
+        mirror.Click(icon);
+        mirror.Run(1);
+        using var games = Render(mirror);
+        var tile = mirror.Find("AREADETRABALHO/CanvasMenu/Games/Body/Tiles/block-stack").Transform.WorldCenter;
+        // Plain spots: the wallpaper and the taskbar; the tile's gradient below its title.
+        (int X, int Y)[] onDesktop = [(640, 360), (1000, 200), (300, 600), (900, 700)];
+        var onTile = new[] { ((int)tile.X - 120, (int)tile.Y + 55), ((int)tile.X + 120, (int)tile.Y + 55) };
+        var back = new System.Numerics.Vector2(60, 34);
+
+        var probe = new PageProbe(Path.Combine(dir, "web-profile"));
+        using var w = new RealWindow(dir, new Dictionary<string, string> { [ChromiumBrowser.PathVariable] = PageProbe.Wrapper(dir) }, "--scene", "workstationHome");
+        string? Body() => probe.Evaluate("/web/games/block-stack/", "document.body.dataset.state + ' ' + document.body.dataset.score");
+        w.WaitFor(() => w.Shows(desktop, onDesktop), "the desktop");
+        w.Click(icon);
+        w.WaitFor(() => w.Shows(games, onTile), "the Games window");
+        w.Click(tile);
+        w.WaitFor(() => Body() == "title 0", "the game's title card");
+        // Enter starts a round without a click on the page first; Space drops the piece at once, which scores.
+        w.WaitFor(() => { w.Key("Return"); return Body()?.StartsWith("playing", StringComparison.Ordinal) == true; }, "a round started with Enter", 10);
+        w.Key("Left", "Left", "Up", "space");
+        w.WaitFor(() => Body() is { } b && b.StartsWith("playing ", StringComparison.Ordinal) && int.Parse(b[8..]) > 0, "a score from the dropped piece");
+        // In a game, Escape is the game's: it pauses.
+        w.Key("Escape");
+        w.WaitFor(() => Body()?.StartsWith("paused", StringComparison.Ordinal) == true, "the pause from Escape");
+        // The way back: the page closes and the desktop is shown again.
+        w.Click(back);
+        w.WaitFor(() => probe.Pages().All(p => !p.Url.Contains("/web/games/", StringComparison.Ordinal)), "the game's page closed");
+        w.WaitFor(() => w.Shows(desktop, onDesktop), "the desktop again");
+    }
+
+    static MemoryPreferences Returning()
+    {
+        var p = new MemoryPreferences();
+        p.SetString("username", "Ana");
+        foreach (var e in HomeScene.DefaultEntries) p.SetString(e, "");
+        return p;
+    }
+
+    static SKBitmap Render(TestGame g)
+    {
+        using var renderer = new Varnel.Engine.Rendering.SkiaRenderer(new Varnel.Engine.Text.TextEngine(Path.Combine(TestGame.Assets, "fonts"), new MemoryLog()));
+        using var image = new Varnel.Engine.Hosts.HeadlessHost(g.Game, renderer).Render();
+        return SKBitmap.FromImage(image);
     }
 }

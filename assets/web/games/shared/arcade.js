@@ -116,6 +116,9 @@ var Arcade = (function () {
 
     // HUD: score, the game's own figures, best; sound and pause on the right.
     var hud = el("div", "hud", body);
+    // The app may draw its own control over the window's top left (?inset=its right edge, in CSS pixels).
+    var inset = Math.min(400, Math.max(0, parseInt(Varnel.param("inset"), 10) || 0));
+    if (inset > 0) hud.style.paddingLeft = Math.max(14, inset + 10) + "px";
     var stats = el("div", "hud-stats", hud);
     var tools = el("div", "hud-tools", hud);
     function stat(label, cls) {

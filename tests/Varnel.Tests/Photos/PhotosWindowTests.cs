@@ -1,0 +1,211 @@
+using System.Numerics;
+using Varnel.App.Apps.Photos;
+using Varnel.App.Scenes;
+using Varnel.Platform;
+using Varnel.Tests.Desktop;
+using Varnel.Tests.Support;
+
+namespace Varnel.Tests.Photos;
+
+public class PhotosWindowTests
+{
+    const string Win = Desk.Root + "/CanvasMenu/Photos";
+    const string Gallery = Win + "/Body/Gallery";
+    const string View = Win + "/Body/View";
+    const string Stage = View + "/Stage";
+    const string Tools = View + "/Toolbar";
+
+    static TestGame OpenGallery(int language = 0)
+    {
+        var g = Desk.Boot(Desk.ReturningUser(language));
+        g.Open("Photos");
+        return g;
+    }
+
+    static void Choose(TestGame g, int n)
+    {
+        g.Click($"{Gallery}/Thumb{n}");
+        g.Step();
+    }
+
+    static TestGame Viewing(int n)
+    {
+        var g = OpenGallery();
+        Choose(g, n);
+        return g;
+    }
+
+    static int Shown(TestGame g) => Array.IndexOf(Enumerable.Range(1, 7).Select(i => g.Game.Resources.LoadSprite("photos/" + i)).ToArray(), g.Picture(Stage + "/Picture")) + 1;
+    static Camera Cam(TestGame g) => g.Only<PinchZoomCamera>().Camera!;
+    static Vector2 CamAt(TestGame g) => new(Cam(g).transform.Position.X, Cam(g).transform.Position.Y);
+    static Vector2 StageCentre(TestGame g) => g.Find(Stage).Transform.WorldCenter;
+    static float Fit(TestGame g) => g.Component<PhotoFrame>(Stage).fitSize;
+
+    [Fact]
+    public void A_thumbnail_opens_its_picture_and_next_previous_and_back_browse_as_the_viewer_counts()
+    {
+        var g = OpenGallery();
+        Assert.True(g.Shown(Gallery));
+        Assert.All(Enumerable.Range(1, 7), i => Assert.NotNull(g.Picture($"{Gallery}/Thumb{i}")));
+
+        Choose(g, 5);
+        Assert.False(g.Shown(Gallery));
+        Assert.Equal(5, Shown(g));
+        Assert.Equal("5 / 7", g.LabelAt($"{Tools}/Caption/Place").Text);
+        Assert.Equal(["Title5"], g.Find($"{Tools}/Caption").Children.Where(c => c.ActiveSelf && c.Name.StartsWith("Title")).Select(c => c.Name));
+
+        g.Click($"{Tools}/Next");
+        g.Step();
+        Assert.Equal(6, Shown(g));
+
+        // Back to the gallery, then another picture: chosen from the closed state, it is shown as it is.
+        g.Click($"{Tools}/Back");
+        Assert.True(g.Shown(Gallery));
+        Choose(g, 1);
+        Assert.Equal(1, Shown(g));
+        g.Click($"{Tools}/Prev");
+        g.Step();
+        Assert.Equal(7, Shown(g));
+        Assert.Equal("7 / 7", g.LabelAt($"{Tools}/Caption/Place").Text);
+    }
+
+    [Fact]
+    public void The_arrow_keys_step_and_plus_and_minus_zoom_while_the_window_is_in_front()
+    {
+        var g = Viewing(3);
+        g.Key(Key.Right);
+        g.Step();
+        Assert.Equal(4, Shown(g));
+        g.Key(Key.Left);
+        g.Key(Key.Left);
+        g.Step();
+        Assert.Equal(2, Shown(g));
+        g.Key(Key.Plus);
+        g.Key(Key.Plus);
+        g.Key(Key.Minus);
+        Assert.Equal(1.5f, g.Component<Slider>($"{Tools}/Zoom").Value);
+        Assert.Equal(new Vector3(0.55f * 1.5f, 0.55f * 1.5f, 0), g.Find($"{Stage}/Picture").Transform.LocalScale);
+
+        g.Open("Settings");
+        g.Key(Key.Right);
+        g.Key(Key.Plus);
+        g.Step();
+        Assert.Equal(2, Shown(g));
+        Assert.Equal(1.5f, g.Component<Slider>($"{Tools}/Zoom").Value);
+    }
+
+    [Fact]
+    public void Titles_are_in_the_chosen_language()
+    {
+        var g = OpenGallery(language: 2);
+        Choose(g, 5);
+        Assert.True(Strings.TryGet("Tropical beach", out _, out var hindi));
+        Assert.Equal(hindi, g.LabelAt($"{Tools}/Caption/Title5").Text);
+        Assert.Equal(hindi, g.LabelAt($"{Gallery}/Caption5").Text);
+    }
+
+    [Fact]
+    public void A_fitted_picture_does_not_pan_and_a_zoomed_one_pans_to_its_edges_and_no_further()
+    {
+        var g = Viewing(1);
+        var centre = StageCentre(g);
+        g.Host.Drag(centre, centre + new Vector2(-300, 120), TestGame.Frame);
+        Assert.Equal(Vector2.Zero, CamAt(g));
+
+        g.Click($"{Tools}/ZoomIn");
+        g.Click($"{Tools}/ZoomIn");
+        Assert.Equal(2f, g.Component<Slider>($"{Tools}/Zoom").Value);
+        Assert.Equal(new Vector3(1.1f, 1.1f, 0), g.Find($"{Stage}/Picture").Transform.LocalScale);
+
+        // A short drag to the left moves the camera right, by the finger's movement times the frame time.
+        g.Host.Drag(centre, centre + new Vector2(-60, 0), TestGame.Frame, steps: 6);
+        Assert.Equal(60 * TestGame.Frame, CamAt(g).X, 3);
+        // A long one stops where the picture's right edge meets the stage's.
+        g.Host.Drag(centre, centre + new Vector2(-600, -300), TestGame.Frame);
+        var pinch = g.Only<PinchZoomCamera>();
+        Assert.Equal(pinch.panLimitMax.X, CamAt(g).X);
+        var pic = g.Find($"{Stage}/Picture").Transform;
+        var stage = g.Find(Stage).Transform.Size;
+        var viewHalfWidth = Cam(g).ViewHalfHeight * stage.X / stage.Y;
+        Assert.Equal(pic.Size.X * pic.LocalScale.X / 2, CamAt(g).X + viewHalfWidth, 3);
+        Assert.Equal(pinch.panLimitMax.Y, CamAt(g).Y);
+
+        // Fitting again brings the camera home.
+        g.Click($"{Tools}/Fit");
+        g.Step();
+        Assert.Equal((Vector2.Zero, Fit(g), 1f), (CamAt(g), Cam(g).OrthographicSize, g.Component<Slider>($"{Tools}/Zoom").Value));
+    }
+
+    [Fact]
+    public void Drags_that_begin_off_the_stage_leave_the_camera_alone()
+    {
+        var g = Viewing(2);
+        g.Click($"{Tools}/ZoomIn");
+        g.Click($"{Tools}/ZoomIn");
+        g.Click($"{Tools}/ZoomIn");
+        var slider = g.Find($"{Tools}/Zoom").Transform.WorldCenter;
+        g.Host.Drag(slider, slider + new Vector2(-40, -200), TestGame.Frame);
+        Assert.Equal(Vector2.Zero, CamAt(g));
+        var title = g.Find(Win + "/TitleBar").Transform.WorldCenter;
+        g.Host.Drag(title, title + new Vector2(-100, 30), TestGame.Frame);
+        Assert.Equal(Vector2.Zero, CamAt(g));
+    }
+
+    [Fact]
+    public void The_wheel_zooms_about_the_pointer_within_the_pinch_limits()
+    {
+        var g = Viewing(4);
+        var at = StageCentre(g) + new Vector2(40, 60);
+        var viewport = g.Component<Viewport>(Stage);
+        var under = viewport.CanvasToWorld(at);
+        g.Game.Input.FeedPointerMove(at);
+        g.Game.Input.FeedWheel(2, at);
+        g.Step();
+        Assert.Equal(Fit(g) / 1.44f, Cam(g).OrthographicSize, 4);
+        var still = viewport.CanvasToWorld(at);
+        Assert.Equal(under.X, still.X, 3);
+        Assert.Equal(under.Y, still.Y, 3);
+
+        g.Game.Input.FeedWheel(40, at);
+        g.Step();
+        Assert.Equal(Fit(g) / 6, Cam(g).OrthographicSize, 4);
+        g.Game.Input.FeedWheel(-40, at);
+        g.Step();
+        Assert.Equal(Fit(g), Cam(g).OrthographicSize, 4);
+        Assert.Equal(Vector2.Zero, CamAt(g));
+    }
+
+    [Fact]
+    public void Two_fingers_on_the_stage_and_a_trackpad_pinch_zoom_the_camera_and_fingers_elsewhere_do_not()
+    {
+        var g = Viewing(6);
+        void TwoFingers(Vector2 c, float from, float to)
+        {
+            var input = g.Game.Input;
+            input.FeedTouch(1, TouchPhase.Began, c - new Vector2(from / 2, 0));
+            input.FeedTouch(2, TouchPhase.Began, c + new Vector2(from / 2, 0));
+            g.Step();
+            input.FeedTouch(1, TouchPhase.Moved, c - new Vector2(to / 2, 0));
+            input.FeedTouch(2, TouchPhase.Moved, c + new Vector2(to / 2, 0));
+            g.Step();
+            input.FeedTouch(1, TouchPhase.Ended, c - new Vector2(to / 2, 0));
+            input.FeedTouch(2, TouchPhase.Ended, c + new Vector2(to / 2, 0));
+            g.Step();
+        }
+        var fit = Fit(g);
+        TwoFingers(StageCentre(g), 100, 200);
+        Assert.Equal(fit - 100 * 0.01f, Cam(g).OrthographicSize, 4);
+
+        // On the desktop beside the window.
+        var size = Cam(g).OrthographicSize;
+        TwoFingers(new Vector2(80, 640), 60, 160);
+        Assert.Equal(size, Cam(g).OrthographicSize);
+
+        g.Component<PhotoFrame>(Stage).Fit();
+        g.Game.Input.FeedPointerMove(StageCentre(g));
+        g.Step();
+        g.Game.Input.FeedPinch(1.5f);
+        g.Step();
+        Assert.Equal(fit / 1.5f, Cam(g).OrthographicSize, 4);
+    }
+}
