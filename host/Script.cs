@@ -93,6 +93,17 @@ public sealed class ScriptRunner
             && float.IsFinite(x) && float.IsFinite(y) ? new Vector2(x, y) : null;
     }
 
+    /// <summary>
+    /// The game time of the next frame the script needs: now while it has input to release or commands to run,
+    /// the end of its wait while it waits (a window sleeps meanwhile, as it would for a user), never once done.
+    /// </summary>
+    public double NextDue(Game game)
+    {
+        if (_pendingRelease != 0 || _shotWaits > 0) return game.Time;
+        if (!double.IsNegativeInfinity(_waitUntil)) return _waitUntil;
+        return _next < _commands.Count ? game.Time : double.PositiveInfinity;
+    }
+
     /// <summary>Runs commands until one needs frames to pass. Call before each frame.</summary>
     public void BeforeFrame(Game game)
     {

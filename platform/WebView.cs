@@ -90,7 +90,7 @@ public sealed class WebViewObject : Component, IDisposable
         var factory = Game.Services.WebViews;
         if (factory == null)
         {
-            _page = new MissingPage();
+            _page = NoPage.Instance;
             Game.Log.Warn("Web view: this run has no web browser; the page is not shown.");
             Report(l => l._onError?.Invoke(NotInstalledText + ": this run has no web browser."));
         }
@@ -436,29 +436,6 @@ public sealed class WebViewObject : Component, IDisposable
         {
             if (text.Length > 0) v.Game.Services.Clipboard.SetText(text);
         });
-    }
-
-    /// <summary>The page of a run without any browser.</summary>
-    sealed class MissingPage : IWebPage
-    {
-        public bool Available => false;
-        public bool Busy => false;
-        public void SetUserAgent(string userAgent) { }
-        public void Resize(int width, int height, float pixelScale) { }
-        public void SetShown(bool shown) { }
-        public void Load(string url) { }
-        public void Evaluate(string script) { }
-        public void GoBack() { }
-        public void GoForward() { }
-        public void Reload() { }
-        public void Pointer(WebPointer e) { }
-        public void Touches(IReadOnlyList<WebTouch> points, TouchPhase phase) { }
-        public void Key(Key key, bool down, bool repeat, KeyModifiers modifiers) { }
-        public void InsertText(string text) { }
-        public void SetComposition(string text) { }
-        public void CopySelection(bool cut) { }
-        public Sprite? TakeFrame() => null;
-        public void Dispose() { }
     }
 
     public void Dispose()

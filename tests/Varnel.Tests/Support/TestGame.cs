@@ -9,24 +9,27 @@ using Varnel.Platform;
 
 namespace Varnel.Tests.Support;
 
-/// <summary>A video that lasts a fixed play time and shows no pictures, so scene timing is exact.</summary>
+/// <summary>A video that lasts a fixed play time and shows no pictures (or <see cref="Picture"/> from a play time on), so scene timing is exact.</summary>
 public sealed class FakeVideoBackend(double seconds) : IVideoBackend
 {
     public double Seconds { get; set; } = seconds;
     public List<string> Opened { get; } = [];
+    /// <summary>What the stream shows once <see cref="PictureFrom"/> seconds have been played; none when null.</summary>
+    public Sprite? Picture { get; set; }
+    public double PictureFrom { get; set; }
 
     public IVideoStream Open(string filePath, IAudioOutput? audio)
     {
         Opened.Add(filePath);
-        return new Stream(Seconds);
+        return new Stream(this, Seconds);
     }
 
-    sealed class Stream(double seconds) : IVideoStream
+    sealed class Stream(FakeVideoBackend owner, double seconds) : IVideoStream
     {
         public bool Failed => false;
         public double? Duration => seconds;
         public bool IsAtEnd(double playedSeconds) => playedSeconds + 1e-9 >= seconds;
-        public Sprite? FrameAt(double playedSeconds) => null;
+        public Sprite? FrameAt(double playedSeconds) => playedSeconds + 1e-9 >= owner.PictureFrom ? owner.Picture : null;
         public void Restart() { }
         public void Pause(bool paused) { }
         public void Dispose() { }
