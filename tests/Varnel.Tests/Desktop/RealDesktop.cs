@@ -205,6 +205,10 @@ public sealed class RealDesktop : IDisposable
         catch (InvalidOperationException) { }
         _app.Dispose();
         _x.Dispose();
+        // The display's framebuffer file is large; the data folder is this desktop's alone.
+        foreach (var dir in new[] { Path.GetDirectoryName(_fb)!, DataDir })
+            try { Directory.Delete(dir, recursive: true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 }
 
