@@ -19,7 +19,7 @@ public static class Program
           --frames N          stop after N frames
           --screenshot FILE   save a PNG of the last frame at exit
           --script FILE       run automation commands, one a line, then exit:
-                                wait SECONDS | click-text TEXT | click PATH | click-at X Y | hover PATH-OR-TEXT |
+                                wait SECONDS | settle SECONDS | settle-on TEXT | click-text TEXT | click PATH | click-at X Y | hover PATH-OR-TEXT |
                                 type TEXT | key NAME | shot FILE
           --dump-prefs        print every stored key with its type and value as JSON, then exit
           --setting KEY=VALUE override a system setting (also read from settings.conf in the data folder):

@@ -61,6 +61,9 @@ public sealed class WebViewObject : Component, IDisposable
     public bool Visible => _visible;
     /// <summary>True while keys and typed text go to the page: the last press landed on it.</summary>
     public bool HasFocus => _focused;
+
+    /// <summary>True while the page is still doing what it was asked (loading, navigating, running a script).</summary>
+    public bool Busy => _page?.Busy == true;
     /// <summary>The rectangle the page covers on the canvas.</summary>
     public (Vector2 Position, Vector2 Size) Rect => (new Vector2(_rect.X, _rect.Y), new Vector2(_rect.Z, _rect.W));
     /// <summary>The notice's labels, so scenes can translate them; null while the browser is available.</summary>
