@@ -19,7 +19,7 @@ public static class Program
           --frames N          stop after N frames
           --screenshot FILE   save a PNG of the last frame at exit
           --script FILE       run automation commands, one a line, then exit:
-                                wait SECONDS | click-text TEXT | click PATH | click-at X Y | hover PATH-OR-TEXT |
+                                wait SECONDS | settle SECONDS | settle-on TEXT | click-text TEXT | click PATH | click-at X Y | hover PATH-OR-TEXT |
                                 type TEXT | key NAME | shot FILE
           --dump-prefs        print every stored key with its type and value as JSON, then exit
           --setting KEY=VALUE override a system setting (also read from settings.conf in the data folder):
@@ -32,6 +32,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        StartTiming.AtMain();
+        NativeMemory.GiveBackLargeBlocks();
         RuntimeOptions o;
         try { o = ParseArgs(args); }
         catch (ScriptError e)
@@ -149,6 +151,8 @@ public static class Program
             if (!game.Build.Contains(o.Scene))
                 return Fail($"unknown scene \"{o.Scene}\"; scenes are: {string.Join(", ", game.Build.Names)}");
             game.Boot(o.Scene);
+            StartTiming.Mark("first scene");
+            if (rt.Window is { } timed && StartTiming.Enabled) timed.FirstFramePresented = () => { if (StartTiming.FirstFrame() is { } line) rt.Log.Info(line); };
             var code = 0;
             bool BeforeFrame()
             {
@@ -158,7 +162,8 @@ public static class Program
             }
             try
             {
-                if (rt.Window is { } window) window.Run(o.FrameTime, o.Frames, BeforeFrame, busy: script != null);
+                // A script's waits let the window sleep, as it would for a user: it asks for frames only when it has work.
+                if (rt.Window is { } window) window.Run(o.FrameTime, o.Frames, BeforeFrame, due: script == null ? null : () => script.NextDue(game));
                 else rt.Headless.RunLoop(o.FrameTime ?? 1f / 60, o.Frames > 0 ? o.Frames : script == null ? 1 : 0, BeforeFrame);
             }
             catch (ScriptError e)
@@ -180,6 +185,7 @@ public static class Program
                     code = 2;
                 }
             }
+            if (StartTiming.Memory(rt.Renderer, rt.Resources.Pictures) is { } memory) rt.Log.Info(memory);
             game.Prefs.Commit();
             return code;
         }

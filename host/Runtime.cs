@@ -46,6 +46,7 @@ public sealed class Runtime : IDisposable
     public required ILog Log { get; init; }
     public required SqlitePreferences Prefs { get; init; }
     public required string DataDir { get; init; }
+    public required FileResources Resources { get; init; }
     public HeadlessHost Headless => _headless ??= new HeadlessHost(Game, Renderer);
     /// <summary>The window, unless the run is headless.</summary>
     public SdlWindowHost? Window { get; private init; }
@@ -73,12 +74,17 @@ public sealed class Runtime : IDisposable
                 fileLog.Dispose();
                 return null;
             }
+            StartTiming.Mark("window");
         }
         var mainThread = new MainThread();
         var prefs = SqlitePreferences.Open(dataDir, log, mainThread);
+        StartTiming.Mark("store");
         var assets = o.AssetsDir ?? AssetsLocator.Find(log);
         var text = new TextEngine(Path.Combine(assets, "fonts"), log);
+        StartTiming.Mark("fonts");
         var resources = new FileResources(assets, log, f => WavDecoder.Load(f, log));
+        // In the window no frame waits for a large picture: the small one stands in until the full one is decoded.
+        if (window != null) resources.DecodeInBackground(mainThread.Post);
         // The device's own state, kept beside the store rather than in it.
         var volumeFile = VolumeFile.Open(dataDir, log, out var volume);
         IAudioOutput audio;
@@ -127,6 +133,7 @@ public sealed class Runtime : IDisposable
         };
         // A second instance shows only its notice: the system's scenes would take the empty store for a first run.
         var game = new Game(services, prefs.InUseByAnother ? AlreadyRunningScene.Build() : VarnelScenes.Build());
+        StartTiming.Mark("services");
         ads.Attach(game);
         var renderer = new SkiaRenderer(text);
         WebViewPainter.Register(renderer);
@@ -134,7 +141,7 @@ public sealed class Runtime : IDisposable
         return new Runtime
         {
             Game = game, Renderer = renderer, FileLog = fileLog, Log = log, Prefs = prefs,
-            DataDir = dataDir, _audio = audio, Window = window, _measure = measure, Browser = browser,
+            DataDir = dataDir, Resources = resources, _audio = audio, Window = window, _measure = measure, Browser = browser,
             _network = network, _http = http, _volumeFile = volumeFile,
         };
     }

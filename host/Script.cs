@@ -50,10 +50,10 @@ public sealed class ScriptRunner
             var key = Key.None;
             switch (cmd)
             {
-                case "wait":
+                case "wait" or "settle":
                     // NaN and infinity parse as numbers; neither is a wait that ends.
                     if (!double.TryParse(arg, NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) || !(seconds >= 0 && seconds <= MaxWait))
-                        throw new ScriptError($"line {n}: wait needs a number of seconds from 0 to {MaxWait:0}, got \"{arg}\"");
+                        throw new ScriptError($"line {n}: {cmd} needs a number of seconds from 0 to {MaxWait:0}, got \"{arg}\"");
                     break;
                 case "key":
                     key = ParseKey(arg);
@@ -62,7 +62,7 @@ public sealed class ScriptRunner
                 case "click-at":
                     if (ParsePoint(arg) == null) throw new ScriptError($"line {n}: click-at needs X Y on the canvas, got \"{arg}\"");
                     break;
-                case "click-text" or "click" or "type" or "shot" or "hover":
+                case "click-text" or "click" or "type" or "shot" or "hover" or "settle-on":
                     if (arg.Length == 0) throw new ScriptError($"line {n}: {cmd} needs an argument");
                     break;
                 default:
@@ -93,6 +93,17 @@ public sealed class ScriptRunner
             && float.IsFinite(x) && float.IsFinite(y) ? new Vector2(x, y) : null;
     }
 
+    /// <summary>
+    /// The game time of the next frame the script needs: now while it has input to release or commands to run,
+    /// the end of its wait while it waits (a window sleeps meanwhile, as it would for a user), never once done.
+    /// </summary>
+    public double NextDue(Game game)
+    {
+        if (_pendingRelease != 0 || _shotWaits > 0) return game.Time;
+        if (!double.IsNegativeInfinity(_waitUntil)) return _waitUntil;
+        return _next < _commands.Count ? game.Time : double.PositiveInfinity;
+    }
+
     /// <summary>Runs commands until one needs frames to pass. Call before each frame.</summary>
     public void BeforeFrame(Game game)
     {
@@ -113,6 +124,12 @@ public sealed class ScriptRunner
             if (game.Time + 1e-9 < _waitUntil) return;
             _waitUntil = double.NegativeInfinity;
         }
+        if (!double.IsNegativeInfinity(_settleUntil))
+        {
+            if (game.Time + 1e-9 < _settleUntil && (PagesBusy(game) || !ShowsPage(game, _settleFor))) return;
+            if (_settleFor.Length > 0 && !ShowsPage(game, _settleFor)) throw new ScriptError($"settle-on: no web page loaded an address with \"{_settleFor}\" within a minute");
+            _settleUntil = double.NegativeInfinity;
+        }
         while (_next < _commands.Count)
         {
             var (line, cmd, arg, seconds, key) = _commands[_next++];
@@ -120,6 +137,16 @@ public sealed class ScriptRunner
             {
                 case "wait":
                     _waitUntil = game.Time + seconds;
+                    return;
+                case "settle":
+                    // Up to that many seconds, until every web page has done what it was asked.
+                    _settleUntil = game.Time + seconds;
+                    _settleFor = "";
+                    return;
+                case "settle-on":
+                    // Until a web page has loaded an address containing the text (at most a minute).
+                    _settleUntil = game.Time + 60;
+                    _settleFor = arg;
                     return;
                 case "shot":
                     // Take what the window would show: wait out frames whose new objects have not started.
@@ -150,6 +177,26 @@ public sealed class ScriptRunner
                     return;
             }
         }
+    }
+
+    double _settleUntil = double.NegativeInfinity;
+    string _settleFor = "";
+
+    static bool ShowsPage(Game game, string part)
+    {
+        if (part.Length == 0) return true;
+        if (game.ActiveScene is not { } scene) return false;
+        foreach (var view in scene.FindObjectsOfType<WebViewObject>())
+            if (view.Url.Contains(part, StringComparison.Ordinal)) return true;
+        return false;
+    }
+
+    static bool PagesBusy(Game game)
+    {
+        if (game.ActiveScene is not { } scene) return false;
+        foreach (var view in scene.FindObjectsOfType<WebViewObject>())
+            if (view.Busy) return true;
+        return false;
     }
 
     static Vector2 Point(int line, string cmd, Aim aim) =>

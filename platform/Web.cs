@@ -71,3 +71,28 @@ public interface IWebPage : IDisposable
     /// <summary>The newest picture of the page when it changed since the last call, else null. The previous one stays valid until then.</summary>
     Sprite? TakeFrame();
 }
+
+/// <summary>The page of a run without a browser: it takes every call and shows nothing.</summary>
+public sealed class NoPage : IWebPage
+{
+    public static readonly NoPage Instance = new();
+    NoPage() { }
+    public bool Available => false;
+    public bool Busy => false;
+    public void SetUserAgent(string userAgent) { }
+    public void Resize(int width, int height, float pixelScale) { }
+    public void SetShown(bool shown) { }
+    public void Load(string url) { }
+    public void Evaluate(string script) { }
+    public void GoBack() { }
+    public void GoForward() { }
+    public void Reload() { }
+    public void Pointer(WebPointer e) { }
+    public void Touches(IReadOnlyList<WebTouch> points, TouchPhase phase) { }
+    public void Key(Key key, bool down, bool repeat, KeyModifiers modifiers) { }
+    public void InsertText(string text) { }
+    public void SetComposition(string text) { }
+    public void CopySelection(bool cut) { }
+    public Sprite? TakeFrame() => null;
+    public void Dispose() { }
+}

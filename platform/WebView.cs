@@ -61,6 +61,9 @@ public sealed class WebViewObject : Component, IDisposable
     public bool Visible => _visible;
     /// <summary>True while keys and typed text go to the page: the last press landed on it.</summary>
     public bool HasFocus => _focused;
+
+    /// <summary>True while the page is still doing what it was asked (loading, navigating, running a script).</summary>
+    public bool Busy => _page?.Busy == true;
     /// <summary>The rectangle the page covers on the canvas.</summary>
     public (Vector2 Position, Vector2 Size) Rect => (new Vector2(_rect.X, _rect.Y), new Vector2(_rect.Z, _rect.W));
     /// <summary>The notice's labels, so scenes can translate them; null while the browser is available.</summary>
@@ -90,7 +93,7 @@ public sealed class WebViewObject : Component, IDisposable
         var factory = Game.Services.WebViews;
         if (factory == null)
         {
-            _page = new MissingPage();
+            _page = NoPage.Instance;
             Game.Log.Warn("Web view: this run has no web browser; the page is not shown.");
             Report(l => l._onError?.Invoke(NotInstalledText + ": this run has no web browser."));
         }
@@ -436,29 +439,6 @@ public sealed class WebViewObject : Component, IDisposable
         {
             if (text.Length > 0) v.Game.Services.Clipboard.SetText(text);
         });
-    }
-
-    /// <summary>The page of a run without any browser.</summary>
-    sealed class MissingPage : IWebPage
-    {
-        public bool Available => false;
-        public bool Busy => false;
-        public void SetUserAgent(string userAgent) { }
-        public void Resize(int width, int height, float pixelScale) { }
-        public void SetShown(bool shown) { }
-        public void Load(string url) { }
-        public void Evaluate(string script) { }
-        public void GoBack() { }
-        public void GoForward() { }
-        public void Reload() { }
-        public void Pointer(WebPointer e) { }
-        public void Touches(IReadOnlyList<WebTouch> points, TouchPhase phase) { }
-        public void Key(Key key, bool down, bool repeat, KeyModifiers modifiers) { }
-        public void InsertText(string text) { }
-        public void SetComposition(string text) { }
-        public void CopySelection(bool cut) { }
-        public Sprite? TakeFrame() => null;
-        public void Dispose() { }
     }
 
     public void Dispose()

@@ -9,6 +9,33 @@ public static class Shell
 {
     /// <summary>The taskbar's height: windows, menus and flyouts stop at its edge.</summary>
     public const float TaskbarHeight = 48;
+
+    /// <summary>A window's title bar: the part of it that must stay reachable.</summary>
+    public const float TitleBarHeight = 40;
+
+    /// <summary>How much of a window stays on screen sideways, so it can always be dragged back.</summary>
+    public const float KeepVisible = 60;
+
+    /// <summary>The desktop above the taskbar, where windows live.</summary>
+    public static (float Width, float Height) WorkArea(Screen screen) => (screen.Width, screen.Height - TaskbarHeight);
+
+    /// <summary>The top-left corner of a window of <paramref name="size"/> moved as little as needed to keep its title bar reachable.</summary>
+    public static Vector2 KeepReachable(Screen screen, Vector2 topLeft, Vector2 size)
+    {
+        var (w, h) = WorkArea(screen);
+        var x = Math.Clamp(topLeft.X, Math.Min(0, KeepVisible - size.X), Math.Max(0, w - KeepVisible));
+        var y = Math.Clamp(topLeft.Y, 0, Math.Max(0, h - TitleBarHeight));
+        return new Vector2(x, y);
+    }
+
+    /// <summary>The canvas rectangle of an object whose parent sits at the canvas origin (windows), and puts its pivot at the top-left without moving it.</summary>
+    public static Vector2 PinTopLeft(Transform t)
+    {
+        var topLeft = new Vector2(t.LocalPosition.X, t.LocalPosition.Y) - t.Pivot * t.Size * new Vector2(t.LocalScale.X, t.LocalScale.Y);
+        t.Pivot = Vector2.Zero;
+        t.LocalPosition = new Vector3(topLeft, 0);
+        return topLeft;
+    }
 }
 
 /// <summary>Turns its object continuously (spinners).</summary>
@@ -73,20 +100,34 @@ public sealed class ShowWhenEmpty : Component
 /// <summary>A window comes to the front when anything in it is pressed.</summary>
 public sealed class BringToFront : Component, IPointerDownObserver
 {
+    static long _order;
+
+    /// <summary>When the window was last raised, in the order of all raises: the most recent is the largest (Alt+Tab's order).</summary>
+    public long LastRaised { get; private set; }
+
     public void OnPointerDownInside(PointerEventData e) => Raise();
 
-    public void Raise() => gameObject.SetAsLastSibling();
+    public void Raise()
+    {
+        gameObject.SetAsLastSibling();
+        LastRaised = Interlocked.Increment(ref _order);
+    }
+
+    /// <summary>Last in Alt+Tab's order (a minimised window), the most recently sent back last of all.</summary>
+    public void SendBack() => LastRaised = -Interlocked.Increment(ref _order);
 }
 
 /// <summary>
 /// Lets a window be dragged by its title bar without jumping: at the start of a drag the window's pivot is
 /// moved under the pointer (keeping the window in place), so moving the pivot to the pointer moves the window
-/// with the hand. At the end the window is kept reachable on screen.
+/// with the hand. All along the window stays in the work area: its title bar never goes under the taskbar.
 /// </summary>
 public sealed class WindowGrip : Component
 {
     public GameObject? window;
-    public float keepVisible = 60;
+    public float keepVisible = Shell.KeepVisible;
+    /// <summary>Told when a drag has ended, with the window where it was left.</summary>
+    public Action? moved;
 
     public void BeginDrag(PointerEventData e)
     {
@@ -102,27 +143,42 @@ public sealed class WindowGrip : Component
         t.Position = new Vector3(before.X + moved.X * t.LocalScale.X, before.Y + moved.Y * t.LocalScale.Y, 0);
     }
 
-    public void EndDrag(PointerEventData e)
+    /// <summary>After each step of the drag: back inside the work area.</summary>
+    public void Keep()
     {
         if (window == null) return;
         var t = window.Transform;
         var p = t.Position;
         var pivotPx = t.Pivot * t.Size;
-        var left = p.X - pivotPx.X;
-        var top = p.Y - pivotPx.Y;
-        var w = Game.Screen.Width;
-        var h = Game.Screen.Height;
-        var nl = Math.Clamp(left, keepVisible - t.Size.X, w - keepVisible);
-        var nt = Math.Clamp(top, 0, h - Shell.TaskbarHeight - 40);
-        t.Position = new Vector3(p.X + (nl - left), p.Y + (nt - top), 0);
+        var topLeft = new Vector2(p.X - pivotPx.X, p.Y - pivotPx.Y);
+        var kept = Shell.KeepReachable(Game.Screen, topLeft, t.Size);
+        if (kept != topLeft) t.Position = new Vector3(p.X + (kept.X - topLeft.X), p.Y + (kept.Y - topLeft.Y), 0);
+    }
+
+    public void EndDrag(PointerEventData e)
+    {
+        if (window == null) return;
+        Keep();
+        Shell.PinTopLeft(window.Transform);
+        moved?.Invoke();
     }
 }
 
 public enum StackDirection { Vertical, Horizontal, Grid, Columns }
 
-/// <summary>Places the shown children one after another, so hidden entries leave no gaps.</summary>
+/// <summary>
+/// Places the shown children one after another, so hidden entries leave no gaps. The arrow keys move between
+/// them (one stop of the Tab order), unless <see cref="arrows"/> is off.
+/// </summary>
 public sealed class StackLayout : Component
 {
+    public bool arrows = true;
+
+    protected override void Awake()
+    {
+        if (arrows && gameObject.GetComponent<ArrowGroup>() == null) gameObject.AddComponent(new ArrowGroup());
+    }
+
     public StackDirection direction = StackDirection.Vertical;
     public Vector2 cell = new(96, 96);
     public Vector2 spacing = new(8, 8);
@@ -174,14 +230,20 @@ public sealed class ActiveWhen : Component
 }
 
 /// <summary>Escape closes the open menus and flyouts, as on any desktop.</summary>
-public sealed class CloseOnEscape : Component
+public sealed class CloseOnEscape : Component, IShortcutHandler
 {
     public List<onOff> panels = [];
 
-    protected override void Update()
+    public bool OnShortcut(KeyEventData e)
     {
-        if (!Game.Input.GetKeyDown(Key.Escape)) return;
-        foreach (var p in panels) p.off();
+        if (e.Key != Key.Escape || e.Command) return false;
+        var closed = false;
+        foreach (var p in panels)
+        {
+            closed |= p.ligado;
+            p.off();
+        }
+        return closed;
     }
 }
 
@@ -222,15 +284,20 @@ public sealed class EaseIn : Component
     }
 }
 
-/// <summary>Runs an operation when a key goes down (the Super key opens the start menu).</summary>
-public sealed class KeyBinding : Component
+/// <summary>
+/// Runs an operation when a key goes down (the Super key opens the start menu). It takes the key in its turn with
+/// the other shortcuts, so what is typed right after it in the same frame already reaches what it opened.
+/// </summary>
+public sealed class KeyBinding : Component, IShortcutHandler
 {
     public Key key;
     public Action? action;
 
-    protected override void Update()
+    public bool OnShortcut(KeyEventData e)
     {
-        if (Game.Input.GetKeyDown(key)) action?.Invoke();
+        if (e.Key != key || e.Repeat || action == null) return false;
+        action();
+        return true;
     }
 }
 
@@ -317,7 +384,10 @@ public sealed class ContextMenuTrigger : Component, IContextMenuHandler
     }
 }
 
-/// <summary>Maximises a window to the desktop area above the taskbar and back.</summary>
+/// <summary>
+/// The states of a window besides open and closed: maximised to the work area above the taskbar (and back), and
+/// minimised, which is ours alone: the window is hidden but still open, and comes back as it was.
+/// </summary>
 public sealed class WindowState : Component
 {
     public float taskbarHeight = Shell.TaskbarHeight;
@@ -325,12 +395,26 @@ public sealed class WindowState : Component
     Vector2 _size, _pivot;
 
     public bool Maximized { get; private set; }
+    public bool Minimized { get; internal set; }
+    /// <summary>Told after the window was maximised or restored.</summary>
+    public Action? changed;
     float _radius;
     Shadow? _shadow;
 
     public void Toggle()
     {
         if (Maximized) Restore(); else Maximize();
+    }
+
+    /// <summary>The place and size the window has when not maximised.</summary>
+    public (Vector2 TopLeft, Vector2 Size) Normal
+    {
+        get
+        {
+            if (Maximized) return (new Vector2(_position.X, _position.Y) - _pivot * _size, _size);
+            var t = transform;
+            return (new Vector2(t.LocalPosition.X, t.LocalPosition.Y) - t.Pivot * t.Size, t.Size);
+        }
     }
 
     public void Maximize()
@@ -349,6 +433,7 @@ public sealed class WindowState : Component
         }
         Maximized = true;
         Relayout();
+        changed?.Invoke();
     }
 
     /// <summary>Back to the size and place the window had; with a pointer, under it (a drag off the maximised state).</summary>
@@ -369,11 +454,120 @@ public sealed class WindowState : Component
         if (gameObject.GetComponent<Image>() is { } img) (img.CornerRadius, img.Shadow) = (_radius, _shadow);
         Maximized = false;
         Relayout();
+        changed?.Invoke();
+    }
+
+    /// <summary>Puts a window that is not maximised at <paramref name="topLeft"/> with <paramref name="size"/>, kept reachable.</summary>
+    public void Place(Vector2 topLeft, Vector2 size)
+    {
+        var t = transform;
+        if (Maximized) Restore();
+        t.Pivot = Vector2.Zero;
+        t.Size = size;
+        var kept = Shell.KeepReachable(Game.Screen, topLeft, size);
+        t.LocalPosition = new Vector3(kept, 0);
+        Relayout();
     }
 
     void Relayout()
     {
         foreach (var child in gameObject.Children)
             child.GetComponent<Anchors>()?.Apply();
+    }
+}
+
+/// <summary>Which sides of a window an edge or corner of its frame moves.</summary>
+[Flags]
+public enum WindowEdge { None = 0, Left = 1, Top = 2, Right = 4, Bottom = 8 }
+
+/// <summary>
+/// An edge or corner of a window's frame: dragging it resizes the window, never below its smallest size and never
+/// past the work area. Hidden while the window is maximised.
+/// </summary>
+public sealed class WindowResize : Component, IPointerDownHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, ICursorShape
+{
+    public GameObject? window;
+    public WindowEdge edge;
+
+    /// <summary>A double arrow along the edge's direction.</summary>
+    public CursorShape Shape => edge switch
+    {
+        WindowEdge.Left or WindowEdge.Right => CursorShape.ResizeEW,
+        WindowEdge.Top or WindowEdge.Bottom => CursorShape.ResizeNS,
+        WindowEdge.Top | WindowEdge.Left or WindowEdge.Bottom | WindowEdge.Right => CursorShape.ResizeNWSE,
+        _ => CursorShape.ResizeNESW,
+    };
+
+    /// <summary>
+    /// Puts the edges and corners of a frame of <paramref name="size"/> in place: thin strips inside the border,
+    /// corners a little larger. One pass for the whole frame, when the window's size changes.
+    /// </summary>
+    public static void LayOut(GameObject frame, Vector2 size)
+    {
+        const float e = 5, top = 4, c = 14;
+        var (w, h) = (size.X, size.Y);
+        foreach (var part in frame.Children)
+        {
+            if (part.GetComponent<WindowResize>() is not { } r) continue;
+            var (x, y, pw, ph) = r.edge switch
+            {
+                WindowEdge.Left => (0f, c, e, h - 2 * c),
+                WindowEdge.Right => (w - e, c, e, h - 2 * c),
+                WindowEdge.Top => (c, 0f, w - 2 * c, top),
+                WindowEdge.Bottom => (c, h - e, w - 2 * c, e),
+                WindowEdge.Top | WindowEdge.Left => (0f, 0f, c, c),
+                WindowEdge.Top | WindowEdge.Right => (w - c, 0f, c, c),
+                WindowEdge.Bottom | WindowEdge.Left => (0f, h - c, c, c),
+                _ => (w - c, h - c, c, c),
+            };
+            part.Transform.LocalPosition = new Vector3(x, y, 0);
+            part.Transform.Size = new Vector2(Math.Max(0, pw), Math.Max(0, ph));
+        }
+    }
+    public Vector2 minSize = new(420, 260);
+    /// <summary>Told when a resize has ended.</summary>
+    public Action? resized;
+    Vector2 _startPointer, _startTopLeft, _startSize;
+
+    public void OnPointerDown(PointerEventData e) { }
+
+    public void OnBeginDrag(PointerEventData e)
+    {
+        if (window == null) return;
+        var t = window.Transform;
+        _startTopLeft = Shell.PinTopLeft(t);
+        _startSize = t.Size;
+        _startPointer = e.PressPosition;
+    }
+
+    public void OnDrag(PointerEventData e)
+    {
+        if (window == null) return;
+        var (topLeft, size) = Resized(Game.Screen, edge, _startTopLeft, _startSize, e.Position - _startPointer, minSize);
+        var t = window.Transform;
+        t.Size = size;
+        t.LocalPosition = new Vector3(topLeft, 0);
+        foreach (var child in window.Children)
+            child.GetComponent<Anchors>()?.Apply();
+    }
+
+    public void OnEndDrag(PointerEventData e) => resized?.Invoke();
+
+    /// <summary>
+    /// The rectangle after moving the given edges by <paramref name="by"/>: each moved edge stops where the window
+    /// would get smaller than <paramref name="min"/> or leave the work area; the opposite edges stay put.
+    /// </summary>
+    public static (Vector2 TopLeft, Vector2 Size) Resized(Screen screen, WindowEdge edge, Vector2 topLeft, Vector2 size, Vector2 by, Vector2 min)
+    {
+        var (w, h) = Shell.WorkArea(screen);
+        float left = topLeft.X, top = topLeft.Y, right = topLeft.X + size.X, bottom = topLeft.Y + size.Y;
+        // A window that is already larger than the area keeps its size rather than jumping.
+        var minW = Math.Min(min.X, size.X);
+        var minH = Math.Min(min.Y, size.Y);
+        if ((edge & WindowEdge.Left) != 0) left = Math.Clamp(left + by.X, Math.Min(0, left), right - minW);
+        if ((edge & WindowEdge.Right) != 0) right = Math.Clamp(right + by.X, left + minW, Math.Max(w, right));
+        if ((edge & WindowEdge.Top) != 0) top = Math.Clamp(top + by.Y, Math.Min(0, top), bottom - minH);
+        if ((edge & WindowEdge.Bottom) != 0) bottom = Math.Clamp(bottom + by.Y, top + minH, Math.Max(h, bottom));
+        return (new Vector2(left, top), new Vector2(right - left, bottom - top));
     }
 }

@@ -4,8 +4,9 @@ using Varnel.Platform;
 namespace Varnel.App.Desktop;
 
 /// <summary>
-/// A taskbar button of an application. A click opens the application; for a window, it brings an open window
-/// behind others to the front, and otherwise opens or closes it. The running mark shows while the window is open.
+/// A taskbar button of an application. A click opens the application; for a window, it brings back a minimised
+/// window or one behind others to the front, opens a closed one, and minimises the one in front. The running mark
+/// shows while the window is open (minimised too); the button and its mark are lit while its window is in front.
 /// </summary>
 public sealed class TaskbarButton : Component
 {
@@ -15,23 +16,57 @@ public sealed class TaskbarButton : Component
     /// <summary>How an application without a window opens.</summary>
     public Action? open;
     public GameObject? running;
+    /// <summary>The button's own background, lit while its window is the active one.</summary>
+    public Image? background;
     /// <summary>Pinned buttons stay while the window is closed; the others show only while it is open.</summary>
     public bool pinned;
 
+    static readonly Color Lit = new(1, 1, 1, 0.12f);
+    static readonly Color MarkDim = new(0.8f, 0.85f, 0.95f, 0.7f);
+
     public bool Wanted => Game.Prefs.HasKey(app) && (pinned || window?.IsOpen == true);
+
+    /// <summary>Whether the button's window is the one in front.</summary>
+    public bool Active => window is { IsActive: true };
 
     public void Activate()
     {
         if (window == null) { open?.Invoke(); return; }
-        if (window.IsOpen && !window.IsFront) window.Front.Raise();
-        else
-        {
-            window.Toggle.iniciarOnOff();
-            if (window.Toggle.ligado) window.Open();
-        }
+        if (window.IsActive) window.Minimize();
+        else window.Open();
     }
 
-    protected override void Update() => running?.SetActive(window?.IsOpen == true);
+    /// <summary>Opens the application, or brings its window forward (the menu's first entry).</summary>
+    public void OpenApp()
+    {
+        if (window == null) open?.Invoke();
+        else window.Open();
+    }
+
+    public void CloseWindow() => window?.Close();
+
+    protected override void Update()
+    {
+        var isOpen = window?.IsOpen == true;
+        var active = isOpen && window!.IsActive;
+        if (background != null) background.Color = active ? Lit : Color.Clear;
+        if (running == null) return;
+        running.SetActive(isOpen);
+        var t = running.Transform;
+        var width = active ? 16f : 8f;
+        t.Size = new Vector2(width, t.Size.Y);
+        t.LocalPosition = new Vector3((transform.Size.X - width) / 2 + t.Pivot.X * width, t.LocalPosition.Y, 0);
+        if (running.GetComponent<Image>() is { } mark) mark.Color = active ? Scenes.Theme.Accent : MarkDim;
+    }
+
+    /// <summary>The button's right-click menu: the application's name (opens it) and, while its window is open, Close window.</summary>
+    public PopupMenu AddMenu(string title)
+    {
+        var menu = gameObject.AddComponent(new PopupMenu { menuName = gameObject.Name + " Menu", width = 200 });
+        menu.entries.Add(new MenuEntry { Text = title, Action = OpenApp, Bold = true });
+        menu.entries.Add(new MenuEntry { Text = "Close window", Action = CloseWindow, Shown = () => window?.IsOpen == true, Icon = "ui/close", Separated = true });
+        return menu;
+    }
 }
 
 /// <summary>Lays its row of taskbar buttons out side by side, centred, leaving out the ones not wanted now.</summary>

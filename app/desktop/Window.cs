@@ -1,27 +1,94 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Varnel.App.Scenes;
 using Varnel.Platform;
 
 namespace Varnel.App.Desktop;
 
-/// <summary>A desktop window: rounded, shadowed, dragged by its title bar, closed by its button, raised when pressed.</summary>
+/// <summary>
+/// A desktop window: rounded, shadowed, dragged by its title bar, resized by its edges and corners, minimised,
+/// maximised and closed by its buttons (or a double click on the title bar, or its right-click menu), raised when
+/// pressed. Open and closed is its <see cref="onOff"/> toggle; minimised is a state of its own: hidden, still open.
+/// </summary>
 public sealed class DesktopWindow
 {
+    public required string Name { get; init; }
     public required GameObject Root { get; init; }
     public required GameObject Body { get; init; }
     public required onOff Toggle { get; init; }
     public required BringToFront Front { get; init; }
     public required Image TitleIcon { get; init; }
+    public required Label TitleLabel { get; init; }
+    public required WindowState State { get; init; }
+    public required GameObject TitleBar { get; init; }
+    /// <summary>The window's title-bar menu (Restore, Minimise, Maximise, Close).</summary>
+    public required PopupMenu Menu { get; init; }
 
-    /// <summary>Opens the window (if closed) and brings it to the front.</summary>
+    /// <summary>
+    /// Puts the window back on its first page (the explorer on Quick access, the settings on their first page);
+    /// set by the window's builder, called when the window closes, so it opens there the next time.
+    /// </summary>
+    public Action? FirstPage { get; set; }
+
+    /// <summary>The smallest size its edges resize it to: about two thirds of the size it was laid out for, by default.</summary>
+    public Vector2 MinSize
+    {
+        get => _minSize;
+        set
+        {
+            _minSize = value;
+            if (Root.FindRelative("Frame") is { } frame)
+                foreach (var edge in frame.ChildComponents<WindowResize>()) edge.minSize = value;
+        }
+    }
+    Vector2 _minSize;
+
+    public bool IsOpen => Toggle.ligado;
+    public bool IsMinimized => State.Minimized;
+    public bool IsMaximized => State.Maximized;
+
+    /// <summary>Opens the window (if closed), brings it back (if minimised) and to the front.</summary>
     public void Open()
     {
+        if (State.Minimized) Unminimize();
         if (!Toggle.ligado) Toggle.iniciarOnOff();
         Root.SetActive(true);
         Front.Raise();
     }
 
-    public bool IsOpen => Toggle.ligado;
+    /// <summary>
+    /// Hides the window, still open (its toggle stays on); its taskbar button brings it back. While minimised the
+    /// toggle is let go of the window, so its every-frame showing leaves the hidden window be.
+    /// </summary>
+    public void Minimize()
+    {
+        if (!IsOpen || State.Minimized) return;
+        State.Minimized = true;
+        Toggle.Objeto = null;
+        Root.SetActive(false);
+        Front.SendBack();
+    }
+
+    void Unminimize()
+    {
+        State.Minimized = false;
+        Toggle.Objeto = Root;
+    }
+
+    public void Close()
+    {
+        var minimized = State.Minimized;
+        if (minimized) Unminimize();
+        Toggle.off();
+        // A minimised window is hidden already: hiding it again tells nobody.
+        if (minimized) Closed?.Invoke();
+    }
+
+    /// <summary>Told once the window has closed, however it was closed (its button, a shortcut, its toggle).</summary>
+    internal Action? Closed { get; set; }
+
+    /// <summary>Told when a resize by an edge has ended.</summary>
+    internal Action? Resized { get; set; }
 
     /// <summary>True when no other shown window lies above this one.</summary>
     public bool IsFront
@@ -35,6 +102,33 @@ public sealed class DesktopWindow
         }
     }
 
+    /// <summary>Open, shown and in front: the window the keyboard and the taskbar speak of.</summary>
+    public bool IsActive => IsOpen && !IsMinimized && Root.ActiveSelf && IsFront;
+
+    /// <summary>The window an object belongs to (its root or anything inside it).</summary>
+    public static DesktopWindow? Of(GameObject go)
+    {
+        for (var o = go; o != null; o = o.Parent)
+            if (o.GetComponent<WindowChrome>() is { } c) return c.Window;
+        return null;
+    }
+
+    /// <summary>The windows under <paramref name="canvasMenu"/>, open or not.</summary>
+    public static IEnumerable<DesktopWindow> All(GameObject canvasMenu)
+    {
+        foreach (var child in canvasMenu.Children)
+            if (child.GetComponent<WindowChrome>()?.Window is { } w) yield return w;
+    }
+
+    /// <summary>The window in front, if one is shown.</summary>
+    public static DesktopWindow? FrontOf(GameObject canvasMenu)
+    {
+        var children = canvasMenu.Children;
+        for (var i = children.Count - 1; i >= 0; i--)
+            if (children[i].ActiveSelf) return children[i].GetComponent<WindowChrome>()?.Window;
+        return null;
+    }
+
     public static DesktopWindow Create(GameObject canvasMenu, GameObject toggles, string name, string title, Sprite? icon,
         float x, float y, float w, float h)
     {
@@ -46,6 +140,7 @@ public sealed class DesktopWindow
         });
         root.AddComponent(new RectMask());
         root.AddComponent(new CachedLayer());
+        root.AddComponent(new FocusScope());
         var front = root.AddComponent(new BringToFront());
         var drag = root.AddComponent(new DragUI());
         root.AddComponent(new EaseIn { rise = 0, duration = 0.12f });
@@ -54,27 +149,178 @@ public sealed class DesktopWindow
         var toggle = toggles.AddComponent(new onOff { ligado = false, Objeto = root });
 
         var state = root.AddComponent(new WindowState { taskbarHeight = Shell.TaskbarHeight });
-        var bar = root.Child("TitleBar", 0, 0, w, 40);
+        var bar = root.Child("TitleBar", 0, 0, w, Shell.TitleBarHeight);
         Anchors.Attach(bar, right: true);
-        bar.AddComponent(new Image { Color = new Color(1, 1, 1, 0.03f) });
+        var barImage = bar.AddComponent(new Image { Color = new Color(1, 1, 1, 0.03f) });
         var grip = bar.AddComponent(new WindowGrip { window = root });
         var trigger = bar.AddComponent(new EventTrigger());
         trigger.BeginDrag += grip.BeginDrag;
-        trigger.Drag += _ => drag.moverUi();
+        trigger.Drag += _ =>
+        {
+            drag.moverUi();
+            grip.Keep();
+        };
         trigger.EndDrag += grip.EndDrag;
+        // A double click on the title bar maximises, and the next one restores.
+        trigger.Click += e =>
+        {
+            if (e.ClickCount % 2 == 0) state.Toggle();
+        };
         var titleIcon = Ui.Picture(bar, "Icon", icon, 14, 10, 20, 20);
-        Anchors.Attach(Ui.Text(bar, "Title", title, 44, 0, w - 200, 40, 14, Theme.TextDim).gameObject, right: true);
+        var titleLabel = Ui.Text(bar, "Title", title, 44, 0, w - 200, 40, 14, Theme.TextDim);
+        Anchors.Attach(titleLabel.gameObject, right: true);
         var res = canvasMenu.Scene!.Game.Resources;
-        var close = Ui.Button(bar, "Close", w - 46, 0, 46, 40, toggle.off, Color.Clear, 0, new Color(0.9f, 0.2f, 0.25f, 0.9f));
-        close.OverlayRadius = 0;
-        Anchors.Attach(close.gameObject, left: false, right: true);
-        Ui.Picture(close.gameObject, "Glyph", res.LoadSprite("ui/close"), 15, 12, 16, 16, Theme.TextDim);
-        var max = Ui.Button(bar, "Maximize", w - 92, 0, 46, 40, state.Toggle, Color.Clear, 0);
-        max.OverlayRadius = 0;
-        Anchors.Attach(max.gameObject, left: false, right: true);
-        Ui.Picture(max.gameObject, "Glyph", res.LoadSprite("ui/maximize"), 15, 12, 16, 16, Theme.TextDim);
+
+        DesktopWindow? window = null;
+        Button TitleButton(string buttonName, float fromRight, Action click, string glyph, Color? hover = null)
+        {
+            var b = Ui.Button(bar, buttonName, w - fromRight, 0, 46, 40, click, Color.Clear, 0, hover);
+            b.OverlayRadius = 0;
+            // Reached from the keyboard through Alt+Space and the shortcuts, not through Tab.
+            b.Focusable = false;
+            Anchors.Attach(b.gameObject, left: false, right: true);
+            Ui.Picture(b.gameObject, "Glyph", res.LoadSprite(glyph), 15, 12, 16, 16, Theme.TextDim);
+            return b;
+        }
+        var close = TitleButton("Close", 46, () => window!.Close(), "ui/close", new Color(0.9f, 0.2f, 0.25f, 0.9f));
+        var max = TitleButton("Maximize", 92, state.Toggle, "ui/maximize");
+        var min = TitleButton("Minimize", 138, () => window!.Minimize(), "ui/minimize");
         var body = root.Child("Body", 0, 40, w, h - 40);
         Anchors.Attach(body, right: true, bottom: true);
-        return new DesktopWindow { Root = root, Body = body, Toggle = toggle, Front = front, TitleIcon = titleIcon };
+
+        var menu = bar.AddComponent(new PopupMenu { menuName = name + " Menu" });
+        window = new DesktopWindow
+        {
+            Name = name, Root = root, Body = body, Toggle = toggle, Front = front, TitleIcon = titleIcon, TitleLabel = titleLabel,
+            State = state, TitleBar = bar, Menu = menu,
+        };
+        menu.entries.AddRange([
+            new MenuEntry { Text = "Restore", Action = () => state.Restore(), Enabled = () => state.Maximized, Icon = "ui/restore" },
+            new MenuEntry { Text = "Minimise", Action = window.Minimize, Icon = "ui/minimize" },
+            new MenuEntry { Text = "Maximise", Action = state.Maximize, Enabled = () => !state.Maximized, Icon = "ui/maximize" },
+            new MenuEntry { Text = "Close", Action = window.Close, Icon = "ui/close", Separated = true },
+        ]);
+        root.AddComponent(new WindowChrome
+        {
+            Window = window, bar = barImage, maxGlyph = max.transform.Find("Glyph")!.gameObject.GetComponent<Image>(),
+            maximize = res.LoadSprite("ui/maximize"), restore = res.LoadSprite("ui/restore"),
+            glyphs = [close.transform.Find("Glyph")!.gameObject.GetComponent<Image>()!, max.transform.Find("Glyph")!.gameObject.GetComponent<Image>()!,
+                min.transform.Find("Glyph")!.gameObject.GetComponent<Image>()!],
+        });
+        // Where and how the user leaves the window is kept for the session.
+        void Remember() => WindowMemory.Save(root.Scene!.Game, window);
+        grip.moved = Remember;
+        state.changed = Remember;
+        window.Resized = Remember;
+        window.MinSize = Vector2.Max(new Vector2(420, 260), new Vector2(MathF.Round(w * 0.65f), MathF.Round(h * 0.65f)));
+        window.Closed = () =>
+        {
+            Remember();
+            window.FirstPage?.Invoke();
+        };
+        return window;
+    }
+
+    /// <summary>
+    /// The edges and corners that resize the window, laid out by the chrome whenever the window's size changes. Made
+    /// when the window first shows, over everything its builder put in it, so the edges take the pointer first and a
+    /// window never opened costs nothing for them.
+    /// </summary>
+    internal GameObject BuildFrame()
+    {
+        var (w, h) = (Root.Transform.Size.X, Root.Transform.Size.Y);
+        var frame = Root.Child("Frame", 0, 0, w, h);
+        foreach (var (name, edge) in new[]
+        {
+            ("Left", WindowEdge.Left), ("Right", WindowEdge.Right), ("Top", WindowEdge.Top), ("Bottom", WindowEdge.Bottom),
+            ("TopLeft", WindowEdge.Top | WindowEdge.Left), ("TopRight", WindowEdge.Top | WindowEdge.Right),
+            ("BottomLeft", WindowEdge.Bottom | WindowEdge.Left), ("BottomRight", WindowEdge.Bottom | WindowEdge.Right),
+        })
+            frame.Child(name).AddComponent(new WindowResize { window = Root, edge = edge, minSize = _minSize, resized = Resized });
+        WindowResize.LayOut(frame, new Vector2(w, h));
+        return frame;
+    }
+}
+
+static class GameObjectExtensions
+{
+    public static IEnumerable<T> ChildComponents<T>(this GameObject go) where T : class
+    {
+        foreach (var child in go.Children)
+            if (child.GetComponent<T>() is { } c) yield return c;
+    }
+}
+
+/// <summary>
+/// A window's look as it changes: the title bar bright while the window is in front and dimmer behind others, the
+/// maximise button's glyph a restore glyph while maximised, the frame's edges only while it can be resized; and,
+/// when the window first shows, the place and size it was left at earlier in the session.
+/// </summary>
+public sealed class WindowChrome : Component
+{
+    public DesktopWindow? Window { get; init; }
+    public GameObject? frame;
+    public Image? bar;
+    public Image? maxGlyph;
+    public Sprite? maximize, restore;
+    public Image[] glyphs = [];
+
+    static readonly Color BarActive = new(1, 1, 1, 0.06f), BarInactive = new(1, 1, 1, 0.015f);
+
+    protected override void Start()
+    {
+        if (Window == null) return;
+        frame = Window.BuildFrame();
+        WindowMemory.Apply(Game, Window);
+    }
+
+    // Hidden with its toggle off: the window was closed (not minimised).
+    protected override void OnDisable()
+    {
+        if (Window is { IsOpen: false }) Window.Closed?.Invoke();
+    }
+
+    protected override void Update()
+    {
+        if (Window == null) return;
+        var active = Window.IsFront;
+        if (bar != null) bar.Color = active ? BarActive : BarInactive;
+        Window.TitleLabel.Color = active ? Theme.Text : Theme.TextFaint;
+        Window.TitleIcon.Color = active ? Color.White : new Color(1, 1, 1, 0.55f);
+        foreach (var g in glyphs) g.Color = active ? Theme.TextDim : Theme.TextFaint;
+        var maximized = Window.State.Maximized;
+        if (maxGlyph != null) maxGlyph.Sprite = maximized ? restore ?? maximize : maximize;
+        frame?.SetActive(!maximized);
+        if (frame != null && frame.Transform.Size != transform.Size)
+        {
+            frame.Transform.Size = transform.Size;
+            WindowResize.LayOut(frame, transform.Size);
+        }
+    }
+}
+
+/// <summary>Where and how each window was left, for the rest of the session (across loads of the desktop scene).</summary>
+public static class WindowMemory
+{
+    public readonly record struct Saved(Vector2 TopLeft, Vector2 Size, bool Maximized);
+
+    static readonly ConditionalWeakTable<Game, Dictionary<string, Saved>> Sessions = new();
+
+    static Dictionary<string, Saved> For(Game game) => Sessions.GetValue(game, static _ => new Dictionary<string, Saved>(StringComparer.Ordinal));
+
+    public static void Save(Game game, DesktopWindow w)
+    {
+        var (topLeft, size) = w.State.Normal;
+        For(game)[w.Name] = new Saved(topLeft, size, w.State.Maximized);
+    }
+
+    public static bool TryGet(Game game, string name, out Saved saved) => For(game).TryGetValue(name, out saved);
+
+    /// <summary>Puts a window that shows for the first time in this scene where it was left.</summary>
+    public static void Apply(Game game, DesktopWindow w)
+    {
+        if (!TryGet(game, w.Name, out var s)) return;
+        w.State.Place(s.TopLeft, s.Size);
+        if (s.Maximized) w.State.Maximize();
     }
 }

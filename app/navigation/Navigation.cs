@@ -20,7 +20,7 @@ public sealed class lockscreen : Component
     }
 }
 
-/// <summary>The lock screen's controls besides a click: Enter, Space, or a swipe up.</summary>
+/// <summary>The lock screen's controls besides a click: any key, or a swipe up.</summary>
 public sealed class lockscreenInput : Component, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     public lockscreen? target;
@@ -32,8 +32,16 @@ public sealed class lockscreenInput : Component, IBeginDragHandler, IDragHandler
 
     protected override void Update()
     {
-        if (Game.Input.GetKeyDown(Key.Enter) || Game.Input.GetKeyDown(Key.Space)) Unlock();
+        var keys = Game.Input.KeyPresses;
+        for (var i = 0; i < keys.Count; i++)
+            if (Unlocks(keys[i])) { Unlock(); return; }
     }
+
+    /// <summary>
+    /// Any key but a modifier held on its own (Shift, Ctrl, Alt, Super: the start of a shortcut meant for another
+    /// program) and F11, which is the window's own full-screen key.
+    /// </summary>
+    public static bool Unlocks(Key k) => k is not (Key.None or Key.Shift or Key.Ctrl or Key.Alt or Key.Super or Key.F11);
 
     /// <summary>Unlocks with the unlock sound; the click on the lock screen comes here too.</summary>
     public void Unlock()

@@ -18,6 +18,7 @@ public static class ExplorerWindow
         var root = win.Root;
         var fe = root.AddComponent(new FileExplorer { IDwindow = 1 });
         parts.ExplorerView = fe;
+        win.FirstPage = fe.quickAcess;
 
         // Navigation pane.
         var nav = Ui.Rect(root, "Nav", 0, Top, NavW, H - Top, Theme.WindowPane).gameObject;
@@ -121,6 +122,8 @@ public static class ExplorerWindow
         var img = preview.AddComponent(new Image { Sprite = res.LoadSprite("wallpapers/0"), Fit = ImageFit.Cover, CornerRadius = 10, HideWhenEmpty = true });
         var thumbs = viewerGo.Child("thumbs", 24, 368, pw - 48, 110);
         var v = thumbs.AddComponent(new viewer { img = img, b = parts.Background });
+        thumbs.AddComponent(new ArrowGroup());
+        viewerGo.AddComponent(new ArrowSteps { previous = v.Prev, next = v.Next });
         const int perRow = 7;
         var tw = (pw - 48 - (perRow - 1) * 8) / perRow;
         var th = tw * 9 / 16;

@@ -50,6 +50,7 @@ public static class SettingsWindow
             Page(pagesRoot, "Language", pw), Page(pagesRoot, "Reset", pw), Page(pagesRoot, "Sound", pw),
         };
         var settings = body.AddComponent(new settingsVarnel { OBJ = pages });
+        win.FirstPage = () => settings.select(0);
         var items = new (string Title, string Icon, int Page)[]
         {
             ("Personalisation", "brush", 0), ("Mouse", "mouse", 1), ("Fonts", "font", 2), ("Language", "language", 3),
@@ -113,6 +114,7 @@ public static class SettingsWindow
         }
 
         Section(p, "Taskbar colour", 286);
+        var swatches = p.AddComponent(new ArrowGroup());
         for (var i = 0; i < Swatches.Length; i++)
         {
             var s = Ui.Rect(p, "Swatch" + i, 32 + i * 46, 320, 36, 36, Color.White);
@@ -122,6 +124,7 @@ public static class SettingsWindow
             var tc = s.gameObject.AddComponent(new taskbarcolor { taskbar = null, paintColor = Swatches[i] });
             var b = s.gameObject.AddComponent(new Button { HoverOverlay = new Color(1, 1, 1, 0.25f) });
             b.OnClick += tc.select;
+            swatches.Members.Add(s.gameObject);
             var colour = Swatches[i];
             s.gameObject.AddComponent(new ActiveWhen { condition = () => parts.Taskbar?.GetComponent<Image>() is { } bar && (Color32)bar.Color == colour, target = Ring(s.gameObject, 36, 36, 0, circle: true) });
             // The taskbar is built after the windows; it is wired in then.
@@ -230,6 +233,7 @@ public static class SettingsWindow
         var confirm = p.Child("Confirm", 32, 210, pw - 64, 150);
         confirm.SetActive(false);
         p.AddComponent(new HideWhenHidden { target = confirm });
+        p.AddComponent(new HideOnEscape { target = confirm });
         var names = p.AddComponent(new userName());
         var navigation = p.AddComponent(new scenemanager());
         Ui.TextButton(p, "ResetButton", "Reset this PC", 32, 146, 180, 40, () => confirm.SetActive(true), Theme.Danger, 14, 8, bold: true);

@@ -91,19 +91,25 @@ public static class BootScene
         // The boot keeps the screen awake from its start, like every screen after it.
         screen.AddComponent(new scenemanager());
 
-        var counter = screen.Child("Counter", 0, 0, w, h);
-        Ui.Picture(counter, "Logo", res.LoadSprite("ui/logo"), (w - 132) / 2, 190, 132, 132);
-        var spinner = counter.Child("Spinner", w / 2f, 430, 44, 44).Centered();
+        // The counter's picture lives beside the counter, not under it: it stays on the screen until the boot video
+        // has its first picture, so the hand-over never shows an empty frame.
+        var face = screen.Child("CounterFace", 0, 0, w, h);
+        Ui.Picture(face, "Logo", res.LoadSprite("ui/logo"), (w - 132) / 2, 190, 132, 132);
+        var spinner = face.Child("Spinner", w / 2f, 430, 44, 44).Centered();
         spinner.AddComponent(new Image { ArcSweep = 270, ArcWidth = 4, RaycastTarget = false, Color = Color.White });
         spinner.AddComponent(new Spinner { degreesPerSecond = 320 });
-        var percent = Ui.Text(counter, "Percent", "", 0, 470, w, 32, 20, Theme.TextDim, TextAlign.Center, translated: false);
-        Ui.Text(counter, "Status", "Starting Varnel", 0, 506, w, 24, 14, Theme.TextFaint, TextAlign.Center);
+        var percent = Ui.Text(face, "Percent", "", 0, 470, w, 32, 20, Theme.TextDim, TextAlign.Center, translated: false);
+        Ui.Text(face, "Status", "Starting Varnel", 0, 506, w, 24, 14, Theme.TextFaint, TextAlign.Center);
+        var counter = screen.Child("Counter", 0, 0, w, h);
 
         var videoGo = screen.Child("BootVideo", 0, 0, w, h);
         videoGo.SetActive(false);
-        videoGo.AddComponent(new Image { Color = Color.White, Fit = ImageFit.Cover, RaycastTarget = false, HideWhenEmpty = true });
+        var picture = videoGo.AddComponent(new Image { Color = Color.White, Fit = ImageFit.Cover, RaycastTarget = false, HideWhenEmpty = true });
         var video = videoGo.AddComponent(new VideoPlayer { Clip = "video/boot" });
         videoGo.AddComponent(new botvideo { VideoPlayer = video });
+        // Decoded ahead while the counter runs: the video's first picture is there when it starts.
+        video.Prepare();
+        screen.AddComponent(new ActiveWhen { condition = () => !(videoGo.ActiveSelf && picture.Sprite != null), target = face });
 
         counter.AddComponent(new porcentagemTelabot { delay = StartDelay, next = videoGo, texto = percent });
         HomeScene.AddClickSound(scene);

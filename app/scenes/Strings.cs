@@ -26,7 +26,7 @@ public static class Strings
         ["Next"] = ("다음", "आगे"),
         ["Type a name to continue"] = ("계속하려면 이름을 입력하세요", "जारी रखने के लिए नाम लिखें"),
         ["Starting Varnel"] = ("Varnel 시작 중", "Varnel शुरू हो रहा है"),
-        ["Click, swipe up or press Enter to unlock"] = ("클릭하거나 위로 밀거나 Enter 키를 눌러 잠금 해제", "अनलॉक करने के लिए क्लिक करें, ऊपर स्वाइप करें या Enter दबाएँ"),
+        ["Click, swipe up or press any key to unlock"] = ("클릭하거나 위로 밀거나 아무 키나 눌러 잠금 해제", "अनलॉक करने के लिए क्लिक करें, ऊपर स्वाइप करें या कोई भी कुंजी दबाएँ"),
         // Desktop and start menu
         ["This PC"] = ("내 PC", "यह पीसी"),
         ["Pictures"] = ("사진", "चित्र"),
@@ -215,6 +215,12 @@ public static class Strings
         ["Choose it in Settings, under Background."] = ("설정의 배경에서 선택하세요.", "इसे सेटिंग्स में पृष्ठभूमि के अंतर्गत चुनें।"),
         ["The game is on your desktop now."] = ("이제 바탕 화면에서 게임을 할 수 있습니다.", "गेम अब आपके डेस्कटॉप पर है।"),
         ["Badges you win stay marked on the wheel."] = ("받은 배지는 룰렛에 표시된 채로 남습니다.", "जीते गए बैज पहिये पर चिह्नित रहते हैं।"),
+        // Windows: title-bar, taskbar and icon menus
+        ["Open"] = ("열기", "खोलें"),
+        ["Close window"] = ("창 닫기", "विंडो बंद करें"),
+        ["Restore"] = ("이전 크기로", "पुनर्स्थापित करें"),
+        ["Minimise"] = ("최소화", "छोटा करें"),
+        ["Maximise"] = ("최대화", "बड़ा करें"),
     };
 
     public static bool TryGet(string english, out string korean, out string hindi)

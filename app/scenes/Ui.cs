@@ -109,6 +109,7 @@ public static class Ui
     {
         var b = Button(menu, "Dismiss", -screenX, -screenY, w, h, close, Color.Clear, 0, Color.Clear);
         b.PressedOverlay = Color.Clear;
+        b.Focusable = false;
     }
 
     /// <summary>The chrome of every menu and flyout: a dark, rounded, bordered panel with a soft shadow that eases in.</summary>

@@ -51,6 +51,7 @@ public static class WorkstationScene
         BuildLockScreen(scene, res, desktop, w, h);
         HomeScene.AddClickSound(scene);
         BuildCursor(parts);
+        DesktopKeyboard.Attach(parts);
     }
 
     static void BuildIcons(DesktopParts parts, GameObject icons)
@@ -62,6 +63,8 @@ public static class WorkstationScene
         foreach (var app in Applications.All)
         {
             var b = Ui.Button(icons, app.Name, 0, 0, 96, 100, () => parts.Open(app), Color.Clear, 10, new Color(1, 1, 1, 0.14f));
+            var menu = b.gameObject.AddComponent(new PopupMenu { menuName = app.Name + " Icon Menu", width = 180 });
+            menu.entries.Add(new MenuEntry { Text = "Open", Action = () => parts.Open(app), Bold = true });
             Ui.Picture(b.gameObject, "Icon", parts.Res.LoadSprite(app.Icon), 22, 8, 52, 52);
             var label = Ui.Text(b.gameObject, "Label", app.Title, 2, 62, 92, 36, 13, Theme.Text, TextAlign.Center, wrap: true, valign: VerticalAlign.Top);
             // Readable on every wallpaper, the light ones too.
@@ -103,9 +106,13 @@ public static class WorkstationScene
         var layout = bar.AddComponent(new TaskbarLayout());
         void ToggleStart()
         {
-            parts.StartMenu!.iniciarOnOff();
-            // Typing right away searches, as people expect of a start menu.
-            if (parts.StartMenu.ligado) parts.SearchField?.Focus();
+            var menu = parts.StartMenu!;
+            menu.iniciarOnOff();
+            if (!menu.ligado) return;
+            // Typing right away searches, as people expect of a start menu: the menu shows at once (not at its
+            // toggle's next turn), or the focus given to its hidden field would be dropped before it showed.
+            menu.Objeto?.SetActive(true);
+            parts.SearchField?.Focus();
         }
         var start = Ui.Button(bar, "Start", 0, 4, 40, 40, ToggleStart, Color.Clear, 8);
         bar.AddComponent(new KeyBinding { key = Key.Super, action = ToggleStart });
@@ -132,6 +139,8 @@ public static class WorkstationScene
             button.Transform.Size = new Vector2(40, 40);
             button.AddComponent(new Image { Color = Color.Clear, CornerRadius = 8 });
             var tb = button.AddComponent(new TaskbarButton { app = app.Name, window = win, pinned = app.PinnedToTaskbar, open = () => parts.Open(app) });
+            tb.background = button.GetComponent<Image>();
+            tb.AddMenu(app.Title);
             button.AddComponent(new Button()).OnClick += tb.Activate;
             Ui.Picture(button, "Icon", res.LoadSprite(app.Icon), 8, 7, 24, 24);
             tb.running = Ui.Rect(button, "Running", 16, 36, 8, 3, Theme.Accent, 1.5f).gameObject;
@@ -153,6 +162,7 @@ public static class WorkstationScene
 
         // The clock flyout: the panel clock and the month.
         var fly = parts.Scene.Overlay("ClockFlyout", w - 332, h - Shell.TaskbarHeight - 12 - 372, 320, 372);
+        fly.AddComponent(new FocusScope());
         fly.SetActive(false);
         clockToggle.Objeto = fly;
         Ui.DismissLayer(fly, w - 332, h - Shell.TaskbarHeight - 12 - 372, w, h - Shell.TaskbarHeight, clockToggle.off);
@@ -175,10 +185,13 @@ public static class WorkstationScene
         var w = parts.Width;
         var h = parts.Height;
         var menu = parts.Scene.Overlay("DesktopMenu", 0, 0, w, h);
+        menu.AddComponent(new FocusScope());
+        menu.AddComponent(new HideOnEscape { target = menu });
         menu.SetActive(false);
         Ui.DismissLayer(menu, 0, 0, w, h, () => menu.SetActive(false));
         var items = new (string Text, string Icon, int Page)[] { ("Personalisation", "brush", 0), ("Mouse", "mouse", 1), ("Fonts", "font", 2), ("Display language", "language", 3) };
         var panel = Ui.MenuPanel(menu, "Panel", 0, 0, 220, 12 + items.Length * 36, 10, ease: false);
+        panel.gameObject.AddComponent(new ArrowGroup());
         var settingsWindow = parts.Windows["Settings"];
         var settings = settingsWindow.Root.GetComponentInChildren<settingsVarnel>()!;
         for (var i = 0; i < items.Length; i++)
@@ -218,9 +231,9 @@ public static class WorkstationScene
         Ui.Picture(avatar.gameObject, "Icon", res.LoadSprite("ui/user"), 20, 20, 44, 44);
         var name = Ui.Text(content, "UserName", "User", 0, h - 142, w, 36, 24, Color.White, TextAlign.Center, bold: true, translated: false);
         content.AddComponent(new loadnameuser { nome = name });
-        Ui.Text(content, "Hint", "Click, swipe up or press Enter to unlock", 0, h - 96, w, 24, 14, new Color(1, 1, 1, 0.7f), TextAlign.Center);
+        Ui.Text(content, "Hint", "Click, swipe up or press any key to unlock", 0, h - 96, w, 24, 14, new Color(1, 1, 1, 0.7f), TextAlign.Center);
         var ls = lockGo.AddComponent(new lockscreen { areadetrabalho = desktop });
-        var button = lockGo.AddComponent(new Button { HoverOverlay = Color.Clear, PressedOverlay = Color.Clear });
+        var button = lockGo.AddComponent(new Button { HoverOverlay = Color.Clear, PressedOverlay = Color.Clear, Focusable = false });
         var sound = lockGo.AddComponent(new AudioSource { Clip = res.LoadSound("sounds/unlock"), Volume = 0.7f });
         var input = lockGo.AddComponent(new lockscreenInput { target = ls, sound = sound, content = content });
         button.OnClick += input.Unlock;
@@ -233,5 +246,6 @@ public static class WorkstationScene
         go.Transform.Pivot = new Vector2(2 / 64f, 2 / 64f);
         go.AddComponent(new Image { Sprite = parts.Res.LoadSprite("ui/cursor"), RaycastTarget = false });
         go.AddComponent(new cursor { s = parts.CursorSlider });
+        go.AddComponent(new CursorShapes());
     }
 }

@@ -55,7 +55,12 @@ public sealed unsafe class SdlWindowHost : IDisposable
                 return null;
             }
             SDL_SetWindowMinimumSize(host._window, 480, 320);
-            host._sdlRenderer = SDL_CreateRenderer(host._window, (Utf8String)null);
+            // Every frame is drawn on the CPU and only copied to the window. Without a graphics device, OpenGL would
+            // itself be a CPU rasteriser (Mesa's, with its 60 MB compiler and a slower start) doing just that copy.
+            var software = !HasGraphicsDevice() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_RENDER_DRIVER"));
+            // The software renderer's window surface would itself ask for an OpenGL texture unless told not to.
+            if (software) SDL_SetHint(SDL_HINT_FRAMEBUFFER_ACCELERATION, "0");
+            host._sdlRenderer = SDL_CreateRenderer(host._window, software ? "software" : (Utf8String)null);
             if (host._sdlRenderer == null)
             {
                 log.Warn($"No accelerated renderer ({SDL_GetError()}); using the software renderer.");
@@ -76,6 +81,12 @@ public sealed unsafe class SdlWindowHost : IDisposable
             log.Error($"SDL3 could not be loaded: {e.Message}");
             return null;
         }
+    }
+
+    static bool HasGraphicsDevice()
+    {
+        try { return Directory.Exists("/dev/dri") && Directory.EnumerateFileSystemEntries("/dev/dri").Any(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return true; }
     }
 
     /// <summary>The desktop's clipboard, shared with other programs.</summary>
@@ -102,9 +113,10 @@ public sealed unsafe class SdlWindowHost : IDisposable
     /// <summary>
     /// Runs frames until the window closes, the game quits or <paramref name="maxFrames"/> have run. A frame is
     /// drawn and presented only when its picture changed; with nothing due the loop sleeps until an event, a
-    /// posted result or the next due time. <paramref name="busy"/> (scripts, frame counts) keeps frames coming.
+    /// posted result or the next due time. <paramref name="busy"/> (frame counts) keeps frames coming;
+    /// <paramref name="due"/> adds a game time at which the caller needs a frame (an automation script's next step).
     /// </summary>
-    public void Run(float? fixedFrameTime, long maxFrames, Func<bool>? before = null, bool busy = false)
+    public void Run(float? fixedFrameTime, long maxFrames, Func<bool>? before = null, bool busy = false, Func<double>? due = null)
     {
         var last = SDL_GetTicksNS();
         long frames = 0;
@@ -135,9 +147,15 @@ public sealed unsafe class SdlWindowHost : IDisposable
                 _redraw = false;
                 Present();
                 Presented++;
+                if (FirstFramePresented != null && _game.FrameReady)
+                {
+                    FirstFramePresented();
+                    FirstFramePresented = null;
+                }
             }
-            var due = _game.NextFrameDue;
-            if (busy || changed || due <= _game.Time)
+            var next = _game.NextFrameDue;
+            if (due != null) next = Math.Min(next, due());
+            if (busy || changed || next <= _game.Time)
             {
                 // Something moves: the next frame at the display's pace.
                 slept = false;
@@ -145,11 +163,14 @@ public sealed unsafe class SdlWindowHost : IDisposable
                 if (spent < _frameNs) SDL_DelayNS(_frameNs - spent);
                 continue;
             }
-            var wait = double.IsPositiveInfinity(due) ? -1 : (int)Math.Clamp(Math.Ceiling((due - _game.Time) * 1000), 1, int.MaxValue);
+            var wait = double.IsPositiveInfinity(next) ? -1 : (int)Math.Clamp(Math.Ceiling((next - _game.Time) * 1000), 1, int.MaxValue);
             SDL_WaitEventTimeout(null, wait);
             slept = true;
         }
     }
+
+    /// <summary>Called once, when the first frame whose shown objects have all started is on the screen.</summary>
+    public Action? FirstFramePresented { get; set; }
 
     /// <summary>Frames drawn and presented so far (an idle window presents none).</summary>
     public long Presented { get; private set; }
@@ -197,6 +218,10 @@ public sealed unsafe class SdlWindowHost : IDisposable
                 case SDL_EventType.SDL_EVENT_WINDOW_DISPLAY_CHANGED:
                     ReadRefreshRate();
                     _redraw = true;
+                    break;
+                case SDL_EventType.SDL_EVENT_WINDOW_MOUSE_LEAVE:
+                    // Hover highlights end when the pointer leaves the window.
+                    input.FeedPointerLeave();
                     break;
                 case SDL_EventType.SDL_EVENT_MOUSE_MOTION:
                     input.FeedPointerMove(ToCanvas(e.motion.x, e.motion.y));
@@ -301,13 +326,15 @@ public sealed unsafe class SdlWindowHost : IDisposable
     void ApplyScreenSettings()
     {
         ApplyCursor(_game.Screen.Cursor);
-        var wantText = _game.Events.Focused != null || _game.Screen.WantsTextInput;
-        if (wantText != _textInput)
+        // Typed text is always on: switched on only once a field had the focus, keys pumped in the same batch as the
+        // key that gave it (the Super key opening the start menu, then a fast first letter) came with no text.
+        // Text that reaches no field is dropped by the game.
+        if (!_textInput)
         {
-            _textInput = wantText;
-            if (wantText) SDL_StartTextInput(_window); else SDL_StopTextInput(_window);
+            _textInput = true;
+            SDL_StartTextInput(_window);
         }
-        if (wantText && _game.Events.Focused != null)
+        if (_game.Events.Focused != null)
         {
             var f = _game.Events.Focused.transform;
             var p = f.Position;

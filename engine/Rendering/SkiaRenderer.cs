@@ -1,5 +1,6 @@
 using System.Numerics;
 using SkiaSharp;
+using Varnel.Engine.Resources;
 using Varnel.Engine.Text;
 using Varnel.Platform;
 using PAlign = Varnel.Platform.TextAlign;
@@ -28,8 +29,11 @@ public sealed class SkiaRenderer : IDisposable
     readonly Dictionary<Label, LabelCache> _labels = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<InputField, LabelCache> _fields = new(ReferenceEqualityComparer.Instance);
     Scene? _cachedFor;
-    GameObject? _hovered, _pressed;
+    GameObject? _hovered, _pressed, _ring;
     Game _game = null!;
+
+    /// <summary>The colour of the ring around the control that has the keyboard focus.</summary>
+    public Color FocusRing { get; set; } = Color.Hex("#4C8DFF");
 
     sealed class LabelCache
     {
@@ -46,6 +50,7 @@ public sealed class SkiaRenderer : IDisposable
     public SkiaRenderer(TextEngine text)
     {
         _text = text;
+        _pictureArrived = PictureArrived;
         Register<Image>(static (r, c, img, rect) => r.DrawImage(c, img, rect));
         Register<Label>(static (r, c, label, rect) => r.DrawLabel(c, label, rect));
         Register<Button>(static (r, c, b, rect) => r.DrawButtonState(c, b, b.gameObject, rect, b.gameObject.GetComponent<Image>()));
@@ -84,6 +89,7 @@ public sealed class SkiaRenderer : IDisposable
         _game = game;
         _hovered = game.Events.Hovered;
         _pressed = game.Events.Pressed;
+        _ring = game.Events.FocusRingTarget;
         _renders++;
         FindOccluders(canvas, scene);
         DrawRoots(canvas, scene, scene.Roots, game);
@@ -261,7 +267,11 @@ public sealed class SkiaRenderer : IDisposable
         if (cut) canvas.Restore();
         // Everything of a clipped object lies inside it: under a window, none of it shows.
         if (hidden && clips) return;
-        if (go.Children.Count == 0) return;
+        if (go.Children.Count == 0)
+        {
+            if (go == _ring && !hidden) DrawFocusRing(canvas, go, image, rect);
+            return;
+        }
         // A viewport's children are in world space, seen through its camera inside its rectangle.
         var clip = clips || view != null;
         if (clip)
@@ -284,6 +294,22 @@ public sealed class SkiaRenderer : IDisposable
         for (var i = 0; i < children.Count; i++) Draw(canvas, children[i], game);
         if (view != null) _world--;
         if (clip) canvas.Restore();
+        if (go == _ring && !hidden) DrawFocusRing(canvas, go, image, rect);
+    }
+
+    /// <summary>The keyboard focus: a ring in the accent colour around the control, a pixel off its edge, following its shape.</summary>
+    void DrawFocusRing(SKCanvas canvas, GameObject go, Image? image, SKRect rect)
+    {
+        var circle = image?.Circle == true;
+        var radius = circle ? Math.Min(rect.Width, rect.Height) / 2 : Math.Max(image?.CornerRadius ?? 0, 4);
+        if (go.GetComponent<Button>() is { OverlayRadius: >= 0 } b && !circle) radius = Math.Max(b.OverlayRadius, 2);
+        _stroke.Color = ToSk(FocusRing);
+        _stroke.StrokeWidth = 2;
+        var r = rect;
+        r.Inflate(2, 2);
+        var rr = radius + 2;
+        _rrect.SetRect(r, rr, rr);
+        canvas.DrawRoundRect(_rrect, _stroke);
     }
 
     /// <summary>A kept picture of a subtree, redrawn only when its content changed.</summary>
@@ -398,7 +424,9 @@ public sealed class SkiaRenderer : IDisposable
         var radius = img.Circle ? Math.Min(rect.Width, rect.Height) / 2 : img.CornerRadius;
         var aligned = AxisAligned(canvas, out var sx, out var sy);
         if (img.Shadow is { } sh && sh.Color.A > 0 && img != _noShadow) DrawShadow(canvas, img, sh, rect, radius, aligned, sx, sy, 1);
-        if (img.Backdrop is { Sprite.Native: SKImage behind } backdrop && backdrop != img && aligned && Device(canvas, rect, out var under))
+        // The blur behind is painted at a quarter of the backdrop's size: a large picture's small version serves.
+        if (img.Backdrop is { Sprite.Native: { } behindNative } backdrop && backdrop != img && aligned
+            && (behindNative as SKImage ?? (behindNative as Picture)?.Small) is { } behind && Device(canvas, rect, out var under))
             DrawBackdrop(canvas, img, backdrop, behind, rect, radius, sx, sy, under);
         if (img.Sprite?.Native is { } native && img.Color.A > 0)
         {
@@ -412,19 +440,14 @@ public sealed class SkiaRenderer : IDisposable
             var live = img.Sprite!.Live;
             if (native is SKImage li && live && img.Sprite.Changes is { } changes && aligned && radius <= 0 && !tinted && Device(canvas, dest, out var liveDevice))
                 DrawLive(canvas, img.Sprite, li, src, changes, liveDevice, _image);
-            else if (native is SKImage si && aligned && _world == 0 && !live && Device(canvas, dest, out var device))
+            else if ((native is SKImage && !live || native is Picture) && aligned && _world == 0 && Device(canvas, dest, out var device))
             {
                 // Resampling a large picture every frame is the single biggest cost of a frame; scale it once.
                 // The tint goes into the copy too: blitting through a colour filter costs a hundred times a plain blit.
                 var tint = tinted ? img.Color with { A = 1 } : Color.White;
-                var key = new ScaledKey(si, SKRectI.Round(src), device.Width, device.Height, (int)MathF.Round(radius * sx), tint);
-                if (!_scaled.TryGetValue(key, out var cached))
-                {
-                    cached = Scale(si, src, device.Width, device.Height, radius * sx, img.Sprite!.Opaque, _image.ColorFilter);
-                    Remember(_scaled, key, cached);
-                }
+                var scaled = ScaledCopy(native, src, device, (int)MathF.Round(radius * sx), radius * sx, img.Sprite!.Opaque, tint, _image.ColorFilter);
                 _image.ColorFilter = null;
-                Blit(canvas, cached, device, _image);
+                if (scaled != null) Blit(canvas, scaled, device, _image);
             }
             else
             {
@@ -436,8 +459,14 @@ public sealed class SkiaRenderer : IDisposable
                 }
                 switch (native)
                 {
-                    case SKImage si2 when _world > 0 && !live: DrawZoomed(canvas, img, si2, src, dest, _image); break;
+                    case SKImage si2 when _world > 0 && !live: DrawZoomed(canvas, img, si2, si2, src, dest, _image); break;
                     case SKImage si2: canvas.DrawImage(si2, src, dest, _fast, _image); break;
+                    case Picture pic:
+                        var drawn = canvas.TotalMatrix.MapRect(dest);
+                        if (PictureFor(pic, src, drawn.Width, drawn.Height, out var psrc) is not { } pi) break;
+                        if (_world > 0) DrawZoomed(canvas, img, pic, pi, psrc, dest, _image);
+                        else canvas.DrawImage(pi, psrc, dest, _fast, _image);
+                        break;
                     case SKBitmap sb:
                         using (var frame = SKImage.FromBitmap(sb)) canvas.DrawImage(frame, src, dest, _fast, _image);
                         break;
@@ -451,10 +480,10 @@ public sealed class SkiaRenderer : IDisposable
             {
                 // Gradients are slow to fill on the CPU; a cached copy blits in a fraction of the time.
                 var key = new ShapeKey(img.Color, g, device.Width, device.Height, (int)MathF.Round(radius * sx), 0);
-                if (!_shapes.TryGetValue(key, out var cached))
+                if (!_shapes.TryGet(key, out var cached))
                 {
                     cached = PaintGradient(device.Width, device.Height, img.Color, g, radius * sx, radius * sy);
-                    Remember(_shapes, key, cached);
+                    _shapes.Add(key, cached);
                 }
                 Blit(canvas, cached, device, null);
             }
@@ -490,21 +519,21 @@ public sealed class SkiaRenderer : IDisposable
         var blur = (int)MathF.Round(img.BackdropBlur);
         // The blur is painted once per picture, at a quarter of its size: a heavy blur loses nothing by it.
         var baseKey = new BlurKey(picture, (int)size.X, (int)size.Y, blur);
-        if (!_blurred.TryGetValue(baseKey, out var blurred))
+        if (!_blurred.TryGet(baseKey, out var blurred))
         {
-            blurred = PaintBlurred(picture, SourceRect(backdrop, new SKRect(0, 0, size.X, size.Y)), (int)size.X, (int)size.Y, blur);
-            Remember(_blurred, baseKey, blurred);
+            blurred = PaintBlurred(picture, Scaled(SourceRect(backdrop, new SKRect(0, 0, size.X, size.Y)), picture, backdrop.Sprite!), (int)size.X, (int)size.Y, blur);
+            _blurred.Add(baseKey, blurred);
         }
         var mine = System.Numerics.Vector2.Transform(System.Numerics.Vector2.Zero, img.transform.WorldMatrix);
         var its = System.Numerics.Vector2.Transform(System.Numerics.Vector2.Zero, backdrop.transform.WorldMatrix);
         var o = mine - its;
         var key = new BackdropKey(blurred, (int)MathF.Round(o.X), (int)MathF.Round(o.Y), (int)rect.Width, (int)rect.Height, device.Width, device.Height, (int)MathF.Round(radius * sx));
-        if (!_backdrops.TryGetValue(key, out var part))
+        if (!_backdrops.TryGet(key, out var part))
         {
             var k = blurred.Width / size.X;
             var src = SKRect.Create(o.X * k, o.Y * k, rect.Width * k, rect.Height * k);
             part = PaintBackdrop(blurred, src, device.Width, device.Height, radius * sx, radius * sy);
-            Remember(_backdrops, key, part);
+            _backdrops.Add(key, part);
         }
         Blit(canvas, part, device, null);
     }
@@ -535,17 +564,112 @@ public sealed class SkiaRenderer : IDisposable
 
     readonly record struct BlurKey(SKImage Image, int W, int H, int Blur);
     readonly record struct BackdropKey(SKImage Blurred, int X, int Y, int W, int H, int Dw, int Dh, int Radius);
-    readonly Dictionary<BlurKey, SKImage> _blurred = [];
-    readonly Dictionary<BackdropKey, SKImage> _backdrops = [];
+    readonly SizedCache<BlurKey, SKImage> _blurred = new(BlurLimit, Bytes, static (_, i) => i.Dispose());
+    readonly SizedCache<BackdropKey, SKImage> _backdrops = new(BlurLimit, Bytes, static (_, i) => i.Dispose());
 
-    readonly record struct ScaledKey(SKImage Image, SKRectI Source, int W, int H, int Radius, Color Tint);
+    // A source rectangle in a sprite's pixels, in those of the picture standing for it (a large picture's small version).
+    static SKRect Scaled(SKRect src, SKImage picture, Sprite sprite)
+    {
+        if (picture.Width == sprite.Width && picture.Height == sprite.Height) return src;
+        var kx = picture.Width / (float)sprite.Width;
+        var ky = picture.Height / (float)sprite.Height;
+        return new SKRect(src.Left * kx, src.Top * ky, src.Right * kx, src.Bottom * ky);
+    }
+
+    /// <summary>A picture (an <c>SKImage</c>, or a <see cref="Picture"/> from its small or full version) at a drawn size and tint.</summary>
+    readonly record struct ScaledKey(object Image, bool Full, SKRectI Source, int W, int H, int Radius, Color Tint);
     readonly record struct ShapeKey(Color A, Color B, int W, int H, int Radius, int Blur);
-    readonly Dictionary<ScaledKey, SKImage> _scaled = [];
-    readonly Dictionary<ShapeKey, SKImage> _shapes = [];
+    readonly SizedCache<ScaledKey, SKImage> _scaled = new(ScaledLimit, Bytes, static (_, i) => i.Dispose());
+    readonly SizedCache<ShapeKey, SKImage> _shapes = new(ShapesLimit, Bytes, static (_, i) => i.Dispose());
     readonly SKSamplingOptions _fast = new(SKFilterMode.Linear, SKMipmapMode.None);
     int _world;
-    readonly Dictionary<(SKImage, int), SKImage> _levels = [];
-    readonly Dictionary<SKImage, ZoomCopy> _zoomed = new(ReferenceEqualityComparer.Instance);
+    readonly SizedCache<(SKImage, int), SKImage> _levels = new(LevelsLimit, Bytes, static (_, i) => i.Dispose());
+    // By the sprite's picture: a large picture's full decode may be let go and made again.
+    readonly Dictionary<object, ZoomCopy> _zoomed = new(ReferenceEqualityComparer.Instance);
+    readonly Action _pictureArrived;
+
+    /// <summary>Byte limits of the copies of pictures at their drawn size, of painted gradients and shadows, of blurs behind bars and of halved pictures for zooming.</summary>
+    public const long ScaledLimit = 16L << 20, ShapesLimit = 12L << 20, BlurLimit = 4L << 20, LevelsLimit = 16L << 20;
+
+    static long Bytes(SKImage i) => (long)i.Width * i.Height * 4;
+
+    /// <summary>The caches' sizes now, for measuring.</summary>
+    public (long Scaled, long Shapes, long Layers) CacheBytes
+    {
+        get
+        {
+            long layers = 0;
+            foreach (var l in _layers.Values) layers += (long)l.W * l.H * 4;
+            return (_scaled.Bytes + _levels.Bytes, _shapes.Bytes + _blurred.Bytes + _backdrops.Bytes, layers);
+        }
+    }
+
+    // A full picture decoded in the background is drawn from the next frame on, in every kept window picture too.
+    void PictureArrived() => _game.MarkAllChanged();
+
+    /// <summary>
+    /// The copy of a picture at the device size it is drawn at, made once. A <see cref="Picture"/> drawn no larger
+    /// than its small version is made from that; drawn larger, from its full decode, and while that is still on
+    /// its way, from the small version scaled up.
+    /// </summary>
+    SKImage? ScaledCopy(object native, SKRect src, SKRectI device, int radiusKey, float radius, bool opaque, Color tint, SKColorFilter? filter)
+    {
+        var source = SKRectI.Round(src);
+        if (native is SKImage si)
+        {
+            var key = new ScaledKey(si, true, source, device.Width, device.Height, radiusKey, tint);
+            if (!_scaled.TryGet(key, out var cached))
+            {
+                cached = Scale(si, src, device.Width, device.Height, radius, opaque, filter);
+                _scaled.Add(key, cached);
+            }
+            return cached;
+        }
+        var pic = (Picture)native;
+        var fullKey = new ScaledKey(pic, true, source, device.Width, device.Height, radiusKey, tint);
+        if (_scaled.TryGet(fullKey, out var done)) return done;
+        var smallKey = fullKey with { Full = false };
+        if (!SmallIsEnough(pic, src, device.Width, device.Height))
+        {
+            var full = pic.Full(_pictureArrived);
+            if (full != null)
+            {
+                done = Scale(full, src, device.Width, device.Height, radius, opaque, filter);
+                _scaled.Add(fullKey, done);
+                _scaled.Remove(smallKey);
+                return done;
+            }
+        }
+        if (_scaled.TryGet(smallKey, out var stand)) return stand;
+        if (pic.Small is not { } small) return null;
+        stand = Scale(small, SmallSource(pic, small, src), device.Width, device.Height, radius, opaque, filter);
+        _scaled.Add(smallKey, stand);
+        return stand;
+    }
+
+    /// <summary>The version of a picture to draw at a device size (the full one once decoded, if the small one is too small), with the source rectangle in its pixels.</summary>
+    SKImage? PictureFor(Picture pic, SKRect src, float w, float h, out SKRect source)
+    {
+        source = src;
+        if (!SmallIsEnough(pic, src, w, h) && pic.Full(_pictureArrived) is { } full) return full;
+        if (pic.Small is not { } small) return null;
+        source = SmallSource(pic, small, src);
+        return small;
+    }
+
+    static bool SmallIsEnough(Picture pic, SKRect src, float w, float h)
+    {
+        if (pic.Small is not { } small || src.Width <= 0 || src.Height <= 0) return false;
+        // The small version has at least the pixels the drawing needs (a few per cent of enlargement do not show).
+        return w * pic.Width / src.Width <= small.Width * 1.05f && h * pic.Height / src.Height <= small.Height * 1.05f;
+    }
+
+    static SKRect SmallSource(Picture pic, SKImage small, SKRect src)
+    {
+        var kx = small.Width / (float)pic.Width;
+        var ky = small.Height / (float)pic.Height;
+        return new SKRect(src.Left * kx, src.Top * ky, src.Right * kx, src.Bottom * ky);
+    }
     readonly Dictionary<Sprite, LiveCopy> _live = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>What a zoomed picture showed last: where in the picture, at what size, and its copy once it held still.</summary>
@@ -625,7 +749,7 @@ public sealed class SkiaRenderer : IDisposable
     /// scaled once with a cubic filter and blitted until the view moves again (the window's kept picture is drawn
     /// once more for that).
     /// </summary>
-    void DrawZoomed(SKCanvas canvas, Image img, SKImage image, SKRect src, SKRect dest, SKPaint paint)
+    void DrawZoomed(SKCanvas canvas, Image img, object key, SKImage image, SKRect src, SKRect dest, SKPaint paint)
     {
         var m = canvas.TotalMatrix;
         var scale = Math.Min(MathF.Abs(m.ScaleX) + MathF.Abs(m.SkewX), MathF.Abs(m.ScaleY) + MathF.Abs(m.SkewY)) *
@@ -651,7 +775,7 @@ public sealed class SkiaRenderer : IDisposable
             var part = new SKRect(
                 levelSrc.Left + (vis.Left - d.Left) / d.Width * levelSrc.Width, levelSrc.Top + (vis.Top - d.Top) / d.Height * levelSrc.Height,
                 levelSrc.Left + (vis.Right - d.Left) / d.Width * levelSrc.Width, levelSrc.Top + (vis.Bottom - d.Top) / d.Height * levelSrc.Height);
-            if (!_zoomed.TryGetValue(image, out var z)) _zoomed[image] = z = new ZoomCopy();
+            if (!_zoomed.TryGetValue(key, out var z)) _zoomed[key] = z = new ZoomCopy();
             if (z.Source == part && z.W == vis.Width && z.H == vis.Height)
             {
                 // Drawn the same twice running: the view holds still.
@@ -672,16 +796,11 @@ public sealed class SkiaRenderer : IDisposable
     SKImage Level(SKImage image, int level)
     {
         if (level == 0) return image;
-        if (_levels.TryGetValue((image, level), out var smaller)) return smaller;
-        if (_levels.Count >= CacheLimit)
-        {
-            foreach (var old in _levels.Values) old.Dispose();
-            _levels.Clear();
-        }
+        if (_levels.TryGet((image, level), out var smaller)) return smaller;
         // From the level above: each halving averages four pixels, with no mipmaps to build.
         var above = Level(image, level - 1);
         smaller = ScaleRegion(above, new SKRect(0, 0, above.Width, above.Height), Math.Max(1, above.Width / 2), Math.Max(1, above.Height / 2), false);
-        _levels[(image, level)] = smaller;
+        _levels.Add((image, level), smaller);
         return smaller;
     }
 
@@ -694,7 +813,6 @@ public sealed class SkiaRenderer : IDisposable
         return surface.Snapshot();
     }
 
-    const int CacheLimit = 160;
 
     /// <summary>True when the canvas only scales and translates, so pictures can be blitted pixel for pixel.</summary>
     static bool AxisAligned(SKCanvas canvas, out float sx, out float sy)
@@ -777,10 +895,10 @@ public sealed class SkiaRenderer : IDisposable
             // A blur is costly; the same shadow is drawn every frame, so keep its picture.
             var margin = (int)MathF.Ceiling(sh.Blur * sx * 1.5f) + 2;
             var key = new ShapeKey(color, Color.Clear, device.Width, device.Height, (int)MathF.Round(radius * sx), margin);
-            if (!_shapes.TryGetValue(key, out var cached))
+            if (!_shapes.TryGet(key, out var cached))
             {
                 cached = PaintShadow(device.Width, device.Height, margin, color, sh.Blur * sx / 2, radius * sx, radius * sy);
-                Remember(_shapes, key, cached);
+                _shapes.Add(key, cached);
             }
             SKRectI body = default;
             var covered = Covers(img) && Device(canvas, rect, out body);
@@ -809,15 +927,6 @@ public sealed class SkiaRenderer : IDisposable
         img.Color.A >= 1 && !img.Circle && img.ArcSweep <= 0 &&
         (img.Sprite == null ? !img.HideWhenEmpty && img.GradientTo is not { A: < 1 } : img.Sprite.Opaque && img.Fit != ImageFit.Contain);
 
-    static void Remember<TKey>(Dictionary<TKey, SKImage> cache, TKey key, SKImage image) where TKey : notnull
-    {
-        if (cache.Count >= CacheLimit)
-        {
-            foreach (var old in cache.Values) old.Dispose();
-            cache.Clear();
-        }
-        cache[key] = image;
-    }
 
     static SKRect SourceRect(Image img, SKRect dest)
     {
@@ -1037,6 +1146,15 @@ public sealed class SkiaRenderer : IDisposable
         canvas.Save();
         canvas.ClipRect(SKRect.Create(pad - 2, 0, rect.Width - 2 * pad + 4, rect.Height));
         var ty = layout == null ? (rect.Height - f.FontSize * 1.3f) / 2 : (rect.Height - layout.Height) / 2;
+        if (layout != null && f.HasSelection && composition.Length == 0 && f.IsFocused)
+        {
+            // The selection lies under the text it marks.
+            var sx0 = layout.CaretX(Math.Clamp(f.SelectionStart, 0, shown.Length));
+            var sx1 = layout.CaretX(Math.Clamp(f.SelectionEnd, 0, shown.Length));
+            var sh = f.FontSize * 1.35f;
+            _fill.Color = ToSk(f.SelectionColor);
+            canvas.DrawRect(SKRect.Create(pad - scroll + Math.Min(sx0, sx1), (rect.Height - sh) / 2, Math.Abs(sx1 - sx0), sh), _fill);
+        }
         if (layout != null) _text.Draw(canvas, layout, pad - scroll, ty, float.MaxValue, TAlign.Left, ToSk(f.TextColor));
         if (composition.Length > 0 && layout != null)
         {
@@ -1098,13 +1216,13 @@ public sealed class SkiaRenderer : IDisposable
         foreach (var f in _tints.Values) f.Dispose();
         foreach (var f in _blurs.Values) f.Dispose();
         foreach (var s in _gradients.Values) s.Dispose();
-        foreach (var i in _scaled.Values) i.Dispose();
-        foreach (var i in _shapes.Values) i.Dispose();
-        foreach (var i in _levels.Values) i.Dispose();
+        _scaled.Clear();
+        _shapes.Clear();
+        _levels.Clear();
         foreach (var c in _live.Values) c.Dispose();
         foreach (var z in _zoomed.Values) z.Image?.Dispose();
-        foreach (var i in _blurred.Values) i.Dispose();
-        foreach (var i in _backdrops.Values) i.Dispose();
+        _blurred.Clear();
+        _backdrops.Clear();
         foreach (var c in _labels.Values)
         {
             c.Layout?.Dispose();

@@ -66,7 +66,7 @@ public sealed class ChromiumBrowser : IWebViewFactory, IDisposable
         {
             _log.Error("Web view: no web browser found (install the chromium package, or set VARNEL_CHROMIUM to its program); pages are not shown.");
             listener.Error(WebViewObject.NotInstalledText + ": install the chromium package to see web pages.");
-            return new UnavailablePage();
+            return NoPage.Instance;
         }
         Interlocked.Increment(ref _pages);
         return new ChromiumPage(this, listener);
@@ -192,27 +192,5 @@ public sealed class ChromiumBrowser : IWebViewFactory, IDisposable
         {
             process?.Kill(entireProcessTree: true);
         }
-    }
-
-    sealed class UnavailablePage : IWebPage
-    {
-        public bool Available => false;
-        public bool Busy => false;
-        public void SetUserAgent(string userAgent) { }
-        public void Resize(int width, int height, float pixelScale) { }
-        public void SetShown(bool shown) { }
-        public void Load(string url) { }
-        public void Evaluate(string script) { }
-        public void GoBack() { }
-        public void GoForward() { }
-        public void Reload() { }
-        public void Pointer(WebPointer e) { }
-        public void Touches(IReadOnlyList<WebTouch> points, TouchPhase phase) { }
-        public void Key(Key key, bool down, bool repeat, KeyModifiers modifiers) { }
-        public void InsertText(string text) { }
-        public void SetComposition(string text) { }
-        public void CopySelection(bool cut) { }
-        public Sprite? TakeFrame() => null;
-        public void Dispose() { }
     }
 }

@@ -16,6 +16,7 @@ public abstract class Component
     public Transform transform => gameObject.Transform;
     public string name => gameObject.Name;
     internal bool Awoken, Started;
+    internal int JoinOrder;
 
     /// <summary>The engine services; only valid once the component belongs to a running scene.</summary>
     protected Game Game => gameObject.Scene?.Game ?? throw new InvalidOperationException($"{GetType().Name} on {gameObject.Path} is not in a running scene.");

@@ -21,8 +21,15 @@ public readonly record struct Touch(long FingerId, Vector2 Position, Vector2 Del
 
 public enum PointerEventKind { Move, Down, Up, Wheel }
 
-/// <summary>One keyboard edit in the order it happened: a key that went down, or typed text.</summary>
-public readonly record struct TextEdit(Key Key, string? Text);
+/// <summary>One keyboard edit in the order it happened: a key that went down (with the modifiers held), or typed text.</summary>
+public readonly record struct TextEdit(Key Key, string? Text, KeyModifiers Modifiers = KeyModifiers.None, bool Repeat = false)
+{
+    public bool Ctrl => (Modifiers & KeyModifiers.Ctrl) != 0;
+    public bool Shift => (Modifiers & KeyModifiers.Shift) != 0;
+    public bool Alt => (Modifiers & KeyModifiers.Alt) != 0;
+    /// <summary>Ctrl, Alt or Super held: a shortcut rather than typing.</summary>
+    public bool Command => (Modifiers & (KeyModifiers.Ctrl | KeyModifiers.Alt | KeyModifiers.Super)) != 0;
+}
 
 /// <summary>A key going down (repeats included) or up, with the modifiers held at the time.</summary>
 public readonly record struct KeyEvent(Key Key, bool Down, bool Repeat, KeyModifiers Modifiers);
@@ -70,6 +77,10 @@ public sealed class Input
     /// <summary>The IME composition in progress, shown at the caret.</summary>
     public string Composition { get; private set; } = "";
     public bool Control => _ctrl;
+    /// <summary>The modifier keys held now.</summary>
+    public KeyModifiers HeldModifiers =>
+        (GetKey(Key.Shift) ? KeyModifiers.Shift : 0) | (GetKey(Key.Ctrl) ? KeyModifiers.Ctrl : 0) |
+        (GetKey(Key.Alt) ? KeyModifiers.Alt : 0) | (GetKey(Key.Super) ? KeyModifiers.Super : 0);
     bool _ctrl, _feedCtrl;
     /// <summary>Pointer events of this frame, in order, for the UI.</summary>
     public IReadOnlyList<PointerInput> PointerEvents => _pointer;
@@ -97,6 +108,16 @@ public sealed class Input
         _feedHeld[button] = down;
         _feedPointer.Add(new(down ? PointerEventKind.Down : PointerEventKind.Up, p, button));
     }
+
+    /// <summary>The pointer left the window: it is nowhere over the canvas until it comes back.</summary>
+    public void FeedPointerLeave()
+    {
+        if (_feedHeld[0] || _held[0]) return; // a drag in progress keeps its pointer
+        FeedPointerMove(Outside);
+    }
+
+    /// <summary>Where the pointer is while it is outside the window.</summary>
+    public static readonly Vector2 Outside = new(-100_000, -100_000);
 
     public void FeedWheel(float dy, Vector2 p) => _feedPointer.Add(new(PointerEventKind.Wheel, p, -1, dy));
 
@@ -126,7 +147,7 @@ public sealed class Input
         {
             _feedKeys.Add(k);
             _feedKeyOrder.Add(k);
-            _feedEdits.Add(new TextEdit(k, null));
+            _feedEdits.Add(new TextEdit(k, null, modifiers, repeat));
             _feedReleased.Remove(k);
         }
         else
@@ -150,6 +171,20 @@ public sealed class Input
         _keyOrder.Clear();
         _edits.Clear();
         _text = "";
+    }
+
+    /// <summary>
+    /// Hides one press of <paramref name="k"/> from this frame's key presses (and its going down from the key events)
+    /// for everybody polling after this point: the keyboard focus used it. Typed text and held keys stay.
+    /// </summary>
+    internal void WithholdKey(Key k)
+    {
+        var at = _keyOrder.IndexOf(k);
+        if (at < 0) return;
+        _keyOrder.RemoveAt(at);
+        for (var i = 0; i < _keyEvents.Count; i++)
+            if (_keyEvents[i].Key == k && _keyEvents[i].Down) { _keyEvents.RemoveAt(i); break; }
+        if (!_keyOrder.Contains(k)) _keysDown.Remove(k);
     }
 
     /// <summary>Turns what was fed since the last frame into this frame's state.</summary>

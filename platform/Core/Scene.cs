@@ -6,8 +6,11 @@ public sealed class Scene
     readonly List<GameObject> _roots = [];
     readonly List<GameObject> _overlays = [];
     readonly List<Component> _components = [];
+    // Created and not yet started, in the order they joined the scene. Components of objects never shown are not
+    // created, so they are not here: a scene's hidden windows cost the frame nothing.
     readonly List<Component> _pending = [];
     readonly List<Component> _frame = [];
+    int _joined;
     List<IDisposable>? _owned;
     bool _live;
 
@@ -139,7 +142,7 @@ public sealed class Scene
     {
         if (_components.Contains(c)) return;
         _components.Add(c);
-        _pending.Add(c);
+        c.JoinOrder = _joined++;
         if (_live && c.gameObject.ActiveInHierarchy)
         {
             AwakeOne(c);
@@ -246,6 +249,10 @@ public sealed class Scene
     {
         if (c.Awoken || Unloaded) return;
         c.Awoken = true;
+        // Almost always the newest; otherwise it starts in its place among those waiting.
+        var at = _pending.Count;
+        while (at > 0 && _pending[at - 1].JoinOrder > c.JoinOrder) at--;
+        _pending.Insert(at, c);
         Guard(c, "created", static c => c.InvokeAwake());
     }
 

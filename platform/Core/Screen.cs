@@ -2,7 +2,7 @@ namespace Varnel.Platform;
 
 public enum ScreenOrientation { Portrait, LandscapeLeft }
 
-/// <summary>The pointer's shape where the system cursor shows (over web pages).</summary>
+/// <summary>The pointer's shape: an I-beam over text fields, a hand over controls, double arrows over window edges, or a web page's own.</summary>
 public enum CursorShape { Default, Pointer, Text, Wait, Progress, Crosshair, Move, NotAllowed, ResizeEW, ResizeNS, ResizeNWSE, ResizeNESW, Grab }
 
 /// <summary>The logical canvas the scenes are laid out on, and the display settings scenes apply.</summary>
@@ -31,7 +31,7 @@ public sealed class Screen
     /// <summary>False while a scene draws its own cursor.</summary>
     public bool ShowSystemCursor { get; set; } = true;
 
-    /// <summary>The system cursor's shape; the host applies it.</summary>
+    /// <summary>The pointer's shape, set by the event system from what the pointer is over (and by web pages); the host applies it to the system cursor, and a scene's drawn cursor follows it.</summary>
     public CursorShape Cursor { get; set; }
 
     /// <summary>Device pixels per canvas pixel in the window (1 without one); set by the host as the window changes.</summary>

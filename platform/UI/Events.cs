@@ -14,6 +14,8 @@ public sealed class PointerEventData
     /// <summary>The object that took the press.</summary>
     public GameObject? PointerPress { get; internal set; }
     public bool Dragging { get; internal set; }
+    /// <summary>1 for a single press, 2 for the second press of a double click, and so on.</summary>
+    public int ClickCount { get; internal set; } = 1;
 }
 
 /// <summary>Marks a component that takes pointer input, so its object catches the pointer.</summary>
@@ -51,18 +53,30 @@ public sealed class EventTrigger : Component, IPointerClickHandler, IPointerDown
 }
 
 /// <summary>
-/// Routes the frame's pointer and keyboard input to the widgets: hover, press, click, drag, scroll,
-/// keyboard focus of input fields and the open dropdown list.
+/// Routes the frame's pointer and keyboard input to the widgets: hover, press, click, drag, scroll, the pointer's
+/// shape, the open dropdown list, and the keyboard focus: which control keys go to, Tab and the arrow keys moving
+/// it, Enter and Space activating it, and keys offered to handlers of the focused scope and to shortcuts.
 /// </summary>
 public sealed class EventSystem
 {
     const float DragThreshold = 5f;
+    const double DoubleClickTime = 0.5;
     readonly Game _game;
     readonly PointerEventData _data = new();
+    readonly KeyEventData _key = new();
+    readonly List<GameObject> _stops = [];
+    readonly List<IKeyHandler> _keyHandlers = [];
     GameObject? _hoverObject;
     GameObject? _pressTarget;
+    GameObject? _pressHit;
     GameObject? _dragTarget;
     bool _dragging;
+    double _lastDownTime = double.NegativeInfinity;
+    Vector2 _lastDownAt;
+    GameObject? _lastDownTarget;
+    int _clicks;
+    CursorShape _shape;
+    bool _rescope;
 
     internal EventSystem(Game game) => _game = game;
 
@@ -81,46 +95,88 @@ public sealed class EventSystem
     }
     GameObject? _hovered;
     public GameObject? Pressed => _pressTarget;
+    /// <summary>The text field that has the keyboard focus, if the focused control is one.</summary>
     public InputField? Focused { get; private set; }
+    /// <summary>The control that has the keyboard focus: a button, field, slider, dropdown or other focusable object.</summary>
+    public GameObject? FocusedObject { get; private set; }
+    /// <summary>True once the focus was moved with the keyboard, until the next press of the pointer: the focus ring shows.</summary>
+    public bool FocusVisible { get; private set; }
+    /// <summary>The control the renderer rings, or null.</summary>
+    public GameObject? FocusRingTarget => FocusVisible ? FocusedObject : null;
     public Dropdown? OpenDropdown { get; internal set; }
     public GameObject? HitUnderPointer => _hoverObject;
 
     internal void Reset()
     {
-        Hovered = _hoverObject = _pressTarget = _dragTarget = null;
+        Hovered = _hoverObject = _pressTarget = _pressHit = _dragTarget = _lastDownTarget = null;
         _dragging = false;
         Focused = null;
+        FocusedObject = null;
+        FocusVisible = false;
         OpenDropdown = null;
+        _rescope = false;
+        // The new scene sets the pointer's shape afresh, whatever the last one (or a page) left.
+        _shape = (CursorShape)(-1);
     }
 
-    public void Focus(InputField? field)
+    /// <summary>Gives the keyboard focus to a text field (or takes it away with null), keeping the ring as it is.</summary>
+    public void Focus(InputField? field) => SetFocus(field?.gameObject, FocusVisible);
+
+    /// <summary>Gives the keyboard focus to <paramref name="go"/> (null: to nothing); <paramref name="visible"/> shows the ring.</summary>
+    public void SetFocus(GameObject? go, bool visible)
     {
-        if (Focused == field) return;
-        Focused?.SetFocused(false);
-        Focused = field;
-        field?.SetFocused(true);
+        if (go == FocusedObject)
+        {
+            if (visible != FocusVisible) FocusedObject?.Changed();
+            FocusVisible = visible;
+            return;
+        }
+        var old = FocusedObject;
+        var oldField = Focused;
+        FocusedObject = go;
+        FocusVisible = visible;
+        Focused = go?.GetComponent<InputField>();
+        old?.Changed();
+        if (oldField != Focused) oldField?.SetFocused(false);
+        go?.Changed();
+        _game.MarkChanged();
+        if (go == null) return;
+        Focused?.SetFocused(true);
+        if (FocusNavigation.ScopeOf(go) is { } scope) scope.Remembered = go;
+        if (FocusNavigation.GroupOf(go) is { } group) group.Current = go;
     }
 
     internal void Process()
     {
         var scene = _game.ActiveScene;
         if (scene == null) return;
-        if (Focused != null && !Focused.gameObject.ActiveInHierarchy) Focus(null);
+        // While the keyboard is in use, a window or menu coming up over the focus takes it.
+        if (FocusedObject != null && (FocusVisible || !FocusNavigation.IsFocusable(FocusedObject))) _rescope = true;
+        if (_rescope)
+        {
+            _rescope = false;
+            Rescope(scene);
+        }
         if (OpenDropdown != null && !OpenDropdown.gameObject.ActiveInHierarchy) OpenDropdown.Close();
         var events = _game.Input.PointerEvents;
+        var moved = false;
         for (var i = 0; i < events.Count; i++)
         {
             var ev = events[i];
             if (scene.Unloaded) return;
             switch (ev.Kind)
             {
-                case PointerEventKind.Move: Move(scene, ev.Position); break;
+                case PointerEventKind.Move: Move(scene, ev.Position); moved = true; break;
                 case PointerEventKind.Down when ev.Button == 0: Down(scene, ev.Position); break;
                 case PointerEventKind.Up when ev.Button == 0: Up(scene, ev.Position); break;
                 case PointerEventKind.Up when ev.Button == 1: ContextMenu(scene, ev.Position); break;
                 case PointerEventKind.Wheel: Wheel(scene, ev.Position, ev.Wheel); break;
             }
         }
+        if (scene.Unloaded) return;
+        RefreshHover(scene, moved);
+        ApplyCursor();
+        // A full-window showing takes every key and typed text: nobody else, the focus included, sees them.
         if (KeyboardCapture(scene) is { } capture)
         {
             try { capture.OnCapturedKeys(_game.Input); }
@@ -128,7 +184,46 @@ public sealed class EventSystem
             _game.Input.WithholdKeys();
             return;
         }
-        Focused?.HandleKeys(_game.Input, _game.Services.Clipboard);
+        ProcessKeys(scene);
+    }
+
+    // A hovered control that went away from a still pointer (hidden, or moved off by a window that grew) loses its
+    // highlight: look again then. Only the hovered control is checked, so an animation elsewhere costs nothing.
+    void RefreshHover(Scene scene, bool moved)
+    {
+        if (moved || _pressTarget != null || _hoverObject == null) return;
+        var o = _hoverObject;
+        var stillThere = o.ActiveInHierarchy && o.Root.GetComponent<WorldSpace>() == null && o.Transform.Contains(_game.Input.MousePosition);
+        if (stillThere) return;
+        _hoverObject = HitTest(scene, _game.Input.MousePosition);
+        Hovered = FindTarget(_hoverObject);
+    }
+
+    void ApplyCursor()
+    {
+        var basis = _pressTarget != null ? _pressHit : _hoverObject;
+        var shape = ShapeFor(basis, _pressTarget ?? Hovered);
+        if (shape == _shape) return;
+        _shape = shape;
+        _game.Screen.Cursor = shape;
+    }
+
+    /// <summary>The pointer's shape over <paramref name="hit"/>: a shape asked for there, an I-beam over text fields, a hand over controls.</summary>
+    static CursorShape ShapeFor(GameObject? hit, GameObject? target)
+    {
+        for (var o = hit; o != null; o = o.Parent)
+            if (o.GetComponent<ICursorShape>() is { } over) return over.Shape;
+        if (target == null) return CursorShape.Default;
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case InputField { Interactable: true }: return CursorShape.Text;
+                case Button { Interactable: true, Focusable: true } or Dropdown or Focusable: return CursorShape.Pointer;
+            }
+        }
+        return CursorShape.Default;
     }
 
     /// <summary>The topmost shown overlay that takes the keyboard, if any.</summary>
@@ -178,13 +273,19 @@ public sealed class EventSystem
             foreach (var c in o.Components.ToArray())
                 if (c is IPointerDownObserver obs && c.gameObject.ActiveInHierarchy) obs.OnPointerDownInside(_data);
         _pressTarget = FindTarget(_hoverObject);
+        _pressHit = _hoverObject;
+        var again = _pressTarget != null && _pressTarget == _lastDownTarget && _game.Time - _lastDownTime <= DoubleClickTime
+            && Vector2.Distance(p, _lastDownAt) < 6;
+        _clicks = again ? _clicks + 1 : 1;
+        _data.ClickCount = _clicks;
+        (_lastDownTime, _lastDownAt, _lastDownTarget) = (_game.Time, p, _pressTarget);
         _pressTarget?.Changed();
         _game.MarkChanged();
         _dragTarget = FindDragTarget(_hoverObject);
         _data.PointerPress = _pressTarget;
         Hovered = _pressTarget;
-        var field = _pressTarget?.GetComponent<InputField>();
-        Focus(field is { Interactable: true } ? field : null);
+        // A press takes the focus to what it lands on (or away), and the ring goes: the pointer is in use.
+        SetFocus(_pressTarget != null && FocusNavigation.IsFocusable(_pressTarget) ? _pressTarget : null, false);
         if (_pressTarget != null) Send<IPointerDownHandler>(_pressTarget, static (h, e) => h.OnPointerDown(e));
     }
 
@@ -194,6 +295,7 @@ public sealed class EventSystem
         Fill(p, _hoverObject);
         var press = _pressTarget;
         _pressTarget = null;
+        _pressHit = null;
         if (press == null) return;
         press.Changed();
         _game.MarkChanged();
@@ -203,9 +305,11 @@ public sealed class EventSystem
             _dragging = false;
             if (_dragTarget != null) Send<IEndDragHandler>(_dragTarget, static (h, e) => h.OnEndDrag(e));
             _dragTarget = null;
+            Hovered = FindTarget(_hoverObject);
             return;
         }
         _dragTarget = null;
+        Hovered = FindTarget(_hoverObject);
         if (FindTarget(_hoverObject) != press || scene.Unloaded) return;
         Send<IPointerClickHandler>(press, static (h, e) => h.OnPointerClick(e));
     }
@@ -215,6 +319,8 @@ public sealed class EventSystem
         var hit = HitTest(scene, p);
         Fill(p, hit);
         _data.Button = 1;
+        // The pointer is in use: the ring goes, and a menu opening here does not take the focus ringed.
+        if (FocusVisible) SetFocus(FocusedObject, false);
         if (OpenDropdown is { } open) open.Close();
         for (var o = hit; o != null; o = o.Parent)
             if (o.GetComponent<IContextMenuHandler>() != null) { Send<IContextMenuHandler>(o, static (h, e) => h.OnContextMenu(e)); return; }
@@ -237,6 +343,182 @@ public sealed class EventSystem
             try { call(h, _data); }
             catch (Exception e) { _game.Log.Error($"{c.GetType().Name} on {target.Path} failed handling input: {e}"); }
         }
+    }
+
+    // ---- the keyboard ----
+
+    readonly List<Key> _used = [];
+
+    // Keys the focus used are withheld from the components that poll the keyboard (an application's own keys), so
+    // Enter on a ringed button does not also mean "equals" to the calculator behind it.
+    void ProcessKeys(Scene scene)
+    {
+        var edits = _game.Input.Edits;
+        if (edits.Count == 0) return;
+        // A web page with the focus takes the keys itself; only a text field still focused gets its typing.
+        var page = PageHasFocus(scene);
+        _used.Clear();
+        for (var i = 0; i < edits.Count; i++)
+        {
+            if (scene.Unloaded) return;
+            var edit = edits[i];
+            if (edit.Text != null || page)
+            {
+                Focused?.HandleEdit(edit, _game.Services.Clipboard);
+                continue;
+            }
+            try
+            {
+                if (KeyDown(scene, edit)) _used.Add(edit.Key);
+            }
+            catch (Exception e) { _game.Log.Error($"Handling the key {edit.Key} failed: {e}"); }
+        }
+        for (var i = 0; i < _used.Count; i++) _game.Input.WithholdKey(_used[i]);
+    }
+
+    static bool PageHasFocus(Scene scene)
+    {
+        foreach (var v in scene.FindObjectsOfType<WebViewObject>())
+            if (v.HasFocus) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// One key going down, offered in turn to: an open dropdown list, the focused control, the arrow group it is in,
+    /// the handlers of the active scope, the shortcuts, and last Tab's navigation. True when one of them used it.
+    /// Pressing and stepping the focused control wait for the keyboard to be in use (the ring shown): a control
+    /// only clicked with the pointer leaves Enter, Space and the arrows to the application around it.
+    /// </summary>
+    bool KeyDown(Scene scene, TextEdit edit)
+    {
+        if (edit.Key is Key.None or Key.Shift or Key.Ctrl or Key.Alt) return false;
+        var scope = FocusNavigation.TopScope(scene);
+        // Focus left in a scope now covered by another one is not where keys go.
+        var focus = FocusedObject;
+        if (focus != null && (!FocusNavigation.IsFocusable(focus) || scope != null && !FocusNavigation.IsInside(focus, scope.gameObject))) focus = null;
+        _key.Key = edit.Key;
+        _key.Modifiers = edit.Modifiers;
+        _key.Repeat = edit.Repeat;
+        _key.Focused = focus;
+
+        if (OpenDropdown != null && OpenDropdown.HandleListKey(edit)) return true;
+        if (focus != null && ControlKey(focus, edit)) return true;
+        if (focus != null && FocusVisible && !edit.Command && Arrow(edit.Key, out var dx, out var dy) && FocusNavigation.GroupOf(focus) is { } group)
+        {
+            FocusNavigation.MembersOf(group, _stops);
+            if (FocusNavigation.Nearest(focus, _stops, dx, dy) is { } next) SetFocus(next, true);
+            return true;
+        }
+        if (OfferToScope(scene, scope, focus)) { _rescope = true; return true; }
+        foreach (var h in scene.FindObjectsOfType<IShortcutHandler>())
+            if (h.OnShortcut(_key)) { _rescope = true; return true; }
+        if (edit.Key == Key.Tab && !edit.Ctrl && !edit.Alt) return MoveTab(scene, scope, focus, edit.Shift ? -1 : 1);
+        return false;
+    }
+
+    static bool Arrow(Key k, out int dx, out int dy)
+    {
+        (dx, dy) = k switch { Key.Left => (-1, 0), Key.Right => (1, 0), Key.Up => (0, -1), Key.Down => (0, 1), _ => (0, 0) };
+        return dx != 0 || dy != 0;
+    }
+
+    /// <summary>The focused control's own keys: editing in a field, steps of a slider or dropdown, Enter and Space on the rest.</summary>
+    bool ControlKey(GameObject focus, TextEdit edit)
+    {
+        if (Focused != null && Focused.gameObject == focus) return Focused.HandleEdit(edit, _game.Services.Clipboard);
+        if (edit.Command || !FocusVisible) return false;
+        if (focus.GetComponent<Slider>() is { } slider) return slider.HandleKey(edit.Key);
+        if (focus.GetComponent<Dropdown>() is { } dropdown) return dropdown.HandleKey(edit.Key);
+        if (edit.Key is not (Key.Enter or Key.Space) || edit.Repeat) return false;
+        Activate(focus);
+        _rescope = true;
+        return true;
+    }
+
+    /// <summary>Clicks <paramref name="go"/> as the pointer would (Enter or Space on a focused control).</summary>
+    public void Activate(GameObject go)
+    {
+        var c = go.Transform.WorldCenter;
+        _data.Position = _data.PressPosition = c;
+        _data.Delta = Vector2.Zero;
+        _data.Button = 0;
+        _data.ClickCount = 1;
+        _data.Dragging = false;
+        _data.PointerCurrentRaycast = go;
+        _data.PointerPress = go;
+        Send<IPointerClickHandler>(go, static (h, e) => h.OnPointerClick(e));
+    }
+
+    // The handlers on the focused control's way up, then every other handler of the active scope.
+    bool OfferToScope(Scene scene, FocusScope? scope, GameObject? focus)
+    {
+        _keyHandlers.Clear();
+        for (var o = focus; o != null; o = o.Parent)
+        {
+            Handlers(o, _keyHandlers, false);
+            if (scope != null && o == scope.gameObject) break;
+        }
+        if (scope != null) Handlers(scope.gameObject, _keyHandlers, true);
+        else
+        {
+            var roots = scene.Roots;
+            for (var i = 0; i < roots.Count; i++) Handlers(roots[i], _keyHandlers, true);
+            var overlays = scene.Overlays;
+            for (var i = 0; i < overlays.Count; i++) Handlers(overlays[i], _keyHandlers, true);
+        }
+        for (var i = 0; i < _keyHandlers.Count; i++)
+            if (_keyHandlers[i].OnKey(_key)) return true;
+        return false;
+    }
+
+    static void Handlers(GameObject go, List<IKeyHandler> into, bool deep)
+    {
+        if (!go.ActiveInHierarchy) return;
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is IKeyHandler h && !into.Contains(h)) into.Add(h);
+        if (!deep) return;
+        var children = go.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var ch = children[i];
+            // A nested scope keeps its keys to itself.
+            if (ch.ActiveSelf && ch.GetComponent<FocusScope>() == null) Handlers(ch, into, true);
+        }
+    }
+
+    bool MoveTab(Scene scene, FocusScope? scope, GameObject? focus, int dir)
+    {
+        FocusNavigation.TabStops(scene, scope, _stops);
+        if (_stops.Count == 0) return false;
+        var at = focus == null ? -1 : _stops.IndexOf(focus);
+        if (at < 0 && focus != null && FocusNavigation.GroupOf(focus) is { } g)
+            for (var i = 0; i < _stops.Count; i++)
+                if (g.Has(_stops[i])) { at = i; break; }
+        var next = at < 0 ? (dir > 0 ? 0 : _stops.Count - 1) : (at + dir + _stops.Count) % _stops.Count;
+        var target = _stops[next];
+        SetFocus(target, true);
+        // Tabbing into a field selects what it holds, so typing replaces it.
+        target.GetComponent<InputField>()?.SelectAll();
+        return true;
+    }
+
+    // The focus went (its control hidden, a window opened over it): back to what the topmost scope had, or, while
+    // the keyboard is in use, to that scope's first control.
+    void Rescope(Scene scene)
+    {
+        var scope = FocusNavigation.TopScope(scene);
+        var focus = FocusedObject;
+        if (focus != null && FocusNavigation.IsFocusable(focus) && (scope == null || FocusNavigation.IsInside(focus, scope.gameObject))) return;
+        GameObject? to = null;
+        if (scope?.Remembered is { } r && FocusNavigation.IsFocusable(r) && FocusNavigation.IsInside(r, scope.gameObject)) to = r;
+        else if (FocusVisible)
+        {
+            FocusNavigation.TabStops(scene, scope, _stops);
+            if (_stops.Count > 0) to = _stops[0];
+        }
+        if (to == null && focus != null && FocusNavigation.IsFocusable(focus) && scope == null) return;
+        SetFocus(to, FocusVisible);
     }
 
     /// <summary>The nearest object at or above <paramref name="hit"/> that takes pointer input.</summary>

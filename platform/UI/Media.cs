@@ -8,7 +8,7 @@ public sealed class VideoPlayer : Component, IDisposable
 {
     IVideoStream? _stream;
     double _played;
-    bool _playing, _paused;
+    bool _playing, _paused, _prepared;
 
     /// <summary>Resource path of the video, e.g. "video/boot".</summary>
     public string Clip { get; set; } = "";
@@ -32,17 +32,43 @@ public sealed class VideoPlayer : Component, IDisposable
         _played = 0;
         _playing = true;
         _paused = false;
+        if (_prepared)
+        {
+            // Opened ahead: its first picture is waiting.
+            _prepared = false;
+            _stream?.Pause(false);
+            return;
+        }
         _stream?.Dispose();
-        _stream = null;
+        _stream = Open();
+    }
+
+    /// <summary>
+    /// Opens the video ahead of its showing, paused at its start, so its first picture is decoded by the time the
+    /// player starts (a screen handed over to a video then shows no empty frame). Call once the player is in a scene.
+    /// </summary>
+    public void Prepare()
+    {
+        if (_playing || _prepared) return;
+        _stream?.Dispose();
+        _stream = Open();
+        _stream?.Pause(true);
+        _prepared = _stream != null;
+    }
+
+    IVideoStream? Open()
+    {
         var backend = Game.Services.Video;
         var file = Game.Resources.ResolveVideo(Clip);
         if (backend == null) Game.Log.Warn($"Video: no video decoder in this host; skipping \"{Clip}\".");
-        else if (file != null) _stream = backend.Open(file, WithSound ? Game.Services.Audio : null);
+        else if (file != null) return backend.Open(file, WithSound ? Game.Services.Audio : null);
+        return null;
     }
 
     public void Stop()
     {
         _playing = false;
+        _prepared = false;
         _stream?.Dispose();
         _stream = null;
     }

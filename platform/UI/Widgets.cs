@@ -121,6 +121,8 @@ public sealed class Button : Component, IPointerClickHandler
 {
     bool _interactable = true;
     public bool Interactable { get => _interactable; set => Set(ref _interactable, value); }
+    /// <summary>Whether the keyboard can reach it (false for invisible layers that close menus on a press outside).</summary>
+    public bool Focusable { get; set; } = true;
     /// <summary>Drawn over the object's rectangle while hovered or pressed.</summary>
     Color _hoverOverlay = new(1, 1, 1, 0.10f);
     public Color HoverOverlay { get => _hoverOverlay; set => Set(ref _hoverOverlay, value); }
@@ -192,6 +194,22 @@ public sealed class Slider : Component, IPointerDownHandler, IDragHandler
     public void OnPointerDown(PointerEventData e) => SetFromPointer(e.Position);
     public void OnDrag(PointerEventData e) => SetFromPointer(e.Position);
 
+    /// <summary>The keyboard's steps: arrows by a twentieth of the range (or one whole number), Home and End to the ends.</summary>
+    internal bool HandleKey(Key key)
+    {
+        var step = WholeNumbers ? 1 : (_max - _min) / 20;
+        switch (key)
+        {
+            case Key.Left or Key.Down: Value = _value - step; return true;
+            case Key.Right or Key.Up: Value = _value + step; return true;
+            case Key.PageDown: Value = _value - 4 * step; return true;
+            case Key.PageUp: Value = _value + 4 * step; return true;
+            case Key.Home: Value = _min; return true;
+            case Key.End: Value = _max; return true;
+            default: return false;
+        }
+    }
+
     void SetFromPointer(Vector2 p)
     {
         var local = transform.ToLocal(p);
@@ -252,6 +270,7 @@ public sealed class Dropdown : Component, IPointerClickHandler
     {
         if (IsOpen) MarkChanged();
         IsOpen = false;
+        KeyboardIndex = -1;
         _list?.Destroy();
         _list = null;
         if (gameObject.Scene?.Game is { } game && game.Events.OpenDropdown == this) game.Events.OpenDropdown = null;
@@ -286,6 +305,52 @@ public sealed class Dropdown : Component, IPointerClickHandler
         Close();
         Value = i;
     }
+
+    /// <summary>The option the keyboard points at in the open list.</summary>
+    public int KeyboardIndex { get; private set; } = -1;
+
+    /// <summary>Closed: Up and Down step through the options, Enter and Space open the list.</summary>
+    internal bool HandleKey(Key key)
+    {
+        switch (key)
+        {
+            case Key.Up: Value = _value - 1; return true;
+            case Key.Down: Value = _value + 1; return true;
+            case Key.Enter or Key.Space:
+                Open();
+                KeyboardIndex = _value;
+                return true;
+            default: return false;
+        }
+    }
+
+    /// <summary>Open: Up and Down move through the list, Enter or Space chooses, Escape and Tab close it.</summary>
+    internal bool HandleListKey(TextEdit edit)
+    {
+        if (!IsOpen) return false;
+        var at = KeyboardIndex < 0 ? _value : KeyboardIndex;
+        switch (edit.Key)
+        {
+            case Key.Up: SetKeyboardIndex(Math.Max(0, at - 1)); return true;
+            case Key.Down: SetKeyboardIndex(Math.Min(Options.Count - 1, at + 1)); return true;
+            case Key.Home: SetKeyboardIndex(0); return true;
+            case Key.End: SetKeyboardIndex(Options.Count - 1); return true;
+            case Key.Enter or Key.Space:
+                if (at >= 0 && at < Options.Count) Choose(at); else Close();
+                return true;
+            case Key.Escape: Close(); return true;
+            case Key.Tab: Close(); return false;
+            default: return false;
+        }
+    }
+
+    void SetKeyboardIndex(int i)
+    {
+        if (i == KeyboardIndex) return;
+        KeyboardIndex = i;
+        MarkChanged();
+        _list?.GetComponent<DropdownList>()?.Changed();
+    }
 }
 
 /// <summary>The open list of a <see cref="Dropdown"/>, in the overlay layer: a press on an option chooses it, any other press or Escape closes it.</summary>
@@ -293,8 +358,8 @@ public sealed class DropdownList(Dropdown owner) : Component, IPointerDownHandle
 {
     public Dropdown Owner { get; } = owner;
 
-    /// <summary>The option under the pointer, or -1.</summary>
-    public int Hovered => Owner.HitList(Game.Input.MousePosition, out var i) ? i : -1;
+    /// <summary>The option under the pointer, else the one the keyboard points at, or -1.</summary>
+    public int Hovered => Owner.HitList(Game.Input.MousePosition, out var i) ? i : Owner.KeyboardIndex;
 
     public void OnPointerDown(PointerEventData e)
     {
@@ -302,10 +367,7 @@ public sealed class DropdownList(Dropdown owner) : Component, IPointerDownHandle
         else Owner.Close();
     }
 
-    protected override void Update()
-    {
-        if (Game.Input.GetKeyDown(Key.Escape)) Owner.Close();
-    }
+    internal void Changed() => MarkChanged();
 }
 
 /// <summary>A laid-out line of text that can place a caret (the renderer's text layouts are such).</summary>
@@ -315,8 +377,12 @@ public interface ICaretText
     int HitTest(float x);
 }
 
-/// <summary>A one-line text entry: typing, caret, backspace, delete, paste and IME text through the host.</summary>
-public sealed class InputField : Component, IPointerClickHandler, IPointerDownHandler
+/// <summary>
+/// A one-line text entry: typing, caret, a selection (Shift with the arrows, Home and End, Ctrl+A, a drag, a double
+/// click on a word), cut, copy and paste with the clipboard, backspace, delete and IME text through the host.
+/// Typing or pasting replaces the selection.
+/// </summary>
+public sealed class InputField : Component, IPointerClickHandler, IPointerDownHandler, IBeginDragHandler, IDragHandler
 {
     string _text = "";
     public string Text
@@ -328,7 +394,8 @@ public sealed class InputField : Component, IPointerClickHandler, IPointerDownHa
             if (CharacterLimit > 0) value = Fit(value, CharacterLimit);
             if (_text == value) return;
             _text = value;
-            Caret = Math.Clamp(Caret, 0, _text.Length);
+            _caret = Math.Clamp(_caret, 0, _text.Length);
+            _anchor = Math.Clamp(_anchor, 0, _text.Length);
             Version++;
             MarkChanged();
             OnValueChanged?.Invoke(value);
@@ -352,25 +419,103 @@ public sealed class InputField : Component, IPointerClickHandler, IPointerDownHa
     public Color TextColor { get => _textColor; set => Set(ref _textColor, value); }
     Color _placeholderColor = new(1, 1, 1, 0.45f);
     public Color PlaceholderColor { get => _placeholderColor; set => Set(ref _placeholderColor, value); }
-    int _caret;
-    public int Caret { get => _caret; set => Set(ref _caret, value); }
+    Color _selectionColor = new(0.3f, 0.55f, 1f, 0.45f);
+    public Color SelectionColor { get => _selectionColor; set => Set(ref _selectionColor, value); }
+
+    int _caret, _anchor;
+
+    /// <summary>Where the caret is; setting it puts the caret there with nothing selected.</summary>
+    public int Caret
+    {
+        get => _caret;
+        set => Select(value, value);
+    }
+
+    /// <summary>The other end of the selection; equal to <see cref="Caret"/> when nothing is selected.</summary>
+    public int Anchor => _anchor;
+    public bool HasSelection => _anchor != _caret;
+    public int SelectionStart => Math.Min(_anchor, _caret);
+    public int SelectionEnd => Math.Max(_anchor, _caret);
+    public string SelectedText => _text[SelectionStart..SelectionEnd];
+
+    /// <summary>Selects from <paramref name="anchor"/> to <paramref name="caret"/> (the caret's end moves with Shift and the arrows).</summary>
+    public void Select(int anchor, int caret)
+    {
+        anchor = Math.Clamp(anchor, 0, _text.Length);
+        caret = Math.Clamp(caret, 0, _text.Length);
+        if (anchor == _anchor && caret == _caret) return;
+        _anchor = anchor;
+        _caret = caret;
+        // The caret is seen at once where it went, then blinks from there.
+        _blinkFrom = _gameObjectReady ? Game.Time : 0;
+        MarkChanged();
+    }
+
+    public void SelectAll() => Select(0, _text.Length);
+
     public bool IsFocused { get; private set; }
     public int Version { get; private set; }
     public event Action<string>? OnValueChanged;
     public event Action<string>? OnSubmit;
-
 
     public void OnPointerClick(PointerEventData e) { }
 
     /// <summary>How far the renderer scrolled the text to keep the caret in view.</summary>
     public float RenderScroll { get; set; }
 
-    /// <summary>A press puts the caret where it landed (after the focus put it at the end).</summary>
+    /// <summary>A press puts the caret where it landed (after the focus put it at the end); with Shift it extends the selection; a double press selects the word.</summary>
     public void OnPointerDown(PointerEventData e)
     {
-        if (_text.Length == 0 || Game.Services.Text is not { } measure) return;
-        var x = transform.ToLocal(e.Position).X - TextInset + RenderScroll;
-        Caret = Math.Clamp(measure.Line(_text, null, FontSize, false).HitTest(x), 0, _text.Length);
+        if (_text.Length == 0) return;
+        var at = IndexAt(e.Position);
+        if (at < 0) return;
+        if (e.ClickCount == 2) { SelectWord(at); return; }
+        if (e.ClickCount >= 3) { SelectAll(); return; }
+        if (Game.Input.GetKey(Key.Shift)) Select(_anchor, at);
+        else Caret = at;
+    }
+
+    public void OnBeginDrag(PointerEventData e) { }
+
+    /// <summary>Dragging across the text selects from where the press landed.</summary>
+    public void OnDrag(PointerEventData e)
+    {
+        var at = IndexAt(e.Position);
+        if (at >= 0) Select(_anchor, at);
+    }
+
+    int IndexAt(Vector2 canvasPoint)
+    {
+        if (Game.Services.Text is not { } measure) return -1;
+        var x = transform.ToLocal(canvasPoint).X - TextInset + RenderScroll;
+        return Math.Clamp(measure.Line(_text, null, FontSize, false).HitTest(x), 0, _text.Length);
+    }
+
+    static bool Word(char c) => char.IsLetterOrDigit(c) || char.GetUnicodeCategory(c) is System.Globalization.UnicodeCategory.NonSpacingMark or System.Globalization.UnicodeCategory.SpacingCombiningMark;
+
+    /// <summary>Ctrl+Left: to the start of this word, or of the one before when at a start.</summary>
+    int WordStart(int i)
+    {
+        while (i > 0 && !Word(_text[i - 1])) i--;
+        while (i > 0 && Word(_text[i - 1])) i--;
+        return i;
+    }
+
+    /// <summary>Ctrl+Right: to the end of this word, or of the next one when at an end.</summary>
+    int WordEnd(int i)
+    {
+        while (i < _text.Length && !Word(_text[i])) i++;
+        while (i < _text.Length && Word(_text[i])) i++;
+        return i;
+    }
+
+    void SelectWord(int at)
+    {
+        int from = at, to = at;
+        while (from > 0 && Word(_text[from - 1])) from--;
+        while (to < _text.Length && Word(_text[to])) to++;
+        if (from == to) to = NextBoundary(_text, at);
+        Select(from, to);
     }
 
     public void Focus() => Game.Events.Focus(this);
@@ -382,6 +527,10 @@ public sealed class InputField : Component, IPointerClickHandler, IPointerDownHa
         if (f) Caret = _text.Length;
     }
 
+    bool _gameObjectReady;
+
+    protected override void Awake() => _gameObjectReady = true;
+
     // Focus at once when shown, so typing in the very next frame reaches the field.
     protected override void OnEnable()
     {
@@ -389,9 +538,10 @@ public sealed class InputField : Component, IPointerClickHandler, IPointerDownHa
     }
 
     bool _caretShown;
+    double _blinkFrom;
 
     /// <summary>The caret blinks twice a second while focused; each blink is a change of the picture, at a known time.</summary>
-    public bool CaretShown => IsFocused && (long)(Game.Time * 2) % 2 == 0;
+    public bool CaretShown => IsFocused && (long)((Game.Time - _blinkFrom) * 2) % 2 == 0;
 
     string _composition = "";
 
@@ -402,49 +552,107 @@ public sealed class InputField : Component, IPointerClickHandler, IPointerDownHa
         if (!ReferenceEquals(composition, _composition)) { _composition = composition; MarkChanged(); }
         var shown = CaretShown;
         if (shown != _caretShown) { _caretShown = shown; MarkChanged(); }
-        Game.WakeAt(Math.Floor(Game.Time * 2 + 1) / 2);
+        Game.WakeAt(_blinkFrom + (Math.Floor((Game.Time - _blinkFrom) * 2) + 1) / 2);
     }
 
-    internal void HandleKeys(Input input, IClipboard clipboard)
+    /// <summary>
+    /// One keyboard edit, in the order they came (typing "ab" then Backspace within one frame leaves "a"). True when
+    /// the field used it; keys it has no use for (Tab, Escape, Up, shortcuts) are left to the rest of the screen.
+    /// </summary>
+    internal bool HandleEdit(TextEdit edit, IClipboard clipboard)
     {
-        if (!Interactable) return;
-        // In the order they came: typing "ab" then Backspace within one frame leaves "a".
-        var edits = input.Edits;
-        for (var i = 0; i < edits.Count; i++)
+        if (!Interactable) return false;
+        if (edit.Text is { } typed)
         {
-            if (edits[i].Text is { } typed) { Insert(typed); continue; }
-            switch (edits[i].Key)
-            {
-                case Key.Backspace when Caret > 0:
-                    var from = PrevBoundary(_text, Caret);
-                    var c = Caret;
+            if (!edit.Ctrl) Insert(typed);
+            return true;
+        }
+        var shift = edit.Shift;
+        switch (edit.Key)
+        {
+            case Key.Backspace:
+                if (HasSelection) DeleteSelection();
+                else if (_caret > 0)
+                {
+                    var from = PrevBoundary(_text, _caret);
+                    var c = _caret;
                     Caret = from;
                     Text = _text.Remove(from, c - from);
-                    break;
-                case Key.Delete when Caret < _text.Length:
-                    Text = _text.Remove(Caret, NextBoundary(_text, Caret) - Caret);
-                    break;
-                case Key.Left: Caret = PrevBoundary(_text, Caret); break;
-                case Key.Right: Caret = NextBoundary(_text, Caret); break;
-                case Key.Home: Caret = 0; break;
-                case Key.End: Caret = _text.Length; break;
-                case Key.V when input.Control:
-                    Insert((clipboard.GetText() ?? "").Replace("\r", "").Replace("\n", " "));
-                    break;
-                case Key.Enter: OnSubmit?.Invoke(_text); break;
-            }
+                }
+                return true;
+            case Key.Delete:
+                if (HasSelection) DeleteSelection();
+                else if (_caret < _text.Length) Text = _text.Remove(_caret, NextBoundary(_text, _caret) - _caret);
+                return true;
+            case Key.Left when edit.Ctrl:
+                if (shift) Select(_anchor, WordStart(_caret)); else Caret = WordStart(_caret);
+                return true;
+            case Key.Right when edit.Ctrl:
+                if (shift) Select(_anchor, WordEnd(_caret)); else Caret = WordEnd(_caret);
+                return true;
+            case Key.Left:
+                if (shift) Select(_anchor, PrevBoundary(_text, _caret));
+                else Caret = HasSelection ? SelectionStart : PrevBoundary(_text, _caret);
+                return true;
+            case Key.Right:
+                if (shift) Select(_anchor, NextBoundary(_text, _caret));
+                else Caret = HasSelection ? SelectionEnd : NextBoundary(_text, _caret);
+                return true;
+            case Key.Home:
+                if (shift) Select(_anchor, 0); else Caret = 0;
+                return true;
+            case Key.End:
+                if (shift) Select(_anchor, _text.Length); else Caret = _text.Length;
+                return true;
+            case Key.A when edit.Ctrl:
+                SelectAll();
+                return true;
+            case Key.C when edit.Ctrl:
+                if (HasSelection) clipboard.SetText(SelectedText);
+                return true;
+            case Key.X when edit.Ctrl:
+                if (HasSelection)
+                {
+                    clipboard.SetText(SelectedText);
+                    DeleteSelection();
+                }
+                return true;
+            case Key.V when edit.Ctrl:
+                Insert((clipboard.GetText() ?? "").Replace("\r", "").Replace("\n", " "));
+                return true;
+            case Key.Insert when edit.Shift:
+                Insert((clipboard.GetText() ?? "").Replace("\r", "").Replace("\n", " "));
+                return true;
+            case Key.Enter:
+                OnSubmit?.Invoke(_text);
+                return true;
         }
+        // Letters, digits and Space arrive as typed text as well; without Ctrl, Alt or Super they are typing.
+        return !edit.Command && edit.Key is Key.Space or (>= Key.A and <= Key.Z) or (>= Key.B and <= Key.Y) or (>= Key.Digit0 and <= Key.Digit9);
+    }
+
+    void DeleteSelection()
+    {
+        var from = SelectionStart;
+        var to = SelectionEnd;
+        Caret = from;
+        Text = _text.Remove(from, to - from);
     }
 
     void Insert(string s)
     {
         if (s.Length == 0) return;
         var filtered = new string(s.Where(ch => !char.IsControl(ch)).ToArray());
-        if (CharacterLimit > 0) filtered = Fit(filtered, CharacterLimit - _text.Length);
         if (filtered.Length == 0) return;
-        var at = Math.Clamp(Caret, 0, _text.Length);
-        Caret = at + filtered.Length;
-        Text = _text.Insert(at, filtered);
+        var start = SelectionStart;
+        var rest = _text.Remove(start, SelectionEnd - start);
+        if (CharacterLimit > 0) filtered = Fit(filtered, CharacterLimit - rest.Length);
+        if (filtered.Length == 0 && !HasSelection) return;
+        var next = rest.Insert(start, filtered);
+        // Text first (which keeps the caret inside the new text), then the caret after what was put in.
+        _anchor = _caret = start;
+        Text = next;
+        Caret = start + filtered.Length;
     }
 
     /// <summary>The longest start of <paramref name="s"/> of at most <paramref name="room"/> units that ends between clusters.</summary>

@@ -36,6 +36,12 @@ public static partial class Glyphs
             ("close", c => { Line(c, 6f, 6f, 18f, 18f); Line(c, 18f, 6f, 6f, 18f); }),
             ("minimize", c => Line(c, 5.5f, 12f, 18.5f, 12f)),
             ("maximize", c => StrokePath(c, Shapes.RRect(5.8f, 5.8f, 18.2f, 18.2f, 2.2f))),
+            // Two windows, one behind the other: the back one shows only above and to the right of the front one.
+            ("restore", c =>
+            {
+                StrokePath(c, Shapes.RRect(5.4f, 8.6f, 15.4f, 18.6f, 2f));
+                StrokePath(c, Shapes.Svg("M8.6 8.6 V7.4 Q8.6 5.4 10.6 5.4 H16.6 Q18.6 5.4 18.6 7.4 V13.4 Q18.6 15.4 16.6 15.4 H15.4"));
+            }),
             ("chevron-left", c => Polyline(c, (14.5f, 5f), (7.5f, 12f), (14.5f, 19f))),
             ("chevron-right", c => Polyline(c, (9.5f, 5f), (16.5f, 12f), (9.5f, 19f))),
             ("chevron-down", c => Polyline(c, (5f, 9f), (12f, 16f), (19f, 9f))),
@@ -83,6 +89,11 @@ public static partial class Glyphs
         Edition(Path.Combine(dir, "home-edition.png"), HomeEdition);
         Edition(Path.Combine(dir, "pro-edition.png"), ProEdition);
         Cursor(Path.Combine(dir, "cursor.png"));
+        PointerShape(Path.Combine(dir, "cursor-text.png"), IBeam());
+        PointerShape(Path.Combine(dir, "cursor-hand.png"), Hand());
+        var arrows = DoubleArrow();
+        foreach (var (name, degrees) in new[] { ("ew", 0f), ("ns", 90f), ("nwse", 45f), ("nesw", -45f) })
+            PointerShape(Path.Combine(dir, $"cursor-resize-{name}.png"), Shapes.Transformed(arrows, SKMatrix.CreateRotationDegrees(degrees, 32, 32)));
     }
 
     // ---- primitives (grid units) ----
@@ -387,6 +398,50 @@ public static partial class Glyphs
     // ---- pointer ----
 
     /// <summary>Arrow pointer, 64x64, hotspot at (2,2): the tip of the arrow.</summary>
+    /// <summary>A pointer picture in the arrow's style: white, a dark edge and a soft shadow, on the 64-pixel grid.</summary>
+    static void PointerShape(string path, SKPath shape)
+    {
+        using var s = Output.Surface(64, 64);
+        var c = s.Canvas;
+        c.Clear(SKColors.Transparent);
+        using (var sh = Paints.Fill(SKColors.Black.A(0.35f)))
+        {
+            sh.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 1.6f);
+            c.Save();
+            c.Translate(1.2f, 2.2f);
+            c.DrawPath(shape, sh);
+            c.Restore();
+        }
+        using (var edge = Paints.Stroke(SKColors.Black, 2.2f))
+        {
+            edge.StrokeJoin = SKStrokeJoin.Round;
+            c.DrawPath(shape, edge);
+        }
+        using (var fill = Paints.Fill(SKColors.White)) c.DrawPath(shape, fill);
+        Output.SavePng(s, path);
+    }
+
+    /// <summary>The text pointer: a thin bar with serifs, its middle at the hot spot (32, 32).</summary>
+    static SKPath IBeam() => Shapes.Union(
+        Shapes.RRect(30.6f, 14f, 33.4f, 50f, 1f),
+        Shapes.RRect(24.5f, 12f, 39.5f, 15.2f, 1.5f),
+        Shapes.RRect(24.5f, 48.8f, 39.5f, 52f, 1.5f));
+
+    /// <summary>The hand over controls: the index finger up, its tip the hot spot (22, 4).</summary>
+    static SKPath Hand() => Shapes.Union(
+        Shapes.RRect(17.5f, 3f, 26.5f, 34f, 4.5f),
+        Shapes.RRect(26f, 19f, 34f, 36f, 4f),
+        Shapes.RRect(33.5f, 21f, 41.5f, 37f, 4f),
+        Shapes.RRect(41f, 24f, 48f, 38f, 3.5f),
+        Shapes.RRect(17.5f, 28f, 48f, 52f, 9f),
+        Shapes.Transformed(Shapes.RRect(7f, 27f, 15.5f, 44f, 4.2f), SKMatrix.CreateRotationDegrees(-32, 11f, 40f)),
+        Shapes.RRect(12f, 34f, 24f, 48f, 5f));
+
+    /// <summary>A double arrow across the hot spot (32, 32), turned for each resize direction.</summary>
+    static SKPath DoubleArrow() => Shapes.Poly(true,
+        new SKPoint(9, 32), new SKPoint(21, 20), new SKPoint(21, 28.3f), new SKPoint(43, 28.3f), new SKPoint(43, 20),
+        new SKPoint(55, 32), new SKPoint(43, 44), new SKPoint(43, 35.7f), new SKPoint(21, 35.7f), new SKPoint(21, 44));
+
     static void Cursor(string path)
     {
         using var s = Output.Surface(64, 64);

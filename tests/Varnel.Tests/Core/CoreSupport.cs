@@ -63,18 +63,18 @@ public sealed class World
     public Game Game { get; }
     public float Dt { get; set; } = Frame;
 
-    public World(SceneBuild build, string boot = "a", IVideoBackend? video = null, IAudioOutput? audio = null)
+    public World(SceneBuild build, string boot = "a", IVideoBackend? video = null, IAudioOutput? audio = null, ITextMeasure? measure = null)
     {
         Game = new Game(new Services
         {
             Prefs = new MemoryPreferences(), Log = Log, Resources = Resources, Clipboard = Clipboard,
-            Video = video, Audio = audio ?? new NullAudio(),
+            Video = video, Audio = audio ?? new NullAudio(), Text = measure,
         }, build);
         Assert.True(Game.Boot(boot));
     }
 
-    public World(Action<Scene> build, IVideoBackend? video = null, IAudioOutput? audio = null)
-        : this(new SceneBuild().Add("a", build), "a", video, audio) { }
+    public World(Action<Scene> build, IVideoBackend? video = null, IAudioOutput? audio = null, ITextMeasure? measure = null)
+        : this(new SceneBuild().Add("a", build), "a", video, audio, measure) { }
 
     public Scene Scene => Game.ActiveScene!;
     public Input Input => Game.Input;
@@ -116,6 +116,14 @@ public sealed class World
         Input.FeedKey(key, true, ctrl);
         Step();
         Input.FeedKey(key, false, ctrl);
+    }
+
+    /// <summary>A key pressed and let go with modifiers held (Shift+Tab, Ctrl+A).</summary>
+    public void Key(Key key, KeyModifiers modifiers)
+    {
+        Input.FeedKey(key, true, modifiers, false);
+        Step();
+        Input.FeedKey(key, false, modifiers, false);
     }
 
     public void Type(string text)

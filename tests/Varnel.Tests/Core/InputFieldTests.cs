@@ -219,4 +219,113 @@ public sealed class InputFieldTests
         _f.Text = null!;
         Assert.Equal("", _f.Text);
     }
+
+    /// <summary>Plays keys written as "S+Left" (Shift), "C+A" (Ctrl), "End" or 'typed text'.</summary>
+    void Play(string keys)
+    {
+        foreach (var token in keys.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (token.StartsWith('\''))
+            {
+                _w.Type(token.Trim('\''));
+                continue;
+            }
+            var mods = KeyModifiers.None;
+            var name = token;
+            if (name.StartsWith("S+", StringComparison.Ordinal)) { mods = KeyModifiers.Shift; name = name[2..]; }
+            else if (name.StartsWith("C+", StringComparison.Ordinal)) { mods = KeyModifiers.Ctrl; name = name[2..]; }
+            _w.Key(Enum.Parse<Key>(name), mods);
+        }
+    }
+
+    public static TheoryData<string, int, string, string, int, int> Selections => new()
+    {
+        // text, caret, keys, then the text, the selection's anchor and its caret
+        { "hello", 5, "S+Left S+Left", "hello", 5, 3 },
+        { "hello", 1, "S+Right S+Right S+Left", "hello", 1, 2 },
+        { "hello", 2, "S+Home", "hello", 2, 0 },
+        { "hello", 2, "S+End", "hello", 2, 5 },
+        { "hello", 2, "C+A", "hello", 0, 5 },
+        { "hello", 5, "S+Left S+Left Left", "hello", 3, 3 },      // Left goes to the selection's start
+        { "hello", 0, "S+Right S+Right Right", "hello", 2, 2 },   // Right to its end
+        { "hello", 5, "S+Home End", "hello", 5, 5 },
+        { "hello", 5, "S+Left S+Left 'p!'", "help!", 5, 5 },      // typing replaces the selection
+        { "hello", 4, "S+Home Backspace", "o", 0, 0 },
+        { "hello", 1, "S+End Delete", "h", 1, 1 },
+        { "a👍🏽b", 1, "S+Right", "a👍🏽b", 1, 5 },                  // whole clusters
+        { "नमस्ते", 6, "S+Left", "नमस्ते", 6, 2 },
+        { "one two  three", 14, "C+Left C+Left", "one two  three", 4, 4 },   // by words
+        { "one two  three", 0, "C+Right C+Right", "one two  three", 7, 7 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Selections))]
+    public void Shift_with_the_arrows_Home_and_End_and_Ctrl_A_select_and_typing_or_deleting_replaces_the_selection(
+        string text, int caret, string keys, string expected, int anchor, int expectedCaret)
+    {
+        Start(text, caret);
+        Play(keys);
+        Assert.Equal(expected, _f.Text);
+        Assert.Equal((anchor, expectedCaret), (_f.Anchor, _f.Caret));
+    }
+
+    [Fact]
+    public void Ctrl_C_X_and_V_copy_cut_and_paste_the_selection_through_the_clipboard()
+    {
+        Start("copy me", 7);
+        Play("S+Left S+Left C+C");
+        Assert.Equal("me", _w.Clipboard.Text);
+        Assert.Equal("copy me", _f.Text);
+        Play("C+A C+X");
+        Assert.Equal("copy me", _w.Clipboard.Text);
+        Assert.Equal("", _f.Text);
+        Play("'one,two' S+Left S+Left S+Left C+V");
+        Assert.Equal("one,copy me", _f.Text);
+        Assert.Equal(11, _f.Caret);
+        // Copying with nothing selected leaves the clipboard alone.
+        Play("C+C");
+        Assert.Equal("copy me", _w.Clipboard.Text);
+    }
+
+    [Fact]
+    public void A_replacement_within_the_character_limit_counts_the_room_the_selection_frees()
+    {
+        _f.CharacterLimit = 3;
+        Start("abc", 2);
+        Play("S+Left 'xyz'");
+        Assert.Equal("axc", _f.Text);
+        Assert.Equal(2, _f.Caret);
+    }
+
+    [Fact]
+    public void A_double_press_selects_the_word_and_a_drag_selects_from_the_press()
+    {
+        var measure = new FixedWidthMeasure(10);
+        var w = new World(s => s.Root("Field", 0, 0, 300, 40).AddComponent(new InputField { TextInset = 0 }), measure: measure);
+        var f = w.Scene.FindPath("Field")!.GetComponent<InputField>()!;
+        f.Text = "one two three";
+        w.Click(55, 20);  // in "two"
+        w.Click(55, 20);
+        Assert.Equal("two", f.SelectedText);
+        w.Step(60);
+        w.Input.FeedPointerMove(new(12, 20));
+        w.Input.FeedPointerButton(0, true, new(12, 20));
+        w.Step();
+        for (var x = 20; x <= 72; x += 13) w.Move(new(x, 20));
+        w.Release(new(72, 20));
+        Assert.Equal("ne two", f.SelectedText);
+    }
+}
+
+/// <summary>Text laid out as equal cells: each character is <c>cell</c> wide, so a point names a character.</summary>
+public sealed class FixedWidthMeasure(float cell) : ITextMeasure
+{
+    public ICaretText Line(string text, FontAsset? font, float size, bool bold) => new Cells(text.Length, cell);
+    public float Width(string text, FontAsset? font, float size, bool bold) => text.Length * cell;
+
+    sealed class Cells(int n, float cell) : ICaretText
+    {
+        public float CaretX(int i) => Math.Clamp(i, 0, n) * cell;
+        public int HitTest(float x) => Math.Clamp((int)MathF.Round(x / cell), 0, n);
+    }
 }

@@ -82,7 +82,7 @@ public class WindowTests
 public class TaskbarAppsTests
 {
     [Fact]
-    public void Pins_show_only_installed_applications_and_a_pin_opens_raises_and_closes_its_window()
+    public void Pins_show_only_installed_applications_and_a_pin_opens_raises_minimises_and_restores_its_window()
     {
         var prefs = Desk.ReturningUser();
         prefs.DeleteKey("Settings");
@@ -103,10 +103,15 @@ public class TaskbarAppsTests
         Assert.True(g.Shown(Desk.Explorer));
         Assert.Equal(g.Find(Desk.Explorer), g.Find(Desk.Root + "/CanvasMenu").Children.Last(c => c.ActiveSelf));
 
+        // In front, the pin minimises it: hidden, still open, its running mark kept; the next click brings it back.
         g.Click($"{Desk.Taskbar}/PinFile Explorer");
         g.Step();
         Assert.False(g.Shown(Desk.Explorer));
-        Assert.False(g.Shown($"{Desk.Taskbar}/PinFile Explorer/Running"));
+        Assert.True(g.Shown($"{Desk.Taskbar}/PinFile Explorer/Running"));
+        g.Click($"{Desk.Taskbar}/PinFile Explorer");
+        g.Step();
+        Assert.True(g.Shown(Desk.Explorer));
+        Assert.Equal(g.Find(Desk.Explorer), g.Find(Desk.Root + "/CanvasMenu").Children.Last(c => c.ActiveSelf));
     }
 
     [Fact]

@@ -1,5 +1,9 @@
+using SkiaSharp;
 using Varnel.App.Navigation;
 using Varnel.App.Scenes;
+using Varnel.Engine.Hosts;
+using Varnel.Engine.Rendering;
+using Varnel.Engine.Text;
 using Varnel.Platform;
 using Varnel.Tests.Support;
 
@@ -54,6 +58,50 @@ public sealed class BootSequenceTests
         // The boot video's end sets the one-shot flag and opens the desktop.
         var endAt = g.StepUntil(dt, () => g.Game.ActiveSceneName == "workstationHome", 10);
         StartUpKit.AtFrameAfter(hiddenAt + g.Video.Seconds, endAt, dt, "desktop loaded");
+        Assert.Equal(PrefValue.Of(""), g.Prefs.Store()[PrefKeys.Lock]);
+    }
+
+    [Theory]
+    [InlineData(0.0)]    // decoded ahead: the picture is there when the video starts
+    [InlineData(0.6)]    // a slow decoder: the first picture comes late
+    public void The_hand_over_to_the_boot_video_never_draws_an_empty_frame_and_the_video_end_still_opens_the_desktop(double late)
+    {
+        var g = new TestGame();
+        using var frame = new SKBitmap(new SKImageInfo(32, 18, SKColorType.Bgra8888, SKAlphaType.Opaque));
+        frame.Erase(SKColors.Red);
+        using var picture = SKImage.FromBitmap(frame);
+        g.Video.Picture = new Sprite("boot", 32, 18, true, picture);
+        g.Video.PictureFrom = late;
+        g.Boot("bot10");
+        // The boot video is opened while the counter runs, once.
+        Assert.Single(g.Video.Opened, f => f.Contains("boot", StringComparison.Ordinal));
+        var counter = g.Find("Screen/Counter");
+        using var renderer = new SkiaRenderer(new TextEngine(Path.Combine(TestGame.Assets, "fonts"), new MemoryLog()));
+        var host = new HeadlessHost(g.Game, renderer);
+        g.StepUntil(TestGame.Frame, () => !counter.ActiveSelf, 60);
+        var hiddenAt = g.Game.Time;
+        var background = SKColor.Parse("#05060B");
+        var drawn = new List<(double At, int Pixels, SKColor Centre)>();
+        while (g.Game.Time < hiddenAt + late + 0.5)
+        {
+            using var shot = host.Render();
+            using var bmp = SKBitmap.FromImage(shot);
+            // Every frame shows something: the counter's picture (its logo and text), then the video's.
+            var pixels = 0;
+            for (var y = 0; y < bmp.Height; y += 4)
+                for (var x = 0; x < bmp.Width; x += 4)
+                {
+                    var c = bmp.GetPixel(x, y);
+                    if (Math.Abs(c.Red - background.Red) + Math.Abs(c.Green - background.Green) + Math.Abs(c.Blue - background.Blue) > 24) pixels++;
+                }
+            drawn.Add((g.Game.Time - hiddenAt, pixels, bmp.GetPixel(640, 360)));
+            g.Step();
+        }
+        Assert.All(drawn, d => Assert.True(d.Pixels > 200, $"{d.At:0.000} s after the counter ended the screen is empty"));
+        Assert.Equal(SKColors.Red, drawn[^1].Centre);
+        Assert.Single(g.Video.Opened, f => f.Contains("boot", StringComparison.Ordinal));
+        var endAt = g.StepUntil(TestGame.Frame, () => g.Game.ActiveSceneName == "workstationHome", 10);
+        StartUpKit.AtFrameAfter(hiddenAt + g.Video.Seconds, endAt, TestGame.Frame, "desktop loaded at the video's end");
         Assert.Equal(PrefValue.Of(""), g.Prefs.Store()[PrefKeys.Lock]);
     }
 

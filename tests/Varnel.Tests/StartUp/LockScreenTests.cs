@@ -48,6 +48,9 @@ public sealed class LockScreenTests
         { "click", g => g.Click("LockScreen") },
         { "Enter", g => g.Key(Key.Enter) },
         { "Space", g => g.Key(Key.Space) },
+        { "a letter", g => g.Key(Key.A) },
+        { "Escape", g => g.Key(Key.Escape) },
+        { "an arrow", g => g.Key(Key.Down) },
         { "swipe up 90 px", g => g.Host.Drag(new Vector2(640, 500), new Vector2(640, 410), TestGame.Frame) },
         { "long swipe up", g => g.Host.Drag(new Vector2(300, 650), new Vector2(320, 100), TestGame.Frame) },
     };
@@ -66,7 +69,9 @@ public sealed class LockScreenTests
         { "swipe up 60 px", g => g.Host.Drag(new Vector2(640, 500), new Vector2(640, 440), TestGame.Frame) },
         { "swipe down", g => g.Host.Drag(new Vector2(640, 300), new Vector2(640, 500), TestGame.Frame) },
         { "sideways", g => g.Host.Drag(new Vector2(300, 400), new Vector2(900, 400), TestGame.Frame) },
-        { "another key", g => g.Key(Key.A) },
+        { "Shift alone", g => g.Key(Key.Shift) },
+        { "Alt alone", g => g.Key(Key.Alt) },
+        { "the full-screen key", g => g.Key(Key.F11) },
     };
 
     [Theory]

@@ -9,24 +9,27 @@ using Varnel.Platform;
 
 namespace Varnel.Tests.Support;
 
-/// <summary>A video that lasts a fixed play time and shows no pictures, so scene timing is exact.</summary>
+/// <summary>A video that lasts a fixed play time and shows no pictures (or <see cref="Picture"/> from a play time on), so scene timing is exact.</summary>
 public sealed class FakeVideoBackend(double seconds) : IVideoBackend
 {
     public double Seconds { get; set; } = seconds;
     public List<string> Opened { get; } = [];
+    /// <summary>What the stream shows once <see cref="PictureFrom"/> seconds have been played; none when null.</summary>
+    public Sprite? Picture { get; set; }
+    public double PictureFrom { get; set; }
 
     public IVideoStream Open(string filePath, IAudioOutput? audio)
     {
         Opened.Add(filePath);
-        return new Stream(Seconds);
+        return new Stream(this, Seconds);
     }
 
-    sealed class Stream(double seconds) : IVideoStream
+    sealed class Stream(FakeVideoBackend owner, double seconds) : IVideoStream
     {
         public bool Failed => false;
         public double? Duration => seconds;
         public bool IsAtEnd(double playedSeconds) => playedSeconds + 1e-9 >= seconds;
-        public Sprite? FrameAt(double playedSeconds) => null;
+        public Sprite? FrameAt(double playedSeconds) => playedSeconds + 1e-9 >= owner.PictureFrom ? owner.Picture : null;
         public void Restart() { }
         public void Pause(bool paused) { }
         public void Dispose() { }
@@ -164,6 +167,30 @@ public sealed class TestGame
         Host.Key(key, Frame);
         Step();
     }
+
+    /// <summary>A key pressed and let go with modifiers held (Shift+Tab, Alt+F4), then a frame.</summary>
+    public void Key(Key key, KeyModifiers modifiers)
+    {
+        Game.Input.FeedKey(key, true, modifiers, false);
+        Step();
+        Game.Input.FeedKey(key, false, modifiers, false);
+        Step();
+    }
+
+    /// <summary>Holds a modifier down (Alt for Alt+Tab) until <see cref="Release"/>.</summary>
+    public void Hold(Key key) => Game.Input.FeedKey(key, true, ModifierOf(key), false);
+
+    public void Release(Key key)
+    {
+        Game.Input.FeedKey(key, false, KeyModifiers.None, false);
+        Step();
+    }
+
+    static KeyModifiers ModifierOf(Key k) => k switch
+    {
+        Platform.Key.Alt => KeyModifiers.Alt, Platform.Key.Shift => KeyModifiers.Shift, Platform.Key.Ctrl => KeyModifiers.Ctrl,
+        Platform.Key.Super => KeyModifiers.Super, _ => KeyModifiers.None,
+    };
 
     public Label LabelAt(string path) => Find(path).GetComponent<Label>() ?? throw new Xunit.Sdk.XunitException($"{path} has no label");
 

@@ -111,19 +111,28 @@ public sealed class WebGame
 /// <summary>A small web server on the loopback for the browser tests: pages with links, bridge messages, redirects, a slow page, a 404.</summary>
 public sealed class LocalServer : IDisposable
 {
-    readonly HttpListener _listener = new();
+    HttpListener _listener = new();
     readonly Dictionary<string, (int Status, string Type, string Body, int DelayMs, string? Location)> _routes = new(StringComparer.Ordinal);
 
     public LocalServer()
     {
-        var port = FreePort();
-        Base = $"http://127.0.0.1:{port}";
-        _listener.Prefixes.Add(Base + "/");
-        _listener.Start();
+        // A free port can be taken by another test between finding it and listening on it: try another.
+        for (var attempt = 0; ; attempt++)
+        {
+            Base = $"http://127.0.0.1:{FreePort()}";
+            _listener.Prefixes.Add(Base + "/");
+            try { _listener.Start(); break; }
+            catch (HttpListenerException) when (attempt < 20)
+            {
+                // A listener that failed to start is of no further use.
+                _listener.Close();
+                _listener = new HttpListener();
+            }
+        }
         _ = Task.Run(Serve);
     }
 
-    public string Base { get; }
+    public string Base { get; private set; } = "";
     public string this[string path] => Base + path;
 
     public LocalServer Page(string path, string html, int status = 200, int delayMs = 0)

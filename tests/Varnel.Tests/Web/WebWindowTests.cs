@@ -39,18 +39,26 @@ public class WebWindowTests
         var script = Path.Combine(dir, "browse.txt");
         File.WriteAllLines(script,
         [
-            "wait 2",
+            // A loaded machine is slow to start the browser and load pages: wait for the pages, not for a time.
+            "wait 1",
+            "settle 20",
             "click-text Search or type an address",
             "type varnel web",
             "key Enter",
-            "wait 2",
+            "settle-on /search",
+            "settle 20",
+            "wait 0.5",
             "shot " + Path.Combine(dir, "results.png"),
             // The link sits at (40, 120) in the page, which starts at (1, 115) on the canvas.
             "click-at 190 265",
-            "wait 2",
+            "settle-on /found",
+            "settle 20",
+            "wait 0.5",
             "shot " + Path.Combine(dir, "found.png"),
             "click Browser/TopBar/Back",
-            "wait 2",
+            "settle-on /search",
+            "settle 20",
+            "wait 0.5",
             "shot " + Path.Combine(dir, "back.png"),
         ]);
         var r = ProgramRun.Run(120, "--data-dir", dir, "--scene", "browser", "--script", script, "--setting", "search-base=" + server.Base);

@@ -1,0 +1,394 @@
+using System.Numerics;
+using Varnel.Platform;
+
+namespace Varnel.Tests.Core;
+
+/// <summary>Takes the keys it is told to and writes them down.</summary>
+public sealed class KeyProbe(List<string> journal, string tag, params Key[] takes) : Component, IKeyHandler
+{
+    public bool OnKey(KeyEventData e)
+    {
+        if (!takes.Contains(e.Key)) return false;
+        journal.Add($"{tag}:{e.Key}");
+        return true;
+    }
+}
+
+/// <summary>Polls the keyboard like an application with keys of its own (the calculator's Enter).</summary>
+public sealed class KeyPoll(List<Key> seen, params Key[] keys) : Component
+{
+    protected override void Update()
+    {
+        foreach (var k in keys)
+            if (Game.Input.GetKeyDown(k)) seen.Add(k);
+    }
+}
+
+public sealed class ShortcutProbe(List<string> journal, params Key[] takes) : Component, IShortcutHandler
+{
+    public bool OnShortcut(KeyEventData e)
+    {
+        if (!takes.Contains(e.Key)) return false;
+        journal.Add($"shortcut:{e.Key}");
+        return true;
+    }
+}
+
+/// <summary>
+/// The keyboard focus on a small desk: a scope with a button, a 3×2 grid of buttons (an arrow group), a field, a
+/// button nobody may reach (hidden, disabled, not focusable) and a last button; and a second scope, a window,
+/// that starts hidden.
+/// </summary>
+public sealed class FocusTests
+{
+    readonly List<string> _journal = [];
+    readonly World _w;
+    readonly Dictionary<string, GameObject> _o = [];
+
+    public FocusTests()
+    {
+        _w = new World(s =>
+        {
+            var desk = s.Root("Desk", 0, 0, 1000, 700);
+            desk.AddComponent(new FocusScope());
+            Button("A", desk, 0, 0);
+            var grid = desk.Child("Grid", 100, 0, 200, 120);
+            grid.AddComponent(new ArrowGroup());
+            for (var i = 0; i < 6; i++) Button("G" + i, grid, i % 3 * 60, i / 3 * 60);
+            _o["Field"] = desk.Child("Field", 400, 0, 200, 40);
+            _o["Field"].AddComponent(new InputField());
+            Button("Hidden", desk, 0, 200).SetActive(false);
+            Button("Off", desk, 60, 200).GetComponent<Button>()!.Interactable = false;
+            Button("Unreachable", desk, 120, 200).GetComponent<Button>()!.Focusable = false;
+            Button("B", desk, 200, 200);
+            desk.AddComponent(new KeyProbe(_journal, "desk", Key.Escape));
+            var win = s.Root("Win", 500, 300, 300, 200);
+            win.AddComponent(new FocusScope());
+            Button("W1", win, 10, 10);
+            Button("W2", win, 70, 10);
+            win.AddComponent(new KeyProbe(_journal, "win", Key.Escape));
+            win.SetActive(false);
+            s.Root("Keys").AddComponent(new ShortcutProbe(_journal, Key.Escape, Key.F2));
+        });
+    }
+
+    GameObject Button(string name, GameObject parent, float x, float y)
+    {
+        var go = parent.Child(name, x, y, 50, 50);
+        go.AddComponent(new Button()).OnClick += () => _journal.Add("click:" + name);
+        _o[name] = go;
+        return go;
+    }
+
+    string? Focused => _w.Game.Events.FocusedObject?.Name;
+
+    List<string?> Tabs(int n, KeyModifiers mods = KeyModifiers.None)
+    {
+        var seen = new List<string?>();
+        for (var i = 0; i < n; i++)
+        {
+            _w.Key(Key.Tab, mods);
+            seen.Add(Focused);
+        }
+        return seen;
+    }
+
+    [Fact]
+    public void Tab_and_Shift_Tab_go_round_the_reachable_controls_and_a_group_is_one_stop()
+    {
+        Assert.Equal(["A", "G0", "Field", "B", "A"], Tabs(5));
+        Assert.Equal(["B", "Field", "G0", "A"], Tabs(4, KeyModifiers.Shift));
+    }
+
+    public static TheoryData<string, Key, string> Arrows => new()
+    {
+        { "G0", Key.Right, "G1" },
+        { "G1", Key.Down, "G4" },
+        { "G4", Key.Left, "G3" },
+        { "G3", Key.Up, "G0" },
+        { "G0", Key.Left, "G0" },   // at the edge it stays
+        { "G2", Key.Right, "G2" },
+        { "G5", Key.Down, "G5" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Arrows))]
+    public void Arrow_keys_move_to_the_nearest_member_of_the_group_that_way(string from, Key key, string to)
+    {
+        _w.Game.Events.SetFocus(_o[from], true);
+        _w.Key(key);
+        Assert.Equal(to, Focused);
+    }
+
+    [Fact]
+    public void Tab_comes_back_into_a_group_at_the_member_focused_last()
+    {
+        Tabs(2);
+        _w.Key(Key.Right);
+        _w.Key(Key.Down);
+        Assert.Equal("G4", Focused);
+        Assert.Equal("Field", Tabs(1)[0]);
+        Assert.Equal("G4", Tabs(1, KeyModifiers.Shift)[0]);
+    }
+
+    [Fact]
+    public void Enter_and_Space_click_the_focused_control_once_and_a_held_Space_does_not_repeat()
+    {
+        _w.Game.Events.SetFocus(_o["B"], true);
+        _w.Key(Key.Enter);
+        _w.Key(Key.Space);
+        _w.Input.FeedKey(Key.Space, true, KeyModifiers.None, repeat: true);
+        _w.Step();
+        Assert.Equal(["click:B", "click:B"], _journal);
+    }
+
+    [Fact]
+    public void The_ring_shows_only_after_the_keyboard_moved_the_focus_and_goes_with_a_press()
+    {
+        var events = _w.Game.Events;
+        _w.Click(225, 225); // B, with the pointer
+        Assert.Equal("B", Focused);
+        Assert.Null(events.FocusRingTarget);
+        _w.Key(Key.Tab);
+        Assert.Equal("A", Focused);
+        Assert.Same(_o["A"], events.FocusRingTarget);
+        _w.Click(900, 650); // nothing there
+        Assert.Null(events.FocusedObject);
+        Assert.Null(events.FocusRingTarget);
+        // A right click is the pointer in use too.
+        _w.Key(Key.Tab);
+        _w.Input.FeedPointerButton(1, true, new(900, 650));
+        _w.Input.FeedPointerButton(1, false, new(900, 650));
+        _w.Step();
+        Assert.Equal("A", Focused);
+        Assert.Null(events.FocusRingTarget);
+    }
+
+    [Fact]
+    public void A_scope_shown_on_top_takes_Tab_and_its_keys_and_when_it_goes_the_focus_returns()
+    {
+        Tabs(4);
+        Assert.Equal("B", Focused);
+        var win = _w.Scene.FindPath("Win")!;
+        win.SetActive(true);
+        _w.Step();
+        // The keyboard was in use: the new scope's first control has the focus, ringed.
+        Assert.Equal("W1", Focused);
+        Assert.Same(_o["W1"], _w.Game.Events.FocusRingTarget);
+        Assert.Equal(["W2", "W1"], Tabs(2));
+        _w.Key(Key.Escape);
+        Assert.Equal(["win:Escape"], _journal);
+
+        win.SetActive(false);
+        _w.Step();
+        Assert.Equal("B", Focused);
+    }
+
+    [Fact]
+    public void Keys_nobody_in_the_scope_takes_go_to_the_shortcuts_and_hidden_scopes_get_none()
+    {
+        _w.Key(Key.Escape);
+        _w.Key(Key.F2);
+        Assert.Equal(["desk:Escape", "shortcut:F2"], _journal);
+    }
+
+    [Fact]
+    public void A_field_keeps_its_editing_keys_and_Space_types_there_rather_than_clicking()
+    {
+        _w.Game.Events.SetFocus(_o["Field"], true);
+        _w.Type("ab");
+        _w.Key(Key.Left);
+        _w.Key(Key.Space);
+        _w.Input.FeedText(" ");
+        _w.Step();
+        var field = _o["Field"].GetComponent<InputField>()!;
+        Assert.Equal("a b", field.Text);
+        Assert.Equal("Field", Focused);
+        Assert.Empty(_journal);
+    }
+
+    [Fact]
+    public void A_control_clicked_with_the_pointer_leaves_Enter_and_the_arrows_to_the_application_and_keys_the_focus_uses_are_withheld()
+    {
+        var polled = new List<Key>();
+        _w.Scene.Root("App").AddComponent(new KeyPoll(polled, Key.Enter, Key.Right, Key.Tab, Key.F3));
+        _w.Click(125, 25); // G0, with the pointer
+        Assert.Equal("G0", Focused);
+        _w.Key(Key.Enter);
+        _w.Key(Key.Right);
+        Assert.Equal("G0", Focused);
+        Assert.Equal(["click:G0"], _journal); // the pointer's click only
+        Assert.Equal([Key.Enter, Key.Right], polled);
+
+        // Once Tab is used, the focus takes them and the application does not see them twice.
+        polled.Clear();
+        _w.Key(Key.Tab);
+        _w.Key(Key.Tab, KeyModifiers.Shift);
+        _w.Key(Key.Right);
+        _w.Key(Key.Enter);
+        _w.Key(Key.F3);
+        Assert.Equal("G1", Focused);
+        Assert.Equal(["click:G0", "click:G1"], _journal);
+        Assert.Equal([Key.F3], polled);
+    }
+
+    [Fact]
+    public void Tab_into_a_field_selects_what_it_holds()
+    {
+        var field = _o["Field"].GetComponent<InputField>()!;
+        field.Text = "hello";
+        Tabs(3);
+        Assert.Equal("Field", Focused);
+        Assert.Equal("hello", field.SelectedText);
+        _w.Type("x");
+        Assert.Equal("x", field.Text);
+    }
+}
+
+public sealed class KeyboardWidgetTests
+{
+    [Fact]
+    public void A_focused_slider_steps_with_the_arrows_and_jumps_to_its_ends()
+    {
+        Slider s = null!;
+        var w = new World(sc =>
+        {
+            s = sc.Root("S", 0, 0, 200, 30).AddComponent<Slider>();
+            s.SetRange(0, 10);
+        });
+        w.Game.Events.SetFocus(s.gameObject, true);
+        var seen = new List<float>();
+        foreach (var k in new[] { Key.Right, Key.Right, Key.Left, Key.End, Key.Up, Key.Home, Key.Down })
+        {
+            w.Key(k);
+            seen.Add(s.Value);
+        }
+        Assert.Equal([0.5f, 1f, 0.5f, 10f, 10f, 0f, 0f], seen);
+    }
+
+    [Fact]
+    public void A_focused_dropdown_steps_with_the_arrows_and_its_open_list_chooses_with_Enter_or_closes_with_Escape()
+    {
+        Dropdown d = null!;
+        var w = new World(sc =>
+        {
+            d = sc.Root("D", 0, 0, 200, 40).AddComponent<Dropdown>();
+            d.Options.AddRange(["zero", "one", "two"]);
+        });
+        var changes = new List<int>();
+        d.OnValueChanged += changes.Add;
+        w.Game.Events.SetFocus(d.gameObject, true);
+        w.Key(Key.Down);
+        Assert.Equal(1, d.Value);
+        w.Key(Key.Enter);
+        Assert.True(d.IsOpen);
+        w.Key(Key.Down);
+        Assert.Equal(2, d.KeyboardIndex);
+        Assert.Equal(1, d.Value); // only pointed at
+        w.Key(Key.Enter);
+        Assert.False(d.IsOpen);
+        Assert.Equal(2, d.Value);
+        w.Key(Key.Space);
+        w.Key(Key.Up);
+        w.Key(Key.Escape);
+        Assert.False(d.IsOpen);
+        Assert.Equal(2, d.Value);
+        Assert.Equal([1, 2], changes);
+    }
+
+    [Fact]
+    public void Enter_clicks_a_focusable_object_that_is_not_a_button_with_itself_as_the_object_clicked()
+    {
+        var got = new List<string?>();
+        GameObject target = null!;
+        var w = new World(sc =>
+        {
+            target = sc.Root("Thumb", 0, 0, 50, 50);
+            target.AddComponent(new Focusable());
+            var t = target.AddComponent(new EventTrigger());
+            t.Click += e => got.Add(e.PointerCurrentRaycast?.Name);
+        });
+        w.Key(Key.Tab);
+        w.Key(Key.Enter);
+        Assert.Equal(["Thumb"], got);
+    }
+}
+
+public sealed class PointerDetailTests
+{
+    [Fact]
+    public void Two_presses_in_quick_succession_on_the_same_control_are_a_double_click_and_a_slow_or_distant_one_is_not()
+    {
+        var counts = new List<int>();
+        var w = new World(s => s.Root("T", 0, 0, 300, 100).AddComponent(new EventTrigger()).Click += e => counts.Add(e.ClickCount));
+        w.Click(10, 10);
+        w.Click(12, 11);
+        w.Step(40); // two thirds of a second
+        w.Click(12, 11);
+        w.Click(200, 50);
+        Assert.Equal([1, 2, 1, 1], counts);
+    }
+
+    [Fact]
+    public void The_hover_ends_when_its_control_goes_from_under_a_still_pointer_and_when_the_pointer_leaves_the_window()
+    {
+        GameObject a = null!, b = null!, c = null!;
+        var w = new World(s =>
+        {
+            a = s.Root("A", 0, 0, 100, 100);
+            a.AddComponent<Button>();
+            b = s.Root("B", 200, 0, 100, 100);
+            b.AddComponent<Button>();
+            c = s.Root("C", 0, 0, 60, 60);
+            c.AddComponent<Button>();
+        });
+        w.Move(new Vector2(50, 50));
+        Assert.Same(c, w.Game.Events.Hovered);
+        // C moves away from the pointer: what lies there now is hovered.
+        c.Transform.LocalPosition = new Vector3(500, 500, 0);
+        w.Step();
+        Assert.Same(a, w.Game.Events.Hovered);
+        a.SetActive(false);
+        w.Step();
+        Assert.Null(w.Game.Events.Hovered);
+        w.Move(new Vector2(250, 50));
+        Assert.Same(b, w.Game.Events.Hovered);
+        w.Input.FeedPointerLeave();
+        w.Step();
+        Assert.Null(w.Game.Events.Hovered);
+    }
+
+    public static TheoryData<string, CursorShape> Shapes => new()
+    {
+        { "Field", CursorShape.Text },
+        { "Button", CursorShape.Pointer },
+        { "Edge", CursorShape.ResizeEW },
+        { "Layer", CursorShape.Default },
+        { "Nothing", CursorShape.Default },
+    };
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void The_pointer_takes_the_shape_of_what_it_is_over(string over, CursorShape shape)
+    {
+        var at = new Dictionary<string, Vector2>();
+        var w = new World(s =>
+        {
+            s.Root("Field", 0, 0, 100, 40).AddComponent<InputField>();
+            at["Field"] = new(10, 10);
+            s.Root("Button", 0, 100, 100, 40).AddComponent<Button>();
+            at["Button"] = new(10, 110);
+            var edge = s.Root("Edge", 0, 200, 10, 100);
+            edge.AddComponent(new CursorOver { Shape = CursorShape.ResizeEW });
+            edge.AddComponent<EventTrigger>();
+            at["Edge"] = new(5, 250);
+            // An invisible layer that closes a menu is no control.
+            s.Root("Layer", 200, 0, 300, 300).AddComponent(new Button { Focusable = false });
+            at["Layer"] = new(300, 100);
+            at["Nothing"] = new(700, 500);
+        });
+        w.Move(at["Button"]);
+        w.Move(at[over]);
+        Assert.Equal(shape, w.Game.Screen.Cursor);
+    }
+}
