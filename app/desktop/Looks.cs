@@ -57,12 +57,12 @@ public sealed class SliderValue : Component
     }
 }
 
-/// <summary>Hides <see cref="target"/> whenever its own object is hidden, so a question left open is not waiting when the page comes back.</summary>
-public sealed class HideWhenHidden : Component
+/// <summary>Hides <see cref="target"/> whenever its own object shows again, so a question left open is not waiting when the page comes back.</summary>
+public sealed class HideOnShow : Component
 {
     public GameObject? target;
 
-    protected override void OnDisable() => target?.SetActive(false);
+    protected override void OnEnable() => target?.SetActive(false);
 }
 
 /// <summary>
