@@ -210,16 +210,30 @@ sealed class ChromiumPage : IWebPage
         });
     }
 
-    Task StartCast()
+    async Task StartCast()
     {
         _casting = true;
         var (w, h, _) = _applied;
         var scale = _owner.PixelScale;
-        return Send("Page.startScreencast", new()
+        var args = new Dictionary<string, object>
         {
             ["format"] = "jpeg", ["quality"] = Quality, ["everyNthFrame"] = 1,
             ["maxWidth"] = (int)MathF.Ceiling(w * scale), ["maxHeight"] = (int)MathF.Ceiling(h * scale),
-        });
+        };
+        // While a navigation swaps the page's renderer the page is briefly "not attached"; asking again shortly
+        // after succeeds, where giving up left the view without pictures for good.
+        for (var attempt = 0; ; attempt++)
+        {
+            try
+            {
+                await Send("Page.startScreencast", args).ConfigureAwait(false);
+                return;
+            }
+            catch (PuppeteerException e) when (attempt < 40 && !_disposed && e.Message.Contains("Not attached", StringComparison.Ordinal))
+            {
+                await Task.Delay(50).ConfigureAwait(false);
+            }
+        }
     }
 
     public void Load(string url)

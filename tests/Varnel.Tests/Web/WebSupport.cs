@@ -188,7 +188,8 @@ public sealed class LocalServer : IDisposable
 
     public void Dispose()
     {
+        // Closing can trip over the port being taken again by another test's server; the test is over either way.
         try { _listener.Stop(); _listener.Close(); }
-        catch (ObjectDisposedException) { }
+        catch (Exception e) when (e is ObjectDisposedException or HttpListenerException) { }
     }
 }

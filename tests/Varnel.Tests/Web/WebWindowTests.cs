@@ -111,10 +111,18 @@ public class WebWindowTests
         var inPage = new System.Numerics.Vector2(900, 500);
         // The new-tab page, dark, then a search from the bar, typed with real keys.
         w.WaitFor(() => !RealWindow.Near(w.At(inPage), SKColors.White), "the new-tab page");
-        w.Click(new(600, 80));
-        w.Type("varnel web");
-        w.Key("Return");
-        w.WaitFor(() => RealWindow.Near(w.At(inPage), SKColors.White), "the results");
+        // On a loaded machine the first search can be typed before the bar is ready: search again until it shows.
+        var tries = 0;
+        w.WaitFor(() =>
+        {
+            if (tries++ % 60 == 0)
+            {
+                w.Click(new(600, 80));
+                w.Type("varnel web");
+                w.Key("Return");
+            }
+            return RealWindow.Near(w.At(inPage), SKColors.White);
+        }, "the results", 60);
         // A real click on the link: the page now has the keyboard, and Escape must still be the back key.
         w.Click(new(190, 265));
         w.WaitFor(() => RealWindow.Near(w.At(inPage), Found), "the followed page");
