@@ -323,14 +323,20 @@ public sealed class Tooltip : Component
     public float delay = 0.6f;
     public float padding = 14;
     float _hovered;
+    bool _pressed;
 
     protected override void Update()
     {
         if (tip == null) return;
-        var over = Game.Events.HitUnderPointer is { } hit && IsSelfOrInside(hit) && !Game.Input.GetMouseButton(0);
-        _hovered = over ? _hovered + Game.DeltaTime : 0;
+        var over = Game.Events.HitUnderPointer is { } hit && IsSelfOrInside(hit);
+        // A press is the user acting, not asking: no hint until the pointer has left and come back. Nor while a
+        // menu or flyout is open (what was pressed usually opened it), where the hint would sit under it.
+        if (!over) _pressed = false;
+        else if (Game.Input.GetMouseButton(0) || Game.Input.GetMouseButtonDown(0)) _pressed = true;
+        var wanted = over && !_pressed && !gameObject.Scene!.ShowsOverlayIn(Scene.Layer.Menus);
+        _hovered = wanted ? _hovered + Game.DeltaTime : 0;
         var show = _hovered >= delay;
-        if (over && !show) Game.WakeAt(Game.Time + (delay - _hovered));
+        if (wanted && !show) Game.WakeAt(Game.Time + (delay - _hovered));
         // Placed while shown: the text is translated once the hint has started, which changes its width.
         if (show) Place();
         tip.SetActive(show);

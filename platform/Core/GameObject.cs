@@ -92,6 +92,11 @@ public sealed class GameObject
     // Hiding ends every waiting routine below this object.
     void OnHidden()
     {
+        // The children shown when the hiding began: a handler below may hide one of them meanwhile, and it must
+        // still hear that it was hidden.
+        var shown = _children.Count == 0 ? null : new List<GameObject>(_children.Count);
+        foreach (var ch in _children)
+            if (ch._activeSelf) shown!.Add(ch);
         // By index over the counts at entry: a handler may add components or children while hiding.
         for (int i = 0, n = _components.Count; i < n && i < _components.Count; i++)
         {
@@ -99,8 +104,9 @@ public sealed class GameObject
             c.StopAllRoutines();
             if (c.Started) c.InvokeDisable();
         }
-        for (int i = 0, n = _children.Count; i < n && i < _children.Count; i++)
-            if (_children[i]._activeSelf) _children[i].OnHidden();
+        if (shown == null) return;
+        foreach (var ch in shown)
+            if (ch.Parent == this) ch.OnHidden();
     }
 
     /// <summary>How many components in this subtree take a per-frame call: the frame visits only subtrees that have some.</summary>

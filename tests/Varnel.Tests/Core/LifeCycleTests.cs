@@ -178,4 +178,28 @@ public sealed class LifeCycleTests
             Assert.Contains("bad fails in " + phase, e);
         });
     }
+
+    sealed class HidesChildWhenHidden : Component
+    {
+        public GameObject? child;
+        protected override void OnDisable() => child?.SetActive(false);
+    }
+
+    [Fact]
+    public void A_child_hidden_by_a_handler_while_its_parent_hides_still_hears_it_was_hidden()
+    {
+        var journal = new List<string>();
+        GameObject parent = null!, child = null!;
+        var w = new World(s =>
+        {
+            parent = s.Root("P");
+            child = parent.Child("C");
+            child.AddComponent(new Probe(journal, "c"));
+            parent.AddComponent(new HidesChildWhenHidden { child = child });
+        });
+        w.Step(2);
+        parent.SetActive(false);
+        Assert.Contains(journal, l => l.StartsWith("c:disable", StringComparison.Ordinal));
+        Assert.False(child.ActiveSelf);
+    }
 }

@@ -22,4 +22,28 @@ public class TooltipTests
         g.Step(2);
         Assert.False(tip.ActiveSelf);
     }
+
+    [Fact]
+    public void No_hint_after_a_press_until_the_pointer_comes_back_nor_while_a_menu_is_open()
+    {
+        var g = Desk.Boot(Desk.ReturningUser());
+        var clock = g.Find("AREADETRABALHO/Taskbar/Clock");
+        var tip = g.Find("Tooltips/TipClock");
+        // A click opens the clock's flyout: resting on the button afterwards shows no hint under it.
+        g.Click(clock.Transform.WorldCenter);
+        g.Run(1.5);
+        Assert.True(g.Shown("ClockFlyout"));
+        Assert.False(tip.ActiveSelf);
+        // Closed again with Escape, the same rest still shows nothing: the press was the last thing on it.
+        g.Key(Varnel.Platform.Key.Escape);
+        g.Run(1.5);
+        Assert.False(g.Shown("ClockFlyout"));
+        Assert.False(tip.ActiveSelf);
+        // Away and back: now it is a question again.
+        g.Game.Input.FeedPointerMove(new Vector2(640, 300));
+        g.Step(2);
+        g.Game.Input.FeedPointerMove(clock.Transform.WorldCenter);
+        g.Run(1);
+        Assert.True(tip.ActiveSelf);
+    }
 }
