@@ -31,6 +31,14 @@ public sealed class Rng(ulong seed)
 /// <summary>Deterministic value noise with fractal sums, used for ridges, clouds and grain.</summary>
 public static class Noise
 {
+    /// <summary>Heights along the width, from fractal noise: the skyline of a hill or mountain layer.</summary>
+    public static float[] Ridge(int n, float baseY, float amp, uint seed, float freq, int octaves, float gain = 0.5f)
+    {
+        var y = new float[n + 1];
+        for (int i = 0; i <= n; i++) y[i] = baseY + amp * Fbm1(i / (float)n * freq, seed, octaves, gain);
+        return y;
+    }
+
     static uint Hash(int x, int y, uint seed)
     {
         uint h = (uint)x * 374761393u + (uint)y * 668265263u + seed * 2246822519u;
@@ -207,6 +215,23 @@ public static class Shapes
 
 public static class Paints
 {
+    /// <summary>Draws what <paramref name="draw"/> paints through a blur of <paramref name="sigma"/>.</summary>
+    public static void Blurred(SKCanvas c, float sigma, Action draw, SKBlendMode mode = SKBlendMode.SrcOver)
+    {
+        using var p = new SKPaint { ImageFilter = SKImageFilter.CreateBlur(sigma, sigma), BlendMode = mode };
+        c.SaveLayer(p);
+        draw();
+        c.Restore();
+    }
+
+    /// <summary>Darkens a w×h picture towards its edges: clear inside <paramref name="inner"/>, <paramref name="strength"/> at <paramref name="reach"/> of the width.</summary>
+    public static void Vignette(SKCanvas c, int w, int h, float strength, float inner, float reach)
+    {
+        using var p = Radial(new SKPoint(w / 2f, h / 2f), w * reach,
+            [SKColors.Black.A(0), SKColors.Black.A(0), SKColors.Black.A(strength)], [0f, inner, 1f]);
+        c.DrawRect(new SKRect(0, 0, w, h), p);
+    }
+
     public static SKPaint Fill(SKColor c) => new() { Color = c, IsAntialias = true, Style = SKPaintStyle.Fill };
 
     public static SKPaint Stroke(SKColor c, float w, SKStrokeCap cap = SKStrokeCap.Round) =>

@@ -71,28 +71,11 @@ public static partial class Wallpapers
     static void Glow(SKCanvas c, float x, float y, float r, string hex, float a, SKBlendMode mode = SKBlendMode.SrcOver) =>
         Paints.Glow(c, x, y, r, Col.Hex(hex), a, mode);
 
-    static void Blurred(SKCanvas c, float sigma, Action draw, SKBlendMode mode = SKBlendMode.SrcOver)
-    {
-        using var p = new SKPaint { ImageFilter = SKImageFilter.CreateBlur(sigma, sigma), BlendMode = mode };
-        c.SaveLayer(p);
-        draw();
-        c.Restore();
-    }
+    static void Blurred(SKCanvas c, float sigma, Action draw, SKBlendMode mode = SKBlendMode.SrcOver) => Paints.Blurred(c, sigma, draw, mode);
 
-    static void Vignette(SKCanvas c, float strength, float inner = 0.45f)
-    {
-        using var p = Paints.Radial(new SKPoint(W / 2f, H / 2f), W * 0.75f,
-            [SKColors.Black.A(0), SKColors.Black.A(0), SKColors.Black.A(strength)], [0f, inner, 1f]);
-        c.DrawRect(Full, p);
-    }
+    static void Vignette(SKCanvas c, float strength, float inner = 0.45f) => Paints.Vignette(c, W, H, strength, inner, 0.75f);
 
-    /// <summary>Heights along the width, from fractal noise: the skyline of a hill or mountain layer.</summary>
-    static float[] Ridge(int n, float baseY, float amp, uint seed, float freq, int octaves, float gain = 0.5f)
-    {
-        var y = new float[n + 1];
-        for (int i = 0; i <= n; i++) y[i] = baseY + amp * Noise.Fbm1(i / (float)n * freq, seed, octaves, gain);
-        return y;
-    }
+    static float[] Ridge(int n, float baseY, float amp, uint seed, float freq, int octaves, float gain = 0.5f) => Noise.Ridge(n, baseY, amp, seed, freq, octaves, gain);
 
     static SKPath RidgePath(float[] ys, float bottom = H + 10)
     {
