@@ -8,6 +8,9 @@ public interface IWebViewFactory
     /// the page is unavailable and says why through <see cref="IWebPageListener.Error"/>.
     /// </summary>
     IWebPage Create(IWebPageListener listener);
+
+    /// <summary>Forgets what pages kept on this computer (their storage, cookies and cache), in the background: resetting the PC erases it too.</summary>
+    void ForgetBrowsingData() { }
 }
 
 /// <summary>What a page reports. Called from background threads; the web view hands each call to the main thread.</summary>

@@ -248,6 +248,8 @@ public static class SettingsWindow
             // The load happens at the end of the frame; erasing after asking for it also removes the "SceneVarnel" it records.
             navigation.LoadScene(SceneNames.Home);
             names.Excluir();
+            // "Everything" includes what web pages and games kept in the browser (best scores, cookies).
+            card.gameObject.Scene!.Game.Services.WebViews?.ForgetBrowsingData();
         }, Theme.Danger, 14, 8, bold: true);
     }
 }

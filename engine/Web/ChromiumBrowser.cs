@@ -75,6 +75,47 @@ public sealed class ChromiumBrowser : IWebViewFactory, IDisposable
     internal void PageClosed() => Interlocked.Decrement(ref _pages);
 
     /// <summary>
+    /// Forgets what pages kept: with the browser running, through it (our own origin's storage, every cookie and the
+    /// cache); otherwise by removing the profile folder, which is ours alone. Done in the background.
+    /// </summary>
+    public void ForgetBrowsingData()
+    {
+        Task<IBrowser>? launch;
+        lock (_gate) launch = _launch;
+        Forgetting = Task.Run(async () =>
+        {
+            try
+            {
+                if (launch == null)
+                {
+                    if (Directory.Exists(_profile)) Directory.Delete(_profile, recursive: true);
+                    return;
+                }
+                var browser = await launch.ConfigureAwait(false);
+                // Storage, cookies and the cache are the browser's; a page's session reaches them all.
+                var pages = await browser.PagesAsync().ConfigureAwait(false);
+                var page = pages.Length > 0 ? pages[0] : await browser.NewPageAsync().ConfigureAwait(false);
+                var session = await page.CreateCDPSessionAsync().ConfigureAwait(false);
+                await session.SendAsync("Storage.clearDataForOrigin", new Dictionary<string, object>
+                {
+                    ["origin"] = WebViewObject.LocalOrigin, ["storageTypes"] = "all",
+                }).ConfigureAwait(false);
+                await session.SendAsync("Network.clearBrowserCookies").ConfigureAwait(false);
+                await session.SendAsync("Network.clearBrowserCache").ConfigureAwait(false);
+                await session.DetachAsync().ConfigureAwait(false);
+                if (pages.Length == 0) await page.CloseAsync().ConfigureAwait(false);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or PuppeteerException or InvalidOperationException)
+            {
+                _log.Warn($"Web view: what pages kept could not all be forgotten: {e.GetBaseException().Message}");
+            }
+        });
+    }
+
+    /// <summary>The last <see cref="ForgetBrowsingData"/> under way (for tests).</summary>
+    public Task Forgetting { get; private set; } = Task.CompletedTask;
+
+    /// <summary>
     /// The browser, started with the first page's pixel scale: its pictures come in device pixels of that scale
     /// (the browser draws pages for the screen it starts with, whatever a page is told later). A page asked for at
     /// another scale while no other page is open gets a browser started anew at its scale, so a view opened after the

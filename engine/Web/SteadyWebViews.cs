@@ -15,6 +15,8 @@ public sealed class SteadyWebViews(IWebViewFactory inner, float frameTime = 1f /
 {
     public IWebPage Create(IWebPageListener listener) => new Page(inner.Create(listener), frameTime, limitMs);
 
+    public void ForgetBrowsingData() => inner.ForgetBrowsingData();
+
     sealed class Page(IWebPage inner, float frameTime, int limitMs) : IWebPage
     {
         readonly long _born = Stopwatch.GetTimestamp();

@@ -1,5 +1,6 @@
 using Varnel.App.Navigation;
 using Varnel.App.Scenes;
+using Varnel.Platform;
 using Varnel.Tests.Support;
 
 namespace Varnel.Tests.Desktop;
@@ -44,14 +45,24 @@ public class ResetTests
         Assert.False(g.Shown($"{Page}/Confirm"));
     }
 
+    /// <summary>A browser that only counts how often it was told to forget.</summary>
+    sealed class ForgettingBrowser : IWebViewFactory
+    {
+        public int Forgotten;
+        public IWebPage Create(IWebPageListener listener) => NoPage.Instance;
+        public void ForgetBrowsingData() => Forgotten++;
+    }
+
     [Fact]
-    public void Reset_now_empties_the_store_and_starts_home_as_a_first_run()
+    public void Reset_now_empties_the_store_forgets_what_web_pages_kept_and_starts_home_as_a_first_run()
     {
         var prefs = Desk.ReturningUser();
         prefs.SetString(PrefKeys.Wallpaper, "4");
         prefs.SetString("13", "");
         prefs.SetFloat(PrefKeys.Mouse, 2f);
-        var g = Desk.Boot(prefs);
+        var browser = new ForgettingBrowser();
+        var g = new TestGame(prefs, device: new TestDevice { WebViews = browser }).Boot(SceneNames.Workstation);
+        g.Step(2);
         g.OpenSettingsPage("Reset");
 
         g.Click($"{Page}/ResetButton");
@@ -60,6 +71,8 @@ public class ResetTests
 
         Assert.Equal(SceneNames.Home, g.Game.ActiveSceneName);
         Assert.Empty(g.Prefs.Snapshot());
+        // The games' best scores and the pages' cookies are part of "everything on this PC".
+        Assert.Equal(1, browser.Forgotten);
 
         // First run: the chooser, the intro, the setup menu and the default entries, and no boot.
         g.Step();

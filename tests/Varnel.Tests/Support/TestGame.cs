@@ -71,6 +71,7 @@ public sealed class TestDevice
     public MainThread? MainThread { get; init; }
     public ITextMeasure? Text { get; init; }
     public SystemSettings? Settings { get; init; }
+    public IWebViewFactory? WebViews { get; init; }
 }
 
 /// <summary>The real scenes on the headless host, with an in-memory store, a fixed clock and a fake video.</summary>
@@ -106,7 +107,7 @@ public sealed class TestGame
             Resources = new FileResources(Assets, Log),
             Volume = Volume, Bridge = device.Bridge ?? new DeviceBridge(Volume),
             Network = device.Network, Http = device.Http, DiskSpace = device.DiskSpace, Drives = device.Drives,
-            MainThread = main, Text = device.Text, Settings = device.Settings ?? new SystemSettings(),
+            MainThread = main, Text = device.Text, Settings = device.Settings ?? new SystemSettings(), WebViews = device.WebViews,
             NewRandom = newRandom ?? (static () => new SystemRandom()),
             Paint = new SkiaPaintFactory(main), Folders = new FixedUserFolders(Pictures),
         };

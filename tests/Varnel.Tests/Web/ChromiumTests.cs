@@ -78,6 +78,27 @@ public class ChromiumTests(ChromiumFixture fx) : IClassFixture<ChromiumFixture>
     static int Count(WebGame web, string line) => web.Log.Lines.Count(l => l == line);
 
     [SkippableFact]
+    public async Task Forgetting_browsing_data_empties_what_our_own_pages_kept()
+    {
+        var (web, view) = Bare();
+        view.LoadURL(WebViewObject.Bundled("web/test/index.html"));
+        web.RunUntil(() => web.Lines("CallOnLoaded[").Any(), "our own page");
+        view.EvaluateJS("localStorage.setItem('best', '42'); window.varnelNative.postMessage('kept=' + localStorage.getItem('best'));");
+        web.RunUntil(() => web.Log.Lines.Contains("CallFromJS[kept=42]"), "the kept score");
+
+        fx.Browser!.ForgetBrowsingData();
+        await fx.Browser.Forgetting;
+
+        // As after a reset: the page is opened again.
+        var loads = web.Lines("CallOnLoaded[").Count();
+        view.Reload();
+        web.RunUntil(() => web.Lines("CallOnLoaded[").Count() > loads, "our own page again");
+        view.EvaluateJS("window.varnelNative.postMessage('after=' + localStorage.getItem('best'));");
+        web.RunUntil(() => web.Lines("CallFromJS[after=").Any(), "the score after forgetting");
+        Assert.Contains("CallFromJS[after=null]", web.Log.Lines);
+    }
+
+    [SkippableFact]
     public void A_panel_reports_each_step_and_the_bridge_carries_every_message_once()
     {
         SampleWebView panel = null!;
