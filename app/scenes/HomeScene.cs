@@ -85,7 +85,8 @@ public static class HomeScene
         if (recommended)
         {
             var tag = Ui.Rect(go, "Badge", 232, 32, 120, 28, Readable.FillFor(accent, Color.White), 14);
-            Ui.Text(tag.gameObject, "Label", "Recommended", 0, 0, 120, 28, 13, Color.White, TextAlign.Center, bold: true);
+            var label = Ui.Text(tag.gameObject, "Label", "Recommended", 0, 0, 120, 28, 13, Color.White, TextAlign.Center, bold: true);
+            label.gameObject.AddComponent(new FitToText());
         }
     }
 
