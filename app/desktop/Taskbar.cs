@@ -100,22 +100,3 @@ public sealed class TaskbarLayout : Component
         }
     }
 }
-
-/// <summary>Enter in the start menu's search opens the first result shown.</summary>
-public sealed class StartSearch : Component
-{
-    public InputField? field;
-    public GameObject? results;
-
-    protected override void Start()
-    {
-        if (field != null) field.OnSubmit += _ => Submit();
-    }
-
-    public void Submit()
-    {
-        if (results == null) return;
-        foreach (var r in results.Children)
-            if (r.ActiveSelf) { r.GetComponent<Button>()?.Click(); return; }
-    }
-}
