@@ -127,7 +127,7 @@ public sealed class ScriptRunner
         if (!double.IsNegativeInfinity(_settleUntil))
         {
             if (game.Time + 1e-9 < _settleUntil && (PagesBusy(game) || !ShowsPage(game, _settleFor))) return;
-            if (_settleFor.Length > 0 && !ShowsPage(game, _settleFor)) throw new ScriptError($"settle-on: no web page loaded an address with \"{_settleFor}\" within a minute");
+            if (_settleMustSee && _settleFor.Length > 0 && !ShowsPage(game, _settleFor)) throw new ScriptError($"settle-on: no web page loaded an address with \"{_settleFor}\" within a minute");
             _settleUntil = double.NegativeInfinity;
         }
         while (_next < _commands.Count)
@@ -144,9 +144,12 @@ public sealed class ScriptRunner
                     _settleFor = "";
                     return;
                 case "settle-on":
-                    // Until a web page has loaded an address containing the text (at most a minute).
-                    _settleUntil = game.Time + 60;
-                    _settleFor = arg;
+                    // Until a web page has loaded an address containing the text: at most a minute, an error after
+                    // that; or, with a number of seconds after the text, at most that long and on either way.
+                    var (part, limit) = SettleArgs(arg);
+                    _settleUntil = game.Time + (limit ?? 60);
+                    _settleFor = part;
+                    _settleMustSee = limit == null;
                     return;
                 case "shot":
                     // Take what the window would show: wait out frames whose new objects have not started.
@@ -181,6 +184,16 @@ public sealed class ScriptRunner
 
     double _settleUntil = double.NegativeInfinity;
     string _settleFor = "";
+    bool _settleMustSee;
+
+    /// <summary>"TEXT" or "TEXT SECONDS": the part of an address to wait for, and how long at most when given.</summary>
+    static (string Part, double? Seconds) SettleArgs(string arg)
+    {
+        var sp = arg.LastIndexOf(' ');
+        if (sp > 0 && double.TryParse(arg[(sp + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s >= 0 && s <= MaxWait)
+            return (arg[..sp], s);
+        return (arg, null);
+    }
 
     static bool ShowsPage(Game game, string part)
     {

@@ -51,6 +51,9 @@ public class WebWindowTests
             "shot " + Path.Combine(dir, "results.png"),
             // The link sits at (40, 120) in the page, which starts at (1, 115) on the canvas.
             "click-at 190 265",
+            // A click lost on a loaded machine is clicked again; once the link is followed the same spot is plain page.
+            "settle-on /found 8",
+            "click-at 190 265",
             "settle-on /found",
             "settle 20",
             "wait 0.5",
@@ -124,8 +127,13 @@ public class WebWindowTests
             return RealWindow.Near(w.At(inPage), SKColors.White);
         }, "the results", 60);
         // A real click on the link: the page now has the keyboard, and Escape must still be the back key.
-        w.Click(new(190, 265));
-        w.WaitFor(() => RealWindow.Near(w.At(inPage), Found), "the followed page");
+        // Clicked again if the click was lost; once the link is followed that spot is plain page.
+        var clicks = 0;
+        w.WaitFor(() =>
+        {
+            if (clicks++ % 60 == 0) w.Click(new(190, 265));
+            return RealWindow.Near(w.At(inPage), Found);
+        }, "the followed page", 60);
         w.Key("Escape");
         w.WaitFor(() => RealWindow.Near(w.At(inPage), SKColors.White), "back on the results after Escape");
         w.Key("Escape");
