@@ -409,7 +409,7 @@ public sealed unsafe class SdlWindowHost : IDisposable
         SDL_SetWindowSize(_window, _game.Screen.Width, _game.Screen.Height);
     }
 
-    static Key Map(SDL_Keycode k) => k switch
+    internal static Key Map(SDL_Keycode k) => k switch
     {
         SDL_Keycode.SDLK_ESCAPE => Key.Escape,
         SDL_Keycode.SDLK_AC_BACK => Key.Escape,
@@ -425,11 +425,6 @@ public sealed unsafe class SdlWindowHost : IDisposable
         SDL_Keycode.SDLK_HOME => Key.Home,
         SDL_Keycode.SDLK_END => Key.End,
         SDL_Keycode.SDLK_F11 => Key.F11,
-        SDL_Keycode.SDLK_A => Key.A,
-        SDL_Keycode.SDLK_C => Key.C,
-        SDL_Keycode.SDLK_V => Key.V,
-        SDL_Keycode.SDLK_X => Key.X,
-        SDL_Keycode.SDLK_Z => Key.Z,
         SDL_Keycode.SDLK_LGUI or SDL_Keycode.SDLK_RGUI => Key.Super,
         SDL_Keycode.SDLK_LSHIFT or SDL_Keycode.SDLK_RSHIFT => Key.Shift,
         SDL_Keycode.SDLK_LCTRL or SDL_Keycode.SDLK_RCTRL => Key.Ctrl,
@@ -437,8 +432,7 @@ public sealed unsafe class SdlWindowHost : IDisposable
         SDL_Keycode.SDLK_PAGEUP => Key.PageUp,
         SDL_Keycode.SDLK_PAGEDOWN => Key.PageDown,
         SDL_Keycode.SDLK_INSERT => Key.Insert,
-        >= SDL_Keycode.SDLK_B and <= SDL_Keycode.SDLK_Y when k is not (SDL_Keycode.SDLK_C or SDL_Keycode.SDLK_V or SDL_Keycode.SDLK_X) =>
-            Enum.Parse<Key>(((char)('A' + (k - SDL_Keycode.SDLK_A))).ToString()),
+        >= SDL_Keycode.SDLK_A and <= SDL_Keycode.SDLK_Z => Letters[(int)(k - SDL_Keycode.SDLK_A)],
         >= SDL_Keycode.SDLK_0 and <= SDL_Keycode.SDLK_9 => Key.Digit0 + (int)(k - SDL_Keycode.SDLK_0),
         >= SDL_Keycode.SDLK_F1 and <= SDL_Keycode.SDLK_F10 => Key.F1 + (int)(k - SDL_Keycode.SDLK_F1),
         SDL_Keycode.SDLK_F12 => Key.F12,
@@ -453,6 +447,13 @@ public sealed unsafe class SdlWindowHost : IDisposable
         SDL_Keycode.SDLK_EQUALS or SDL_Keycode.SDLK_KP_EQUALS => Key.Equals,
         _ => Key.None,
     };
+
+    // In alphabetical order: the key list keeps them apart.
+    static readonly Key[] Letters =
+    [
+        Key.A, Key.B, Key.C, Key.D, Key.E, Key.F, Key.G, Key.H, Key.I, Key.J, Key.K, Key.L, Key.M,
+        Key.N, Key.O, Key.P, Key.Q, Key.R, Key.S, Key.T, Key.U, Key.V, Key.W, Key.X, Key.Y, Key.Z,
+    ];
 
     readonly Dictionary<SDL_Scancode, Key> _pressedAs = [];
 
