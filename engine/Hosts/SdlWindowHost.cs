@@ -25,6 +25,7 @@ public sealed unsafe class SdlWindowHost : IDisposable
     SKSurface? _surface;
     int _pw, _ph;
     bool _textInput, _cursorHidden, _screenSaverOff, _fullscreen;
+    (int X, int Y, int W, int H) _inputArea;
     float _scale = 1;
     Vector2 _offset;
 
@@ -338,12 +339,14 @@ public sealed unsafe class SdlWindowHost : IDisposable
         {
             var f = _game.Events.Focused.transform;
             var p = f.Position;
-            var r = new SDL_Rect
+            (int X, int Y, int W, int H) area = ((int)(p.X * _scale + _offset.X), (int)(p.Y * _scale + _offset.Y), (int)(f.Size.X * _scale), (int)(f.Size.Y * _scale));
+            // Only when it changed: each call is a round trip to the display server and a message to the input method.
+            if (area != _inputArea)
             {
-                x = (int)(p.X * _scale + _offset.X), y = (int)(p.Y * _scale + _offset.Y),
-                w = (int)(f.Size.X * _scale), h = (int)(f.Size.Y * _scale),
-            };
-            SDL_SetTextInputArea(_window, &r, 0);
+                _inputArea = area;
+                var r = new SDL_Rect { x = area.X, y = area.Y, w = area.W, h = area.H };
+                SDL_SetTextInputArea(_window, &r, 0);
+            }
         }
         var hide = !_game.Screen.ShowSystemCursor;
         if (hide != _cursorHidden)
