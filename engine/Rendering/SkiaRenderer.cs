@@ -61,7 +61,7 @@ public sealed class SkiaRenderer : IDisposable
     }
 
     /// <summary>Draws a component in its object's rectangle space; registered per component type.</summary>
-    public interface IPainter
+    interface IPainter
     {
         void Paint(SkiaRenderer renderer, SKCanvas canvas, Component component, SKRect rect);
     }
@@ -73,8 +73,6 @@ public sealed class SkiaRenderer : IDisposable
 
     /// <summary>Teaches the renderer to draw components of type <typeparamref name="T"/> (exactly that type). Pass a static lambda: it is called for every such component on every frame.</summary>
     public void Register<T>(Action<SkiaRenderer, SKCanvas, T, SKRect> paint) where T : Component => _painters[typeof(T)] = new Painter<T>(paint);
-
-    public void Register(Type type, IPainter painter) => _painters[type] = painter;
 
     public TextEngine Text => _text;
     public Color Background { get; set; } = Color.Black;
