@@ -190,7 +190,7 @@ public sealed class SkiaRenderer : IDisposable
     }
 
     // Text laid out for the previous scene's labels is of no further use.
-    void ForgetScene(Scene scene)
+    void ForgetScene(Scene? scene)
     {
         foreach (var c in _labels.Values)
         {
@@ -1217,17 +1217,9 @@ public sealed class SkiaRenderer : IDisposable
         _scaled.Clear();
         _shapes.Clear();
         _levels.Clear();
-        foreach (var c in _live.Values) c.Dispose();
-        foreach (var z in _zoomed.Values) z.Image?.Dispose();
         _blurred.Clear();
         _backdrops.Clear();
-        foreach (var c in _labels.Values)
-        {
-            c.Layout?.Dispose();
-            c.Shadow?.Dispose();
-        }
-        foreach (var c in _fields.Values) c.Layout?.Dispose();
+        ForgetScene(null);
         foreach (var l in _smallText.Values) l.Dispose();
-        foreach (var l in _layers.Values) l.Dispose();
     }
 }
