@@ -862,7 +862,8 @@ public sealed class SkiaRenderer : IDisposable
         using var surface = SKSurface.Create(new SKImageInfo(w + 2 * margin, h + 2 * margin, SKColorType.Bgra8888, SKAlphaType.Premul));
         var c = surface.Canvas;
         c.Clear(SKColors.Transparent);
-        using var paint = new SKPaint { IsAntialias = true, Color = ToSk(color), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, Math.Max(0.5f, sigma)) };
+        using var blur = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, Math.Max(0.5f, sigma));
+        using var paint = new SKPaint { IsAntialias = true, Color = ToSk(color), MaskFilter = blur };
         c.DrawRoundRect(new SKRect(margin, margin, margin + w, margin + h), rx, ry, paint);
         return surface.Snapshot();
     }
@@ -998,7 +999,7 @@ public sealed class SkiaRenderer : IDisposable
             || cache.ShadowSx != sx || cache.ShadowSy != sy || cache.ShadowColor != color)
         {
             cache.Shadow?.Dispose();
-            cache.Shadow = PaintTextShadow(_text, layout, Map(label.Align), y, rect.Width, height, sx, sy, margin, color, Blur(sh.Blur * sx));
+            cache.Shadow = PaintTextShadow(_text, layout, Map(label.Align), y, rect.Width, height, sx, sy, margin, color, sh.Blur * sx);
             (cache.ShadowVersion, cache.ShadowW, cache.ShadowH, cache.ShadowSx, cache.ShadowSy, cache.ShadowColor) = (label.Version, rect.Width, height, sx, sy, color);
         }
         if (cache.Shadow == null) return;
@@ -1008,7 +1009,7 @@ public sealed class SkiaRenderer : IDisposable
         Blit(canvas, cache.Shadow, new SKRectI(left, top, left + cache.Shadow.Width, top + cache.Shadow.Height), null);
     }
 
-    static SKImage? PaintTextShadow(TextEngine text, TextLayout layout, TAlign align, float y, float w, float h, float sx, float sy, int margin, Color color, SKMaskFilter blur)
+    static SKImage? PaintTextShadow(TextEngine text, TextLayout layout, TAlign align, float y, float w, float h, float sx, float sy, int margin, Color color, float blurRadius)
     {
         var pw = (int)MathF.Ceiling(w * sx) + 2 * margin;
         var ph = (int)MathF.Ceiling(h * sy) + 2 * margin;
@@ -1019,6 +1020,8 @@ public sealed class SkiaRenderer : IDisposable
         c.Clear(SKColors.Transparent);
         c.Translate(margin, margin);
         c.Scale(sx, sy);
+        // Made for this picture alone: the radius follows the pixel scale, which a resized window changes at will.
+        using var blur = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, Math.Max(0.5f, blurRadius / 2));
         // Twice: a soft shadow alone is too thin behind light text on a light picture.
         text.Draw(c, layout, 0, y, w, align, ToSk(color), blur);
         text.Draw(c, layout, 0, y, w, align, ToSk(color), blur);
