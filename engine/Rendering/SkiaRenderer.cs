@@ -203,6 +203,8 @@ public sealed class SkiaRenderer : IDisposable
         _live.Clear();
         foreach (var z in _zoomed.Values) z.Image?.Dispose();
         _zoomed.Clear();
+        foreach (var v in _views.Values) v.Image?.Dispose();
+        _views.Clear();
         _labels.Clear();
         _fields.Clear();
         _layers.Clear();
@@ -393,7 +395,8 @@ public sealed class SkiaRenderer : IDisposable
         return true;
     }
 
-    // Pictures of subtrees not drawn in the last frame (closed windows) are let go.
+    // Pictures of subtrees not drawn in the last frame (closed windows) are let go, and so are the views of bitmaps
+    // not drawn in it (a bitmap may be let go by its owner at any time after).
     void ForgetUnusedLayers()
     {
         foreach (var (go, layer) in _layers)
@@ -404,6 +407,29 @@ public sealed class SkiaRenderer : IDisposable
             _layers.Remove(go);
         }
         _layersGone.Clear();
+        foreach (var (bitmap, view) in _views)
+            if (view.Drawn != _renders) _viewsGone.Add(bitmap);
+        foreach (var bitmap in _viewsGone)
+        {
+            _views[bitmap].Image?.Dispose();
+            _views.Remove(bitmap);
+        }
+        _viewsGone.Clear();
+    }
+
+    // A video's frames: a bitmap written in place. A picture made from a bitmap that can change is a copy of all its
+    // pixels, on every frame; a view of them, made once, shows each new frame as it is written.
+    readonly Dictionary<SKBitmap, (SKImage? Image, long Drawn)> _views = new(ReferenceEqualityComparer.Instance);
+    readonly List<SKBitmap> _viewsGone = [];
+
+    SKImage? View(SKBitmap bitmap)
+    {
+        // Let go by its owner: its pixels are gone, and so is any view of them.
+        if (bitmap.Handle == IntPtr.Zero) return null;
+        ref var view = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_views, bitmap, out _);
+        view.Image ??= SKImage.FromPixels(bitmap.Info, bitmap.GetPixels(), bitmap.RowBytes);
+        view.Drawn = _renders;
+        return view.Image;
     }
 
     void DrawImage(SKCanvas canvas, Image img, SKRect rect)
@@ -465,8 +491,8 @@ public sealed class SkiaRenderer : IDisposable
                         if (_world > 0) DrawZoomed(canvas, img, pic, pi, psrc, dest, _image);
                         else canvas.DrawImage(pi, psrc, dest, _fast, _image);
                         break;
-                    case SKBitmap sb:
-                        using (var frame = SKImage.FromBitmap(sb)) canvas.DrawImage(frame, src, dest, _fast, _image);
+                    case SKBitmap sb when View(sb) is { } frame:
+                        canvas.DrawImage(frame, src, dest, _fast, _image);
                         break;
                 }
                 if (radius > 0) canvas.Restore();

@@ -107,4 +107,36 @@ public class KeptCopyTests
             }
         Assert.True(differing < 200, $"{differing} sampled pixels differ from a fresh draw");
     }
+
+    [Fact]
+    public void A_video_frame_written_in_place_shows_as_it_is_now_and_a_frame_let_go_shows_nothing()
+    {
+        using var frame = new SKBitmap(new SKImageInfo(32, 18, SKColorType.Bgra8888, SKAlphaType.Premul));
+        frame.Erase(SKColors.Red);
+        Image image = null!;
+        var game = new Game(new Services { Prefs = new MemoryPreferences(), Log = new MemoryLog(), Resources = new Varnel.Engine.Resources.FileResources(TestGame.Assets, new MemoryLog()) },
+            new SceneBuild().Add("a", s => image = s.Root("V", 0, 0, 640, 360).AddComponent(new Image { Sprite = new Sprite("v", 32, 18, true, frame) })));
+        game.Boot("a");
+        game.Step(TestGame.Frame);
+        using var renderer = NewRenderer();
+        SKColor Centre()
+        {
+            using var surface = SKSurface.Create(new SKImageInfo(1280, 720, SKColorType.Bgra8888, SKAlphaType.Premul));
+            renderer.Render(game, surface.Canvas);
+            using var shot = surface.Snapshot();
+            using var bmp = SKBitmap.FromImage(shot);
+            return bmp.GetPixel(320, 180);
+        }
+        Assert.Equal(SKColors.Red, Centre());
+        foreach (var next in new[] { SKColors.Blue, SKColors.Lime })
+        {
+            frame.Erase(next);
+            frame.NotifyPixelsChanged();
+            image.Refresh();
+            game.Step(TestGame.Frame);
+            Assert.Equal(next, Centre());
+        }
+        frame.Dispose();
+        Assert.Equal(SKColors.Black, Centre());
+    }
 }
