@@ -73,19 +73,9 @@ public sealed class FileResources : IResources
         if ((long)w * h <= LargePixels) return null;
         var slash = path.LastIndexOf('/');
         var smallPath = (slash < 0 ? "" : path[..(slash + 1)]) + SmallFolder + "/" + name;
-        var small = FindQuietly(smallPath, PictureExt);
+        // A picture may have no small version: a reduced decode stands in, with nothing to report.
+        var small = Resolve(smallPath, PictureExt, kind: null);
         return new Sprite(name, w, h, opaque, new Picture(name, file, small, w, h, opaque, Pictures));
-    }
-
-    string? FindQuietly(string path, string[] extensions)
-    {
-        if (!IsSafe(path)) return null;
-        foreach (var ext in extensions)
-        {
-            var candidate = _root + path + ext;
-            if (File.Exists(candidate)) return LeavesRoot(candidate) ? null : candidate;
-        }
-        return null;
     }
 
     public FontAsset? LoadFont(string path)
@@ -120,8 +110,8 @@ public sealed class FileResources : IResources
         return v;
     }
 
-    /// <summary>The file for a resource path, or null (logged) when it is missing or not allowed.</summary>
-    internal string? Resolve(string path, string[] extensions, string kind)
+    /// <summary>The file for a resource path, or null (logged) when it is missing or not allowed; a missing one of no <paramref name="kind"/> is not logged.</summary>
+    internal string? Resolve(string path, string[] extensions, string? kind)
     {
         if (!IsSafe(path))
         {
@@ -139,7 +129,7 @@ public sealed class FileResources : IResources
             }
             return candidate;
         }
-        _log.Warn($"Missing {kind} resource \"{path}\".");
+        if (kind != null) _log.Warn($"Missing {kind} resource \"{path}\".");
         return null;
     }
 
