@@ -399,9 +399,8 @@ public sealed class SkiaPaintSurface : IPaintSurface
         return p;
     }
 
-    static SKColor ToSk(Color c) => new(
-        (byte)Math.Clamp((int)MathF.Round(c.R * 255), 0, 255), (byte)Math.Clamp((int)MathF.Round(c.G * 255), 0, 255),
-        (byte)Math.Clamp((int)MathF.Round(c.B * 255), 0, 255), 255);
+    // The same opaque pixel as a fill of that colour writes.
+    static SKColor ToSk(Color c) => new(PaintPatterns.Pack(c));
 
     public void Dispose()
     {
