@@ -31,7 +31,6 @@ public sealed class Picture
     public int Width { get; }
     public int Height { get; }
     public bool Opaque { get; }
-    public string File => _file;
 
     /// <summary>The small version, decoded at its first use and kept (a few hundred kilobytes); null when even that fails.</summary>
     public SKImage? Small

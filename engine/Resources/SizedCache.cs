@@ -42,8 +42,6 @@ public sealed class SizedCache<TKey, TValue> where TKey : notnull
         return true;
     }
 
-    public bool Contains(TKey key) => _map.ContainsKey(key);
-
     /// <summary>
     /// Adds (or replaces) an entry and trims the oldest until the total fits. An entry larger than the whole
     /// limit is kept alone, so what is being drawn right now is never let go under the caller's feet.
