@@ -147,7 +147,6 @@ public sealed unsafe class SdlWindowHost : IDisposable
             {
                 _redraw = false;
                 Present();
-                Presented++;
                 if (FirstFramePresented != null && _game.FrameReady)
                 {
                     FirstFramePresented();
@@ -172,9 +171,6 @@ public sealed unsafe class SdlWindowHost : IDisposable
 
     /// <summary>Called once, when the first frame whose shown objects have all started is on the screen.</summary>
     public Action? FirstFramePresented { get; set; }
-
-    /// <summary>Frames drawn and presented so far (an idle window presents none).</summary>
-    public long Presented { get; private set; }
 
     ulong _frameNs = 1_000_000_000UL / 60;
     bool _minimized, _redraw = true;
