@@ -362,14 +362,19 @@ public sealed unsafe class SdlWindowHost : IDisposable
         int pw, ph;
         SDL_GetWindowSizeInPixels(_window, &pw, &ph);
         if (pw <= 0 || ph <= 0) return;
-        if (pw != _pw || ph != _ph || _surface == null) Resize(pw, ph);
+        var resized = pw != _pw || ph != _ph || _surface == null;
+        if (resized) Resize(pw, ph);
         var lw = _game.Screen.Width;
         var lh = _game.Screen.Height;
-        _scale = Math.Min(pw / (float)lw, ph / (float)lh);
-        _game.Screen.PixelScale = _scale;
-        _offset = new Vector2((pw - lw * _scale) / 2, (ph - lh * _scale) / 2);
+        var scale = Math.Min(pw / (float)lw, ph / (float)lh);
+        var offset = new Vector2((pw - lw * scale) / 2, (ph - lh * scale) / 2);
         var canvas = _surface!.Canvas;
-        canvas.Clear(SKColors.Black);
+        // The bars beside the canvas are cleared only when they change: nothing draws on them, and the renderer
+        // clears the canvas itself.
+        if (resized || scale != _scale || offset != _offset) canvas.Clear(SKColors.Black);
+        _scale = scale;
+        _offset = offset;
+        _game.Screen.PixelScale = _scale;
         canvas.Save();
         canvas.Translate(_offset.X, _offset.Y);
         canvas.Scale(_scale);
