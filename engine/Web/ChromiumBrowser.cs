@@ -40,7 +40,6 @@ public sealed class ChromiumBrowser : IWebViewFactory, IDisposable
     internal ILog Log => _log;
     /// <summary>The browser's process once started (for measuring).</summary>
     public int? ProcessId { get; private set; }
-    public bool Started => _launch is { IsCompletedSuccessfully: true };
     /// <summary>Pages not closed yet (for measuring and tests).</summary>
     public int OpenPages => Volatile.Read(ref _pages);
 
