@@ -8,7 +8,7 @@ namespace Varnel.App.Ads;
 /// the ad, hides the button and starts the delay again. Sits on an object that stays shown (hiding would end
 /// the delay), with the button elsewhere.
 /// </summary>
-public sealed class ads : Component, IAdsInitializationListener, IAdsLoadListener, IAdsShowListener
+public sealed class ads : AdsListener
 {
     string ad_20 = "varnelReward20";
     string gameId = "";
@@ -17,6 +17,8 @@ public sealed class ads : Component, IAdsInitializationListener, IAdsLoadListene
 
     public const float Delay = 7;
 
+    private protected override string Placement => ad_20;
+
     protected override void Awake()
     {
         gameId = Game.Services.Settings.GameId;
@@ -24,16 +26,9 @@ public sealed class ads : Component, IAdsInitializationListener, IAdsLoadListene
         StartRoutine(Load(Delay));
     }
 
-    IAds? Sdk => Game.Services.Ads;
+    public void InitializeAds() => Initialize(gameId, _enablePerPlacementMode);
 
-    public void InitializeAds()
-    {
-        if (Sdk is not { } sdk) { Game.Log.Warn("Ads: this host has no advertising service."); return; }
-        // Each placement is loaded explicitly before it is shown, whatever the field holds.
-        sdk.Initialize(gameId, _enablePerPlacementMode, true, this);
-    }
-
-    public void LoadAd()
+    public override void LoadAd()
     {
         Sdk?.Load(ad_20, this);
         Game.Log.Info("Loading Ad: " + ad_20);
@@ -53,43 +48,18 @@ public sealed class ads : Component, IAdsInitializationListener, IAdsLoadListene
         yield return new WaitForSeconds(delay);
         showAdButton?.SetActive(true);
     }
-
-    public void OnInitializationComplete() => LoadAd();
-
-    public void OnInitializationFailed(AdsInitializationError error, string message) =>
-        Game.Log.Error("Error: " + error + message);
-
-    public void OnAdLoaded(string placementId)
-    {
-        if (placementId == ad_20) Game.Log.Info("Ad Loaded: " + placementId);
-    }
-
-    public void OnAdFailedToLoad(string placementId, AdsLoadError error, string message) =>
-        Game.Log.Error("Error loading Ad Unit " + placementId + ": " + error + " - " + message);
-
-    public void OnShowFailure(string placementId, AdsShowError error, string message) =>
-        Game.Log.Error("Error showing Ad Unit " + placementId + ": " + error + " - " + message);
-
-    public void OnShowStart(string placementId) { }
-
-    public void OnShowClick(string placementId) { }
-
-    public void OnShowComplete(string placementId, AdsShowCompletionState showCompletionState)
-    {
-        if (showCompletionState != AdsShowCompletionState.COMPLETED) return;
-        Game.Log.Info(AdsLog.Completed + placementId);
-        LoadAd();
-    }
 }
 
 /// <summary>The placement shown without asking: a show request 7 seconds after creation and after every request.</summary>
-public sealed class adsWhat : Component, IAdsInitializationListener, IAdsLoadListener, IAdsShowListener
+public sealed class adsWhat : AdsListener
 {
     string ad_20 = "videoADS";
     string gameId = "";
     public bool _enablePerPlacementMode = true;
 
     public const float Delay = 7;
+
+    private protected override string Placement => ad_20;
 
     protected override void Awake()
     {
@@ -98,15 +68,9 @@ public sealed class adsWhat : Component, IAdsInitializationListener, IAdsLoadLis
         StartRoutine(Load(Delay));
     }
 
-    IAds? Sdk => Game.Services.Ads;
+    public void InitializeAds() => Initialize(gameId, _enablePerPlacementMode);
 
-    public void InitializeAds()
-    {
-        if (Sdk is not { } sdk) { Game.Log.Warn("Ads: this host has no advertising service."); return; }
-        sdk.Initialize(gameId, _enablePerPlacementMode, true, this);
-    }
-
-    public void LoadAd() => Sdk?.Load(ad_20, this);
+    public override void LoadAd() => Sdk?.Load(ad_20, this);
 
     void ShowAd()
     {
@@ -121,6 +85,27 @@ public sealed class adsWhat : Component, IAdsInitializationListener, IAdsLoadLis
         yield return new WaitForSeconds(delay);
         ShowAd();
     }
+}
+
+/// <summary>
+/// What both placements answer the SDK alike: each answer is written to the log, and the placement is loaded
+/// once the SDK is ready and again after a showing watched to its end.
+/// </summary>
+public abstract class AdsListener : Component, IAdsInitializationListener, IAdsLoadListener, IAdsShowListener
+{
+    /// <summary>The placement identifier of the component.</summary>
+    private protected abstract string Placement { get; }
+
+    public abstract void LoadAd();
+
+    private protected IAds? Sdk => Game.Services.Ads;
+
+    private protected void Initialize(string gameId, bool testMode)
+    {
+        if (Sdk is not { } sdk) { Game.Log.Warn("Ads: this host has no advertising service."); return; }
+        // Each placement is loaded explicitly before it is shown, whatever the field holds.
+        sdk.Initialize(gameId, testMode, true, this);
+    }
 
     public void OnInitializationComplete() => LoadAd();
 
@@ -129,7 +114,7 @@ public sealed class adsWhat : Component, IAdsInitializationListener, IAdsLoadLis
 
     public void OnAdLoaded(string placementId)
     {
-        if (placementId == ad_20) Game.Log.Info("Ad Loaded: " + placementId);
+        if (placementId == Placement) Game.Log.Info("Ad Loaded: " + placementId);
     }
 
     public void OnAdFailedToLoad(string placementId, AdsLoadError error, string message) =>

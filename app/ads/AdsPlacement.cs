@@ -1,5 +1,6 @@
 using System.Numerics;
 using Varnel.App.Navigation;
+using Varnel.App.Personalisation;
 using Varnel.App.Scenes;
 using Varnel.Platform;
 
@@ -43,7 +44,6 @@ public static class AdsPlacement
     public static string Translate(IPreferences prefs, string english)
     {
         if (!Strings.TryGet(english, out var ko, out var hi)) return english;
-        var language = prefs.HasKey(PrefKeys.Idioma) ? prefs.GetInt(PrefKeys.Idioma) : 0;
-        return language switch { 1 => ko, 2 => hi, _ => english };
+        return Languages.Pick(prefs.GetInt(PrefKeys.Idioma), english, ko, hi);
     }
 }

@@ -60,21 +60,19 @@ public sealed class spinLucky : Component
     public void run()
     {
         if (w == null) return;
-        var k = w.resultado;
-        var inRange = k >= 0 && k < list.Count;
         for (var i = 0; i < list.Count; i++)
         {
             var image = list[i].GetComponent<Image>();
-            if (image != null)
-            {
-                if (image.Color != Cyan) image.Color = Gray;
-                if (image.Color == Cyan) image.Color = Magenta;
-            }
-            if (!inRange) continue;
-            var result = list[k];
-            if (result.GetComponent<Image>() is { } ri) ri.Color = Green;
-            result.GetComponent<colorS>()?.at();
+            if (image == null) continue;
+            if (image.Color != Cyan) image.Color = Gray;
+            if (image.Color == Cyan) image.Color = Magenta;
         }
+        // The slot under the ball is coloured once, after the others: the same end as colouring it again after each of them.
+        var k = w.resultado;
+        if (k < 0 || k >= list.Count) return;
+        var result = list[k];
+        if (result.GetComponent<Image>() is { } ri) ri.Color = Green;
+        result.GetComponent<colorS>()?.at();
     }
 
     /// <summary>Settles a stopped ball: a won slot rolls again, a new one is awarded.</summary>

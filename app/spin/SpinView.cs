@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Varnel.App.Navigation;
+using Varnel.App.Personalisation;
 using Varnel.Platform;
 
 namespace Varnel.App.Spin;
@@ -105,12 +106,7 @@ public sealed class WonMark : Component
 /// <summary>One text in the three interface languages.</summary>
 public readonly record struct Tr(string En, string Ko, string Hi)
 {
-    public string For(IPreferences prefs) => (prefs.HasKey(PrefKeys.Idioma) ? prefs.GetInt(PrefKeys.Idioma) : 0) switch
-    {
-        1 => Ko,
-        2 => Hi,
-        _ => En,
-    };
+    public string For(IPreferences prefs) => Languages.Pick(prefs.GetInt(PrefKeys.Idioma), En, Ko, Hi);
 }
 
 /// <summary>Fills the prize panel for the slot just won, when the panel opens.</summary>

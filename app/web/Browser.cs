@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Varnel.App.Desktop;
 using Varnel.Platform;
 
 namespace Varnel.App.Web;
@@ -85,7 +86,7 @@ public sealed class Loadwall : Component, IPointerClickHandler
     public void Open()
     {
         var id = gameObject.Name;
-        Game.Prefs.SetString(id, "");
+        Registry.Install(Game.Prefs, id);
         Game.Log.Info("clicou em: " + id);
         Game.LoadScene(id);
     }

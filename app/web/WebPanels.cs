@@ -2,7 +2,7 @@ using Varnel.Platform;
 
 namespace Varnel.App.Web;
 
-/// <summary>What the web panels share: the bridge script, the user-agent report and the network test.</summary>
+/// <summary>What the web panels share: the bridge script, the user-agent report, the network test, the set-up of their view and their answer to a load.</summary>
 public static class WebPanel
 {
     /// <summary>
@@ -28,6 +28,34 @@ public static class WebPanel
 
     /// <summary>Reachable unless the platform says it is not (no network service counts as reachable).</summary>
     public static bool Reachable(Game game) => game.Services.Network?.Reachability is not NetworkReachability.NotReachable;
+
+    /// <summary>A new view in <paramref name="scene"/>, initialised as both panels want it, with their four handlers.</summary>
+    internal static WebViewObject Create(Scene scene, Action<string> fromPage, Action<string> error, Action<string> loaded, Action<string> started)
+    {
+        var view = WebViewObject.Create(scene);
+        view.Init(cb: fromPage, transparent: false, zoom: true, ua: "", err: error, httpErr: null,
+            ld: loaded, enableOtherEngine: true, contentMode: 0, started: started, hooked: null);
+        return view;
+    }
+
+    /// <summary>
+    /// What both panels do with a loaded page once they have logged it and kept its address: show the view and
+    /// lower the notice while reachable, step back when locked, hide the indicator, run the bridge and the
+    /// user-agent report, and show the view.
+    /// </summary>
+    internal static void Loaded(Game game, WebViewObject view, bool stepBack, GameObject? naoConectado, GameObject? loading)
+    {
+        if (Reachable(game))
+        {
+            view.SetVisibility(true);
+            naoConectado?.SetActive(false);
+        }
+        if (stepBack) view.GoBack();
+        loading?.SetActive(false);
+        view.EvaluateJS(BridgeScript);
+        view.EvaluateJS(UserAgentScript);
+        view.SetVisibility(true);
+    }
 }
 
 /// <summary>General web content in a panel inset 100 pixels from the top, kept on its start page while locked.</summary>
@@ -48,9 +76,7 @@ public sealed class SampleWebView : Component
     System.Collections.IEnumerator Begin()
     {
         loading?.SetActive(true);
-        pageView = WebViewObject.Create(gameObject.Scene!);
-        pageView.Init(cb: CallFromJS, transparent: false, zoom: true, ua: "", err: CallOnError, httpErr: null,
-            ld: CallOnLoaded, enableOtherEngine: true, contentMode: 0, started: CallOnStarted, hooked: null);
+        pageView = WebPanel.Create(gameObject.Scene!, CallFromJS, CallOnError, CallOnLoaded, CallOnStarted);
         pageView.SetMargins(0, 100, 0, 0, relative: false);
         pageView.SetVisibility(false);
         pageView.LoadURL(Url.Replace(" ", "%20"));
@@ -71,16 +97,7 @@ public sealed class SampleWebView : Component
     {
         Game.Log.Info(string.Format("CallOnLoaded[{0}]", msg));
         UrlLocker = msg;
-        if (WebPanel.Reachable(Game))
-        {
-            pageView!.SetVisibility(true);
-            naoConectado?.SetActive(false);
-        }
-        if (Locker && UrlLocker != UrlInitial) pageView!.GoBack();
-        loading?.SetActive(false);
-        pageView!.EvaluateJS(WebPanel.BridgeScript);
-        pageView.EvaluateJS(WebPanel.UserAgentScript);
-        pageView.SetVisibility(true);
+        WebPanel.Loaded(Game, pageView!, Locker && UrlLocker != UrlInitial, naoConectado, loading);
     }
 
     public void onWview() => pageView?.SetVisibility(true);
@@ -112,9 +129,7 @@ public sealed class gameonlineview : Component
     System.Collections.IEnumerator Begin()
     {
         loading?.SetActive(true);
-        pageView = WebViewObject.Create(gameObject.Scene!);
-        pageView.Init(cb: CallFromJS, transparent: false, zoom: true, ua: "", err: CallOnError, httpErr: null,
-            ld: CallOnLoaded, enableOtherEngine: true, contentMode: 0, started: CallOnStarted, hooked: null);
+        pageView = WebPanel.Create(gameObject.Scene!, CallFromJS, CallOnError, CallOnLoaded, CallOnStarted);
         if (isbrowser) pageView.SetMargins(left, top, right, bottom, relative: false);
         pageView.SetVisibility(false);
         pageView.LoadURL(Url);
@@ -135,18 +150,9 @@ public sealed class gameonlineview : Component
     {
         Game.Log.Info(string.Format("CallOnLoaded[{0}]", msg));
         UrlLocker = msg;
-        if (WebPanel.Reachable(Game))
-        {
-            pageView!.SetVisibility(true);
-            naoConectado?.SetActive(false);
-        }
-        if (Locker && UrlLocker != UrlInitial) pageView!.GoBack();
-        loading?.SetActive(false);
-        pageView!.EvaluateJS(WebPanel.BridgeScript);
-        pageView.EvaluateJS(WebPanel.UserAgentScript);
-        pageView.SetVisibility(true);
+        WebPanel.Loaded(Game, pageView!, Locker && UrlLocker != UrlInitial, naoConectado, loading);
         // A game is played with the keys from its first card on ("Enter or Space to start"), without a click first.
-        pageView.Focus();
+        pageView!.Focus();
     }
 
     public void onWview() => pageView?.SetVisibility(true);

@@ -11,7 +11,7 @@ public sealed class XdgUrlOpener(ILog log, string opener = "xdg-open") : IUrlOpe
 {
     public void Open(string url)
     {
-        if (!IsWebAddress(url))
+        if (!WebViewObject.IsWebAddress(url))
         {
             log.Warn($"Not opening \"{url}\": only http and https addresses are handed to the desktop.");
             return;
@@ -35,9 +35,6 @@ public sealed class XdgUrlOpener(ILog log, string opener = "xdg-open") : IUrlOpe
             log.Warn($"No program to open web addresses ({opener}: {e.Message}); {url} was not opened.");
         }
     }
-
-    public static bool IsWebAddress(string? url) =>
-        Uri.TryCreate(url, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps) && u.Host.Length > 0;
 }
 
 /// <summary>Headless runs open nothing outside; the address is only logged.</summary>

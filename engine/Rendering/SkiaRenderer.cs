@@ -839,7 +839,7 @@ public sealed class SkiaRenderer : IDisposable
 
 
     /// <summary>True when the canvas only scales and translates, so pictures can be blitted pixel for pixel.</summary>
-    static bool AxisAligned(SKCanvas canvas, out float sx, out float sy)
+    internal static bool AxisAligned(SKCanvas canvas, out float sx, out float sy)
     {
         var m = canvas.TotalMatrix;
         sx = m.ScaleX;
@@ -847,14 +847,14 @@ public sealed class SkiaRenderer : IDisposable
         return m.SkewX == 0 && m.SkewY == 0 && m.Persp0 == 0 && m.Persp1 == 0 && sx > 0 && sy > 0;
     }
 
-    static bool Device(SKCanvas canvas, SKRect local, out SKRectI device)
+    internal static bool Device(SKCanvas canvas, SKRect local, out SKRectI device)
     {
         var d = canvas.TotalMatrix.MapRect(local);
         device = new SKRectI((int)MathF.Round(d.Left), (int)MathF.Round(d.Top), (int)MathF.Round(d.Right), (int)MathF.Round(d.Bottom));
         return device.Width > 0 && device.Height > 0 && device.Width <= 4096 && device.Height <= 4096;
     }
 
-    static void Blit(SKCanvas canvas, SKImage image, SKRectI device, SKPaint? paint)
+    internal static void Blit(SKCanvas canvas, SKImage image, SKRectI device, SKPaint? paint)
     {
         canvas.Save();
         canvas.ResetMatrix();

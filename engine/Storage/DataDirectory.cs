@@ -10,19 +10,16 @@ public static class DataDirectory
     /// The directory is created; if that fails the path is still returned and the reason goes to standard error,
     /// since the log itself lives there and its users fall back on their own.
     /// </summary>
-    public static string Resolve(string? overrideDir) => Resolve(overrideDir, Home(), Console.Error, create: true);
+    public static string Resolve(string? overrideDir) => Resolve(overrideDir, XdgDataHome, Home, Console.Error, create: true);
 
     /// <summary>The same directory as <see cref="Resolve(string?)"/>, without creating it: for commands that only look.</summary>
-    public static string Locate(string? overrideDir) => Resolve(overrideDir, Home(), Console.Error, create: false);
+    public static string Locate(string? overrideDir) => Resolve(overrideDir, XdgDataHome, Home, Console.Error, create: false);
 
-    static (string? Xdg, string? Home) Home() => (
-        Environment.GetEnvironmentVariable("XDG_DATA_HOME"),
-        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile) is { Length: > 0 } home
-            ? home
-            : Environment.GetEnvironmentVariable("HOME"));
+    static string? XdgDataHome => Environment.GetEnvironmentVariable("XDG_DATA_HOME");
 
-    static string Resolve(string? overrideDir, (string? Xdg, string? Home) env, TextWriter errors, bool create) =>
-        Resolve(overrideDir, env.Xdg, env.Home, errors, create);
+    static string? Home => Environment.GetFolderPath(Environment.SpecialFolder.UserProfile) is { Length: > 0 } home
+        ? home
+        : Environment.GetEnvironmentVariable("HOME");
 
     internal static string Resolve(string? overrideDir, string? xdgDataHome, string? home, TextWriter errors, bool create = true)
     {

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using PuppeteerSharp;
 using Varnel.Platform;
 
@@ -41,7 +40,6 @@ public sealed class ChromiumBrowser : IWebViewFactory, IDisposable
     internal ILog Log => _log;
     /// <summary>The browser's process once started (for measuring).</summary>
     public int? ProcessId { get; private set; }
-    public bool Started => _launch is { IsCompletedSuccessfully: true };
     /// <summary>Pages not closed yet (for measuring and tests).</summary>
     public int OpenPages => Volatile.Read(ref _pages);
 
@@ -157,7 +155,7 @@ public sealed class ChromiumBrowser : IWebViewFactory, IDisposable
             "--no-default-browser-check", "--password-store=basic", "--use-mock-keychain",
             "--force-device-scale-factor=" + PixelScale.ToString(System.Globalization.CultureInfo.InvariantCulture),
         };
-        if (IsRoot())
+        if (OperatingSystem.IsLinux() && Environment.IsPrivilegedProcess)
         {
             // Chromium refuses to run as root with its sandbox on.
             args.Add("--no-sandbox");
@@ -186,15 +184,6 @@ public sealed class ChromiumBrowser : IWebViewFactory, IDisposable
             if (!_disposed && !ReferenceEquals(Volatile.Read(ref _ended), browser)) _log.Error("Web view: the web browser ended unexpectedly.");
         };
         return browser;
-    }
-
-    [DllImport("libc", EntryPoint = "geteuid")]
-    static extern uint GetEuid();
-
-    static bool IsRoot()
-    {
-        try { return OperatingSystem.IsLinux() && GetEuid() == 0; }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
     }
 
     /// <summary>Ends the browser and its pages; waits a little for a clean close, then kills what is left.</summary>

@@ -35,7 +35,6 @@ sealed class ChromiumPage : IWebPage
     (int W, int H, float Scale) _size = (800, 600, 1), _applied;
     SKImage? _incoming;
     Sprite? _current;
-    int _frames;
     readonly TaskCompletionSource _sized = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     public ChromiumPage(ChromiumBrowser owner, IWebPageListener listener)
@@ -60,9 +59,6 @@ sealed class ChromiumPage : IWebPage
             return _shown && since >= 0 && Stopwatch.GetElapsedTime(since).TotalMilliseconds < 1500;
         }
     }
-
-    /// <summary>Pictures decoded so far (for measuring).</summary>
-    public int Frames => Volatile.Read(ref _frames);
 
     // ---- the queue ----
 
@@ -411,7 +407,6 @@ sealed class ChromiumPage : IWebPage
                 if (image != null && !_disposed && _casting)
                 {
                     Interlocked.Exchange(ref _incoming, image)?.Dispose();
-                    Interlocked.Increment(ref _frames);
                     Interlocked.Exchange(ref _loadedAt, -1);
                     _listener.Picture();
                 }

@@ -6,9 +6,6 @@ static class WebScripts
     /// <summary>The function the browser adds to every page; it carries tagged texts to us ('m' a message, 'c' a cursor).</summary>
     public const string Binding = "__varnelPost";
 
-    /// <summary>The scheme of the inline-frame fallback of the bridge: a frame whose address is "varnel:" and the message.</summary>
-    public const string MessageScheme = "varnel";
-
     /// <summary>
     /// Installed on every new document: the native handler (window.varnelNative.postMessage), the catcher of the
     /// inline-frame fallback, the cursor report, and new windows kept in the same view.

@@ -22,16 +22,9 @@ public static class WebViewPainter
             return;
         }
         if (surface.Frame?.Native is not SKImage image) return;
-        var m = canvas.TotalMatrix;
-        var device = m.MapRect(rect);
-        var aligned = m.SkewX == 0 && m.SkewY == 0 && m.Persp0 == 0 && m.Persp1 == 0;
-        if (aligned && MathF.Abs(device.Width - image.Width) < 1.5f && MathF.Abs(device.Height - image.Height) < 1.5f)
-        {
-            canvas.Save();
-            canvas.ResetMatrix();
-            canvas.DrawImage(image, MathF.Round(device.Left), MathF.Round(device.Top), new SKSamplingOptions(SKFilterMode.Nearest));
-            canvas.Restore();
-        }
+        if (SkiaRenderer.AxisAligned(canvas, out _, out _) && SkiaRenderer.Device(canvas, rect, out var device)
+            && Math.Abs(device.Width - image.Width) <= 1 && Math.Abs(device.Height - image.Height) <= 1)
+            SkiaRenderer.Blit(canvas, image, device, null);
         else canvas.DrawImage(image, new SKRect(0, 0, image.Width, image.Height), rect, Linear);
     }
 }

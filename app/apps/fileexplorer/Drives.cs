@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Varnel.App.Navigation;
+using Varnel.App.Personalisation;
 using Varnel.Platform;
 
 namespace Varnel.App.Apps.FileExplorer;
@@ -39,16 +40,11 @@ public sealed class DriveTile : Component
 
     protected override void Update()
     {
-        var prefs = Game.Prefs;
-        var language = prefs.HasKey(PrefKeys.Idioma) ? prefs.GetInt(PrefKeys.Idioma) : 0;
+        var language = Game.Prefs.GetInt(PrefKeys.Idioma);
         if (language == _language || figures == null) return;
         _language = language;
-        figures.Text = _drive is { } d ? FreeOf(d.AvailableMb, d.TotalMb, language) : language switch
-        {
-            1 => "저장소 정보를 사용할 수 없습니다",
-            2 => "संग्रहण की जानकारी उपलब्ध नहीं है",
-            _ => "Storage figures are not available",
-        };
+        figures.Text = _drive is { } d ? FreeOf(d.AvailableMb, d.TotalMb, language)
+            : Languages.Pick(language, "Storage figures are not available", "저장소 정보를 사용할 수 없습니다", "संग्रहण की जानकारी उपलब्ध नहीं है");
     }
 
     /// <summary>"148 GB free of 476 GB" in the language of <paramref name="language"/>.</summary>

@@ -26,19 +26,12 @@ public sealed class PhotoGestures : Component
             {
                 // The mouse's press was hit-tested by the event system this frame; a finger is tested where it landed.
                 var hit = t.FingerId == 0 ? Game.Events.HitUnderPointer : EventSystem.HitTest(gameObject.Scene!, t.Position);
-                if (IsOnStage(hit)) _onStage.Add(t.FingerId);
+                if (Stage.Holds(gameObject, hit)) _onStage.Add(t.FingerId);
                 else _onStage.Remove(t.FingerId);
             }
             if (!_onStage.Contains(t.FingerId)) all = false;
         }
         pinch.panEnabled = pinch.zoomEnabled = all;
-    }
-
-    internal bool IsOnStage(GameObject? o)
-    {
-        for (; o != null; o = o.Parent)
-            if (o == gameObject) return true;
-        return false;
     }
 
     protected override void OnDisable() => _onStage.Clear();
@@ -115,15 +108,8 @@ public sealed class PhotoWheelZoom : Component, IScrollHandler
     protected override void Update()
     {
         var scale = Game.Input.PinchScale;
-        if (scale == 1 || !Over(Game.Events.HitUnderPointer)) return;
+        if (scale == 1 || !Stage.Holds(gameObject, Game.Events.HitUnderPointer)) return;
         ZoomAt(Game.Input.MousePosition, scale);
-    }
-
-    bool Over(GameObject? o)
-    {
-        for (; o != null; o = o.Parent)
-            if (o == gameObject) return true;
-        return false;
     }
 
     /// <summary>Zooms in by <paramref name="factor"/> (below 1 zooms out) keeping the world point under <paramref name="canvasPoint"/>.</summary>
@@ -189,5 +175,16 @@ public sealed class PhotoKeys : Component
             slider.SetValueWithoutNotify(slider.Value - step);
             zoom.menos();
         }
+    }
+}
+
+static class Stage
+{
+    /// <summary>Whether <paramref name="o"/> is the stage or lies inside it.</summary>
+    public static bool Holds(GameObject stage, GameObject? o)
+    {
+        for (; o != null; o = o.Parent)
+            if (o == stage) return true;
+        return false;
     }
 }

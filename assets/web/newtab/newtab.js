@@ -98,12 +98,8 @@
 
   function start() {
     var V = root.Varnel;
-    V.apply(TX);
-    document.title = V.text(TX.pageTitle);
+    V.page(TX);
     document.getElementById("greeting").textContent = V.text(greeting(new Date().getHours()));
-
-    var links = document.querySelectorAll("a[data-page]");
-    for (var i = 0; i < links.length; i++) links[i].href = V.withLang(links[i].getAttribute("data-page"));
 
     var engine = engineFrom(V.param("engine"));
     var form = document.getElementById("search");

@@ -57,6 +57,15 @@ var Varnel = (function () {
     return base + (base.indexOf("?") >= 0 ? "&" : "?") + "lang=" + lang + hash;
   }
 
+  // A page's own set-up: its texts and title from its table, and its links to other pages (a[data-page])
+  // pointed at them in this page's language.
+  function page(table) {
+    apply(table);
+    if (table.pageTitle) document.title = text(table.pageTitle);
+    var links = document.querySelectorAll("a[data-page]");
+    for (var i = 0; i < links.length; i++) links[i].href = withLang(links[i].getAttribute("data-page"));
+  }
+
   // Storage can be missing or refuse writes (private modes, odd schemes); a game must not stop for that.
   var store = {
     get: function (key, fallback) {
@@ -107,5 +116,5 @@ var Varnel = (function () {
   if (document.readyState === "loading") document.addEventListener("DOMContentLoaded", function () { fillLogos(); });
   else fillLogos();
 
-  return { lang: lang, langs: LANGS, param: param, text: text, apply: apply, withLang: withLang, store: store, logo: logo };
+  return { lang: lang, langs: LANGS, param: param, text: text, apply: apply, page: page, withLang: withLang, store: store, logo: logo };
 })();

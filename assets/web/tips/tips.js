@@ -59,15 +59,13 @@
     toTop: ["Back to top", "맨 위로", "ऊपर जाएँ"]
   };
 
-  Varnel.apply(TX);
-  document.title = Varnel.text(TX.pageTitle);
-  var links = document.querySelectorAll("a[data-page]");
+  Varnel.page(TX);
   // Varnel's Tips panel keeps to this page: a link to another one would only flash there and back, so the
   // games are named without a link and the start page is not offered.
-  var panel = Varnel.param("panel") === "1";
+  if (Varnel.param("panel") !== "1") return;
+  var links = document.querySelectorAll("a[data-page]");
   for (var i = 0; i < links.length; i++) {
     var a = links[i];
-    if (!panel) { a.href = Varnel.withLang(a.getAttribute("data-page")); continue; }
     if (a.parentNode.classList.contains("chips")) { a.parentNode.removeChild(a); continue; }
     var name = document.createElement("span");
     name.textContent = a.textContent;
