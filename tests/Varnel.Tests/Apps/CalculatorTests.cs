@@ -254,7 +254,8 @@ public class CalculatorRealKeysTests
     {
         var missing = Varnel.Tests.Web.RealWindow.Missing();
         Skip.If(missing != null, missing);
-        var dir = Varnel.Tests.Program.ProgramRun.TempDir("calc-keys");
+        using var temp = new TempDir("calc-keys");
+        var dir = temp.Path;
         using (var store = Varnel.Engine.Storage.SqlitePreferences.Open(dir, new MemoryLog()))
         {
             store.SetString("username", "Ana");

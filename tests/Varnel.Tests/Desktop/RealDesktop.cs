@@ -3,6 +3,7 @@ using System.Diagnostics;
 using SkiaSharp;
 using Varnel.Engine.Hosts;
 using Varnel.Tests.Program;
+using Varnel.Tests.Support;
 
 namespace Varnel.Tests.Desktop;
 
@@ -41,7 +42,7 @@ public sealed class RealDesktop : IDisposable
 
     static string FirstRun(bool unlock)
     {
-        var dir = ProgramRun.TempDir("real-store");
+        var dir = new TempDir("real-store").Path;
         var script = Path.Combine(dir, "first-run.txt");
         File.WriteAllLines(script, ["click-text English", "wait 5", "click-text Home", "wait 36", "type Ana", "click-text Next", "wait 24", unlock ? "key Enter" : "wait 0.1", "wait 0.2"]);
         var r = ProgramRun.Run(120, "--headless", "--data-dir", Path.Combine(dir, "data"), "--script", script);
@@ -54,9 +55,9 @@ public sealed class RealDesktop : IDisposable
     {
         SkipUnlessAvailable();
         var template = locked ? LockedStore.Value : UnlockedStore.Value;
-        var data = ProgramRun.TempDir("real");
+        var data = new TempDir("real").Path;
         foreach (var file in Directory.GetFiles(template, "prefs.db*")) File.Copy(file, Path.Combine(data, Path.GetFileName(file)));
-        var fbDir = ProgramRun.TempDir("real-fb");
+        var fbDir = new TempDir("real-fb").Path;
         var (x, display) = StartDisplay(fbDir);
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { ProgramRun.Dll, "--data-dir", data, "--scene", "workstationHome" }) psi.ArgumentList.Add(a);

@@ -99,11 +99,4 @@ public static class ProgramRun
         [DllImport("libc", SetLastError = true)]
         static extern int kill(int pid, int sig);
     }
-
-    public static string TempDir(string tag)
-    {
-        var d = Path.Combine(Path.GetTempPath(), "varnel-" + tag + "-" + Guid.NewGuid().ToString("N")[..8]);
-        Directory.CreateDirectory(d);
-        return d;
-    }
 }

@@ -35,7 +35,8 @@ public class WebWindowTests
         using var server = new LocalServer()
             .Page("/search", "<!doctype html><body style='margin:0;background:#fff;font:20px sans-serif'><h1 style='color:#125'>Results</h1><a href='/found' style='position:absolute;left:40px;top:120px;width:300px;height:60px;display:block;background:#4C8DFF;color:#fff'>first result</a></body>")
             .Page("/found", "<!doctype html><body style='margin:0;background:#3a2;font:40px sans-serif;color:#fff'><h1>Found it</h1></body>");
-        var dir = ProgramRun.TempDir("web-window");
+        using var temp = new TempDir("web-window");
+        var dir = temp.Path;
         var script = Path.Combine(dir, "browse.txt");
         File.WriteAllLines(script,
         [
@@ -83,7 +84,8 @@ public class WebWindowTests
     public void The_browser_ends_when_varnel_is_killed()
     {
         NeedWindowAndBrowser();
-        var dir = ProgramRun.TempDir("web-kill");
+        using var temp = new TempDir("web-kill");
+        var dir = temp.Path;
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { ProgramRun.Dll, "--data-dir", dir, "--scene", "browser" }) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
@@ -110,7 +112,8 @@ public class WebWindowTests
         using var server = new LocalServer()
             .Page("/search", "<!doctype html><body style='margin:0;background:#fff'><a href='/found' style='position:absolute;left:40px;top:120px;width:300px;height:60px;display:block;background:#4C8DFF'>first result</a></body>")
             .Page("/found", "<!doctype html><body style='margin:0;background:#3a2'><h1>Found it</h1></body>");
-        using var w = new RealWindow(ProgramRun.TempDir("web-back"), null, "--scene", "browser", "--setting", "search-base=" + server.Base);
+        using var dir = new TempDir("web-back");
+        using var w = new RealWindow(dir.Path, null, "--scene", "browser", "--setting", "search-base=" + server.Base);
         var inPage = new System.Numerics.Vector2(900, 500);
         // The new-tab page, dark, then a search from the bar, typed with real keys.
         w.WaitFor(() => !RealWindow.Near(w.At(inPage), SKColors.White), "the new-tab page");
@@ -145,7 +148,8 @@ public class WebWindowTests
     {
         var missing = RealWindow.Missing();
         Skip.If(missing != null, missing);
-        var dir = ProgramRun.TempDir("web-game");
+        using var temp = new TempDir("web-game");
+        var dir = temp.Path;
         // A returning user whose desktop has the Games icon.
         using (var store = SqlitePreferences.Open(dir, new MemoryLog()))
         {
