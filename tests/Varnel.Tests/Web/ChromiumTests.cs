@@ -189,11 +189,7 @@ public class ChromiumTests(ChromiumFixture fx) : IClassFixture<ChromiumFixture>
         web.Step();
         Assert.Equal(2, web.Lines("CallOnError[Refused").Count());
 
-        var dead = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
-        dead.Start();
-        var port = ((System.Net.IPEndPoint)dead.LocalEndpoint).Port;
-        dead.Stop();
-        view.LoadURL($"http://127.0.0.1:{port}/");
+        view.LoadURL(LocalServer.Refused() + "/");
         web.RunUntil(() => web.Lines("CallOnError[net::ERR_CONNECTION_REFUSED").Any(), "the refused connection");
         Assert.Single(web.Lines("CallOnError[net::"));
     }
