@@ -2,7 +2,7 @@ using Varnel.App.Navigation;
 using Varnel.Engine.Ads;
 using Varnel.Host;
 using Varnel.Platform;
-using Varnel.Tests.Program;
+using Varnel.Tests.Support;
 
 namespace Varnel.Tests.Ads;
 
@@ -12,7 +12,8 @@ public class HostAdsTests
     [Fact]
     public void The_program_supplies_the_house_ads_in_the_users_language_and_closing_it_ends_a_showing_aloud()
     {
-        var dir = ProgramRun.TempDir("ads");
+        using var temp = new TempDir("ads");
+        var dir = temp.Path;
         var log = new MemoryLog();
         var rt = Runtime.Create(new RuntimeOptions { Headless = true, DataDir = dir, ExtraLog = log })!;
         try
@@ -33,7 +34,6 @@ public class HostAdsTests
         {
             // Closing the program while the ad is on ends the showing, and the log says so.
             rt.Dispose();
-            Directory.Delete(dir, true);
         }
         Assert.Contains(log.Lines, l => l.Contains("the showing of \"videoADS\" ended with its scene"));
     }

@@ -252,17 +252,12 @@ public class CalculatorRealKeysTests
     [SkippableFact]
     public void Symbols_typed_with_shift_on_the_main_keys_are_operations()
     {
-        var missing = Varnel.Tests.Web.RealWindow.Missing();
-        Skip.If(missing != null, missing);
-        var dir = Varnel.Tests.Program.ProgramRun.TempDir("calc-keys");
-        using (var store = Varnel.Engine.Storage.SqlitePreferences.Open(dir, new MemoryLog()))
-        {
-            store.SetString("username", "Ana");
-            foreach (var e in Varnel.App.Scenes.HomeScene.DefaultEntries) store.SetString(e, "");
-            Assert.True(store.Flush(10_000));
-        }
+        RealWindow.SkipUnlessAvailable();
+        using var temp = new TempDir("calc-keys");
+        var dir = temp.Path;
+        RealWindow.WriteReturningStore(dir);
         // The same desktop in process: where the calculator is, and its display after 12 + 7 =.
-        var mirror = new TestGame(Varnel.Tests.Web.WebWindowTests.Returning()).Boot("workstationHome");
+        var mirror = new TestGame(RealWindow.ReturningPrefs()).Boot("workstationHome");
         mirror.Step(3);
         var icon = mirror.Find(Desk.Icons + "/Calculator").Transform.WorldCenter;
         using var desktop = Varnel.Tests.Web.WebWindowTests.Render(mirror);
@@ -279,7 +274,7 @@ public class CalculatorRealKeysTests
             for (var x = (int)corner.X + 4; x < corner.X + screen.Size.X - 4; x += 3) onScreen.Add((x, y));
         (int X, int Y)[] onDesktop = [(640, 360), (1000, 200), (300, 600)];
 
-        using var w = new Varnel.Tests.Web.RealWindow(dir, null, "--scene", "workstationHome");
+        using var w = new RealWindow(dir, null, "--scene", "workstationHome");
         w.WaitFor(() => w.Shows(desktop, onDesktop), "the desktop");
         w.Click(icon);
         w.WaitFor(() => w.Shows(desktop, onDesktop.Take(1)) && !w.Shows(desktop, onScreen.Take(1)), "the calculator");

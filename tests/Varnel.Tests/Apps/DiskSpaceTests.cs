@@ -127,7 +127,7 @@ public class DiskSpaceTests
     [Fact]
     public async Task The_real_plugin_reads_the_file_system_of_the_home_folder()
     {
-        using var dir = new Storage.TempDir();
+        using var dir = new TempDir();
         var storage = new HostStorage(new MemoryLog(), home: dir.Path);
         // A loaded machine can take longer than the first answer's short wait.
         await storage.FirstReading;

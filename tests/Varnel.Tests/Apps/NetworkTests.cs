@@ -1,6 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
-using System.Text;
 using Varnel.App.Apps.Network;
 using Varnel.Engine.Net;
 using Varnel.Platform;
@@ -8,70 +5,6 @@ using Varnel.Tests.Desktop;
 using Varnel.Tests.Support;
 
 namespace Varnel.Tests.Apps;
-
-/// <summary>A real HTTP server on the loopback that gives each request the next of its answers (the last one again when they run out).</summary>
-sealed class LoopbackServer : IDisposable
-{
-    readonly TcpListener _listener = new(IPAddress.Loopback, 0);
-    readonly (int Status, string Body)[] _answers;
-    readonly List<string> _paths = [];
-    readonly CancellationTokenSource _stop = new();
-
-    public LoopbackServer(params (int Status, string Body)[] answers)
-    {
-        _answers = answers;
-        _listener.Start();
-        _ = Task.Run(Serve);
-    }
-
-    public string Base => $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}";
-
-    public IReadOnlyList<string> Paths { get { lock (_paths) return [.. _paths]; } }
-
-    async Task Serve()
-    {
-        while (!_stop.IsCancellationRequested)
-        {
-            TcpClient client;
-            try { client = await _listener.AcceptTcpClientAsync(_stop.Token); }
-            catch (Exception) { return; }
-            using (client)
-            {
-                var stream = client.GetStream();
-                var reader = new StreamReader(stream, Encoding.ASCII, leaveOpen: true);
-                var requestLine = await reader.ReadLineAsync() ?? "";
-                while (!string.IsNullOrEmpty(await reader.ReadLineAsync())) { }
-                int n;
-                lock (_paths)
-                {
-                    _paths.Add(requestLine.Split(' ').ElementAtOrDefault(1) ?? "");
-                    n = _paths.Count;
-                }
-                var (status, body) = _answers[Math.Min(n, _answers.Length) - 1];
-                var bytes = Encoding.UTF8.GetBytes(body);
-                var head = $"HTTP/1.1 {status} X\r\nContent-Type: application/json; charset=utf-8\r\nContent-Length: {bytes.Length}\r\nConnection: close\r\n\r\n";
-                await stream.WriteAsync(Encoding.ASCII.GetBytes(head));
-                await stream.WriteAsync(bytes);
-            }
-        }
-    }
-
-    /// <summary>An address where nothing listens: a port that was just given back.</summary>
-    public static string Refused()
-    {
-        var l = new TcpListener(IPAddress.Loopback, 0);
-        l.Start();
-        var port = ((IPEndPoint)l.LocalEndpoint).Port;
-        l.Stop();
-        return $"http://127.0.0.1:{port}";
-    }
-
-    public void Dispose()
-    {
-        _stop.Cancel();
-        _listener.Stop();
-    }
-}
 
 public class LocationTests
 {
@@ -110,12 +43,12 @@ public class LocationTests
     [Fact]
     public void A_full_answer_is_kept_whole_and_shows_the_provider()
     {
-        using var server = new LoopbackServer((200, FullAnswer));
+        using var server = new LocalServer().Json("/json/", (200, FullAnswer));
         var (g, lookup, text) = Lookup(server.Base);
 
         Answered(g);
 
-        Assert.Equal(["/json/"], server.Paths);
+        Assert.Equal(["/json/"], server.Asked);
         Assert.Equal("Varnel Fibre", text.Text);
         var i = lookup.Info!;
         Assert.Equal(("success", "Portugal", "PT", "11", "Lisbon", "Lisbon", "1000-001"), (i.status, i.country, i.countryCode, i.region, i.regionName, i.city, i.zip));
@@ -127,7 +60,7 @@ public class LocationTests
     [Fact]
     public void A_failed_lookup_inside_an_answer_empties_the_text()
     {
-        using var server = new LoopbackServer((200, """{"status":"fail","message":"private range","query":"10.0.0.7"}"""));
+        using var server = new LocalServer().Json("/json/", (200, """{"status":"fail","message":"private range","query":"10.0.0.7"}"""));
         var (g, lookup, text) = Lookup(server.Base);
 
         Answered(g);
@@ -148,11 +81,11 @@ public class LocationTests
     {
         using var server = failure switch
         {
-            Failure.Http500 => new LoopbackServer((500, """{"isp":"should not show"}"""), (200, FullAnswer)),
-            Failure.NotJson => new LoopbackServer((200, "<html>busy</html>")),
-            _ => new LoopbackServer((200, "[1, 2]")),
+            Failure.Http500 => new LocalServer().Json("/json/", (500, """{"isp":"should not show"}"""), (200, FullAnswer)),
+            Failure.NotJson => new LocalServer().Json("/json/", (200, "<html>busy</html>")),
+            _ => new LocalServer().Json("/json/", (200, "[1, 2]")),
         };
-        var (g, lookup, text) = Lookup(failure == Failure.Refused ? LoopbackServer.Refused() : server.Base);
+        var (g, lookup, text) = Lookup(failure == Failure.Refused ? LocalServer.Refused() : server.Base);
 
         Answered(g);
         g.Run(1);
@@ -162,14 +95,8 @@ public class LocationTests
         Assert.Equal(logged ? 1 : 0, g.Log.Lines.Count(l => l.Contains("getLocation")));
         Assert.Equal(logged ? 1 : 0, g.Log.Lines.Count);
         // There is no retry: the server's good second answer is never asked for.
-        if (failure == Failure.Http500) Assert.Single(server.Paths);
+        if (failure == Failure.Http500) Assert.Single(server.Asked);
     }
-}
-
-/// <summary>A reachability that a test switches, as flight mode does.</summary>
-sealed class FakeNetwork : INetworkStatus
-{
-    public NetworkReachability Reachability { get; set; }
 }
 
 public class NetworkIndicatorTests

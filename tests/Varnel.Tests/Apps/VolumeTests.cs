@@ -223,7 +223,7 @@ public class SystemVolumeTests
     [Fact]
     public void The_volume_is_kept_in_its_own_file_of_the_data_folder()
     {
-        using var dir = new Storage.TempDir();
+        using var dir = new TempDir();
         using (var file = Engine.Desktop.VolumeFile.Open(dir.Path, new MemoryLog(), out var volume))
         {
             Assert.Equal(SystemVolume.MaxIndex, volume.Index);

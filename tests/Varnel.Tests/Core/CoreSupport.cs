@@ -13,6 +13,19 @@ public sealed class NoResources : IResources
     public string? ResolveVideo(string path) => VideoPath;
 }
 
+/// <summary>Text laid out as equal cells: each character is <c>cell</c> wide, so a point names a character.</summary>
+public sealed class FixedWidthMeasure(float cell) : ITextMeasure
+{
+    public ICaretText Line(string text, FontAsset? font, float size, bool bold) => new Cells(text.Length, cell);
+    public float Width(string text, FontAsset? font, float size, bool bold) => text.Length * cell;
+
+    sealed class Cells(int n, float cell) : ICaretText
+    {
+        public float CaretX(int i) => Math.Clamp(i, 0, n) * cell;
+        public int HitTest(float x) => Math.Clamp((int)MathF.Round(x / cell), 0, n);
+    }
+}
+
 /// <summary>A component with no behaviour of its own, to own routines and be found.</summary>
 public sealed class Blank : Component { }
 

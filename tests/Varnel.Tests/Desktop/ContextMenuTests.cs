@@ -6,20 +6,11 @@ namespace Varnel.Tests.Desktop;
 
 public class ContextMenuTests
 {
-    static void RightClick(TestGame g, Vector2 p)
-    {
-        g.Game.Input.FeedPointerMove(p);
-        g.Game.Input.FeedPointerButton(1, true, p);
-        g.Step();
-        g.Game.Input.FeedPointerButton(1, false, p);
-        g.Step(2);
-    }
-
     [Fact]
     public void A_right_click_on_the_desktop_opens_its_menu_at_the_pointer_and_an_entry_opens_that_settings_page()
     {
         var g = Desk.Boot(Desk.ReturningUser());
-        RightClick(g, new Vector2(700, 300));
+        g.RightClick(new Vector2(700, 300));
         var menu = g.Find("DesktopMenu");
         Assert.True(menu.ActiveSelf);
         Assert.Equal(new Vector3(700, 300, 0), g.Find("DesktopMenu/Panel").Transform.LocalPosition);
@@ -35,7 +26,7 @@ public class ContextMenuTests
     public void Near_the_screen_edge_the_menu_stays_on_screen_and_a_press_elsewhere_closes_it()
     {
         var g = Desk.Boot(Desk.ReturningUser());
-        RightClick(g, new Vector2(1275, 660));
+        g.RightClick(new Vector2(1275, 660));
         var panel = g.Find("DesktopMenu/Panel").Transform;
         Assert.True(panel.LocalPosition.X + panel.Size.X <= 1280);
         Assert.True(panel.LocalPosition.Y + panel.Size.Y <= 720 - 48);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Varnel.App.Desktop;
 using Varnel.App.Navigation;
 using Varnel.App.Scenes;
 using Varnel.Platform;
@@ -69,6 +70,20 @@ public static class Desk
         g.Game.Input.FeedPointerMove(p);
         g.Step();
     }
+
+    /// <summary>A right click at <paramref name="p"/>, and the frames its menu takes to open.</summary>
+    public static void RightClick(this TestGame g, Vector2 p)
+    {
+        g.Game.Input.FeedPointerMove(p);
+        g.Game.Input.FeedPointerButton(1, true, p);
+        g.Step();
+        g.Game.Input.FeedPointerButton(1, false, p);
+        g.Step(2);
+    }
+
+    /// <summary>The desktop window of an application, by its name.</summary>
+    public static DesktopWindow Window(this TestGame g, string app) =>
+        DesktopWindow.Of(g.Find($"{Root}/CanvasMenu/{app}")) ?? throw new Xunit.Sdk.XunitException($"{app} is no window");
 
     public static bool Shown(this TestGame g, string path) => g.Find(path).ActiveInHierarchy;
 

@@ -10,8 +10,6 @@ namespace Varnel.Tests.Desktop;
 /// <summary>The desktop with the keyboard alone: the Super key, Alt+Tab, closing shortcuts, Escape, and a whole road.</summary>
 public class KeyboardTests
 {
-    static DesktopWindow Window(TestGame g, string name) => DesktopWindow.Of(g.Find($"{Desk.Root}/CanvasMenu/{name}"))!;
-
     static InputField Search(TestGame g) => g.Component<InputField>(Desk.SearchBox);
 
     public static TheoryData<string, Action<TestGame>> SuperThenTyping => new()
@@ -94,14 +92,14 @@ public class KeyboardTests
     public void Alt_Tab_brings_back_a_minimised_window_and_minimised_windows_come_last()
     {
         var g = ThreeWindows();
-        Window(g, "File Explorer").Minimize();
+        g.Window("File Explorer").Minimize();
         g.Step();
         AltTab(g, 1);
         Assert.Equal("Games", Front(g));
         AltTab(g, 2);
         Assert.Equal("File Explorer", Front(g));
         Assert.True(g.Shown(Desk.Explorer));
-        Assert.False(Window(g, "File Explorer").IsMinimized);
+        Assert.False(g.Window("File Explorer").IsMinimized);
     }
 
     public static TheoryData<Key, KeyModifiers> Closers => new()
@@ -116,7 +114,7 @@ public class KeyboardTests
     {
         var g = ThreeWindows();
         g.Key(key, mods);
-        Assert.False(Window(g, "Settings").IsOpen);
+        Assert.False(g.Window("Settings").IsOpen);
         Assert.Equal("File Explorer", Front(g));
         g.Key(key, mods);
         g.Key(key, mods);
@@ -133,14 +131,14 @@ public class KeyboardTests
         g.Type("ab");
         g.Key(Key.W, KeyModifiers.Ctrl);
         Assert.Equal("ab", Search(g).Text);
-        Assert.False(Window(g, "Settings").IsOpen);
+        Assert.False(g.Window("Settings").IsOpen);
     }
 
     public static TheoryData<string, Action<TestGame>, string> Escapes => new()
     {
         { "the start menu", g => g.Click($"{Desk.Taskbar}/Start"), Desk.StartMenu },
-        { "the desktop's menu", g => RightClick(g, new Vector2(700, 300)), "DesktopMenu" },
-        { "an icon's menu", g => RightClick(g, g.Find($"{Desk.Icons}/Settings").Transform.WorldCenter), "Settings Icon Menu" },
+        { "the desktop's menu", g => g.RightClick(new Vector2(700, 300)), "DesktopMenu" },
+        { "an icon's menu", g => g.RightClick(g.Find($"{Desk.Icons}/Settings").Transform.WorldCenter), "Settings Icon Menu" },
         { "the clock", g => g.Click($"{Desk.Taskbar}/Clock"), "ClockFlyout" },
         { "the reset confirmation", g => { g.OpenSettingsPage("Reset"); g.Click($"{Desk.Pages}/Reset/ResetButton"); }, $"{Desk.Pages}/Reset/Confirm" },
     };
@@ -157,15 +155,6 @@ public class KeyboardTests
         g.Step();
         Assert.False(g.Shown(path), what + " should be closed");
         Assert.Equal(SceneNames.Workstation, g.Game.ActiveSceneName);
-    }
-
-    internal static void RightClick(TestGame g, Vector2 p)
-    {
-        g.Game.Input.FeedPointerMove(p);
-        g.Game.Input.FeedPointerButton(1, true, p);
-        g.Step();
-        g.Game.Input.FeedPointerButton(1, false, p);
-        g.Step(2);
     }
 
     [Fact]
@@ -238,7 +227,7 @@ public class WindowMenuTests
     public void An_icons_menu_opens_its_application()
     {
         var g = Desk.Boot();
-        KeyboardTests.RightClick(g, g.Find($"{Desk.Icons}/File Explorer").Transform.WorldCenter);
+        g.RightClick(g.Find($"{Desk.Icons}/File Explorer").Transform.WorldCenter);
         Choose(g, "File Explorer Icon Menu", "Open");
         Assert.True(g.Shown(Desk.Explorer));
         Assert.False(g.Shown("File Explorer Icon Menu"));
@@ -250,7 +239,7 @@ public class WindowMenuTests
         var g = Desk.Boot();
         const string pin = Desk.Taskbar + "/PinFile Explorer";
         const string menu = "PinFile Explorer Menu";
-        KeyboardTests.RightClick(g, g.Find(pin).Transform.WorldCenter);
+        g.RightClick(g.Find(pin).Transform.WorldCenter);
         Assert.False(g.Shown($"{menu}/Panel/Close window"), "nothing to close yet");
         g.Run(0.3); // risen into place
         var panel = g.Find($"{menu}/Panel").Transform;
@@ -258,7 +247,7 @@ public class WindowMenuTests
         Choose(g, menu, "File Explorer");
         Assert.True(g.Shown(Desk.Explorer));
 
-        KeyboardTests.RightClick(g, g.Find(pin).Transform.WorldCenter);
+        g.RightClick(g.Find(pin).Transform.WorldCenter);
         Choose(g, menu, "Close window");
         Assert.False(g.Shown(Desk.Explorer));
         Assert.False(g.Shown($"{pin}/Running"));
@@ -271,13 +260,13 @@ public class WindowMenuTests
         g.Open("File Explorer");
         const string menu = "File Explorer Menu";
         var bar = Desk.Corner(g.Find($"{Desk.Explorer}/TitleBar")) + new Vector2(300, 20);
-        KeyboardTests.RightClick(g, bar);
+        g.RightClick(bar);
         bool Enabled(string entry) => g.Component<Button>($"{menu}/Panel/{entry}").Interactable;
         Assert.Equal([false, true, true, true], new[] { "Restore", "Minimise", "Maximise", "Close" }.Select(Enabled));
         Choose(g, menu, "Maximise");
         Assert.True(g.Component<WindowState>(Desk.Explorer).Maximized);
 
-        KeyboardTests.RightClick(g, new Vector2(600, 20));
+        g.RightClick(new Vector2(600, 20));
         Assert.Equal([true, true, false, true], new[] { "Restore", "Minimise", "Maximise", "Close" }.Select(Enabled));
         Choose(g, menu, "Minimise");
         Assert.True(DesktopWindow.Of(g.Find(Desk.Explorer))!.IsMinimized);
@@ -330,7 +319,7 @@ public class WindowMenuTests
             Assert.NotEmpty(language == 1 ? ko : hi);
         }
         g.Open("Settings");
-        KeyboardTests.RightClick(g, Desk.Corner(g.Find($"{Desk.Settings}/TitleBar")) + new Vector2(300, 20));
+        g.RightClick(Desk.Corner(g.Find($"{Desk.Settings}/TitleBar")) + new Vector2(300, 20));
         var shown = g.Find("Settings Menu/Panel").Children.Select(c => c.GetComponentInChildren<Label>()?.Text).OfType<string>().ToList();
         Assert.Contains(language == 1 ? "최소화" : "छोटा करें", shown);
         Assert.DoesNotContain("Minimise", shown);

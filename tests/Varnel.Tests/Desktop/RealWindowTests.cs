@@ -43,7 +43,7 @@ public class RealWindowMouseTests
     [SkippableFact]
     public void Open_minimise_restore_resize_maximise_and_close_a_window_with_the_mouse()
     {
-        using var d = RealDesktop.Start();
+        using var d = RealWindow.Desktop();
         var desk = d.Settle("the desktop");
         // A bare spot of the explorer as it opens (170, 40, 920×580), a spot right of it, and the work area's corner.
         const int inX = 770, inY = 600, beyondX = 1150, beyondY = 600, cornerX = 1275, cornerY = 660;
@@ -80,7 +80,7 @@ public class RealWindowMouseTests
     [SkippableFact]
     public void Typing_right_after_the_Super_key_searches_and_Enter_opens_the_first_result()
     {
-        using var d = RealDesktop.Start();
+        using var d = RealWindow.Desktop();
         d.Settle("the desktop");
         // All in one go, as fast as X can take it: the first letter comes with the key that opened the menu.
         d.Xdo("key", "super", "s", "e", "t", "Return");
@@ -94,7 +94,7 @@ public class RealWindowKeyboardTests
     [SkippableFact]
     public void Alt_Tab_switches_between_two_windows_and_Ctrl_W_and_Alt_F4_close_them()
     {
-        using var d = RealDesktop.Start();
+        using var d = RealWindow.Desktop();
         var desk = d.Settle("the desktop");
         // The explorer opens at (170, 40), the settings window at (210, 60) over it: at (600, 80) lies the settings'
         // title bar, or the explorer's header when the explorer is in front, whose own title bar shows at (600, 50).
@@ -136,7 +136,7 @@ public class RealWindowKeyboardTests
             }
         }
 
-        using var d = RealDesktop.Start(locked: true);
+        using var d = RealWindow.Desktop(locked: true);
         var locked = d.Settle("the lock screen");
         d.Keys("a");
         d.WaitFor(f => f.Differences(locked, 0, 680, 1280, 720) > 5000, "the desktop unlocked by a key");

@@ -57,9 +57,6 @@ public class WindowStateTests
         Assert.True(g.Find($"{Explorer}/TitleBar").Transform.Contains(new Vector2(700, 200)));
     }
 
-    static DesktopWindow Window(TestGame g, string name) =>
-        DesktopWindow.Of(g.Find($"{Desk.Root}/CanvasMenu/{name}")) ?? throw new Xunit.Sdk.XunitException($"{name} is no window");
-
     static (Vector2 TopLeft, Vector2 Size) Rect(TestGame g, string path)
     {
         var t = g.Find(path).Transform;
@@ -70,7 +67,7 @@ public class WindowStateTests
     public void Minimise_hides_the_window_but_keeps_it_open_with_its_running_mark_and_the_taskbar_brings_it_back_as_it_was()
     {
         var g = OpenExplorer();
-        var w = Window(g, "File Explorer");
+        var w = g.Window("File Explorer");
         w.State.Place(new Vector2(300, 120), new Vector2(700, 450));
         g.Step();
         var before = Rect(g, Explorer);
@@ -97,7 +94,7 @@ public class WindowStateTests
     public void Closing_a_minimised_window_closes_it_and_the_next_opening_shows_it()
     {
         var g = OpenExplorer();
-        var w = Window(g, "File Explorer");
+        var w = g.Window("File Explorer");
         w.Minimize();
         g.Step();
         w.Close();
@@ -211,7 +208,7 @@ public class WindowStateTests
     public void During_the_session_windows_reopen_where_and_how_they_were_left_on_their_first_page()
     {
         var g = OpenExplorer();
-        var explorer = Window(g, "File Explorer");
+        var explorer = g.Window("File Explorer");
         g.Host.Drag(Desk.Corner(g.Find($"{Explorer}/TitleBar")) + new Vector2(300, 20), new Vector2(600, 300), TestGame.Frame);
         g.Host.Drag(new Vector2(1088 - 170 + 130, 300), new Vector2(1000, 320), TestGame.Frame);
         g.Step();

@@ -4,7 +4,7 @@ using SkiaSharp;
 using Varnel.Engine.Paint;
 using Varnel.Platform;
 using Varnel.Tests.Core;
-using Varnel.Tests.Storage;
+using Varnel.Tests.Support;
 
 namespace Varnel.Tests.Paint;
 

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using SkiaSharp;
+using Varnel.Tests.Support;
 
 namespace Varnel.Tests.Program;
 
@@ -37,7 +38,8 @@ public class CommandLineTests
     [InlineData("--script needs a path", "--headless", "--script", "")]
     public void Bad_options_are_a_clear_error_with_exit_code_2(string message, params string[] args)
     {
-        var dir = ProgramRun.TempDir("cli");
+        using var temp = new TempDir("cli");
+        var dir = temp.Path;
         var r = ProgramRun.Run(60, [RealDataDir, dir, .. args.Select(a => Fixture(dir, a))]);
         Assert.True(r.ExitCode == 2, $"exit code {r.ExitCode}; stderr: {r.Stderr}");
         Assert.Contains("varnel: ", r.Stderr);
@@ -95,7 +97,8 @@ public class CommandLineTests
     [InlineData("shot /dev/full", "line 3: cannot save \"/dev/full\": No space left on device")]
     public void Bad_script_lines_are_a_clear_error_with_exit_code_2(string line, string message)
     {
-        var dir = ProgramRun.TempDir("script");
+        using var temp = new TempDir("script");
+        var dir = temp.Path;
         var script = Path.Combine(dir, "s.txt");
         File.WriteAllLines(script, ["# comment", "wait 0.1", line]);
         var r = ProgramRun.Run(60, "--headless", "--data-dir", dir, "--script", script);
@@ -107,7 +110,8 @@ public class CommandLineTests
     [Fact]
     public void Dump_prefs_prints_every_key_with_its_type_and_value()
     {
-        var dir = ProgramRun.TempDir("dump");
+        using var temp = new TempDir("dump");
+        var dir = temp.Path;
         // A Pro run stores the edition and, after the intro, the default registry entries.
         var script = Path.Combine(dir, "s.txt");
         File.WriteAllLines(script, ["click-text English", "wait 6", "click-text Pro", "wait 0.5"]);
@@ -128,7 +132,8 @@ public class CommandLineTests
     [Fact]
     public void Headless_screenshot_is_written()
     {
-        var dir = ProgramRun.TempDir("shot");
+        using var temp = new TempDir("shot");
+        var dir = temp.Path;
         var png = Path.Combine(dir, "home.png");
         var r = ProgramRun.Run(60, "--headless", "--data-dir", dir, "--frames", "5", "--screenshot", png);
         Assert.Equal(0, r.ExitCode);

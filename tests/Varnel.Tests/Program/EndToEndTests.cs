@@ -11,7 +11,8 @@ public class EndToEndTests
     [Fact]
     public void A_Korean_first_run_sets_a_wallpaper_and_both_survive_a_restart()
     {
-        var dir = ProgramRun.TempDir("e2e");
+        using var temp = new TempDir("e2e");
+        var dir = temp.Path;
         var script = Path.Combine(dir, "first-run.txt");
         File.WriteAllLines(script,
         [
@@ -75,7 +76,8 @@ public class WindowSmokeTests
     public void Each_scene_draws_a_real_window(string scene)
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "needs a display; ./test provides one with Xvfb");
-        var dir = ProgramRun.TempDir("window");
+        using var temp = new TempDir("window");
+        var dir = temp.Path;
         var png = Path.Combine(dir, scene + ".png");
         var r = ProgramRun.Run(90, "--data-dir", dir, "--scene", scene, "--frames", "40", "--frame-time", "0.05", "--screenshot", png);
         Assert.True(r.ExitCode == 0, r.Stderr);

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using System.Text;
 
 namespace Varnel.Tests.Program;
 
@@ -21,6 +22,7 @@ public static class ProgramRun
         return child.Wait(timeoutSeconds);
     }
 
+    /// <summary>Starts the program; <paramref name="env"/> sets variables of the child only (a DISPLAY given is the one its window opens on).</summary>
     public static Child Start(IReadOnlyDictionary<string, string>? env, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -28,6 +30,7 @@ public static class ProgramRun
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (env != null)
             foreach (var (k, v) in env) psi.Environment[k] = v;
+        if (env?.ContainsKey("DISPLAY") == true) psi.Environment.Remove("WAYLAND_DISPLAY");
         return new Child(Process.Start(psi)!, args);
     }
 
@@ -36,17 +39,43 @@ public static class ProgramRun
     {
         readonly Process _p;
         readonly string[] _args;
-        readonly Task<string> _stdout, _stderr;
+        readonly StringBuilder _out = new(), _err = new();
+        readonly Task _stdout, _stderr;
 
         internal Child(Process p, string[] args)
         {
             _p = p;
             _args = args;
-            _stdout = p.StandardOutput.ReadToEndAsync();
-            _stderr = p.StandardError.ReadToEndAsync();
+            _stdout = Pump(p.StandardOutput, _out);
+            _stderr = Pump(p.StandardError, _err);
+        }
+
+        // Read as it comes, so a test waiting on a running program can show what it printed so far.
+        static Task Pump(StreamReader from, StringBuilder to) => Task.Run(async () =>
+        {
+            var buffer = new char[4096];
+            int n;
+            while ((n = await from.ReadAsync(buffer)) > 0)
+                lock (to) to.Append(buffer, 0, n);
+        });
+
+        static string Text(StringBuilder b)
+        {
+            lock (b) return b.ToString();
         }
 
         public bool HasExited => _p.HasExited;
+        public int ExitCode => _p.ExitCode;
+
+        /// <summary>What the program printed so far, standard output then standard error.</summary>
+        public string Output => Text(_out) + Text(_err);
+
+        /// <summary>Kills the program alone, as a crash would: what it started is left to notice by itself.</summary>
+        public void Kill()
+        {
+            try { if (!_p.HasExited) _p.Kill(entireProcessTree: false); } catch (InvalidOperationException) { }
+            _p.WaitForExit();
+        }
 
         public void Signal(int signal) => Assert.Equal(0, kill(_p.Id, signal));
 
@@ -84,10 +113,11 @@ public static class ProgramRun
             if (!_p.WaitForExit(timeoutSeconds * 1000))
             {
                 _p.Kill(entireProcessTree: true);
-                Assert.Fail($"varnel {string.Join(' ', _args)} did not finish in {timeoutSeconds} s; stderr: {_stderr.Result}");
+                Assert.Fail($"varnel {string.Join(' ', _args)} did not finish in {timeoutSeconds} s; stderr: {Text(_err)}");
             }
             _p.WaitForExit();
-            return new Result(_p.ExitCode, _stdout.Result, _stderr.Result);
+            Task.WaitAll(_stdout, _stderr);
+            return new Result(_p.ExitCode, Text(_out), Text(_err));
         }
 
         public void Dispose()
@@ -98,12 +128,5 @@ public static class ProgramRun
 
         [DllImport("libc", SetLastError = true)]
         static extern int kill(int pid, int sig);
-    }
-
-    public static string TempDir(string tag)
-    {
-        var d = Path.Combine(Path.GetTempPath(), "varnel-" + tag + "-" + Guid.NewGuid().ToString("N")[..8]);
-        Directory.CreateDirectory(d);
-        return d;
     }
 }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Varnel.Tests.Support;
 
 namespace Varnel.Tests.Program;
 
@@ -11,7 +12,8 @@ public class StopSignalTests
     public void A_stop_signal_ends_the_run_cleanly_with_the_settings_saved_and_the_last_frame_shot(int signal, string name, bool window)
     {
         Skip.If(window && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "needs a display; ./test provides one with Xvfb");
-        var dir = ProgramRun.TempDir("signal");
+        using var temp = new TempDir("signal");
+        var dir = temp.Path;
         var ready = Path.Combine(dir, "ready.png");
         var last = Path.Combine(dir, "last.png");
         var script = Path.Combine(dir, "s.txt");
@@ -38,7 +40,8 @@ public class StopSignalTests
     public void A_stop_signal_wakes_a_window_that_waits_with_nothing_to_draw()
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "needs a display; ./test provides one with Xvfb");
-        var dir = ProgramRun.TempDir("signal-idle");
+        using var temp = new TempDir("signal-idle");
+        var dir = temp.Path;
         using var child = ProgramRun.Start(null, "--data-dir", dir, "--scene", "workstationHome");
         // The desktop settles, then the window sleeps until its clock's next minute.
         Assert.True(child.WaitUntilIdle(TimeSpan.FromSeconds(30)), "the desktop never settled");

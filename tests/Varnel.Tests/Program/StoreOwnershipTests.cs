@@ -47,7 +47,8 @@ public class StoreOwnershipTests
     [InlineData(Found.NoDirectory)]
     public void Dump_shows_the_store_and_leaves_the_data_directory_exactly_as_it_was(Found found)
     {
-        var dir = ProgramRun.TempDir("dump-ro");
+        using var temp = new TempDir("dump-ro");
+        var dir = temp.Path;
         switch (found)
         {
             case Found.Store:
@@ -59,7 +60,8 @@ public class StoreOwnershipTests
             {
                 // As an owner killed with its last commit still in the journal leaves it: opening it would replay
                 // the journal into the file and remove it.
-                var elsewhere = ProgramRun.TempDir("dump-src");
+                using var source = new TempDir("dump-src");
+                var elsewhere = source.Path;
                 var store = SqlitePreferences.Open(elsewhere, new MemoryLog());
                 store.Dispose();
                 var db = Path.Combine(elsewhere, "prefs.db");
@@ -98,7 +100,8 @@ public class StoreOwnershipTests
     [InlineData(Unshowable.Damaged, "cannot be read as a preference store")]
     public void Dump_that_cannot_show_the_store_says_why_with_exit_code_2(Unshowable kind, string message)
     {
-        var dir = ProgramRun.TempDir("dump-err");
+        using var temp = new TempDir("dump-err");
+        var dir = temp.Path;
         var db = Path.Combine(dir, "prefs.db");
         SqlitePreferences? owner = null;
         switch (kind)
@@ -134,7 +137,8 @@ public class StoreOwnershipTests
     [Fact]
     public void A_second_headless_instance_says_the_store_is_in_use_and_exits_2_without_touching_it()
     {
-        var dir = ProgramRun.TempDir("second");
+        using var temp = new TempDir("second");
+        var dir = temp.Path;
         var owner = SqlitePreferences.Open(dir, new MemoryLog());
         owner.SetString("username", "ana");
         Assert.True(owner.Flush());
@@ -157,7 +161,8 @@ public class StoreOwnershipTests
     [Fact]
     public void A_second_instance_builds_only_the_notice_which_quits()
     {
-        var dir = ProgramRun.TempDir("notice");
+        using var temp = new TempDir("notice");
+        var dir = temp.Path;
         var owner = SqlitePreferences.Open(dir, new MemoryLog());
         try
         {

@@ -43,7 +43,8 @@ public class VideoHelperTests
     [InlineData(true, 0.3)]
     public void The_intro_ends_at_its_length_without_ffprobe_or_with_one_that_hangs(bool hangingProbe, double offset)
     {
-        var dir = ProgramRun.TempDir("probe");
+        using var temp = new TempDir("probe");
+        var dir = temp.Path;
         var env = new Dictionary<string, string> { ["PATH"] = Tools(dir, hangingProbe) };
         var script = Path.Combine(dir, "s.txt");
         // The edition menu shows when the intro ends.

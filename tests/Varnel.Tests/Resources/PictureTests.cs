@@ -14,22 +14,22 @@ namespace Varnel.Tests.Resources;
 /// </summary>
 public sealed class PictureTests : IDisposable
 {
-    readonly string _assets = Path.Combine(Path.GetTempPath(), "varnel-pic-" + Guid.NewGuid().ToString("N")[..8]);
+    readonly TempDir _dir = new("pic");
     readonly MemoryLog _log = new();
     readonly Queue<Action> _posted = new();
 
     public PictureTests()
     {
-        Directory.CreateDirectory(Path.Combine(_assets, "wallpapers", "thumbs"));
+        Directory.CreateDirectory(Path.Combine(_dir.Path, "wallpapers", "thumbs"));
         foreach (var n in new[] { 1, 2, 3 })
         {
-            WriteJpeg(Path.Combine(_assets, "wallpapers", $"{n}.jpg"), 1600, 900, SKColors.Red);
-            WriteJpeg(Path.Combine(_assets, "wallpapers", "thumbs", $"{n}.jpg"), 160, 90, SKColors.Lime);
+            WriteJpeg(Path.Combine(_dir.Path, "wallpapers", $"{n}.jpg"), 1600, 900, SKColors.Red);
+            WriteJpeg(Path.Combine(_dir.Path, "wallpapers", "thumbs", $"{n}.jpg"), 160, 90, SKColors.Lime);
         }
         // A large picture without a small file.
-        WriteJpeg(Path.Combine(_assets, "wallpapers", "4.jpg"), 1600, 900, SKColors.Blue);
+        WriteJpeg(Path.Combine(_dir.Path, "wallpapers", "4.jpg"), 1600, 900, SKColors.Blue);
         // A small picture is decoded at once, as before.
-        WriteJpeg(Path.Combine(_assets, "wallpapers", "5.jpg"), 320, 180, SKColors.Red);
+        WriteJpeg(Path.Combine(_dir.Path, "wallpapers", "5.jpg"), 320, 180, SKColors.Red);
     }
 
     static void WriteJpeg(string file, int w, int h, SKColor color)
@@ -59,7 +59,7 @@ public sealed class PictureTests : IDisposable
 
     Scene1 Show(string path, float w, float h, bool background = false)
     {
-        var res = new FileResources(_assets, _log);
+        var res = new FileResources(_dir.Path, _log);
         if (background) res.DecodeInBackground(_posted.Enqueue);
         Image image = null!;
         var game = new Game(new Services { Prefs = new MemoryPreferences(), Log = _log, Resources = res },
@@ -160,7 +160,7 @@ public sealed class PictureTests : IDisposable
     public void A_full_picture_that_fails_to_decode_leaves_the_small_version_showing()
     {
         var s = Show("wallpapers/1", 1200, 675);
-        File.WriteAllText(Path.Combine(_assets, "wallpapers", "1.jpg"), "no longer a picture");
+        File.WriteAllText(Path.Combine(_dir.Path, "wallpapers", "1.jpg"), "no longer a picture");
         Assert.True(Green(s.Draw()));
         Assert.True(Green(s.Draw()));
         Assert.Single(_log.Lines, l => l.Contains("\"1\""));
@@ -168,6 +168,6 @@ public sealed class PictureTests : IDisposable
 
     public void Dispose()
     {
-        try { Directory.Delete(_assets, recursive: true); } catch (IOException) { }
+        _dir.Dispose();
     }
 }

@@ -1,4 +1,5 @@
 using Varnel.Engine.Storage;
+using Varnel.Tests.Support;
 
 namespace Varnel.Tests.Storage;
 

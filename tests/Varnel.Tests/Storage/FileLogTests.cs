@@ -1,5 +1,6 @@
 using Varnel.Engine.Logging;
 using Varnel.Platform;
+using Varnel.Tests.Support;
 
 namespace Varnel.Tests.Storage;
 

@@ -36,6 +36,12 @@ public sealed class FakeVideoBackend(double seconds) : IVideoBackend
     }
 }
 
+/// <summary>A reachability that a test switches, as flight mode does; on the local network until told otherwise.</summary>
+public sealed class FakeNetwork : INetworkStatus
+{
+    public NetworkReachability Reachability { get; set; } = NetworkReachability.ReachableViaLocalAreaNetwork;
+}
+
 /// <summary>Hands out generators that each give the next of a fixed list of numbers; the last one repeats.</summary>
 public sealed class Draws(params int[] values)
 {

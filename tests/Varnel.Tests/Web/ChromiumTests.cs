@@ -2,6 +2,7 @@ using System.Numerics;
 using Varnel.App.Web;
 using Varnel.Engine.Web;
 using Varnel.Platform;
+using Varnel.Tests.Support;
 
 namespace Varnel.Tests.Web;
 
@@ -11,7 +12,8 @@ public sealed class ChromiumFixture : IDisposable
     public MemoryLog BrowserLog { get; } = new();
     public LocalServer Server { get; } = new();
     public ChromiumBrowser? Browser { get; }
-    public string Root { get; } = Path.Combine(Path.GetTempPath(), "varnel-web-" + Guid.NewGuid().ToString("N")[..8]);
+    readonly TempDir _root = new("web");
+    public string Root => _root.Path;
 
     public ChromiumFixture()
     {
@@ -32,7 +34,7 @@ public sealed class ChromiumFixture : IDisposable
             """);
         File.WriteAllText(Path.Combine(assets, "web", "test", "data.json"), "{\"ok\":true}");
         File.WriteAllText(Path.Combine(assets, "secret.txt"), "not for pages");
-        File.Copy(Path.Combine(Varnel.Tests.Support.TestGame.Assets, "fonts", "ui-regular.otf"), Path.Combine(assets, "fonts", "ui-regular.otf"));
+        File.Copy(Path.Combine(TestGame.Assets, "fonts", "ui-regular.otf"), Path.Combine(assets, "fonts", "ui-regular.otf"));
         const string link = "<a id=l href='/next' style='position:absolute;left:20px;top:20px;width:200px;height:60px;display:block;background:#4C8DFF'>next</a>";
         Server.Page("/start", $"<!doctype html><title>start</title><body style='margin:0'>{link}</body>")
             .Page("/next", "<!doctype html><title>next</title><body><h1>Next page</h1></body>")
@@ -47,7 +49,7 @@ public sealed class ChromiumFixture : IDisposable
     {
         Browser?.Dispose();
         Server.Dispose();
-        try { Directory.Delete(Root, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        _root.Dispose();
     }
 }
 
@@ -187,11 +189,7 @@ public class ChromiumTests(ChromiumFixture fx) : IClassFixture<ChromiumFixture>
         web.Step();
         Assert.Equal(2, web.Lines("CallOnError[Refused").Count());
 
-        var dead = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
-        dead.Start();
-        var port = ((System.Net.IPEndPoint)dead.LocalEndpoint).Port;
-        dead.Stop();
-        view.LoadURL($"http://127.0.0.1:{port}/");
+        view.LoadURL(LocalServer.Refused() + "/");
         web.RunUntil(() => web.Lines("CallOnError[net::ERR_CONNECTION_REFUSED").Any(), "the refused connection");
         Assert.Single(web.Lines("CallOnError[net::"));
     }
@@ -229,9 +227,9 @@ public class ChromiumScaleTests
     {
         var exe = ChromiumBrowser.Find();
         Skip.If(exe == null, "the chromium package is not installed");
-        var dir = Path.Combine(Path.GetTempPath(), "varnel-dense-" + Guid.NewGuid().ToString("N")[..8]);
+        using var dir = new TempDir("dense");
         using var server = new LocalServer().Page("/", "<!doctype html><body style='background:#234'><h1>dense</h1></body>");
-        using var browser = new ChromiumBrowser(new MemoryLog(), dir, Varnel.Tests.Support.TestGame.Assets, exe);
+        using var browser = new ChromiumBrowser(new MemoryLog(), dir.Path, TestGame.Assets, exe);
         var web = new WebGame(browser, _ => { }).Boot();
         web.Game.Screen.PixelScale = 1.5f;
         var view = WebViewObject.Create(web.Game.ActiveScene!);
@@ -265,8 +263,8 @@ public class TipsPanelTests
     {
         var exe = ChromiumBrowser.Find();
         Skip.If(exe == null, "the chromium package is not installed");
-        var root = Path.Combine(Path.GetTempPath(), "varnel-tips-" + Guid.NewGuid().ToString("N")[..8]);
-        using var browser = new ChromiumBrowser(new MemoryLog(), Path.Combine(root, "profile"), Varnel.Tests.Support.TestGame.Assets, exe);
+        using var root = new TempDir("tips");
+        using var browser = new ChromiumBrowser(new MemoryLog(), root.File("profile"), TestGame.Assets, exe);
 
         // Links to other pages, and the games named in the tip about them.
         static (int Links, int Games) Count(WebGame web, WebViewObject view)
@@ -289,6 +287,5 @@ public class TipsPanelTests
         view.Init(cb: m => log.Info($"CallFromJS[{m}]"), ld: m => log.Info($"CallOnLoaded[{m}]"));
         view.LoadURL(WebViewObject.Bundled("web/tips/index.html?lang=en"));
         Assert.Equal((5, 4), Count(web, view));
-        try { Directory.Delete(root, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

@@ -1,17 +1,9 @@
-using System.Net;
-using System.Net.Sockets;
-using System.Text;
 using Varnel.App.Scenes;
 using Varnel.Engine.Resources;
 using Varnel.Platform;
 using Varnel.Tests.Support;
 
 namespace Varnel.Tests.Web;
-
-public sealed class FakeNetwork : INetworkStatus
-{
-    public NetworkReachability Reachability { get; set; } = NetworkReachability.ReachableViaLocalAreaNetwork;
-}
 
 public sealed class RecordingOpener : IUrlOpener
 {
@@ -105,91 +97,5 @@ public sealed class WebGame
             Game.Step(TestGame.Frame);
             Thread.Sleep(1);
         }
-    }
-}
-
-/// <summary>A small web server on the loopback for the browser tests: pages with links, bridge messages, redirects, a slow page, a 404.</summary>
-public sealed class LocalServer : IDisposable
-{
-    HttpListener _listener = new();
-    readonly Dictionary<string, (int Status, string Type, string Body, int DelayMs, string? Location)> _routes = new(StringComparer.Ordinal);
-
-    public LocalServer()
-    {
-        // A free port can be taken by another test between finding it and listening on it: try another.
-        for (var attempt = 0; ; attempt++)
-        {
-            Base = $"http://127.0.0.1:{FreePort()}";
-            _listener.Prefixes.Add(Base + "/");
-            try { _listener.Start(); break; }
-            catch (HttpListenerException) when (attempt < 20)
-            {
-                // A listener that failed to start is of no further use.
-                _listener.Close();
-                _listener = new HttpListener();
-            }
-        }
-        _ = Task.Run(Serve);
-    }
-
-    public string Base { get; private set; } = "";
-    public string this[string path] => Base + path;
-
-    public LocalServer Page(string path, string html, int status = 200, int delayMs = 0)
-    {
-        lock (_routes) _routes[path] = (status, "text/html; charset=utf-8", html, delayMs, null);
-        return this;
-    }
-
-    public LocalServer Redirect(string path, string to)
-    {
-        lock (_routes) _routes[path] = (302, "text/plain", "", 0, to);
-        return this;
-    }
-
-    static int FreePort()
-    {
-        var l = new TcpListener(IPAddress.Loopback, 0);
-        l.Start();
-        var port = ((IPEndPoint)l.LocalEndpoint).Port;
-        l.Stop();
-        return port;
-    }
-
-    async Task Serve()
-    {
-        while (_listener.IsListening)
-        {
-            HttpListenerContext ctx;
-            try { ctx = await _listener.GetContextAsync(); }
-            catch (Exception) { return; }
-            _ = Task.Run(async () =>
-            {
-                var path = ctx.Request.Url!.AbsolutePath;
-                (int Status, string Type, string Body, int DelayMs, string? Location) r;
-                bool found;
-                lock (_routes) found = _routes.TryGetValue(path, out r);
-                if (!found) r = (404, "text/html", "<h1>Not here</h1>", 0, null);
-                if (r.DelayMs > 0) await Task.Delay(r.DelayMs);
-                try
-                {
-                    ctx.Response.StatusCode = r.Status;
-                    ctx.Response.ContentType = r.Type;
-                    ctx.Response.Headers["Cache-Control"] = "no-store";
-                    if (r.Location != null) ctx.Response.RedirectLocation = r.Location;
-                    var bytes = Encoding.UTF8.GetBytes(r.Body);
-                    await ctx.Response.OutputStream.WriteAsync(bytes);
-                    ctx.Response.Close();
-                }
-                catch (Exception) { }
-            });
-        }
-    }
-
-    public void Dispose()
-    {
-        // Closing can trip over the port being taken again by another test's server; the test is over either way.
-        try { _listener.Stop(); _listener.Close(); }
-        catch (Exception e) when (e is ObjectDisposedException or HttpListenerException) { }
     }
 }

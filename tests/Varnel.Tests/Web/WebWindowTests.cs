@@ -1,7 +1,4 @@
-using System.Diagnostics;
 using SkiaSharp;
-using Varnel.App.Scenes;
-using Varnel.Engine.Storage;
 using Varnel.Engine.Web;
 using Varnel.Platform;
 using Varnel.Tests.Program;
@@ -35,7 +32,8 @@ public class WebWindowTests
         using var server = new LocalServer()
             .Page("/search", "<!doctype html><body style='margin:0;background:#fff;font:20px sans-serif'><h1 style='color:#125'>Results</h1><a href='/found' style='position:absolute;left:40px;top:120px;width:300px;height:60px;display:block;background:#4C8DFF;color:#fff'>first result</a></body>")
             .Page("/found", "<!doctype html><body style='margin:0;background:#3a2;font:40px sans-serif;color:#fff'><h1>Found it</h1></body>");
-        var dir = ProgramRun.TempDir("web-window");
+        using var temp = new TempDir("web-window");
+        var dir = temp.Path;
         var script = Path.Combine(dir, "browse.txt");
         File.WriteAllLines(script,
         [
@@ -83,18 +81,14 @@ public class WebWindowTests
     public void The_browser_ends_when_varnel_is_killed()
     {
         NeedWindowAndBrowser();
-        var dir = ProgramRun.TempDir("web-kill");
-        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { ProgramRun.Dll, "--data-dir", dir, "--scene", "browser" }) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        _ = p.StandardOutput.ReadToEndAsync();
-        _ = p.StandardError.ReadToEndAsync();
+        using var temp = new TempDir("web-kill");
+        var dir = temp.Path;
+        using var p = ProgramRun.Start(null, "--data-dir", dir, "--scene", "browser");
         var profile = Path.Combine(dir, "web-profile");
         var until = DateTime.UtcNow.AddSeconds(60);
         while (RealWindow.Processes(profile).Count == 0 && DateTime.UtcNow < until) Thread.Sleep(100);
         Assert.NotEmpty(RealWindow.Processes(profile));
-        p.Kill(entireProcessTree: false);
-        p.WaitForExit();
+        p.Kill();
         until = DateTime.UtcNow.AddSeconds(15);
         while (RealWindow.Processes(profile).Count > 0 && DateTime.UtcNow < until) Thread.Sleep(100);
         Assert.Empty(RealWindow.Processes(profile));
@@ -105,15 +99,15 @@ public class WebWindowTests
     [SkippableFact]
     public void The_back_key_steps_back_in_the_window_with_the_page_focused()
     {
-        var missing = RealWindow.Missing();
-        Skip.If(missing != null, missing);
+        RealWindow.SkipUnlessAvailable(browser: true);
         using var server = new LocalServer()
             .Page("/search", "<!doctype html><body style='margin:0;background:#fff'><a href='/found' style='position:absolute;left:40px;top:120px;width:300px;height:60px;display:block;background:#4C8DFF'>first result</a></body>")
             .Page("/found", "<!doctype html><body style='margin:0;background:#3a2'><h1>Found it</h1></body>");
-        using var w = new RealWindow(ProgramRun.TempDir("web-back"), null, "--scene", "browser", "--setting", "search-base=" + server.Base);
+        using var dir = new TempDir("web-back");
+        using var w = new RealWindow(dir.Path, null, "--scene", "browser", "--setting", "search-base=" + server.Base);
         var inPage = new System.Numerics.Vector2(900, 500);
         // The new-tab page, dark, then a search from the bar, typed with real keys.
-        w.WaitFor(() => !RealWindow.Near(w.At(inPage), SKColors.White), "the new-tab page");
+        w.WaitFor(() => !Frame.Like(w.At(inPage), SKColors.White), "the new-tab page");
         // On a loaded machine the first search can be typed before the bar is ready: search again until it shows.
         var tries = 0;
         w.WaitFor(() =>
@@ -122,9 +116,9 @@ public class WebWindowTests
             {
                 w.Click(new(600, 80));
                 w.Type("varnel web");
-                w.Key("Return");
+                w.Keys("Return");
             }
-            return RealWindow.Near(w.At(inPage), SKColors.White);
+            return Frame.Like(w.At(inPage), SKColors.White);
         }, "the results", 60);
         // A real click on the link: the page now has the keyboard, and Escape must still be the back key.
         // Clicked again if the click was lost; once the link is followed that spot is plain page.
@@ -132,29 +126,24 @@ public class WebWindowTests
         w.WaitFor(() =>
         {
             if (clicks++ % 60 == 0) w.Click(new(190, 265));
-            return RealWindow.Near(w.At(inPage), Found);
+            return Frame.Like(w.At(inPage), Found);
         }, "the followed page", 60);
-        w.Key("Escape");
-        w.WaitFor(() => RealWindow.Near(w.At(inPage), SKColors.White), "back on the results after Escape");
-        w.Key("Escape");
-        w.WaitFor(() => !RealWindow.Near(w.At(inPage), SKColors.White), "back on the new-tab page after a second Escape");
+        w.Keys("Escape");
+        w.WaitFor(() => Frame.Like(w.At(inPage), SKColors.White), "back on the results after Escape");
+        w.Keys("Escape");
+        w.WaitFor(() => !Frame.Like(w.At(inPage), SKColors.White), "back on the new-tab page after a second Escape");
     }
 
     [SkippableFact]
     public void A_game_opened_from_the_desktop_is_played_with_real_keys()
     {
-        var missing = RealWindow.Missing();
-        Skip.If(missing != null, missing);
-        var dir = ProgramRun.TempDir("web-game");
+        RealWindow.SkipUnlessAvailable(browser: true);
+        using var temp = new TempDir("web-game");
+        var dir = temp.Path;
         // A returning user whose desktop has the Games icon.
-        using (var store = SqlitePreferences.Open(dir, new MemoryLog()))
-        {
-            store.SetString("username", "Ana");
-            foreach (var e in HomeScene.DefaultEntries) store.SetString(e, "");
-            Assert.True(store.Flush(10_000));
-        }
+        RealWindow.WriteReturningStore(dir);
         // Where things are and how they look: the same desktop, laid out and drawn in process.
-        var mirror = new TestGame(Returning()).Boot("workstationHome");
+        var mirror = new TestGame(RealWindow.ReturningPrefs()).Boot("workstationHome");
         mirror.Step(3);
         using var desktop = Render(mirror);
         var icon = mirror.Find("AREADETRABALHO/Icons/Games").Transform.WorldCenter;
@@ -176,24 +165,16 @@ public class WebWindowTests
         w.Click(tile);
         w.WaitFor(() => Body() == "title 0", "the game's title card");
         // Enter starts a round without a click on the page first; Space drops the piece at once, which scores.
-        w.WaitFor(() => { w.Key("Return"); return Body()?.StartsWith("playing", StringComparison.Ordinal) == true; }, "a round started with Enter", 10);
-        w.Key("Left", "Left", "Up", "space");
+        w.WaitFor(() => { w.Keys("Return"); return Body()?.StartsWith("playing", StringComparison.Ordinal) == true; }, "a round started with Enter", 10);
+        w.Keys("Left", "Left", "Up", "space");
         w.WaitFor(() => Body() is { } b && b.StartsWith("playing ", StringComparison.Ordinal) && int.Parse(b[8..]) > 0, "a score from the dropped piece");
         // In a game, Escape is the game's: it pauses.
-        w.Key("Escape");
+        w.Keys("Escape");
         w.WaitFor(() => Body()?.StartsWith("paused", StringComparison.Ordinal) == true, "the pause from Escape");
         // The way back: the page closes and the desktop is shown again.
         w.Click(back);
         w.WaitFor(() => probe.Pages().All(p => !p.Url.Contains("/web/games/", StringComparison.Ordinal)), "the game's page closed");
         w.WaitFor(() => w.Shows(desktop, onDesktop), "the desktop again");
-    }
-
-    internal static MemoryPreferences Returning()
-    {
-        var p = new MemoryPreferences();
-        p.SetString("username", "Ana");
-        foreach (var e in HomeScene.DefaultEntries) p.SetString(e, "");
-        return p;
     }
 
     internal static SKBitmap Render(TestGame g)
