@@ -124,8 +124,6 @@ public sealed class WebViewObject : Component, IDisposable
         SyncShown();
     }
 
-    public bool GetVisibility() => _visible;
-
     /// <summary>Gives the page the keyboard, as a press on it would; the next press elsewhere takes it away again.</summary>
     public void Focus()
     {
