@@ -231,7 +231,7 @@ public sealed class WebViewObject : Component, IDisposable
         var scene = gameObject.Scene!;
         var origin = new Vector2(_rect.X, _rect.Y);
         var events = input.PointerEvents;
-        var mods = Modifiers(input);
+        var mods = input.HeldModifiers;
         for (var i = 0; i < events.Count; i++)
         {
             var ev = events[i];
@@ -289,16 +289,6 @@ public sealed class WebViewObject : Component, IDisposable
         if (_focused && _composition.Length > 0) { _page?.SetComposition(""); _composition = ""; }
         _focused = false;
         if (_hovering) Hover(false);
-    }
-
-    static KeyModifiers Modifiers(Input input)
-    {
-        var m = KeyModifiers.None;
-        if (input.GetKey(Key.Shift)) m |= KeyModifiers.Shift;
-        if (input.GetKey(Key.Ctrl) || input.Control) m |= KeyModifiers.Ctrl;
-        if (input.GetKey(Key.Alt)) m |= KeyModifiers.Alt;
-        if (input.GetKey(Key.Super)) m |= KeyModifiers.Super;
-        return m;
     }
 
     void RouteTouches(Scene scene, Vector2 origin)
