@@ -170,17 +170,7 @@ public sealed class WebViewObject : Component, IDisposable
         });
     }
 
-    bool InScene()
-    {
-        var scene = gameObject.Scene;
-        if (scene == null) return false;
-        var root = gameObject.Root;
-        var roots = scene.Roots;
-        for (var i = 0; i < roots.Count; i++) if (roots[i] == root) return true;
-        var overlays = scene.Overlays;
-        for (var i = 0; i < overlays.Count; i++) if (overlays[i] == root) return true;
-        return false;
-    }
+    bool InScene() => gameObject.Scene?.RootIndex(gameObject.Root) >= 0;
 
     void SyncShown()
     {
