@@ -15,6 +15,9 @@ public static class DataDirectory
     /// <summary>The same directory as <see cref="Resolve(string?)"/>, without creating it: for commands that only look.</summary>
     public static string Locate(string? overrideDir) => Resolve(overrideDir, Home(), Console.Error, create: false);
 
+    /// <summary>A folder the user named, absolute, with a leading ~ taken as the home folder; throws on a malformed path.</summary>
+    public static string FullPath(string dir) => Path.GetFullPath(ExpandHome(dir, Home().Home));
+
     static (string? Xdg, string? Home) Home() => (
         Environment.GetEnvironmentVariable("XDG_DATA_HOME"),
         Environment.GetFolderPath(Environment.SpecialFolder.UserProfile) is { Length: > 0 } home
