@@ -17,6 +17,8 @@ public abstract class Component
     public string name => gameObject.Name;
     internal bool Awoken, Started;
     internal int JoinOrder;
+    /// <summary>The scene whose component list holds this component, so joining is not a search of that list.</summary>
+    internal Scene? JoinedScene;
 
     /// <summary>The engine services; only valid once the component belongs to a running scene.</summary>
     protected Game Game => gameObject.Scene?.Game ?? throw new InvalidOperationException($"{GetType().Name} on {gameObject.Path} is not in a running scene.");
