@@ -227,7 +227,7 @@ public static class Program
             return null;
         }
         string full;
-        try { full = Path.GetFullPath(ExpandHome(o.DataDir)); }
+        try { full = DataDirectory.FullPath(o.DataDir); }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
             return $"--data-dir \"{o.DataDir}\" is not a usable path ({e.Message})";
@@ -241,15 +241,6 @@ public static class Program
         }
         o.DataDir = full;
         return null;
-    }
-
-    // Shells expand ~, but launchers and quoted arguments pass it through.
-    static string ExpandHome(string path)
-    {
-        var home = Environment.GetEnvironmentVariable("HOME");
-        if (string.IsNullOrEmpty(home)) return path;
-        if (path == "~") return home;
-        return path.StartsWith("~/", StringComparison.Ordinal) ? Path.Combine(home, path[2..]) : path;
     }
 
     static string DataLogHint(RuntimeOptions o) =>

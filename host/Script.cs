@@ -299,11 +299,11 @@ public sealed class ScriptRunner
         for (var a = target; a != null; a = a.Parent)
         {
             if (a.GetComponent<CanvasGroup>() is { Alpha: <= 0 }) return Hidden;
-            if (a != target && a.GetComponent<RectMask>() != null && !Contains(scene, a, p)) return $"is outside the visible part of {a.Path}";
+            if (a != target && a.GetComponent<RectMask>() != null && !Contains(a, p)) return $"is outside the visible part of {a.Path}";
         }
         if (p.X < 0 || p.Y < 0 || p.X >= game.Screen.Width || p.Y >= game.Screen.Height) return "is off the screen";
         var hit = EventSystem.HitTest(scene, p);
-        if (hit == null || IsWithin(hit, target) || IsWithin(target, hit)) return null;
+        if (hit == null || FocusNavigation.IsInside(hit, target) || FocusNavigation.IsInside(target, hit)) return null;
         // The hit is on top only if it is drawn after the target.
         foreach (var o in scene.AllObjects())
         {
@@ -313,18 +313,11 @@ public sealed class ScriptRunner
         return null;
     }
 
-    static bool IsWithin(GameObject o, GameObject ancestor)
-    {
-        for (var a = o; a != null; a = a.Parent)
-            if (a == ancestor) return true;
-        return false;
-    }
-
     static Matrix3x2 CanvasMatrix(GameObject o) => o.Transform.WorldMatrix * o.Scene!.RootMatrix(o.Root);
 
     static Vector2 Centre(GameObject o) => Vector2.Transform(o.Transform.Size / 2, CanvasMatrix(o));
 
-    static bool Contains(Scene scene, GameObject o, Vector2 p)
+    static bool Contains(GameObject o, Vector2 p)
     {
         if (!Matrix3x2.Invert(CanvasMatrix(o), out var inv)) return false;
         var l = Vector2.Transform(p, inv);

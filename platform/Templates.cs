@@ -20,8 +20,6 @@ public sealed class TemplateRegistry
     /// <summary>Registers (or replaces) the template at <paramref name="path"/>; <paramref name="make"/> builds one copy with its own world position.</summary>
     public void Register(string path, Func<GameObject> make) => _templates[path] = new Template(path, make);
 
-    public bool Contains(string path) => _templates.ContainsKey(path);
-
     public Template? Load(string path, ILog log)
     {
         if (_templates.TryGetValue(path, out var t)) return t;

@@ -124,8 +124,6 @@ public sealed class WebViewObject : Component, IDisposable
         SyncShown();
     }
 
-    public bool GetVisibility() => _visible;
-
     /// <summary>Gives the page the keyboard, as a press on it would; the next press elsewhere takes it away again.</summary>
     public void Focus()
     {
@@ -172,17 +170,7 @@ public sealed class WebViewObject : Component, IDisposable
         });
     }
 
-    bool InScene()
-    {
-        var scene = gameObject.Scene;
-        if (scene == null) return false;
-        var root = gameObject.Root;
-        var roots = scene.Roots;
-        for (var i = 0; i < roots.Count; i++) if (roots[i] == root) return true;
-        var overlays = scene.Overlays;
-        for (var i = 0; i < overlays.Count; i++) if (overlays[i] == root) return true;
-        return false;
-    }
+    bool InScene() => gameObject.Scene?.RootIndex(gameObject.Root) >= 0;
 
     void SyncShown()
     {
@@ -233,7 +221,7 @@ public sealed class WebViewObject : Component, IDisposable
         var scene = gameObject.Scene!;
         var origin = new Vector2(_rect.X, _rect.Y);
         var events = input.PointerEvents;
-        var mods = Modifiers(input);
+        var mods = input.HeldModifiers;
         for (var i = 0; i < events.Count; i++)
         {
             var ev = events[i];
@@ -291,16 +279,6 @@ public sealed class WebViewObject : Component, IDisposable
         if (_focused && _composition.Length > 0) { _page?.SetComposition(""); _composition = ""; }
         _focused = false;
         if (_hovering) Hover(false);
-    }
-
-    static KeyModifiers Modifiers(Input input)
-    {
-        var m = KeyModifiers.None;
-        if (input.GetKey(Key.Shift)) m |= KeyModifiers.Shift;
-        if (input.GetKey(Key.Ctrl) || input.Control) m |= KeyModifiers.Ctrl;
-        if (input.GetKey(Key.Alt)) m |= KeyModifiers.Alt;
-        if (input.GetKey(Key.Super)) m |= KeyModifiers.Super;
-        return m;
     }
 
     void RouteTouches(Scene scene, Vector2 origin)

@@ -17,6 +17,9 @@ public static class DataDirectory
 
     static string? XdgDataHome => Environment.GetEnvironmentVariable("XDG_DATA_HOME");
 
+    /// <summary>A folder the user named, absolute, with a leading ~ taken as the home folder; throws on a malformed path.</summary>
+    public static string FullPath(string dir) => Path.GetFullPath(ExpandHome(dir, Home));
+
     static string? Home => Environment.GetFolderPath(Environment.SpecialFolder.UserProfile) is { Length: > 0 } home
         ? home
         : Environment.GetEnvironmentVariable("HOME");

@@ -17,6 +17,8 @@ public abstract class Component
     public string name => gameObject.Name;
     internal bool Awoken, Started;
     internal int JoinOrder;
+    /// <summary>The scene whose component list holds this component, so joining is not a search of that list.</summary>
+    internal Scene? JoinedScene;
 
     /// <summary>The engine services; only valid once the component belongs to a running scene.</summary>
     protected Game Game => gameObject.Scene?.Game ?? throw new InvalidOperationException($"{GetType().Name} on {gameObject.Path} is not in a running scene.");
@@ -24,14 +26,14 @@ public abstract class Component
     internal void Attach(GameObject go)
     {
         _gameObject = go;
-        TakesFramesCached = TakesFrames(GetType());
+        TakesFrames = OverridesUpdate(GetType());
     }
 
-    internal bool TakesFramesCached;
-    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> _takesFrames = new();
+    /// <summary>Whether this component has a per-frame call of its own; the frame skips the others.</summary>
+    internal bool TakesFrames { get; private set; }
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> _overridesUpdate = new();
 
-    /// <summary>Whether components of <paramref name="type"/> have a per-frame call of their own; the frame skips the others.</summary>
-    internal static bool TakesFrames(Type type) => _takesFrames.GetOrAdd(type, static t =>
+    static bool OverridesUpdate(Type type) => _overridesUpdate.GetOrAdd(type, static t =>
         t.GetMethod(nameof(Update), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic, null, Type.EmptyTypes, null)?.DeclaringType != typeof(Component));
 
     /// <summary>Whether the engine has called <see cref="Start"/>; a shown object with a component waiting to start is not drawn yet.</summary>

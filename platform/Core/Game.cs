@@ -12,7 +12,6 @@ public sealed class Services
     public IAudioOutput Audio { get; init; } = new NullAudio();
     public IVideoBackend? Video { get; init; }
     public IClipboard Clipboard { get; init; } = new MemoryClipboard();
-    public IRandom Random { get; init; } = new SystemRandom();
     /// <summary>Makes a fresh generator for each draw that wants one; tests fix the sequence here.</summary>
     public Func<IRandom> NewRandom { get; init; } = static () => new SystemRandom();
     public INetworkStatus? Network { get; init; }

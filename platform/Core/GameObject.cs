@@ -162,7 +162,7 @@ public sealed class GameObject
     {
         component.Attach(this);
         _components.Add(component);
-        if (Component.TakesFrames(component.GetType())) AddUpdaters(1);
+        if (component.TakesFrames) AddUpdaters(1);
         if (component is Camera) _hasCamera = true;
         Changed();
         Scene?.Register(component);
@@ -249,7 +249,7 @@ public sealed class GameObject
         for (int i = 0, n = _components.Count; i < n && i < _components.Count; i++)
         {
             var c = _components[i];
-            if (c.Started && c.TakesFramesCached) scene.UpdateOne(c);
+            if (c.Started && c.TakesFrames) scene.UpdateOne(c);
             if (scene.Unloaded || !_activeSelf) return;
         }
         for (int i = 0, n = _children.Count; i < n && i < _children.Count; i++)

@@ -77,9 +77,9 @@ public sealed class Input
     /// <summary>The IME composition in progress, shown at the caret.</summary>
     public string Composition { get; private set; } = "";
     public bool Control => _ctrl;
-    /// <summary>The modifier keys held now.</summary>
+    /// <summary>The modifier keys held now (Ctrl also when the host reported it with this frame's last key).</summary>
     public KeyModifiers HeldModifiers =>
-        (GetKey(Key.Shift) ? KeyModifiers.Shift : 0) | (GetKey(Key.Ctrl) ? KeyModifiers.Ctrl : 0) |
+        (GetKey(Key.Shift) ? KeyModifiers.Shift : 0) | (GetKey(Key.Ctrl) || _ctrl ? KeyModifiers.Ctrl : 0) |
         (GetKey(Key.Alt) ? KeyModifiers.Alt : 0) | (GetKey(Key.Super) ? KeyModifiers.Super : 0);
     bool _ctrl, _feedCtrl;
     /// <summary>Pointer events of this frame, in order, for the UI.</summary>

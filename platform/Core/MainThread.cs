@@ -103,11 +103,4 @@ public sealed class Pending<T> : IPostedCondition
         _done = null;
         done?.Invoke(this);
     }
-
-    public static Pending<T> FromResult(T result)
-    {
-        var p = new Pending<T>();
-        p.Complete(result);
-        return p;
-    }
 }

@@ -140,7 +140,8 @@ public sealed class Scene
 
     internal void Register(Component c)
     {
-        if (_components.Contains(c)) return;
+        if (c.JoinedScene == this) return;
+        c.JoinedScene = this;
         _components.Add(c);
         c.JoinOrder = _joined++;
         if (_live && c.gameObject.ActiveInHierarchy)
@@ -336,7 +337,9 @@ public sealed class Scene
         foreach (var o in go.SelfAndDescendants())
             foreach (var c in o.Components)
             {
-                if (!_components.Remove(c)) continue;
+                if (c.JoinedScene != this) continue;
+                c.JoinedScene = null;
+                _components.Remove(c);
                 _pending.Remove(c);
                 if (c is not IDisposable d) continue;
                 try { d.Dispose(); }

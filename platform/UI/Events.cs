@@ -270,8 +270,12 @@ public sealed class EventSystem
         _data.Dragging = false;
         _dragging = false;
         for (var o = _hoverObject; o != null; o = o.Parent)
-            foreach (var c in o.Components.ToArray())
-                if (c is IPointerDownObserver obs && c.gameObject.ActiveInHierarchy) obs.OnPointerDownInside(_data);
+        {
+            // By index over the count at entry: components are only ever added, and one added meanwhile waits.
+            var components = o.Components;
+            for (int i = 0, n = components.Count; i < n; i++)
+                if (components[i] is IPointerDownObserver obs && o.ActiveInHierarchy) obs.OnPointerDownInside(_data);
+        }
         _pressTarget = FindTarget(_hoverObject);
         _pressHit = _hoverObject;
         var again = _pressTarget != null && _pressTarget == _lastDownTarget && _game.Time - _lastDownTime <= DoubleClickTime
@@ -337,9 +341,12 @@ public sealed class EventSystem
 
     void Send<T>(GameObject target, Action<T, PointerEventData> call) where T : class
     {
-        foreach (var c in target.Components.ToArray())
+        // By index over the count at entry, as above: no copy of the list for every drag step.
+        var components = target.Components;
+        for (int i = 0, n = components.Count; i < n; i++)
         {
-            if (c is not T h || !c.gameObject.ActiveInHierarchy) continue;
+            var c = components[i];
+            if (c is not T h || !target.ActiveInHierarchy) continue;
             try { call(h, _data); }
             catch (Exception e) { _game.Log.Error($"{c.GetType().Name} on {target.Path} failed handling input: {e}"); }
         }
