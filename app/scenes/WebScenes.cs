@@ -11,11 +11,18 @@ public static class GameCatalog
 {
     public static readonly (string Id, string Title, string Top, string Bottom, string Icon)[] Games =
     [
-        ("hole-io", "Hole", "#3B2B8F", "#14103A", "icons/hole-io"),
-        ("winter-vacation", "Winter Vacation", "#3C7FD1", "#123061", "icons/winter-vacation"),
-        ("block-stack", "Block Stack", "#C2492F", "#4A1410", "icons/block-stack"),
-        ("star-patrol", "Star Patrol", "#1E6B73", "#0A2326", "icons/star-patrol"),
+        Game("hole-io", "#3B2B8F", "#14103A"),
+        Game("winter-vacation", "#3C7FD1", "#123061"),
+        Game("block-stack", "#C2492F", "#4A1410"),
+        Game("star-patrol", "#1E6B73", "#0A2326"),
     ];
+
+    // The title and the icon are the game's application record's, so its tile, its loading card and its desktop icon agree.
+    static (string Id, string Title, string Top, string Bottom, string Icon) Game(string id, string top, string bottom)
+    {
+        var app = Applications.Find(id) ?? throw new InvalidOperationException($"The game {id} has no application record.");
+        return (id, app.Title, top, bottom, app.Icon);
+    }
 }
 
 /// <summary>The scenes of the web: the browser, the Tips panel and one scene per online game.</summary>
