@@ -89,9 +89,8 @@ public static class SpinScene
         var w = game.Screen.Width;
         var h = game.Screen.Height;
 
-        var screen = scene.Root("Screen", 0, 0, w, h);
-        screen.AddComponent(new orientationScreen { ispotrait = false });
-        screen.AddComponent(new Image { Sprite = res.LoadSprite("spin/backdrop"), Color = Color.White, RaycastTarget = false });
+        var screen = Ui.ScreenRoot(scene, Color.White);
+        screen.GetComponent<Image>()!.Sprite = res.LoadSprite("spin/backdrop");
         var back = screen.AddComponent(new backToscene());
 
         // The wheel, built before the session so that each frame the ball moves, the wheel reads the result,

@@ -156,10 +156,10 @@ public static class Ui
         return card.gameObject;
     }
 
-    /// <summary>The full-screen root of a start-up scene: landscape, with its backdrop.</summary>
-    public static GameObject ScreenRoot(Scene scene, Color top, Color? bottom = null)
+    /// <summary>The full-screen root of a scene: landscape, with its backdrop.</summary>
+    public static GameObject ScreenRoot(Scene scene, Color top, Color? bottom = null, string name = "Screen")
     {
-        var screen = scene.Root("Screen", 0, 0, scene.Game.Screen.Width, scene.Game.Screen.Height);
+        var screen = scene.Root(name, 0, 0, scene.Game.Screen.Width, scene.Game.Screen.Height);
         screen.AddComponent(new Varnel.App.Navigation.orientationScreen { ispotrait = false });
         screen.AddComponent(new Image { Color = top, GradientTo = bottom, RaycastTarget = false });
         return screen;

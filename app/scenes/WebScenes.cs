@@ -66,9 +66,7 @@ public static class WebScenes
         var res = game.Resources;
         var w = game.Screen.Width;
         var h = game.Screen.Height;
-        var root = scene.Root("Browser", 0, 0, w, h);
-        root.AddComponent(new orientationScreen { ispotrait = false });
-        root.AddComponent(new Image { Color = Theme.WindowPane, RaycastTarget = false });
+        var root = Ui.ScreenRoot(scene, Theme.WindowPane, name: "Browser");
 
         // Top bar: a tab, then back, forward, reload, the address and search bar and its go button.
         var top = Ui.Rect(root, "TopBar", 0, 0, w, BrowserTop, Color.Hex("#141726"));
@@ -141,9 +139,7 @@ public static class WebScenes
         var res = game.Resources;
         var w = game.Screen.Width;
         var h = game.Screen.Height;
-        var root = scene.Root("Tips", 0, 0, w, h);
-        root.AddComponent(new orientationScreen { ispotrait = false });
-        root.AddComponent(new Image { Color = Theme.WindowPane, GradientTo = Color.Hex("#0E101A"), RaycastTarget = false });
+        var root = Ui.ScreenRoot(scene, Theme.WindowPane, Color.Hex("#0E101A"), "Tips");
         var back = root.AddComponent(new backToscene());
 
         var top = Ui.Rect(root, "TopBar", 0, 0, w, 100, Color.Hex("#141726"));
@@ -169,9 +165,7 @@ public static class WebScenes
         var res = game.Resources;
         var w = game.Screen.Width;
         var h = game.Screen.Height;
-        var root = scene.Root("Game", 0, 0, w, h);
-        root.AddComponent(new orientationScreen { ispotrait = false });
-        root.AddComponent(new Image { Color = Color.Hex(topColor), GradientTo = Color.Hex(bottomColor), RaycastTarget = false });
+        var root = Ui.ScreenRoot(scene, Color.Hex(topColor), Color.Hex(bottomColor), "Game");
         var loading = LoadingIndicator(scene, 0, 0, w, h, title, res.LoadSprite(icon), Color.Hex(topColor), Color.Hex(bottomColor));
         var offline = OfflineNotice(scene, 0, 0, w, h);
         root.AddComponent(new gameonlineview { Url = GamePage(game, id), Locker = true, isbrowser = false, loading = loading, naoConectado = offline });
