@@ -165,6 +165,16 @@ public static class Ui
         return screen;
     }
 
+    /// <summary>The drawn pointer, at the size <paramref name="size"/> holds; the system's own is hidden. The arrow's tip is the hot spot.</summary>
+    public static GameObject Pointer(Scene scene, Slider? size)
+    {
+        var go = scene.Overlay("Cursor", -100, -100, 32, 32, Scene.Layer.Pointer);
+        go.Transform.Pivot = new Vector2(2 / 64f, 2 / 64f);
+        go.AddComponent(new Image { Sprite = scene.Game.Resources.LoadSprite("ui/cursor"), RaycastTarget = false });
+        go.AddComponent(new Varnel.App.Personalisation.cursor { s = size });
+        return go;
+    }
+
     public static GameObject Centered(this GameObject go)
     {
         go.Transform.Pivot = new Vector2(0.5f, 0.5f);

@@ -236,13 +236,5 @@ public static class WorkstationScene
         button.OnClick += input.Unlock;
     }
 
-    static void BuildCursor(DesktopParts parts)
-    {
-        var go = parts.Scene.Overlay("Cursor", -100, -100, 32, 32, Scene.Layer.Pointer);
-        // The arrow's tip is the hot spot.
-        go.Transform.Pivot = new Vector2(2 / 64f, 2 / 64f);
-        go.AddComponent(new Image { Sprite = parts.Res.LoadSprite("ui/cursor"), RaycastTarget = false });
-        go.AddComponent(new cursor { s = parts.CursorSlider });
-        go.AddComponent(new CursorShapes());
-    }
+    static void BuildCursor(DesktopParts parts) => Ui.Pointer(parts.Scene, parts.CursorSlider).AddComponent(new CursorShapes());
 }
