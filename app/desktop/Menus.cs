@@ -38,7 +38,6 @@ public sealed class PopupMenu : Component, IContextMenuHandler
     readonly List<(MenuEntry Entry, Button Button, Label Label, Image? Icon, GameObject? Line)> _items = [];
 
     public bool IsOpen => _menu is { ActiveSelf: true };
-    public GameObject? MenuObject => _menu;
 
     public void OnContextMenu(PointerEventData e) => OpenAt(e.Position);
 
@@ -133,13 +132,11 @@ public sealed class PopupMenu : Component, IContextMenuHandler
 public sealed class HideOnEscape : Component, IKeyHandler
 {
     public GameObject? target;
-    public Action? hide;
 
     public bool OnKey(KeyEventData e)
     {
         if (e.Key != Key.Escape || e.Command || target is not { ActiveInHierarchy: true }) return false;
-        if (hide != null) hide();
-        else target.SetActive(false);
+        target.SetActive(false);
         return true;
     }
 }

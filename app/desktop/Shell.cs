@@ -125,7 +125,6 @@ public sealed class BringToFront : Component, IPointerDownObserver
 public sealed class WindowGrip : Component
 {
     public GameObject? window;
-    public float keepVisible = Shell.KeepVisible;
     /// <summary>Told when a drag has ended, with the window where it was left.</summary>
     public Action? moved;
 

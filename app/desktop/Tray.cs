@@ -54,9 +54,6 @@ public sealed class VolumeIndicator : Component
             t.Size = new Vector2(fillWidth * index / SystemVolume.MaxIndex, t.Size.Y);
         }
     }
-
-    /// <summary>True while the panel is up.</summary>
-    public bool Showing => _shownFor >= 0;
 }
 
 /// <summary>The volume as people read it: a percentage of the steps, without allocating per frame.</summary>

@@ -45,7 +45,6 @@ public sealed class DesktopWindow
 
     public bool IsOpen => Toggle.ligado;
     public bool IsMinimized => State.Minimized;
-    public bool IsMaximized => State.Maximized;
 
     /// <summary>Opens the window (if closed), brings it back (if minimised) and to the front.</summary>
     public void Open()
@@ -148,7 +147,7 @@ public sealed class DesktopWindow
 
         var toggle = toggles.AddComponent(new onOff { ligado = false, Objeto = root });
 
-        var state = root.AddComponent(new WindowState { taskbarHeight = Shell.TaskbarHeight });
+        var state = root.AddComponent(new WindowState());
         var bar = root.Child("TitleBar", 0, 0, w, Shell.TitleBarHeight);
         Anchors.Attach(bar, right: true);
         var barImage = bar.AddComponent(new Image { Color = new Color(1, 1, 1, 0.03f) });
