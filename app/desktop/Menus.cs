@@ -32,6 +32,8 @@ public sealed class PopupMenu : Component, IContextMenuHandler
     public float width = 220;
     /// <summary>The name of the menu's overlay object.</summary>
     public string menuName = "Menu";
+    /// <summary>Whether the menu eases in, or stands at once where it opens.</summary>
+    public bool ease = true;
     const float ItemHeight = 34, Pad = 6, Gap = 9;
 
     GameObject? _menu, _panel;
@@ -101,7 +103,7 @@ public sealed class PopupMenu : Component, IContextMenuHandler
         _menu.AddComponent(new FocusScope());
         _menu.AddComponent(new HideOnEscape { target = _menu });
         Ui.DismissLayer(_menu, 0, 0, w, h, Close);
-        var panel = Ui.MenuPanel(_menu, "Panel", 0, 0, width, 2 * Pad + entries.Count * ItemHeight, 10);
+        var panel = Ui.MenuPanel(_menu, "Panel", 0, 0, width, 2 * Pad + entries.Count * ItemHeight, 10, ease);
         _panel = panel.gameObject;
         _panel.AddComponent(new ArrowGroup());
         for (var i = 0; i < entries.Count; i++)

@@ -371,24 +371,6 @@ public sealed class Tooltip : Component
     }
 }
 
-/// <summary>A right-click opens a small menu at the pointer; any press elsewhere closes it.</summary>
-public sealed class ContextMenuTrigger : Component, IContextMenuHandler
-{
-    public GameObject? menu;
-    public GameObject? panel;
-
-    public void OnContextMenu(PointerEventData e)
-    {
-        if (menu == null || panel == null) return;
-        var size = panel.Transform.Size;
-        var x = Math.Min(e.Position.X, Game.Screen.Width - size.X - 4);
-        var y = Math.Min(e.Position.Y, Game.Screen.Height - Shell.TaskbarHeight - size.Y - 4);
-        panel.Transform.LocalPosition = new Vector3(x, y, 0);
-        menu.SetActive(true);
-        menu.SetAsLastSibling();
-    }
-}
-
 /// <summary>
 /// The states of a window besides open and closed: maximised to the work area above the taskbar (and back), and
 /// minimised, which is ours alone: the window is hidden but still open, and comes back as it was.

@@ -176,34 +176,14 @@ public static class WorkstationScene
         CalendarView.Build(p, 20, 162, 280, 196);
     }
 
-    /// <summary>The desktop's right-click menu: shortcuts into the settings.</summary>
+    /// <summary>The desktop's right-click menu: shortcuts into the settings, standing at once where it opens.</summary>
     static void BuildDesktopMenu(DesktopParts parts, GameObject desktopBackground)
     {
-        var w = parts.Width;
-        var h = parts.Height;
-        var menu = parts.Scene.Overlay("DesktopMenu", 0, 0, w, h);
-        menu.AddComponent(new FocusScope());
-        menu.AddComponent(new HideOnEscape { target = menu });
-        menu.SetActive(false);
-        Ui.DismissLayer(menu, 0, 0, w, h, () => menu.SetActive(false));
-        var items = new (string Text, string Icon, int Page)[] { ("Personalisation", "brush", 0), ("Mouse", "mouse", 1), ("Fonts", "font", 2), ("Display language", "language", 3) };
-        var panel = Ui.MenuPanel(menu, "Panel", 0, 0, 220, 12 + items.Length * 36, 10, ease: false);
-        panel.gameObject.AddComponent(new ArrowGroup());
         var settingsWindow = parts.Windows["Settings"];
         var settings = settingsWindow.Root.GetComponentInChildren<settingsVarnel>()!;
-        for (var i = 0; i < items.Length; i++)
-        {
-            var (text, icon, page) = items[i];
-            var b = Ui.Button(panel.gameObject, "Item" + i, 6, 6 + i * 36, 208, 34, () =>
-            {
-                menu.SetActive(false);
-                settings.select(page);
-                settingsWindow.Open();
-            }, Color.Clear, 6);
-            Ui.Picture(b.gameObject, "Icon", parts.Res.LoadSprite("ui/" + icon), 10, 9, 16, 16, Theme.TextDim);
-            Ui.Text(b.gameObject, "Label", text, 36, 0, 170, 34, 13);
-        }
-        desktopBackground.AddComponent(new ContextMenuTrigger { menu = menu, panel = panel.gameObject });
+        var menu = desktopBackground.AddComponent(new PopupMenu { menuName = "DesktopMenu", ease = false });
+        foreach (var (text, icon, page) in new[] { ("Personalisation", "brush", 0), ("Mouse", "mouse", 1), ("Fonts", "font", 2), ("Display language", "language", 3) })
+            menu.entries.Add(new MenuEntry { Text = text, Icon = "ui/" + icon, Action = () => { settings.select(page); settingsWindow.Open(); } });
     }
 
     static void BuildLockScreen(Scene scene, IResources res, GameObject desktop, float w, float h)
