@@ -81,17 +81,6 @@ public sealed class SpeakerIcon : Component
     }
 }
 
-/// <summary>
-/// Puts a volume slider at the device's level each time its panel opens, so two sliders over the same volume
-/// agree; it only moves the handle (no change is applied).
-/// </summary>
-public sealed class SliderAtVolume : Component
-{
-    public Slider? slider;
-
-    protected override void OnEnable() => slider?.SetValueWithoutNotify(Game.Services.Volume.Index);
-}
-
 /// <summary>Shows the text of another label (the provider found by the one lookup of the desktop).</summary>
 public sealed class MirrorText : Component
 {

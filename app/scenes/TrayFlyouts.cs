@@ -110,7 +110,9 @@ public static class TrayFlyouts
         slider.SetValueWithoutNotify(parts.Scene.Game.Services.Volume.Index);
         var control = sliderGo.AddComponent(new volumecontrol { volumeSlider = slider });
         slider.OnValueChanged += _ => control.VolumeController();
-        sliderGo.AddComponent(new SliderAtVolume { slider = slider });
+        // Each time its panel opens the slider is put at the device's level, so two sliders over the same volume agree;
+        // only the handle moves (no change is applied).
+        sliderGo.AddComponent(new WhenShown { action = () => slider.SetValueWithoutNotify(parts.Scene.Game.Services.Volume.Index) });
         return slider;
     }
 
