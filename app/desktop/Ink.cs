@@ -18,9 +18,6 @@ public sealed class TaskbarInk : Component
     Color _inkedFor;
     bool _inked;
 
-    /// <summary>The ink in use now.</summary>
-    public Color Ink { get; private set; } = Theme.Text;
-
     protected override void Update()
     {
         if (bar == null) return;
@@ -28,9 +25,9 @@ public sealed class TaskbarInk : Component
         if (_inked && colour == _inkedFor) return;
         _inked = true;
         _inkedFor = colour;
-        Ink = Readable.InkFor(colour, light, dark);
-        Apply(bar.gameObject, Ink);
-        var isDark = Ink == dark;
+        var ink = Readable.InkFor(colour, light, dark);
+        Apply(bar.gameObject, ink);
+        var isDark = ink == dark;
         foreach (var (image, onDark, onLight) in fills) image.Color = isDark ? onLight : onDark;
     }
 

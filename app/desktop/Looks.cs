@@ -57,14 +57,6 @@ public sealed class SliderValue : Component
     }
 }
 
-/// <summary>Hides <see cref="target"/> whenever its own object shows again, so a question left open is not waiting when the page comes back.</summary>
-public sealed class HideOnShow : Component
-{
-    public GameObject? target;
-
-    protected override void OnEnable() => target?.SetActive(false);
-}
-
 /// <summary>
 /// Shortens a label's text with "…" until it fits its width on one line (a long user name in a narrow place). The
 /// full text is kept, so a wider label shows more of it; measured only when the text or the width changes.

@@ -32,13 +32,14 @@ public sealed class PopupMenu : Component, IContextMenuHandler
     public float width = 220;
     /// <summary>The name of the menu's overlay object.</summary>
     public string menuName = "Menu";
+    /// <summary>Whether the menu eases in, or stands at once where it opens.</summary>
+    public bool ease = true;
     const float ItemHeight = 34, Pad = 6, Gap = 9;
 
     GameObject? _menu, _panel;
     readonly List<(MenuEntry Entry, Button Button, Label Label, Image? Icon, GameObject? Line)> _items = [];
 
     public bool IsOpen => _menu is { ActiveSelf: true };
-    public GameObject? MenuObject => _menu;
 
     public void OnContextMenu(PointerEventData e) => OpenAt(e.Position);
 
@@ -102,7 +103,7 @@ public sealed class PopupMenu : Component, IContextMenuHandler
         _menu.AddComponent(new FocusScope());
         _menu.AddComponent(new HideOnEscape { target = _menu });
         Ui.DismissLayer(_menu, 0, 0, w, h, Close);
-        var panel = Ui.MenuPanel(_menu, "Panel", 0, 0, width, 2 * Pad + entries.Count * ItemHeight, 10);
+        var panel = Ui.MenuPanel(_menu, "Panel", 0, 0, width, 2 * Pad + entries.Count * ItemHeight, 10, ease);
         _panel = panel.gameObject;
         _panel.AddComponent(new ArrowGroup());
         for (var i = 0; i < entries.Count; i++)
@@ -133,13 +134,11 @@ public sealed class PopupMenu : Component, IContextMenuHandler
 public sealed class HideOnEscape : Component, IKeyHandler
 {
     public GameObject? target;
-    public Action? hide;
 
     public bool OnKey(KeyEventData e)
     {
         if (e.Key != Key.Escape || e.Command || target is not { ActiveInHierarchy: true }) return false;
-        if (hide != null) hide();
-        else target.SetActive(false);
+        target.SetActive(false);
         return true;
     }
 }

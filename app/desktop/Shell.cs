@@ -125,7 +125,6 @@ public sealed class BringToFront : Component, IPointerDownObserver
 public sealed class WindowGrip : Component
 {
     public GameObject? window;
-    public float keepVisible = Shell.KeepVisible;
     /// <summary>Told when a drag has ended, with the window where it was left.</summary>
     public Action? moved;
 
@@ -369,24 +368,6 @@ public sealed class Tooltip : Component
     {
         _hovered = 0;
         tip?.SetActive(false);
-    }
-}
-
-/// <summary>A right-click opens a small menu at the pointer; any press elsewhere closes it.</summary>
-public sealed class ContextMenuTrigger : Component, IContextMenuHandler
-{
-    public GameObject? menu;
-    public GameObject? panel;
-
-    public void OnContextMenu(PointerEventData e)
-    {
-        if (menu == null || panel == null) return;
-        var size = panel.Transform.Size;
-        var x = Math.Min(e.Position.X, Game.Screen.Width - size.X - 4);
-        var y = Math.Min(e.Position.Y, Game.Screen.Height - Shell.TaskbarHeight - size.Y - 4);
-        panel.Transform.LocalPosition = new Vector3(x, y, 0);
-        menu.SetActive(true);
-        menu.SetAsLastSibling();
     }
 }
 

@@ -114,8 +114,6 @@ public sealed class ScrollView : Component, IScrollHandler
     public float step = 48;
     float _offset;
 
-    public float Offset => _offset;
-
     /// <summary>How far the list reaches below the view's top when not scrolled.</summary>
     public float ContentHeight
     {

@@ -54,9 +54,6 @@ public sealed class VolumeIndicator : Component
             t.Size = new Vector2(fillWidth * index / SystemVolume.MaxIndex, t.Size.Y);
         }
     }
-
-    /// <summary>True while the panel is up.</summary>
-    public bool Showing => _shownFor >= 0;
 }
 
 /// <summary>The volume as people read it: a percentage of the steps, without allocating per frame.</summary>
@@ -82,17 +79,6 @@ public sealed class SpeakerIcon : Component
         if (image != null) image.Sprite = index == 0 ? muted : loud;
         if (level != null) level.Text = VolumeText.Percent(index);
     }
-}
-
-/// <summary>
-/// Puts a volume slider at the device's level each time its panel opens, so two sliders over the same volume
-/// agree; it only moves the handle (no change is applied).
-/// </summary>
-public sealed class SliderAtVolume : Component
-{
-    public Slider? slider;
-
-    protected override void OnEnable() => slider?.SetValueWithoutNotify(Game.Services.Volume.Index);
 }
 
 /// <summary>Shows the text of another label (the provider found by the one lookup of the desktop).</summary>

@@ -30,22 +30,11 @@ public sealed class DesktopWindow
     /// </summary>
     public Action? FirstPage { get; set; }
 
-    /// <summary>The smallest size its edges resize it to: about two thirds of the size it was laid out for, by default.</summary>
-    public Vector2 MinSize
-    {
-        get => _minSize;
-        set
-        {
-            _minSize = value;
-            if (Root.FindRelative("Frame") is { } frame)
-                foreach (var edge in frame.ChildComponents<WindowResize>()) edge.minSize = value;
-        }
-    }
-    Vector2 _minSize;
+    /// <summary>The smallest size its edges resize it to: about two thirds of the size it was laid out for.</summary>
+    public required Vector2 MinSize { get; init; }
 
     public bool IsOpen => Toggle.ligado;
     public bool IsMinimized => State.Minimized;
-    public bool IsMaximized => State.Maximized;
 
     /// <summary>Opens the window (if closed), brings it back (if minimised) and to the front.</summary>
     public void Open()
@@ -148,7 +137,7 @@ public sealed class DesktopWindow
 
         var toggle = toggles.AddComponent(new onOff { ligado = false, Objeto = root });
 
-        var state = root.AddComponent(new WindowState { taskbarHeight = Shell.TaskbarHeight });
+        var state = root.AddComponent(new WindowState());
         var bar = root.Child("TitleBar", 0, 0, w, Shell.TitleBarHeight);
         Anchors.Attach(bar, right: true);
         var barImage = bar.AddComponent(new Image { Color = new Color(1, 1, 1, 0.03f) });
@@ -193,6 +182,7 @@ public sealed class DesktopWindow
         {
             Name = name, Root = root, Body = body, Toggle = toggle, Front = front, TitleIcon = titleIcon, TitleLabel = titleLabel,
             State = state, TitleBar = bar, Menu = menu,
+            MinSize = Vector2.Max(new Vector2(420, 260), new Vector2(MathF.Round(w * 0.65f), MathF.Round(h * 0.65f))),
         };
         menu.entries.AddRange([
             new MenuEntry { Text = "Restore", Action = () => state.Restore(), Enabled = () => state.Maximized, Icon = "ui/restore" },
@@ -212,7 +202,6 @@ public sealed class DesktopWindow
         grip.moved = Remember;
         state.changed = Remember;
         window.Resized = Remember;
-        window.MinSize = Vector2.Max(new Vector2(420, 260), new Vector2(MathF.Round(w * 0.65f), MathF.Round(h * 0.65f)));
         window.Closed = () =>
         {
             Remember();
@@ -236,18 +225,9 @@ public sealed class DesktopWindow
             ("TopLeft", WindowEdge.Top | WindowEdge.Left), ("TopRight", WindowEdge.Top | WindowEdge.Right),
             ("BottomLeft", WindowEdge.Bottom | WindowEdge.Left), ("BottomRight", WindowEdge.Bottom | WindowEdge.Right),
         })
-            frame.Child(name).AddComponent(new WindowResize { window = Root, edge = edge, minSize = _minSize, resized = Resized });
+            frame.Child(name).AddComponent(new WindowResize { window = Root, edge = edge, minSize = MinSize, resized = Resized });
         WindowResize.LayOut(frame, new Vector2(w, h));
         return frame;
-    }
-}
-
-static class GameObjectExtensions
-{
-    public static IEnumerable<T> ChildComponents<T>(this GameObject go) where T : class
-    {
-        foreach (var child in go.Children)
-            if (child.GetComponent<T>() is { } c) yield return c;
     }
 }
 

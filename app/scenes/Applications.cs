@@ -108,27 +108,17 @@ public static class Applications
             Icon = "icons/notepad", Scene = WebScenes.Tips,
         },
         // The online games: they appear once a tile or the lucky spin installs them.
-        new()
-        {
-            Name = "hole-io", Title = "Hole", TitleKo = "홀", TitleHi = "होल",
-            Icon = "icons/hole-io", Scene = "hole-io", InDefaultSet = false, PinnedToStart = false,
-        },
-        new()
-        {
-            Name = "winter-vacation", Title = "Winter Vacation", TitleKo = "겨울 방학", TitleHi = "सर्दियों की छुट्टी",
-            Icon = "icons/winter-vacation", Scene = "winter-vacation", InDefaultSet = false, PinnedToStart = false,
-        },
-        new()
-        {
-            Name = "block-stack", Title = "Block Stack", TitleKo = "블록 쌓기", TitleHi = "ब्लॉक स्टैक",
-            Icon = "icons/block-stack", Scene = "block-stack", InDefaultSet = false, PinnedToStart = false,
-        },
-        new()
-        {
-            Name = "star-patrol", Title = "Star Patrol", TitleKo = "스타 패트롤", TitleHi = "स्टार पेट्रोल",
-            Icon = "icons/star-patrol", Scene = "star-patrol", InDefaultSet = false, PinnedToStart = false,
-        },
+        OnlineGame("hole-io", "Hole", "홀", "होल"),
+        OnlineGame("winter-vacation", "Winter Vacation", "겨울 방학", "सर्दियों की छुट्टी"),
+        OnlineGame("block-stack", "Block Stack", "블록 쌓기", "ब्लॉक स्टैक"),
+        OnlineGame("star-patrol", "Star Patrol", "스타 패트롤", "स्टार पेट्रोल"),
     ];
+
+    /// <summary>An online game: its id is its scene's name and names its icon; it is not installed at first, nor pinned to the start menu.</summary>
+    static AppRecord OnlineGame(string id, string title, string ko, string hi) => new()
+    {
+        Name = id, Title = title, TitleKo = ko, TitleHi = hi, Icon = "icons/" + id, Scene = id, InDefaultSet = false, PinnedToStart = false,
+    };
 
     public static AppRecord? Find(string name)
     {

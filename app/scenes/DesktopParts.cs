@@ -28,14 +28,17 @@ public sealed class DesktopParts
     public onOff? StartMenu { get; set; }
     public InputField? SearchField { get; set; }
     public GameObject? Taskbar { get; set; }
-    /// <summary>The overlay that holds the hints; null while it is not built.</summary>
-    public GameObject? Tips { get; set; }
+    /// <summary>The overlay that holds the hints, below every menu and flyout.</summary>
+    public required GameObject Tips { get; init; }
     public List<taskbarcolor> Swatches { get; } = [];
     /// <summary>The provider text of the desktop's location lookup (in the network flyout).</summary>
     public Label? ProviderText { get; set; }
 
     public float Width => Scene.Game.Screen.Width;
     public float Height => Scene.Game.Screen.Height;
+
+    /// <summary>A hint for <paramref name="target"/>, shown when the pointer rests on it.</summary>
+    public void Tip(Button target, string text) => Ui.Tooltip(Tips, target, text);
 
     /// <summary>Opens an application the way its record says.</summary>
     public void Open(AppRecord app)

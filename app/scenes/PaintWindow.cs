@@ -61,7 +61,7 @@ public static class PaintWindow
             var b = Ui.Button(bar, "Tool" + tool, x, 8, 38, 38, () => tools.Tool = tool, Color.Clear, 8);
             Selected(b, () => tools.Tool == tool);
             Ui.Picture(b.gameObject, "Glyph", res.LoadSprite("ui/" + glyph), 10, 10, 18, 18, Theme.Text);
-            Tip(parts, b, tip);
+            parts.Tip(b, tip);
             x += 42;
         }
         Group(bar, "Tools", groupStart, x - 4, ref x);
@@ -83,7 +83,7 @@ public static class PaintWindow
             paper.BorderColor = Theme.Line;
             paper.BorderWidth = 1;
             swatches.Add(Ui.Picture(paper.gameObject, "Glyph", res.LoadSprite("ui/" + glyph), 0, 0, 24, 24));
-            Tip(parts, b, tip);
+            parts.Tip(b, tip);
             x += 42;
         }
         bar.AddComponent(new PatternTint { tools = tools, swatches = [.. swatches] });
@@ -144,7 +144,7 @@ public static class PaintWindow
         customSwatch.BorderWidth = 1.5f;
         customSwatch.RaycastTarget = false;
         picker.swatch = customSwatch;
-        Tip(parts, custom, "Custom colour");
+        parts.Tip(custom, "Custom colour");
         x += 42;
         Group(bar, "Colours", groupStart, x - 4, ref x);
 
@@ -161,11 +161,6 @@ public static class PaintWindow
         });
         Group(bar, "Canvas", groupStart, x - 4, ref x, separator: false);
         return win;
-    }
-
-    static void Tip(DesktopParts parts, Button target, string text)
-    {
-        if (parts.Tips != null) Ui.Tooltip(parts.Tips, target, text);
     }
 
     /// <summary>The highlight of the chosen item of a group.</summary>
@@ -192,7 +187,7 @@ public static class PaintWindow
     {
         var b = Ui.Button(bar, name, x, 8, 38, 38, act, Color.Clear, 8);
         Ui.Picture(b.gameObject, "Glyph", parts.Res.LoadSprite("ui/" + glyph), 10, 10, 18, 18, Theme.Text);
-        Tip(parts, b, tip);
+        parts.Tip(b, tip);
         x += 42;
         return b;
     }

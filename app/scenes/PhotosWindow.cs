@@ -20,11 +20,6 @@ public static class PhotosWindow
     /// <summary>Screen pixels per world unit of the stage's camera, set up by <see cref="OrthoPixelCamera"/>.</summary>
     const float PixelsToUnits = 100;
 
-    static void Tip(DesktopParts parts, Button target, string text)
-    {
-        if (parts.Tips != null) Ui.Tooltip(parts.Tips, target, text);
-    }
-
     public static DesktopWindow Build(DesktopParts parts)
     {
         var res = parts.Res;
@@ -83,11 +78,11 @@ public static class PhotosWindow
         var back = Ui.Button(tools, "Back", 12, cy, 150, 40, () => { }, Color.Clear, 8);
         Ui.Picture(back.gameObject, "Glyph", res.LoadSprite("ui/grid"), 12, 11, 18, 18, Theme.Text);
         Ui.Text(back.gameObject, "Label", "All photos", 40, 0, 106, 40, 14);
-        Tip(parts, back, "Back to all photos");
+        parts.Tip(back, "Back to all photos");
 
         var prev = Ui.Button(tools, "Prev", 174, cy, 40, 40, viewer.anteriorPic, Color.Clear, 20);
         Ui.Picture(prev.gameObject, "Glyph", res.LoadSprite("ui/chevron-left"), 10, 10, 20, 20, Theme.Text);
-        Tip(parts, prev, "Previous");
+        parts.Tip(prev, "Previous");
         var caption = tools.Child("Caption", 222, 0, 200, Tools);
         var titles = new GameObject?[Titles.Length];
         for (var i = 0; i < Titles.Length; i++)
@@ -96,7 +91,7 @@ public static class PhotosWindow
         caption.AddComponent(new PhotoCaption { pic = picGo.GetComponent<Image>(), pictures = pictures, titles = titles, place = place });
         var next = Ui.Button(tools, "Next", 430, cy, 40, 40, viewer.nextPic, Color.Clear, 20);
         Ui.Picture(next.gameObject, "Glyph", res.LoadSprite("ui/chevron-right"), 10, 10, 20, 20, Theme.Text);
-        Tip(parts, next, "Next");
+        parts.Tip(next, "Next");
 
         // Zoom: fit, minus, the slider, plus and the percentage, at the right.
         var sliderGo = tools.Child("Zoom", W - 292, cy + 4, 150, 32);
@@ -110,13 +105,13 @@ public static class PhotosWindow
         (keys.slider, keys.zoom) = (slider, buttons);
         var fit = Ui.Button(tools, "Fit", W - 390, cy, 40, 40, frame.Fit, Color.Clear, 20);
         Ui.Picture(fit.gameObject, "Glyph", res.LoadSprite("ui/fit"), 11, 11, 18, 18, Theme.Text);
-        Tip(parts, fit, "Fit to window");
+        parts.Tip(fit, "Fit to window");
         var minus = Ui.Button(tools, "ZoomOut", W - 340, cy, 40, 40, () => { slider.SetValueWithoutNotify(slider.Value - 0.5f); buttons.menos(); }, Color.Clear, 20);
         Ui.Picture(minus.gameObject, "Glyph", res.LoadSprite("ui/minus"), 11, 11, 18, 18, Theme.Text);
-        Tip(parts, minus, "Zoom out");
+        parts.Tip(minus, "Zoom out");
         var plus = Ui.Button(tools, "ZoomIn", W - 136, cy, 40, 40, () => { slider.SetValueWithoutNotify(slider.Value + 0.5f); buttons.mais(); }, Color.Clear, 20);
         Ui.Picture(plus.gameObject, "Glyph", res.LoadSprite("ui/plus"), 11, 11, 18, 18, Theme.Text);
-        Tip(parts, plus, "Zoom in");
+        parts.Tip(plus, "Zoom in");
         frame.percent = Ui.Text(tools, "Percent", "100%", W - 90, 0, 74, Tools, 13, Theme.TextDim, TextAlign.Right, translated: false);
         foreach (var go in new[] { sliderGo, fit.gameObject, minus.gameObject, plus.gameObject, frame.percent.gameObject })
             Anchors.Attach(go, left: false, right: true);

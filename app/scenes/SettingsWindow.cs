@@ -232,7 +232,8 @@ public static class SettingsWindow
         Ui.Text(p, "Hint", "Removes your name, apps, wallpaper and every setting, then starts the setup again.", 32, 96, pw - 64, 44, 13, Theme.TextDim, wrap: true, valign: VerticalAlign.Top);
         var confirm = p.Child("Confirm", 32, 210, pw - 64, 150);
         confirm.SetActive(false);
-        p.AddComponent(new HideOnShow { target = confirm });
+        // A question left open is not waiting when the page comes back.
+        p.AddComponent(new WhenShown { action = () => confirm.SetActive(false) });
         p.AddComponent(new HideOnEscape { target = confirm });
         var names = p.AddComponent(new userName());
         var navigation = p.AddComponent(new scenemanager());

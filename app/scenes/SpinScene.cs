@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Varnel.App.Desktop;
 using Varnel.App.Navigation;
-using Varnel.App.Personalisation;
 using Varnel.App.Spin;
 using Varnel.Platform;
 
@@ -89,9 +88,8 @@ public static class SpinScene
         var w = game.Screen.Width;
         var h = game.Screen.Height;
 
-        var screen = scene.Root("Screen", 0, 0, w, h);
-        screen.AddComponent(new orientationScreen { ispotrait = false });
-        screen.AddComponent(new Image { Sprite = res.LoadSprite("spin/backdrop"), Color = Color.White, RaycastTarget = false });
+        var screen = Ui.ScreenRoot(scene, Color.White);
+        screen.GetComponent<Image>()!.Sprite = res.LoadSprite("spin/backdrop");
         var back = screen.AddComponent(new backToscene());
 
         // The wheel, built before the session so that each frame the ball moves, the wheel reads the result,
@@ -125,7 +123,7 @@ public static class SpinScene
         var adSlot = screen.Child("AdSlot", AdSlot.X, AdSlot.Y, AdSlot.W, AdSlot.H);
         Varnel.App.Ads.AdsPlacement.AddRewardButton(adSlot, (AdSlot.W - Varnel.App.Ads.AdsPlacement.ButtonWidth) / 2, (AdSlot.H - Varnel.App.Ads.AdsPlacement.ButtonHeight) / 2);
         HomeScene.AddClickSound(scene);
-        BuildCursor(scene, res);
+        BuildCursor(scene);
     }
 
     static GameObject BuildWheel(Scene scene, IResources res, out Ball ball, out List<GameObject> slots)
@@ -301,7 +299,7 @@ public static class SpinScene
         return panel;
     }
 
-    static void BuildCursor(Scene scene, IResources res)
+    static void BuildCursor(Scene scene)
     {
         // The desktop hides the system pointer; this scene draws the same one, at the size chosen in the settings.
         var holder = scene.Root("CursorSize");
@@ -309,9 +307,6 @@ public static class SpinScene
         var slider = holder.AddComponent(new Slider());
         slider.SetRange(0.5f, 3f);
         slider.SetValueWithoutNotify(1f);
-        var go = scene.Overlay("Cursor", -100, -100, 32, 32, Scene.Layer.Pointer);
-        go.Transform.Pivot = new Vector2(2 / 64f, 2 / 64f);
-        go.AddComponent(new Image { Sprite = res.LoadSprite("ui/cursor"), RaycastTarget = false });
-        go.AddComponent(new cursor { s = slider });
+        Ui.Pointer(scene, slider);
     }
 }

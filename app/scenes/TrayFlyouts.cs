@@ -14,7 +14,7 @@ public static class TrayFlyouts
     const float FlyW = 320;
 
     /// <summary>Builds the two tray buttons at <paramref name="x"/> on the taskbar; returns their flyout toggles.</summary>
-    public static onOff[] Build(DesktopParts parts, GameObject bar, GameObject tips, float x, FlyoutGroup group)
+    public static onOff[] Build(DesktopParts parts, GameObject bar, float x, FlyoutGroup group)
     {
         var res = parts.Res;
         var w = parts.Width;
@@ -24,7 +24,7 @@ public static class TrayFlyouts
         // Network.
         var netToggle = parts.Toggles.AddComponent(new onOff());
         var netButton = Ui.Button(bar, "Network", x, 6, 34, 36, () => group.Toggle(netToggle), Color.Clear, 8);
-        Ui.Tooltip(tips, netButton, "Network");
+        parts.Tip(netButton, "Network");
         var netFly = parts.Scene.Overlay("NetworkFlyout", w - FlyW - 12, top - 196, FlyW, 196);
         netFly.SetActive(false);
         netToggle.Objeto = netFly;
@@ -46,7 +46,7 @@ public static class TrayFlyouts
         // Volume.
         var volToggle = parts.Toggles.AddComponent(new onOff());
         var volButton = Ui.Button(bar, "Volume", x + 36, 6, 34, 36, () => group.Toggle(volToggle), Color.Clear, 8);
-        Ui.Tooltip(tips, volButton, "Volume");
+        parts.Tip(volButton, "Volume");
         var speaker = Ui.Picture(volButton.gameObject, "Glyph", res.LoadSprite("ui/volume"), 8, 9, 18, 18, Theme.Text);
         volButton.gameObject.AddComponent(new SpeakerIcon { image = speaker, loud = res.LoadSprite("ui/volume"), muted = res.LoadSprite("ui/volume-mute") });
         var volFly = parts.Scene.Overlay("VolumeFlyout", w - FlyW - 12, top - 120, FlyW, 120);
@@ -110,7 +110,9 @@ public static class TrayFlyouts
         slider.SetValueWithoutNotify(parts.Scene.Game.Services.Volume.Index);
         var control = sliderGo.AddComponent(new volumecontrol { volumeSlider = slider });
         slider.OnValueChanged += _ => control.VolumeController();
-        sliderGo.AddComponent(new SliderAtVolume { slider = slider });
+        // Each time its panel opens the slider is put at the device's level, so two sliders over the same volume agree;
+        // only the handle moves (no change is applied).
+        sliderGo.AddComponent(new WhenShown { action = () => slider.SetValueWithoutNotify(parts.Scene.Game.Services.Volume.Index) });
         return slider;
     }
 

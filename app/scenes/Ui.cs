@@ -156,13 +156,23 @@ public static class Ui
         return card.gameObject;
     }
 
-    /// <summary>The full-screen root of a start-up scene: landscape, with its backdrop.</summary>
-    public static GameObject ScreenRoot(Scene scene, Color top, Color? bottom = null)
+    /// <summary>The full-screen root of a scene: landscape, with its backdrop.</summary>
+    public static GameObject ScreenRoot(Scene scene, Color top, Color? bottom = null, string name = "Screen")
     {
-        var screen = scene.Root("Screen", 0, 0, scene.Game.Screen.Width, scene.Game.Screen.Height);
+        var screen = scene.Root(name, 0, 0, scene.Game.Screen.Width, scene.Game.Screen.Height);
         screen.AddComponent(new Varnel.App.Navigation.orientationScreen { ispotrait = false });
         screen.AddComponent(new Image { Color = top, GradientTo = bottom, RaycastTarget = false });
         return screen;
+    }
+
+    /// <summary>The drawn pointer, at the size <paramref name="size"/> holds; the system's own is hidden. The arrow's tip is the hot spot.</summary>
+    public static GameObject Pointer(Scene scene, Slider? size)
+    {
+        var go = scene.Overlay("Cursor", -100, -100, 32, 32, Scene.Layer.Pointer);
+        go.Transform.Pivot = new Vector2(2 / 64f, 2 / 64f);
+        go.AddComponent(new Image { Sprite = scene.Game.Resources.LoadSprite("ui/cursor"), RaycastTarget = false });
+        go.AddComponent(new Varnel.App.Personalisation.cursor { s = size });
+        return go;
     }
 
     public static GameObject Centered(this GameObject go)

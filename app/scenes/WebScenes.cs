@@ -11,11 +11,18 @@ public static class GameCatalog
 {
     public static readonly (string Id, string Title, string Top, string Bottom, string Icon)[] Games =
     [
-        ("hole-io", "Hole", "#3B2B8F", "#14103A", "icons/hole-io"),
-        ("winter-vacation", "Winter Vacation", "#3C7FD1", "#123061", "icons/winter-vacation"),
-        ("block-stack", "Block Stack", "#C2492F", "#4A1410", "icons/block-stack"),
-        ("star-patrol", "Star Patrol", "#1E6B73", "#0A2326", "icons/star-patrol"),
+        Game("hole-io", "#3B2B8F", "#14103A"),
+        Game("winter-vacation", "#3C7FD1", "#123061"),
+        Game("block-stack", "#C2492F", "#4A1410"),
+        Game("star-patrol", "#1E6B73", "#0A2326"),
     ];
+
+    // The title and the icon are the game's application record's, so its tile, its loading card and its desktop icon agree.
+    static (string Id, string Title, string Top, string Bottom, string Icon) Game(string id, string top, string bottom)
+    {
+        var app = Applications.Find(id) ?? throw new InvalidOperationException($"The game {id} has no application record.");
+        return (id, app.Title, top, bottom, app.Icon);
+    }
 }
 
 /// <summary>The scenes of the web: the browser, the Tips panel and one scene per online game.</summary>
@@ -59,9 +66,7 @@ public static class WebScenes
         var res = game.Resources;
         var w = game.Screen.Width;
         var h = game.Screen.Height;
-        var root = scene.Root("Browser", 0, 0, w, h);
-        root.AddComponent(new orientationScreen { ispotrait = false });
-        root.AddComponent(new Image { Color = Theme.WindowPane, RaycastTarget = false });
+        var root = Ui.ScreenRoot(scene, Theme.WindowPane, name: "Browser");
 
         // Top bar: a tab, then back, forward, reload, the address and search bar and its go button.
         var top = Ui.Rect(root, "TopBar", 0, 0, w, BrowserTop, Color.Hex("#141726"));
@@ -134,9 +139,7 @@ public static class WebScenes
         var res = game.Resources;
         var w = game.Screen.Width;
         var h = game.Screen.Height;
-        var root = scene.Root("Tips", 0, 0, w, h);
-        root.AddComponent(new orientationScreen { ispotrait = false });
-        root.AddComponent(new Image { Color = Theme.WindowPane, GradientTo = Color.Hex("#0E101A"), RaycastTarget = false });
+        var root = Ui.ScreenRoot(scene, Theme.WindowPane, Color.Hex("#0E101A"), "Tips");
         var back = root.AddComponent(new backToscene());
 
         var top = Ui.Rect(root, "TopBar", 0, 0, w, 100, Color.Hex("#141726"));
@@ -162,9 +165,7 @@ public static class WebScenes
         var res = game.Resources;
         var w = game.Screen.Width;
         var h = game.Screen.Height;
-        var root = scene.Root("Game", 0, 0, w, h);
-        root.AddComponent(new orientationScreen { ispotrait = false });
-        root.AddComponent(new Image { Color = Color.Hex(topColor), GradientTo = Color.Hex(bottomColor), RaycastTarget = false });
+        var root = Ui.ScreenRoot(scene, Color.Hex(topColor), Color.Hex(bottomColor), "Game");
         var loading = LoadingIndicator(scene, 0, 0, w, h, title, res.LoadSprite(icon), Color.Hex(topColor), Color.Hex(bottomColor));
         var offline = OfflineNotice(scene, 0, 0, w, h);
         root.AddComponent(new gameonlineview { Url = GamePage(game, id), Locker = true, isbrowser = false, loading = loading, naoConectado = offline });

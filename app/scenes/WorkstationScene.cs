@@ -32,21 +32,19 @@ public static class WorkstationScene
 
         var icons = desktop.Child("Icons", 12, 12, 110, h - Shell.TaskbarHeight - 24);
         var canvasMenu = desktop.Child("CanvasMenu", 0, 0, w, h - Shell.TaskbarHeight);
+        // Hints lie below every menu and flyout, so they never cover one.
+        var tips = scene.Overlay("Tooltips", 0, 0, w, h, Scene.Layer.Hints);
         var parts = new DesktopParts
         {
             Scene = scene, Res = res, Desktop = desktop, Toggles = toggles, CanvasMenu = canvasMenu, Background = bg, Navigation = navigation,
-            Wallpaper = wallpaper,
+            Wallpaper = wallpaper, Tips = tips,
         };
-
-        // Hints lie below every menu and flyout, so they never cover one.
-        var tips = scene.Overlay("Tooltips", 0, 0, w, h, Scene.Layer.Hints);
-        parts.Tips = tips;
         foreach (var app in Applications.All)
             if (app.Window != null) parts.Windows[app.Name] = app.Window(parts);
 
         BuildIcons(parts, icons);
         StartMenuBuilder.Build(parts);
-        BuildTaskbar(parts, tips);
+        BuildTaskbar(parts);
         BuildDesktopMenu(parts, bgGo);
         BuildLockScreen(scene, res, desktop, w, h);
         HomeScene.AddClickSound(scene);
@@ -88,7 +86,7 @@ public static class WorkstationScene
         };
     }
 
-    static void BuildTaskbar(DesktopParts parts, GameObject tips)
+    static void BuildTaskbar(DesktopParts parts)
     {
         var res = parts.Res;
         var w = parts.Width;
@@ -100,7 +98,6 @@ public static class WorkstationScene
         // The taskbar's own swatch applies the saved colour when the desktop starts.
         bar.AddComponent(new taskbarcolor { taskbar = bar, paintColor = (Color32)Theme.Taskbar });
         parts.Taskbar = bar;
-        void Tip(Button target, string text) => Ui.Tooltip(tips, target, text);
         foreach (var swatch in parts.Swatches) swatch.taskbar = bar;
 
         var layout = bar.AddComponent(new TaskbarLayout());
@@ -116,7 +113,7 @@ public static class WorkstationScene
         }
         var start = Ui.Button(bar, "Start", 0, 4, 40, 40, ToggleStart, Color.Clear, 8);
         bar.AddComponent(new KeyBinding { key = Key.Super, action = ToggleStart });
-        Tip(start, "Start");
+        parts.Tip(start, "Start");
         Ui.Picture(start.gameObject, "Logo", res.LoadSprite("ui/logo"), 7, 7, 26, 26);
         layout.row.Add(start.gameObject);
         var search = Ui.Button(bar, "Search", 0, 6, 220, 36, () =>
@@ -127,7 +124,7 @@ public static class WorkstationScene
         Ui.Picture(search.gameObject, "Glyph", res.LoadSprite("ui/search"), 12, 9, 18, 18, Theme.Text);
         Ui.Text(search.gameObject, "Label", "Search", 40, 0, 170, 36, 14, Theme.Text);
         bar.AddComponent(new TaskbarInk { bar = barImage, fills = [(search.gameObject.GetComponent<Image>()!, new Color(1, 1, 1, 0.09f), new Color(0, 0, 0, 0.08f))] });
-        Tip(search, "Type here to search");
+        parts.Tip(search, "Type here to search");
         search.transform.Size = new Vector2(220, 36);
         layout.row.Add(search.gameObject);
         // One button per application: pinned ones always (while installed), the others while their window is open.
@@ -144,20 +141,20 @@ public static class WorkstationScene
             button.AddComponent(new Button()).OnClick += tb.Activate;
             Ui.Picture(button, "Icon", res.LoadSprite(app.Icon), 8, 7, 24, 24);
             tb.running = Ui.Rect(button, "Running", 16, 36, 8, 3, Theme.Accent, 1.5f).gameObject;
-            Tip(button.GetComponent<Button>()!, app.Title);
+            parts.Tip(button.GetComponent<Button>()!, app.Title);
             layout.row.Add(button);
         }
 
         // Tray: the network and volume indicators with their flyouts, then the clock; one flyout is up at a time.
         var flyouts = parts.Toggles.AddComponent(new FlyoutGroup());
-        var tray = TrayFlyouts.Build(parts, bar, tips, w - 200f, flyouts);
+        var tray = TrayFlyouts.Build(parts, bar, w - 200f, flyouts);
         var clockToggle = parts.Toggles.AddComponent(new onOff());
         flyouts.flyouts.Add(clockToggle);
         var clockBtn = Ui.Button(bar, "Clock", w - 126, 4, 114, 40, () => flyouts.Toggle(clockToggle), Color.Clear, 8);
         var hora = Ui.Text(clockBtn.gameObject, "hora", "00:00", 0, 3, 104, 18, 13, Theme.Text, TextAlign.Right, translated: false);
         var data = Ui.Text(clockBtn.gameObject, "data", "01/01/2000", 0, 20, 104, 18, 12, Theme.Text, TextAlign.Right, translated: false);
         clockBtn.gameObject.AddComponent(new relogio { hora = hora, data = data, isPanel = false });
-        Tip(clockBtn, "Calendar");
+        parts.Tip(clockBtn, "Calendar");
         parts.Toggles.AddComponent(new CloseOnEscape { panels = [parts.StartMenu!, clockToggle, .. tray] });
 
         // The clock flyout: the panel clock and the month.
@@ -179,34 +176,14 @@ public static class WorkstationScene
         CalendarView.Build(p, 20, 162, 280, 196);
     }
 
-    /// <summary>The desktop's right-click menu: shortcuts into the settings.</summary>
+    /// <summary>The desktop's right-click menu: shortcuts into the settings, standing at once where it opens.</summary>
     static void BuildDesktopMenu(DesktopParts parts, GameObject desktopBackground)
     {
-        var w = parts.Width;
-        var h = parts.Height;
-        var menu = parts.Scene.Overlay("DesktopMenu", 0, 0, w, h);
-        menu.AddComponent(new FocusScope());
-        menu.AddComponent(new HideOnEscape { target = menu });
-        menu.SetActive(false);
-        Ui.DismissLayer(menu, 0, 0, w, h, () => menu.SetActive(false));
-        var items = new (string Text, string Icon, int Page)[] { ("Personalisation", "brush", 0), ("Mouse", "mouse", 1), ("Fonts", "font", 2), ("Display language", "language", 3) };
-        var panel = Ui.MenuPanel(menu, "Panel", 0, 0, 220, 12 + items.Length * 36, 10, ease: false);
-        panel.gameObject.AddComponent(new ArrowGroup());
         var settingsWindow = parts.Windows["Settings"];
         var settings = settingsWindow.Root.GetComponentInChildren<settingsVarnel>()!;
-        for (var i = 0; i < items.Length; i++)
-        {
-            var (text, icon, page) = items[i];
-            var b = Ui.Button(panel.gameObject, "Item" + i, 6, 6 + i * 36, 208, 34, () =>
-            {
-                menu.SetActive(false);
-                settings.select(page);
-                settingsWindow.Open();
-            }, Color.Clear, 6);
-            Ui.Picture(b.gameObject, "Icon", parts.Res.LoadSprite("ui/" + icon), 10, 9, 16, 16, Theme.TextDim);
-            Ui.Text(b.gameObject, "Label", text, 36, 0, 170, 34, 13);
-        }
-        desktopBackground.AddComponent(new ContextMenuTrigger { menu = menu, panel = panel.gameObject });
+        var menu = desktopBackground.AddComponent(new PopupMenu { menuName = "DesktopMenu", ease = false });
+        foreach (var (text, icon, page) in new[] { ("Personalisation", "brush", 0), ("Mouse", "mouse", 1), ("Fonts", "font", 2), ("Display language", "language", 3) })
+            menu.entries.Add(new MenuEntry { Text = text, Icon = "ui/" + icon, Action = () => { settings.select(page); settingsWindow.Open(); } });
     }
 
     static void BuildLockScreen(Scene scene, IResources res, GameObject desktop, float w, float h)
@@ -239,13 +216,5 @@ public static class WorkstationScene
         button.OnClick += input.Unlock;
     }
 
-    static void BuildCursor(DesktopParts parts)
-    {
-        var go = parts.Scene.Overlay("Cursor", -100, -100, 32, 32, Scene.Layer.Pointer);
-        // The arrow's tip is the hot spot.
-        go.Transform.Pivot = new Vector2(2 / 64f, 2 / 64f);
-        go.AddComponent(new Image { Sprite = parts.Res.LoadSprite("ui/cursor"), RaycastTarget = false });
-        go.AddComponent(new cursor { s = parts.CursorSlider });
-        go.AddComponent(new CursorShapes());
-    }
+    static void BuildCursor(DesktopParts parts) => Ui.Pointer(parts.Scene, parts.CursorSlider).AddComponent(new CursorShapes());
 }
