@@ -270,15 +270,15 @@ public sealed unsafe class SdlWindowHost : IDisposable
         return true;
     }
 
-    Vector2 ToCanvas(float x, float y)
+    // SDL reports and takes window points; the surface is in pixels (more of them on a high-density display).
+    Vector2 PixelsPerPoint()
     {
-        // SDL reports window points; the surface is in pixels.
         int ww, wh;
         SDL_GetWindowSize(_window, &ww, &wh);
-        var sx = ww > 0 ? _pw / (float)ww : 1;
-        var sy = wh > 0 ? _ph / (float)wh : 1;
-        return (new Vector2(x * sx, y * sy) - _offset) / _scale;
+        return new Vector2(ww > 0 ? _pw / (float)ww : 1, wh > 0 ? _ph / (float)wh : 1);
     }
+
+    Vector2 ToCanvas(float x, float y) => (new Vector2(x, y) * PixelsPerPoint() - _offset) / _scale;
 
     static KeyModifiers Modifiers(SDL_Keymod mod)
     {
@@ -334,8 +334,10 @@ public sealed unsafe class SdlWindowHost : IDisposable
         if (_game.Events.Focused != null)
         {
             var f = _game.Events.Focused.transform;
-            var p = f.Position;
-            (int X, int Y, int W, int H) area = ((int)(p.X * _scale + _offset.X), (int)(p.Y * _scale + _offset.Y), (int)(f.Size.X * _scale), (int)(f.Size.Y * _scale));
+            var d = PixelsPerPoint();
+            var p = (new Vector2(f.Position.X, f.Position.Y) * _scale + _offset) / d;
+            var size = f.Size * _scale / d;
+            (int X, int Y, int W, int H) area = ((int)p.X, (int)p.Y, (int)size.X, (int)size.Y);
             // Only when it changed: each call is a round trip to the display server and a message to the input method.
             if (area != _inputArea)
             {
