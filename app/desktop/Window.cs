@@ -94,6 +94,21 @@ public sealed class DesktopWindow
     /// <summary>Open, shown and in front: the window the keyboard and the taskbar speak of.</summary>
     public bool IsActive => IsOpen && !IsMinimized && Root.ActiveSelf && IsFront;
 
+    /// <summary>
+    /// Whether the window's own shortcuts take this frame's keys: it is the active window, and no text field with
+    /// the focus, open list, open menu (the start menu, a right-click menu) or full-window page has them first.
+    /// </summary>
+    public bool TakesKeys
+    {
+        get
+        {
+            if (!IsActive || Root.Scene is not { } scene) return false;
+            var events = scene.Game.Events;
+            return events.Focused == null && events.OpenDropdown == null
+                && !scene.ShowsOverlayIn(Scene.Layer.Menus) && !scene.ShowsOverlayIn(Scene.Layer.FullWindow);
+        }
+    }
+
     /// <summary>The window an object belongs to (its root or anything inside it).</summary>
     public static DesktopWindow? Of(GameObject go)
     {

@@ -45,7 +45,7 @@ public static class PaintWindow
         var unavailable = Ui.Text(area, "Unavailable", "Drawing isn't available on this device.", 0, 0, W, H - Bar - Tools, 15, Theme.TextDim, TextAlign.Center);
         Anchors.Attach(unavailable.gameObject, right: true, bottom: true);
         var toast = Toast(area);
-        var canvas = canvasGo.AddComponent(new PaintCanvas { tools = tools, image = image, ring = ring, toast = toast, inFront = () => win.IsFront });
+        var canvas = canvasGo.AddComponent(new PaintCanvas { tools = tools, image = image, ring = ring, toast = toast, window = win });
         area.AddComponent(new ActiveWhen { condition = () => canvas.Surface == null, target = unavailable.gameObject });
 
         // Tools.

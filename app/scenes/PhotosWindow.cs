@@ -69,7 +69,7 @@ public static class PhotosWindow
         gestures.pinch = pinch;
         var frame = stage.AddComponent(new PhotoFrame { pinch = pinch, viewport = viewport, picture = picGo, fitSize = fitSize });
         stage.AddComponent(new PhotoWheelZoom { pinch = pinch, viewport = viewport });
-        var keys = stage.AddComponent(new PhotoKeys { viewer = viewer, inFront = () => win.IsFront });
+        var keys = stage.AddComponent(new PhotoKeys { viewer = viewer, window = win });
 
         var tools = Ui.Rect(view, "Toolbar", 0, stageH, W, Tools, Theme.WindowPane).gameObject;
         Anchors.Attach(tools, right: true, top: false, bottom: true);

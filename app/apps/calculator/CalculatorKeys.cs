@@ -20,10 +20,7 @@ public sealed class CalculatorKeyboard : Component
     {
         var presses = Game.Input.KeyPresses;
         if (presses.Count == 0 || digits == null || keys == null) return;
-        if (window is not { IsOpen: true, IsFront: true }) return;
-        var events = Game.Events;
-        if (events.Focused != null || events.OpenDropdown != null) return;
-        if (gameObject.Scene is { } scene && (scene.ShowsOverlayIn(Scene.Layer.Menus) || scene.ShowsOverlayIn(Scene.Layer.FullWindow))) return;
+        if (window is not { TakesKeys: true }) return;
         for (var i = 0; i < presses.Count; i++) Press(presses[i]);
     }
 

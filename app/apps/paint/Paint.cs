@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Varnel.Platform;
+using Varnel.App.Desktop;
 
 namespace Varnel.App.Apps.Paint;
 
@@ -46,7 +47,7 @@ public sealed class PaintCanvas : Component, IPointerDownHandler, IDisposable
     public PaintToast? toast;
     public int width = 1280, height = 720;
     /// <summary>Whether the canvas's window is in front, so its keys are its own.</summary>
-    public Func<bool>? inFront;
+    public DesktopWindow? window;
     IPaintSurface? _surface;
     bool _drawing;
     long _downFrame;
@@ -102,7 +103,7 @@ public sealed class PaintCanvas : Component, IPointerDownHandler, IDisposable
         if (_surface == null) return;
         var input = Game.Input;
         if (_drawing) Follow(input);
-        if (inFront?.Invoke() != false && Game.Events.Focused == null && input.Control)
+        if (window?.TakesKeys != false && input.Control)
         {
             if (input.GetKeyDown(Key.Z)) Undo();
             if (input.GetKeyDown(Key.Y)) Redo();

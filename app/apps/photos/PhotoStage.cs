@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Varnel.Platform;
+using Varnel.App.Desktop;
 
 namespace Varnel.App.Apps.Photos;
 
@@ -153,14 +154,14 @@ public sealed class PhotoCaption : Component
 public sealed class PhotoKeys : Component
 {
     public getimage? viewer;
-    public Func<bool>? inFront;
+    public DesktopWindow? window;
     public Slider? slider;
     public zoomex? zoom;
     public float step = 0.5f;
 
     protected override void Update()
     {
-        if (viewer == null || Game.Events.Focused != null || inFront?.Invoke() == false) return;
+        if (viewer == null || window?.TakesKeys == false) return;
         var input = Game.Input;
         if (input.GetKeyDown(Key.Left)) viewer.anteriorPic();
         if (input.GetKeyDown(Key.Right)) viewer.nextPic();

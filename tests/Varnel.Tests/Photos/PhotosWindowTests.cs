@@ -86,6 +86,18 @@ public class PhotosWindowTests
         Assert.Equal(1.5f, g.Component<Slider>($"{Tools}/Zoom").Value);
         Assert.Equal(new Vector3(0.55f * 1.5f, 0.55f * 1.5f, 0), g.Find($"{Stage}/Picture").Transform.LocalScale);
 
+        // An open menu over the window has the keys first.
+        g.Click($"{Desk.Taskbar}/Clock");
+        g.Key(Key.Right);
+        g.Step();
+        Assert.Equal(2, Shown(g));
+        g.Key(Key.Escape);
+        g.Key(Key.Right);
+        g.Step();
+        Assert.Equal(3, Shown(g));
+        g.Key(Key.Left);
+        g.Step();
+
         g.Open("Settings");
         g.Key(Key.Right);
         g.Key(Key.Plus);
