@@ -39,7 +39,7 @@ public sealed class googlecromewebview : Component
     {
         if (Game.Input.GetKeyDown(Key.Escape)) pageView?.GoBack();
         if (naoConectado == null) return;
-        if (!WebPanel.Reachable(Game)) naoConectado.SetActive(true);
+        if (!Game.Services.NetworkReachable) naoConectado.SetActive(true);
         else if (naoConectado.ActiveSelf) naoConectado.SetActive(false);
     }
 

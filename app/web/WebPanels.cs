@@ -26,9 +26,6 @@ public static class WebPanel
 
     public const string UserAgentScript = "Varnel.call('ua=' + navigator.userAgent);";
 
-    /// <summary>Reachable unless the platform says it is not (no network service counts as reachable).</summary>
-    public static bool Reachable(Game game) => game.Services.Network?.Reachability is not NetworkReachability.NotReachable;
-
     /// <summary>A new view in <paramref name="scene"/>, initialised as both panels want it, with their four handlers.</summary>
     internal static WebViewObject Create(Scene scene, Action<string> fromPage, Action<string> error, Action<string> loaded, Action<string> started)
     {
@@ -45,7 +42,7 @@ public static class WebPanel
     /// </summary>
     internal static void Loaded(Game game, WebViewObject view, bool stepBack, GameObject? naoConectado, GameObject? loading)
     {
-        if (Reachable(game))
+        if (game.Services.NetworkReachable)
         {
             view.SetVisibility(true);
             naoConectado?.SetActive(false);
@@ -86,7 +83,7 @@ public sealed class SampleWebView : Component
     void CallFromJS(string msg)
     {
         Game.Log.Info(string.Format("CallFromJS[{0}]", msg));
-        if (!WebPanel.Reachable(Game)) naoConectado?.SetActive(true);
+        if (!Game.Services.NetworkReachable) naoConectado?.SetActive(true);
     }
 
     void CallOnError(string msg) => Game.Log.Info(string.Format("CallOnError[{0}]", msg));
@@ -139,7 +136,7 @@ public sealed class gameonlineview : Component
     void CallFromJS(string msg)
     {
         Game.Log.Info(string.Format("CallFromJS[{0}]", msg));
-        if (!WebPanel.Reachable(Game)) naoConectado?.SetActive(true);
+        if (!Game.Services.NetworkReachable) naoConectado?.SetActive(true);
     }
 
     void CallOnError(string msg) => Game.Log.Info(string.Format("CallOnError[{0}]", msg));

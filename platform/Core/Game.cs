@@ -15,6 +15,8 @@ public sealed class Services
     /// <summary>Makes a fresh generator for each draw that wants one; tests fix the sequence here.</summary>
     public Func<IRandom> NewRandom { get; init; } = static () => new SystemRandom();
     public INetworkStatus? Network { get; init; }
+    /// <summary>Whether a network is reachable; without a network service the device is taken to be.</summary>
+    public bool NetworkReachable => Network?.Reachability is not NetworkReachability.NotReachable;
     public IHttp? Http { get; init; }
     public IUrlOpener? UrlOpener { get; init; }
     public IDiskSpace? DiskSpace { get; init; }

@@ -19,9 +19,7 @@ public sealed class Checknetwork : Component
 
     protected override void Update()
     {
-        // Without a network service the device is taken to be reachable.
-        var state = Game.Services.Network?.Reachability ?? NetworkReachability.ReachableViaLocalAreaNetwork;
-        if (state != NetworkReachability.NotReachable)
+        if (Game.Services.NetworkReachable)
         {
             if (myImageComponent != null) myImageComponent.Sprite = myFirstImage;
             conectado?.SetActive(true);
