@@ -27,7 +27,6 @@ public sealed class AdScreen : Component, IKeyboardCapture, IDisposable
     float _width;
 
     public string PlacementId { get; private set; } = "";
-    public HouseAd? Ad { get; private set; }
     public float Elapsed => _elapsed;
     public bool CanSkip => _elapsed + 1e-4f >= SkipAfter && !_over;
     public bool IsOver => _over;
@@ -46,7 +45,7 @@ public sealed class AdScreen : Component, IKeyboardCapture, IDisposable
         var root = scene.Overlay("AdShowing", 0, 0, w, h, Scene.Layer.FullWindow);
         // The backdrop catches the pointer everywhere, so nothing below the ad can be pressed.
         root.AddComponent(new Image { Color = Color.Hex("#05060C") });
-        var screen = new AdScreen { PlacementId = placementId, Ad = ad, _ended = ended, _clicked = clicked, _length = Math.Max(ad.Seconds, 0.5f), _width = w };
+        var screen = new AdScreen { PlacementId = placementId, _ended = ended, _clicked = clicked, _length = Math.Max(ad.Seconds, 0.5f), _width = w };
 
         // The card: what shows until the video has a picture, and instead of it when it has none.
         var card = root.Child("Card", 0, 0, w, h);

@@ -58,7 +58,6 @@ public sealed class LocalAdService : IAds
     Game Game => _game ?? throw new InvalidOperationException("The ad service has no game yet: call Attach(game) first.");
 
     public bool IsInitialized => _stage == Stage.Ready;
-    public bool TestMode => _testMode;
     /// <summary>The showing on screen, if any.</summary>
     public AdScreen? Current => _showing?.Screen;
     public bool IsLoaded(string placementId) => _slots.TryGetValue(placementId, out var s) && s.Loaded != null;
