@@ -255,7 +255,19 @@ public sealed class WebViewObject : Component, IDisposable
             }
         }
         RouteTouches(scene, origin);
-        if (_focused) RouteKeys(game, input, mods);
+        if (!_focused) return;
+        // Under a full-window showing (an ad) the page gets no presses, only the releases of keys it already
+        // has, so none stays held; it has the keys again once the showing ends.
+        if (scene.ShowsOverlayIn(Scene.Layer.FullWindow)) RouteReleases(input);
+        else RouteKeys(game, input, mods);
+    }
+
+    void RouteReleases(Input input)
+    {
+        var keys = input.KeyEvents;
+        for (var i = 0; i < keys.Count; i++)
+            if (!keys[i].Down && keys[i].Key != Key.None && !_kept.Contains(keys[i].Key))
+                _page!.Key(keys[i].Key, false, false, keys[i].Modifiers);
     }
 
     int Held()

@@ -155,6 +155,27 @@ public class WebPanelTests
     }
 
     [Fact]
+    public void Under_a_full_window_showing_a_game_hears_only_the_release_of_a_key_it_holds()
+    {
+        var p = Make(game: true);
+        p.Loaded("http://127.0.0.1/start");
+        var input = p.Web.Game.Input;
+        input.FeedKey(Key.Left, true);
+        p.Web.Step();
+        var scene = p.Web.Game.ActiveScene!;
+        var cover = scene.Overlay("Cover", 0, 0, 1280, 720, Scene.Layer.FullWindow);
+        input.FeedKey(Key.Left, false);
+        input.FeedKey(Key.Space, true);
+        input.FeedText(" ");
+        p.Web.Step();
+        cover.SetActive(false);
+        input.FeedKey(Key.Right, true);
+        p.Web.Step();
+        Assert.Equal(["key Left down", "key Left up", "key Right down"],
+            p.Page.Calls.Where(c => c.StartsWith("key ", StringComparison.Ordinal) || c.StartsWith("text ", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void Errors_are_logged_and_other_schemes_are_refused_without_a_load()
     {
         var p = Make(game: false, url: "ftp://127.0.0.1/file");
