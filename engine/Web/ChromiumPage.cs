@@ -11,7 +11,7 @@ namespace Varnel.Engine.Web;
 /// One browser page behind a web view. Commands are queued and sent in order on a background task, over a
 /// protocol session of our own (its screencast, input, interception and bindings touch nobody else's).
 /// Pictures arrive as screencast frames only when the page changes; each is decoded off the main thread and
-/// handed over by swapping a reference, and the main thread takes the newest one at its next frame.
+/// handed over through a slot that keeps the newest to arrive, which the main thread takes at its next frame.
 /// </summary>
 sealed class ChromiumPage : IWebPage
 {
@@ -33,7 +33,7 @@ sealed class ChromiumPage : IWebPage
     long _loadedAt = -1; // when the last load ended, until its first picture came (for Busy)
     long _settlingSince = -1; // when the page began waiting for its fonts after a load (for Busy)
     (int W, int H, float Scale) _size = (800, 600, 1), _applied;
-    SKImage? _incoming;
+    readonly NewestFrame _incoming = new();
     Sprite? _current;
     readonly TaskCompletionSource _sized = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
@@ -136,8 +136,7 @@ sealed class ChromiumPage : IWebPage
 
     async Task Close()
     {
-        var frame = Interlocked.Exchange(ref _incoming, null);
-        frame?.Dispose();
+        _incoming.Dispose();
         try
         {
             if (_s != null) _s.MessageReceived -= OnMessage;
@@ -385,7 +384,7 @@ sealed class ChromiumPage : IWebPage
 
     public Sprite? TakeFrame()
     {
-        var image = Interlocked.Exchange(ref _incoming, null);
+        var image = _incoming.Take();
         if (image == null) return null;
         // The renderer drew the previous picture in the last frame and holds no reference past it.
         (_current?.Native as SKImage)?.Dispose();
@@ -396,6 +395,7 @@ sealed class ChromiumPage : IWebPage
     void OnFrame(JsonElement p)
     {
         var session = p.GetProperty("sessionId").GetInt32();
+        var number = _incoming.Arrived();
         var data = p.GetProperty("data").GetString() ?? "";
         _ = Task.Run(() =>
         {
@@ -406,14 +406,16 @@ sealed class ChromiumPage : IWebPage
                 var image = encoded?.ToRasterImage(true);
                 if (image != null && !_disposed && _casting)
                 {
-                    Interlocked.Exchange(ref _incoming, image)?.Dispose();
-                    Interlocked.Exchange(ref _loadedAt, -1);
-                    _listener.Picture();
+                    if (_incoming.Offer(number, image))
+                    {
+                        Interlocked.Exchange(ref _loadedAt, -1);
+                        _listener.Picture();
+                    }
                 }
                 else image?.Dispose();
             }
             catch (FormatException) { }
-            // Only an acknowledged frame lets the next one come: one picture in flight at a time.
+            // Only acknowledged frames let more come: the browser keeps a couple in flight at most.
             Fire("Page.screencastFrameAck", new() { ["sessionId"] = session });
         });
     }
