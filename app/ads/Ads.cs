@@ -11,22 +11,9 @@ namespace Varnel.App.Ads;
 public sealed class ads : AdsListener
 {
     string ad_20 = "varnelReward20";
-    string gameId = "";
-    public bool _enablePerPlacementMode = true;
     public GameObject? showAdButton;
 
-    public const float Delay = 7;
-
     private protected override string Placement => ad_20;
-
-    protected override void Awake()
-    {
-        gameId = Game.Services.Settings.GameId;
-        InitializeAds();
-        StartRoutine(Load(Delay));
-    }
-
-    public void InitializeAds() => Initialize(gameId, _enablePerPlacementMode);
 
     public override void LoadAd()
     {
@@ -41,9 +28,7 @@ public sealed class ads : AdsListener
         StartRoutine(Load(Delay));
     }
 
-    public void ShowAdPlay() => Sdk?.Show(ad_20, this);
-
-    IEnumerator Load(float delay)
+    private protected override IEnumerator Load(float delay)
     {
         yield return new WaitForSeconds(delay);
         showAdButton?.SetActive(true);
@@ -54,12 +39,45 @@ public sealed class ads : AdsListener
 public sealed class adsWhat : AdsListener
 {
     string ad_20 = "videoADS";
+
+    private protected override string Placement => ad_20;
+
+    public override void LoadAd() => Sdk?.Load(ad_20, this);
+
+    void ShowAd()
+    {
+        Sdk?.Show(ad_20, this);
+        StartRoutine(Load(Delay));
+    }
+
+    private protected override IEnumerator Load(float delay)
+    {
+        yield return new WaitForSeconds(delay);
+        ShowAd();
+    }
+}
+
+/// <summary>
+/// What both placements share: on waking they initialise the SDK with the game id of the system settings and
+/// start their delay; each answer of the SDK is written to the log, and the placement is loaded once the SDK
+/// is ready and again after a showing watched to its end.
+/// </summary>
+public abstract class AdsListener : Component, IAdsInitializationListener, IAdsLoadListener, IAdsShowListener
+{
     string gameId = "";
     public bool _enablePerPlacementMode = true;
 
     public const float Delay = 7;
 
-    private protected override string Placement => ad_20;
+    /// <summary>The placement identifier of the component.</summary>
+    private protected abstract string Placement { get; }
+
+    public abstract void LoadAd();
+
+    /// <summary>The component's delay, started on waking and again after each showing it asks for.</summary>
+    private protected abstract IEnumerator Load(float delay);
+
+    private protected IAds? Sdk => Game.Services.Ads;
 
     protected override void Awake()
     {
@@ -70,37 +88,9 @@ public sealed class adsWhat : AdsListener
 
     public void InitializeAds() => Initialize(gameId, _enablePerPlacementMode);
 
-    public override void LoadAd() => Sdk?.Load(ad_20, this);
+    public void ShowAdPlay() => Sdk?.Show(Placement, this);
 
-    void ShowAd()
-    {
-        Sdk?.Show(ad_20, this);
-        StartRoutine(Load(Delay));
-    }
-
-    public void ShowAdPlay() => Sdk?.Show(ad_20, this);
-
-    IEnumerator Load(float delay)
-    {
-        yield return new WaitForSeconds(delay);
-        ShowAd();
-    }
-}
-
-/// <summary>
-/// What both placements answer the SDK alike: each answer is written to the log, and the placement is loaded
-/// once the SDK is ready and again after a showing watched to its end.
-/// </summary>
-public abstract class AdsListener : Component, IAdsInitializationListener, IAdsLoadListener, IAdsShowListener
-{
-    /// <summary>The placement identifier of the component.</summary>
-    private protected abstract string Placement { get; }
-
-    public abstract void LoadAd();
-
-    private protected IAds? Sdk => Game.Services.Ads;
-
-    private protected void Initialize(string gameId, bool testMode)
+    void Initialize(string gameId, bool testMode)
     {
         if (Sdk is not { } sdk) { Game.Log.Warn("Ads: this host has no advertising service."); return; }
         // Each placement is loaded explicitly before it is shown, whatever the field holds.
