@@ -103,7 +103,7 @@ public sealed class PaintCanvas : Component, IPointerDownHandler, IDisposable
         if (_surface == null) return;
         var input = Game.Input;
         if (_drawing) Follow(input);
-        if (window?.TakesKeys != false && input.Control)
+        if (input.Control && window?.TakesKeys != false)
         {
             if (input.GetKeyDown(Key.Z)) Undo();
             if (input.GetKeyDown(Key.Y)) Redo();

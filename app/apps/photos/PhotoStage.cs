@@ -161,7 +161,7 @@ public sealed class PhotoKeys : Component
 
     protected override void Update()
     {
-        if (viewer == null || window?.TakesKeys == false) return;
+        if (viewer == null || Game.Input.KeyPresses.Count == 0 || window?.TakesKeys == false) return;
         var input = Game.Input;
         if (input.GetKeyDown(Key.Left)) viewer.anteriorPic();
         if (input.GetKeyDown(Key.Right)) viewer.nextPic();
