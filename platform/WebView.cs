@@ -255,19 +255,9 @@ public sealed class WebViewObject : Component, IDisposable
             }
         }
         RouteTouches(scene, origin);
-        if (!_focused) return;
         // Under a full-window showing (an ad) the page gets no presses, only the releases of keys it already
         // has, so none stays held; it has the keys again once the showing ends.
-        if (scene.ShowsOverlayIn(Scene.Layer.FullWindow)) RouteReleases(input);
-        else RouteKeys(game, input, mods);
-    }
-
-    void RouteReleases(Input input)
-    {
-        var keys = input.KeyEvents;
-        for (var i = 0; i < keys.Count; i++)
-            if (!keys[i].Down && keys[i].Key != Key.None && !_kept.Contains(keys[i].Key))
-                _page!.Key(keys[i].Key, false, false, keys[i].Modifiers);
+        if (_focused) RouteKeys(game, input, mods, releasesOnly: scene.ShowsOverlayIn(Scene.Layer.FullWindow));
     }
 
     int Held()
@@ -326,12 +316,13 @@ public sealed class WebViewObject : Component, IDisposable
         if (changed) _page!.Touches(_touches, _touches.Count == 0 ? TouchPhase.Ended : phase);
     }
 
-    void RouteKeys(Game game, Input input, KeyModifiers mods)
+    void RouteKeys(Game game, Input input, KeyModifiers mods, bool releasesOnly)
     {
         var keys = input.KeyEvents;
         for (var i = 0; i < keys.Count; i++)
         {
             var k = keys[i];
+            if (releasesOnly && k.Down) continue;
             var ctrl = (k.Modifiers & KeyModifiers.Ctrl) != 0;
             if (k.Down && ctrl && k.Key is Key.C or Key.X) { _page!.CopySelection(k.Key == Key.X); continue; }
             if (k.Down && ctrl && k.Key == Key.V)
@@ -343,6 +334,7 @@ public sealed class WebViewObject : Component, IDisposable
             if (k.Key == Key.None || _kept.Contains(k.Key)) continue;
             _page!.Key(k.Key, k.Down, k.Repeat, k.Modifiers);
         }
+        if (releasesOnly) return;
         var edits = input.Edits;
         for (var i = 0; i < edits.Count; i++)
             if (edits[i].Text is { Length: > 0 } t && (mods & KeyModifiers.Ctrl) == 0) _page!.InsertText(t);
