@@ -19,13 +19,18 @@ public sealed class StartResults : Component
     public List<(GameObject Result, GameObject Highlight)> results = [];
     GameObject? _current;
     string _for = "";
+    bool _submitted;
 
     public GameObject? Current => _current;
 
+    // Enter can come in the same frame as the last letters, before the results follow them: the open waits for
+    // this frame's results.
     protected override void Start()
     {
-        if (field != null) field.OnSubmit += _ => Open();
+        if (field != null) field.OnSubmit += _ => _submitted = true;
     }
+
+    protected override void OnDisable() => _submitted = false;
 
     protected override void Update()
     {
@@ -45,6 +50,11 @@ public sealed class StartResults : Component
             else if (keys[i] == Key.Up) _current = Step(_current, -1) ?? _current;
         }
         foreach (var (result, highlight) in results) highlight.SetActive(result == _current);
+        if (_submitted)
+        {
+            _submitted = false;
+            Open();
+        }
     }
 
     /// <summary>The next shown result after <paramref name="from"/> in <paramref name="dir"/>; the first one from null.</summary>

@@ -222,6 +222,19 @@ public class SearchResultTests
     }
 
     [Fact]
+    public void Enter_typed_in_the_same_frame_as_the_query_opens_that_querys_best_match()
+    {
+        var g = Searching("");
+        g.Game.Input.FeedText("set");
+        g.Game.Input.FeedKey(Key.Enter, true);
+        g.Game.Input.FeedKey(Key.Enter, false);
+        g.Step();
+        g.Step();
+        Assert.True(g.Shown(Desk.Settings));
+        Assert.False(g.Shown(Desk.StartMenu));
+    }
+
+    [Fact]
     public void Enter_with_no_result_opens_nothing()
     {
         var g = Searching("zz");
