@@ -5,8 +5,6 @@ using Varnel.Platform;
 
 namespace Varnel.Host;
 
-public sealed class ScriptError(string message) : Exception(message);
-
 /// <summary>
 /// Automation script, one command a line: wait SECONDS, click-text TEXT, click PATH, click-at X Y, hover PATH-OR-TEXT, type TEXT,
 /// key NAME, shot FILE.
@@ -156,7 +154,7 @@ public sealed class ScriptRunner
                     if (!game.FrameReady && _shotWaits++ < 10) { _next--; return; }
                     _shotWaits = 0;
                     try { _shot(arg); }
-                    catch (ScriptError e) { throw new ScriptError($"line {line}: {e.Message}"); }
+                    catch (InputError e) { throw new ScriptError($"line {line}: {e.Message}"); }
                     continue;
                 case "type":
                     input.FeedText(arg);

@@ -224,14 +224,14 @@ public class SystemVolumeTests
     public void The_volume_is_kept_in_its_own_file_of_the_data_folder()
     {
         using var dir = new TempDir();
-        using (var file = Engine.Desktop.VolumeFile.Open(dir.Path, new MemoryLog(), out var volume))
+        using (var file = Engine.HostSystem.VolumeFile.Open(dir.Path, new MemoryLog(), out var volume))
         {
             Assert.Equal(SystemVolume.MaxIndex, volume.Index);
             volume.Set(3, showIndicator: true);
             volume.Set(5, showIndicator: true);
         }
-        using var again = Engine.Desktop.VolumeFile.Open(dir.Path, new MemoryLog(), out var reopened);
+        using var again = Engine.HostSystem.VolumeFile.Open(dir.Path, new MemoryLog(), out var reopened);
         Assert.Equal(5, reopened.Index);
-        Assert.Equal([Engine.Desktop.VolumeFile.FileName], Directory.GetFiles(dir.Path).Select(Path.GetFileName));
+        Assert.Equal([Engine.HostSystem.VolumeFile.FileName], Directory.GetFiles(dir.Path).Select(Path.GetFileName));
     }
 }

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Varnel.Platform;
 
-namespace Varnel.Engine.Desktop;
+namespace Varnel.Engine.HostSystem;
 
 /// <summary>
 /// Hands web addresses to the desktop's own opener (xdg-open). Only http and https addresses are passed on, as one

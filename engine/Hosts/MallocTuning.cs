@@ -7,7 +7,7 @@ namespace Varnel.Engine.Hosts;
 /// video frames are megabytes each; by default glibc raises its threshold for giving memory back as soon as such a
 /// block is freed, and from then on keeps every later one in its heap, so the program would stay at its largest size.
 /// </summary>
-public static partial class NativeMemory
+public static partial class MallocTuning
 {
     const int M_TRIM_THRESHOLD = -1, M_MMAP_THRESHOLD = -3, M_ARENA_MAX = -8;
 

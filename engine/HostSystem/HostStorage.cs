@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Varnel.Platform;
 
-namespace Varnel.Engine.Desktop;
+namespace Varnel.Engine.HostSystem;
 
 /// <summary>
 /// Storage figures of this computer: the file system that holds the user's home (the "external" storage, the

@@ -1,6 +1,6 @@
 using Varnel.Platform;
 
-namespace Varnel.Engine.Desktop;
+namespace Varnel.Engine.HostSystem;
 
 /// <summary>
 /// The platform bridge on the desktop. There is no foreign runtime here, so the bridge is the device: it knows

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Varnel.Platform;
 
-namespace Varnel.Engine.Desktop;
+namespace Varnel.Engine.HostSystem;
 
 /// <summary>
 /// The user's folders as the desktop names them: <c>xdg-user-dir PICTURES</c>, else ~/Pictures. The tool is run

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Varnel.Platform;
 
-namespace Varnel.Engine.Desktop;
+namespace Varnel.Engine.HostSystem;
 
 /// <summary>
 /// Keeps the device's music volume across runs in a small file of the data folder, outside the preference store
