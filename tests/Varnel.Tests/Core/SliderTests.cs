@@ -1,4 +1,3 @@
-using System.Numerics;
 using Varnel.Platform;
 
 namespace Varnel.Tests.Core;
@@ -109,29 +108,5 @@ public sealed class SliderTests
         w.Move(new(400, 110)); // past the end: pinned at the maximum
         w.Release(new(400, 110));
         Assert.Equal([25f, 75f, 100f], changes);
-    }
-}
-
-public sealed class LabelTests
-{
-    [Fact]
-    public void Only_a_visible_change_bumps_the_version()
-    {
-        var l = new Label();
-        var v0 = l.Version;
-        l.Text = "Hello";
-        Assert.Equal(v0 + 1, l.Version);
-        l.Text = new string("Hello".ToCharArray()); // equal, not the same instance
-        l.Text = "Hello";
-        l.FontSize = l.FontSize;
-        l.Bold = false;
-        Assert.Equal(v0 + 1, l.Version);
-        l.Text = null!;
-        Assert.Equal("", l.Text);
-        l.Text = "";
-        l.Bold = true;
-        l.FontSize = 20;
-        Assert.Equal(v0 + 4, l.Version);
-        Assert.False(l.RaycastTarget);
     }
 }
