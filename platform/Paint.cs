@@ -68,9 +68,3 @@ public interface IUserFolders
     /// <summary>Where the user keeps pictures; it may not exist yet.</summary>
     string Pictures { get; }
 }
-
-/// <summary>Folders fixed by the caller (tests, a portable run).</summary>
-public sealed class FixedUserFolders(string pictures) : IUserFolders
-{
-    public string Pictures { get; } = pictures;
-}

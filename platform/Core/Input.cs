@@ -22,7 +22,7 @@ public readonly record struct Touch(long FingerId, Vector2 Position, Vector2 Del
 public enum PointerEventKind { Move, Down, Up, Wheel }
 
 /// <summary>One keyboard edit in the order it happened: a key that went down (with the modifiers held), or typed text.</summary>
-public readonly record struct TextEdit(Key Key, string? Text, KeyModifiers Modifiers = KeyModifiers.None, bool Repeat = false)
+internal readonly record struct TextEdit(Key Key, string? Text, KeyModifiers Modifiers = KeyModifiers.None, bool Repeat = false)
 {
     public bool Ctrl => (Modifiers & KeyModifiers.Ctrl) != 0;
     public bool Shift => (Modifiers & KeyModifiers.Shift) != 0;
@@ -32,7 +32,7 @@ public readonly record struct TextEdit(Key Key, string? Text, KeyModifiers Modif
 }
 
 /// <summary>A key going down (repeats included) or up, with the modifiers held at the time.</summary>
-public readonly record struct KeyEvent(Key Key, bool Down, bool Repeat, KeyModifiers Modifiers);
+internal readonly record struct KeyEvent(Key Key, bool Down, bool Repeat, KeyModifiers Modifiers);
 
 public readonly record struct PointerInput(PointerEventKind Kind, Vector2 Position, int Button, float Wheel = 0);
 
@@ -87,9 +87,9 @@ public sealed class Input
     /// <summary>Keys that went down this frame, in order (repeats included), for the focused widget.</summary>
     public IReadOnlyList<Key> KeyPresses => _keyOrder;
     /// <summary>Keys and typed text of this frame interleaved as they came, for text fields.</summary>
-    public IReadOnlyList<TextEdit> Edits => _edits;
+    internal IReadOnlyList<TextEdit> Edits => _edits;
     /// <summary>Every key going down or up this frame, in order, with modifiers: for web pages, which need releases too.</summary>
-    public IReadOnlyList<KeyEvent> KeyEvents => _keyEvents;
+    internal IReadOnlyList<KeyEvent> KeyEvents => _keyEvents;
 
     // ---- fed by the host, between frames ----
     public void FeedPointerMove(Vector2 p)
