@@ -19,11 +19,12 @@ public static partial class MallocTuning
         if (!OperatingSystem.IsLinux()) return;
         try
         {
-            // Blocks of 256 KB and more are mapped on their own, and returned whole when freed.
-            Mallopt(M_MMAP_THRESHOLD, 256 << 10);
-            Mallopt(M_TRIM_THRESHOLD, 1 << 20);
+            // Blocks of 256 KB and more are mapped on their own, and returned whole when freed. A setting the
+            // library refuses leaves its own policy, which is no fault.
+            _ = Mallopt(M_MMAP_THRESHOLD, 256 << 10);
+            _ = Mallopt(M_TRIM_THRESHOLD, 1 << 20);
             // Background threads (decoders, the store's writer, the browser's pipes) share a few heaps instead of one each.
-            Mallopt(M_ARENA_MAX, 2);
+            _ = Mallopt(M_ARENA_MAX, 2);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

@@ -7,6 +7,7 @@ using Varnel.Tests.Support;
 namespace Varnel.Tests.Apps;
 
 /// <summary>The calculator in the real window, typed into with real key presses.</summary>
+[Trait(TestKind.Trait, TestKind.RealWindow)]
 public class CalculatorRealKeysTests
 {
     [SkippableFact]

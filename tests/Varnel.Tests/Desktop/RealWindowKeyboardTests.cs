@@ -6,6 +6,7 @@ using Varnel.Tests.Support;
 namespace Varnel.Tests.Desktop;
 
 /// <summary>The keyboard in the real window: Alt+Tab, Ctrl+W, Alt+F4, and from the lock screen to a wallpaper without the mouse.</summary>
+[Trait(TestKind.Trait, TestKind.RealWindow)]
 public class RealWindowKeyboardTests
 {
     [SkippableFact]

@@ -6,6 +6,7 @@ using Varnel.Tests.Support;
 namespace Varnel.Tests.Desktop;
 
 /// <summary>A window handled with a real mouse: open, minimise, restore, resize, maximise, close; and the Super key typed after.</summary>
+[Trait(TestKind.Trait, TestKind.RealWindow)]
 public class RealWindowMouseTests
 {
     [SkippableFact]

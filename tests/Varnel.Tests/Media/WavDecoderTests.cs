@@ -7,6 +7,7 @@ using Varnel.Platform;
 namespace Varnel.Tests.Media;
 
 [Collection(MediaCollection.Name)]
+[Trait(TestKind.Trait, TestKind.Process)]
 public sealed class WavDecoderTests(MediaFixture media)
 {
     /// <summary>What ffmpeg itself reads from the file, as 16-bit samples at the file's own rate and channels.</summary>

@@ -6,6 +6,7 @@ using Varnel.Tests.Support;
 
 namespace Varnel.Tests.Program;
 
+[Trait(TestKind.Trait, TestKind.Process)]
 public class EndToEndTests
 {
     [Fact]

@@ -5,6 +5,7 @@ using Varnel.Tests.Support;
 
 namespace Varnel.Tests.Web;
 
+[Trait(TestKind.Trait, TestKind.Browser)]
 public class ChromiumScaleTests
 {
     [SkippableFact]

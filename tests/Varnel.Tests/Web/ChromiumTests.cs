@@ -54,6 +54,7 @@ public sealed class ChromiumFixture : IDisposable
 }
 
 /// <summary>The web view with the real browser: loads, reports, the bridge, history, the lock and our own origin.</summary>
+[Trait(TestKind.Trait, TestKind.Browser)]
 public class ChromiumTests(ChromiumFixture fx) : IClassFixture<ChromiumFixture>
 {
     WebGame Game(Action<Scene> build)

@@ -6,6 +6,7 @@ using Varnel.Tests.Support;
 namespace Varnel.Tests.Web;
 
 /// <summary>Our own Tips page with the real browser: what the Tips panel, which keeps to its page, gets to show.</summary>
+[Trait(TestKind.Trait, TestKind.Browser)]
 public class TipsPanelTests
 {
     [SkippableFact]
