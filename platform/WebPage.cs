@@ -31,9 +31,6 @@ public interface IWebPageListener
 
 public enum WebPointerKind { Move, Down, Up, Wheel }
 
-[Flags]
-public enum KeyModifiers { None = 0, Alt = 1, Ctrl = 2, Super = 4, Shift = 8 }
-
 /// <summary>A pointer event in page coordinates (CSS pixels from the page's top-left corner).</summary>
 public readonly record struct WebPointer(WebPointerKind Kind, float X, float Y, int Button = 0, int Clicks = 1, float WheelX = 0, float WheelY = 0, KeyModifiers Modifiers = KeyModifiers.None);
 
