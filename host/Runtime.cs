@@ -1,7 +1,7 @@
 using Varnel.App.Ads;
 using Varnel.App.Scenes;
 using Varnel.Engine.Ads;
-using Varnel.Engine.Desktop;
+using Varnel.Engine.HostSystem;
 using Varnel.Engine.Hosts;
 using Varnel.Engine.Logging;
 using Varnel.Engine.Media;

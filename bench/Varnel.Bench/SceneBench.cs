@@ -74,7 +74,7 @@ public class SceneBench
         for (var i = 0; i < 3; i++) _spin.Step(1f / 60);
         _spin.ActiveScene!.Find("Wheel")!.GetComponent<Varnel.App.Spin.Wheel>()!.Run();
 
-        _renderer = new SkiaRenderer(new TextEngine(Path.Combine(assets, "fonts"), new MemoryLog()));
+        _renderer = new SkiaRenderer(new TextEngine(Path.Combine(assets, "fonts"), new NullLog()));
         _surface = SKSurface.Create(new SKImageInfo(1280, 720, SKColorType.Bgra8888, SKAlphaType.Premul));
         // A second of frames: the start menu's ease-in (drawn through a layer while it fades) is over before measuring.
         for (var i = 0; i < 60; i++)

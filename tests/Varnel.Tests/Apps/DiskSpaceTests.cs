@@ -1,6 +1,6 @@
 using Varnel.App.Apps.DiskSpace;
 using Varnel.App.Navigation;
-using Varnel.Engine.Desktop;
+using Varnel.Engine.HostSystem;
 using Varnel.Platform;
 using Varnel.Tests.Desktop;
 using Varnel.Tests.Support;

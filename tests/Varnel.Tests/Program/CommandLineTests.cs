@@ -4,6 +4,7 @@ using Varnel.Tests.Support;
 
 namespace Varnel.Tests.Program;
 
+[Trait(TestKind.Trait, TestKind.Process)]
 public class CommandLineTests
 {
     [Theory]

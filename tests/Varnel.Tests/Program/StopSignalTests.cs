@@ -3,6 +3,8 @@ using Varnel.Tests.Support;
 
 namespace Varnel.Tests.Program;
 
+[Trait(TestKind.Trait, TestKind.Process)]
+[Trait(TestKind.Trait, TestKind.RealWindow)]
 public class StopSignalTests
 {
     [SkippableTheory]

@@ -9,6 +9,7 @@ using Varnel.Tests.Support;
 namespace Varnel.Tests.Program;
 
 /// <summary>The store seen from the command line: a dump only looks, and a second instance stays out.</summary>
+[Trait(TestKind.Trait, TestKind.Process)]
 public class StoreOwnershipTests
 {
     /// <summary>Every entry under <paramref name="dir"/> with its bytes and time; a missing directory is null.</summary>

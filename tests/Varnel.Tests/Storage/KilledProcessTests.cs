@@ -5,6 +5,7 @@ using Varnel.Tests.Support;
 
 namespace Varnel.Tests.Storage;
 
+[Trait(TestKind.Trait, TestKind.Process)]
 public sealed class KilledProcessTests : IDisposable
 {
     readonly TempDir _dir = new();

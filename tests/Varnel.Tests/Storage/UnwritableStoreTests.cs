@@ -7,6 +7,7 @@ namespace Varnel.Tests.Storage;
 
 /// <summary>A healthy store that cannot be written is used as it is, never taken for a damaged one.</summary>
 [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+[Trait(TestKind.Trait, TestKind.Process)]
 public sealed class UnwritableStoreTests : IDisposable
 {
     readonly TempDir _dir = new();

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Varnel.App.Scenes;
-using Varnel.Engine.Desktop;
+using Varnel.Engine.HostSystem;
 using Varnel.Engine.Hosts;
 using Varnel.Engine.Paint;
 using Varnel.Engine.Resources;
