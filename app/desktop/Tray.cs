@@ -81,19 +81,6 @@ public sealed class SpeakerIcon : Component
     }
 }
 
-/// <summary>Shows the text of another label (the provider found by the one lookup of the desktop).</summary>
-public sealed class MirrorText : Component
-{
-    /// <summary>Found when needed: the source may be built after the mirror.</summary>
-    public Func<Label?>? source;
-    public Label? target;
-
-    protected override void Update()
-    {
-        if (source?.Invoke() is { } s && target != null) target.Text = s.Text;
-    }
-}
-
 /// <summary>Opens one of the taskbar's flyouts and closes the others, so only one is up at a time.</summary>
 public sealed class FlyoutGroup : Component
 {
@@ -122,12 +109,4 @@ public sealed class UsageBar : Component
         t.Size = new Vector2(transform.Size.X * share, t.Size.Y);
         fill.Color = share > 0.9f ? nearlyFull : color;
     }
-}
-
-/// <summary>Runs an operation each time its object is shown (a window that refreshes when it opens).</summary>
-public sealed class WhenShown : Component
-{
-    public Action? action;
-
-    protected override void OnEnable() => action?.Invoke();
 }

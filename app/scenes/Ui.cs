@@ -119,7 +119,7 @@ public static class Ui
         panel.Shadow = new Shadow { Blur = 40, Offset = new Vector2(0, 12), Color = new Color(0, 0, 0, 0.45f) };
         panel.BorderColor = Theme.Line;
         panel.BorderWidth = 1;
-        if (ease) panel.gameObject.AddComponent(new Varnel.App.Desktop.EaseIn());
+        if (ease) panel.gameObject.AddComponent(new EaseIn());
         return panel;
     }
 
@@ -132,7 +132,7 @@ public static class Ui
         tip.RaycastTarget = false;
         var label = Text(tip.gameObject, "Label", text, 0, 0, 120, 30, 13, Theme.Text, TextAlign.Center);
         tip.gameObject.SetActive(false);
-        target.gameObject.AddComponent(new Varnel.App.Desktop.Tooltip { tip = tip.gameObject, text = label });
+        target.gameObject.AddComponent(new Tooltip { tip = tip.gameObject, text = label });
     }
 
     /// <summary>A button with a centred caption. A solid fill too light for the caption is darkened until the caption reads.</summary>
