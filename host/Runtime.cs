@@ -1,5 +1,6 @@
 using Varnel.App.Ads;
 using Varnel.App.Scenes;
+using Varnel.App.Ui;
 using Varnel.Engine.Ads;
 using Varnel.Engine.Desktop;
 using Varnel.Engine.Hosts;

@@ -1,4 +1,4 @@
-using Varnel.App.Scenes;
+using Varnel.App.Ui;
 using Varnel.Platform;
 
 namespace Varnel.App.Desktop;

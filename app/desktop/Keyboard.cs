@@ -1,5 +1,6 @@
 using System.Numerics;
 using Varnel.App.Scenes;
+using Varnel.App.Ui;
 using Varnel.Platform;
 
 namespace Varnel.App.Desktop;
@@ -133,21 +134,21 @@ public sealed class WindowSwitcher : Component, IShortcutHandler
         var w = n * tile + (n - 1) * Gap + 2 * Pad;
         var h = tile + 2 * Pad;
         _overlay = scene.Overlay("WindowSwitcher", (sw - w) / 2, (sh - Shell.TaskbarHeight - h) / 2, w, h, Scene.Layer.Notices);
-        var panel = Ui.MenuPanel(_overlay, "Panel", 0, 0, w, h, 16, ease: false);
+        var panel = Make.MenuPanel(_overlay, "Panel", 0, 0, w, h, 16, ease: false);
         for (var i = 0; i < n; i++)
         {
             var win = _windows[i];
             var index = i;
-            var b = Ui.Button(panel.gameObject, win.Name, Pad + i * (tile + Gap), Pad, tile, tile, () =>
+            var b = Make.Button(panel.gameObject, win.Name, Pad + i * (tile + Gap), Pad, tile, tile, () =>
             {
                 _chosen = index;
                 Commit();
             }, Color.Clear, 10);
             var img = b.gameObject.GetComponent<Image>()!;
             _tiles.Add(img);
-            Ui.Picture(b.gameObject, "Icon", win.TitleIcon.Sprite, (tile - 44) / 2, 14, 44, 44);
+            Make.Picture(b.gameObject, "Icon", win.TitleIcon.Sprite, (tile - 44) / 2, 14, 44, 44);
             // The title as the window shows it, already in the chosen language.
-            Ui.Text(b.gameObject, "Title", win.TitleLabel.Text, 6, 62, tile - 12, tile - 66, 12, Theme.Text, TextAlign.Center, wrap: true,
+            Make.Text(b.gameObject, "Title", win.TitleLabel.Text, 6, 62, tile - 12, tile - 66, 12, Theme.Text, TextAlign.Center, wrap: true,
                 valign: VerticalAlign.Top, translated: false);
         }
         Choose(_chosen);

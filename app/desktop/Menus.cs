@@ -1,5 +1,5 @@
 using System.Numerics;
-using Varnel.App.Scenes;
+using Varnel.App.Ui;
 using Varnel.Platform;
 
 namespace Varnel.App.Desktop;
@@ -102,16 +102,16 @@ public sealed class PopupMenu : Component, IContextMenuHandler
         _menu = scene.Overlay(menuName, 0, 0, w, h);
         _menu.AddComponent(new FocusScope());
         _menu.AddComponent(new HideOnEscape { target = _menu });
-        Ui.DismissLayer(_menu, 0, 0, w, h, Close);
-        var panel = Ui.MenuPanel(_menu, "Panel", 0, 0, width, 2 * Pad + entries.Count * ItemHeight, 10, ease);
+        Make.DismissLayer(_menu, 0, 0, w, h, Close);
+        var panel = Make.MenuPanel(_menu, "Panel", 0, 0, width, 2 * Pad + entries.Count * ItemHeight, 10, ease);
         _panel = panel.gameObject;
         _panel.AddComponent(new ArrowGroup());
         for (var i = 0; i < entries.Count; i++)
         {
             var entry = entries[i];
             GameObject? line = null;
-            if (entry.Separated) line = Ui.Rect(_panel, "Line" + i, 12, 0, width - 24, 1, Theme.Line).gameObject;
-            var b = Ui.Button(_panel, entry.Text, Pad, Pad + i * ItemHeight, width - 2 * Pad, ItemHeight, () =>
+            if (entry.Separated) line = Make.Rect(_panel, "Line" + i, 12, 0, width - 24, 1, Theme.Line).gameObject;
+            var b = Make.Button(_panel, entry.Text, Pad, Pad + i * ItemHeight, width - 2 * Pad, ItemHeight, () =>
             {
                 Close();
                 entry.Action();
@@ -120,10 +120,10 @@ public sealed class PopupMenu : Component, IContextMenuHandler
             var textX = 12f;
             if (entry.Icon != null)
             {
-                icon = Ui.Picture(b.gameObject, "Icon", res.LoadSprite(entry.Icon), 10, 9, 16, 16, Theme.TextDim);
+                icon = Make.Picture(b.gameObject, "Icon", res.LoadSprite(entry.Icon), 10, 9, 16, 16, Theme.TextDim);
                 textX = 36;
             }
-            var label = Ui.Text(b.gameObject, "Label", entry.Text, textX, 0, width - 2 * Pad - textX - 8, ItemHeight, 13, Theme.Text, bold: entry.Bold);
+            var label = Make.Text(b.gameObject, "Label", entry.Text, textX, 0, width - 2 * Pad - textX - 8, ItemHeight, 13, Theme.Text, bold: entry.Bold);
             _items.Add((entry, b, label, icon, line));
         }
         _menu.SetActive(false);

@@ -1,6 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using Varnel.App.Scenes;
+using Varnel.App.Ui;
 using Varnel.Platform;
 
 namespace Varnel.App.Desktop;
@@ -170,20 +170,20 @@ public sealed class DesktopWindow
         {
             if (e.ClickCount % 2 == 0) state.Toggle();
         };
-        var titleIcon = Ui.Picture(bar, "Icon", icon, 14, 10, 20, 20);
-        var titleLabel = Ui.Text(bar, "Title", title, 44, 0, w - 200, 40, 14, Theme.TextDim);
+        var titleIcon = Make.Picture(bar, "Icon", icon, 14, 10, 20, 20);
+        var titleLabel = Make.Text(bar, "Title", title, 44, 0, w - 200, 40, 14, Theme.TextDim);
         Anchors.Attach(titleLabel.gameObject, right: true);
         var res = canvasMenu.Scene!.Game.Resources;
 
         DesktopWindow? window = null;
         Button TitleButton(string buttonName, float fromRight, Action click, string glyph, Color? hover = null)
         {
-            var b = Ui.Button(bar, buttonName, w - fromRight, 0, 46, 40, click, Color.Clear, 0, hover);
+            var b = Make.Button(bar, buttonName, w - fromRight, 0, 46, 40, click, Color.Clear, 0, hover);
             b.OverlayRadius = 0;
             // Reached from the keyboard through Alt+Space and the shortcuts, not through Tab.
             b.Focusable = false;
             Anchors.Attach(b.gameObject, left: false, right: true);
-            Ui.Picture(b.gameObject, "Glyph", res.LoadSprite(glyph), 15, 12, 16, 16, Theme.TextDim);
+            Make.Picture(b.gameObject, "Glyph", res.LoadSprite(glyph), 15, 12, 16, 16, Theme.TextDim);
             return b;
         }
         var close = TitleButton("Close", 46, () => window!.Close(), "ui/close", new Color(0.9f, 0.2f, 0.25f, 0.9f));

@@ -1,5 +1,6 @@
 using Varnel.App.Apps.Calculator;
 using Varnel.App.Desktop;
+using Varnel.App.Ui;
 using Varnel.Platform;
 
 namespace Varnel.App.Scenes;
@@ -19,18 +20,18 @@ public static class CalculatorWindow
         var bw = W;
         var bh = H - 40;
 
-        var screen = Ui.Rect(body, "Screen", Pad, 8, bw - 2 * Pad, ScreenH, Theme.Field, 12);
+        var screen = Make.Rect(body, "Screen", Pad, 8, bw - 2 * Pad, ScreenH, Theme.Field, 12);
         screen.BorderColor = Theme.Line;
         screen.BorderWidth = 1;
         screen.gameObject.AddComponent(new RectMask());
         Anchors.Attach(screen.gameObject, right: true);
         var sw = bw - 2 * Pad;
         // The stored operand, then the pending code (the internal one, "pox" or "raiz", as the calculator keeps it).
-        var codeLabel = Ui.Text(screen.gameObject, "operacion", "", sw - 16 - 40, 12, 40, 26, 15, Theme.Accent, TextAlign.Right, translated: false);
+        var codeLabel = Make.Text(screen.gameObject, "operacion", "", sw - 16 - 40, 12, 40, 26, 15, Theme.Accent, TextAlign.Right, translated: false);
         Anchors.Attach(codeLabel.gameObject, left: false, right: true);
-        var stored = Ui.Text(screen.gameObject, "lblTempo", "", 16, 12, sw - 32 - 40 - 10, 26, 15, Theme.TextDim, TextAlign.Right, translated: false);
+        var stored = Make.Text(screen.gameObject, "lblTempo", "", 16, 12, sw - 32 - 40 - 10, 26, 15, Theme.TextDim, TextAlign.Right, translated: false);
         Anchors.Attach(stored.gameObject, right: true);
-        var display = Ui.Text(screen.gameObject, "resultado", "", 16, 42, sw - 32, 62, 40, Theme.Text, TextAlign.Right, translated: false);
+        var display = Make.Text(screen.gameObject, "resultado", "", 16, 42, sw - 32, 62, 40, Theme.Text, TextAlign.Right, translated: false);
         Anchors.Attach(display.gameObject, right: true);
         display.gameObject.AddComponent(new FitText { label = display, largest = 40, smallest = 18 });
 
@@ -55,8 +56,8 @@ public static class CalculatorWindow
             };
             // Words are set smaller than symbols, so every caption looks the same weight.
             if (caption.Length > 2) size = 15;
-            var b = Ui.Button(pad, name, 0, 0, 10, 10, press, fill, 10, new Color(1, 1, 1, 0.12f));
-            Ui.Text(b.gameObject, "Label", caption, 0, 0, 10, 10, size, text, TextAlign.Center, bold, translated: false);
+            var b = Make.Button(pad, name, 0, 0, 10, 10, press, fill, 10, new Color(1, 1, 1, 0.12f));
+            Make.Text(b.gameObject, "Label", caption, 0, 0, 10, 10, size, text, TextAlign.Center, bold, translated: false);
             grid.keys.Add((b.gameObject, col, row, colSpan, rowSpan));
         }
 

@@ -2,6 +2,7 @@ using Varnel.App.Apps.FileExplorer;
 using Varnel.App.Desktop;
 using Varnel.App.Navigation;
 using Varnel.App.Personalisation;
+using Varnel.App.Ui;
 using Varnel.Platform;
 
 namespace Varnel.App.Scenes;
@@ -38,7 +39,7 @@ public sealed class DesktopParts
     public float Height => Scene.Game.Screen.Height;
 
     /// <summary>A hint for <paramref name="target"/>, shown when the pointer rests on it.</summary>
-    public void Tip(Button target, string text) => Ui.Tooltip(Tips, target, text);
+    public void Tip(Button target, string text) => Make.Tooltip(Tips, target, text);
 
     /// <summary>Opens an application the way its record says.</summary>
     public void Open(AppRecord app)

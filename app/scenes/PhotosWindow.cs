@@ -1,6 +1,7 @@
 using System.Numerics;
 using Varnel.App.Apps.Photos;
 using Varnel.App.Desktop;
+using Varnel.App.Ui;
 using Varnel.Platform;
 
 namespace Varnel.App.Scenes;
@@ -71,26 +72,26 @@ public static class PhotosWindow
         stage.AddComponent(new PhotoWheelZoom { pinch = pinch, viewport = viewport });
         var keys = stage.AddComponent(new PhotoKeys { viewer = viewer, window = win });
 
-        var tools = Ui.Rect(view, "Toolbar", 0, stageH, W, Tools, Theme.WindowPane).gameObject;
+        var tools = Make.Rect(view, "Toolbar", 0, stageH, W, Tools, Theme.WindowPane).gameObject;
         Anchors.Attach(tools, right: true, top: false, bottom: true);
-        Anchors.Attach(Ui.Rect(tools, "Line", 0, 0, W, 1, Theme.Line).gameObject, right: true);
+        Anchors.Attach(Make.Rect(tools, "Line", 0, 0, W, 1, Theme.Line).gameObject, right: true);
         var cy = (Tools - 40) / 2;
-        var back = Ui.Button(tools, "Back", 12, cy, 150, 40, () => { }, Color.Clear, 8);
-        Ui.Picture(back.gameObject, "Glyph", res.LoadSprite("ui/grid"), 12, 11, 18, 18, Theme.Text);
-        Ui.Text(back.gameObject, "Label", "All photos", 40, 0, 106, 40, 14);
+        var back = Make.Button(tools, "Back", 12, cy, 150, 40, () => { }, Color.Clear, 8);
+        Make.Picture(back.gameObject, "Glyph", res.LoadSprite("ui/grid"), 12, 11, 18, 18, Theme.Text);
+        Make.Text(back.gameObject, "Label", "All photos", 40, 0, 106, 40, 14);
         parts.Tip(back, "Back to all photos");
 
-        var prev = Ui.Button(tools, "Prev", 174, cy, 40, 40, viewer.anteriorPic, Color.Clear, 20);
-        Ui.Picture(prev.gameObject, "Glyph", res.LoadSprite("ui/chevron-left"), 10, 10, 20, 20, Theme.Text);
+        var prev = Make.Button(tools, "Prev", 174, cy, 40, 40, viewer.anteriorPic, Color.Clear, 20);
+        Make.Picture(prev.gameObject, "Glyph", res.LoadSprite("ui/chevron-left"), 10, 10, 20, 20, Theme.Text);
         parts.Tip(prev, "Previous");
         var caption = tools.Child("Caption", 222, 0, 200, Tools);
         var titles = new GameObject?[Titles.Length];
         for (var i = 0; i < Titles.Length; i++)
-            titles[i] = Ui.Text(caption, "Title" + (i + 1), Titles[i], 0, 9, 200, 22, 14, bold: true).gameObject;
-        var place = Ui.Text(caption, "Place", "1 / 7", 0, 31, 200, 18, 12, Theme.TextDim, translated: false);
+            titles[i] = Make.Text(caption, "Title" + (i + 1), Titles[i], 0, 9, 200, 22, 14, bold: true).gameObject;
+        var place = Make.Text(caption, "Place", "1 / 7", 0, 31, 200, 18, 12, Theme.TextDim, translated: false);
         caption.AddComponent(new PhotoCaption { pic = picGo.GetComponent<Image>(), pictures = pictures, titles = titles, place = place });
-        var next = Ui.Button(tools, "Next", 430, cy, 40, 40, viewer.nextPic, Color.Clear, 20);
-        Ui.Picture(next.gameObject, "Glyph", res.LoadSprite("ui/chevron-right"), 10, 10, 20, 20, Theme.Text);
+        var next = Make.Button(tools, "Next", 430, cy, 40, 40, viewer.nextPic, Color.Clear, 20);
+        Make.Picture(next.gameObject, "Glyph", res.LoadSprite("ui/chevron-right"), 10, 10, 20, 20, Theme.Text);
         parts.Tip(next, "Next");
 
         // Zoom: fit, minus, the slider, plus and the percentage, at the right.
@@ -103,22 +104,22 @@ public static class PhotosWindow
         var buttons = tools.AddComponent(new zoomex { zoomSlider = slider, objeto = picGo });
         frame.slider = slider;
         (keys.slider, keys.zoom) = (slider, buttons);
-        var fit = Ui.Button(tools, "Fit", W - 390, cy, 40, 40, frame.Fit, Color.Clear, 20);
-        Ui.Picture(fit.gameObject, "Glyph", res.LoadSprite("ui/fit"), 11, 11, 18, 18, Theme.Text);
+        var fit = Make.Button(tools, "Fit", W - 390, cy, 40, 40, frame.Fit, Color.Clear, 20);
+        Make.Picture(fit.gameObject, "Glyph", res.LoadSprite("ui/fit"), 11, 11, 18, 18, Theme.Text);
         parts.Tip(fit, "Fit to window");
-        var minus = Ui.Button(tools, "ZoomOut", W - 340, cy, 40, 40, () => { slider.SetValueWithoutNotify(slider.Value - 0.5f); buttons.menos(); }, Color.Clear, 20);
-        Ui.Picture(minus.gameObject, "Glyph", res.LoadSprite("ui/minus"), 11, 11, 18, 18, Theme.Text);
+        var minus = Make.Button(tools, "ZoomOut", W - 340, cy, 40, 40, () => { slider.SetValueWithoutNotify(slider.Value - 0.5f); buttons.menos(); }, Color.Clear, 20);
+        Make.Picture(minus.gameObject, "Glyph", res.LoadSprite("ui/minus"), 11, 11, 18, 18, Theme.Text);
         parts.Tip(minus, "Zoom out");
-        var plus = Ui.Button(tools, "ZoomIn", W - 136, cy, 40, 40, () => { slider.SetValueWithoutNotify(slider.Value + 0.5f); buttons.mais(); }, Color.Clear, 20);
-        Ui.Picture(plus.gameObject, "Glyph", res.LoadSprite("ui/plus"), 11, 11, 18, 18, Theme.Text);
+        var plus = Make.Button(tools, "ZoomIn", W - 136, cy, 40, 40, () => { slider.SetValueWithoutNotify(slider.Value + 0.5f); buttons.mais(); }, Color.Clear, 20);
+        Make.Picture(plus.gameObject, "Glyph", res.LoadSprite("ui/plus"), 11, 11, 18, 18, Theme.Text);
         parts.Tip(plus, "Zoom in");
-        frame.percent = Ui.Text(tools, "Percent", "100%", W - 90, 0, 74, Tools, 13, Theme.TextDim, TextAlign.Right, translated: false);
+        frame.percent = Make.Text(tools, "Percent", "100%", W - 90, 0, 74, Tools, 13, Theme.TextDim, TextAlign.Right, translated: false);
         foreach (var go in new[] { sliderGo, fit.gameObject, minus.gameObject, plus.gameObject, frame.percent.gameObject })
             Anchors.Attach(go, left: false, right: true);
 
         // ---- gallery ----
-        Ui.Text(gallery, "Heading", "All photos", 24, 14, 400, 36, 22, bold: true);
-        Ui.Text(gallery, "Count", "7 photos", 24, 48, 400, 20, 13, Theme.TextDim);
+        Make.Text(gallery, "Heading", "All photos", 24, 14, 400, 36, 22, bold: true);
+        Make.Text(gallery, "Count", "7 photos", 24, 48, 400, 20, 13, Theme.TextDim);
         const int columns = 4;
         const float gap = 16, top = 84;
         var tw = (W - 48 - (columns - 1) * gap) / columns;
@@ -130,7 +131,7 @@ public static class PhotosWindow
             var pick = choose[i];
             var x = 24 + i % columns * (tw + gap);
             var y = top + i / columns * (th + 42);
-            var thumb = Ui.Button(gallery, "Thumb" + (i + 1), x, y, tw, th, () =>
+            var thumb = Make.Button(gallery, "Thumb" + (i + 1), x, y, tw, th, () =>
             {
                 // From the closed state the additive rule lands on the chosen picture.
                 pick();
@@ -144,7 +145,7 @@ public static class PhotosWindow
             img.Fit = ImageFit.Cover;
             img.BorderColor = Theme.Line;
             img.BorderWidth = 1;
-            Ui.Text(gallery, "Caption" + (i + 1), Titles[i], x + 2, y + th + 6, tw - 4, 24, 13, Theme.TextDim);
+            Make.Text(gallery, "Caption" + (i + 1), Titles[i], x + 2, y + th + 6, tw - 4, 24, 13, Theme.TextDim);
         }
         back.OnClick += () =>
         {

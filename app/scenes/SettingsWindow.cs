@@ -2,6 +2,7 @@ using System.Numerics;
 using Varnel.App.Desktop;
 using Varnel.App.Navigation;
 using Varnel.App.Personalisation;
+using Varnel.App.Ui;
 using Varnel.Platform;
 
 namespace Varnel.App.Scenes;
@@ -32,12 +33,12 @@ public static class SettingsWindow
         var res = parts.Res;
         var win = DesktopWindow.Create(parts.CanvasMenu, parts.Toggles, "Settings", "Settings", res.LoadSprite("icons/settings"), 210, 60, W, H);
         var body = win.Body;
-        var nav = Ui.Rect(body, "Nav", 0, 0, NavW, H - 40, Theme.WindowPane).gameObject;
+        var nav = Make.Rect(body, "Nav", 0, 0, NavW, H - 40, Theme.WindowPane).gameObject;
         Anchors.Attach(nav, bottom: true);
-        var avatar = Ui.Rect(nav, "Avatar", 20, 18, 44, 44, Theme.Accent.WithAlpha(0.3f));
+        var avatar = Make.Rect(nav, "Avatar", 20, 18, 44, 44, Theme.Accent.WithAlpha(0.3f));
         avatar.Circle = true;
-        Ui.Picture(avatar.gameObject, "Icon", res.LoadSprite("ui/user"), 10, 10, 24, 24);
-        var user = Ui.Text(nav, "UserName", "User", 74, 18, NavW - 84, 44, 15, bold: true, translated: false);
+        Make.Picture(avatar.gameObject, "Icon", res.LoadSprite("ui/user"), 10, 10, 24, 24);
+        var user = Make.Text(nav, "UserName", "User", 74, 18, NavW - 84, 44, 15, bold: true, translated: false);
         nav.AddComponent(new loadnameuser { nome = user });
         user.gameObject.AddComponent(new EllipsisText { label = user });
 
@@ -59,12 +60,12 @@ public static class SettingsWindow
         for (var i = 0; i < items.Length; i++)
         {
             var (title, icon, index) = items[i];
-            var b = Ui.Button(nav, "Nav" + title, 10, 84 + i * 42, NavW - 20, 38, () => settings.select(index), Color.Clear, 8);
-            var sel = Ui.Rect(b.gameObject, "Selected", 0, 0, NavW - 20, 38, new Color(1, 1, 1, 0.08f), 8);
-            Ui.Rect(sel.gameObject, "Mark", 0, 11, 3, 16, Theme.Accent, 1.5f);
+            var b = Make.Button(nav, "Nav" + title, 10, 84 + i * 42, NavW - 20, 38, () => settings.select(index), Color.Clear, 8);
+            var sel = Make.Rect(b.gameObject, "Selected", 0, 0, NavW - 20, 38, new Color(1, 1, 1, 0.08f), 8);
+            Make.Rect(sel.gameObject, "Mark", 0, 11, 3, 16, Theme.Accent, 1.5f);
             b.gameObject.AddComponent(new ActiveWhen { condition = () => settings.Selected == index, target = sel.gameObject });
-            Ui.Picture(b.gameObject, "Icon", res.LoadSprite("ui/" + icon), 14, 10, 18, 18, Theme.Text);
-            Ui.Text(b.gameObject, "Label", title, 44, 0, NavW - 70, 38, 14);
+            Make.Picture(b.gameObject, "Icon", res.LoadSprite("ui/" + icon), 14, 10, 18, 18, Theme.Text);
+            Make.Text(b.gameObject, "Label", title, 44, 0, NavW - 70, 38, 14);
         }
         // Pages start as the scene lays them out: the first one shown.
         for (var i = 1; i < pages.Length; i++) pages[i].SetActive(false);
@@ -82,23 +83,23 @@ public static class SettingsWindow
     {
         var p = root.Child(title, 0, 0, pw, H - 40);
         Anchors.Attach(p, right: true, bottom: true);
-        Ui.Text(p, "Heading", title, 32, 18, pw - 64, 40, 26, bold: true);
+        Make.Text(p, "Heading", title, 32, 18, pw - 64, 40, 26, bold: true);
         return p;
     }
 
-    static Label Section(GameObject p, string title, float y) => Ui.Text(p, "Section" + title, title, 32, y, 400, 24, 15, Theme.Text, bold: true);
+    static Label Section(GameObject p, string title, float y) => Make.Text(p, "Section" + title, title, 32, y, 400, 24, 15, Theme.Text, bold: true);
 
     static void PersonalisationPage(DesktopParts parts, GameObject p, float pw)
     {
         var res = parts.Res;
         Section(p, "Background", 70);
-        Ui.Text(p, "BackgroundHint", "Choose a picture for your desktop.", 32, 94, 400, 20, 13, Theme.TextDim);
-        var frame = Ui.Rect(p, "PreviewFrame", 32, 124, 232, 132, new Color(0, 0, 0, 0.5f), 10);
-        var preview = Ui.Picture(frame.gameObject, "Preview", res.LoadSprite("wallpapers/" + WallpaperPreview.Current(parts.Scene.Game.Prefs)), 4, 4, 224, 124);
+        Make.Text(p, "BackgroundHint", "Choose a picture for your desktop.", 32, 94, 400, 20, 13, Theme.TextDim);
+        var frame = Make.Rect(p, "PreviewFrame", 32, 124, 232, 132, new Color(0, 0, 0, 0.5f), 10);
+        var preview = Make.Picture(frame.gameObject, "Preview", res.LoadSprite("wallpapers/" + WallpaperPreview.Current(parts.Scene.Game.Prefs)), 4, 4, 224, 124);
         preview.Fit = ImageFit.Cover;
         preview.CornerRadius = 7;
         preview.gameObject.AddComponent(new WallpaperPreview { img = preview });
-        Ui.Rect(frame.gameObject, "MiniTaskbar", 4, 116, 224, 12, new Color(0.08f, 0.09f, 0.15f, 0.8f));
+        Make.Rect(frame.gameObject, "MiniTaskbar", 4, 116, 224, 12, new Color(0.08f, 0.09f, 0.15f, 0.8f));
         var grid = p.Child("Wallpapers", 284, 124, pw - 284 - 24, 132);
         grid.AddComponent(new AreaDeTrabalhoIcons());
         grid.AddComponent(new StackLayout { direction = StackDirection.Grid, columns = 5, cell = new Vector2(58, 36), spacing = new Vector2(6, 6) });
@@ -117,7 +118,7 @@ public static class SettingsWindow
         var swatches = p.AddComponent(new ArrowGroup());
         for (var i = 0; i < Swatches.Length; i++)
         {
-            var s = Ui.Rect(p, "Swatch" + i, 32 + i * 46, 320, 36, 36, Color.White);
+            var s = Make.Rect(p, "Swatch" + i, 32 + i * 46, 320, 36, 36, Color.White);
             s.Circle = true;
             s.BorderColor = new Color(1, 1, 1, 0.35f);
             s.BorderWidth = 1.5f;
@@ -136,7 +137,7 @@ public static class SettingsWindow
     static GameObject Ring(GameObject around, float w, float h, float radius, bool circle)
     {
         const float gap = 4;
-        var ring = Ui.Rect(around, "Current", -gap, -gap, w + 2 * gap, h + 2 * gap, Color.Clear, radius + gap);
+        var ring = Make.Rect(around, "Current", -gap, -gap, w + 2 * gap, h + 2 * gap, Color.Clear, radius + gap);
         ring.Circle = circle;
         ring.BorderColor = Theme.Accent;
         ring.BorderWidth = 2.5f;
@@ -148,32 +149,32 @@ public static class SettingsWindow
     static void MousePage(DesktopParts parts, GameObject p, float pw)
     {
         Section(p, "Cursor size", 70);
-        Ui.Text(p, "Hint", "Drag the slider to make the pointer larger or smaller.", 32, 94, pw - 64, 20, 13, Theme.TextDim);
+        Make.Text(p, "Hint", "Drag the slider to make the pointer larger or smaller.", 32, 94, pw - 64, 20, 13, Theme.TextDim);
         var sliderGo = p.Child("CursorSize", 32, 132, 380, 32);
         var slider = sliderGo.AddComponent(new Slider());
         slider.SetRange(0.5f, 3f);
         slider.SetValueWithoutNotify(1f);
         parts.CursorSlider = slider;
-        var value = Ui.Text(p, "Value", "1.0×", 524, 132, 80, 32, 15, Theme.Text, translated: false);
+        var value = Make.Text(p, "Value", "1.0×", 524, 132, 80, 32, 15, Theme.Text, translated: false);
         p.AddComponent(new SliderValue { slider = slider, label = value });
         // A small and a large arrow at the slider's ends say what it does.
-        Ui.Picture(p, "Small", parts.Res.LoadSprite("ui/cursor"), 432, 136, 20, 20);
-        Ui.Picture(p, "Large", parts.Res.LoadSprite("ui/cursor"), 466, 124, 44, 44);
+        Make.Picture(p, "Small", parts.Res.LoadSprite("ui/cursor"), 432, 136, 20, 20);
+        Make.Picture(p, "Large", parts.Res.LoadSprite("ui/cursor"), 466, 124, 44, 44);
     }
 
     static void FontsPage(DesktopParts parts, GameObject p, float pw)
     {
         Section(p, "Text font", 70);
-        Ui.Text(p, "Hint", "Desktop labels and this sample follow the chosen font.", 32, 94, pw - 64, 20, 13, Theme.TextDim);
-        var box = Ui.Rect(p, "Chosen", 32, 128, 260, 40, Theme.Field, 8);
+        Make.Text(p, "Hint", "Desktop labels and this sample follow the chosen font.", 32, 94, pw - 64, 20, 13, Theme.TextDim);
+        var box = Make.Rect(p, "Chosen", 32, 128, 260, 40, Theme.Field, 8);
         box.BorderColor = Theme.Line;
         box.BorderWidth = 1;
         // The chooser's caption: every font follower compares its text with the six names. It holds the choice;
         // what the box shows is the name, or "Default" in the chosen language.
-        var caption = Ui.Text(box.gameObject, "Caption", DefaultFont, 14, 0, 232, 40, 15, Color.Clear, translated: false);
+        var caption = Make.Text(box.gameObject, "Caption", DefaultFont, 14, 0, 232, 40, 15, Color.Clear, translated: false);
         parts.FontCaption = caption;
-        var shownName = Ui.Text(box.gameObject, "FontName", "", 14, 0, 232, 40, 15, translated: false);
-        var shownDefault = Ui.Text(box.gameObject, "DefaultName", DefaultFont, 14, 0, 232, 40, 15);
+        var shownName = Make.Text(box.gameObject, "FontName", "", 14, 0, 232, 40, 15, translated: false);
+        var shownDefault = Make.Text(box.gameObject, "DefaultName", DefaultFont, 14, 0, 232, 40, 15);
         box.gameObject.AddComponent(new FontChoiceView { caption = caption, shown = shownName, fallback = shownDefault.gameObject, names = FontNames });
         const float bw = 132, gap = 12;
         var scene = parts.Scene;
@@ -183,13 +184,13 @@ public static class SettingsWindow
             var name = choices[i];
             var isDefault = i == 0;
             Action pick = isDefault ? () => UseDefaultFont(scene, caption) : () => caption.Text = name;
-            var b = Ui.Button(p, "Font" + name, 32 + i % 4 * (bw + gap), 188 + i / 4 * 58, bw, 46, pick, Theme.Card, 8);
-            var l = Ui.Text(b.gameObject, "Label", name, 0, 0, bw, 46, 17, align: TextAlign.Center, translated: isDefault);
+            var b = Make.Button(p, "Font" + name, 32 + i % 4 * (bw + gap), 188 + i / 4 * 58, bw, 46, pick, Theme.Card, 8);
+            var l = Make.Text(b.gameObject, "Label", name, 0, 0, bw, 46, 17, align: TextAlign.Center, translated: isDefault);
             if (!isDefault) l.Font = parts.Res.LoadFont("fonts/chooser-" + name.ToLowerInvariant());
             Func<bool> chosen = isDefault ? () => Array.IndexOf(FontNames, caption.Text) < 0 : () => caption.Text == name;
             b.gameObject.AddComponent(new ActiveWhen { condition = chosen, target = Ring(b.gameObject, bw, 46, 8, circle: false) });
         }
-        var sample = Ui.Text(p, "Sample", "The quick brown fox jumps over the lazy dog.", 32, 320, pw - 64, 80, 24, wrap: true, valign: VerticalAlign.Top);
+        var sample = Make.Text(p, "Sample", "The quick brown fox jumps over the lazy dog.", 32, 320, pw - 64, 80, 24, wrap: true, valign: VerticalAlign.Top);
         sample.gameObject.AddComponent(WorkstationScene.FontFollower(parts, sample));
     }
 
@@ -209,7 +210,7 @@ public static class SettingsWindow
     static void LanguagePage(GameObject p, float pw)
     {
         Section(p, "Display language", 70);
-        Ui.Text(p, "Hint", "Menus, buttons and labels appear in this language.", 32, 94, pw - 64, 20, 13, Theme.TextDim);
+        Make.Text(p, "Hint", "Menus, buttons and labels appear in this language.", 32, 94, pw - 64, 20, 13, Theme.TextDim);
         var go = p.Child("idioma", 32, 128, 280, 42);
         go.AddComponent(new Image { Color = Theme.Field, CornerRadius = 8, BorderColor = Theme.Line, BorderWidth = 1 });
         var d = go.AddComponent(new Dropdown { ItemHeight = 40 });
@@ -221,15 +222,15 @@ public static class SettingsWindow
     static void SoundSettings(DesktopParts parts, GameObject p, float pw)
     {
         Section(p, "Volume", 70);
-        Ui.Text(p, "Hint", "Sets how loud Varnel plays sounds and videos.", 32, 94, pw - 64, 20, 13, Theme.TextDim);
-        var card = Ui.Rect(p, "VolumeCard", 32, 128, 420, 56, Theme.Card, 10).gameObject;
+        Make.Text(p, "Hint", "Sets how loud Varnel plays sounds and videos.", 32, 94, pw - 64, 20, 13, Theme.TextDim);
+        var card = Make.Rect(p, "VolumeCard", 32, 128, 420, 56, Theme.Card, 10).gameObject;
         TrayFlyouts.VolumeRow(parts, card, 14, 12, 392);
     }
 
     static void ResetPage(GameObject p, float pw)
     {
         Section(p, "Reset this PC", 70);
-        Ui.Text(p, "Hint", "Removes your name, apps, wallpaper and every setting, then starts the setup again.", 32, 96, pw - 64, 44, 13, Theme.TextDim, wrap: true, valign: VerticalAlign.Top);
+        Make.Text(p, "Hint", "Removes your name, apps, wallpaper and every setting, then starts the setup again.", 32, 96, pw - 64, 44, 13, Theme.TextDim, wrap: true, valign: VerticalAlign.Top);
         var confirm = p.Child("Confirm", 32, 210, pw - 64, 150);
         confirm.SetActive(false);
         // A question left open is not waiting when the page comes back.
@@ -237,14 +238,14 @@ public static class SettingsWindow
         p.AddComponent(new HideOnEscape { target = confirm });
         var names = p.AddComponent(new userName());
         var navigation = p.AddComponent(new scenemanager());
-        Ui.TextButton(p, "ResetButton", "Reset this PC", 32, 146, 180, 40, () => confirm.SetActive(true), Theme.Danger, 14, 8, bold: true);
-        var card = Ui.Rect(confirm, "Card", 0, 0, pw - 64, 150, Color.Hex("#2A1C24F0"), 12);
+        Make.TextButton(p, "ResetButton", "Reset this PC", 32, 146, 180, 40, () => confirm.SetActive(true), Theme.Danger, 14, 8, bold: true);
+        var card = Make.Rect(confirm, "Card", 0, 0, pw - 64, 150, Color.Hex("#2A1C24F0"), 12);
         card.BorderColor = Color.Hex("#D6455A80");
         card.BorderWidth = 1;
-        Ui.Text(card.gameObject, "Title", "Are you sure?", 20, 14, 400, 30, 18, bold: true);
-        Ui.Text(card.gameObject, "Text", "Everything on this PC will be erased.", 20, 46, 500, 24, 14, Theme.TextDim);
-        Ui.TextButton(card.gameObject, "Cancel", "Cancel", 20, 90, 140, 40, () => confirm.SetActive(false), Theme.Card, 14);
-        Ui.TextButton(card.gameObject, "ResetNow", "Reset now", 172, 90, 160, 40, () =>
+        Make.Text(card.gameObject, "Title", "Are you sure?", 20, 14, 400, 30, 18, bold: true);
+        Make.Text(card.gameObject, "Text", "Everything on this PC will be erased.", 20, 46, 500, 24, 14, Theme.TextDim);
+        Make.TextButton(card.gameObject, "Cancel", "Cancel", 20, 90, 140, 40, () => confirm.SetActive(false), Theme.Card, 14);
+        Make.TextButton(card.gameObject, "ResetNow", "Reset now", 172, 90, 160, 40, () =>
         {
             // The load happens at the end of the frame; erasing after asking for it also removes the "SceneVarnel" it records.
             navigation.LoadScene(SceneNames.Home);

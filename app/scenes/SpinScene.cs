@@ -3,6 +3,7 @@ using System.Numerics;
 using Varnel.App.Desktop;
 using Varnel.App.Navigation;
 using Varnel.App.Spin;
+using Varnel.App.Ui;
 using Varnel.Platform;
 
 namespace Varnel.App.Scenes;
@@ -88,7 +89,7 @@ public static class SpinScene
         var w = game.Screen.Width;
         var h = game.Screen.Height;
 
-        var screen = Ui.ScreenRoot(scene, Color.White);
+        var screen = Make.ScreenRoot(scene, Color.White);
         screen.GetComponent<Image>()!.Sprite = res.LoadSprite("spin/backdrop");
         var back = screen.AddComponent(new backToscene());
 
@@ -158,19 +159,19 @@ public static class SpinScene
             c.Transform.Rotation = flipped ? degrees + 180 : degrees;
             float pictureY = flipped ? 0 : 34, labelY = flipped ? 70 : 2;
             var pic = k == 0
-                ? Ui.Picture(c, "Picture", res.LoadSprite(picture), 26, pictureY + 8, 76, 44)
-                : Ui.Picture(c, "Picture", res.LoadSprite(picture), 34, pictureY, 60, 60);
+                ? Make.Picture(c, "Picture", res.LoadSprite(picture), 26, pictureY + 8, 76, 44)
+                : Make.Picture(c, "Picture", res.LoadSprite(picture), 34, pictureY, 60, 60);
             if (k == 0) { pic.Fit = ImageFit.Cover; pic.CornerRadius = 7; pic.BorderColor = new Color(0, 0, 0, 0.25f); pic.BorderWidth = 1; }
             // Pictures stand upright; the labels follow the faces.
             pic.gameObject.Centered().Transform.LocalPosition += new Vector3(pic.transform.Size / 2, 0);
             pic.gameObject.AddComponent(new Upright());
-            Ui.Text(c, "Label", label, 0, labelY, 128, 24, 13, Color.Hex("#1B1E2D"), TextAlign.Center, bold: true);
+            Make.Text(c, "Label", label, 0, labelY, 128, 24, 13, Color.Hex("#1B1E2D"), TextAlign.Center, bold: true);
             var ps = pic.transform.Size;
-            var mark = Ui.Rect(pic.gameObject, "Won", ps.X - 14, ps.Y - 14, 20, 20, Color.Hex("#0E8F7A"));
+            var mark = Make.Rect(pic.gameObject, "Won", ps.X - 14, ps.Y - 14, 20, 20, Color.Hex("#0E8F7A"));
             mark.Circle = true;
             mark.BorderColor = Color.White;
             mark.BorderWidth = 1.5f;
-            Ui.Picture(mark.gameObject, "Check", res.LoadSprite("ui/check"), 4, 4, 12, 12);
+            Make.Picture(mark.gameObject, "Check", res.LoadSprite("ui/check"), 4, 4, 12, 12);
             mark.gameObject.SetActive(false);
             c.AddComponent(new WonMark { slot = k, target = mark.gameObject });
         }
@@ -199,68 +200,68 @@ public static class SpinScene
 
     static void BuildHeader(GameObject screen, IResources res, backToscene back)
     {
-        var b = Ui.Button(screen, "Back", 24, 22, 44, 44, back.back, new Color(1, 1, 1, 0.08f), 22, new Color(1, 1, 1, 0.16f));
+        var b = Make.Button(screen, "Back", 24, 22, 44, 44, back.back, new Color(1, 1, 1, 0.08f), 22, new Color(1, 1, 1, 0.16f));
         b.gameObject.GetComponent<Image>()!.Circle = true;
-        Ui.Picture(b.gameObject, "Glyph", res.LoadSprite("ui/back"), 12, 12, 20, 20);
-        Ui.Text(screen, "Title", "Lucky Spin", 84, 18, 520, 34, 26, bold: true);
-        Ui.Text(screen, "Subtitle", "Win a wallpaper and two games. Every slot can be won once.", 84, 52, 620, 20, 14, Theme.TextDim);
+        Make.Picture(b.gameObject, "Glyph", res.LoadSprite("ui/back"), 12, 12, 20, 20);
+        Make.Text(screen, "Title", "Lucky Spin", 84, 18, 520, 34, 26, bold: true);
+        Make.Text(screen, "Subtitle", "Win a wallpaper and two games. Every slot can be won once.", 84, 52, 620, 20, 14, Theme.TextDim);
     }
 
     static (Button Spin, GameObject Xtra) BuildSideCard(GameObject screen, IResources res, spinLucky session)
     {
         const float cw = 420, ch = 540;
         // No shadow: on the dark backdrop it would hardly show, and it would cost a third of the card.
-        var card = Ui.Rect(screen, "Card", 820, 88, cw, ch, Color.Hex("#151826E6"), 22);
+        var card = Make.Rect(screen, "Card", 820, 88, cw, ch, Color.Hex("#151826E6"), 22);
         card.BorderColor = Theme.Line;
         card.BorderWidth = 1;
         var c = card.gameObject;
 
-        Ui.Text(c, "SpinsCaption", "Spins left", 28, 24, 300, 20, 14, Theme.TextDim, bold: true);
-        var number = Ui.Text(c, "Spins", "0", 28, 46, 200, 64, 54, Theme.Text, bold: true, translated: false);
+        Make.Text(c, "SpinsCaption", "Spins left", 28, 24, 300, 20, 14, Theme.TextDim, bold: true);
+        var number = Make.Text(c, "Spins", "0", 28, 46, 200, 64, 54, Theme.Text, bold: true, translated: false);
         var pips = new Image[Slots];
         for (var i = 0; i < Slots; i++)
-            pips[i] = Ui.Rect(c, "Pip" + i, 28 + i * 30, 120, 24, 8, Color.White, 4);
+            pips[i] = Make.Rect(c, "Pip" + i, 28 + i * 30, 120, 24, 8, Color.White, 4);
         c.AddComponent(new SpinsLeft { number = number, pips = pips, full = Theme.Accent, empty = new Color(1, 1, 1, 0.14f) });
-        Ui.Rect(c, "Line", 28, 150, cw - 56, 1, Theme.Line);
+        Make.Rect(c, "Line", 28, 150, cw - 56, 1, Theme.Line);
 
-        Ui.Text(c, "PrizesCaption", "Prizes", 28, 166, 300, 20, 14, Theme.TextDim, bold: true);
+        Make.Text(c, "PrizesCaption", "Prizes", 28, 166, 300, 20, 14, Theme.TextDim, bold: true);
         var rows = new (int Slot, string Sub)[] { (0, "Desktop background"), (1, "Online game"), (3, "Online game") };
         for (var i = 0; i < rows.Length; i++)
         {
             var (slot, sub) = rows[i];
             var y = 196 + i * 70f;
-            var row = Ui.Rect(c, "Prize" + slot, 20, y, cw - 40, 62, Theme.Card, 14).gameObject;
-            var pic = Ui.Picture(row, "Picture", res.LoadSprite(Prizes[slot].Picture), 10, 7, slot == 0 ? 80 : 48, 48);
+            var row = Make.Rect(c, "Prize" + slot, 20, y, cw - 40, 62, Theme.Card, 14).gameObject;
+            var pic = Make.Picture(row, "Picture", res.LoadSprite(Prizes[slot].Picture), 10, 7, slot == 0 ? 80 : 48, 48);
             if (slot == 0) { pic.Fit = ImageFit.Cover; pic.CornerRadius = 8; }
             var tx = slot == 0 ? 102f : 70f;
-            Ui.Text(row, "Name", slot == 0 ? Prizes[0].Title : Prizes[slot].Label, tx, 10, 220, 22, 15, bold: true);
-            Ui.Text(row, "Sub", sub, tx, 32, 220, 18, 13, Theme.TextDim);
-            var chip = Ui.Rect(row, "Won", cw - 40 - 76, 18, 64, 26, Color.Hex("#1FBF8F33"), 13);
+            Make.Text(row, "Name", slot == 0 ? Prizes[0].Title : Prizes[slot].Label, tx, 10, 220, 22, 15, bold: true);
+            Make.Text(row, "Sub", sub, tx, 32, 220, 18, 13, Theme.TextDim);
+            var chip = Make.Rect(row, "Won", cw - 40 - 76, 18, 64, 26, Color.Hex("#1FBF8F33"), 13);
             chip.BorderColor = Color.Hex("#1FBF8F99");
             chip.BorderWidth = 1;
-            Ui.Text(chip.gameObject, "Label", "Won", 0, 0, 64, 26, 12, Color.Hex("#7CF0C5"), TextAlign.Center, bold: true);
+            Make.Text(chip.gameObject, "Label", "Won", 0, 0, 64, 26, 12, Color.Hex("#7CF0C5"), TextAlign.Center, bold: true);
             chip.gameObject.SetActive(false);
             row.AddComponent(new WonMark { slot = slot, target = chip.gameObject });
         }
 
-        var button = Ui.Button(c, "SpinButton", 24, 418, cw - 48, 60, () => { }, Theme.Accent, 30, new Color(1, 1, 1, 0.12f));
+        var button = Make.Button(c, "SpinButton", 24, 418, cw - 48, 60, () => { }, Theme.Accent, 30, new Color(1, 1, 1, 0.12f));
         var bi = button.gameObject.GetComponent<Image>()!;
         bi.GradientTo = Theme.AccentDeep;
         bi.Shadow = new Shadow { Blur = 22, Offset = new Vector2(0, 8), Color = Theme.Accent.WithAlpha(0.45f) };
-        var idle = Ui.Text(button.gameObject, "Label", "Spin", 0, 0, cw - 48, 60, 20, Color.White, TextAlign.Center, bold: true);
-        var busy = Ui.Text(button.gameObject, "Busy", "Spinning…", 0, 0, cw - 48, 60, 18, new Color(1, 1, 1, 0.85f), TextAlign.Center, bold: true);
+        var idle = Make.Text(button.gameObject, "Label", "Spin", 0, 0, cw - 48, 60, 20, Color.White, TextAlign.Center, bold: true);
+        var busy = Make.Text(button.gameObject, "Busy", "Spinning…", 0, 0, cw - 48, 60, 18, new Color(1, 1, 1, 0.85f), TextAlign.Center, bold: true);
         busy.gameObject.SetActive(false);
         c.AddComponent(new SpinButtonState { session = session, button = button, idleLabel = idle.gameObject, busyLabel = busy.gameObject });
 
         var none = c.Child("NoSpins", 24, 418, cw - 48, 60);
         none.AddComponent(new Image { Color = new Color(1, 1, 1, 0.05f), CornerRadius = 16, BorderColor = Theme.Line, BorderWidth = 1 });
-        Ui.Text(none, "Title", "No spins left", 0, 8, cw - 48, 24, 16, Theme.Text, TextAlign.Center, bold: true);
-        Ui.Text(none, "Text", "You've won every slot on the wheel.", 0, 32, cw - 48, 20, 13, Theme.TextDim, TextAlign.Center);
+        Make.Text(none, "Title", "No spins left", 0, 8, cw - 48, 24, 16, Theme.Text, TextAlign.Center, bold: true);
+        Make.Text(none, "Text", "You've won every slot on the wheel.", 0, 32, cw - 48, 20, 13, Theme.TextDim, TextAlign.Center);
         c.AddComponent(new ActiveWhen { condition = () => !button.gameObject.ActiveSelf, target = none });
 
         var xtra = c.Child("xtra", 24, 490, cw - 48, 30);
         xtra.AddComponent(new Image { Color = Amber.WithAlpha(0.14f), CornerRadius = 15, BorderColor = Amber.WithAlpha(0.5f), BorderWidth = 1 });
-        Ui.Text(xtra, "Label", "Already won — spinning again", 0, 0, cw - 48, 30, 13, Amber, TextAlign.Center, bold: true);
+        Make.Text(xtra, "Label", "Already won — spinning again", 0, 0, cw - 48, 30, 13, Amber, TextAlign.Center, bold: true);
         xtra.SetActive(false);
         return (button, xtra);
     }
@@ -272,21 +273,21 @@ public static class SpinScene
         // A dim layer that takes every press, so nothing behind the panel can be used while it is up.
         panel.AddComponent(new Image { Color = new Color(0.02f, 0.03f, 0.08f, 0.72f) });
         panel.AddComponent(new Button { HoverOverlay = Color.Clear, PressedOverlay = Color.Clear });
-        Ui.Picture(panel, "Confetti", res.LoadSprite("spin/confetti"), (w - 760) / 2, (h - 600) / 2, 760, 600).Fit = ImageFit.Stretch;
+        Make.Picture(panel, "Confetti", res.LoadSprite("spin/confetti"), (w - 760) / 2, (h - 600) / 2, 760, 600).Fit = ImageFit.Stretch;
         const float cw = 560, ch = 452;
-        var card = Ui.CenteredCard(panel, cw, ch);
+        var card = Make.CenteredCard(panel, cw, ch);
         card.AddComponent(new RectMask());
         card.AddComponent(new EaseIn { duration = 0.22f, rise = 18 });
-        Ui.Text(card, "Heading", "You won!", 0, 26, cw, 40, 30, Gold, TextAlign.Center, bold: true);
+        Make.Text(card, "Heading", "You won!", 0, 26, cw, 40, 30, Gold, TextAlign.Center, bold: true);
 
-        Ui.Picture(card, "Rays", res.LoadSprite("spin/rays"), (cw - 420) / 2, 194 - 210, 420, 420).Fit = ImageFit.Stretch;
+        Make.Picture(card, "Rays", res.LoadSprite("spin/rays"), (cw - 420) / 2, 194 - 210, 420, 420).Fit = ImageFit.Stretch;
         var wideGo = card.Child("img", (cw - 392) / 2, 84, 392, 220);
         spin.img = wideGo.AddComponent(new Image { Fit = ImageFit.Cover, CornerRadius = 12, HideWhenEmpty = true, BorderColor = Theme.Line, BorderWidth = 1 });
-        var icon = Ui.Picture(card, "Icon", null, (cw - 168) / 2, 110, 168, 168);
+        var icon = Make.Picture(card, "Icon", null, (cw - 168) / 2, 110, 168, 168);
 
-        var title = Ui.Text(card, "PrizeTitle", "", 24, 314, cw - 48, 30, 22, Theme.Text, TextAlign.Center, bold: true, translated: false);
-        var text = Ui.Text(card, "PrizeText", "", 40, 348, cw - 80, 36, 14, Theme.TextDim, TextAlign.Center, wrap: true, translated: false);
-        var collect = Ui.TextButton(card, "Collect", "Collect", (cw - 200) / 2, 392, 200, 44, spin.Get, Theme.Accent, 16, 22, bold: true);
+        var title = Make.Text(card, "PrizeTitle", "", 24, 314, cw - 48, 30, 22, Theme.Text, TextAlign.Center, bold: true, translated: false);
+        var text = Make.Text(card, "PrizeText", "", 40, 348, cw - 80, 36, 14, Theme.TextDim, TextAlign.Center, wrap: true, translated: false);
+        var collect = Make.TextButton(card, "Collect", "Collect", (cw - 200) / 2, 392, 200, 44, spin.Get, Theme.Accent, 16, 22, bold: true);
         collect.gameObject.GetComponent<Image>()!.GradientTo = Theme.AccentDeep;
 
         card.AddComponent(new PrizeCard
@@ -307,6 +308,6 @@ public static class SpinScene
         var slider = holder.AddComponent(new Slider());
         slider.SetRange(0.5f, 3f);
         slider.SetValueWithoutNotify(1f);
-        Ui.Pointer(scene, slider);
+        Make.Pointer(scene, slider);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Varnel.App.Desktop;
 using Varnel.App.Navigation;
+using Varnel.App.Ui;
 using Varnel.Platform;
 
 namespace Varnel.App.Scenes;
@@ -22,8 +23,8 @@ public static class StartMenuBuilder
         var toggle = parts.Toggles.AddComponent(new onOff { Objeto = menu });
         parts.StartMenu = toggle;
         // A press outside the menu closes it.
-        Ui.DismissLayer(menu, x, y, sw, sh - Shell.TaskbarHeight, toggle.off);
-        var panel = Ui.MenuPanel(menu, "Panel", 0, 0, W, H, 16);
+        Make.DismissLayer(menu, x, y, sw, sh - Shell.TaskbarHeight, toggle.off);
+        var panel = Make.MenuPanel(menu, "Panel", 0, 0, W, H, 16);
         // Frosted over the wallpaper: nothing of the windows below shows through its text.
         panel.Backdrop = parts.Wallpaper;
         panel.Color = Theme.Menu.WithAlpha(0.9f);
@@ -38,10 +39,10 @@ public static class StartMenuBuilder
         var field = fieldGo.AddComponent(new InputField { FontSize = 15, CharacterLimit = 60, FocusOnShow = true });
         parts.SearchField = field;
         p.AddComponent(new ClearOnHide { field = field });
-        var palavra = Ui.Text(p, "palavra", "", 0, 0, 0, 0, 1, Color.Clear, translated: false);
+        var palavra = Make.Text(p, "palavra", "", 0, 0, 0, 0, 1, Color.Clear, translated: false);
         field.OnValueChanged += text => palavra.Text = text;
-        Ui.Picture(fieldGo, "Glyph", res.LoadSprite("ui/search"), 14, 12, 18, 18, Theme.TextDim);
-        var hint = Ui.Text(fieldGo, "Hint", "Type here to search", 42, 0, 300, 42, 14, Theme.TextFaint);
+        Make.Picture(fieldGo, "Glyph", res.LoadSprite("ui/search"), 14, 12, 18, 18, Theme.TextDim);
+        var hint = Make.Text(fieldGo, "Hint", "Type here to search", 42, 0, 300, 42, 14, Theme.TextFaint);
         p.AddComponent(new ShowWhenEmpty { label = palavra, target = hint.gameObject });
         // The text sits right of the magnifier.
         field.TextInset = 42;
@@ -54,23 +55,23 @@ public static class StartMenuBuilder
         ResultsBox(parts, p, field, palavra, Open);
 
         // The user and the power button.
-        var footer = Ui.Rect(p, "Footer", 0, H - 68, W, 68, new Color(0, 0, 0, 0.22f), 0).gameObject;
-        Ui.Rect(footer, "Line", 0, 0, W, 1, Theme.Line);
-        var avatar = Ui.Rect(footer, "Avatar", 28, 16, 36, 36, Theme.Accent.WithAlpha(0.3f));
+        var footer = Make.Rect(p, "Footer", 0, H - 68, W, 68, new Color(0, 0, 0, 0.22f), 0).gameObject;
+        Make.Rect(footer, "Line", 0, 0, W, 1, Theme.Line);
+        var avatar = Make.Rect(footer, "Avatar", 28, 16, 36, 36, Theme.Accent.WithAlpha(0.3f));
         avatar.Circle = true;
-        Ui.Picture(avatar.gameObject, "Icon", res.LoadSprite("ui/user"), 8, 8, 20, 20);
-        var user = Ui.Text(footer, "UserName", "User", 76, 0, 300, 68, 15, translated: false);
+        Make.Picture(avatar.gameObject, "Icon", res.LoadSprite("ui/user"), 8, 8, 20, 20);
+        var user = Make.Text(footer, "UserName", "User", 76, 0, 300, 68, 15, translated: false);
         footer.AddComponent(new loadnameuser { nome = user });
         user.gameObject.AddComponent(new EllipsisText { label = user });
         var power = PowerMenu(parts, toggle, x + W - 28 - 220, y + H - 68 - 8 - PowerMenuHeight);
-        var powerButton = Ui.Button(footer, "Power", W - 28 - 44, 12, 44, 44, power.iniciarOnOff, Color.Clear, 22);
-        Ui.Picture(powerButton.gameObject, "Glyph", res.LoadSprite("ui/power"), 12, 12, 20, 20, Theme.Text);
+        var powerButton = Make.Button(footer, "Power", W - 28 - 44, 12, 44, 44, power.iniciarOnOff, Color.Clear, 22);
+        Make.Picture(powerButton.gameObject, "Glyph", res.LoadSprite("ui/power"), 12, 12, 20, 20, Theme.Text);
     }
 
     static GameObject PinnedBox(DesktopParts parts, GameObject p, Func<AppRecord, Action> open, StartMenuPages pages)
     {
         var box = p.Child("PinnedBox", 0, BoxY, W, BoxH);
-        Ui.Text(box, "Title", "Pinned", 32, 0, 300, 28, 15, bold: true);
+        Make.Text(box, "Title", "Pinned", 32, 0, 300, 28, 15, bold: true);
         HeaderButton(parts, box, "AllApps", "All apps", "ui/chevron-right", pages.ShowAll, glyphRight: true);
         var pinned = box.Child("Pinned", 24, 36, W - 48, BoxH - 40);
         pinned.AddComponent(new AreaDeTrabalhoIcons());
@@ -78,9 +79,9 @@ public static class StartMenuBuilder
         foreach (var app in Applications.All)
         {
             if (!app.PinnedToStart) continue;
-            var b = Ui.Button(pinned, app.Name, 0, 0, 84, 88, open(app), Color.Clear, 10);
-            Ui.Picture(b.gameObject, "Icon", parts.Res.LoadSprite(app.Icon), 20, 8, 44, 44);
-            Ui.Text(b.gameObject, "Label", app.Title, 0, 56, 84, 28, 12, align: TextAlign.Center);
+            var b = Make.Button(pinned, app.Name, 0, 0, 84, 88, open(app), Color.Clear, 10);
+            Make.Picture(b.gameObject, "Icon", parts.Res.LoadSprite(app.Icon), 20, 8, 44, 44);
+            Make.Text(b.gameObject, "Label", app.Title, 0, 56, 84, 28, 12, align: TextAlign.Center);
         }
         return box;
     }
@@ -90,7 +91,7 @@ public static class StartMenuBuilder
     {
         var box = p.Child("AllAppsBox", 0, BoxY, W, BoxH);
         box.SetActive(false);
-        Ui.Text(box, "Title", "All apps", 32, 0, 300, 28, 15, bold: true);
+        Make.Text(box, "Title", "All apps", 32, 0, 300, 28, 15, bold: true);
         HeaderButton(parts, box, "Back", "Back", "ui/chevron-left", pages.ShowPinned, glyphRight: false);
         var view = box.Child("List", 24, 36, W - 48, BoxH - 40);
         view.AddComponent(new Image { Color = Color.Clear });
@@ -101,12 +102,12 @@ public static class StartMenuBuilder
         var order = content.AddComponent(new TitleOrder());
         foreach (var app in Applications.All)
         {
-            var b = Ui.Button(content, app.Name, 0, 0, W - 60, 44, open(app), Color.Clear, 8);
-            Ui.Picture(b.gameObject, "Icon", parts.Res.LoadSprite(app.Icon), 12, 8, 28, 28);
-            Ui.Text(b.gameObject, "Label", app.Title, 54, 0, W - 130, 44, 14);
+            var b = Make.Button(content, app.Name, 0, 0, W - 60, 44, open(app), Color.Clear, 8);
+            Make.Picture(b.gameObject, "Icon", parts.Res.LoadSprite(app.Icon), 12, 8, 28, 28);
+            Make.Text(b.gameObject, "Label", app.Title, 54, 0, W - 130, 44, 14);
             order.rows.Add((b.gameObject, app.Title, app.TitleKo, app.TitleHi));
         }
-        var bar = Ui.Rect(view, "ScrollBar", W - 48 - 5, 0, 4, 40, new Color(1, 1, 1, 0.25f), 2);
+        var bar = Make.Rect(view, "ScrollBar", W - 48 - 5, 0, 4, 40, new Color(1, 1, 1, 0.25f), 2);
         bar.RaycastTarget = false;
         view.AddComponent(new ScrollView { content = content, bar = bar });
         return box;
@@ -114,9 +115,9 @@ public static class StartMenuBuilder
 
     static void HeaderButton(DesktopParts parts, GameObject box, string name, string text, string glyph, Action click, bool glyphRight)
     {
-        var b = Ui.Button(box, name, W - 32 - 132, -2, 132, 30, click, Theme.Card, 8);
-        Ui.Text(b.gameObject, "Label", text, glyphRight ? 10 : 30, 0, 92, 30, 13, align: glyphRight ? TextAlign.Right : TextAlign.Left);
-        Ui.Picture(b.gameObject, "Glyph", parts.Res.LoadSprite(glyph), glyphRight ? 108 : 10, 8, 14, 14, Theme.Text);
+        var b = Make.Button(box, name, W - 32 - 132, -2, 132, 30, click, Theme.Card, 8);
+        Make.Text(b.gameObject, "Label", text, glyphRight ? 10 : 30, 0, 92, 30, 13, align: glyphRight ? TextAlign.Right : TextAlign.Left);
+        Make.Picture(b.gameObject, "Glyph", parts.Res.LoadSprite(glyph), glyphRight ? 108 : 10, 8, 14, 14, Theme.Text);
     }
 
     /// <summary>Results, shown while something is typed, with the current one highlighted.</summary>
@@ -130,16 +131,16 @@ public static class StartMenuBuilder
         var current = results.AddComponent(new StartResults { field = field, query = palavra });
         foreach (var app in Applications.All)
         {
-            var b = Ui.Button(results, app.Name, 0, 0, W - 48, 56, open(app), new Color(1, 1, 1, 0.04f), 10);
+            var b = Make.Button(results, app.Name, 0, 0, W - 48, 56, open(app), new Color(1, 1, 1, 0.04f), 10);
             b.gameObject.SetActive(false);
-            var mark = Ui.Rect(b.gameObject, "Current", 0, 0, W - 48, 56, Theme.Accent.WithAlpha(0.2f), 10);
+            var mark = Make.Rect(b.gameObject, "Current", 0, 0, W - 48, 56, Theme.Accent.WithAlpha(0.2f), 10);
             mark.BorderColor = Theme.Accent.WithAlpha(0.6f);
             mark.BorderWidth = 1;
             mark.RaycastTarget = false;
             mark.gameObject.SetActive(false);
-            Ui.Picture(b.gameObject, "Icon", parts.Res.LoadSprite(app.Icon), 14, 10, 36, 36);
-            Ui.Text(b.gameObject, "Label", app.Title, 64, 6, 400, 24, 15);
-            Ui.Text(b.gameObject, "Kind", "App", 64, 28, 400, 20, 12, Theme.TextDim);
+            Make.Picture(b.gameObject, "Icon", parts.Res.LoadSprite(app.Icon), 14, 10, 36, 36);
+            Make.Text(b.gameObject, "Label", app.Title, 64, 6, 400, 24, 15);
+            Make.Text(b.gameObject, "Kind", "App", 64, 28, 400, 20, 12, Theme.TextDim);
             current.results.Add((b.gameObject, mark.gameObject));
         }
         bool AnyShown()
@@ -149,10 +150,10 @@ public static class StartMenuBuilder
             return false;
         }
         // "Best match" heads the results only when there are some.
-        var title = Ui.Text(box, "Title", "Best match", 32, 0, 300, 28, 15, bold: true);
+        var title = Make.Text(box, "Title", "Best match", 32, 0, 300, 28, 15, bold: true);
         title.gameObject.SetActive(false);
         p.AddComponent(new ActiveWhen { condition = AnyShown, target = title.gameObject });
-        var none = Ui.Text(box, "NoResults", "No results", 32, 44, W - 64, 28, 14, Theme.TextDim);
+        var none = Make.Text(box, "NoResults", "No results", 32, 44, W - 64, 28, 14, Theme.TextDim);
         p.AddComponent(new ActiveWhen { condition = () => palavra.Text.Length > 0 && !AnyShown(), target = none.gameObject });
     }
 
@@ -167,8 +168,8 @@ public static class StartMenuBuilder
         menu.SetActive(false);
         var toggle = parts.Toggles.AddComponent(new onOff { Objeto = menu });
         parts.Toggles.AddComponent(new OffWithParent { parent = startMenu, child = toggle });
-        Ui.DismissLayer(menu, 0, 0, w, h, toggle.off);
-        var panel = Ui.MenuPanel(menu, "Panel", x, y, 220, PowerMenuHeight, 10);
+        Make.DismissLayer(menu, 0, 0, w, h, toggle.off);
+        var panel = Make.MenuPanel(menu, "Panel", x, y, 220, PowerMenuHeight, 10);
 
         var session = parts.Toggles.AddComponent(new SessionControl { navigation = parts.Navigation });
         EndScreen(parts, session);
@@ -179,14 +180,14 @@ public static class StartMenuBuilder
         for (var i = 0; i < items.Length; i++)
         {
             var (text, icon, act) = items[i];
-            var b = Ui.Button(panel.gameObject, text.Replace(" ", ""), 6, 6 + i * 38, 208, 36, () =>
+            var b = Make.Button(panel.gameObject, text.Replace(" ", ""), 6, 6 + i * 38, 208, 36, () =>
             {
                 toggle.off();
                 startMenu.off();
                 act();
             }, Color.Clear, 6);
-            Ui.Picture(b.gameObject, "Icon", parts.Res.LoadSprite("ui/" + icon), 12, 10, 16, 16, Theme.Text);
-            Ui.Text(b.gameObject, "Label", text, 40, 0, 160, 36, 14);
+            Make.Picture(b.gameObject, "Icon", parts.Res.LoadSprite("ui/" + icon), 12, 10, 16, 16, Theme.Text);
+            Make.Text(b.gameObject, "Label", text, 40, 0, 160, 36, 14);
         }
         return toggle;
     }
@@ -203,7 +204,7 @@ public static class StartMenuBuilder
         spinner.AddComponent(new Image { ArcSweep = 270, ArcWidth = 4, RaycastTarget = false, Color = Color.White });
         spinner.AddComponent(new Spinner { degreesPerSecond = 320 });
         session.screen = screen;
-        session.restarting = Ui.Text(screen, "Restarting", "Restarting", 0, h / 2f + 16, w, 32, 20, Theme.TextDim, TextAlign.Center).gameObject;
-        session.shuttingDown = Ui.Text(screen, "ShuttingDown", "Shutting down", 0, h / 2f + 16, w, 32, 20, Theme.TextDim, TextAlign.Center).gameObject;
+        session.restarting = Make.Text(screen, "Restarting", "Restarting", 0, h / 2f + 16, w, 32, 20, Theme.TextDim, TextAlign.Center).gameObject;
+        session.shuttingDown = Make.Text(screen, "ShuttingDown", "Shutting down", 0, h / 2f + 16, w, 32, 20, Theme.TextDim, TextAlign.Center).gameObject;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Varnel.App.Desktop;
 using Varnel.App.Navigation;
+using Varnel.App.Ui;
 using Varnel.Platform;
 
 namespace Varnel.App.Scenes;
@@ -16,9 +17,9 @@ public static class InstallScene
         var res = scene.Game.Resources;
         var w = scene.Game.Screen.Width;
         var h = scene.Game.Screen.Height;
-        var screen = Ui.ScreenRoot(scene, Color.Hex("#0B0D18"), Color.Hex("#15122C"));
+        var screen = Make.ScreenRoot(scene, Color.Hex("#0B0D18"), Color.Hex("#15122C"));
         // The signature wallpaper glows behind the progress; its mark would peek out above the name card, so it fades as the card comes.
-        var glow = Ui.Picture(screen, "Glow", res.LoadSprite("wallpapers/0"), 0, 0, w, h, new Color(1, 1, 1, 0.28f));
+        var glow = Make.Picture(screen, "Glow", res.LoadSprite("wallpapers/0"), 0, 0, w, h, new Color(1, 1, 1, 0.28f));
         glow.Fit = ImageFit.Cover;
 
         // Progress.
@@ -26,32 +27,32 @@ public static class InstallScene
         var spinner = progress.Child("Spinner", w / 2f, 250, 64, 64).Centered();
         spinner.AddComponent(new Image { ArcSweep = 270, ArcWidth = 5, RaycastTarget = false, Color = Theme.Accent });
         spinner.AddComponent(new Spinner { degreesPerSecond = 280 });
-        Ui.Text(progress, "Title", "Installing Varnel", 0, 310, w, 48, 30, align: TextAlign.Center, bold: true);
-        var percent = Ui.Text(progress, "Percent", "0%", 0, 366, w, 56, 44, Theme.Text, TextAlign.Center, bold: true, translated: false);
+        Make.Text(progress, "Title", "Installing Varnel", 0, 310, w, 48, 30, align: TextAlign.Center, bold: true);
+        var percent = Make.Text(progress, "Percent", "0%", 0, 366, w, 56, 44, Theme.Text, TextAlign.Center, bold: true, translated: false);
         var barW = 420f;
-        Ui.Rect(progress, "Track", (w - barW) / 2, 440, barW, 6, new Color(1, 1, 1, 0.14f), 3);
-        var fill = Ui.Rect(progress, "Fill", (w - barW) / 2, 440, 0, 6, Theme.Accent, 3);
+        Make.Rect(progress, "Track", (w - barW) / 2, 440, barW, 6, new Color(1, 1, 1, 0.14f), 3);
+        var fill = Make.Rect(progress, "Fill", (w - barW) / 2, 440, 0, 6, Theme.Accent, 3);
         fill.GradientTo = Theme.AccentDeep;
         fill.gameObject.AddComponent(new ProgressFromLabel { source = percent, fullWidth = barW });
-        Ui.Text(progress, "Hint", "This may take a few minutes. Keep your PC on.", 0, 470, w, 24, 15, Theme.TextDim, TextAlign.Center);
+        Make.Text(progress, "Hint", "This may take a few minutes. Keep your PC on.", 0, 470, w, 24, 15, Theme.TextDim, TextAlign.Center);
 
         // Name entry, shown at 100%.
         var entry = screen.Child("NameEntry", 0, 0, w, h);
         entry.SetActive(false);
         var cardW = 620f;
         var cardH = 380f;
-        var c = Ui.CenteredCard(entry, cardW, cardH);
+        var c = Make.CenteredCard(entry, cardW, cardH);
         c.AddComponent(new EaseIn { duration = 0.3f, rise = 18 });
-        var avatar = Ui.Rect(c, "Avatar", (cardW - 76) / 2, 32, 76, 76, Theme.Accent.WithAlpha(0.25f));
+        var avatar = Make.Rect(c, "Avatar", (cardW - 76) / 2, 32, 76, 76, Theme.Accent.WithAlpha(0.25f));
         avatar.Circle = true;
-        Ui.Picture(avatar.gameObject, "Icon", res.LoadSprite("ui/user"), 18, 18, 40, 40);
-        Ui.Text(c, "Title", "Who's going to use this PC?", 0, 124, cardW, 40, 26, align: TextAlign.Center, bold: true);
-        Ui.Text(c, "Subtitle", "Pick a name that others will see on the lock screen.", 0, 164, cardW, 24, 15, Theme.TextDim, TextAlign.Center);
-        Ui.Text(c, "Caption", "Your name", 80, 204, 300, 20, 13, Theme.TextDim);
+        Make.Picture(avatar.gameObject, "Icon", res.LoadSprite("ui/user"), 18, 18, 40, 40);
+        Make.Text(c, "Title", "Who's going to use this PC?", 0, 124, cardW, 40, 26, align: TextAlign.Center, bold: true);
+        Make.Text(c, "Subtitle", "Pick a name that others will see on the lock screen.", 0, 164, cardW, 24, 15, Theme.TextDim, TextAlign.Center);
+        Make.Text(c, "Caption", "Your name", 80, 204, 300, 20, 13, Theme.TextDim);
         var fieldGo = c.Child("campo", 80, 228, cardW - 160, 48);
         fieldGo.AddComponent(new Image { Color = Theme.Field, CornerRadius = 10, BorderColor = Theme.Accent.WithAlpha(0.7f), BorderWidth = 1.5f });
         var field = fieldGo.AddComponent(new InputField { FocusOnShow = true, CharacterLimit = 32, FontSize = 18 });
-        var count = Ui.Text(c, "Count", "0/32", cardW - 80 - 100, 204, 100, 20, 13, Theme.TextDim, TextAlign.Right, translated: false);
+        var count = Make.Text(c, "Count", "0/32", cardW - 80 - 100, 204, 100, 20, 13, Theme.TextDim, TextAlign.Right, translated: false);
         c.AddComponent(new LengthCounter { field = field, label = count });
 
         var navigation = c.AddComponent(new scenemanager());
@@ -61,8 +62,8 @@ public static class InstallScene
             names.Salvar();
             navigation.LoadScene(SceneNames.Boot);
         }
-        var next = Ui.TextButton(c, "Next", "Next", cardW - 80 - 140, 300, 140, 44, Save, Theme.Accent, 16, 10, bold: true);
-        var hint = Ui.Text(c, "objeto", "Type a name to continue", 80, 300, cardW - 160 - 150, 44, 14, Theme.TextFaint);
+        var next = Make.TextButton(c, "Next", "Next", cardW - 80 - 140, 300, 140, 44, Save, Theme.Accent, 16, 10, bold: true);
+        var hint = Make.Text(c, "objeto", "Type a name to continue", 80, 300, cardW - 160 - 150, 44, 14, Theme.TextFaint);
         // Hidden until a name is typed, also in the frame the entry first shows.
         next.gameObject.SetActive(false);
         names.Next = next.gameObject;
@@ -87,19 +88,19 @@ public static class BootScene
         var res = scene.Game.Resources;
         var w = scene.Game.Screen.Width;
         var h = scene.Game.Screen.Height;
-        var screen = Ui.ScreenRoot(scene, Color.Hex("#05060B"));
+        var screen = Make.ScreenRoot(scene, Color.Hex("#05060B"));
         // The boot keeps the screen awake from its start, like every screen after it.
         screen.AddComponent(new scenemanager());
 
         // The counter's picture lives beside the counter, not under it: it stays on the screen until the boot video
         // has its first picture, so the hand-over never shows an empty frame.
         var face = screen.Child("CounterFace", 0, 0, w, h);
-        Ui.Picture(face, "Logo", res.LoadSprite("ui/logo"), (w - 132) / 2, 190, 132, 132);
+        Make.Picture(face, "Logo", res.LoadSprite("ui/logo"), (w - 132) / 2, 190, 132, 132);
         var spinner = face.Child("Spinner", w / 2f, 430, 44, 44).Centered();
         spinner.AddComponent(new Image { ArcSweep = 270, ArcWidth = 4, RaycastTarget = false, Color = Color.White });
         spinner.AddComponent(new Spinner { degreesPerSecond = 320 });
-        var percent = Ui.Text(face, "Percent", "", 0, 470, w, 32, 20, Theme.TextDim, TextAlign.Center, translated: false);
-        Ui.Text(face, "Status", "Starting Varnel", 0, 506, w, 24, 14, Theme.TextFaint, TextAlign.Center);
+        var percent = Make.Text(face, "Percent", "", 0, 470, w, 32, 20, Theme.TextDim, TextAlign.Center, translated: false);
+        Make.Text(face, "Status", "Starting Varnel", 0, 506, w, 24, 14, Theme.TextFaint, TextAlign.Center);
         var counter = screen.Child("Counter", 0, 0, w, h);
 
         var videoGo = screen.Child("BootVideo", 0, 0, w, h);

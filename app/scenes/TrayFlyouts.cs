@@ -1,6 +1,7 @@
 using Varnel.App.Apps.Network;
 using Varnel.App.Apps.Volume;
 using Varnel.App.Desktop;
+using Varnel.App.Ui;
 using Varnel.Platform;
 
 namespace Varnel.App.Scenes;
@@ -23,19 +24,19 @@ public static class TrayFlyouts
 
         // Network.
         var netToggle = parts.Toggles.AddComponent(new onOff());
-        var netButton = Ui.Button(bar, "Network", x, 6, 34, 36, () => group.Toggle(netToggle), Color.Clear, 8);
+        var netButton = Make.Button(bar, "Network", x, 6, 34, 36, () => group.Toggle(netToggle), Color.Clear, 8);
         parts.Tip(netButton, "Network");
         var netFly = parts.Scene.Overlay("NetworkFlyout", w - FlyW - 12, top - 196, FlyW, 196);
         netFly.SetActive(false);
         netToggle.Objeto = netFly;
-        Ui.DismissLayer(netFly, w - FlyW - 12, top - 196, w, h - Shell.TaskbarHeight, netToggle.off);
-        var netPanel = Ui.MenuPanel(netFly, "Panel", 0, 0, FlyW, 196, 14).gameObject;
+        Make.DismissLayer(netFly, w - FlyW - 12, top - 196, w, h - Shell.TaskbarHeight, netToggle.off);
+        var netPanel = Make.MenuPanel(netFly, "Panel", 0, 0, FlyW, 196, 14).gameObject;
         var (on, off) = StatusViews(parts, netPanel, 20, 18, FlyW - 40);
-        Ui.Rect(netPanel, "Line", 20, 112, FlyW - 40, 1, Theme.Line);
-        Ui.Text(netPanel, "ProviderTitle", "Internet provider", 20, 124, FlyW - 40, 20, 12, Theme.TextDim);
-        var provider = Ui.Text(netPanel, "Provider", "—", 20, 144, FlyW - 40, 26, 15, translated: false);
+        Make.Rect(netPanel, "Line", 20, 112, FlyW - 40, 1, Theme.Line);
+        Make.Text(netPanel, "ProviderTitle", "Internet provider", 20, 124, FlyW - 40, 20, 12, Theme.TextDim);
+        var provider = Make.Text(netPanel, "Provider", "—", 20, 144, FlyW - 40, 26, 15, translated: false);
         parts.ProviderText = provider;
-        var netGlyph = Ui.Picture(netButton.gameObject, "Glyph", res.LoadSprite("ui/wifi"), 8, 9, 18, 18, Theme.Text);
+        var netGlyph = Make.Picture(netButton.gameObject, "Glyph", res.LoadSprite("ui/wifi"), 8, 9, 18, 18, Theme.Text);
         netGlyph.gameObject.AddComponent(new Checknetwork
         {
             myFirstImage = res.LoadSprite("ui/wifi"), mySecondImage = res.LoadSprite("ui/wifi-off"), conectado = on, desconectado = off,
@@ -45,23 +46,23 @@ public static class TrayFlyouts
 
         // Volume.
         var volToggle = parts.Toggles.AddComponent(new onOff());
-        var volButton = Ui.Button(bar, "Volume", x + 36, 6, 34, 36, () => group.Toggle(volToggle), Color.Clear, 8);
+        var volButton = Make.Button(bar, "Volume", x + 36, 6, 34, 36, () => group.Toggle(volToggle), Color.Clear, 8);
         parts.Tip(volButton, "Volume");
-        var speaker = Ui.Picture(volButton.gameObject, "Glyph", res.LoadSprite("ui/volume"), 8, 9, 18, 18, Theme.Text);
+        var speaker = Make.Picture(volButton.gameObject, "Glyph", res.LoadSprite("ui/volume"), 8, 9, 18, 18, Theme.Text);
         volButton.gameObject.AddComponent(new SpeakerIcon { image = speaker, loud = res.LoadSprite("ui/volume"), muted = res.LoadSprite("ui/volume-mute") });
         var volFly = parts.Scene.Overlay("VolumeFlyout", w - FlyW - 12, top - 120, FlyW, 120);
         volFly.SetActive(false);
         volToggle.Objeto = volFly;
-        Ui.DismissLayer(volFly, w - FlyW - 12, top - 120, w, h - Shell.TaskbarHeight, volToggle.off);
-        var volPanel = Ui.MenuPanel(volFly, "Panel", 0, 0, FlyW, 120, 14).gameObject;
-        Ui.Text(volPanel, "Title", "Volume", 20, 14, FlyW - 40, 22, 13, Theme.TextDim, bold: true);
+        Make.DismissLayer(volFly, w - FlyW - 12, top - 120, w, h - Shell.TaskbarHeight, volToggle.off);
+        var volPanel = Make.MenuPanel(volFly, "Panel", 0, 0, FlyW, 120, 14).gameObject;
+        Make.Text(volPanel, "Title", "Volume", 20, 14, FlyW - 40, 22, 13, Theme.TextDim, bold: true);
         VolumeRow(parts, volPanel, 16, 44, FlyW - 32);
-        var more = Ui.Button(volPanel, "SoundSettings", 12, 82, 150, 28, () =>
+        var more = Make.Button(volPanel, "SoundSettings", 12, 82, 150, 28, () =>
         {
             volToggle.off();
             parts.OpenSoundSettings();
         }, Color.Clear, 6);
-        Ui.Text(more.gameObject, "Label", "Sound settings", 8, 0, 140, 28, 13, Theme.Accent);
+        Make.Text(more.gameObject, "Label", "Sound settings", 8, 0, 140, 28, 13, Theme.Accent);
 
         group.flyouts.Add(netToggle);
         group.flyouts.Add(volToggle);
@@ -79,12 +80,12 @@ public static class TrayFlyouts
             var v = parent.Child(name, x, y, w, 80);
             if (pictures)
             {
-                var disc = Ui.Rect(v, "Disc", 0, 6, 56, 56, tint.WithAlpha(0.18f));
+                var disc = Make.Rect(v, "Disc", 0, 6, 56, 56, tint.WithAlpha(0.18f));
                 disc.Circle = true;
-                Ui.Picture(disc.gameObject, "Icon", res.LoadSprite(icon), 14, 14, 28, 28, tint);
+                Make.Picture(disc.gameObject, "Icon", res.LoadSprite(icon), 14, 14, 28, 28, tint);
             }
-            Ui.Text(v, "Title", title, textX, 8, w - textX, 26, 17, bold: true);
-            Ui.Text(v, "Text", text, textX, 34, w - textX, 40, 13, Theme.TextDim, wrap: true, valign: VerticalAlign.Top);
+            Make.Text(v, "Title", title, textX, 8, w - textX, 26, 17, bold: true);
+            Make.Text(v, "Text", text, textX, 34, w - textX, 40, 13, Theme.TextDim, wrap: true, valign: VerticalAlign.Top);
             return v;
         }
         var on = View("conectado", "ui/wifi", "Connected", "This device has a network connection.", Connected);
@@ -100,8 +101,8 @@ public static class TrayFlyouts
     {
         var res = parts.Res;
         var row = parent.Child("VolumeRow", x, y, w, 32);
-        var icon = Ui.Picture(row, "Speaker", res.LoadSprite("ui/volume"), 4, 6, 20, 20, Theme.Text);
-        var level = Ui.Text(row, "Level", "100", w - 40, 0, 40, 32, 14, Theme.Text, TextAlign.Right, translated: false);
+        var icon = Make.Picture(row, "Speaker", res.LoadSprite("ui/volume"), 4, 6, 20, 20, Theme.Text);
+        var level = Make.Text(row, "Level", "100", w - 40, 0, 40, 32, 14, Theme.Text, TextAlign.Right, translated: false);
         row.AddComponent(new SpeakerIcon { image = icon, loud = res.LoadSprite("ui/volume"), muted = res.LoadSprite("ui/volume-mute"), level = level });
         var sliderGo = row.Child("volumeSlider", 36, 0, w - 36 - 52, 32);
         var slider = sliderGo.AddComponent(new Slider());
@@ -122,18 +123,18 @@ public static class TrayFlyouts
         var res = parts.Res;
         const float iw = 300, ih = 56;
         var layer = parts.Scene.Overlay("VolumeIndicator", 0, 0, 0, 0, Scene.Layer.Notices);
-        var panel = Ui.Rect(layer, "Panel", (parts.Width - iw) / 2, parts.Height - Shell.TaskbarHeight - 24 - ih, iw, ih, Theme.Menu, ih / 2);
+        var panel = Make.Rect(layer, "Panel", (parts.Width - iw) / 2, parts.Height - Shell.TaskbarHeight - 24 - ih, iw, ih, Theme.Menu, ih / 2);
         panel.Shadow = new Shadow { Blur = 30, Offset = new System.Numerics.Vector2(0, 10), Color = new Color(0, 0, 0, 0.45f) };
         panel.BorderColor = Theme.Line;
         panel.BorderWidth = 1;
         panel.RaycastTarget = false;
         var group = panel.gameObject.AddComponent(new CanvasGroup());
-        var glyph = Ui.Picture(panel.gameObject, "Speaker", res.LoadSprite("ui/volume"), 20, 17, 22, 22, Theme.Text);
+        var glyph = Make.Picture(panel.gameObject, "Speaker", res.LoadSprite("ui/volume"), 20, 17, 22, 22, Theme.Text);
         const float trackW = iw - 60 - 64;
-        Ui.Rect(panel.gameObject, "Track", 58, 25, trackW, 6, new Color(1, 1, 1, 0.18f), 3).RaycastTarget = false;
-        var fill = Ui.Rect(panel.gameObject, "Fill", 58, 25, trackW, 6, Theme.Accent, 3);
+        Make.Rect(panel.gameObject, "Track", 58, 25, trackW, 6, new Color(1, 1, 1, 0.18f), 3).RaycastTarget = false;
+        var fill = Make.Rect(panel.gameObject, "Fill", 58, 25, trackW, 6, Theme.Accent, 3);
         fill.RaycastTarget = false;
-        var level = Ui.Text(panel.gameObject, "Level", "100", iw - 58, 0, 38, ih, 15, Theme.Text, TextAlign.Right, translated: false);
+        var level = Make.Text(panel.gameObject, "Level", "100", iw - 58, 0, 38, ih, 15, Theme.Text, TextAlign.Right, translated: false);
         panel.gameObject.SetActive(false);
         layer.AddComponent(new VolumeIndicator
         {

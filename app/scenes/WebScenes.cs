@@ -1,6 +1,7 @@
 using System.Numerics;
 using Varnel.App.Desktop;
 using Varnel.App.Navigation;
+using Varnel.App.Ui;
 using Varnel.App.Web;
 using Varnel.Platform;
 
@@ -66,19 +67,19 @@ public static class WebScenes
         var res = game.Resources;
         var w = game.Screen.Width;
         var h = game.Screen.Height;
-        var root = Ui.ScreenRoot(scene, Theme.WindowPane, name: "Browser");
+        var root = Make.ScreenRoot(scene, Theme.WindowPane, name: "Browser");
 
         // Top bar: a tab, then back, forward, reload, the address and search bar and its go button.
-        var top = Ui.Rect(root, "TopBar", 0, 0, w, BrowserTop, Color.Hex("#141726"));
+        var top = Make.Rect(root, "TopBar", 0, 0, w, BrowserTop, Color.Hex("#141726"));
         top.RaycastTarget = true;
         // The tab's lower corners are square, where it joins the toolbar.
-        Ui.Rect(top.gameObject, "TabFoot", 10, 30, 260, 22, Theme.Window);
-        var tab = Ui.Rect(top.gameObject, "Tab", 10, 8, 260, 44, Theme.Window, 10);
-        Ui.Picture(tab.gameObject, "Icon", res.LoadSprite("icons/browser"), 12, 11, 22, 22);
-        var newTab = Ui.Text(tab.gameObject, "NewTab", "New tab", 44, 0, 200, 44, 14, Theme.Text);
-        var tabTitle = Ui.Text(tab.gameObject, "Title", "", 44, 0, 200, 44, 14, Theme.Text, translated: false);
-        Ui.Rect(top.gameObject, "Toolbar", 0, 52, w, BrowserTop - 52, Theme.Window);
-        Ui.Rect(top.gameObject, "Edge", 0, BrowserTop - 1, w, 1, Theme.Line);
+        Make.Rect(top.gameObject, "TabFoot", 10, 30, 260, 22, Theme.Window);
+        var tab = Make.Rect(top.gameObject, "Tab", 10, 8, 260, 44, Theme.Window, 10);
+        Make.Picture(tab.gameObject, "Icon", res.LoadSprite("icons/browser"), 12, 11, 22, 22);
+        var newTab = Make.Text(tab.gameObject, "NewTab", "New tab", 44, 0, 200, 44, 14, Theme.Text);
+        var tabTitle = Make.Text(tab.gameObject, "Title", "", 44, 0, 200, 44, 14, Theme.Text, translated: false);
+        Make.Rect(top.gameObject, "Toolbar", 0, 52, w, BrowserTop - 52, Theme.Window);
+        Make.Rect(top.gameObject, "Edge", 0, BrowserTop - 1, w, 1, Theme.Line);
 
         var page = WebViewObject.Create(scene);
         var browser = root.AddComponent(new googlecromewebview { Url = NewTabPage(game), pageView = page });
@@ -90,8 +91,8 @@ public static class WebScenes
         var barGo = top.gameObject.Child("Address", 158, y, w - 158 - 132, 42);
         barGo.AddComponent(new Image { Color = Theme.Field, CornerRadius = 21, BorderColor = Theme.Line, BorderWidth = 1 });
         var bar = barGo.AddComponent(new InputField { FontSize = 15, TextInset = 44, TextColor = Theme.Text });
-        Ui.Picture(barGo, "Glyph", res.LoadSprite("ui/search"), 16, 12, 18, 18, Theme.TextDim);
-        var hint = Ui.Text(barGo, "Hint", "Search or type an address", 44, 0, 500, 42, 15, Theme.TextFaint);
+        Make.Picture(barGo, "Glyph", res.LoadSprite("ui/search"), 16, 12, 18, 18, Theme.TextDim);
+        var hint = Make.Text(barGo, "Hint", "Search or type an address", 44, 0, 500, 42, 15, Theme.TextFaint);
         var typed = barGo.Child("Typed").AddComponent(new Label());
         typed.gameObject.SetActive(false);
         bar.OnValueChanged += text => typed.Text = text;
@@ -103,18 +104,18 @@ public static class WebScenes
             // As the Go button does, Enter leaves the bar, which then follows the page that comes.
             if (text.Length > 0) game.Events.Focus(null);
         };
-        Ui.TextButton(top.gameObject, "Go", "Go", w - 122, y, 110, 42, browser.go, Theme.Accent, 15, 21, bold: true);
+        Make.TextButton(top.gameObject, "Go", "Go", w - 122, y, 110, 42, browser.go, Theme.Accent, 15, 21, bold: true);
         root.AddComponent(new AddressFollower { view = page, field = bar, tabTitle = tabTitle, newTab = newTab.gameObject });
 
         // Bottom bar in the taskbar's style, with the way back to the desktop.
-        var bottom = Ui.Rect(root, "BottomBar", 0, h - BrowserBottom, w, BrowserBottom, Theme.Taskbar);
+        var bottom = Make.Rect(root, "BottomBar", 0, h - BrowserBottom, w, BrowserBottom, Theme.Taskbar);
         bottom.RaycastTarget = true;
-        Ui.Rect(bottom.gameObject, "Edge", 0, 0, w, 1, new Color(1, 1, 1, 0.08f));
-        var home = Ui.Button(bottom.gameObject, "Desktop", 8, 4, 200, 40, () => game.LoadScene(SceneNames.Workstation), Color.Clear, 8);
-        Ui.Picture(home.gameObject, "Logo", res.LoadSprite("ui/logo"), 8, 8, 24, 24);
-        Ui.Text(home.gameObject, "Label", "Back to desktop", 42, 0, 150, 40, 14, Theme.Text);
-        var hora = Ui.Text(bottom.gameObject, "hora", "00:00", w - 130, 7, 114, 18, 13, Theme.Text, TextAlign.Right, translated: false);
-        var data = Ui.Text(bottom.gameObject, "data", "01/01/2000", w - 130, 24, 114, 18, 12, Theme.TextDim, TextAlign.Right, translated: false);
+        Make.Rect(bottom.gameObject, "Edge", 0, 0, w, 1, new Color(1, 1, 1, 0.08f));
+        var home = Make.Button(bottom.gameObject, "Desktop", 8, 4, 200, 40, () => game.LoadScene(SceneNames.Workstation), Color.Clear, 8);
+        Make.Picture(home.gameObject, "Logo", res.LoadSprite("ui/logo"), 8, 8, 24, 24);
+        Make.Text(home.gameObject, "Label", "Back to desktop", 42, 0, 150, 40, 14, Theme.Text);
+        var hora = Make.Text(bottom.gameObject, "hora", "00:00", w - 130, 7, 114, 18, 13, Theme.Text, TextAlign.Right, translated: false);
+        var data = Make.Text(bottom.gameObject, "data", "01/01/2000", w - 130, 24, 114, 18, 12, Theme.TextDim, TextAlign.Right, translated: false);
         bottom.gameObject.AddComponent(new relogio { hora = hora, data = data, isPanel = false });
 
         browser.naoConectado = OfflineNotice(scene, 1, BrowserTop, w - 2, h - BrowserTop - BrowserBottom);
@@ -123,8 +124,8 @@ public static class WebScenes
 
     static Button IconButton(GameObject parent, string name, Sprite? glyph, float x, float y, Action click)
     {
-        var b = Ui.Button(parent, name, x, y, 42, 42, click, Color.Clear, 21, new Color(1, 1, 1, 0.1f));
-        Ui.Picture(b.gameObject, "Glyph", glyph, 11, 11, 20, 20, Theme.Text);
+        var b = Make.Button(parent, name, x, y, 42, 42, click, Color.Clear, 21, new Color(1, 1, 1, 0.1f));
+        Make.Picture(b.gameObject, "Glyph", glyph, 11, 11, 20, 20, Theme.Text);
         return b;
     }
 
@@ -139,17 +140,17 @@ public static class WebScenes
         var res = game.Resources;
         var w = game.Screen.Width;
         var h = game.Screen.Height;
-        var root = Ui.ScreenRoot(scene, Theme.WindowPane, Color.Hex("#0E101A"), "Tips");
+        var root = Make.ScreenRoot(scene, Theme.WindowPane, Color.Hex("#0E101A"), "Tips");
         var back = root.AddComponent(new backToscene());
 
-        var top = Ui.Rect(root, "TopBar", 0, 0, w, 100, Color.Hex("#141726"));
+        var top = Make.Rect(root, "TopBar", 0, 0, w, 100, Color.Hex("#141726"));
         top.RaycastTarget = true;
-        Ui.Rect(top.gameObject, "Edge", 0, 99, w, 1, Theme.Line);
-        var b = Ui.Button(top.gameObject, "Back", 20, 29, 42, 42, back.back, new Color(1, 1, 1, 0.06f), 21, new Color(1, 1, 1, 0.12f));
-        Ui.Picture(b.gameObject, "Glyph", res.LoadSprite("ui/chevron-left"), 11, 11, 20, 20, Theme.Text);
-        Ui.Picture(top.gameObject, "Mark", res.LoadSprite(TipsIcon), 78, 26, 48, 48);
-        Ui.Text(top.gameObject, "Title", "Tips", 138, 22, 500, 32, 22, Theme.Text, bold: true);
-        Ui.Text(top.gameObject, "Subtitle", "Get to know Varnel", 138, 52, 500, 24, 14, Theme.TextDim);
+        Make.Rect(top.gameObject, "Edge", 0, 99, w, 1, Theme.Line);
+        var b = Make.Button(top.gameObject, "Back", 20, 29, 42, 42, back.back, new Color(1, 1, 1, 0.06f), 21, new Color(1, 1, 1, 0.12f));
+        Make.Picture(b.gameObject, "Glyph", res.LoadSprite("ui/chevron-left"), 11, 11, 20, 20, Theme.Text);
+        Make.Picture(top.gameObject, "Mark", res.LoadSprite(TipsIcon), 78, 26, 48, 48);
+        Make.Text(top.gameObject, "Title", "Tips", 138, 22, 500, 32, 22, Theme.Text, bold: true);
+        Make.Text(top.gameObject, "Subtitle", "Get to know Varnel", 138, 52, 500, 24, 14, Theme.TextDim);
 
         var loading = LoadingIndicator(scene, 0, 100, w, h - 100, "Tips", res.LoadSprite(TipsIcon), Color.Hex("#F2B134"), Color.Hex("#6B4A12"));
         var offline = OfflineNotice(scene, 0, 100, w, h - 100);
@@ -165,18 +166,18 @@ public static class WebScenes
         var res = game.Resources;
         var w = game.Screen.Width;
         var h = game.Screen.Height;
-        var root = Ui.ScreenRoot(scene, Color.Hex(topColor), Color.Hex(bottomColor), "Game");
+        var root = Make.ScreenRoot(scene, Color.Hex(topColor), Color.Hex(bottomColor), "Game");
         var loading = LoadingIndicator(scene, 0, 0, w, h, title, res.LoadSprite(icon), Color.Hex(topColor), Color.Hex(bottomColor));
         var offline = OfflineNotice(scene, 0, 0, w, h);
         root.AddComponent(new gameonlineview { Url = GamePage(game, id), Locker = true, isbrowser = false, loading = loading, naoConectado = offline });
 
         // Above the page: the way back to the desktop (Escape stays with the game, which pauses on it).
         var bar = scene.Overlay("BackControl", BackControlX, 14, BackControlWidth, 40);
-        var b = Ui.Button(bar, "Desktop", 0, 0, BackControlWidth, 40, () => game.LoadScene(SceneNames.Workstation), Color.Hex("#0E101ACC"), 20, new Color(1, 1, 1, 0.12f));
+        var b = Make.Button(bar, "Desktop", 0, 0, BackControlWidth, 40, () => game.LoadScene(SceneNames.Workstation), Color.Hex("#0E101ACC"), 20, new Color(1, 1, 1, 0.12f));
         b.gameObject.GetComponent<Image>()!.BorderColor = new Color(1, 1, 1, 0.16f);
         b.gameObject.GetComponent<Image>()!.BorderWidth = 1;
-        Ui.Picture(b.gameObject, "Glyph", res.LoadSprite("ui/chevron-left"), 12, 11, 18, 18, Theme.Text);
-        Ui.Text(b.gameObject, "Label", "Desktop", 36, 0, 104, 40, 14, Theme.Text);
+        Make.Picture(b.gameObject, "Glyph", res.LoadSprite("ui/chevron-left"), 12, 11, 18, 18, Theme.Text);
+        Make.Text(b.gameObject, "Label", "Desktop", 36, 0, 104, 40, 14, Theme.Text);
         // The video ads of the game scenes, asked for every 7 seconds while the game is open.
         Varnel.App.Ads.AdsPlacement.AddAutomatic(scene);
         HomeScene.AddClickSound(scene);
@@ -194,23 +195,23 @@ public static class WebScenes
         go.SetActive(false);
         go.AddComponent(new Image { Color = Mix(top, Color.Hex("#0E101A"), 0.78f), GradientTo = Mix(bottom, Color.Hex("#0B0D16"), 0.82f), RaycastTarget = true });
         const float W = 320, H = 220;
-        var card = Ui.Rect(go, "Card", (w - W) / 2, (h - H) / 2, W, H, Color.Hex("#1B1E2DF2"), 22);
+        var card = Make.Rect(go, "Card", (w - W) / 2, (h - H) / 2, W, H, Color.Hex("#1B1E2DF2"), 22);
         card.BorderColor = Theme.Line;
         card.BorderWidth = 1;
         card.Shadow = new Shadow { Blur = 48, Offset = new Vector2(0, 16), Color = new Color(0, 0, 0, 0.5f) };
         // A ring of 84 around the icon, both centred at (160, 70).
-        var track = Ui.Rect(card.gameObject, "Track", 118, 28, 84, 84, new Color(1, 1, 1, 0.07f));
+        var track = Make.Rect(card.gameObject, "Track", 118, 28, 84, 84, new Color(1, 1, 1, 0.07f));
         track.ArcSweep = 360;
         track.ArcWidth = 4;
-        var ring = Ui.Rect(card.gameObject, "Ring", 118, 28, 84, 84, Mix(top, Color.White, 0.45f));
+        var ring = Make.Rect(card.gameObject, "Ring", 118, 28, 84, 84, Mix(top, Color.White, 0.45f));
         ring.ArcSweep = 96;
         ring.ArcWidth = 4;
         ring.gameObject.Transform.Pivot = new Vector2(0.5f, 0.5f);
         ring.gameObject.Transform.LocalPosition = new Vector3(160, 70, 0);
         ring.gameObject.AddComponent(new Spinner { degreesPerSecond = 320 });
-        Ui.Picture(card.gameObject, "Icon", icon, 128, 38, 64, 64);
-        Ui.Text(card.gameObject, "Title", title, 20, 130, W - 40, 30, 19, Theme.Text, TextAlign.Center, bold: true);
-        Ui.Text(card.gameObject, "Label", "Loading…", 20, 162, W - 40, 26, 14, Theme.TextDim, TextAlign.Center);
+        Make.Picture(card.gameObject, "Icon", icon, 128, 38, 64, 64);
+        Make.Text(card.gameObject, "Title", title, 20, 130, W - 40, 30, 19, Theme.Text, TextAlign.Center, bold: true);
+        Make.Text(card.gameObject, "Label", "Loading…", 20, 162, W - 40, 26, 14, Theme.TextDim, TextAlign.Center);
         return go;
     }
 
@@ -223,17 +224,17 @@ public static class WebScenes
         go.SetActive(false);
         go.AddComponent(new Image { Color = Color.Hex("#0E101AEB"), RaycastTarget = true });
         const float W = 440, H = 204;
-        var card = Ui.Rect(go, "Card", (w - W) / 2, (h - H) / 2, W, H, Color.Hex("#1B1E2DF8"), 22);
+        var card = Make.Rect(go, "Card", (w - W) / 2, (h - H) / 2, W, H, Color.Hex("#1B1E2DF8"), 22);
         card.BorderColor = Theme.Line;
         card.BorderWidth = 1;
         card.Shadow = new Shadow { Blur = 48, Offset = new Vector2(0, 16), Color = new Color(0, 0, 0, 0.5f) };
-        var disc = Ui.Rect(card.gameObject, "Mark", (W - 64) / 2, 28, 64, 64, Color.Hex("#FF6B6B2E"));
+        var disc = Make.Rect(card.gameObject, "Mark", (W - 64) / 2, 28, 64, 64, Color.Hex("#FF6B6B2E"));
         disc.Circle = true;
         disc.BorderColor = Color.Hex("#FF8A8A40");
         disc.BorderWidth = 1;
-        Ui.Picture(disc.gameObject, "Glyph", scene.Game.Resources.LoadSprite("ui/wifi-off"), 15, 15, 34, 34, Color.Hex("#FFA3A3"));
-        Ui.Text(card.gameObject, "Title", "You're not connected", 20, 104, W - 40, 30, 20, Theme.Text, TextAlign.Center, bold: true);
-        Ui.Text(card.gameObject, "Label", "Check your network connection. The page comes back once you are online.", 40, 138, W - 80, 44, 14, Theme.TextDim, TextAlign.Center, wrap: true, valign: VerticalAlign.Top);
+        Make.Picture(disc.gameObject, "Glyph", scene.Game.Resources.LoadSprite("ui/wifi-off"), 15, 15, 34, 34, Color.Hex("#FFA3A3"));
+        Make.Text(card.gameObject, "Title", "You're not connected", 20, 104, W - 40, 30, 20, Theme.Text, TextAlign.Center, bold: true);
+        Make.Text(card.gameObject, "Label", "Check your network connection. The page comes back once you are online.", 40, 138, W - 80, 44, 14, Theme.TextDim, TextAlign.Center, wrap: true, valign: VerticalAlign.Top);
         return go;
     }
 
@@ -247,8 +248,8 @@ public static class WebScenes
         var win = DesktopWindow.Create(parts.CanvasMenu, parts.Toggles, "Games", "Games", parts.Res.LoadSprite("icons/games"),
             (screen.Width - W) / 2, (screen.Height - Shell.TaskbarHeight - H) / 2, W, H);
         var body = win.Body;
-        Ui.Text(body, "Title", "Play online games", 28, 16, 500, 32, 20, Theme.Text, bold: true);
-        Ui.Text(body, "Subtitle", "Pick a game to play. It appears on your desktop once you have played it.", 28, 48, 660, 22, 13, Theme.TextDim);
+        Make.Text(body, "Title", "Play online games", 28, 16, 500, 32, 20, Theme.Text, bold: true);
+        Make.Text(body, "Subtitle", "Pick a game to play. It appears on your desktop once you have played it.", 28, 48, 660, 22, 13, Theme.TextDim);
         var tiles = body.Child("Tiles", 28, 86, W - 56, 300);
         for (var i = 0; i < GameCatalog.Games.Length; i++)
         {
@@ -259,17 +260,17 @@ public static class WebScenes
             tile.AddComponent(new Image { Color = Color.Hex(top), GradientTo = Color.Hex(bottom), CornerRadius = 14, BorderColor = Theme.Line, BorderWidth = 1 });
             tile.AddComponent(new Button { HoverOverlay = new Color(1, 1, 1, 0.10f), OverlayRadius = 14 });
             tile.AddComponent(new Loadwall());
-            Ui.Picture(tile, "Icon", parts.Res.LoadSprite(icon), 20, 20, 44, 44);
-            Ui.Text(tile, "Title", title, 20, 74, 290, 30, 20, Color.White, bold: true);
-            var play = Ui.Rect(tile, "Play", 220, 24, 88, 32, new Color(1, 1, 1, 0.18f), 16);
+            Make.Picture(tile, "Icon", parts.Res.LoadSprite(icon), 20, 20, 44, 44);
+            Make.Text(tile, "Title", title, 20, 74, 290, 30, 20, Color.White, bold: true);
+            var play = Make.Rect(tile, "Play", 220, 24, 88, 32, new Color(1, 1, 1, 0.18f), 16);
             play.RaycastTarget = false;
-            Ui.Text(play.gameObject, "Label", "Play", 0, 0, 88, 32, 14, Color.White, TextAlign.Center, bold: true);
+            Make.Text(play.gameObject, "Label", "Play", 0, 0, 88, 32, 14, Color.White, TextAlign.Center, bold: true);
         }
         var social = body.AddComponent(new followsocial());
         var y = H - 40 - 64;
-        Ui.Rect(body, "Line", 28, y - 12, W - 56, 1, Theme.Line);
-        Ui.TextButton(body, "Follow", "Follow us", 28, y, 160, 40, social.follow, Theme.Card, 14, 20);
-        Ui.TextButton(body, "Rate", "Rate Varnel", 200, y, 160, 40, social.rate, Theme.Accent, 14, 20, bold: true);
+        Make.Rect(body, "Line", 28, y - 12, W - 56, 1, Theme.Line);
+        Make.TextButton(body, "Follow", "Follow us", 28, y, 160, 40, social.follow, Theme.Card, 14, 20);
+        Make.TextButton(body, "Rate", "Rate Varnel", 200, y, 160, 40, social.rate, Theme.Accent, 14, 20, bold: true);
         return win;
     }
 }

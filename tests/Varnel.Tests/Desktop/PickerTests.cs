@@ -2,6 +2,7 @@ using System.Numerics;
 using Varnel.App.Navigation;
 using Varnel.App.Personalisation;
 using Varnel.App.Scenes;
+using Varnel.App.Ui;
 using Varnel.Platform;
 using Varnel.Tests.Support;
 

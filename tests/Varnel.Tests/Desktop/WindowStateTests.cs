@@ -3,6 +3,7 @@ using Varnel.App.Apps.FileExplorer;
 using Varnel.App.Desktop;
 using Varnel.App.Navigation;
 using Varnel.App.Scenes;
+using Varnel.App.Ui;
 using Varnel.Platform;
 using Varnel.Tests.Support;
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using SkiaSharp;
+using Varnel.App.Ui;
 using Varnel.Engine.Media;
 using Varnel.Platform;
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Varnel.App.Ui;
 using Varnel.Platform;
 
 namespace Varnel.Tests.Media;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using SDL;
+using Varnel.App.Ui;
 using Varnel.Engine.Media;
 using Varnel.Platform;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Varnel.App.Apps.Photos;
+using Varnel.App.Ui;
 using Varnel.Platform;
 using Varnel.Tests.Core;
 

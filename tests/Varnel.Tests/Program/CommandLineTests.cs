@@ -1,5 +1,6 @@
 using System.Text.Json;
 using SkiaSharp;
+using Varnel.App.Ui;
 using Varnel.Tests.Support;
 
 namespace Varnel.Tests.Program;

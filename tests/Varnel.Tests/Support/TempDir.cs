@@ -1,3 +1,5 @@
+using Varnel.App.Ui;
+
 namespace Varnel.Tests.Support;
 
 /// <summary>A fresh directory under the system temp folder, named after what it is for, removed afterwards.</summary>

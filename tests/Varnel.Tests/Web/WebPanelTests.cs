@@ -1,5 +1,6 @@
 using System.Numerics;
 using Varnel.App.Scenes;
+using Varnel.App.Ui;
 using Varnel.App.Web;
 using Varnel.Engine.Web;
 using Varnel.Platform;

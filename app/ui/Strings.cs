@@ -1,9 +1,18 @@
-namespace Varnel.App.Scenes;
+namespace Varnel.App.Ui;
 
-/// <summary>Korean and Hindi texts for the English texts of the scenes.</summary>
+/// <summary>English texts with their Korean and Hindi, compared exactly.</summary>
+public sealed class TextTable : Dictionary<string, (string Ko, string Hi)>
+{
+    public TextTable() : base(StringComparer.Ordinal) { }
+}
+
+/// <summary>
+/// The Korean and Hindi texts of the system's English texts. The texts the parts share are here; the scenes and
+/// the applications bring their own (an application with its record), added once when the system's code loads.
+/// </summary>
 public static class Strings
 {
-    static readonly Dictionary<string, (string Ko, string Hi)> Table = new(StringComparer.Ordinal)
+    static readonly TextTable Table = new()
     {
         // Start-up
         ["Welcome to Varnel"] = ("Varnel에 오신 것을 환영합니다", "Varnel में आपका स्वागत है"),
@@ -12,8 +21,6 @@ public static class Strings
         ["Choose your edition"] = ("에디션을 선택하세요", "अपना संस्करण चुनें"),
         ["Pick the edition of Varnel to install on this device."] = ("이 기기에 설치할 Varnel 에디션을 고르세요.", "इस डिवाइस पर इंस्टॉल करने के लिए Varnel का संस्करण चुनें।"),
         ["For everyday use, with a guided setup and your own account."] = ("일상적인 사용을 위해, 안내에 따라 나만의 계정으로 설정합니다.", "रोज़मर्रा के उपयोग के लिए, निर्देशित सेटअप और अपने खाते के साथ।"),
-        [HomeScene.ProText] = ("설정도 계정도 없이 바로 부팅합니다. 아무것도 저장되지 않으므로 다음에 시작할 때 설정이 다시 나타납니다.",
-            "बिना सेटअप और बिना खाते के तुरंत बूट होता है। कुछ भी सहेजा नहीं जाता, इसलिए अगली बार शुरू करने पर सेटअप फिर से दिखेगा।"),
         ["Back"] = ("뒤로", "वापस"),
         ["Recommended"] = ("권장", "अनुशंसित"),
         ["Home"] = ("홈", "होम"),
@@ -223,9 +230,18 @@ public static class Strings
         ["Maximise"] = ("최대화", "बड़ा करें"),
     };
 
+    /// <summary>
+    /// Adds the texts of a part of the system. Called only while the system's code loads, before anything reads
+    /// the table; a text already there keeps the translation it has.
+    /// </summary>
+    internal static void Add(IEnumerable<KeyValuePair<string, (string Ko, string Hi)>> texts)
+    {
+        foreach (var (english, t) in texts) Table.TryAdd(english, t);
+    }
+
     public static bool TryGet(string english, out string korean, out string hindi)
     {
-        if (Table.TryGetValue(english, out var t) || Titles.TryGetValue(english, out t))
+        if (Table.TryGetValue(english, out var t))
         {
             korean = t.Ko;
             hindi = t.Hi;
@@ -235,11 +251,5 @@ public static class Strings
         return false;
     }
 
-    // Application titles come with their records.
-    static readonly Dictionary<string, (string Ko, string Hi)> Titles = Applications.Titles
-        .Where(t => t.Ko.Length > 0 || t.Hi.Length > 0)
-        .GroupBy(t => t.En, StringComparer.Ordinal)
-        .ToDictionary(g => g.Key, g => (g.First().Ko, g.First().Hi), StringComparer.Ordinal);
-
-    public static IEnumerable<string> English => Table.Keys.Concat(Titles.Keys.Where(k => !Table.ContainsKey(k)));
+    public static IEnumerable<string> English => Table.Keys;
 }

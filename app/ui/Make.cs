@@ -1,71 +1,13 @@
 using System.Numerics;
-using Varnel.Platform;
+using Varnel.App.Navigation;
 using Varnel.App.Personalisation;
+using Varnel.Platform;
 
-namespace Varnel.App.Scenes;
+namespace Varnel.App.Ui;
 
-/// <summary>The look of the system: colours and sizes shared by every scene.</summary>
-public static class Theme
+/// <summary>Small helpers for laying out scenes in code, in the system's look.</summary>
+public static class Make
 {
-    public static readonly Color Accent = Color.Hex("#4C8DFF");
-    public static readonly Color AccentDeep = Color.Hex("#6A5CFF");
-    public static readonly Color Text = Color.Hex("#F4F6FB");
-    public static readonly Color TextDim = new(0.93f, 0.95f, 1f, 0.64f);
-    public static readonly Color TextFaint = new(0.93f, 0.95f, 1f, 0.42f);
-    public static readonly Color Window = Color.Hex("#1D2030");
-    public static readonly Color WindowPane = Color.Hex("#171A28");
-    public static readonly Color Card = Color.Hex("#FFFFFF12");
-    public static readonly Color CardHover = Color.Hex("#FFFFFF1E");
-    public static readonly Color Line = Color.Hex("#FFFFFF1A");
-    public static readonly Color Taskbar = Color.Hex("#141726D6");
-    /// <summary>Text and glyphs on a light taskbar colour.</summary>
-    public static readonly Color Ink = Color.Hex("#14161F");
-    /// <summary>The accent as a fill under text: dark enough for the light caption to read.</summary>
-    public static readonly Color AccentFill = Readable.FillFor(Accent, Text);
-    public static readonly Color Danger = Color.Hex("#C23A4E");
-    /// <summary>Behind a wallpaper that is missing or refused.</summary>
-    public static readonly Color NoWallpaper = Color.Hex("#0B0D18");
-    public static readonly Color Menu = Color.Hex("#1B1E2DFA");
-    public static readonly Color Field = Color.Hex("#0E101ACC");
-}
-
-/// <summary>Contrast of text with what lies under it.</summary>
-public static class Readable
-{
-    /// <summary>Text wants this contrast ratio or more with what lies under it.</summary>
-    public const float TextContrast = 4.5f;
-    /// <summary>Fills at least this opaque are taken as solid (what lies below hardly shows).</summary>
-    public const float Solid = 0.85f;
-
-    /// <summary>
-    /// The worst contrast of <paramref name="text"/> on <paramref name="fill"/> wherever it lies: a translucent fill is
-    /// taken over black and over white, the extremes of any picture below.
-    /// </summary>
-    public static float WorstContrast(Color text, Color fill)
-    {
-        var onDark = fill.Over(Color.Black);
-        var onLight = fill.Over(Color.White);
-        return Math.Min(Color.Contrast(text.Over(onDark), onDark), Color.Contrast(text.Over(onLight), onLight));
-    }
-
-    /// <summary>Of two inks, the one that reads better on <paramref name="fill"/>.</summary>
-    public static Color InkFor(Color fill, Color light, Color dark) =>
-        WorstContrast(light, fill) >= WorstContrast(dark, fill) ? light : dark;
-
-    /// <summary><paramref name="fill"/>, darkened just enough for <paramref name="text"/> to read on it (light text is assumed).</summary>
-    public static Color FillFor(Color fill, Color text)
-    {
-        var f = fill;
-        for (var i = 0; i < 60 && WorstContrast(text, f) < TextContrast + 0.05f; i++)
-            f = new Color(f.R * 0.97f, f.G * 0.97f, f.B * 0.97f, f.A);
-        return f;
-    }
-}
-
-/// <summary>Small helpers for laying out scenes in code.</summary>
-public static class Ui
-{
-
     public static Image Rect(GameObject parent, string name, float x, float y, float w, float h, Color color, float radius = 0)
     {
         var go = parent.Child(name, x, y, w, h);
@@ -160,7 +102,7 @@ public static class Ui
     public static GameObject ScreenRoot(Scene scene, Color top, Color? bottom = null, string name = "Screen")
     {
         var screen = scene.Root(name, 0, 0, scene.Game.Screen.Width, scene.Game.Screen.Height);
-        screen.AddComponent(new Varnel.App.Navigation.orientationScreen { ispotrait = false });
+        screen.AddComponent(new orientationScreen { ispotrait = false });
         screen.AddComponent(new Image { Color = top, GradientTo = bottom, RaycastTarget = false });
         return screen;
     }
@@ -171,7 +113,7 @@ public static class Ui
         var go = scene.Overlay("Cursor", -100, -100, 32, 32, Scene.Layer.Pointer);
         go.Transform.Pivot = new Vector2(2 / 64f, 2 / 64f);
         go.AddComponent(new Image { Sprite = scene.Game.Resources.LoadSprite("ui/cursor"), RaycastTarget = false });
-        go.AddComponent(new Varnel.App.Personalisation.cursor { s = size });
+        go.AddComponent(new cursor { s = size });
         return go;
     }
 
