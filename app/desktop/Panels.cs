@@ -19,3 +19,16 @@ public sealed class CloseOnEscape : Component, IShortcutHandler
         return closed;
     }
 }
+
+/// <summary>Opens one of the taskbar's flyouts and closes the others, so only one is up at a time.</summary>
+public sealed class FlyoutGroup : Component
+{
+    public List<onOff> flyouts = [];
+
+    public void Toggle(onOff which)
+    {
+        var opening = !which.ligado;
+        foreach (var f in flyouts) f.off();
+        if (opening) which.iniciarOnOff();
+    }
+}

@@ -116,17 +116,6 @@ public sealed class settingsVarnel : Component
     }
 }
 
-/// <summary>A click sound on every tap.</summary>
-public sealed class playaudio : Component
-{
-    public AudioSource? sound;
-
-    protected override void Update()
-    {
-        if (Game.Input.AnyPressThisFrame) sound?.Play();
-    }
-}
-
 /// <summary>Tints a roulette slot that has been won (its key holds 99).</summary>
 public sealed class colorS : Component
 {

@@ -14,9 +14,11 @@ public static class PrefKeys
     public const string Mouse = "mouse";
     public const string Idioma = "idioma";
     public const string Spin = "spin";
+    public const string Browser = "browser";
+    public const string Tips = "tips";
 }
 
-/// <summary>The scenes of the build.</summary>
+/// <summary>The scenes of the build, besides one per online game (named by its id).</summary>
 public static class SceneNames
 {
     public const string Home = "home";
@@ -24,4 +26,6 @@ public static class SceneNames
     public const string InstallSetup = "InstallSetup";
     public const string Workstation = "workstationHome";
     public const string Spin = "spin";
+    public const string Browser = "browser";
+    public const string Tips = "tips";
 }

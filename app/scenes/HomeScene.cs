@@ -1,4 +1,5 @@
 using System.Numerics;
+using Varnel.App.Apps;
 using Varnel.App.Desktop;
 using Varnel.App.Navigation;
 using Varnel.App.Personalisation;
@@ -39,7 +40,7 @@ public static class HomeScene
         screen.AddComponent(new checkUser { VideoPlayer = player, screnBot = intro, menu = menu, t = t.Transform });
 
         BuildLanguageChooser(scene, res, w, h);
-        AddClickSound(scene);
+        ClickSound.Add(scene);
     }
 
     /// <summary>The text of the Pro card: what choosing it does, honestly.</summary>
@@ -119,13 +120,5 @@ public static class HomeScene
             Make.Text(b.gameObject, "Sub", sub, 0, 78, bw, 24, 15, Theme.TextDim, TextAlign.Center, translated: false);
         }
         Make.Text(chooser, "Hint", "You can change this later in Settings.", 0, 520, w, 24, 14, Theme.TextFaint, TextAlign.Center, translated: false);
-    }
-
-    /// <summary>Every scene clicks on every tap.</summary>
-    public static void AddClickSound(Scene scene)
-    {
-        var go = scene.Root("ClickSound");
-        var source = go.AddComponent(new AudioSource { Clip = scene.Game.Resources.LoadSound("sounds/click"), Volume = 0.6f });
-        go.AddComponent(new playaudio { sound = source });
     }
 }

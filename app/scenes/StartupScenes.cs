@@ -74,7 +74,7 @@ public static class InstallScene
         screen.AddComponent(new porcentagem { delay = StartDelay, step2 = entry, texto = percent });
         // The entry rises over the finished progress, which stays at 100% until the entry has settled.
         progress.AddComponent(new FollowActive { source = entry, target = progress, invert = true, delay = 0.35f });
-        HomeScene.AddClickSound(scene);
+        ClickSound.Add(scene);
     }
 }
 
@@ -113,6 +113,6 @@ public static class BootScene
         screen.AddComponent(new ActiveWhen { condition = () => !(videoGo.ActiveSelf && picture.Sprite != null), target = face });
 
         counter.AddComponent(new porcentagemTelabot { delay = StartDelay, next = videoGo, texto = percent });
-        HomeScene.AddClickSound(scene);
+        ClickSound.Add(scene);
     }
 }

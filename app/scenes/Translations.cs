@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
+using Varnel.App.Apps;
 using Varnel.App.Ui;
 
 namespace Varnel.App.Scenes;

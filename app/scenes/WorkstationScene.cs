@@ -1,4 +1,7 @@
 using System.Numerics;
+using Varnel.App.Apps;
+using Varnel.App.Apps.Network;
+using Varnel.App.Apps.Volume;
 using Varnel.App.Desktop;
 using Varnel.App.Navigation;
 using Varnel.App.Personalisation;
@@ -38,17 +41,17 @@ public static class WorkstationScene
         var parts = new DesktopParts
         {
             Scene = scene, Res = res, Desktop = desktop, Toggles = toggles, CanvasMenu = canvasMenu, Background = bg, Navigation = navigation,
-            Wallpaper = wallpaper, Tips = tips,
+            Wallpaper = wallpaper, Tips = tips, Apps = Applications.All,
         };
         foreach (var app in Applications.All)
-            if (app.Window != null) parts.Windows[app.Name] = app.Window(parts);
+            if (app.Window != null) parts.Windows[app.Name] = app.Window(parts, app);
 
         BuildIcons(parts, icons);
         StartMenuBuilder.Build(parts);
         BuildTaskbar(parts);
         BuildDesktopMenu(parts, bgGo);
         BuildLockScreen(scene, res, desktop, w, h);
-        HomeScene.AddClickSound(scene);
+        ClickSound.Add(scene);
         BuildCursor(parts);
         DesktopKeyboard.Attach(parts);
     }
@@ -68,24 +71,11 @@ public static class WorkstationScene
             var label = Make.Text(b.gameObject, "Label", app.Title, 2, 62, 92, 36, 13, Theme.Text, TextAlign.Center, wrap: true, valign: VerticalAlign.Top);
             // Readable on every wallpaper, the light ones too.
             label.Shadow = IconLabelShadow;
-            if (parts.FontCaption != null) label.gameObject.AddComponent(FontFollower(parts, label));
+            if (parts.FontCaption != null) label.gameObject.AddComponent(parts.FontFollower(label));
         }
     }
 
     public static readonly Shadow IconLabelShadow = new() { Blur = 4, Offset = new Vector2(0, 1), Color = new Color(0, 0, 0, 1f) };
-
-    /// <summary>A text that follows the font chosen in the settings.</summary>
-    public static changeTxtfont FontFollower(DesktopParts parts, Label target)
-    {
-        var r = parts.Res;
-        return new changeTxtfont
-        {
-            Label = parts.FontCaption, m_Text = target,
-            Arial_Font = r.LoadFont("fonts/chooser-arial"), Cambria_Font = r.LoadFont("fonts/chooser-cambria"),
-            Courier_Font = r.LoadFont("fonts/chooser-courier"), bahns_Font = r.LoadFont("fonts/chooser-bahnschrift"),
-            Impact_Font = r.LoadFont("fonts/chooser-impact"), Serif_Font = r.LoadFont("fonts/chooser-serif"),
-        };
-    }
 
     static void BuildTaskbar(DesktopParts parts)
     {
@@ -148,7 +138,7 @@ public static class WorkstationScene
 
         // Tray: the network and volume indicators with their flyouts, then the clock; one flyout is up at a time.
         var flyouts = parts.Toggles.AddComponent(new FlyoutGroup());
-        var tray = TrayFlyouts.Build(parts, bar, w - 200f, flyouts);
+        var tray = new[] { NetworkFlyout.Build(parts, bar, w - 200f, flyouts), VolumeFlyout.Build(parts, bar, w - 200f + 36, flyouts) };
         var clockToggle = parts.Toggles.AddComponent(new onOff());
         flyouts.flyouts.Add(clockToggle);
         var clockBtn = Make.Button(bar, "Clock", w - 126, 4, 114, 40, () => flyouts.Toggle(clockToggle), Color.Clear, 8);

@@ -1,5 +1,6 @@
 using SkiaSharp;
 using Varnel.App.Ads;
+using Varnel.App.Apps.Spin;
 using Varnel.App.Navigation;
 using Varnel.App.Scenes;
 using Varnel.App.Ui;

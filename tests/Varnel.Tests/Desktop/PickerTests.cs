@@ -1,4 +1,5 @@
 using System.Numerics;
+using Varnel.App.Apps.Settings;
 using Varnel.App.Navigation;
 using Varnel.App.Personalisation;
 using Varnel.App.Scenes;

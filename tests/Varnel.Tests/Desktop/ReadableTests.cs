@@ -1,5 +1,7 @@
 using System.Numerics;
 using SkiaSharp;
+using Varnel.App.Apps;
+using Varnel.App.Apps.Settings;
 using Varnel.App.Desktop;
 using Varnel.App.Navigation;
 using Varnel.App.Scenes;
@@ -128,7 +130,7 @@ public class FilledButtonTests
         desk.Step();
         yield return desk;
 
-        foreach (var web in new[] { WebScenes.Browser, WebScenes.Tips })
+        foreach (var web in new[] { SceneNames.Browser, SceneNames.Tips })
         {
             var g = new TestGame(Desk.ReturningUser()).Boot(web);
             g.Step(3);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Varnel.App.Apps;
 using Varnel.App.Desktop;
 using Varnel.App.Navigation;
 using Varnel.App.Scenes;

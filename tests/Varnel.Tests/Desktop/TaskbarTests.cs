@@ -1,3 +1,4 @@
+using Varnel.App.Apps.Settings;
 using Varnel.App.Desktop;
 using Varnel.App.Navigation;
 using Varnel.App.Scenes;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.RegularExpressions;
+using Varnel.App.Apps;
 using Varnel.App.Desktop;
 using Varnel.App.Navigation;
 using Varnel.App.Scenes;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Varnel.App.Navigation;
 using Varnel.App.Web;
 using Varnel.Engine.Web;
 using Varnel.Platform;
@@ -276,7 +277,7 @@ public class TipsPanelTests
             return (int.Parse(n[0]), int.Parse(n[1]));
         }
 
-        var panel = new WebGame(browser).Boot(Varnel.App.Scenes.WebScenes.Tips);
+        var panel = new WebGame(browser).Boot(SceneNames.Tips);
         panel.Step(2);
         Assert.Equal((0, 4), Count(panel, panel.Game.ActiveScene!.FindObjectsOfType<SampleWebView>().Single().pageView!));
 

@@ -3,7 +3,7 @@ using Varnel.App.Desktop;
 using Varnel.App.Navigation;
 using Varnel.Platform;
 
-namespace Varnel.App.Spin;
+namespace Varnel.App.Apps.Spin;
 
 /// <summary>
 /// The lucky-spin session: one spin per prize slot, each slot won once. While the ball rolls the slots are

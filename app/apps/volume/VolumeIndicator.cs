@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Varnel.Platform;
 
-namespace Varnel.App.Desktop;
+namespace Varnel.App.Apps.Volume;
 
 /// <summary>
 /// The system's own volume indicator: whenever a change of the device volume asks for it, a small panel with the
@@ -78,35 +78,5 @@ public sealed class SpeakerIcon : Component
         var index = Game.Services.Volume.Index;
         if (image != null) image.Sprite = index == 0 ? muted : loud;
         if (level != null) level.Text = VolumeText.Percent(index);
-    }
-}
-
-/// <summary>Opens one of the taskbar's flyouts and closes the others, so only one is up at a time.</summary>
-public sealed class FlyoutGroup : Component
-{
-    public List<onOff> flyouts = [];
-
-    public void Toggle(onOff which)
-    {
-        var opening = !which.ligado;
-        foreach (var f in flyouts) f.off();
-        if (opening) which.iniciarOnOff();
-    }
-}
-
-/// <summary>Draws a slider's share as the width of a bar, red once the share is nearly full.</summary>
-public sealed class UsageBar : Component
-{
-    public Slider? slider;
-    public Image? fill;
-    public Color color = Color.Hex("#4C8DFF"), nearlyFull = Color.Hex("#FF5A66");
-
-    protected override void Update()
-    {
-        if (slider == null || fill == null) return;
-        var share = slider.Normalized;
-        var t = fill.transform;
-        t.Size = new Vector2(transform.Size.X * share, t.Size.Y);
-        fill.Color = share > 0.9f ? nearlyFull : color;
     }
 }

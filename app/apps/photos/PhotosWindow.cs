@@ -1,10 +1,9 @@
 using System.Numerics;
-using Varnel.App.Apps.Photos;
 using Varnel.App.Desktop;
 using Varnel.App.Ui;
 using Varnel.Platform;
 
-namespace Varnel.App.Scenes;
+namespace Varnel.App.Apps.Photos;
 
 /// <summary>
 /// The photo viewer's window: a gallery of the seven pictures, and the single view, where the picture lies in a
@@ -21,11 +20,11 @@ public static class PhotosWindow
     /// <summary>Screen pixels per world unit of the stage's camera, set up by <see cref="OrthoPixelCamera"/>.</summary>
     const float PixelsToUnits = 100;
 
-    public static DesktopWindow Build(DesktopParts parts)
+    public static DesktopWindow Build(DesktopParts parts, AppRecord app)
     {
         var res = parts.Res;
         var scene = parts.Scene;
-        var win = DesktopWindow.Create(parts.CanvasMenu, parts.Toggles, "Photos", "Photos", res.LoadSprite("icons/photos"), 190, 34, W, H);
+        var win = parts.NewWindow(app, new Vector2(190, 34), new Vector2(W, H));
         var body = win.Body;
         var pictures = new Sprite?[7];
         for (var i = 0; i < 7; i++) pictures[i] = res.LoadSprite("photos/" + (i + 1));

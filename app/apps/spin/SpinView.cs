@@ -4,7 +4,7 @@ using Varnel.App.Navigation;
 using Varnel.App.Personalisation;
 using Varnel.Platform;
 
-namespace Varnel.App.Spin;
+namespace Varnel.App.Apps.Spin;
 
 /// <summary>Keeps its object level on the screen whatever its parents are turned by (numbers and the ball's shine).</summary>
 public sealed class Upright : Component

@@ -1,10 +1,9 @@
 using System.Numerics;
-using Varnel.App.Apps.Paint;
 using Varnel.App.Desktop;
 using Varnel.App.Ui;
 using Varnel.Platform;
 
-namespace Varnel.App.Scenes;
+namespace Varnel.App.Apps.Paint;
 
 /// <summary>The paint window: a toolbar of tools, patterns, sizes, colours and canvas actions over a 1280×720 canvas.</summary>
 public static class PaintWindow
@@ -18,10 +17,10 @@ public static class PaintWindow
         Color.Hex("#43A047"), Color.Hex("#00897B"), Color.Hex("#4FC3F7"), Color.Hex("#1E88E5"), Color.Hex("#3949AB"), Color.Hex("#8E24AA"), Color.Hex("#EC407A"),
     ];
 
-    public static DesktopWindow Build(DesktopParts parts)
+    public static DesktopWindow Build(DesktopParts parts, AppRecord app)
     {
         var res = parts.Res;
-        var win = DesktopWindow.Create(parts.CanvasMenu, parts.Toggles, "Paint", "Paint", res.LoadSprite("icons/paint"), 120, 16, W, H);
+        var win = parts.NewWindow(app, new Vector2(120, 16), new Vector2(W, H));
         var body = win.Body;
         var tools = body.AddComponent(new PaintTools());
 

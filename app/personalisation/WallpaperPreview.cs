@@ -1,9 +1,7 @@
-using System.Globalization;
 using Varnel.App.Navigation;
-using Varnel.App.Personalisation;
 using Varnel.Platform;
 
-namespace Varnel.App.Desktop;
+namespace Varnel.App.Personalisation;
 
 /// <summary>
 /// Keeps a preview on the chosen wallpaper however it was chosen (the viewer's "set as background" too). A picture
@@ -36,42 +34,5 @@ public sealed class WallpaperPreview : Component
             if (img.Sprite == _put) img.Sprite = Game.Resources.LoadSprite(background.Folder + stored);
         }
         _put = img.Sprite;
-    }
-}
-
-/// <summary>The picture viewer opens on the chosen wallpaper each time it is shown.</summary>
-public sealed class ViewerOpensOnCurrent : Component
-{
-    public viewer? v;
-
-    protected override void OnEnable()
-    {
-        if (v == null || v.img == null) return;
-        var current = WallpaperPreview.Current(Game.Prefs);
-        var children = v.gameObject.Children;
-        for (var i = 0; i < children.Count; i++)
-        {
-            if (children[i].Name != current || !Game.Prefs.HasKey(current)) continue;
-            v.id = i;
-            v.img.Sprite = children[i].GetComponent<Image>()?.Sprite;
-            return;
-        }
-    }
-}
-
-/// <summary>What the font chooser's box shows: the chosen family's name, or the default's label while none of them is chosen.</summary>
-public sealed class FontChoiceView : Component
-{
-    public Label? caption;
-    public Label? shown;
-    public GameObject? fallback;
-    public string[] names = [];
-
-    protected override void Update()
-    {
-        if (caption == null || shown == null) return;
-        var chosen = Array.IndexOf(names, caption.Text) >= 0;
-        shown.Text = chosen ? caption.Text : "";
-        fallback?.SetActive(!chosen);
     }
 }

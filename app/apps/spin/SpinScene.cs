@@ -1,12 +1,12 @@
 using System.Globalization;
 using System.Numerics;
+using Varnel.App.Ads;
 using Varnel.App.Desktop;
 using Varnel.App.Navigation;
-using Varnel.App.Spin;
 using Varnel.App.Ui;
 using Varnel.Platform;
 
-namespace Varnel.App.Scenes;
+namespace Varnel.App.Apps.Spin;
 
 /// <summary>
 /// The lucky spin: a wheel of eight slot faces with a ball in its groove and numbered eyes on its rim, the
@@ -122,8 +122,8 @@ public static class SpinScene
 
         // The rewarded video: its button comes up in the corner once the ad's delay has run.
         var adSlot = screen.Child("AdSlot", AdSlot.X, AdSlot.Y, AdSlot.W, AdSlot.H);
-        Varnel.App.Ads.AdsPlacement.AddRewardButton(adSlot, (AdSlot.W - Varnel.App.Ads.AdsPlacement.ButtonWidth) / 2, (AdSlot.H - Varnel.App.Ads.AdsPlacement.ButtonHeight) / 2);
-        HomeScene.AddClickSound(scene);
+        AdsPlacement.AddRewardButton(adSlot, (AdSlot.W - AdsPlacement.ButtonWidth) / 2, (AdSlot.H - AdsPlacement.ButtonHeight) / 2);
+        ClickSound.Add(scene);
         BuildCursor(scene);
     }
 

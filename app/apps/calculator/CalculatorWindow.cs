@@ -1,9 +1,9 @@
-using Varnel.App.Apps.Calculator;
+using System.Numerics;
 using Varnel.App.Desktop;
 using Varnel.App.Ui;
 using Varnel.Platform;
 
-namespace Varnel.App.Scenes;
+namespace Varnel.App.Apps.Calculator;
 
 /// <summary>The calculator window: the display with the stored operand and pending code above it, and the keypad.</summary>
 public static class CalculatorWindow
@@ -12,10 +12,9 @@ public static class CalculatorWindow
 
     enum Kind { Digit, Operator, Function, Clear, Equals }
 
-    public static DesktopWindow Build(DesktopParts parts)
+    public static DesktopWindow Build(DesktopParts parts, AppRecord app)
     {
-        var res = parts.Res;
-        var win = DesktopWindow.Create(parts.CanvasMenu, parts.Toggles, "Calculator", "Calculator", res.LoadSprite("icons/calculator"), 836, 64, W, H);
+        var win = parts.NewWindow(app, new Vector2(836, 64), new Vector2(W, H));
         var body = win.Body;
         var bw = W;
         var bh = H - 40;

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Varnel.Platform;
 
-namespace Varnel.App.Spin;
+namespace Varnel.App.Apps.Spin;
 
 public enum RollState
 {

@@ -1,11 +1,12 @@
 using System.Numerics;
+using Varnel.App.Apps.Volume;
 using Varnel.App.Desktop;
 using Varnel.App.Navigation;
 using Varnel.App.Personalisation;
 using Varnel.App.Ui;
 using Varnel.Platform;
 
-namespace Varnel.App.Scenes;
+namespace Varnel.App.Apps.Settings;
 
 /// <summary>The settings window: personalisation, mouse, fonts, language and reset, one page at a time.</summary>
 public static class SettingsWindow
@@ -28,10 +29,10 @@ public static class SettingsWindow
     /// <summary>The index of the Sound page (it came last; the navigation lists it before Reset).</summary>
     public const int SoundPage = 5;
 
-    public static DesktopWindow Build(DesktopParts parts)
+    public static DesktopWindow Build(DesktopParts parts, AppRecord app)
     {
         var res = parts.Res;
-        var win = DesktopWindow.Create(parts.CanvasMenu, parts.Toggles, "Settings", "Settings", res.LoadSprite("icons/settings"), 210, 60, W, H);
+        var win = parts.NewWindow(app, new Vector2(210, 60), new Vector2(W, H));
         var body = win.Body;
         var nav = Make.Rect(body, "Nav", 0, 0, NavW, H - 40, Theme.WindowPane).gameObject;
         Anchors.Attach(nav, bottom: true);
@@ -191,7 +192,7 @@ public static class SettingsWindow
             b.gameObject.AddComponent(new ActiveWhen { condition = chosen, target = Ring(b.gameObject, bw, 46, 8, circle: false) });
         }
         var sample = Make.Text(p, "Sample", "The quick brown fox jumps over the lazy dog.", 32, 320, pw - 64, 80, 24, wrap: true, valign: VerticalAlign.Top);
-        sample.gameObject.AddComponent(WorkstationScene.FontFollower(parts, sample));
+        sample.gameObject.AddComponent(parts.FontFollower(sample));
     }
 
     public const string DefaultFont = "Default";
@@ -224,7 +225,7 @@ public static class SettingsWindow
         Section(p, "Volume", 70);
         Make.Text(p, "Hint", "Sets how loud Varnel plays sounds and videos.", 32, 94, pw - 64, 20, 13, Theme.TextDim);
         var card = Make.Rect(p, "VolumeCard", 32, 128, 420, 56, Theme.Card, 10).gameObject;
-        TrayFlyouts.VolumeRow(parts, card, 14, 12, 392);
+        VolumeFlyout.VolumeRow(parts, card, 14, 12, 392);
     }
 
     static void ResetPage(GameObject p, float pw)

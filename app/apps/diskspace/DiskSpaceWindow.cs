@@ -1,19 +1,18 @@
-using Varnel.App.Apps.DiskSpace;
-using Varnel.App.Apps.Network;
+using System.Numerics;
 using Varnel.App.Desktop;
 using Varnel.App.Ui;
 using Varnel.Platform;
 
-namespace Varnel.App.Scenes;
+namespace Varnel.App.Apps.DiskSpace;
 
-/// <summary>The disk-space and network windows.</summary>
-public static class SystemWindows
+/// <summary>The disk-space window: the system drive's total, used and free space, refreshed each time it opens.</summary>
+public static class DiskSpaceWindow
 {
-    public static DesktopWindow DiskSpace(DesktopParts parts)
+    public static DesktopWindow Build(DesktopParts parts, AppRecord app)
     {
         const float W = 480, H = 330;
         var res = parts.Res;
-        var win = DesktopWindow.Create(parts.CanvasMenu, parts.Toggles, "Disk Space", "Disk Space", res.LoadSprite("icons/disk-space"), 300, 150, W, H);
+        var win = parts.NewWindow(app, new Vector2(300, 150), new Vector2(W, H));
         var body = win.Body;
         var bw = W;
 
@@ -54,29 +53,5 @@ public static class SystemWindows
         Make.Text(go, "Caption", caption, 22, 0, 180, 22, 13, Theme.TextDim);
         // The scene's text stays where the panel writes no word (Hindi).
         return Make.Text(go, name == "Used" ? "usado" : "livre", "—", 22, 24, 200, 26, 17, translated: false);
-    }
-
-    public static DesktopWindow Network(DesktopParts parts)
-    {
-        const float W = 480, H = 300;
-        var res = parts.Res;
-        var win = DesktopWindow.Create(parts.CanvasMenu, parts.Toggles, "Network", "Network", res.LoadSprite("icons/network"), 340, 170, W, H);
-        var body = win.Body;
-
-        var disc = Make.Rect(body, "Disc", 28, 26, 84, 84, new Color(1, 1, 1, 0.06f));
-        disc.Circle = true;
-        var glyph = Make.Picture(disc.gameObject, "Status", res.LoadSprite("ui/wifi"), 20, 20, 44, 44, Theme.Text);
-        var (on, off) = TrayFlyouts.StatusViews(parts, body, 136, 30, W - 136 - 28, pictures: false);
-        glyph.gameObject.AddComponent(new Checknetwork
-        {
-            myFirstImage = res.LoadSprite("ui/wifi"), mySecondImage = res.LoadSprite("ui/wifi-off"), conectado = on, desconectado = off,
-        });
-        var line = Make.Rect(body, "Line", 28, 136, W - 56, 1, Theme.Line);
-        Anchors.Attach(line.gameObject, right: true);
-        Make.Text(body, "ProviderTitle", "Internet provider", 28, 152, 300, 20, 13, Theme.TextDim);
-        var provider = Make.Text(body, "Provider", "—", 28, 174, W - 56, 30, 18, translated: false);
-        body.AddComponent(new MirrorText { source = () => parts.ProviderText, target = provider });
-        Make.Text(body, "Note", "Found by an IP geolocation service from this device's public address.", 28, 210, W - 56, 36, 12, Theme.TextFaint, wrap: true, valign: VerticalAlign.Top);
-        return win;
     }
 }

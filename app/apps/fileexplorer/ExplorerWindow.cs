@@ -1,24 +1,22 @@
 using System.Numerics;
-using Varnel.App.Apps.FileExplorer;
 using Varnel.App.Desktop;
 using Varnel.App.Personalisation;
 using Varnel.App.Ui;
 using Varnel.Platform;
 
-namespace Varnel.App.Scenes;
+namespace Varnel.App.Apps.FileExplorer;
 
 /// <summary>The file explorer window: ten locations, their static panels, and the wallpaper viewer.</summary>
 public static class ExplorerWindow
 {
     const float W = 920, H = 580, NavW = 210, Top = 40;
 
-    public static DesktopWindow Build(DesktopParts parts)
+    public static DesktopWindow Build(DesktopParts parts, AppRecord app)
     {
         var res = parts.Res;
-        var win = DesktopWindow.Create(parts.CanvasMenu, parts.Toggles, "File Explorer", "File Explorer", res.LoadSprite("icons/file-explorer"), 170, 40, W, H);
+        var win = parts.NewWindow(app, new Vector2(170, 40), new Vector2(W, H));
         var root = win.Root;
         var fe = root.AddComponent(new FileExplorer { IDwindow = 1 });
-        parts.ExplorerView = fe;
         win.FirstPage = fe.quickAcess;
 
         // Navigation pane.

@@ -1,52 +1,27 @@
-using Varnel.App.Apps.Network;
-using Varnel.App.Apps.Volume;
 using Varnel.App.Desktop;
 using Varnel.App.Ui;
 using Varnel.Platform;
 
-namespace Varnel.App.Scenes;
+namespace Varnel.App.Apps.Volume;
 
-/// <summary>
-/// The taskbar's network and speaker icons with their flyouts, and the volume indicator. The network icon is the
-/// connectivity indicator; the desktop's one location lookup fills the provider text of its flyout.
-/// </summary>
-public static class TrayFlyouts
+/// <summary>The taskbar's speaker icon with its flyout, the volume row the flyout and the settings share, and the volume indicator.</summary>
+public static class VolumeFlyout
 {
     const float FlyW = 320;
 
-    /// <summary>Builds the two tray buttons at <paramref name="x"/> on the taskbar; returns their flyout toggles.</summary>
-    public static onOff[] Build(DesktopParts parts, GameObject bar, float x, FlyoutGroup group)
+    /// <summary>The application the flyout's "Sound settings" opens.</summary>
+    public const string SoundSettings = "Sound";
+
+    /// <summary>Builds the tray button at <paramref name="x"/> on the taskbar, one of <paramref name="group"/>, and the indicator; returns the flyout's toggle.</summary>
+    public static onOff Build(DesktopParts parts, GameObject bar, float x, FlyoutGroup group)
     {
         var res = parts.Res;
         var w = parts.Width;
         var h = parts.Height;
         var top = h - Shell.TaskbarHeight - 12;
 
-        // Network.
-        var netToggle = parts.Toggles.AddComponent(new onOff());
-        var netButton = Make.Button(bar, "Network", x, 6, 34, 36, () => group.Toggle(netToggle), Color.Clear, 8);
-        parts.Tip(netButton, "Network");
-        var netFly = parts.Scene.Overlay("NetworkFlyout", w - FlyW - 12, top - 196, FlyW, 196);
-        netFly.SetActive(false);
-        netToggle.Objeto = netFly;
-        Make.DismissLayer(netFly, w - FlyW - 12, top - 196, w, h - Shell.TaskbarHeight, netToggle.off);
-        var netPanel = Make.MenuPanel(netFly, "Panel", 0, 0, FlyW, 196, 14).gameObject;
-        var (on, off) = StatusViews(parts, netPanel, 20, 18, FlyW - 40);
-        Make.Rect(netPanel, "Line", 20, 112, FlyW - 40, 1, Theme.Line);
-        Make.Text(netPanel, "ProviderTitle", "Internet provider", 20, 124, FlyW - 40, 20, 12, Theme.TextDim);
-        var provider = Make.Text(netPanel, "Provider", "—", 20, 144, FlyW - 40, 26, 15, translated: false);
-        parts.ProviderText = provider;
-        var netGlyph = Make.Picture(netButton.gameObject, "Glyph", res.LoadSprite("ui/wifi"), 8, 9, 18, 18, Theme.Text);
-        netGlyph.gameObject.AddComponent(new Checknetwork
-        {
-            myFirstImage = res.LoadSprite("ui/wifi"), mySecondImage = res.LoadSprite("ui/wifi-off"), conectado = on, desconectado = off,
-        });
-        // One lookup per desktop: it starts with the taskbar, whichever view shows the provider.
-        netButton.gameObject.AddComponent(new getLocation { texto = provider });
-
-        // Volume.
         var volToggle = parts.Toggles.AddComponent(new onOff());
-        var volButton = Make.Button(bar, "Volume", x + 36, 6, 34, 36, () => group.Toggle(volToggle), Color.Clear, 8);
+        var volButton = Make.Button(bar, "Volume", x, 6, 34, 36, () => group.Toggle(volToggle), Color.Clear, 8);
         parts.Tip(volButton, "Volume");
         var speaker = Make.Picture(volButton.gameObject, "Glyph", res.LoadSprite("ui/volume"), 8, 9, 18, 18, Theme.Text);
         volButton.gameObject.AddComponent(new SpeakerIcon { image = speaker, loud = res.LoadSprite("ui/volume"), muted = res.LoadSprite("ui/volume-mute") });
@@ -60,41 +35,14 @@ public static class TrayFlyouts
         var more = Make.Button(volPanel, "SoundSettings", 12, 82, 150, 28, () =>
         {
             volToggle.off();
-            parts.OpenSoundSettings();
+            parts.Open(SoundSettings);
         }, Color.Clear, 6);
         Make.Text(more.gameObject, "Label", "Sound settings", 8, 0, 140, 28, 13, Theme.Accent);
 
-        group.flyouts.Add(netToggle);
         group.flyouts.Add(volToggle);
         BuildIndicator(parts);
-        return [netToggle, volToggle];
+        return volToggle;
     }
-
-    /// <summary>The connected and disconnected views of a network status: a title and a line, after a picture unless the caller has its own.</summary>
-    public static (GameObject On, GameObject Off) StatusViews(DesktopParts parts, GameObject parent, float x, float y, float w, bool pictures = true)
-    {
-        var res = parts.Res;
-        var textX = pictures ? 72f : 0f;
-        GameObject View(string name, string icon, string title, string text, Color tint)
-        {
-            var v = parent.Child(name, x, y, w, 80);
-            if (pictures)
-            {
-                var disc = Make.Rect(v, "Disc", 0, 6, 56, 56, tint.WithAlpha(0.18f));
-                disc.Circle = true;
-                Make.Picture(disc.gameObject, "Icon", res.LoadSprite(icon), 14, 14, 28, 28, tint);
-            }
-            Make.Text(v, "Title", title, textX, 8, w - textX, 26, 17, bold: true);
-            Make.Text(v, "Text", text, textX, 34, w - textX, 40, 13, Theme.TextDim, wrap: true, valign: VerticalAlign.Top);
-            return v;
-        }
-        var on = View("conectado", "ui/wifi", "Connected", "This device has a network connection.", Connected);
-        var off = View("desconectado", "ui/wifi-off", "Not connected", "No network can be reached. Check the cable or the wireless connection.", Disconnected);
-        off.SetActive(false);
-        return (on, off);
-    }
-
-    public static readonly Color Connected = Color.Hex("#5BD68A"), Disconnected = Color.Hex("#FF8A7A");
 
     /// <summary>A speaker, a volume slider driving the device volume, and the level; the slider opens at the device's level.</summary>
     public static Slider VolumeRow(DesktopParts parts, GameObject parent, float x, float y, float w)
