@@ -9,6 +9,14 @@ public static class GamesApp
     {
         Name = "Games", Title = "Games", TitleKo = "게임", TitleHi = "गेम्स",
         Icon = "icons/games", Window = GamesWindow.Build,
+        Texts = new()
+        {
+            ["Play online games"] = ("온라인 게임 하기", "ऑनलाइन गेम खेलें"),
+            ["Pick a game to play. It appears on your desktop once you have played it."] = ("플레이할 게임을 고르세요. 한 번 플레이하면 바탕 화면에 나타납니다.", "खेलने के लिए गेम चुनें। एक बार खेलने के बाद यह आपके डेस्कटॉप पर दिखेगा।"),
+            ["Follow us"] = ("팔로우하기", "हमें फ़ॉलो करें"),
+            ["Rate Varnel"] = ("Varnel 평가하기", "Varnel को रेट करें"),
+            ["Play"] = ("플레이", "खेलें"),
+        },
     };
 
     /// <summary>The online games: they appear once a tile or the lucky spin installs them.</summary>

@@ -10,5 +10,9 @@ public static class TipsApp
     {
         Name = "Tips", Title = "Tips", TitleKo = "팁", TitleHi = "सुझाव",
         Icon = "icons/notepad", Scene = SceneNames.Tips, BuildScene = TipsScene.Build,
+        Texts = new()
+        {
+            ["Get to know Varnel"] = ("Varnel 알아보기", "Varnel को जानें"),
+        },
     };
 }
