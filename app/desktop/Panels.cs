@@ -32,3 +32,43 @@ public sealed class FlyoutGroup : Component
         if (opening) which.iniciarOnOff();
     }
 }
+
+/// <summary>Opens and closes a panel; the panel follows <see cref="ligado"/> every frame.</summary>
+public sealed class onOff : Component
+{
+    public bool ligado;
+    public GameObject? Objeto;
+
+    protected override void Update() => Objeto?.SetActive(ligado);
+
+    public void off() => ligado = false;
+
+    public void iniciarOnOff() => ligado = !ligado;
+}
+
+/// <summary>Shows one page of a settings window at a time.</summary>
+public sealed class settingsVarnel : Component
+{
+    public GameObject[] OBJ = [];
+    int id;
+
+    public int Selected => id;
+
+    public void select(int a)
+    {
+        id = a;
+        for (var i = 0; i < OBJ.Length; i++) OBJ[i].SetActive(i == a);
+    }
+}
+
+/// <summary>Switches a panel off whenever another panel is off (a sub-menu closing with its menu).</summary>
+public sealed class OffWithParent : Component
+{
+    public onOff? parent;
+    public onOff? child;
+
+    protected override void Update()
+    {
+        if (parent is { ligado: false } && child is { ligado: true }) child.off();
+    }
+}

@@ -48,3 +48,13 @@ public sealed class WindowGrip : Component
         moved?.Invoke();
     }
 }
+
+/// <summary>Moves its object so that its pivot follows the pointer.</summary>
+public sealed class DragUI : Component
+{
+    public void moverUi()
+    {
+        var p = Game.Input.MousePosition;
+        transform.Position = new Vector3(p.X, p.Y, 0);
+    }
+}

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Varnel.App.Apps;
 using Varnel.App.Desktop;
 using Varnel.App.Navigation;
