@@ -57,6 +57,7 @@ public sealed class porcentagemTelabot : Component
 }
 
 /// <summary>Shows the next screen after a fixed delay and hides itself.</summary>
+[KeptForCallers]
 public sealed class timeExecute : Component
 {
     public float delay;

@@ -53,6 +53,7 @@ public sealed class checkUser : Component
 }
 
 /// <summary>Swaps the video screen for a menu when the video ends; touches nothing else.</summary>
+[KeptForCallers]
 public sealed class LoadSceneAfterVideoEnd : Component
 {
     public VideoPlayer? VideoPlayer;
