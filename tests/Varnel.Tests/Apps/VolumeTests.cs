@@ -1,5 +1,4 @@
 using Varnel.App.Apps.Volume;
-using Varnel.App.Desktop;
 using Varnel.Platform;
 using Varnel.Tests.Desktop;
 using Varnel.Tests.Support;

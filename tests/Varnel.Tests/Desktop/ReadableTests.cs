@@ -2,7 +2,6 @@ using System.Numerics;
 using SkiaSharp;
 using Varnel.App.Apps;
 using Varnel.App.Apps.Settings;
-using Varnel.App.Desktop;
 using Varnel.App.Navigation;
 using Varnel.App.Scenes;
 using Varnel.App.Ui;

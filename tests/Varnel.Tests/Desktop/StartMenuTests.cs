@@ -2,7 +2,6 @@ using System.Numerics;
 using Varnel.App.Apps;
 using Varnel.App.Desktop;
 using Varnel.App.Navigation;
-using Varnel.App.Scenes;
 using Varnel.Platform;
 using Varnel.Tests.Support;
 

@@ -1,7 +1,6 @@
 using Varnel.App.Apps.Settings;
 using Varnel.App.Desktop;
 using Varnel.App.Navigation;
-using Varnel.App.Scenes;
 using Varnel.Platform;
 using Varnel.Tests.Support;
 

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using SkiaSharp;
-using Varnel.App.Ui;
 using Varnel.Engine.Media;
 using Varnel.Platform;
 

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Varnel.App.Ui;
 using Varnel.Platform;
 
 namespace Varnel.Tests.Media;

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using SDL;
-using Varnel.App.Ui;
 using Varnel.Engine.Media;
 using Varnel.Platform;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Varnel.App.Apps.Photos;
-using Varnel.App.Scenes;
 using Varnel.App.Ui;
 using Varnel.Platform;
 using Varnel.Tests.Desktop;

@@ -1,6 +1,5 @@
 using SkiaSharp;
 using Varnel.App.Apps.Settings;
-using Varnel.App.Desktop;
 using Varnel.App.Scenes;
 using Varnel.Engine.Hosts;
 using Varnel.Engine.Rendering;

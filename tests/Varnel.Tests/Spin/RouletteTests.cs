@@ -1,5 +1,4 @@
 using System.Numerics;
-using Varnel.App.Scenes;
 using Varnel.App.Apps.Spin;
 using Varnel.Platform;
 using Varnel.Tests.Core;

@@ -1,6 +1,5 @@
 using SkiaSharp;
 using Varnel.App.Navigation;
-using Varnel.App.Scenes;
 using Varnel.Engine.Hosts;
 using Varnel.Engine.Rendering;
 using Varnel.Engine.Text;

@@ -1,5 +1,4 @@
 using Varnel.App.Navigation;
-using Varnel.App.Scenes;
 using Varnel.Platform;
 using Varnel.Tests.Desktop;
 using Varnel.Tests.Support;

@@ -1,4 +1,3 @@
-using Varnel.App.Ui;
 
 namespace Varnel.Tests.Support;
 

@@ -2,7 +2,6 @@ using SkiaSharp;
 using Varnel.App.Apps;
 using Varnel.App.Apps.Games;
 using Varnel.App.Navigation;
-using Varnel.App.Scenes;
 using Varnel.Engine.Hosts;
 using Varnel.Engine.Rendering;
 using Varnel.Engine.Text;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Varnel.App.Apps.Browser;
 using Varnel.App.Apps.Games;
 using Varnel.App.Navigation;
-using Varnel.App.Scenes;
 using Varnel.App.Ui;
 using Varnel.App.Web;
 using Varnel.Engine.Web;
