@@ -46,9 +46,6 @@ public static class Applications
         return null;
     }
 
-    /// <summary>Titles of every application, for the translation table.</summary>
-    public static IEnumerable<(string En, string Ko, string Hi)> Titles => All.Select(a => (a.Title, a.TitleKo, a.TitleHi));
-
     /// <summary>What a first run installs: the default applications and the wallpapers "0" to "12".</summary>
     public static IEnumerable<string> DefaultEntries =>
         All.Where(a => a.InDefaultSet).Select(a => a.Name).Concat(Enumerable.Range(0, 13).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)));
