@@ -1,4 +1,3 @@
-
 namespace Varnel.Tests.Support;
 
 /// <summary>A fresh directory under the system temp folder, named after what it is for, removed afterwards.</summary>
