@@ -1,8 +1,5 @@
-using System.Globalization;
-using Varnel.App.Apps.Calculator;
 using Varnel.Platform;
 using Varnel.Tests.Desktop;
-using Varnel.Tests.Support;
 
 namespace Varnel.Tests.Apps;
 

@@ -3,7 +3,6 @@ using Varnel.App.Navigation;
 using Varnel.Engine.HostSystem;
 using Varnel.Platform;
 using Varnel.Tests.Desktop;
-using Varnel.Tests.Support;
 
 namespace Varnel.Tests.Apps;
 

@@ -1,8 +1,6 @@
 using Varnel.App.Apps.Network;
 using Varnel.Engine.Net;
 using Varnel.Platform;
-using Varnel.Tests.Desktop;
-using Varnel.Tests.Support;
 
 namespace Varnel.Tests.Apps;
 

@@ -1,8 +1,5 @@
-using Varnel.App.Apps.Volume;
-using Varnel.App.Desktop;
 using Varnel.Platform;
 using Varnel.Tests.Desktop;
-using Varnel.Tests.Support;
 
 namespace Varnel.Tests.Apps;
 

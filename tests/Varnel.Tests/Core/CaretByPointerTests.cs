@@ -1,5 +1,3 @@
-using System.Collections;
-using System.Numerics;
 using Varnel.Platform;
 
 namespace Varnel.Tests.Core;

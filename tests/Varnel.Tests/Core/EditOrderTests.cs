@@ -1,4 +1,3 @@
-using System.Collections;
 using Varnel.Platform;
 
 namespace Varnel.Tests.Core;

@@ -1,5 +1,4 @@
 using System.Collections;
-using Varnel.Platform;
 
 namespace Varnel.Tests.Core;
 

@@ -42,7 +42,8 @@ public sealed class VideoPlayerTests
         var w = new World(s =>
         {
             _player = s.Root("Screen", 0, 0, 100, 100).AddComponent(new VideoPlayer { Clip = "video/boot", Loop = loop });
-        }, video: backend) { Dt = dt };
+        }, video: backend)
+        { Dt = dt };
         w.Resources.VideoPath = file;
         _player.loopPointReached += _ => _ends.Add(w.Game.FrameCount);
         return w;

@@ -1,8 +1,6 @@
+using Varnel.App.Apps;
 using Varnel.App.Desktop;
-using Varnel.App.Navigation;
-using Varnel.App.Scenes;
 using Varnel.Platform;
-using Varnel.Tests.Support;
 
 namespace Varnel.Tests.Desktop;
 

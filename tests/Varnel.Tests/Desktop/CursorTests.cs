@@ -1,8 +1,6 @@
 using System.Numerics;
 using Varnel.App.Navigation;
-using Varnel.App.Personalisation;
 using Varnel.Platform;
-using Varnel.Tests.Support;
 
 namespace Varnel.Tests.Desktop;
 

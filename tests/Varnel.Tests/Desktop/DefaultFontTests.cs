@@ -1,8 +1,5 @@
-using Varnel.App.Navigation;
-using Varnel.App.Personalisation;
-using Varnel.App.Scenes;
-using Varnel.Platform;
-using Varnel.Tests.Support;
+using Varnel.App.Apps.Settings;
+using Varnel.App.Ui;
 
 namespace Varnel.Tests.Desktop;
 

@@ -1,7 +1,6 @@
 using SkiaSharp;
-using Varnel.App.Scenes;
+using Varnel.App.Ui;
 using Varnel.Platform;
-using Varnel.Tests.Support;
 
 namespace Varnel.Tests.Desktop;
 

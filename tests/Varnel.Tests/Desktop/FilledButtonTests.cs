@@ -1,12 +1,7 @@
-using SkiaSharp;
-using Varnel.App.Desktop;
+using Varnel.App.Apps;
 using Varnel.App.Navigation;
-using Varnel.App.Scenes;
-using Varnel.Engine.Hosts;
-using Varnel.Engine.Rendering;
-using Varnel.Engine.Text;
+using Varnel.App.Ui;
 using Varnel.Platform;
-using Varnel.Tests.Support;
 
 namespace Varnel.Tests.Desktop;
 
@@ -34,7 +29,7 @@ public class FilledButtonTests
         desk.Step();
         yield return desk;
 
-        foreach (var web in new[] { WebScenes.Browser, WebScenes.Tips })
+        foreach (var web in new[] { SceneNames.Browser, SceneNames.Tips })
         {
             var g = new TestGame(Desk.ReturningUser()).Boot(web);
             g.Step(3);

@@ -1,7 +1,4 @@
-using SkiaSharp;
-using Varnel.App.Scenes;
 using Varnel.Platform;
-using Varnel.Tests.Support;
 
 namespace Varnel.Tests.Desktop;
 

@@ -1,8 +1,3 @@
-using SkiaSharp;
-using Varnel.App.Scenes;
-using Varnel.Platform;
-using Varnel.Tests.Support;
-
 namespace Varnel.Tests.Desktop;
 
 /// <summary>A window handled with a real mouse: open, minimise, restore, resize, maximise, close; and the Super key typed after.</summary>

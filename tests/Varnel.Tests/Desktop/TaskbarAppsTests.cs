@@ -1,6 +1,3 @@
-using Varnel.App.Desktop;
-using Varnel.Platform;
-
 namespace Varnel.Tests.Desktop;
 
 public class TaskbarAppsTests

@@ -1,8 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
-using SDL;
 using Varnel.Engine.Media;
-using Varnel.Platform;
 
 namespace Varnel.Tests.Media;
 

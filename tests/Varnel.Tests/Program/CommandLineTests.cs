@@ -1,6 +1,5 @@
 using System.Text.Json;
 using SkiaSharp;
-using Varnel.Tests.Support;
 
 namespace Varnel.Tests.Program;
 

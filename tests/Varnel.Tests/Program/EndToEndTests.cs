@@ -1,8 +1,5 @@
 using System.Text.Json;
-using SkiaSharp;
-using Varnel.App.Personalisation;
 using Varnel.Platform;
-using Varnel.Tests.Support;
 
 namespace Varnel.Tests.Program;
 

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Varnel.Tests.Support;
 
 namespace Varnel.Tests.Program;
 

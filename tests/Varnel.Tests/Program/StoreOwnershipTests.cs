@@ -4,7 +4,6 @@ using Varnel.App.Scenes;
 using Varnel.Engine.Storage;
 using Varnel.Host;
 using Varnel.Platform;
-using Varnel.Tests.Support;
 
 namespace Varnel.Tests.Program;
 

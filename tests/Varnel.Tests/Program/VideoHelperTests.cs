@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using Varnel.Engine.Media;
-using Varnel.Tests.Support;
 
 namespace Varnel.Tests.Program;
 

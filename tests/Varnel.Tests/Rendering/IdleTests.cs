@@ -1,7 +1,6 @@
 using Varnel.App.Navigation;
 using Varnel.Platform;
 using Varnel.Tests.Desktop;
-using Varnel.Tests.Support;
 
 namespace Varnel.Tests.Rendering;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Varnel.App.Navigation;
 using Varnel.Platform;
-using Varnel.Tests.Support;
 
 namespace Varnel.Tests.StartUp;
 

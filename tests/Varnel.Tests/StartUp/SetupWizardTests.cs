@@ -1,8 +1,5 @@
 using Varnel.App.Navigation;
-using Varnel.App.Scenes;
 using Varnel.Platform;
-using Varnel.Tests.Desktop;
-using Varnel.Tests.Support;
 
 namespace Varnel.Tests.StartUp;
 

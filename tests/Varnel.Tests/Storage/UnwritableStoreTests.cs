@@ -1,7 +1,5 @@
 using System.Diagnostics;
 using Varnel.Engine.Storage;
-using Varnel.Platform;
-using Varnel.Tests.Support;
 
 namespace Varnel.Tests.Storage;
 

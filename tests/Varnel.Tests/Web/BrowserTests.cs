@@ -1,7 +1,6 @@
 using System.Numerics;
-using Varnel.App.Scenes;
-using Varnel.App.Web;
-using Varnel.Engine.Web;
+using Varnel.App.Apps.Browser;
+using Varnel.App.Navigation;
 using Varnel.Platform;
 
 namespace Varnel.Tests.Web;
@@ -24,7 +23,7 @@ public class BrowserTests
         Assert.True(settings.TrySet(SystemSettings.SearchBase, "https://search.test", out _));
         var web = new WebGame(views, settings: settings);
         web.Game.Screen.Orientation = ScreenOrientation.Portrait;
-        web.Boot(WebScenes.Browser);
+        web.Boot(SceneNames.Browser);
         web.Step();
         return new Browser { Web = web, Views = views };
     }
@@ -109,7 +108,7 @@ public class BrowserTests
         Assert.Equal(1, b.Page.Count("reload"));
         Assert.Equal(3, b.Page.Count("key Left down"));
         Assert.DoesNotContain(b.Page.Calls, c => c.StartsWith("key Escape", StringComparison.Ordinal));
-        Assert.Equal(WebScenes.Browser, b.Web.Game.ActiveSceneName);
+        Assert.Equal(SceneNames.Browser, b.Web.Game.ActiveSceneName);
     }
 
     [Fact]

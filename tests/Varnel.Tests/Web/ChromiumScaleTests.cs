@@ -1,7 +1,5 @@
-using Varnel.App.Web;
 using Varnel.Engine.Web;
 using Varnel.Platform;
-using Varnel.Tests.Support;
 
 namespace Varnel.Tests.Web;
 

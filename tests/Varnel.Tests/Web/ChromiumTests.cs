@@ -2,7 +2,6 @@ using System.Numerics;
 using Varnel.App.Web;
 using Varnel.Engine.Web;
 using Varnel.Platform;
-using Varnel.Tests.Support;
 
 namespace Varnel.Tests.Web;
 

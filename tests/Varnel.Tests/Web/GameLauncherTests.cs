@@ -1,6 +1,4 @@
-using Varnel.App.Scenes;
-using Varnel.App.Web;
-using Varnel.Engine.Web;
+using Varnel.App.Apps.Games;
 using Varnel.Platform;
 
 namespace Varnel.Tests.Web;

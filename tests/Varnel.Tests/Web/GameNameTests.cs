@@ -1,11 +1,5 @@
-using SkiaSharp;
-using Varnel.App.Scenes;
-using Varnel.Engine.Hosts;
-using Varnel.Engine.Rendering;
-using Varnel.Engine.Text;
-using Varnel.Platform;
-using Varnel.Tests.Rendering;
-using Varnel.Tests.Support;
+using Varnel.App.Apps;
+using Varnel.App.Apps.Games;
 
 namespace Varnel.Tests.Web;
 

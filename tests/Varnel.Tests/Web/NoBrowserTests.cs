@@ -1,4 +1,3 @@
-using Varnel.App.Scenes;
 using Varnel.App.Web;
 using Varnel.Engine.Web;
 using Varnel.Platform;

@@ -1,7 +1,6 @@
 using Varnel.App.Web;
 using Varnel.Engine.Web;
 using Varnel.Platform;
-using Varnel.Tests.Support;
 
 namespace Varnel.Tests.Web;
 
@@ -27,7 +26,7 @@ public class TipsPanelTests
             return (int.Parse(n[0]), int.Parse(n[1]));
         }
 
-        var panel = new WebGame(browser).Boot(Varnel.App.Scenes.WebScenes.Tips);
+        var panel = new WebGame(browser).Boot(Varnel.App.Navigation.SceneNames.Tips);
         panel.Step(2);
         Assert.Equal((0, 4), Count(panel, panel.Game.ActiveScene!.FindObjectsOfType<SampleWebView>().Single().pageView!));
 

@@ -1,11 +1,9 @@
-using SkiaSharp;
-using Varnel.App.Scenes;
+using Varnel.App.Navigation;
 using Varnel.Engine.Hosts;
 using Varnel.Engine.Rendering;
 using Varnel.Engine.Text;
 using Varnel.Platform;
 using Varnel.Tests.Rendering;
-using Varnel.Tests.Support;
 
 namespace Varnel.Tests.Web;
 
@@ -19,10 +17,10 @@ public class WebLookTests
     {
         // picture, scene, language, network cut
         { "web-loading-ko", "block-stack", 1, false },
-        { "web-tips-loading-hi", WebScenes.Tips, 2, false },
+        { "web-tips-loading-hi", SceneNames.Tips, 2, false },
         { "web-offline-en", "star-patrol", 0, true },
-        { "browser-offline-hi", WebScenes.Browser, 2, true },
-        { "browser-ko", WebScenes.Browser, 1, false },
+        { "browser-offline-hi", SceneNames.Browser, 2, true },
+        { "browser-ko", SceneNames.Browser, 1, false },
     };
 
     [Theory, MemberData(nameof(Screens))]
@@ -35,7 +33,7 @@ public class WebLookTests
         web.Boot(scene);
         web.Step(2);
         // The games and the Tips panel learn of a lost network from the page's first message after its load.
-        if (offline && scene != WebScenes.Browser)
+        if (offline && scene != SceneNames.Browser)
         {
             views.Last.Listener.Loaded("https://varnel.local/");
             views.Last.Listener.Message("ua=Test");

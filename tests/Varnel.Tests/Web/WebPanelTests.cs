@@ -1,7 +1,5 @@
 using System.Numerics;
-using Varnel.App.Scenes;
 using Varnel.App.Web;
-using Varnel.Engine.Web;
 using Varnel.Platform;
 
 namespace Varnel.Tests.Web;

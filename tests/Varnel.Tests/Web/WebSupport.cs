@@ -1,7 +1,6 @@
 using Varnel.App.Scenes;
 using Varnel.Engine.Resources;
 using Varnel.Platform;
-using Varnel.Tests.Support;
 
 namespace Varnel.Tests.Web;
 

@@ -1,8 +1,6 @@
 using SkiaSharp;
 using Varnel.Engine.Web;
-using Varnel.Platform;
 using Varnel.Tests.Program;
-using Varnel.Tests.Support;
 
 namespace Varnel.Tests.Web;
 
