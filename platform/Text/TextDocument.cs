@@ -101,6 +101,8 @@ public sealed partial class TextDocument : ITextAreaSource
         _savedRoot = _root;
         _savedFormat = _format;
         _everSaved = true;
+        // Typing on after a save is a step of its own, so undo can come back to what was saved.
+        BreakUndoGroup();
         Version++;
     }
 
@@ -201,26 +203,6 @@ public sealed partial class TextDocument : ITextAreaSource
             from += stop;
         }
         return count;
-    }
-
-    /// <summary>A caret stop after <paramref name="offset"/> (a whole cluster on), within the text.</summary>
-    public int NextStop(int offset) => StopNear(offset, forward: true);
-
-    /// <summary>A caret stop before <paramref name="offset"/> (a whole cluster back).</summary>
-    public int PreviousStop(int offset) => StopNear(offset, forward: false);
-
-    int StopNear(int offset, bool forward)
-    {
-        offset = Math.Clamp(offset, 0, Length);
-        const int Reach = 96;
-        var from = Math.Max(0, offset - Reach);
-        var to = Math.Min(Length, offset + Reach);
-        Span<char> window = stackalloc char[2 * Reach];
-        var w = window[..(to - from)];
-        CopyTo(from, w);
-        var local = offset - from;
-        var stop = forward ? Graphemes.Next(w, local) : Graphemes.Previous(w, local);
-        return from + stop;
     }
 
     // ---- editing ----

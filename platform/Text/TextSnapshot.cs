@@ -143,6 +143,7 @@ public sealed partial class TextDocument
         _savedRoot = saved.Root;
         _savedFormat = saved.Format;
         _everSaved = true;
+        if (ReferenceEquals(saved.Root, _root)) BreakUndoGroup();
         Version++;
     }
 }
