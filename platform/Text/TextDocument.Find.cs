@@ -99,12 +99,11 @@ public sealed partial class TextDocument
         _root = Piece.Build(pieces);
         var change = matches.Count * (replacement.Length - query.Length);
         _redo.Clear();
-        _undo.Add(new Step
+        Push(new Step
         {
             Before = old, After = _root, SelectionBefore = before, SelectionAfter = TextSelection.At(lastEnd + change),
             Kind = TextEditKind.Other, Sealed = true, Start = first, EndBefore = lastEnd, EndAfter = lastEnd + change,
         });
-        if (_undo.Count > Math.Max(1, UndoLimit)) _undo.RemoveRange(0, _undo.Count - Math.Max(1, UndoLimit));
         Version++;
         var insertedBreaks = Piece.LineOf(_root, lastEnd + change) - Piece.LineOf(_root, first);
         Changed?.Invoke(new TextChange(first, lastEnd - first, lastEnd + change - first, LineOf(first), removedBreaks, insertedBreaks));

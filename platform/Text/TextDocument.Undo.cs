@@ -17,7 +17,8 @@ public sealed partial class TextDocument
         public bool Sealed;
     }
 
-    readonly List<Step> _undo = [];
+    // A linked list, so dropping the oldest step past the limit costs the same however long the history is.
+    readonly LinkedList<Step> _undo = new();
     readonly List<Step> _redo = [];
 
     /// <summary>How many steps undo keeps; the oldest go first. Each holds only what its edit changed.</summary>
@@ -28,14 +29,14 @@ public sealed partial class TextDocument
 
     public void BreakUndoGroup()
     {
-        if (_undo.Count > 0) _undo[^1].Sealed = true;
+        if (_undo.Last is { } last) last.Value.Sealed = true;
     }
 
     void Record(Piece? before, int start, int length, string text, TextEditKind kind, TextSelection selection)
     {
         _redo.Clear();
         var after = TextSelection.At(start + text.Length);
-        if (_undo.Count > 0 && Joins(_undo[^1], before, start, length, text, kind) is { } last)
+        if (_undo.Last is { } tip && Joins(tip.Value, before, start, length, text, kind) is { } last)
         {
             // The step now covers both edits: what it changed, in the text before it and in the text after.
             var s = Math.Min(last.Start, start);
@@ -47,12 +48,17 @@ public sealed partial class TextDocument
             last.SelectionAfter = after;
             return;
         }
-        _undo.Add(new Step
+        Push(new Step
         {
             Before = before, After = _root, SelectionBefore = selection, SelectionAfter = after, Kind = kind,
             Start = start, EndBefore = start + length, EndAfter = start + text.Length,
         });
-        if (_undo.Count > Math.Max(1, UndoLimit)) _undo.RemoveRange(0, _undo.Count - Math.Max(1, UndoLimit));
+    }
+
+    void Push(Step step)
+    {
+        _undo.AddLast(step);
+        while (_undo.Count > Math.Max(1, UndoLimit)) _undo.RemoveFirst();
     }
 
     /// <summary>The last step, when this edit carries it on: typing on where it stopped, within a word or into the spaces after it; Backspace or Delete again where the last one took.</summary>
@@ -78,9 +84,9 @@ public sealed partial class TextDocument
 
     public TextSelection? Undo()
     {
-        if (_undo.Count == 0) return null;
-        var step = _undo[^1];
-        _undo.RemoveAt(_undo.Count - 1);
+        if (_undo.Last is not { } node) return null;
+        var step = node.Value;
+        _undo.RemoveLast();
         _redo.Add(step);
         Swap(step.Before, step.Start, step.EndAfter - step.Start, step.EndBefore - step.Start);
         return step.SelectionBefore;
@@ -91,7 +97,7 @@ public sealed partial class TextDocument
         if (_redo.Count == 0) return null;
         var step = _redo[^1];
         _redo.RemoveAt(_redo.Count - 1);
-        _undo.Add(step);
+        _undo.AddLast(step);
         step.Sealed = true;
         Swap(step.After, step.Start, step.EndBefore - step.Start, step.EndAfter - step.Start);
         return step.SelectionAfter;

@@ -1,6 +1,10 @@
 using System.Text;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
+using SkiaSharp;
+using Varnel.Engine.Rendering;
+using Varnel.Engine.Resources;
+using Varnel.Engine.Text;
 using Varnel.Platform;
 using Varnel.Platform.Text;
 
@@ -183,4 +187,87 @@ public class TextLinesBench
         return sum;
     }
 
+}
+
+/// <summary>
+/// A 1280×720 text area over the 50 MB file, in the middle of it, drawn with the real renderer: a frame that scrolls
+/// a row (one new line shaped), a frame that types a character (its line shaped again), a page down (a screen of
+/// new lines), and a frame that changed nothing in the area.
+/// </summary>
+[MemoryDiagnoser]
+public class TextAreaBench
+{
+    Game _game = null!;
+    SkiaRenderer _renderer = null!;
+    SKSurface _surface = null!;
+    TextMeasure _measure = null!;
+    TextArea _area = null!;
+    TextDocument _doc = null!;
+    readonly MemoryClipboard _clipboard = new();
+    int _direction = 1;
+    bool _typed;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        var assets = BenchKit.Assets();
+        _renderer = BenchKit.NewRenderer(assets);
+        _measure = new TextMeasure(_renderer.Text);
+        _doc = TextDocument.FromBytes(TextDocumentBench.File50MB());
+        var build = new SceneBuild().Add("area", s =>
+        {
+            var go = s.Root("Area", 0, 0, 1280, 720);
+            go.AddComponent(new Image { Color = Color.Hex("#1E1F24") });
+            _area = go.AddComponent<TextArea>();
+            _area.Source = _doc;
+        });
+        _game = new Game(new Services
+        {
+            Prefs = new MemoryPreferences(), Log = new MemoryLog(), Resources = new FileResources(assets, new MemoryLog()), Text = _measure,
+        }, build);
+        _game.Boot("area");
+        _game.Step(1 / 60f);
+        var middle = _doc.LineStart(_doc.LineCount / 2) + 12;
+        _area.Select(middle, middle);
+        _surface = BenchKit.NewSurface();
+        BenchKit.Render(_renderer, _game, _surface);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _surface.Dispose();
+        _measure.Dispose();
+        _renderer.Dispose();
+    }
+
+    [Benchmark]
+    public void ScrollARowAndDraw()
+    {
+        _area.ScrollRows(_direction);
+        _direction = -_direction;
+        _game.Step(1 / 60f);
+        BenchKit.Render(_renderer, _game, _surface);
+    }
+
+    [Benchmark]
+    public void TypeACharacterAndDraw()
+    {
+        _area.HandleEdit(_typed ? new TextEdit(Key.Backspace, null) : new TextEdit(Key.None, "w"), _clipboard);
+        _typed = !_typed;
+        _game.Step(1 / 60f);
+        BenchKit.Render(_renderer, _game, _surface);
+    }
+
+    [Benchmark]
+    public void PageDownAndDraw()
+    {
+        _area.HandleEdit(new TextEdit(_direction > 0 ? Key.PageDown : Key.PageUp, null), _clipboard);
+        _direction = -_direction;
+        _game.Step(1 / 60f);
+        BenchKit.Render(_renderer, _game, _surface);
+    }
+
+    [Benchmark]
+    public void DrawUnchanged() => BenchKit.Render(_renderer, _game, _surface);
 }
