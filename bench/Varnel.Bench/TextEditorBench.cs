@@ -191,8 +191,8 @@ public class TextLinesBench
 
 /// <summary>
 /// A 1280×720 text area over the 50 MB file, in the middle of it, drawn with the real renderer: a frame that scrolls
-/// a row (one new line shaped), a frame that types a character (its line shaped again), a page down (a screen of
-/// new lines), and a frame that changed nothing in the area.
+/// a row (one new line shaped), a frame that types a character or takes it back (its line shaped again), a page
+/// down (a screen of new lines), and a frame that changed nothing in the area.
 /// </summary>
 [MemoryDiagnoser]
 public class TextAreaBench
@@ -204,7 +204,6 @@ public class TextAreaBench
     TextArea _area = null!;
     TextDocument _doc = null!;
     readonly MemoryClipboard _clipboard = new();
-    int _direction = 1;
     bool _typed;
 
     [GlobalSetup]
@@ -241,11 +240,12 @@ public class TextAreaBench
         _renderer.Dispose();
     }
 
+    /// <summary>Down a row: one line not seen before is shaped (back to the middle, rarely, before the end).</summary>
     [Benchmark]
     public void ScrollARowAndDraw()
     {
-        _area.ScrollRows(_direction);
-        _direction = -_direction;
+        if (_area.TopLine > _doc.LineCount - 200) _area.ScrollToLine(_doc.LineCount / 2);
+        _area.ScrollRows(1);
         _game.Step(1 / 60f);
         BenchKit.Render(_renderer, _game, _surface);
     }
@@ -259,11 +259,12 @@ public class TextAreaBench
         BenchKit.Render(_renderer, _game, _surface);
     }
 
+    /// <summary>A page down: a screen of lines not seen before is shaped.</summary>
     [Benchmark]
     public void PageDownAndDraw()
     {
-        _area.HandleEdit(new TextEdit(_direction > 0 ? Key.PageDown : Key.PageUp, null), _clipboard);
-        _direction = -_direction;
+        if (_area.TopLine > _doc.LineCount - 200) _area.Select(_doc.LineStart(_doc.LineCount / 2), _doc.LineStart(_doc.LineCount / 2));
+        _area.HandleEdit(new TextEdit(Key.PageDown, null), _clipboard);
         _game.Step(1 / 60f);
         BenchKit.Render(_renderer, _game, _surface);
     }

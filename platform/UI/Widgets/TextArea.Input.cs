@@ -158,7 +158,7 @@ public sealed partial class TextArea : IPointerDownHandler, IPointerUpHandler, I
         var room = track.Height - thumb.Height;
         if (room <= 0) return;
         var fraction = Math.Clamp((p.Y - _barGrab - track.Y) / room, 0, 1);
-        SetTop(FromUnit(fraction * UnitOf(MaxTop)));
+        SetTop(FromUnit(fraction * MaxUnit()));
     }
 
     // ---- the keyboard ----

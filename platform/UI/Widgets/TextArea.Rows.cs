@@ -74,7 +74,14 @@ public sealed partial class TextArea
     int FullRows => Math.Max(1, (int)(ContentHeight / RowHeight));
 
     /// <summary>The first line in view.</summary>
-    public int TopLine => _top.Line;
+    public int TopLine
+    {
+        get
+        {
+            Layout();
+            return _top.Line;
+        }
+    }
 
     /// <summary>The rows in view, top to bottom (the last may be cut by the bottom edge). Shapes what it must, once per change.</summary>
     public IReadOnlyList<TextAreaRow> VisibleRows
@@ -294,22 +301,39 @@ public sealed partial class TextArea
         _stamp++;
         PrepareComposed();
         _top = Valid(_top);
-        if (_top > MaxTop) _top = MaxTop;
+        // Rows that run out before the bottom mean the view went past the end: the last row goes to the bottom.
+        // Otherwise the furthest scroll is not needed, and the end of the text is not shaped.
+        if (!Fill() && _top != default && _top > MaxTop)
+        {
+            _top = MaxTop;
+            Fill();
+        }
+        _layoutValid = true;
+        Evict();
+    }
+
+    /// <summary>The rows from the top row down; true when they fill the view.</summary>
+    bool Fill()
+    {
         _rows.Clear();
         _rowRefs.Clear();
         var rowHeight = RowHeight;
         var bottom = _padding + ContentHeight;
         RowRef? r = _top;
-        for (var y = _padding; r is { } row && y < bottom; y += rowHeight)
+        var y = _padding;
+        for (; r is { } row && y < bottom; y += rowHeight)
         {
             var seg = Get(row.Line, row.Chunk);
             _rows.Add(new TextAreaRow(seg.Shaped, row.Row, _padding - _scrollX, y, seg.Colors));
             _rowRefs.Add(row);
             r = Next(row);
         }
-        _layoutValid = true;
-        Evict();
+        _more = r != null;
+        return _rows.Count >= FullRows;
     }
+
+    // Whether rows follow the last one in view.
+    bool _more;
 
     // Pieces shaped for rows long out of view go, the oldest first, so the cache stays near a screen's worth.
     void Evict()
@@ -346,9 +370,10 @@ public sealed partial class TextArea
     public void ScrollRows(int rows)
     {
         if (rows == 0) return;
-        var to = Walk(Valid(_top), rows);
-        if (to > MaxTop) to = MaxTop;
-        SetTop(to);
+        Layout();
+        // Down only while rows follow the view; the view then stops with the last row at the bottom.
+        if (rows > 0 && !_more) return;
+        SetTop(Walk(Valid(_top), rows));
     }
 
     /// <summary>Scrolls so that <paramref name="line"/> is the first in view (or as near as the end allows).</summary>
@@ -360,7 +385,6 @@ public sealed partial class TextArea
     void SetTop(RowRef to)
     {
         to = Valid(to);
-        if (to > MaxTop) to = MaxTop;
         if (to == _top) return;
         _top = to;
         _layoutValid = false;
@@ -469,16 +493,27 @@ public sealed partial class TextArea
         var size = transform.Size;
         track = new Rect(size.X - ScrollBarWidth - 1, 2, ScrollBarWidth - 2, Math.Max(0, size.Y - 4));
         thumb = default;
-        var max = MaxTop;
-        if (max == default && _top == default) return false;
-        var maxUnit = UnitOf(max);
+        if (!_more && _top == default || _rowRefs.Count == 0) return false;
+        var maxUnit = MaxUnit();
         if (maxUnit <= 0) return false;
-        var last = _rowRefs.Count > 0 ? _rowRefs[^1] : _top;
+        var last = _rowRefs[^1];
         var seen = Math.Max(UnitOf(last) - UnitOf(_top), 1e-3) + RowUnit(last);
         var length = Math.Clamp(track.Height * (float)(seen / (maxUnit + seen)), Math.Min(24, track.Height), track.Height);
         var y = track.Y + (track.Height - length) * (float)Math.Clamp(UnitOf(_top) / maxUnit, 0, 1);
         thumb = new Rect(track.X, y, track.Width, length);
         return true;
+    }
+
+    /// <summary>
+    /// How far the view scrolls, in lines: exact near the end (where the last screen is about to be shaped anyway),
+    /// else from the line count and the lines a screen holds now, so a long text is not shaped at its end to draw a bar.
+    /// </summary>
+    double MaxUnit()
+    {
+        var last = _rowRefs[^1];
+        if (_maxTop != null || _source.LineCount - last.Line <= 2 * FullRows) return UnitOf(MaxTop);
+        var perScreen = UnitOf(last) - UnitOf(_top) + RowUnit(last);
+        return Math.Max(0, _source.LineCount - perScreen);
     }
 
     // Where a row is, in lines: its line, and how far into the line (by pieces and rows) it starts.

@@ -168,9 +168,9 @@ public sealed class TextAreaTests
     public void Only_the_lines_in_view_are_shaped_once_each_however_long_the_document()
     {
         var w = new AreaWorld(Lines(100_000));
-        // The rows in view, and the last screen (how far the view may scroll).
+        // The rows in view and no others: not the end, which the scroll bar needs only once the view comes near it.
         var shaped = w.Shaper.Shaped;
-        Assert.InRange(shaped, 10, 25);
+        Assert.InRange(shaped, 10, 11);
         Assert.Equal(Enumerable.Range(0, 10).Select(i => $"line {i}"), w.Rows());
         // A frame that changed nothing shapes nothing; one more row scrolled in shapes one line.
         w.World.Step(10);
@@ -188,7 +188,7 @@ public sealed class TextAreaTests
         // Going to the end shapes no more than the last screen, not what lies between.
         w.Key(Key.End, KeyModifiers.Ctrl);
         Assert.Equal("line 99999", w.Rows()[^1]);
-        Assert.InRange(w.Shaper.Shaped - shaped, 0, 30);
+        Assert.InRange(w.Shaper.Shaped - shaped, 10, 22);
     }
 
     [Fact]
@@ -301,7 +301,7 @@ public sealed class TextAreaTests
         var w = new AreaWorld(new string('z', 3_000_000));
         Assert.Equal(10, w.Rows().Count);
         Assert.All(w.Rows(), r => Assert.InRange(r.Length, 1, TextArea.PieceLength));
-        Assert.InRange(w.Shaper.Shaped, 10, 25);
+        Assert.InRange(w.Shaper.Shaped, 10, 12);
         w.Key(Key.End, KeyModifiers.Ctrl);
         Assert.Equal(3_000_000, w.Area.Caret);
         w.Key(Key.Up);
