@@ -18,9 +18,12 @@ public sealed partial class TextDocument
     const int Window = 256 * 1024;
     char[]? _window;
 
+    // A query's line breaks of any kind are the text's '\n'.
+
     /// <summary>The first match at or after <paramref name="from"/>; with <paramref name="wrap"/>, from the start again when there is none after.</summary>
     public TextMatch? FindNext(string query, int from, FindOptions options, bool wrap = true)
     {
+        query = NormalizeBreaks(query ?? "");
         if (!Searchable(query)) return null;
         from = Math.Clamp(from, 0, Length);
         var found = Forward(query, from, Length, options);
@@ -31,6 +34,7 @@ public sealed partial class TextDocument
     /// <summary>The last match that ends at or before <paramref name="before"/>; with <paramref name="wrap"/>, from the end again when there is none before.</summary>
     public TextMatch? FindPrevious(string query, int before, FindOptions options, bool wrap = true)
     {
+        query = NormalizeBreaks(query ?? "");
         if (!Searchable(query)) return null;
         before = Math.Clamp(before, 0, Length);
         var found = Backward(query, 0, before, options);
@@ -42,6 +46,7 @@ public sealed partial class TextDocument
     public List<int> FindAll(string query, FindOptions options, int limit = int.MaxValue)
     {
         var all = new List<int>();
+        query = NormalizeBreaks(query ?? "");
         if (!Searchable(query)) return all;
         var at = 0;
         while (all.Count < limit)
@@ -57,6 +62,7 @@ public sealed partial class TextDocument
     public int ReplaceAll(string query, string replacement, FindOptions options, TextSelection before = default)
     {
         if (ReadOnly) return 0;
+        query = NormalizeBreaks(query ?? "");
         var matches = FindAll(query, options);
         if (matches.Count == 0) return 0;
         replacement = NormalizeBreaks(replacement ?? "");
@@ -110,7 +116,7 @@ public sealed partial class TextDocument
         return matches.Count;
     }
 
-    static bool Searchable(string query) => !string.IsNullOrEmpty(query) && query.Length <= MaxQueryLength && query.IndexOf('\r') < 0;
+    static bool Searchable(string query) => !string.IsNullOrEmpty(query) && query.Length <= MaxQueryLength;
 
     /// <summary>The first match starting in [from, to - length]; -1 when none. With <paramref name="all"/>, collects every one instead.</summary>
     int Forward(string query, int from, int to, FindOptions options, List<int>? all = null, int limit = int.MaxValue)

@@ -168,12 +168,12 @@ public sealed partial class TextArea : IPointerDownHandler, IPointerUpHandler, I
     /// <summary>One keyboard edit, in the order they came; true when the area used it. Keys it has no use for go on to the window.</summary>
     public bool HandleEdit(TextEdit edit, IClipboard clipboard)
     {
+        if (KeyPreview?.Invoke(edit) == true) return true;
         if (edit.Text is { } typed)
         {
             if (!edit.Ctrl) Type(typed);
             return true;
         }
-        if (KeyPreview?.Invoke(edit) == true) return true;
         var shift = edit.Shift;
         var ctrl = edit.Ctrl && !edit.Alt;
         switch (edit.Key)

@@ -74,8 +74,9 @@ public sealed partial class TextArea : Component, ITextInput, ICursorShape, IDis
     /// <summary>Tab types a tab; otherwise Tab moves the focus on, as in a form.</summary>
     public bool TabInserts { get; set; } = true;
     /// <summary>
-    /// Offered every key before the area handles it (not typed text); true when the owner used it: a terminal's
-    /// Enter, Up and Down, Tab; an editor's own shortcuts need none, since keys the area leaves go on to the window.
+    /// Offered every key and typed text before the area handles it; true when the owner used it: a terminal's Enter,
+    /// Up and Down, Tab, or typing in its scrollback sent to its input line. An editor's own shortcuts need none,
+    /// since keys the area leaves go on to the window.
     /// </summary>
     public Func<TextEdit, bool>? KeyPreview { get; set; }
     /// <summary>The caret or the selection moved (a status bar's line and column).</summary>
@@ -111,6 +112,8 @@ public sealed partial class TextArea : Component, ITextInput, ICursorShape, IDis
         {
             // A caret moved away from where typing stopped ends the typing step; one moved on by the typing does not.
             if (breakUndo && caret != _caret) _source.BreakUndoGroup();
+            // A composition shown at the old caret is not where the caret is now.
+            if (caret != _caret && _composed != null) DropComposed();
             _anchor = anchor;
             _caret = caret;
             _caretRowValid = false;

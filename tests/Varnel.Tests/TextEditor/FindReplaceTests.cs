@@ -105,10 +105,13 @@ public sealed class FindReplaceTests
     }
 
     [Fact]
-    public void A_query_longer_than_the_limit_or_with_a_carriage_return_finds_nothing()
+    public void A_query_longer_than_the_limit_finds_nothing_and_its_line_breaks_of_any_kind_match_the_texts()
     {
         var doc = new TextDocument(new string('a', 10_000));
         Assert.Empty(doc.FindAll(new string('a', TextDocument.MaxQueryLength + 1), new FindOptions()));
-        Assert.Null(doc.FindNext("a\r", 0, new FindOptions()));
+        var lines = new TextDocument("one\r\ntwo\r\n");
+        Assert.Equal(new TextMatch(2, 3), lines.FindNext("e\r\nt", 0, new FindOptions()));
+        Assert.Equal(1, lines.ReplaceAll("e\rt", "-", new FindOptions()));
+        Assert.Equal("on-wo\n", lines.GetText());
     }
 }

@@ -321,6 +321,12 @@ public sealed class TextAreaTests
         Assert.Equal(6 + 2 * CountingShaper.Cell, w.Area.CaretRect().X);
         Assert.True(w.Area.CompositionOn(0, out var x0, out var x1));
         Assert.Equal((10f, 20f), (x0, x1));
+        // A click elsewhere takes the composition's place along; the input method sends it on there.
+        w.World.Step(60);
+        w.World.Click(AreaWorld.Point(0, 0));
+        Assert.Equal("한ab", w.Rows()[0]);
+        w.Area.Select(1, 1);
+        w.World.Step();
         w.World.Input.FeedComposition("");
         w.World.Input.FeedText("한");
         w.World.Step();
@@ -366,12 +372,19 @@ public sealed class TextAreaTests
         Assert.False(w.Area.HandleEdit(new TextEdit(Key.S, null, KeyModifiers.Ctrl), clipboard));
         Assert.False(w.Area.HandleEdit(new TextEdit(Key.Escape, null), clipboard));
         Assert.False(w.Area.HandleEdit(new TextEdit(Key.Tab, null, KeyModifiers.Shift), clipboard));
-        var previewed = new List<Key>();
-        w.Area.KeyPreview = e => { previewed.Add(e.Key); return e.Key == Key.Enter; };
-        w.Key(Key.End);
+        var previewed = new List<string>();
+        // As a terminal does: it takes Enter, and typing goes on only at the end.
+        w.Area.KeyPreview = e =>
+        {
+            previewed.Add(e.Text ?? e.Key.ToString());
+            if (e.Text != null && w.Area.Caret < w.Doc.Length) w.Area.Select(w.Doc.Length, w.Doc.Length);
+            return e.Key == Key.Enter;
+        };
+        w.Key(Key.Home);
         w.Key(Key.Enter);
-        Assert.Equal([Key.End, Key.Enter], previewed);
-        Assert.Equal("abc", w.Doc.GetText());
+        w.World.Type("d");
+        Assert.Equal(["Home", "Enter", "d"], previewed);
+        Assert.Equal("abcd", w.Doc.GetText());
     }
 
     sealed class Scrollback : ITextAreaSource
