@@ -328,11 +328,11 @@ public sealed partial class TextArea
             _rowRefs.Add(row);
             r = Next(row);
         }
-        _more = r != null;
+        _more = r != null || _rows.Count > FullRows;
         return _rows.Count >= FullRows;
     }
 
-    // Whether rows follow the last one in view.
+    // Whether there is more to scroll down to: rows after the view, or a last row the bottom edge cuts.
     bool _more;
 
     // Pieces shaped for rows long out of view go, the oldest first, so the cache stays near a screen's worth.

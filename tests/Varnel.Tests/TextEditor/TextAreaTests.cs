@@ -258,6 +258,18 @@ public sealed class TextAreaTests
     }
 
     [Fact]
+    public void A_last_row_cut_by_the_bottom_edge_can_be_scrolled_into_view_and_no_further()
+    {
+        var w = new AreaWorld(Lines(11));
+        w.Area.transform.Size = new Vector2(AreaWorld.Width, AreaWorld.Height + CountingShaper.RowHeight / 2);
+        Assert.Equal(11, w.Rows().Count);
+        Assert.True(w.Area.ScrollBar(out _, out _));
+        w.Area.ScrollRows(5);
+        Assert.Equal(1, w.Area.TopLine);
+        Assert.Equal("line 10", w.Rows()[^1]);
+    }
+
+    [Fact]
     public void Everything_in_view_has_no_scroll_bar()
     {
         var w = new AreaWorld(Lines(5));
