@@ -222,7 +222,10 @@ public class TextAreaBench
         });
         _game = new Game(new Services
         {
-            Prefs = new MemoryPreferences(), Log = new MemoryLog(), Resources = new FileResources(assets, new MemoryLog()), Text = _measure,
+            Prefs = new MemoryPreferences(),
+            Log = new MemoryLog(),
+            Resources = new FileResources(assets, new MemoryLog()),
+            Text = _measure,
         }, build);
         _game.Boot("area");
         _game.Step(1 / 60f);

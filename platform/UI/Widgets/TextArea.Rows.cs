@@ -358,8 +358,15 @@ public sealed partial class TextArea
         var text = _source.GetText(_source.LineStart(row.Line) + seg.Start, seg.Length).Insert(local, composition);
         _composed = new Segment
         {
-            Line = seg.Line, Chunk = seg.Chunk, Start = seg.Start, Length = seg.Length, Shaped = Shape(text), Colors = NoColors,
-            Used = _stamp, ComposeAt = local, ComposeLength = composition.Length,
+            Line = seg.Line,
+            Chunk = seg.Chunk,
+            Start = seg.Start,
+            Length = seg.Length,
+            Shaped = Shape(text),
+            Colors = NoColors,
+            Used = _stamp,
+            ComposeAt = local,
+            ComposeLength = composition.Length,
         };
         _caretRowValid = false;
     }
