@@ -365,6 +365,32 @@ public sealed class TextAreaTests
     }
 
     [Fact]
+    public void At_rest_the_area_changes_the_picture_only_at_its_blinks_and_shapes_nothing()
+    {
+        var w = new AreaWorld(Lines(1000));
+        w.World.Step(30);
+        _ = w.Rows();
+        var shaped = w.Shaper.Shaped;
+        w.World.Game.TakeChanged();
+        var changes = 0;
+        for (var i = 0; i < 600; i++)
+        {
+            w.World.Step();
+            if (w.World.Game.TakeChanged()) changes++;
+            _ = w.Rows();
+        }
+        Assert.InRange(changes, 19, 21); // 10 s of blinking
+        Assert.Equal(shaped, w.Shaper.Shaped);
+        w.World.Click(new Vector2(1000, 1000));
+        w.World.Game.TakeChanged();
+        for (var i = 0; i < 120; i++)
+        {
+            w.World.Step();
+            Assert.False(w.World.Game.TakeChanged());
+        }
+    }
+
+    [Fact]
     public void Changes_made_to_the_source_from_outside_move_the_caret_with_the_text()
     {
         var w = new AreaWorld("hello world");
