@@ -401,6 +401,12 @@ public sealed partial class TextArea
     /// <summary>Scrolls as little as it takes to show the caret: its row in view, and its x in view when lines do not wrap.</summary>
     public void ScrollToCaret()
     {
+        // Before the area is in a running scene it has no size to scroll in: it scrolls once it starts.
+        if (!_ready)
+        {
+            _revealOnStart = true;
+            return;
+        }
         var caretRow = RowOf(_caret, out var seg, out var local);
         var top = Valid(_top);
         if (caretRow < top) SetTop(caretRow);

@@ -155,6 +155,14 @@ public sealed partial class TextArea : Component, ITextInput, ICursorShape, IDis
 
     protected override void Awake() => _ready = true;
 
+    bool _revealOnStart;
+
+    protected override void Start()
+    {
+        if (_revealOnStart) ScrollToCaret();
+        _revealOnStart = false;
+    }
+
     string _composition = "";
 
     protected override void Update()

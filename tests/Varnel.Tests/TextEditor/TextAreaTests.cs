@@ -270,6 +270,20 @@ public sealed class TextAreaTests
     }
 
     [Fact]
+    public void A_caret_set_while_the_scene_is_built_is_scrolled_to_once_the_area_starts()
+    {
+        TextArea area = null!;
+        var world = new Varnel.Tests.Core.World(s =>
+        {
+            area = new TextArea { Source = new TextDocument(Lines(500)) };
+            area.Select(area.Source.LineStart(300), area.Source.LineStart(300));
+            s.Root("Area", 0, 0, AreaWorld.Width, AreaWorld.Height).AddComponent(area);
+        }, measure: new CountingShaper());
+        world.Step(2);
+        Assert.InRange(300, area.TopLine, area.TopLine + 9);
+    }
+
+    [Fact]
     public void Everything_in_view_has_no_scroll_bar()
     {
         var w = new AreaWorld(Lines(5));
