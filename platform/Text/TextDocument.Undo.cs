@@ -21,7 +21,7 @@ public sealed partial class TextDocument
     readonly LinkedList<Step> _undo = new();
     readonly List<Step> _redo = [];
 
-    /// <summary>How many steps undo keeps; the oldest go first. Each holds only what its edit changed.</summary>
+    /// <summary>How many steps undo keeps; the oldest go first. Each holds only what its edit changed. 0 keeps none (a terminal's scrollback).</summary>
     public int UndoLimit { get; set; } = 10_000;
 
     public bool CanUndo => _undo.Count > 0;
@@ -58,7 +58,7 @@ public sealed partial class TextDocument
     void Push(Step step)
     {
         _undo.AddLast(step);
-        while (_undo.Count > Math.Max(1, UndoLimit)) _undo.RemoveFirst();
+        while (_undo.Count > Math.Max(0, UndoLimit)) _undo.RemoveFirst();
     }
 
     /// <summary>The last step, when this edit carries it on: typing on where it stopped, within a word or into the spaces after it; Backspace or Delete again where the last one took.</summary>

@@ -273,7 +273,7 @@ public sealed partial class TextArea : IPointerDownHandler, IPointerUpHandler, I
     {
         var start = SelectionStart;
         if (!_source.Replace(start, SelectionEnd - start, text, kind, Selection)) return;
-        var caret = _lastChangeEnd(start);
+        var caret = InsertedEnd(start);
         Select(caret, caret, reveal: true, breakUndo: false);
     }
 
@@ -285,7 +285,7 @@ public sealed partial class TextArea : IPointerDownHandler, IPointerUpHandler, I
     }
 
     // Where the text just put in ends: the source may have changed its line breaks on the way in.
-    int _lastChangeEnd(int start) => _lastChange.Start == start ? start + _lastChange.Inserted : start;
+    int InsertedEnd(int start) => _lastChange.Start == start ? start + _lastChange.Inserted : start;
 
     void MoveAlong(bool forward, bool byWord, bool extend)
     {

@@ -133,6 +133,17 @@ public sealed class UndoTests
     }
 
     [Fact]
+    public void A_document_that_keeps_no_history_undoes_nothing()
+    {
+        var doc = new TextDocument { UndoLimit = 0 };
+        for (var i = 0; i < 100; i++) doc.Insert(doc.Length, "line\n");
+        doc.Delete(0, 50);
+        Assert.False(doc.CanUndo);
+        Assert.Null(doc.Undo());
+        Assert.Equal(450, doc.Length);
+    }
+
+    [Fact]
     public void A_new_empty_document_is_unmodified_until_typed_in_and_again_once_emptied_by_undo()
     {
         var doc = new TextDocument();
