@@ -137,10 +137,24 @@ public sealed partial class TextArea : IPointerDownHandler, IPointerUpHandler, I
         Layout();
         if (_rows.Count == 0) return 0;
         var i = Math.Clamp((int)MathF.Floor((p.Y - _padding) / RowHeight), 0, _rows.Count - 1);
-        var r = _rowRefs[i];
+        return Hit(_rowRefs[i], p.X - _rows[i].X);
+    }
+
+    /// <summary>
+    /// The caret stop on row <paramref name="r"/> nearest to <paramref name="x"/>. The shaper may offer a place inside a
+    /// conjunct (its parts share its width); the caret goes to whichever end of the cluster is nearer.
+    /// </summary>
+    int Hit(RowRef r, float x)
+    {
         var seg = Get(r.Line, r.Chunk);
-        var index = seg.Shaped.HitTest(r.Row, p.X - _rows[i].X);
-        return OffsetAt(seg, index);
+        var at = OffsetAt(seg, seg.Shaped.HitTest(r.Row, x));
+        var before = TextNavigation.StopAtOrBefore(_source, at);
+        if (before == at) return at;
+        var after = TextNavigation.NextStop(_source, before);
+        var lineStart = _source.LineStart(r.Line) + seg.Start;
+        var xBefore = seg.Shaped.CaretX(seg.ToShaped(before - lineStart));
+        var xAfter = after - lineStart <= seg.Length ? seg.Shaped.CaretX(seg.ToShaped(after - lineStart)) : float.MaxValue;
+        return Math.Abs(x - xAfter) < Math.Abs(x - xBefore) && after - lineStart <= seg.Length ? after : before;
     }
 
     bool OverScrollBar(Vector2 p) => p.X >= transform.Size.X - ScrollBarWidth - 1 && p.X <= transform.Size.X && p.Y >= 0 && p.Y <= transform.Size.Y && ScrollBar(out _, out _);
@@ -308,8 +322,7 @@ public sealed partial class TextArea : IPointerDownHandler, IPointerUpHandler, I
         if (target == row) to = rows < 0 ? 0 : _source.Length;
         else
         {
-            var t = Get(target.Line, target.Chunk);
-            to = OffsetAt(t, t.Shaped.HitTest(target.Row, x));
+            to = Hit(target, x);
         }
         Select(extend ? _anchor : to, to, reveal: true, keepDesiredX: true);
         _desiredX = x;

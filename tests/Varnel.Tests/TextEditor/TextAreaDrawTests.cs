@@ -115,6 +115,22 @@ public sealed class TextAreaDrawTests : IDisposable
     }
 
     [Fact]
+    public void A_click_anywhere_on_Hindi_or_Korean_text_puts_the_caret_between_whole_clusters()
+    {
+        var (w, wrapped, _) = Scene();
+        var doc = wrapped.Source;
+        var seen = new HashSet<int>();
+        foreach (var row in new[] { 2, 3 })
+            for (var x = 0f; x < 340; x += 1.5f)
+            {
+                var at = wrapped.OffsetAtPoint(new Vector2(x, wrapped.VisibleRows[row].Y + 5));
+                Assert.Equal(TextNavigation.StopAtOrBefore(doc, at), at);
+                seen.Add(at);
+            }
+        Assert.True(seen.Count > 20);
+    }
+
+    [Fact]
     public void A_tab_reaches_the_next_stop_of_four_spaces()
     {
         var (_, wrapped, _) = Scene();
