@@ -331,12 +331,13 @@ public sealed unsafe class SdlWindowHost : IDisposable
             _textInput = true;
             SDL_StartTextInput(_window);
         }
-        if (_game.Events.Focused != null)
+        (Vector2 At, Vector2 Size)? box = _game.Events.Focused is { } field ? (new Vector2(field.transform.Position.X, field.transform.Position.Y), field.transform.Size)
+            : _game.Events.FocusedInput?.InputArea;
+        if (box is var (at, extent))
         {
-            var f = _game.Events.Focused.transform;
             var d = PixelsPerPoint();
-            var p = (new Vector2(f.Position.X, f.Position.Y) * _scale + _offset) / d;
-            var size = f.Size * _scale / d;
+            var p = (at * _scale + _offset) / d;
+            var size = extent * _scale / d;
             (int X, int Y, int W, int H) area = ((int)p.X, (int)p.Y, (int)size.X, (int)size.Y);
             // Only when it changed: each call is a round trip to the display server and a message to the input method.
             if (area != _inputArea)

@@ -55,6 +55,7 @@ public sealed partial class SkiaRenderer : IDisposable
         Register<Dropdown>(static (r, c, d, rect) => r.DrawDropdown(c, d, rect));
         Register<DropdownList>(static (r, c, l, _) => r.DrawDropdownList(c, l));
         Register<InputField>(static (r, c, f, rect) => r.DrawInput(c, f, rect, r._game));
+        Register<TextArea>(static (r, c, a, rect) => r.DrawTextArea(c, a, rect));
     }
 
     /// <summary>Draws a component in its object's rectangle space; registered per component type.</summary>

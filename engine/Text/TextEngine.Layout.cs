@@ -34,6 +34,9 @@ public sealed partial class TextEngine
     float _size;
     int _usedFaces;
     float _pen;
+    // Tab stops for the layout under way (0: a tab is as wide as a space), and its text, in which tabs are still tabs.
+    float _tabWidth;
+    string _source = "";
     readonly List<ushort> _glyphs = [];
     readonly List<float> _glyphX = [], _glyphY = [], _advance = [];
     readonly List<int> _cluster = [];
@@ -73,6 +76,7 @@ public sealed partial class TextEngine
             }
         }
         if (cleaned != null) src = cleaned;
+        _source = text;
 
         _lines.Clear();
         _caretIndex.Clear();
@@ -309,6 +313,7 @@ public sealed partial class TextEngine
                 _glyphX.Add(pen + positions[g].XOffset * scale);
                 _glyphY.Add(-positions[g].YOffset * scale);
                 float advance = positions[g].XAdvance * scale;
+                if (_tabWidth > 0 && _source[(int)infos[g].Cluster] == '\t') advance = TabAdvance(pen);
                 _advance.Add(advance);
                 pen += advance;
             }
@@ -320,7 +325,7 @@ public sealed partial class TextEngine
             {
                 Rune.DecodeFromUtf16(src[i..end], out var rune, out int used);
                 ushort glyph = _font.GetGlyph(rune.Value);
-                float advance = _font.MeasureText([glyph]);
+                float advance = _tabWidth > 0 && _source[i] == '\t' ? TabAdvance(pen) : _font.MeasureText([glyph]);
                 _glyphs.Add(glyph);
                 _cluster.Add(i);
                 _glyphX.Add(pen);
@@ -340,6 +345,9 @@ public sealed partial class TextEngine
                 _glyphs.GetRange(glyphStart, count).ToArray(), _cluster.GetRange(glyphStart, count).ToArray()));
         }
     }
+
+    // From the pen to the next tab stop.
+    float TabAdvance(float pen) => (MathF.Floor(pen / _tabWidth) + 1) * _tabWidth - pen;
 
     void BuildSegments(ReadOnlySpan<char> src, int start, int end)
     {

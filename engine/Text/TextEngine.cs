@@ -116,6 +116,17 @@ public sealed partial class TextEngine : IDisposable
         => LayoutCore(text ?? "", style, maxWidth, wrap, build: true)!;
 
     /// <summary>
+    /// As <see cref="Layout(string, TextStyle, float, bool)"/>, with each tab reaching to the next multiple of
+    /// <paramref name="tabWidth"/> from its paragraph's start (a text editor's columns).
+    /// </summary>
+    public TextLayout Layout(string text, TextStyle style, float maxWidth, bool wrap, float tabWidth)
+    {
+        _tabWidth = tabWidth > 0 && float.IsFinite(tabWidth) ? tabWidth : 0;
+        try { return LayoutCore(text ?? "", style, maxWidth, wrap, build: true)!; }
+        finally { _tabWidth = 0; }
+    }
+
+    /// <summary>
     /// Draws a layout with (<paramref name="x"/>, <paramref name="y"/>) the top-left of its box; each line is
     /// aligned inside <paramref name="boxWidth"/>. Does not allocate.
     /// </summary>

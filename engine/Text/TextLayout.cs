@@ -116,6 +116,28 @@ public sealed class TextLayout : IDisposable, Varnel.Platform.ICaretText
         return _caretIndex[best];
     }
 
+    /// <summary>The caret index on line <paramref name="line"/> nearest to <paramref name="x"/> (from that line's left).</summary>
+    public int HitTest(int line, float x)
+    {
+        if (_caretIndex.Length == 0 || (uint)line >= (uint)LineArray.Length) return 0;
+        int start = LineArray[line].Start, next = line + 1 < LineArray.Length ? LineArray[line + 1].Start : int.MaxValue;
+        int k = Array.BinarySearch(_caretIndex, start);
+        if (k < 0) k = ~k;
+        int best = Math.Min(k, _caretIndex.Length - 1);
+        float bestDistance = float.MaxValue;
+        // A wrapped line's carets run up to the next line's first one, which belongs to that line.
+        for (int i = k; i < _caretIndex.Length && _caretIndex[i] < next; i++)
+        {
+            float d = MathF.Abs(_caretX[i] - x);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = i;
+            }
+        }
+        return _caretIndex[best];
+    }
+
     public void Dispose()
     {
         foreach (ref var line in LineArray.AsSpan())

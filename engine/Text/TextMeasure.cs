@@ -3,7 +3,7 @@ using Varnel.Platform;
 namespace Varnel.Engine.Text;
 
 /// <summary>Text measuring for widgets, on the renderer's text engine. Keeps the last layout, since a press measures the same text again and again.</summary>
-public sealed class TextMeasure(TextEngine engine) : ITextMeasure, IDisposable
+public sealed partial class TextMeasure(TextEngine engine) : ITextMeasure, IDisposable
 {
     TextLayout? _last;
     string? _text;

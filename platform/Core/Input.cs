@@ -9,7 +9,7 @@ public readonly record struct Touch(long FingerId, Vector2 Position, Vector2 Del
 public enum PointerEventKind { Move, Down, Up, Wheel }
 
 /// <summary>One keyboard edit in the order it happened: a key that went down (with the modifiers held), or typed text.</summary>
-internal readonly record struct TextEdit(Key Key, string? Text, KeyModifiers Modifiers = KeyModifiers.None, bool Repeat = false)
+public readonly record struct TextEdit(Key Key, string? Text, KeyModifiers Modifiers = KeyModifiers.None, bool Repeat = false)
 {
     public bool Ctrl => (Modifiers & KeyModifiers.Ctrl) != 0;
     public bool Shift => (Modifiers & KeyModifiers.Shift) != 0;

@@ -48,6 +48,8 @@ public sealed partial class EventSystem
     public GameObject? Pressed => _pressTarget;
     /// <summary>The text field that has the keyboard focus, if the focused control is one.</summary>
     public InputField? Focused { get; private set; }
+    /// <summary>The other text control (a text area) that has the keyboard focus, if the focused control is one.</summary>
+    public ITextInput? FocusedInput { get; private set; }
     /// <summary>The control that has the keyboard focus: a button, field, slider, dropdown or other focusable object.</summary>
     public GameObject? FocusedObject { get; private set; }
     /// <summary>True once the focus was moved with the keyboard, until the next press of the pointer: the focus ring shows.</summary>
@@ -62,6 +64,7 @@ public sealed partial class EventSystem
         Hovered = _hoverObject = _pressTarget = _pressHit = _dragTarget = _lastDownTarget = null;
         _dragging = false;
         Focused = null;
+        FocusedInput = null;
         FocusedObject = null;
         FocusVisible = false;
         OpenDropdown = null;
@@ -85,15 +88,19 @@ public sealed partial class EventSystem
         }
         var old = FocusedObject;
         var oldField = Focused;
+        var oldInput = FocusedInput;
         FocusedObject = go;
         FocusVisible = visible;
         Focused = go?.GetComponent<InputField>();
+        FocusedInput = Focused == null ? go?.GetComponent<ITextInput>() : null;
         old?.Changed();
         if (oldField != Focused) oldField?.SetFocused(false);
+        if (oldInput != FocusedInput) oldInput?.FocusChanged(false);
         go?.Changed();
         _game.MarkChanged();
         if (go == null) return;
         Focused?.SetFocused(true);
+        if (oldInput != FocusedInput) FocusedInput?.FocusChanged(true);
         if (FocusNavigation.ScopeOf(go) is { } scope) scope.Remembered = go;
         if (FocusNavigation.GroupOf(go) is { } group) group.Current = go;
     }
@@ -335,7 +342,8 @@ public sealed partial class EventSystem
             var edit = edits[i];
             if (edit.Text != null || page)
             {
-                Focused?.HandleEdit(edit, _game.Services.Clipboard);
+                if (Focused != null) Focused.HandleEdit(edit, _game.Services.Clipboard);
+                else if (!page) FocusedInput?.HandleEdit(edit, _game.Services.Clipboard);
                 continue;
             }
             try
@@ -397,6 +405,7 @@ public sealed partial class EventSystem
     bool ControlKey(GameObject focus, TextEdit edit)
     {
         if (Focused != null && Focused.gameObject == focus) return Focused.HandleEdit(edit, _game.Services.Clipboard);
+        if (FocusedInput != null && focus == FocusedObject) return FocusedInput.HandleEdit(edit, _game.Services.Clipboard);
         if (edit.Command || !FocusVisible) return false;
         if (focus.GetComponent<Slider>() is { } slider) return slider.HandleKey(edit.Key);
         if (focus.GetComponent<Dropdown>() is { } dropdown) return dropdown.HandleKey(edit.Key);

@@ -3,7 +3,7 @@ namespace Varnel.Platform;
 /// <summary>The geometry of keyboard navigation: Tab order and the nearest control in an arrow's direction.</summary>
 public static class FocusNavigation
 {
-    /// <summary>True for a shown control that takes the keyboard: buttons, fields, sliders, dropdowns and <see cref="Focusable"/> objects.</summary>
+    /// <summary>True for a shown control that takes the keyboard: buttons, fields, text areas, sliders, dropdowns and <see cref="Focusable"/> objects.</summary>
     internal static bool IsFocusable(GameObject go)
     {
         if (!go.ActiveInHierarchy) return false;
@@ -14,6 +14,7 @@ public static class FocusNavigation
             {
                 case Button b when b.Interactable && b.Focusable: return true;
                 case InputField f when f.Interactable: return true;
+                case ITextInput: return true;
                 case Slider or Dropdown or Focusable: return true;
             }
         }
