@@ -2,56 +2,6 @@ using System.Numerics;
 
 namespace Varnel.Platform;
 
-public sealed class PointerEventData
-{
-    public Vector2 Position { get; internal set; }
-    public Vector2 PressPosition { get; internal set; }
-    public Vector2 Delta { get; internal set; }
-    public int Button { get; internal set; }
-    public float Wheel { get; internal set; }
-    /// <summary>The topmost object under the pointer, which may be a child of the handling object.</summary>
-    public GameObject? PointerCurrentRaycast { get; internal set; }
-    /// <summary>The object that took the press.</summary>
-    public GameObject? PointerPress { get; internal set; }
-    public bool Dragging { get; internal set; }
-    /// <summary>1 for a single press, 2 for the second press of a double click, and so on.</summary>
-    public int ClickCount { get; internal set; } = 1;
-}
-
-/// <summary>Marks a component that takes pointer input, so its object catches the pointer.</summary>
-public interface IPointerTarget { }
-public interface IPointerClickHandler : IPointerTarget { void OnPointerClick(PointerEventData e); }
-public interface IPointerDownHandler : IPointerTarget { void OnPointerDown(PointerEventData e); }
-public interface IPointerUpHandler : IPointerTarget { void OnPointerUp(PointerEventData e); }
-public interface IBeginDragHandler : IPointerTarget { void OnBeginDrag(PointerEventData e); }
-public interface IDragHandler : IPointerTarget { void OnDrag(PointerEventData e); }
-public interface IEndDragHandler : IPointerTarget { void OnEndDrag(PointerEventData e); }
-public interface IScrollHandler : IPointerTarget { void OnScroll(PointerEventData e); }
-/// <summary>Told of every press on its object or anything inside it, without catching the pointer (windows coming to the front).</summary>
-public interface IPointerDownObserver { void OnPointerDownInside(PointerEventData e); }
-/// <summary>Takes the secondary (right) click, which opens context menus.</summary>
-public interface IContextMenuHandler : IPointerTarget { void OnContextMenu(PointerEventData e); }
-/// <summary>
-/// On the root of an overlay: while it is shown, the frame's keys and typed text go to it and to nobody else
-/// (a full-window showing that the back key must not reach past).
-/// </summary>
-public interface IKeyboardCapture { void OnCapturedKeys(Input input); }
-
-/// <summary>Binds pointer events of its object to operations chosen by the scene.</summary>
-public sealed class EventTrigger : Component, IPointerClickHandler, IPointerDownHandler, IPointerUpHandler,
-    IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
-{
-    public event Action<PointerEventData>? Click, Down, Up, BeginDrag, Drag, EndDrag, Scroll;
-    public void OnPointerClick(PointerEventData e) => Click?.Invoke(e);
-    public void OnPointerDown(PointerEventData e) => Down?.Invoke(e);
-    public void OnPointerUp(PointerEventData e) => Up?.Invoke(e);
-    public void OnBeginDrag(PointerEventData e) => BeginDrag?.Invoke(e);
-    public void OnDrag(PointerEventData e) => Drag?.Invoke(e);
-    public void OnEndDrag(PointerEventData e) => EndDrag?.Invoke(e);
-    public void OnScroll(PointerEventData e) => Scroll?.Invoke(e);
-    internal bool HasDrag => BeginDrag != null || Drag != null || EndDrag != null;
-}
-
 /// <summary>
 /// Routes the frame's pointer and keyboard input to the widgets: hover, press, click, drag, scroll, the pointer's
 /// shape, the open dropdown list, and the keyboard focus: which control keys go to, Tab and the arrow keys moving

@@ -1,0 +1,78 @@
+using SkiaSharp;
+using Varnel.Engine.Text;
+using Varnel.Platform;
+using PAlign = Varnel.Platform.TextAlign;
+using TAlign = Varnel.Engine.Text.TextAlign;
+
+namespace Varnel.Engine.Rendering;
+
+// Labels: laid-out text and its blurred shadow.
+public sealed partial class SkiaRenderer
+{
+    void DrawLabel(SKCanvas canvas, Label label, SKRect rect)
+    {
+        if (label.Text.Length == 0 || label.Color.A <= 0) return;
+        if (!_labels.TryGetValue(label, out var cache)) _labels[label] = cache = new LabelCache();
+        if (cache.Layout is not { } layout || cache.Version != label.Version || cache.Width != rect.Width)
+        {
+            cache.Layout?.Dispose();
+            layout = _text.Layout(label.Text, new TextStyle(label.Font, label.FontSize, label.Bold), rect.Width, label.Wrap);
+            cache.Layout = layout;
+            cache.Version = label.Version;
+            cache.Width = rect.Width;
+        }
+        var y = label.VerticalAlign switch
+        {
+            VerticalAlign.Top => 0,
+            VerticalAlign.Bottom => rect.Height - layout.Height,
+            _ => (rect.Height - layout.Height) / 2,
+        };
+        if (label.Shadow is { } sh && sh.Color.A > 0) DrawTextShadow(canvas, label, cache, layout, sh, y, rect);
+        _text.Draw(canvas, layout, 0, y, rect.Width, Map(label.Align), ToSk(label.Color));
+    }
+
+    void DrawTextShadow(SKCanvas canvas, Label label, LabelCache cache, TextLayout layout, Shadow sh, float y, SKRect rect)
+    {
+        var color = sh.Color.WithAlpha(sh.Color.A * label.Color.A);
+        var height = Math.Max(rect.Height, y + layout.Height);
+        if (!AxisAligned(canvas, out var sx, out var sy))
+        {
+            _text.Draw(canvas, layout, sh.Offset.X, y + sh.Offset.Y, rect.Width, Map(label.Align), ToSk(color), Blur(sh.Blur));
+            return;
+        }
+        var margin = (int)MathF.Ceiling(sh.Blur * sx * 1.5f) + 2;
+        if (cache.Shadow == null || cache.ShadowVersion != label.Version || cache.ShadowW != rect.Width || cache.ShadowH != height
+            || cache.ShadowSx != sx || cache.ShadowSy != sy || cache.ShadowColor != color)
+        {
+            cache.Shadow?.Dispose();
+            cache.Shadow = PaintTextShadow(_text, layout, Map(label.Align), y, rect.Width, height, sx, sy, margin, color, sh.Blur * sx);
+            (cache.ShadowVersion, cache.ShadowW, cache.ShadowH, cache.ShadowSx, cache.ShadowSy, cache.ShadowColor) = (label.Version, rect.Width, height, sx, sy, color);
+        }
+        if (cache.Shadow == null) return;
+        var at = canvas.TotalMatrix.MapPoint(sh.Offset.X, sh.Offset.Y);
+        var left = (int)MathF.Round(at.X) - margin;
+        var top = (int)MathF.Round(at.Y) - margin;
+        Blit(canvas, cache.Shadow, new SKRectI(left, top, left + cache.Shadow.Width, top + cache.Shadow.Height), null);
+    }
+
+    static SKImage? PaintTextShadow(TextEngine text, TextLayout layout, TAlign align, float y, float w, float h, float sx, float sy, int margin, Color color, float blurRadius)
+    {
+        var pw = (int)MathF.Ceiling(w * sx) + 2 * margin;
+        var ph = (int)MathF.Ceiling(h * sy) + 2 * margin;
+        if (pw <= 0 || ph <= 0 || pw > 4096 || ph > 4096) return null;
+        using var surface = SKSurface.Create(new SKImageInfo(pw, ph, SKColorType.Bgra8888, SKAlphaType.Premul));
+        if (surface == null) return null;
+        var c = surface.Canvas;
+        c.Clear(SKColors.Transparent);
+        c.Translate(margin, margin);
+        c.Scale(sx, sy);
+        // Made for this picture alone: the radius follows the pixel scale, which a resized window changes at will.
+        using var blur = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, Math.Max(0.5f, blurRadius / 2));
+        // Twice: a soft shadow alone is too thin behind light text on a light picture.
+        text.Draw(c, layout, 0, y, w, align, ToSk(color), blur);
+        text.Draw(c, layout, 0, y, w, align, ToSk(color), blur);
+        return surface.Snapshot();
+    }
+
+    static TAlign Map(PAlign a) => a switch { PAlign.Center => TAlign.Center, PAlign.Right => TAlign.Right, _ => TAlign.Left };
+}

@@ -1,0 +1,10 @@
+using System.Numerics;
+
+namespace Varnel.Platform;
+
+public sealed class Shadow
+{
+    public float Blur { get; set; } = 24;
+    public Vector2 Offset { get; set; } = new(0, 8);
+    public Color Color { get; set; } = new(0, 0, 0, 0.35f);
+}
