@@ -6,8 +6,9 @@ namespace Varnel.Engine.Files;
 
 /// <summary>
 /// The files workspace on this computer: the disk (<see cref="LocalFileSystem"/>), folder watching, thumbnails,
-/// the file clipboard, quick access and the desktop's icon places. The six user folders, the Cloud folder and
-/// the trash are made at the start when missing (inside the home only), as a desktop session does.
+/// the file clipboard, quick access and the desktop's icon places. Nothing is made at the start: a user folder or
+/// the Cloud folder is made when it is first shown (<see cref="LiveFolder"/> with <c>make</c>), the trash at the
+/// first deletion.
 /// </summary>
 public sealed class FileService : IFiles, IDisposable
 {
@@ -22,12 +23,6 @@ public sealed class FileService : IFiles, IDisposable
         System = fs;
         _watcher = new FolderWatcher(main, log);
         Thumbnails = new Thumbnailer(fs, main, log, thumbnailRoot);
-        foreach (var folder in locations.UserFolders.Append(locations.Cloud))
-            if (!fs.Exists(folder) && fs.MayChange(folder))
-            {
-                var made = fs.MakeFolder(folder, parents: true);
-                if (!made.Ok) log.Warn($"The folder {FileNames.Display(folder)} could not be made: {made.Problem!.Value.Message(0)}");
-            }
         _state = new FilesState(locations.DataDir, log, QuickAccess, Desktop, locations);
     }
 

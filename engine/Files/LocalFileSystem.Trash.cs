@@ -95,7 +95,7 @@ public sealed unsafe partial class LocalFileSystem
         var maxName = FileNames.MaxNameBytes - InfoSuffix.Length;
         for (var n = 1; n < 100_000; n++)
         {
-            var candidate = n == 1 ? FileNames.Shorten(name, maxName) : FileNames.Numbered(name, n, maxName);
+            var candidate = n == 1 ? FileNames.Fit(name, maxName) : FileNames.Numbered(name, n, maxName);
             // A name still in files/ without information (left by another program) is not taken over.
             if (Exists(FileNames.Join(Locations.TrashFiles, candidate))) continue;
             var infoPath = FileNames.Join(Locations.TrashInfo, candidate + InfoSuffix);
@@ -162,6 +162,8 @@ public sealed unsafe partial class LocalFileSystem
     public FileResult<FolderListing> ListTrash(CancellationToken cancel = default)
     {
         var files = Locations.TrashFiles;
+        // Made when first shown, so it can be watched.
+        if (!Exists(files) || !Exists(Locations.TrashInfo)) ReadyTrash();
         if (!Exists(files)) return new FolderListing.Builder(files, 0, MayChange(Locations.Trash), trash: true).Build();
         var listed = List(files, cancel);
         if (!listed.Ok) return listed;

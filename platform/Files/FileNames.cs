@@ -210,7 +210,7 @@ public static class FileNames
     /// </summary>
     public static string Fresh(string name, Func<string, bool> taken, int maxBytes = MaxNameBytes)
     {
-        var first = ByteCount(name) <= maxBytes ? name : Shorten(name, maxBytes);
+        var first = Fit(name, maxBytes);
         if (!taken(first)) return first;
         var candidate = first;
         for (var n = 2; n < 100_000; n++)
@@ -219,6 +219,15 @@ public static class FileNames
             if (!taken(candidate)) return candidate;
         }
         return candidate;
+    }
+
+    /// <summary>The name within <paramref name="maxBytes"/>, its stem shortened at a whole character and its extension kept.</summary>
+    public static string Fit(string name, int maxBytes = MaxNameBytes)
+    {
+        if (ByteCount(name) <= maxBytes) return name;
+        var (stem, ext) = Split(name);
+        var extBytes = ByteCount(ext);
+        return extBytes >= maxBytes / 2 ? Shorten(name, maxBytes) : Shorten(stem, maxBytes - extBytes) + ext;
     }
 
     /// <summary>The longest start of <paramref name="text"/> of at most <paramref name="maxBytes"/> bytes that ends at a whole character.</summary>

@@ -88,9 +88,10 @@ public static class FileTypes
         if (head.Length >= 12 && head[4..8].SequenceEqual("ftyp"u8)) return head[8..12].SequenceEqual("M4A "u8) ? FileType.Audio : FileType.Video;
         if (head.StartsWith(Matroska)) return FileType.Video;
         if (head.IndexOf((byte)0) >= 0) return FileType.Other;
-        // A multi-byte character cut by the end of the sample still counts as text.
-        for (var cut = 0; cut <= 3 && cut <= head.Length; cut++)
-            if (Utf8.IsValid(head[..(head.Length - cut)])) return FileType.Text;
-        return FileType.Other;
+        if (Utf8.IsValid(head)) return FileType.Text;
+        // A character cut by the end of the sample still counts as text; a bad sequence does not.
+        var chars = head.Length <= 1024 ? stackalloc char[head.Length] : new char[head.Length];
+        var status = Utf8.ToUtf16(head, chars, out _, out _, replaceInvalidSequences: false, isFinalBlock: false);
+        return status is System.Buffers.OperationStatus.Done or System.Buffers.OperationStatus.NeedMoreData ? FileType.Text : FileType.Other;
     }
 }

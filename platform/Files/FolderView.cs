@@ -7,9 +7,10 @@ public enum SortColumn : byte { Name, Modified, Size, Type }
 
 /// <summary>How a folder's rows are put in order and which show.</summary>
 public readonly record struct FolderOrder(
-    SortColumn Column = SortColumn.Name, bool Descending = false, string Filter = "", bool ShowHidden = false, bool FoldersFirst = true)
+    SortColumn Column = SortColumn.Name, bool Descending = false, string? Filter = null, bool ShowHidden = false, bool FoldersFirst = true)
 {
-    public static readonly FolderOrder Default = new();
+    /// <summary>By name, folders first, hidden items left out, nothing filtered.</summary>
+    public static readonly FolderOrder Default = new(SortColumn.Name);
 }
 
 /// <summary>
@@ -61,7 +62,7 @@ public sealed class FolderView
     public static FolderView Arrange(FolderListing listing, FolderOrder order, CultureInfo? culture = null, CancellationToken cancel = default)
     {
         var compare = (culture ?? CultureInfo.CurrentCulture).CompareInfo;
-        var filter = order.Filter.Trim();
+        var filter = (order.Filter ?? "").Trim();
         var rows = new List<int>(listing.Count);
         for (var i = 0; i < listing.Count; i++)
         {

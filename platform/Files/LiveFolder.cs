@@ -12,23 +12,25 @@ namespace Varnel.Platform.Files;
 public sealed class LiveFolder : IDisposable
 {
     readonly IFiles _files;
-    readonly IDisposable? _watch;
-    readonly IDisposable? _watchInfo;
+    IDisposable? _watch;
+    IDisposable? _watchInfo;
     FolderOrder _order;
     CultureInfo _culture;
-    bool _listing, _listAgain, _arranging, _arrangeAgain, _disposed;
+    bool _listing, _listAgain, _arranging, _arrangeAgain, _disposed, _make, _watching;
     FolderListing? _listed;
 
-    public LiveFolder(IFiles files, string folder, FolderOrder? order = null, CultureInfo? culture = null, bool trash = false)
+    /// <param name="make">Make the folder when it is missing (a user folder or Cloud, shown before it was ever made).</param>
+    public LiveFolder(IFiles files, string folder, FolderOrder? order = null, CultureInfo? culture = null, bool trash = false, bool make = false)
     {
+        // The trash is watched once listed, which makes its folders.
+        _make = make || trash;
         _files = files;
         Folder = trash ? files.Locations.TrashFiles : folder;
         IsTrash = trash;
         _order = order ?? FolderOrder.Default;
         _culture = culture ?? CultureInfo.CurrentCulture;
-        _watch = files.Watch(Folder, OnChange);
-        // A trashed item shows once its information file is written, which comes first.
-        if (trash) _watchInfo = files.Watch(files.Locations.TrashInfo, OnChange);
+        if (!_make) _watch = files.Watch(Folder, OnChange);
+        _watching = !_make;
         List();
     }
 
@@ -64,7 +66,7 @@ public sealed class LiveFolder : IDisposable
     /// <summary>The live filter: only names holding this text show (case and accents aside).</summary>
     public string Filter
     {
-        get => _order.Filter;
+        get => _order.Filter ?? "";
         set => Order = _order with { Filter = value ?? "" };
     }
 
@@ -96,6 +98,9 @@ public sealed class LiveFolder : IDisposable
     void OnChange(FolderChange change)
     {
         if (_disposed) return;
+        // Not watchable (the system's limit): shown as listed; Refresh lists it again.
+        if (change == FolderChange.NotWatched) return;
+        if (change == FolderChange.Vanished) _watching = false;
         if (change == FolderChange.Vanished && !IsTrash)
         {
             Vanished = true;
@@ -118,8 +123,11 @@ public sealed class LiveFolder : IDisposable
         var culture = _culture;
         var trash = IsTrash;
         var folder = Folder;
+        var make = _make;
+        _make = false;
         var pending = _files.Run(fs =>
         {
+            if (make && !trash && !fs.Exists(folder)) fs.MakeFolder(folder, parents: true);
             var listed = trash ? fs.ListTrash() : fs.List(folder);
             return (listed, view: listed.Ok ? FolderView.Arrange(listed.Value!, order, culture) : null);
         });
@@ -127,6 +135,16 @@ public sealed class LiveFolder : IDisposable
         {
             _listing = false;
             if (_disposed) return;
+            // Watched from when it surely exists (a watch of a missing folder only says it vanished), and again
+            // when it is back after vanishing.
+            if (!_watching && p.Error == null && p.Result.listed.Ok)
+            {
+                _watching = true;
+                _watch?.Dispose();
+                _watch = _files.Watch(Folder, OnChange);
+                // A trashed item shows once its information file is written, which comes first.
+                if (IsTrash && _watchInfo == null) _watchInfo = _files.Watch(_files.Locations.TrashInfo, OnChange);
+            }
             if (p.Error != null) Show(null, null, new FileProblem(FileError.Failed, Folder));
             else
             {
