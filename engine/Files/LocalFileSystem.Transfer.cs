@@ -337,7 +337,10 @@ public sealed unsafe partial class LocalFileSystem
         return e;
     }
 
-    static int CopyData(int i, int o, Run run)
+    /// <summary>Called on the worker after each piece of a file is copied (tests stop a copy halfway through this).</summary>
+    internal Action? PieceCopied;
+
+    int CopyData(int i, int o, Run run)
     {
         var fast = true;
         byte[]? buf = null;
@@ -366,6 +369,7 @@ public sealed unsafe partial class LocalFileSystem
             }
             if (n == 0) return 0;
             run.Bytes(n);
+            PieceCopied?.Invoke();
         }
     }
 
