@@ -3,19 +3,20 @@ using SkiaSharp;
 namespace Varnel.Engine.Files;
 
 /// <summary>
-/// Decodes a picture of any size within a bound of memory: small enough ones whole, JPEG and WebP at the reduced
-/// size their decoders offer, and others a row at a time, each row averaged into the smaller picture, so a
-/// 20,000-pixel-wide picture never takes more than its rows and the result. Refuses what is larger still, and
-/// anything broken, with null. Safe on any thread.
+/// Decodes a picture of any kind within a bound of memory shared by every decode under way: JPEG and WebP at the
+/// reduced size their decoders offer (down to an eighth), others whole, and a picture that would still take more
+/// than <see cref="MaxDecodeBytes"/> is refused for its size. A decode waits while others hold the memory it
+/// needs, so thumbnails and a viewer together never take more. Broken pictures give null. Safe on any thread.
 /// </summary>
 internal static class PictureDecoder
 {
-    /// <summary>The most a whole decode may take (about 16 megapixels).</summary>
-    public const long MaxDecodeBytes = 64L << 20;
-    /// <summary>Pictures of more pixels than this are not decoded at all (it would take too long, even row by row).</summary>
-    public const long MaxPixels = 300_000_000;
+    /// <summary>The most all decodes under way may take at once (a 24-megapixel picture whole).</summary>
+    public const long MaxDecodeBytes = 96L << 20;
     /// <summary>Encoded files larger than this are not read.</summary>
     public const long MaxFileBytes = 512L << 20;
+
+    static readonly object Gate = new();
+    static long _inUse;
 
     public readonly record struct Result(SKImage Image, int Width, int Height, bool Reduced);
 
@@ -34,36 +35,64 @@ internal static class PictureDecoder
             var info = codec.Info;
             int w = info.Width, h = info.Height;
             if (w <= 0 || h <= 0) return null;
-            if ((long)w * h > MaxPixels) { tooLarge = true; return null; }
             var scale = Math.Min(1.0, (double)maxSide / Math.Max(w, h));
             var tw = Math.Max(1, (int)Math.Round(w * scale));
             var th = Math.Max(1, (int)Math.Round(h * scale));
-            var opaque = info.AlphaType == SKAlphaType.Opaque;
-            var alpha = opaque ? SKAlphaType.Opaque : SKAlphaType.Premul;
-            var reduced = tw < w || th < h;
+            var alpha = info.AlphaType == SKAlphaType.Opaque ? SKAlphaType.Opaque : SKAlphaType.Premul;
 
-            // Whole, or at the decoder's own reduced size when that is small enough.
+            // The decoder's own reduced sizes (JPEG and WebP have them): the smallest that is still the size wanted,
+            // else, when that is too large to decode, the largest that is not, and the picture comes smaller still.
             var size = new SKSizeI(w, h);
-            if ((long)w * h * 4 > MaxDecodeBytes || reduced)
+            foreach (var f in new[] { 0.5f, 0.25f, 0.125f })
             {
-                var s = codec.GetScaledDimensions((float)Math.Max(scale, 0.125));
-                if (s.Width >= tw && s.Height >= th && s.Width < w) size = s;
+                var s = codec.GetScaledDimensions(f);
+                if (s.Width >= w) break;
+                var tooBig = (long)size.Width * size.Height * 4 > MaxDecodeBytes;
+                if (s.Width >= tw && s.Height >= th || tooBig) size = s;
+                else break;
             }
-            if ((long)size.Width * size.Height * 4 <= MaxDecodeBytes)
+            var bytes = (long)size.Width * size.Height * 4;
+            if (bytes > MaxDecodeBytes)
+            {
+                tooLarge = true;
+                return null;
+            }
+            if (size.Width < tw)
+            {
+                tw = size.Width;
+                th = size.Height;
+            }
+            Take(bytes);
+            try
             {
                 using var bmp = new SKBitmap(new SKImageInfo(size.Width, size.Height, SKColorType.Bgra8888, alpha));
                 var r = codec.GetPixels(bmp.Info, bmp.GetPixels());
                 if (r is not (SKCodecResult.Success or SKCodecResult.IncompleteInput)) return null;
-                return new Result(Finish(bmp, tw, th), w, h, reduced);
+                return new Result(Finish(bmp, tw, th), w, h, tw < w || th < h);
             }
-            var rows = Rows(codec, w, h, tw, th, alpha);
-            // A large picture whose kind cannot be read row by row (an interlaced one) is refused for its size.
-            tooLarge = rows == null;
-            return rows == null ? null : new Result(rows, w, h, reduced);
+            finally { Give(bytes); }
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             return null;
+        }
+    }
+
+    static void Take(long bytes)
+    {
+        lock (Gate)
+        {
+            while (_inUse > 0 && _inUse + bytes > MaxDecodeBytes) Monitor.Wait(Gate);
+            _inUse += bytes;
+        }
+    }
+
+    static void Give(long bytes)
+    {
+        lock (Gate)
+        {
+            _inUse -= bytes;
+            Monitor.PulseAll(Gate);
         }
     }
 
@@ -79,52 +108,7 @@ internal static class PictureDecoder
         using (var src = bmp.PeekPixels())
         using (var dst = small.PeekPixels())
             src.ScalePixels(dst, new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear));
-        return SKImage.FromPixelCopy(small.Info, small.GetPixels(), small.RowBytes);
-    }
-
-    /// <summary>Decodes row by row, averaging each block of source pixels into one pixel of the result.</summary>
-    static unsafe SKImage? Rows(SKCodec codec, int w, int h, int tw, int th, SKAlphaType alpha)
-    {
-        var rowInfo = new SKImageInfo(w, h, SKColorType.Bgra8888, alpha);
-        if (codec.StartScanlineDecode(rowInfo) != SKCodecResult.Success || codec.ScanlineOrder != SKCodecScanlineOrder.TopDown) return null;
-        var row = new byte[w * 4];
-        var sums = new long[tw * 4];
-        var counts = new int[tw];
-        var output = new byte[tw * th * 4];
-        // Which result column each source column adds to.
-        var column = new int[w];
-        for (var x = 0; x < w; x++) column[x] = Math.Min(tw - 1, (int)((long)x * tw / w));
-        var y = 0;
-        fixed (byte* pr = row)
-            for (var ty = 0; ty < th; ty++)
-            {
-                var end = (int)Math.Min(h, (long)(ty + 1) * h / th);
-                Array.Clear(sums);
-                Array.Clear(counts);
-                var lines = 0;
-                for (; y < end; y++)
-                {
-                    if (codec.GetScanlines((nint)pr, 1, row.Length) != 1) break;
-                    lines++;
-                    for (var x = 0; x < w; x++)
-                    {
-                        var c = column[x] * 4;
-                        sums[c] += pr[x * 4];
-                        sums[c + 1] += pr[x * 4 + 1];
-                        sums[c + 2] += pr[x * 4 + 2];
-                        sums[c + 3] += pr[x * 4 + 3];
-                        counts[column[x]]++;
-                    }
-                }
-                if (lines == 0) break;
-                var o = ty * tw * 4;
-                for (var tx = 0; tx < tw; tx++)
-                {
-                    var n = Math.Max(1, counts[tx]);
-                    for (var k = 0; k < 4; k++) output[o + tx * 4 + k] = (byte)(sums[tx * 4 + k] / n);
-                }
-            }
-        fixed (byte* po = output)
-            return SKImage.FromPixelCopy(new SKImageInfo(tw, th, SKColorType.Bgra8888, alpha), (nint)po, tw * 4);
+        small.SetImmutable();
+        return SKImage.FromBitmap(small);
     }
 }
