@@ -90,8 +90,8 @@ internal sealed class FilesState
         {
             if (e.ValueKind != JsonValueKind.Object) continue;
             if (!e.TryGetProperty("key", out var k) || k.ValueKind != JsonValueKind.String) continue;
-            if (!e.TryGetProperty("column", out var c) || !c.TryGetInt32(out var col)) continue;
-            if (!e.TryGetProperty("row", out var rw) || !rw.TryGetInt32(out var row)) continue;
+            if (!e.TryGetProperty("column", out var c) || c.ValueKind != JsonValueKind.Number || !c.TryGetInt32(out var col)) continue;
+            if (!e.TryGetProperty("row", out var rw) || rw.ValueKind != JsonValueKind.Number || !rw.TryGetInt32(out var row)) continue;
             var key = FileNames.Unescape(k.GetString() ?? "");
             if (key.Length == 0 || key.Length > 4096) continue;
             spots.Add(new(key, new DesktopSpot(col, row)));
