@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Globalization;
 
 namespace Varnel.Platform.Files;
@@ -69,7 +68,7 @@ public sealed class FolderView
             if (!order.ShowHidden && (listing.Flags(i) & EntryFlags.Hidden) != 0) continue;
             if (filter.Length > 0)
             {
-                var title = listing.Title(i);
+                var title = listing.IsTrash ? listing.Title(i).AsSpan() : listing.NameSpan(i);
                 if (compare.IndexOf(title, filter, Matching) < 0) continue;
             }
             rows.Add(i);
@@ -84,53 +83,43 @@ public sealed class FolderView
     {
         if (rows.Length < 2) return;
         // Every sort ties by name, so each name's sort key is made once; the keys then compare as plain bytes.
-        var keyStarts = new int[l.Count + 1];
-        var keys = ArrayPool<byte>.Shared.Rent(Math.Max(1024, rows.Length * 48));
-        try
+        // A plain array, not a pooled one: a pool would keep megabytes of keys for as long as the program runs.
+        var keys = new byte[Math.Max(1024, rows.Length * 40)];
+        var at = 0;
+        var keyIndex = new int[l.Count];
+        var lengths = new int[l.Count];
+        foreach (var i in rows)
         {
-            var at = 0;
-            var keyIndex = new int[l.Count];
-            var lengths = new int[l.Count];
-            foreach (var i in rows)
-            {
-                var title = l.IsTrash ? l.Title(i).AsSpan() : l.NameSpan(i);
-                var need = compare.GetSortKeyLength(title, NameOrder);
-                if (at + need > keys.Length)
-                {
-                    var bigger = ArrayPool<byte>.Shared.Rent(Math.Max(keys.Length * 2, at + need));
-                    keys.AsSpan(0, at).CopyTo(bigger);
-                    ArrayPool<byte>.Shared.Return(keys);
-                    keys = bigger;
-                }
-                keyIndex[i] = at;
-                lengths[i] = compare.GetSortKey(title, keys.AsSpan(at, need), NameOrder);
-                at += lengths[i];
-            }
-            cancel.ThrowIfCancellationRequested();
-            var k = keys;
-            var sign = order.Descending ? -1 : 1;
-            int ByName(int a, int b) => k.AsSpan(keyIndex[a], lengths[a]).SequenceCompareTo(k.AsSpan(keyIndex[b], lengths[b]));
-            int Compare(int a, int b)
-            {
-                if (order.FoldersFirst)
-                {
-                    var fa = l.IsFolder(a);
-                    if (fa != l.IsFolder(b)) return fa ? -1 : 1;
-                }
-                var c = order.Column switch
-                {
-                    SortColumn.Modified => l.ModifiedTicks(a).CompareTo(l.ModifiedTicks(b)),
-                    SortColumn.Size => l.Size(a).CompareTo(l.Size(b)),
-                    SortColumn.Type => ByType(l, a, b),
-                    _ => 0,
-                };
-                if (c == 0) c = ByName(a, b);
-                if (c == 0) c = a.CompareTo(b);
-                return c * sign;
-            }
-            Array.Sort(rows, Compare);
+            var title = l.IsTrash ? l.Title(i).AsSpan() : l.NameSpan(i);
+            var need = compare.GetSortKeyLength(title, NameOrder);
+            if (at + need > keys.Length) Array.Resize(ref keys, Math.Max(keys.Length * 2, at + need));
+            keyIndex[i] = at;
+            lengths[i] = compare.GetSortKey(title, keys.AsSpan(at, need), NameOrder);
+            at += lengths[i];
         }
-        finally { ArrayPool<byte>.Shared.Return(keys); }
+        cancel.ThrowIfCancellationRequested();
+        var k = keys;
+        var sign = order.Descending ? -1 : 1;
+        int ByName(int a, int b) => k.AsSpan(keyIndex[a], lengths[a]).SequenceCompareTo(k.AsSpan(keyIndex[b], lengths[b]));
+        int Compare(int a, int b)
+        {
+            if (order.FoldersFirst)
+            {
+                var fa = l.IsFolder(a);
+                if (fa != l.IsFolder(b)) return fa ? -1 : 1;
+            }
+            var c = order.Column switch
+            {
+                SortColumn.Modified => l.ModifiedTicks(a).CompareTo(l.ModifiedTicks(b)),
+                SortColumn.Size => l.Size(a).CompareTo(l.Size(b)),
+                SortColumn.Type => ByType(l, a, b),
+                _ => 0,
+            };
+            if (c == 0) c = ByName(a, b);
+            if (c == 0) c = a.CompareTo(b);
+            return c * sign;
+        }
+        Array.Sort(rows, Compare);
     }
 
     static int ByType(FolderListing l, int a, int b)
