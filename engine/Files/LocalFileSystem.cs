@@ -29,8 +29,11 @@ public sealed unsafe partial class LocalFileSystem : IFileSystem
 
     // ---- the home-only rule ----
 
-    /// <summary>The home folder with its links resolved; null when there is none (then nothing may be changed).</summary>
-    string? RealHome => _realHome ??= Posix.RealPath(Locations.Home, out _);
+    /// <summary>
+    /// The home folder with its links resolved; null when there is none, or when it is the root of the system
+    /// (a home of "/" would make every file the user's): then nothing may be changed.
+    /// </summary>
+    string? RealHome => _realHome ??= Posix.RealPath(Locations.Home, out _) is { } h && h != "/" ? h : null;
 
     string RealOrSelf(ref string? cache, string path) => cache ??= Posix.RealPath(path, out _) ?? path;
 
