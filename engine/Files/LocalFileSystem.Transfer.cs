@@ -300,10 +300,7 @@ public sealed unsafe partial class LocalFileSystem
         }
     }
 
-    [System.Runtime.InteropServices.LibraryImport("libc", SetLastError = true)]
-    private static partial int dup(int fd);
-
-    static int DupOf(int fd) => dup(fd);
+    static int DupOf(int fd) => Posix.dup(fd);
 
     static void KeepTimes(int fd, in Posix.Stat st)
     {

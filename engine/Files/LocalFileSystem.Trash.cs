@@ -73,7 +73,6 @@ public sealed unsafe partial class LocalFileSystem
             }
             var made = MakeFolder(dir, parents: true);
             if (!made.Ok) return made.Plain;
-            var z = Posix.Z(dir)!;
             // The trash is the user's alone.
             if (Posix.OpenPath(dir, Posix.ORdOnly | Posix.ODirectory, 0, out var fd) == 0)
             {

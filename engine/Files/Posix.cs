@@ -60,6 +60,7 @@ internal static unsafe partial class Posix
     [LibraryImport(Libc, SetLastError = true)] public static partial int dirfd(nint dir);
     [LibraryImport(Libc, SetLastError = true)] public static partial nint copy_file_range(int fdIn, long* offIn, int fdOut, long* offOut, nint len, uint flags);
     [LibraryImport(Libc, SetLastError = true)] public static partial int fcntl(int fd, int cmd, int arg);
+    [LibraryImport(Libc, SetLastError = true)] public static partial int dup(int fd);
     [LibraryImport(Libc)] public static partial uint geteuid();
 
     public static int Errno => Marshal.GetLastPInvokeError();

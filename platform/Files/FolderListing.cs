@@ -74,12 +74,38 @@ public sealed class FolderListing
 
     public FileEntry this[int i] => new(this, i);
 
-    /// <summary>The index of the entry with this name on disk, or -1.</summary>
-    public int IndexOf(string name)
+    int[]? _byName;
+
+    /// <summary>The index of the entry with this name on disk, or -1. The first call builds a table of the names (4 bytes an entry, no strings).</summary>
+    public int IndexOf(ReadOnlySpan<char> name)
     {
-        for (var i = 0; i < Count; i++)
+        if (Count == 0) return -1;
+        var table = _byName ?? BuildTable();
+        var mask = table.Length - 1;
+        for (var slot = string.GetHashCode(name) & mask; ; slot = (slot + 1) & mask)
+        {
+            var i = table[slot] - 1;
+            if (i < 0) return -1;
             if (NameSpan(i).SequenceEqual(name)) return i;
-        return -1;
+        }
+    }
+
+    int[] BuildTable()
+    {
+        // Open addressing at most half full; slots hold index + 1, so 0 is empty.
+        var size = 16;
+        while (size < Count * 2) size <<= 1;
+        var table = new int[size];
+        var mask = size - 1;
+        for (var i = 0; i < Count; i++)
+        {
+            var slot = string.GetHashCode(NameSpan(i)) & mask;
+            while (table[slot] != 0) slot = (slot + 1) & mask;
+            table[slot] = i + 1;
+        }
+        // Built the same by any thread that gets here first: whichever is kept is right.
+        Interlocked.CompareExchange(ref _byName, table, null);
+        return _byName;
     }
 
     /// <summary>Collects entries on a worker; <see cref="Build"/> makes the listing.</summary>

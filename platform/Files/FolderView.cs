@@ -42,7 +42,7 @@ public sealed class FolderView
     /// <summary>The row showing a listing's entry, or -1 when it is filtered out.</summary>
     public int RowOfIndex(int index) => index >= 0 && index < _rowOf.Length ? _rowOf[index] : -1;
     /// <summary>The row showing the item of this name on disk, or -1.</summary>
-    public int RowOf(string name) => RowOfIndex(Listing.IndexOf(name));
+    public int RowOf(ReadOnlySpan<char> name) => RowOfIndex(Listing.IndexOf(name));
 
     public static readonly FolderView Empty = Arrange(FolderListing.Empty, FolderOrder.Default);
 

@@ -171,6 +171,19 @@ public sealed class LiveFolderTests : IDisposable
     }
 
     [Fact]
+    public void Every_name_is_found_by_its_table_and_a_missing_one_is_not()
+    {
+        var b = new FolderListing.Builder("/f", 1, true);
+        for (var i = 0; i < 10_000; i++) b.Add($"n{i % 97}-{i}", 0, 0, FileType.Other, 0, 0);
+        var l = b.Build();
+        for (var i = 0; i < l.Count; i++) Assert.Equal(i, l.IndexOf(l.Name(i)));
+        Assert.Equal(-1, l.IndexOf("n1-2"));
+        Assert.Equal(-1, FolderListing.Empty.IndexOf("x"));
+        var view = FolderView.Arrange(l, FolderOrder.Default);
+        Assert.Equal("n5-5", view[view.RowOf("n5-5")].Name);
+    }
+
+    [Fact]
     public void Selection_follows_clicks_ctrl_shift_the_band_and_select_all()
     {
         var b = new FolderListing.Builder("/f", 1, true);
