@@ -77,7 +77,8 @@ public sealed unsafe partial class LocalFileSystem
             var now = Environment.TickCount64;
             if (!force && now - _lastReport < 50) return;
             _lastReport = now;
-            job.Report(new JobProgress(_current, _bytes, Math.Max(_total, _bytes), _done + _skipped + _problems.Count, items));
+            // Bytes count only against a known total (a copy's); renames and deletions go by items.
+            job.Report(new JobProgress(_current, _total > 0 ? Math.Min(_bytes, _total) : _bytes, _total, _done + _skipped + _problems.Count, items));
         }
 
         public FileOutcome Outcome()
@@ -172,11 +173,7 @@ public sealed unsafe partial class LocalFileSystem
         if (move)
         {
             var e = RenameNoReplace(source, into.Value!);
-            if (e == 0)
-            {
-                run.Bytes(st.IsFile ? st.Size : 0);
-                return shown;
-            }
+            if (e == 0) return shown;
             if (e != Posix.EXDEV) return FileResult<string?>.Fail(Posix.ErrorOf(e), e == Posix.EEXIST ? shown : from);
         }
         var copied = CopyWhole(source, into.Value!, run, st);

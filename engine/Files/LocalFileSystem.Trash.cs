@@ -58,7 +58,6 @@ public sealed unsafe partial class LocalFileSystem
             DropInfo(name);
             return FileResult<string>.Fail(Posix.ErrorOf(e), path);
         }
-        run.Bytes(st.IsFile ? st.Size : 0);
         return into;
     }
 
@@ -243,7 +242,6 @@ public sealed unsafe partial class LocalFileSystem
             if (!removed.Ok) return removed.Problem!.Value;
         }
         else if (e != 0) return FileResult<string?>.Fail(Posix.ErrorOf(e), e == Posix.EEXIST ? target : inTrash);
-        else run.Bytes(st.IsFile ? st.Size : 0);
         DropInfo(name);
         return target;
     }

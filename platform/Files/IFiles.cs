@@ -13,7 +13,7 @@ public enum FolderChange : byte
 
 /// <summary>
 /// The files workspace, for the explorer, the desktop, the terminal, the editor, Paint, Photos and the media
-/// player. <see cref="System"/> is the disk itself (workers only); the extension methods in <see cref="Files"/> run
+/// player. <see cref="System"/> is the disk itself (workers only); the extension methods in <see cref="FileTasks"/> run
 /// its calls on workers and complete on the main thread. Everything else here is used on the main thread.
 /// </summary>
 public interface IFiles
@@ -38,7 +38,7 @@ public interface IFiles
 }
 
 /// <summary>The workspace's calls as work on a worker whose result arrives on the main thread.</summary>
-public static class Files
+public static class FileTasks
 {
     /// <summary>Runs any call of the disk on a worker; the result completes on the main thread.</summary>
     public static Pending<T> Run<T>(this IFiles files, Func<IFileSystem, T> work)

@@ -91,6 +91,25 @@ public sealed class OperationsTests : IDisposable
     }
 
     [Fact]
+    public void Progress_counts_the_bytes_of_a_copy_and_the_items_of_a_move()
+    {
+        File.WriteAllBytes(_w.In("Desktop/big.bin"), new byte[9 << 20]);
+        _w.Write("Desktop/small.txt", "12345");
+        var copy = _w.Files.Copy([_w.In("Desktop/big.bin"), _w.In("Desktop/small.txt")], Docs);
+        var fractions = new List<double>();
+        copy.ProgressChanged += () => fractions.Add(copy.Progress.Fraction);
+        _w.Await(copy.Done);
+        Assert.Equal(new JobProgress(_w.In("Desktop/small.txt"), (9 << 20) + 5, (9 << 20) + 5, 2, 2), copy.Progress);
+        Assert.Equal(1, fractions[^1]);
+        Assert.Equal(fractions.Order(), fractions);
+
+        var move = _w.Files.Move([_w.In("Docs/none"), Path.Combine(Docs, "big.bin")], Desk);
+        _w.Await(move.Done);
+        Assert.Equal((0L, 2, 2), (move.Progress.TotalBytes, move.Progress.DoneItems, move.Progress.TotalItems));
+        Assert.Equal(1, move.Progress.Fraction);
+    }
+
+    [Fact]
     public void Copying_into_the_same_folder_makes_a_second_one_without_asking()
     {
         var a = _w.Write("Documents/a.txt", "one");
