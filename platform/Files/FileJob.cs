@@ -83,7 +83,10 @@ public sealed class FileJob
     public bool IsCancelled => _cancel.IsCancellationRequested;
     /// <summary>Completed on the main thread when the job ends (only for jobs started with <see cref="Start"/>).</summary>
     public Pending<FileOutcome> Done { get; } = new();
-    /// <summary>Called on the main thread for each clash the job meets; unset, clashes are skipped.</summary>
+    /// <summary>
+    /// Called on the main thread for each clash the job meets; unset, clashes are skipped. Set it in the frame the
+    /// job starts: questions are read on the main thread, so none is put before then.
+    /// </summary>
     public Action<ClashQuestion>? OnClash { get; set; }
     /// <summary>Called on the main thread when the progress moved, at most ten times a second.</summary>
     public event Action? ProgressChanged;
