@@ -33,10 +33,10 @@ public static class Program
     public static int Main(string[] args)
     {
         StartTiming.AtMain();
-        NativeMemory.GiveBackLargeBlocks();
+        MallocTuning.GiveBackLargeBlocks();
         RuntimeOptions o;
         try { o = ParseArgs(args); }
-        catch (ScriptError e)
+        catch (InputError e)
         {
             Console.Error.WriteLine("varnel: " + e.Message);
             Console.Error.WriteLine(Usage);
@@ -64,13 +64,13 @@ public static class Program
             var a = args[i];
             string Next()
             {
-                if (i + 1 >= args.Length) throw new ScriptError($"{a} needs a value");
+                if (i + 1 >= args.Length) throw new InputError($"{a} needs a value");
                 return args[++i];
             }
             string NextPath()
             {
                 var v = Next();
-                if (string.IsNullOrWhiteSpace(v) || v.Contains('\0')) throw new ScriptError($"{a} needs a path, got \"{v}\"");
+                if (string.IsNullOrWhiteSpace(v) || v.Contains('\0')) throw new InputError($"{a} needs a path, got \"{v}\"");
                 return v;
             }
             switch (a)
@@ -83,13 +83,13 @@ public static class Program
                     var ft = Next();
                     // Written so that NaN fails too.
                     if (!float.TryParse(ft, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) || !(f > 0 && f <= MaxFrameTime))
-                        throw new ScriptError($"--frame-time needs seconds above 0 and at most {MaxFrameTime}, got \"{ft}\"");
+                        throw new InputError($"--frame-time needs seconds above 0 and at most {MaxFrameTime}, got \"{ft}\"");
                     o.FrameTime = f;
                     break;
                 case "--frames":
                     var fr = Next();
                     if (!long.TryParse(fr, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n <= 0)
-                        throw new ScriptError($"--frames needs a positive whole number, got \"{fr}\"");
+                        throw new InputError($"--frames needs a positive whole number, got \"{fr}\"");
                     o.Frames = n;
                     break;
                 case "--screenshot": o.Screenshot = NextPath(); break;
@@ -98,11 +98,11 @@ public static class Program
                 case "--setting":
                     var kv = Next();
                     var eq = kv.IndexOf('=');
-                    if (eq <= 0) throw new ScriptError($"--setting needs KEY=VALUE, got \"{kv}\"");
-                    if (!new SystemSettings().TrySet(kv[..eq].Trim(), kv[(eq + 1)..], out var why)) throw new ScriptError("--setting: " + why);
+                    if (eq <= 0) throw new InputError($"--setting needs KEY=VALUE, got \"{kv}\"");
+                    if (!new SystemSettings().TrySet(kv[..eq].Trim(), kv[(eq + 1)..], out var why)) throw new InputError("--setting: " + why);
                     o.SettingOverrides.Add((kv[..eq].Trim(), kv[(eq + 1)..]));
                     break;
-                default: throw new ScriptError($"unknown option \"{a}\"");
+                default: throw new InputError($"unknown option \"{a}\"");
             }
         }
         return o;
@@ -128,7 +128,7 @@ public static class Program
         if (o.Script != null)
         {
             try { script = ScriptRunner.Load(o.Script, file => Shot(file)); }
-            catch (ScriptError e) { return Fail($"script {o.Script}: {e.Message}"); }
+            catch (InputError e) { return Fail($"script {o.Script}: {e.Message}"); }
         }
 
         // A stop asked for from outside ends the run at the next frame boundary, like the end of a script.
@@ -166,7 +166,7 @@ public static class Program
                 if (rt.Window is { } window) window.Run(o.FrameTime, o.Frames, BeforeFrame, due: script == null ? null : () => script.NextDue(game));
                 else rt.Headless.RunLoop(o.FrameTime ?? 1f / 60, o.Frames > 0 ? o.Frames : script == null ? 1 : 0, BeforeFrame);
             }
-            catch (ScriptError e)
+            catch (InputError e)
             {
                 Console.Error.WriteLine($"varnel: script {o.Script}: {e.Message}");
                 code = 2;
@@ -179,7 +179,7 @@ public static class Program
             if (o.Screenshot != null)
             {
                 try { Shot(o.Screenshot); }
-                catch (ScriptError e)
+                catch (InputError e)
                 {
                     Console.Error.WriteLine($"varnel: --screenshot: {e.Message}");
                     code = 2;
@@ -195,7 +195,7 @@ public static class Program
             var r = rt!;
             if (r.Window is { } window)
             {
-                using var img = window.SnapshotWindow() ?? throw new ScriptError($"cannot save \"{file}\": no frame has been shown yet");
+                using var img = window.SnapshotWindow() ?? throw new InputError($"cannot save \"{file}\": no frame has been shown yet");
                 Screenshot.Save(img, file);
             }
             else

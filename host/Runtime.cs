@@ -1,13 +1,14 @@
 using Varnel.App.Ads;
 using Varnel.App.Scenes;
+using Varnel.App.Ui;
 using Varnel.Engine.Ads;
-using Varnel.Engine.Desktop;
 using Varnel.Engine.Files;
 using Varnel.Engine.Hosts;
+using Varnel.Engine.HostSystem;
 using Varnel.Engine.Logging;
 using Varnel.Engine.Media;
-using Varnel.Engine.Paint;
 using Varnel.Engine.Net;
+using Varnel.Engine.Paint;
 using Varnel.Engine.Rendering;
 using Varnel.Engine.Resources;
 using Varnel.Engine.Storage;

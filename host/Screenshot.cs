@@ -2,7 +2,7 @@ using SkiaSharp;
 
 namespace Varnel.Host;
 
-/// <summary>Saving PNG screenshots, with problems told as <see cref="ScriptError"/>s rather than thrown further.</summary>
+/// <summary>Saving PNG screenshots, with problems told as <see cref="InputError"/>s rather than thrown further.</summary>
 public static class Screenshot
 {
     /// <summary>What is plainly wrong with the path before anything is drawn; null when a save may work.</summary>
@@ -30,11 +30,11 @@ public static class Screenshot
         try { full = Path.GetFullPath(path); }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
-            throw new ScriptError($"cannot save \"{path}\": {e.Message}");
+            throw new InputError($"cannot save \"{path}\": {e.Message}");
         }
         var kind = FileKind.Of(full);
-        if (kind == FileKind.Kind.Directory) throw new ScriptError($"cannot save \"{path}\": it is a directory");
-        using var data = image.Encode(SKEncodedImageFormat.Png, 100) ?? throw new ScriptError($"cannot save \"{path}\": the picture could not be encoded");
+        if (kind == FileKind.Kind.Directory) throw new InputError($"cannot save \"{path}\": it is a directory");
+        using var data = image.Encode(SKEncodedImageFormat.Png, 100) ?? throw new InputError($"cannot save \"{path}\": the picture could not be encoded");
         var started = false;
         try
         {
@@ -48,7 +48,7 @@ public static class Screenshot
         {
             // A full disk must not leave half a picture behind that looks like a whole one.
             if (started) try { File.Delete(full); } catch (Exception) { /* the message below says enough */ }
-            throw new ScriptError($"cannot save \"{path}\": {e.Message}");
+            throw new InputError($"cannot save \"{path}\": {e.Message}");
         }
     }
 }

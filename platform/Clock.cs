@@ -10,8 +10,3 @@ public sealed class SystemClock : IClock
 {
     public DateTime Now => DateTime.Now;
 }
-
-public sealed class FixedClock(DateTime now) : IClock
-{
-    public DateTime Now { get; set; } = now;
-}

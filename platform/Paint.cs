@@ -61,16 +61,3 @@ public interface IPaintFactory
 {
     IPaintSurface Create(int width, int height, Color background);
 }
-
-/// <summary>The user's own folders. Answering may take a moment (it can ask the desktop), so call it off the main thread.</summary>
-public interface IUserFolders
-{
-    /// <summary>Where the user keeps pictures; it may not exist yet.</summary>
-    string Pictures { get; }
-}
-
-/// <summary>Folders fixed by the caller (tests, a portable run).</summary>
-public sealed class FixedUserFolders(string pictures) : IUserFolders
-{
-    public string Pictures { get; } = pictures;
-}

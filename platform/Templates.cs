@@ -12,7 +12,7 @@ public sealed class Template(string path, Func<GameObject> make)
 /// The templates of the build by resource path. Loading an unknown path is refused like a missing resource:
 /// the result is null and the path is logged once.
 /// </summary>
-public sealed class TemplateRegistry
+internal sealed class TemplateRegistry
 {
     readonly Dictionary<string, Template> _templates = new(StringComparer.Ordinal);
     readonly HashSet<string> _reported = new(StringComparer.Ordinal);

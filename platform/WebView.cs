@@ -14,10 +14,11 @@ public sealed class WebViewSurface : Graphic
 /// <summary>
 /// A web page inside Varnel's window. It lives on its own object in the scene's overlay layer (below the other
 /// overlays), inset from the canvas edges by its margins. The page is a real browser page: pictures stream in
-/// from the browser, the pointer, keys and typed text go to it while it has focus, and its reports reach the
-/// handlers given to <see cref="Init"/> on the main thread at a frame boundary. The page closes with its object.
+/// from the browser, the pointer (handed over by the event system), keys and typed text go to it while it has focus,
+/// and its reports reach the handlers given to <see cref="Init"/> on the main thread at a frame boundary. The page
+/// closes with its object.
 /// </summary>
-public sealed class WebViewObject : Component, IDisposable
+public sealed class WebViewObject : Component, IDisposable, IPointerCapture
 {
     /// <summary>Varnel's own pages: answered from the assets folder, never from the network.</summary>
     public const string LocalOrigin = "https://varnel.local";
@@ -35,13 +36,9 @@ public sealed class WebViewObject : Component, IDisposable
     Vector4 _rect = new(-1);
     float _pixelScale;
     int _pressed; // buttons held that went down on the page
-    double _lastDownTime = -10;
-    Vector2 _lastDownAt;
-    int _clicks;
     CursorShape _cursor;
     string _composition = "";
     readonly List<WebTouch> _touches = [];
-    readonly HashSet<long> _touchIds = [];
     readonly HashSet<Key> _kept = [];
 
     /// <summary>Address of our own bundled page at <paramref name="path"/> ("web/tips/index.html?lang=en").</summary>
@@ -191,7 +188,10 @@ public sealed class WebViewObject : Component, IDisposable
             _surface.Frame = frame;
             if (_visible) MarkChanged();
         }
-        if (_visible && _page.Available) RouteInput();
+        // Under a full-window showing (an ad) the page gets no presses, only the releases of keys it already
+        // has, so none stays held; it has the keys again once the showing ends.
+        if (_visible && _page.Available && _focused)
+            RouteKeys(Game, Game.Input, Game.Input.HeldModifiers, releasesOnly: gameObject.Scene!.ShowsOverlayIn(Scene.Layer.FullWindow));
     }
 
     void Layout()
@@ -214,50 +214,36 @@ public sealed class WebViewObject : Component, IDisposable
 
     // ---- input ----
 
-    void RouteInput()
+    bool TakesPointer => _page is { Available: true } && !_disposed && _visible;
+
+    void IPointerCapture.OnCapturedPointer(CapturedPointer e)
     {
-        var game = Game;
-        var input = game.Input;
-        var scene = gameObject.Scene!;
-        var origin = new Vector2(_rect.X, _rect.Y);
-        var events = input.PointerEvents;
-        var mods = input.HeldModifiers;
-        for (var i = 0; i < events.Count; i++)
+        if (!TakesPointer) return;
+        Layout();
+        var page = _page!;
+        var p = e.Position - new Vector2(_rect.X, _rect.Y);
+        switch (e.Kind)
         {
-            var ev = events[i];
-            var over = EventSystem.HitTest(scene, ev.Position) == _surfaceGo;
-            var p = ev.Position - origin;
-            switch (ev.Kind)
-            {
-                case PointerEventKind.Move:
-                    if (over != _hovering) Hover(over);
-                    if (over || _pressed != 0) _page!.Pointer(new WebPointer(WebPointerKind.Move, p.X, p.Y, Held(), 0, Modifiers: mods));
-                    break;
-                case PointerEventKind.Down when ev.Button is >= 0 and < 3:
-                    if (!over) { if (ev.Button == 0) Blur(); break; }
-                    _focused = true;
-                    _pressed |= 1 << ev.Button;
-                    var again = game.Time - _lastDownTime < 0.5 && Vector2.Distance(ev.Position, _lastDownAt) < 5;
-                    _clicks = again ? _clicks + 1 : 1;
-                    _lastDownTime = game.Time;
-                    _lastDownAt = ev.Position;
-                    _page!.Pointer(new WebPointer(WebPointerKind.Down, p.X, p.Y, ev.Button, _clicks, Modifiers: mods));
-                    break;
-                case PointerEventKind.Up when ev.Button is >= 0 and < 3:
-                    if ((_pressed & (1 << ev.Button)) == 0) break;
-                    _pressed &= ~(1 << ev.Button);
-                    _page!.Pointer(new WebPointer(WebPointerKind.Up, p.X, p.Y, ev.Button, _clicks, Modifiers: mods));
-                    break;
-                case PointerEventKind.Wheel when over:
-                    // A wheel notch scrolls about three lines, as desktop browsers do.
-                    _page!.Pointer(new WebPointer(WebPointerKind.Wheel, p.X, p.Y, 0, 0, 0, -ev.Wheel * 100, mods));
-                    break;
-            }
+            case PointerEventKind.Move:
+                if (e.Over != _hovering) Hover(e.Over);
+                if (e.Over || _pressed != 0) page.Pointer(new WebPointer(WebPointerKind.Move, p.X, p.Y, Held(), 0, Modifiers: e.Modifiers));
+                break;
+            case PointerEventKind.Down when e.Button is >= 0 and < 3:
+                if (!e.Over) { if (e.Button == 0) Blur(); break; }
+                _focused = true;
+                _pressed |= 1 << e.Button;
+                page.Pointer(new WebPointer(WebPointerKind.Down, p.X, p.Y, e.Button, e.ClickCount, Modifiers: e.Modifiers));
+                break;
+            case PointerEventKind.Up when e.Button is >= 0 and < 3:
+                if ((_pressed & (1 << e.Button)) == 0) break;
+                _pressed &= ~(1 << e.Button);
+                page.Pointer(new WebPointer(WebPointerKind.Up, p.X, p.Y, e.Button, e.ClickCount, Modifiers: e.Modifiers));
+                break;
+            case PointerEventKind.Wheel when e.Over:
+                // A wheel notch scrolls about three lines, as desktop browsers do.
+                page.Pointer(new WebPointer(WebPointerKind.Wheel, p.X, p.Y, 0, 0, 0, -e.Wheel * 100, e.Modifiers));
+                break;
         }
-        RouteTouches(scene, origin);
-        // Under a full-window showing (an ad) the page gets no presses, only the releases of keys it already
-        // has, so none stays held; it has the keys again once the showing ends.
-        if (_focused) RouteKeys(game, input, mods, releasesOnly: scene.ShowsOverlayIn(Scene.Layer.FullWindow));
     }
 
     int Held()
@@ -283,28 +269,26 @@ public sealed class WebViewObject : Component, IDisposable
         if (_hovering) Hover(false);
     }
 
-    void RouteTouches(Scene scene, Vector2 origin)
+    /// <summary>The fingers that touched down on the page, all of them whenever one of them moves, lifts or joins.</summary>
+    void IPointerCapture.OnCapturedTouches(IReadOnlyList<Touch> touches)
     {
-        var input = Game.Input;
+        if (!TakesPointer) return;
+        Layout();
+        var origin = new Vector2(_rect.X, _rect.Y);
         var changed = false;
         var phase = TouchPhase.Moved;
         _touches.Clear();
-        for (var i = 0; i < input.TouchCount; i++)
+        for (var i = 0; i < touches.Count; i++)
         {
-            var t = input.GetTouch(i);
-            if (t.FingerId == 0) continue; // the mouse, already sent as such
+            var t = touches[i];
             if (t.Phase == TouchPhase.Began)
             {
-                if (EventSystem.HitTest(scene, t.Position) != _surfaceGo) continue;
-                _touchIds.Add(t.FingerId);
                 _focused = true;
                 phase = TouchPhase.Began;
                 changed = true;
             }
-            if (!_touchIds.Contains(t.FingerId)) continue;
             if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled)
             {
-                _touchIds.Remove(t.FingerId);
                 if (phase != TouchPhase.Began) phase = t.Phase;
                 changed = true;
                 continue;

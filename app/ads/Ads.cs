@@ -88,6 +88,7 @@ public abstract class AdsListener : Component, IAdsInitializationListener, IAdsL
 
     public void InitializeAds() => Initialize(gameId, _enablePerPlacementMode);
 
+    [KeptForCallers]
     public void ShowAdPlay() => Sdk?.Show(Placement, this);
 
     void Initialize(string gameId, bool testMode)

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Varnel.App.Navigation;
 using Varnel.App.Personalisation;
-using Varnel.App.Scenes;
+using Varnel.App.Ui;
 using Varnel.Platform;
 
 namespace Varnel.App.Ads;
@@ -18,15 +18,15 @@ public static class AdsPlacement
     public static ads AddRewardButton(GameObject parent, float x, float y)
     {
         var holder = parent.Child("Ads", x, y, ButtonWidth, ButtonHeight);
-        var b = Ui.Button(holder, "WatchVideo", 0, 0, ButtonWidth, ButtonHeight, () => { }, Theme.Accent, ButtonHeight / 2);
+        var b = Make.Button(holder, "WatchVideo", 0, 0, ButtonWidth, ButtonHeight, () => { }, Theme.Accent, ButtonHeight / 2);
         var img = b.gameObject.GetComponent<Image>()!;
         img.GradientTo = Theme.AccentDeep;
         img.Shadow = new Shadow { Blur = 24, Offset = new Vector2(0, 8), Color = new Color(0.1f, 0.15f, 0.5f, 0.45f) };
-        var disc = Ui.Rect(b.gameObject, "PlayDisc", 8, 8, 36, 36, new Color(1, 1, 1, 0.22f));
+        var disc = Make.Rect(b.gameObject, "PlayDisc", 8, 8, 36, 36, new Color(1, 1, 1, 0.22f));
         disc.Circle = true;
         disc.RaycastTarget = false;
-        Ui.Picture(b.gameObject, "Play", parent.Scene?.Game.Resources.LoadSprite("ui/play"), 17, 17, 18, 18, Color.White);
-        Ui.Text(b.gameObject, "Label", "Watch a video", 50, 0, ButtonWidth - 66, ButtonHeight, 16, Color.White, TextAlign.Center, bold: true);
+        Make.Picture(b.gameObject, "Play", parent.Scene?.Game.Resources.LoadSprite("ui/play"), 17, 17, 18, 18, Color.White);
+        Make.Text(b.gameObject, "Label", "Watch a video", 50, 0, ButtonWidth - 66, ButtonHeight, 16, Color.White, TextAlign.Center, bold: true);
         b.gameObject.SetActive(false);
         var placement = holder.AddComponent(new ads { showAdButton = b.gameObject });
         b.OnClick += placement.ShowAd;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Varnel.Platform;
 
 namespace Varnel.App.Desktop;
@@ -56,15 +55,5 @@ public sealed class shearch : Component
             }
             else child.SetActive(false);
         }
-    }
-}
-
-/// <summary>Moves its object so that its pivot follows the pointer.</summary>
-public sealed class DragUI : Component
-{
-    public void moverUi()
-    {
-        var p = Game.Input.MousePosition;
-        transform.Position = new Vector3(p.X, p.Y, 0);
     }
 }

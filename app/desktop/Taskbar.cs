@@ -1,4 +1,5 @@
 using System.Numerics;
+using Varnel.App.Ui;
 using Varnel.Platform;
 
 namespace Varnel.App.Desktop;
@@ -56,7 +57,7 @@ public sealed class TaskbarButton : Component
         var width = active ? 16f : 8f;
         t.Size = new Vector2(width, t.Size.Y);
         t.LocalPosition = new Vector3((transform.Size.X - width) / 2 + t.Pivot.X * width, t.LocalPosition.Y, 0);
-        if (running.GetComponent<Image>() is { } mark) mark.Color = active ? Scenes.Theme.Accent : MarkDim;
+        if (running.GetComponent<Image>() is { } mark) mark.Color = active ? Theme.Accent : MarkDim;
     }
 
     /// <summary>The button's right-click menu: the application's name (opens it) and, while its window is open, Close window.</summary>

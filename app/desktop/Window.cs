@@ -1,6 +1,5 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
-using Varnel.App.Scenes;
+using Varnel.App.Ui;
 using Varnel.Platform;
 
 namespace Varnel.App.Desktop;
@@ -170,20 +169,20 @@ public sealed class DesktopWindow
         {
             if (e.ClickCount % 2 == 0) state.Toggle();
         };
-        var titleIcon = Ui.Picture(bar, "Icon", icon, 14, 10, 20, 20);
-        var titleLabel = Ui.Text(bar, "Title", title, 44, 0, w - 200, 40, 14, Theme.TextDim);
+        var titleIcon = Make.Picture(bar, "Icon", icon, 14, 10, 20, 20);
+        var titleLabel = Make.Text(bar, "Title", title, 44, 0, w - 200, 40, 14, Theme.TextDim);
         Anchors.Attach(titleLabel.gameObject, right: true);
         var res = canvasMenu.Scene!.Game.Resources;
 
         DesktopWindow? window = null;
         Button TitleButton(string buttonName, float fromRight, Action click, string glyph, Color? hover = null)
         {
-            var b = Ui.Button(bar, buttonName, w - fromRight, 0, 46, 40, click, Color.Clear, 0, hover);
+            var b = Make.Button(bar, buttonName, w - fromRight, 0, 46, 40, click, Color.Clear, 0, hover);
             b.OverlayRadius = 0;
             // Reached from the keyboard through Alt+Space and the shortcuts, not through Tab.
             b.Focusable = false;
             Anchors.Attach(b.gameObject, left: false, right: true);
-            Ui.Picture(b.gameObject, "Glyph", res.LoadSprite(glyph), 15, 12, 16, 16, Theme.TextDim);
+            Make.Picture(b.gameObject, "Glyph", res.LoadSprite(glyph), 15, 12, 16, 16, Theme.TextDim);
             return b;
         }
         var close = TitleButton("Close", 46, () => window!.Close(), "ui/close", new Color(0.9f, 0.2f, 0.25f, 0.9f));
@@ -243,79 +242,5 @@ public sealed class DesktopWindow
             frame.Child(name).AddComponent(new WindowResize { window = Root, edge = edge, minSize = MinSize, resized = Resized });
         WindowResize.LayOut(frame, new Vector2(w, h));
         return frame;
-    }
-}
-
-/// <summary>
-/// A window's look as it changes: the title bar bright while the window is in front and dimmer behind others, the
-/// maximise button's glyph a restore glyph while maximised, the frame's edges only while it can be resized; and,
-/// when the window first shows, the place and size it was left at earlier in the session.
-/// </summary>
-public sealed class WindowChrome : Component
-{
-    public DesktopWindow? Window { get; init; }
-    public GameObject? frame;
-    public Image? bar;
-    public Image? maxGlyph;
-    public Sprite? maximize, restore;
-    public Image[] glyphs = [];
-
-    static readonly Color BarActive = new(1, 1, 1, 0.06f), BarInactive = new(1, 1, 1, 0.015f);
-
-    protected override void Start()
-    {
-        if (Window == null) return;
-        frame = Window.BuildFrame();
-        WindowMemory.Apply(Game, Window);
-    }
-
-    // Hidden with its toggle off: the window was closed (not minimised).
-    protected override void OnDisable()
-    {
-        if (Window is { IsOpen: false }) Window.Closed?.Invoke();
-    }
-
-    protected override void Update()
-    {
-        if (Window == null) return;
-        var active = Window.IsFront;
-        if (bar != null) bar.Color = active ? BarActive : BarInactive;
-        Window.TitleLabel.Color = active ? Theme.Text : Theme.TextFaint;
-        Window.TitleIcon.Color = active ? Color.White : new Color(1, 1, 1, 0.55f);
-        foreach (var g in glyphs) g.Color = active ? Theme.TextDim : Theme.TextFaint;
-        var maximized = Window.State.Maximized;
-        if (maxGlyph != null) maxGlyph.Sprite = maximized ? restore ?? maximize : maximize;
-        frame?.SetActive(!maximized);
-        if (frame != null && frame.Transform.Size != transform.Size)
-        {
-            frame.Transform.Size = transform.Size;
-            WindowResize.LayOut(frame, transform.Size);
-        }
-    }
-}
-
-/// <summary>Where and how each window was left, for the rest of the session (across loads of the desktop scene).</summary>
-public static class WindowMemory
-{
-    public readonly record struct Saved(Vector2 TopLeft, Vector2 Size, bool Maximized);
-
-    static readonly ConditionalWeakTable<Game, Dictionary<string, Saved>> Sessions = new();
-
-    static Dictionary<string, Saved> For(Game game) => Sessions.GetValue(game, static _ => new Dictionary<string, Saved>(StringComparer.Ordinal));
-
-    public static void Save(Game game, DesktopWindow w)
-    {
-        var (topLeft, size) = w.State.Normal;
-        For(game)[w.Name] = new Saved(topLeft, size, w.State.Maximized);
-    }
-
-    public static bool TryGet(Game game, string name, out Saved saved) => For(game).TryGetValue(name, out saved);
-
-    /// <summary>Puts a window that shows for the first time in this scene where it was left.</summary>
-    public static void Apply(Game game, DesktopWindow w)
-    {
-        if (!TryGet(game, w.Name, out var s)) return;
-        w.State.Place(s.TopLeft, s.Size);
-        if (s.Maximized) w.State.Maximize();
     }
 }

@@ -71,6 +71,7 @@ public sealed class lockscreenInput : Component, IBeginDragHandler, IDragHandler
 }
 
 /// <summary>Marks the scene as the return point of the scenes opened from it.</summary>
+[KeptForCallers]
 public sealed class homeMark : Component
 {
     protected override void Start()
@@ -81,6 +82,7 @@ public sealed class homeMark : Component
 }
 
 /// <summary>Back to the recorded return point, by the back key or a button.</summary>
+[KeptForCallers]
 public sealed class backScene : Component
 {
     string SceneToBack = "";
@@ -125,12 +127,14 @@ public sealed class scenemanager : Component
         Game.LoadScene(name);
     }
 
+    [KeptForCallers]
     public void LoadSceneByImage(string name) => LoadScene(name);
 
     public void QuitGame() => Game.Quit();
 }
 
 /// <summary>A click loads the scene named like the clicked object.</summary>
+[KeptForCallers]
 public sealed class LOADNAMEOBJ : Component, IPointerClickHandler
 {
     public void OnPointerClick(PointerEventData e) => Game.LoadScene(gameObject.Name);

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Varnel.Platform;
 using Varnel.App.Navigation;
+using Varnel.Platform;
 
 namespace Varnel.App.Personalisation;
 

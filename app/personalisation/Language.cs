@@ -1,5 +1,5 @@
-using Varnel.Platform;
 using Varnel.App.Navigation;
+using Varnel.Platform;
 
 namespace Varnel.App.Personalisation;
 

@@ -1,3 +1,4 @@
+using Varnel.App.Ui;
 using Varnel.Platform;
 
 namespace Varnel.App.Scenes;
@@ -15,15 +16,15 @@ public static class AlreadyRunningScene
     static void BuildScene(Scene scene)
     {
         var res = scene.Game.Resources;
-        var screen = Ui.ScreenRoot(scene, Color.Hex("#0B0D18"), Color.Hex("#16112E"));
+        var screen = Make.ScreenRoot(scene, Color.Hex("#0B0D18"), Color.Hex("#16112E"));
         var cardW = 620f;
         var cardH = 320f;
-        var c = Ui.CenteredCard(screen, cardW, cardH);
-        Ui.Picture(c, "Logo", res.LoadSprite("ui/logo"), (cardW - 64) / 2, 36, 64, 64);
+        var c = Make.CenteredCard(screen, cardW, cardH);
+        Make.Picture(c, "Logo", res.LoadSprite("ui/logo"), (cardW - 64) / 2, 36, 64, 64);
         // English only: the language is one of the settings this instance may not read.
-        Ui.Text(c, "Title", "Varnel is already running", 0, 116, cardW, 40, 26, align: TextAlign.Center, bold: true, translated: false);
-        Ui.Text(c, "Text", "Another Varnel is using the same settings. Close it, or switch to its window, then start Varnel again.",
+        Make.Text(c, "Title", "Varnel is already running", 0, 116, cardW, 40, 26, align: TextAlign.Center, bold: true, translated: false);
+        Make.Text(c, "Text", "Another Varnel is using the same settings. Close it, or switch to its window, then start Varnel again.",
             60, 162, cardW - 120, 52, 15, Theme.TextDim, TextAlign.Center, wrap: true, valign: VerticalAlign.Top, translated: false);
-        Ui.TextButton(c, "Quit", "Quit", (cardW - 140) / 2, 240, 140, 44, scene.Game.Quit, Theme.Accent, 16, 10, bold: true);
+        Make.TextButton(c, "Quit", "Quit", (cardW - 140) / 2, 240, 140, 44, scene.Game.Quit, Theme.Accent, 16, 10, bold: true);
     }
 }

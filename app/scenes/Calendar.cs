@@ -1,5 +1,6 @@
 using System.Globalization;
 using Varnel.App.Personalisation;
+using Varnel.App.Ui;
 using Varnel.Platform;
 
 namespace Varnel.App.Scenes;
@@ -87,14 +88,14 @@ public sealed class CalendarView : Component
         var view = go.AddComponent(new CalendarView());
         var cw = w / 7;
         var ch = (h - 50) / 6;
-        view.month = Ui.Text(go, "Month", "", 0, 0, w, 22, 14, Theme.Text, bold: true, translated: false);
+        view.month = Make.Text(go, "Month", "", 0, 0, w, 22, 14, Theme.Text, bold: true, translated: false);
         view.heads = new Label[7];
-        for (var i = 0; i < 7; i++) view.heads[i] = Ui.Text(go, "Head" + i, "", i * cw, 26, cw, 20, 11, Theme.TextFaint, TextAlign.Center, translated: false);
-        view.today = Ui.Rect(go, "Today", 0, 0, cw - 4, ch - 2, Theme.AccentFill, (ch - 2) / 2);
+        for (var i = 0; i < 7; i++) view.heads[i] = Make.Text(go, "Head" + i, "", i * cw, 26, cw, 20, 11, Theme.TextFaint, TextAlign.Center, translated: false);
+        view.today = Make.Rect(go, "Today", 0, 0, cw - 4, ch - 2, Theme.AccentFill, (ch - 2) / 2);
         view.today.RaycastTarget = false;
         view.days = new Label[42];
         for (var i = 0; i < 42; i++)
-            view.days[i] = Ui.Text(go, "Day" + i, "", i % 7 * cw, 50 + i / 7 * ch, cw, ch, 12, Theme.TextDim, TextAlign.Center, translated: false);
+            view.days[i] = Make.Text(go, "Day" + i, "", i % 7 * cw, 50 + i / 7 * ch, cw, ch, 12, Theme.TextDim, TextAlign.Center, translated: false);
     }
 
     protected override void Update()

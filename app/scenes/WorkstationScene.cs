@@ -1,7 +1,11 @@
 using System.Numerics;
+using Varnel.App.Apps;
+using Varnel.App.Apps.Network;
+using Varnel.App.Apps.Volume;
 using Varnel.App.Desktop;
 using Varnel.App.Navigation;
 using Varnel.App.Personalisation;
+using Varnel.App.Ui;
 using Varnel.Platform;
 
 namespace Varnel.App.Scenes;
@@ -24,7 +28,7 @@ public static class WorkstationScene
         var desktop = scene.Root("AREADETRABALHO", 0, 0, w, h);
         desktop.SetActive(false);
         // What shows when the chosen wallpaper is missing or refused: a dark desk, never a white one.
-        Ui.Rect(desktop, "NoWallpaper", 0, 0, w, h, Theme.NoWallpaper).RaycastTarget = false;
+        Make.Rect(desktop, "NoWallpaper", 0, 0, w, h, Theme.NoWallpaper).RaycastTarget = false;
         var bgGo = desktop.Child("background", 0, 0, w, h);
         var wallpaper = bgGo.AddComponent(new Image { Sprite = res.LoadSprite("wallpapers/0"), Fit = ImageFit.Cover, HideWhenEmpty = true });
         var bg = bgGo.AddComponent(new background());
@@ -37,17 +41,17 @@ public static class WorkstationScene
         var parts = new DesktopParts
         {
             Scene = scene, Res = res, Desktop = desktop, Toggles = toggles, CanvasMenu = canvasMenu, Background = bg, Navigation = navigation,
-            Wallpaper = wallpaper, Tips = tips,
+            Wallpaper = wallpaper, Tips = tips, Apps = Applications.All,
         };
         foreach (var app in Applications.All)
-            if (app.Window != null) parts.Windows[app.Name] = app.Window(parts);
+            if (app.Window != null) parts.Windows[app.Name] = app.Window(parts, app);
 
         BuildIcons(parts, icons);
         StartMenuBuilder.Build(parts);
         BuildTaskbar(parts);
         BuildDesktopMenu(parts, bgGo);
         BuildLockScreen(scene, res, desktop, w, h);
-        HomeScene.AddClickSound(scene);
+        ClickSound.Add(scene);
         BuildCursor(parts);
         DesktopKeyboard.Attach(parts);
     }
@@ -60,31 +64,18 @@ public static class WorkstationScene
         icons.AddComponent(new StackLayout { direction = StackDirection.Columns, rows = perColumn, cell = new Vector2(96, 100), spacing = new Vector2(6, 6) });
         foreach (var app in Applications.All)
         {
-            var b = Ui.Button(icons, app.Name, 0, 0, 96, 100, () => parts.Open(app), Color.Clear, 10, new Color(1, 1, 1, 0.14f));
+            var b = Make.Button(icons, app.Name, 0, 0, 96, 100, () => parts.Open(app), Color.Clear, 10, new Color(1, 1, 1, 0.14f));
             var menu = b.gameObject.AddComponent(new PopupMenu { menuName = app.Name + " Icon Menu", width = 180 });
             menu.entries.Add(new MenuEntry { Text = "Open", Action = () => parts.Open(app), Bold = true });
-            Ui.Picture(b.gameObject, "Icon", parts.Res.LoadSprite(app.Icon), 22, 8, 52, 52);
-            var label = Ui.Text(b.gameObject, "Label", app.Title, 2, 62, 92, 36, 13, Theme.Text, TextAlign.Center, wrap: true, valign: VerticalAlign.Top);
+            Make.Picture(b.gameObject, "Icon", parts.Res.LoadSprite(app.Icon), 22, 8, 52, 52);
+            var label = Make.Text(b.gameObject, "Label", app.Title, 2, 62, 92, 36, 13, Theme.Text, TextAlign.Center, wrap: true, valign: VerticalAlign.Top);
             // Readable on every wallpaper, the light ones too.
             label.Shadow = IconLabelShadow;
-            if (parts.FontCaption != null) label.gameObject.AddComponent(FontFollower(parts, label));
+            if (parts.FontCaption != null) label.gameObject.AddComponent(parts.FontFollower(label));
         }
     }
 
     public static readonly Shadow IconLabelShadow = new() { Blur = 4, Offset = new Vector2(0, 1), Color = new Color(0, 0, 0, 1f) };
-
-    /// <summary>A text that follows the font chosen in the settings.</summary>
-    public static changeTxtfont FontFollower(DesktopParts parts, Label target)
-    {
-        var r = parts.Res;
-        return new changeTxtfont
-        {
-            Label = parts.FontCaption, m_Text = target,
-            Arial_Font = r.LoadFont("fonts/chooser-arial"), Cambria_Font = r.LoadFont("fonts/chooser-cambria"),
-            Courier_Font = r.LoadFont("fonts/chooser-courier"), bahns_Font = r.LoadFont("fonts/chooser-bahnschrift"),
-            Impact_Font = r.LoadFont("fonts/chooser-impact"), Serif_Font = r.LoadFont("fonts/chooser-serif"),
-        };
-    }
 
     static void BuildTaskbar(DesktopParts parts)
     {
@@ -94,7 +85,7 @@ public static class WorkstationScene
         var bar = parts.Desktop.Child("Taskbar", 0, h - Shell.TaskbarHeight, w, Shell.TaskbarHeight);
         // Over the blurred wallpaper: windows dragged below never show through, and the ink follows the colour.
         var barImage = bar.AddComponent(new Image { Color = Theme.Taskbar, BorderColor = Theme.Line, BorderWidth = 0, Backdrop = parts.Wallpaper });
-        Ui.Rect(bar, "Edge", 0, 0, w, 1, new Color(1, 1, 1, 0.08f));
+        Make.Rect(bar, "Edge", 0, 0, w, 1, new Color(1, 1, 1, 0.08f));
         // The taskbar's own swatch applies the saved colour when the desktop starts.
         bar.AddComponent(new taskbarcolor { taskbar = bar, paintColor = (Color32)Theme.Taskbar });
         parts.Taskbar = bar;
@@ -111,18 +102,18 @@ public static class WorkstationScene
             menu.Objeto?.SetActive(true);
             parts.SearchField?.Focus();
         }
-        var start = Ui.Button(bar, "Start", 0, 4, 40, 40, ToggleStart, Color.Clear, 8);
+        var start = Make.Button(bar, "Start", 0, 4, 40, 40, ToggleStart, Color.Clear, 8);
         bar.AddComponent(new KeyBinding { key = Key.Super, action = ToggleStart });
         parts.Tip(start, "Start");
-        Ui.Picture(start.gameObject, "Logo", res.LoadSprite("ui/logo"), 7, 7, 26, 26);
+        Make.Picture(start.gameObject, "Logo", res.LoadSprite("ui/logo"), 7, 7, 26, 26);
         layout.row.Add(start.gameObject);
-        var search = Ui.Button(bar, "Search", 0, 6, 220, 36, () =>
+        var search = Make.Button(bar, "Search", 0, 6, 220, 36, () =>
         {
             if (!parts.StartMenu!.ligado) parts.StartMenu.iniciarOnOff();
             parts.SearchField?.Focus();
         }, new Color(1, 1, 1, 0.09f), 18);
-        Ui.Picture(search.gameObject, "Glyph", res.LoadSprite("ui/search"), 12, 9, 18, 18, Theme.Text);
-        Ui.Text(search.gameObject, "Label", "Search", 40, 0, 170, 36, 14, Theme.Text);
+        Make.Picture(search.gameObject, "Glyph", res.LoadSprite("ui/search"), 12, 9, 18, 18, Theme.Text);
+        Make.Text(search.gameObject, "Label", "Search", 40, 0, 170, 36, 14, Theme.Text);
         bar.AddComponent(new TaskbarInk { bar = barImage, fills = [(search.gameObject.GetComponent<Image>()!, new Color(1, 1, 1, 0.09f), new Color(0, 0, 0, 0.08f))] });
         parts.Tip(search, "Type here to search");
         search.transform.Size = new Vector2(220, 36);
@@ -139,20 +130,20 @@ public static class WorkstationScene
             tb.background = button.GetComponent<Image>();
             tb.AddMenu(app.Title);
             button.AddComponent(new Button()).OnClick += tb.Activate;
-            Ui.Picture(button, "Icon", res.LoadSprite(app.Icon), 8, 7, 24, 24);
-            tb.running = Ui.Rect(button, "Running", 16, 36, 8, 3, Theme.Accent, 1.5f).gameObject;
+            Make.Picture(button, "Icon", res.LoadSprite(app.Icon), 8, 7, 24, 24);
+            tb.running = Make.Rect(button, "Running", 16, 36, 8, 3, Theme.Accent, 1.5f).gameObject;
             parts.Tip(button.GetComponent<Button>()!, app.Title);
             layout.row.Add(button);
         }
 
         // Tray: the network and volume indicators with their flyouts, then the clock; one flyout is up at a time.
         var flyouts = parts.Toggles.AddComponent(new FlyoutGroup());
-        var tray = TrayFlyouts.Build(parts, bar, w - 200f, flyouts);
+        var tray = new[] { NetworkFlyout.Build(parts, bar, w - 200f, flyouts), VolumeFlyout.Build(parts, bar, w - 200f + 36, flyouts) };
         var clockToggle = parts.Toggles.AddComponent(new onOff());
         flyouts.flyouts.Add(clockToggle);
-        var clockBtn = Ui.Button(bar, "Clock", w - 126, 4, 114, 40, () => flyouts.Toggle(clockToggle), Color.Clear, 8);
-        var hora = Ui.Text(clockBtn.gameObject, "hora", "00:00", 0, 3, 104, 18, 13, Theme.Text, TextAlign.Right, translated: false);
-        var data = Ui.Text(clockBtn.gameObject, "data", "01/01/2000", 0, 20, 104, 18, 12, Theme.Text, TextAlign.Right, translated: false);
+        var clockBtn = Make.Button(bar, "Clock", w - 126, 4, 114, 40, () => flyouts.Toggle(clockToggle), Color.Clear, 8);
+        var hora = Make.Text(clockBtn.gameObject, "hora", "00:00", 0, 3, 104, 18, 13, Theme.Text, TextAlign.Right, translated: false);
+        var data = Make.Text(clockBtn.gameObject, "data", "01/01/2000", 0, 20, 104, 18, 12, Theme.Text, TextAlign.Right, translated: false);
         clockBtn.gameObject.AddComponent(new relogio { hora = hora, data = data, isPanel = false });
         parts.Tip(clockBtn, "Calendar");
         parts.Toggles.AddComponent(new CloseOnEscape { panels = [parts.StartMenu!, clockToggle, .. tray] });
@@ -162,16 +153,16 @@ public static class WorkstationScene
         fly.AddComponent(new FocusScope());
         fly.SetActive(false);
         clockToggle.Objeto = fly;
-        Ui.DismissLayer(fly, w - 332, h - Shell.TaskbarHeight - 12 - 372, w, h - Shell.TaskbarHeight, clockToggle.off);
-        var flyPanel = Ui.MenuPanel(fly, "Panel", 0, 0, 320, 372, 14);
+        Make.DismissLayer(fly, w - 332, h - Shell.TaskbarHeight - 12 - 372, w, h - Shell.TaskbarHeight, clockToggle.off);
+        var flyPanel = Make.MenuPanel(fly, "Panel", 0, 0, 320, 372, 14);
         flyPanel.Backdrop = parts.Wallpaper;
         var p = flyPanel.gameObject;
-        var ph = Ui.Text(p, "hora", "00:00", 20, 16, 280, 48, 40, Theme.Text, bold: true, translated: false);
-        var pd = Ui.Text(p, "DayOfweek", "Monday", 20, 66, 140, 22, 15, Theme.Accent, translated: false);
-        var pdata = Ui.Text(p, "data", "Jan 1", 20, 88, 140, 22, 15, Theme.TextDim, translated: false);
+        var ph = Make.Text(p, "hora", "00:00", 20, 16, 280, 48, 40, Theme.Text, bold: true, translated: false);
+        var pd = Make.Text(p, "DayOfweek", "Monday", 20, 66, 140, 22, 15, Theme.Accent, translated: false);
+        var pdata = Make.Text(p, "data", "Jan 1", 20, 88, 140, 22, 15, Theme.TextDim, translated: false);
         p.AddComponent(new relogio { hora = ph, data = pdata, DayOfweek = pd, isPanel = true });
-        Ui.Rect(p, "Line", 20, 122, 280, 1, Theme.Line);
-        var longDate = Ui.Text(p, "LongDate", "", 20, 130, 280, 28, 14, Theme.TextDim, bold: true, translated: false);
+        Make.Rect(p, "Line", 20, 122, 280, 1, Theme.Line);
+        var longDate = Make.Text(p, "LongDate", "", 20, 130, 280, 28, 14, Theme.TextDim, bold: true, translated: false);
         longDate.gameObject.AddComponent(new LongDate { label = longDate });
         CalendarView.Build(p, 20, 162, 280, 196);
     }
@@ -193,22 +184,22 @@ public static class WorkstationScene
         var wallpaper = lockGo.Child("Wallpaper", 0, 0, w, h);
         wallpaper.AddComponent(new Image { Sprite = res.LoadSprite("wallpapers/0"), Fit = ImageFit.Cover, HideWhenEmpty = true, RaycastTarget = false });
         wallpaper.AddComponent(new background());
-        Ui.Rect(lockGo, "Shade", 0, 0, w, h, new Color(0.02f, 0.03f, 0.08f, 0.25f)).GradientTo = new Color(0.02f, 0.03f, 0.08f, 0.6f);
+        Make.Rect(lockGo, "Shade", 0, 0, w, h, new Color(0.02f, 0.03f, 0.08f, 0.25f)).GradientTo = new Color(0.02f, 0.03f, 0.08f, 0.6f);
         var content = lockGo.Child("Content", 0, 0, w, h);
         content.AddComponent(new CanvasGroup());
-        var hora = Ui.Text(content, "hora", "00:00", 0, 120, w, 150, 128, Color.White, TextAlign.Center, bold: true, translated: false);
+        var hora = Make.Text(content, "hora", "00:00", 0, 120, w, 150, 128, Color.White, TextAlign.Center, bold: true, translated: false);
         content.AddComponent(new relogio { hora = hora, isPanel = false });
         // The date line in the chosen language.
-        var date = Ui.Text(content, "DateLine", "", 0, 270, w, 40, 26, Color.White, TextAlign.Center, translated: false);
+        var date = Make.Text(content, "DateLine", "", 0, 270, w, 40, 26, Color.White, TextAlign.Center, translated: false);
         content.AddComponent(new LongDate { label = date });
-        var avatar = Ui.Rect(content, "Avatar", (w - 84) / 2, h - 236, 84, 84, new Color(1, 1, 1, 0.18f));
+        var avatar = Make.Rect(content, "Avatar", (w - 84) / 2, h - 236, 84, 84, new Color(1, 1, 1, 0.18f));
         avatar.Circle = true;
         avatar.BorderColor = new Color(1, 1, 1, 0.5f);
         avatar.BorderWidth = 2;
-        Ui.Picture(avatar.gameObject, "Icon", res.LoadSprite("ui/user"), 20, 20, 44, 44);
-        var name = Ui.Text(content, "UserName", "User", 0, h - 142, w, 36, 24, Color.White, TextAlign.Center, bold: true, translated: false);
+        Make.Picture(avatar.gameObject, "Icon", res.LoadSprite("ui/user"), 20, 20, 44, 44);
+        var name = Make.Text(content, "UserName", "User", 0, h - 142, w, 36, 24, Color.White, TextAlign.Center, bold: true, translated: false);
         content.AddComponent(new loadnameuser { nome = name });
-        Ui.Text(content, "Hint", "Click, swipe up or press any key to unlock", 0, h - 96, w, 24, 14, new Color(1, 1, 1, 0.7f), TextAlign.Center);
+        Make.Text(content, "Hint", "Click, swipe up or press any key to unlock", 0, h - 96, w, 24, 14, new Color(1, 1, 1, 0.7f), TextAlign.Center);
         var ls = lockGo.AddComponent(new lockscreen { areadetrabalho = desktop });
         var button = lockGo.AddComponent(new Button { HoverOverlay = Color.Clear, PressedOverlay = Color.Clear, Focusable = false });
         var sound = lockGo.AddComponent(new AudioSource { Clip = res.LoadSound("sounds/unlock"), Volume = 0.7f });
@@ -216,5 +207,5 @@ public static class WorkstationScene
         button.OnClick += input.Unlock;
     }
 
-    static void BuildCursor(DesktopParts parts) => Ui.Pointer(parts.Scene, parts.CursorSlider).AddComponent(new CursorShapes());
+    static void BuildCursor(DesktopParts parts) => Make.Pointer(parts.Scene, parts.CursorSlider).AddComponent(new CursorShapes());
 }

@@ -93,7 +93,9 @@ public abstract class WebPanel : Component
         AfterLoaded(view);
     }
 
+    [KeptForCallers]
     public void onWview() => pageView?.SetVisibility(true);
+    [KeptForCallers]
     public void offWview() => pageView?.SetVisibility(false);
 }
 
@@ -104,7 +106,9 @@ public sealed class SampleWebView : WebPanel
 
     protected override string StartAddress => Url.Replace(" ", "%20");
 
+    [KeptForCallers]
     public void voltar() => pageView?.GoBack();
+    [KeptForCallers]
     public void frente() => pageView?.GoForward();
 }
 
@@ -125,6 +129,8 @@ public sealed class gameonlineview : WebPanel
     // A game is played with the keys from its first card on ("Enter or Space to start"), without a click first.
     protected override void AfterLoaded(WebViewObject view) => view.Focus();
 
+    [KeptForCallers]
     public void Voltar() => pageView?.GoBack();
+    [KeptForCallers]
     public void Frente() => pageView?.GoForward();
 }

@@ -24,7 +24,7 @@ public class AdsBench
         var ads = new LocalAdService(new AdInventory().Add("bench", ad));
         _game = new Game(new Services
         {
-            Prefs = new MemoryPreferences(), Log = new MemoryLog(), Resources = new FileResources(assets, new MemoryLog()), Ads = ads,
+            Prefs = new MemoryPreferences(), Log = new NullLog(), Resources = new FileResources(assets, new NullLog()), Ads = ads,
         }, new SceneBuild().Add("s", scene => scene.Root("Screen", 0, 0, 1280, 720).AddComponent(new Image { Color = Color.Hex("#1D2030") })));
         ads.Attach(_game);
         _game.Boot("s");

@@ -20,7 +20,7 @@ public class AppsBench
     [GlobalSetup]
     public void Setup()
     {
-        var log = new MemoryLog();
+        var log = new NullLog();
         // The slow timer would land its own work (a scan of the interfaces) in the middle of a measurement.
         _network = new NetworkMonitor(log, every: TimeSpan.FromHours(1));
         var assets = BenchKit.Assets();

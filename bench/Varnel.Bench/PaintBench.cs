@@ -25,7 +25,7 @@ public class PaintBench
     static Game Desktop(string assets)
     {
         var main = new MainThread();
-        var log = new MemoryLog();
+        var log = new NullLog();
         var game = new Game(new Services
         {
             Prefs = BenchKit.ReturningUser(), Log = log, Resources = new FileResources(assets, log),

@@ -2,7 +2,6 @@ using BenchmarkDotNet.Attributes;
 using SkiaSharp;
 using Varnel.App.Scenes;
 using Varnel.Engine.Rendering;
-using Varnel.Engine.Resources;
 using Varnel.Engine.Text;
 using Varnel.Platform;
 
@@ -72,9 +71,9 @@ public class SceneBench
         _spin = NewGame(VarnelScenes.Build(), spinning, assets);
         _spin.Boot("spin");
         for (var i = 0; i < 3; i++) _spin.Step(1f / 60);
-        _spin.ActiveScene!.Find("Wheel")!.GetComponent<Varnel.App.Spin.Wheel>()!.Run();
+        _spin.ActiveScene!.Find("Wheel")!.GetComponent<Varnel.App.Apps.Spin.Wheel>()!.Run();
 
-        _renderer = new SkiaRenderer(new TextEngine(Path.Combine(assets, "fonts"), new MemoryLog()));
+        _renderer = new SkiaRenderer(new TextEngine(Path.Combine(assets, "fonts"), new NullLog()));
         _surface = SKSurface.Create(new SKImageInfo(1280, 720, SKColorType.Bgra8888, SKAlphaType.Premul));
         // A second of frames: the start menu's ease-in (drawn through a layer while it fades) is over before measuring.
         for (var i = 0; i < 60; i++)

@@ -24,7 +24,7 @@ public static class WebMeasure
         var assets = FindAssets();
         var profile = Path.Combine(Path.GetTempPath(), "varnel-measure-" + Guid.NewGuid().ToString("N")[..8]);
         using var server = new Server();
-        var log = new MemoryLog();
+        var log = new NullLog();
         using var browser = new ChromiumBrowser(log, profile, assets, exe);
         var game = MakeGame(browser, assets);
 
@@ -65,7 +65,7 @@ public static class WebMeasure
 
     static Game MakeGame(IWebViewFactory views, string assets)
     {
-        var log = new MemoryLog();
+        var log = new NullLog();
         var services = new Services { Prefs = new MemoryPreferences(), Log = log, Resources = new FileResources(assets, log), WebViews = views };
         var game = new Game(services, new SceneBuild().Add("measure", _ => { }));
         game.Boot("measure");

@@ -2,6 +2,7 @@ using BenchmarkDotNet.Attributes;
 using SkiaSharp;
 using Varnel.App.Desktop;
 using Varnel.App.Scenes;
+using Varnel.App.Ui;
 using Varnel.Engine.Rendering;
 using Varnel.Platform;
 
@@ -27,7 +28,7 @@ public class WindowsBench
             {
                 var w = DesktopWindow.Create(canvas, toggles, "Extra" + i, "Settings", null, 60 + i * 40, 30 + i * 30, 700, 460);
                 for (var r = 0; r < 40; r++)
-                    Ui.Text(w.Body, "Row" + r, "Settings", 20 + r % 2 * 320, 10 + r / 2 * 20, 300, 20, 13);
+                    Make.Text(w.Body, "Row" + r, "Settings", 20 + r % 2 * 320, 10 + r / 2 * 20, 300, 20, 13);
                 if (open) w.Open();
             }
             if (open)

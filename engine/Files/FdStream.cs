@@ -1,7 +1,7 @@
 namespace Varnel.Engine.Files;
 
 /// <summary>A failure of the disk with its error number, so the message names the real cause.</summary>
-public sealed class DiskException(int errno, string message) : IOException(message)
+internal sealed class DiskException(int errno, string message) : IOException(message)
 {
     public int Errno { get; } = errno;
 }

@@ -1,4 +1,4 @@
-using Varnel.Engine.Desktop;
+using Varnel.Engine.HostSystem;
 using Varnel.Platform;
 using Varnel.Platform.Files;
 

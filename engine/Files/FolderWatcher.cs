@@ -11,7 +11,7 @@ namespace Varnel.Engine.Files;
 /// so a burst of thousands of changes costs one listing. A folder that is deleted or moved away is told as
 /// <see cref="FolderChange.Vanished"/>. Everything is told on the main thread.
 /// </summary>
-public sealed unsafe partial class FolderWatcher : IDisposable
+internal sealed unsafe partial class FolderWatcher : IDisposable
 {
     public static readonly TimeSpan Quiet = TimeSpan.FromMilliseconds(40);
     public static readonly TimeSpan Longest = TimeSpan.FromMilliseconds(200);

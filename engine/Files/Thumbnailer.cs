@@ -15,7 +15,7 @@ namespace Varnel.Engine.Files;
 /// cannot be made is marked under <c>fail/varnel/</c> so it is not tried again until it changes. The last
 /// thumbnails are kept in memory, bounded by bytes.
 /// </summary>
-public sealed class Thumbnailer : IThumbnails
+internal sealed class Thumbnailer : IThumbnails
 {
     public const long MemoryBytes = 24L << 20;
     const int Workers = 2;

@@ -1,10 +1,7 @@
 using System.Numerics;
 using SkiaSharp;
-using Varnel.Engine.Resources;
 using Varnel.Engine.Text;
 using Varnel.Platform;
-using PAlign = Varnel.Platform.TextAlign;
-using TAlign = Varnel.Engine.Text.TextAlign;
 
 namespace Varnel.Engine.Rendering;
 

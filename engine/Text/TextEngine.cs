@@ -1,4 +1,3 @@
-using HarfBuzzSharp;
 using SkiaSharp;
 using Varnel.Platform;
 

@@ -6,7 +6,7 @@ namespace Varnel.Engine.Web;
 /// Answers requests for Varnel's own origin from the assets folder: pages below /web/, fonts below /fonts/.
 /// Nothing outside those folders is served; a path with "..", a link or anything missing is a 404.
 /// </summary>
-public sealed class BundledFiles(string assetsRoot)
+internal sealed class BundledFiles(string assetsRoot)
 {
     static readonly string[] Roots = ["web", "fonts"];
     readonly string _root = Path.GetFullPath(assetsRoot);

@@ -36,7 +36,7 @@ public sealed class ChromiumBrowser : IWebViewFactory, IDisposable
 
     /// <summary>The browser's program, or null when none was found (web views then show their notice).</summary>
     public string? Executable { get; }
-    public BundledFiles Files { get; }
+    internal BundledFiles Files { get; }
     internal ILog Log => _log;
     /// <summary>The browser's process once started (for measuring).</summary>
     public int? ProcessId { get; private set; }

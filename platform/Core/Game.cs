@@ -53,7 +53,7 @@ public sealed class SceneBuild
 
     public bool Contains(string? name) => !string.IsNullOrEmpty(name) && _builders.ContainsKey(name);
     /// <summary>Scene-object templates by resource path, instantiated by the scenes' components.</summary>
-    public TemplateRegistry Templates { get; } = new();
+    internal TemplateRegistry Templates { get; } = new();
     public IReadOnlyList<string> Names => _order;
     internal Action<Scene> this[string name] => _builders[name];
 }
@@ -82,7 +82,7 @@ public sealed class Game
     public IClock Clock => Services.Clock;
     public Input Input { get; } = new();
     public Screen Screen { get; } = new();
-    public Scheduler Scheduler { get; }
+    internal Scheduler Scheduler { get; }
     public EventSystem Events { get; }
 
     /// <summary>Game time: the sum of all frame times so far.</summary>

@@ -2,19 +2,6 @@ using System.Numerics;
 
 namespace Varnel.Platform;
 
-public enum Key
-{
-    None, Escape, Enter, Space, Backspace, Delete, Tab, Left, Right, Up, Down, Home, End, F11,
-    A, C, V, X, Z, Super,
-    // Keys that web pages take (games, shortcuts); the calculator takes the digits too.
-    B, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, W, Y,
-    Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
-    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F12,
-    PageUp, PageDown, Insert, Shift, Ctrl, Alt,
-    // The arithmetic keys (a calculator's keyboard).
-    Plus, Minus, Multiply, Divide, Percent, Equals,
-}
-
 public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
 
 public readonly record struct Touch(long FingerId, Vector2 Position, Vector2 DeltaPosition, TouchPhase Phase);
@@ -22,7 +9,7 @@ public readonly record struct Touch(long FingerId, Vector2 Position, Vector2 Del
 public enum PointerEventKind { Move, Down, Up, Wheel }
 
 /// <summary>One keyboard edit in the order it happened: a key that went down (with the modifiers held), or typed text.</summary>
-public readonly record struct TextEdit(Key Key, string? Text, KeyModifiers Modifiers = KeyModifiers.None, bool Repeat = false)
+internal readonly record struct TextEdit(Key Key, string? Text, KeyModifiers Modifiers = KeyModifiers.None, bool Repeat = false)
 {
     public bool Ctrl => (Modifiers & KeyModifiers.Ctrl) != 0;
     public bool Shift => (Modifiers & KeyModifiers.Shift) != 0;
@@ -32,7 +19,7 @@ public readonly record struct TextEdit(Key Key, string? Text, KeyModifiers Modif
 }
 
 /// <summary>A key going down (repeats included) or up, with the modifiers held at the time.</summary>
-public readonly record struct KeyEvent(Key Key, bool Down, bool Repeat, KeyModifiers Modifiers);
+internal readonly record struct KeyEvent(Key Key, bool Down, bool Repeat, KeyModifiers Modifiers);
 
 public readonly record struct PointerInput(PointerEventKind Kind, Vector2 Position, int Button, float Wheel = 0);
 
@@ -87,9 +74,9 @@ public sealed class Input
     /// <summary>Keys that went down this frame, in order (repeats included), for the focused widget.</summary>
     public IReadOnlyList<Key> KeyPresses => _keyOrder;
     /// <summary>Keys and typed text of this frame interleaved as they came, for text fields.</summary>
-    public IReadOnlyList<TextEdit> Edits => _edits;
+    internal IReadOnlyList<TextEdit> Edits => _edits;
     /// <summary>Every key going down or up this frame, in order, with modifiers: for web pages, which need releases too.</summary>
-    public IReadOnlyList<KeyEvent> KeyEvents => _keyEvents;
+    internal IReadOnlyList<KeyEvent> KeyEvents => _keyEvents;
 
     // ---- fed by the host, between frames ----
     public void FeedPointerMove(Vector2 p)

@@ -53,13 +53,13 @@ public sealed class MainThread
 }
 
 /// <summary>Something a routine can wait for: it resumes at the first frame boundary where <see cref="IsReady"/> holds.</summary>
-public interface IWaitCondition
+internal interface IWaitCondition
 {
     bool IsReady { get; }
 }
 
 /// <summary>A condition that only becomes true through work posted to the main thread, which wakes an idle host: it need not be polled.</summary>
-public interface IPostedCondition : IWaitCondition { }
+internal interface IPostedCondition : IWaitCondition { }
 
 /// <summary>
 /// A result being worked out elsewhere. It is completed on the main thread (through <see cref="MainThread"/>),

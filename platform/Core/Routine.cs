@@ -74,7 +74,7 @@ public sealed class Routine
 }
 
 /// <summary>Resumes routines at frame boundaries by game time. A routine never resumes in the frame in which it waited.</summary>
-public sealed class Scheduler(ILog log)
+internal sealed class Scheduler(ILog log)
 {
     // Game time is a sum of frame times, so a wait that should end exactly on a frame can be short by rounding.
     const double Epsilon = 1e-7;

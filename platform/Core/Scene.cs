@@ -14,7 +14,7 @@ public sealed class Scene
     List<IDisposable>? _owned;
     bool _live;
 
-    public Scene(string name, Game game)
+    internal Scene(string name, Game game)
     {
         Name = name;
         Game = game;

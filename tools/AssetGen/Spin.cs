@@ -6,7 +6,7 @@ namespace AssetGen;
 /// The lucky-spin wheel. Everything that never changes (backdrop, rim, track) is baked into one opaque
 /// backdrop so a frame blits it like a wallpaper; the eight slot faces are separate light pictures, each
 /// already turned to its place and cropped to its bounds, so the scene can tint them and still blit them.
-/// The geometry is the scene's (app/scenes/SpinScene.cs): change both together.
+/// The geometry is the scene's (app/apps/spin/SpinScene.cs): change both together.
 /// </summary>
 public static class Spin
 {

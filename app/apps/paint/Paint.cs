@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using Varnel.Platform;
 using Varnel.App.Desktop;
+using Varnel.Platform;
 
 namespace Varnel.App.Apps.Paint;
 
@@ -322,8 +322,12 @@ public sealed class PaintColorPicker : Component
         float p = v * (1 - s), q = v * (1 - s * f), t = v * (1 - s * (1 - f));
         return i switch
         {
-            0 => new Color(v, t, p), 1 => new Color(q, v, p), 2 => new Color(p, v, t),
-            3 => new Color(p, q, v), 4 => new Color(t, p, v), _ => new Color(v, p, q),
+            0 => new Color(v, t, p),
+            1 => new Color(q, v, p),
+            2 => new Color(p, v, t),
+            3 => new Color(p, q, v),
+            4 => new Color(t, p, v),
+            _ => new Color(v, p, q),
         };
     }
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using Varnel.Platform;
 using Varnel.App.Desktop;
+using Varnel.Platform;
 
 namespace Varnel.App.Apps.Photos;
 

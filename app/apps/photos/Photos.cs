@@ -37,7 +37,13 @@ public sealed class getimage : Component
 
     Sprite? Picture(int n) => n switch
     {
-        1 => img1, 2 => img2, 3 => img3, 4 => img4, 5 => img5, 6 => img6, _ => img7,
+        1 => img1,
+        2 => img2,
+        3 => img3,
+        4 => img4,
+        5 => img5,
+        6 => img6,
+        _ => img7,
     };
 }
 

@@ -7,10 +7,11 @@ namespace Varnel.Platform;
 /// shape, the open dropdown list, and the keyboard focus: which control keys go to, Tab and the arrow keys moving
 /// it, Enter and Space activating it, and keys offered to handlers of the focused scope and to shortcuts.
 /// </summary>
-public sealed class EventSystem
+public sealed partial class EventSystem
 {
     const float DragThreshold = 5f;
     const double DoubleClickTime = 0.5;
+    const float DoubleClickDistance = 6f;
     readonly Game _game;
     readonly PointerEventData _data = new();
     readonly KeyEventData _key = new();
@@ -67,6 +68,7 @@ public sealed class EventSystem
         _rescope = false;
         // The new scene sets the pointer's shape afresh, whatever the last one (or a page) left.
         _shape = (CursorShape)(-1);
+        ResetCaptures();
     }
 
     /// <summary>Gives the keyboard focus to a text field (or takes it away with null), keeping the ring as it is.</summary>
@@ -114,15 +116,21 @@ public sealed class EventSystem
         {
             var ev = events[i];
             if (scene.Unloaded) return;
+            // What the event landed on when it came, for the captures too: a click may open a window over a page.
+            GameObject? hit;
             switch (ev.Kind)
             {
-                case PointerEventKind.Move: Move(scene, ev.Position); moved = true; break;
-                case PointerEventKind.Down when ev.Button == 0: Down(scene, ev.Position); break;
-                case PointerEventKind.Up when ev.Button == 0: Up(scene, ev.Position); break;
-                case PointerEventKind.Up when ev.Button == 1: ContextMenu(scene, ev.Position); break;
-                case PointerEventKind.Wheel: Wheel(scene, ev.Position, ev.Wheel); break;
+                case PointerEventKind.Move: Move(scene, ev.Position); moved = true; hit = _hoverObject; break;
+                case PointerEventKind.Down when ev.Button == 0: hit = Down(scene, ev.Position); break;
+                case PointerEventKind.Up when ev.Button == 0: hit = Up(scene, ev.Position); break;
+                case PointerEventKind.Up when ev.Button == 1: hit = ContextMenu(scene, ev.Position); break;
+                case PointerEventKind.Wheel: hit = Wheel(scene, ev.Position, ev.Wheel); break;
+                default: hit = HitTest(scene, ev.Position); break;
             }
+            if (!scene.Unloaded) Capture(scene, ev, hit);
         }
+        if (scene.Unloaded) return;
+        CaptureTouches(scene);
         if (scene.Unloaded) return;
         RefreshHover(scene, moved);
         ApplyCursor();
@@ -211,9 +219,9 @@ public sealed class EventSystem
         if (_dragging && _dragTarget != null) Send<IDragHandler>(_dragTarget, static (h, e) => h.OnDrag(e));
     }
 
-    void Down(Scene scene, Vector2 p)
+    GameObject? Down(Scene scene, Vector2 p)
     {
-        _hoverObject = HitTest(scene, p);
+        var hit = _hoverObject = HitTest(scene, p);
         Fill(p, _hoverObject);
         _data.PressPosition = p;
         _data.Button = 0;
@@ -228,9 +236,7 @@ public sealed class EventSystem
         }
         _pressTarget = FindTarget(_hoverObject);
         _pressHit = _hoverObject;
-        var again = _pressTarget != null && _pressTarget == _lastDownTarget && _game.Time - _lastDownTime <= DoubleClickTime
-            && Vector2.Distance(p, _lastDownAt) < 6;
-        _clicks = again ? _clicks + 1 : 1;
+        _clicks = QuickAgain(_pressTarget, _lastDownTarget, _lastDownTime, p, _lastDownAt) ? _clicks + 1 : 1;
         _data.ClickCount = _clicks;
         (_lastDownTime, _lastDownAt, _lastDownTarget) = (_game.Time, p, _pressTarget);
         _pressTarget?.Changed();
@@ -241,16 +247,21 @@ public sealed class EventSystem
         // A press takes the focus to what it lands on (or away), and the ring goes: the pointer is in use.
         SetFocus(_pressTarget != null && FocusNavigation.IsFocusable(_pressTarget) ? _pressTarget : null, false);
         if (_pressTarget != null) Send<IPointerDownHandler>(_pressTarget, static (h, e) => h.OnPointerDown(e));
+        return hit;
     }
 
-    void Up(Scene scene, Vector2 p)
+    /// <summary>True when a press on <paramref name="target"/> follows the last one there closely enough to count with it (a double click).</summary>
+    bool QuickAgain(object? target, object? last, double lastTime, Vector2 p, Vector2 lastAt) =>
+        target != null && target == last && _game.Time - lastTime <= DoubleClickTime && Vector2.Distance(p, lastAt) < DoubleClickDistance;
+
+    GameObject? Up(Scene scene, Vector2 p)
     {
-        _hoverObject = HitTest(scene, p);
+        var hit = _hoverObject = HitTest(scene, p);
         Fill(p, _hoverObject);
         var press = _pressTarget;
         _pressTarget = null;
         _pressHit = null;
-        if (press == null) return;
+        if (press == null) return hit;
         press.Changed();
         _game.MarkChanged();
         Send<IPointerUpHandler>(press, static (h, e) => h.OnPointerUp(e));
@@ -260,15 +271,16 @@ public sealed class EventSystem
             if (_dragTarget != null) Send<IEndDragHandler>(_dragTarget, static (h, e) => h.OnEndDrag(e));
             _dragTarget = null;
             Hovered = FindTarget(_hoverObject);
-            return;
+            return hit;
         }
         _dragTarget = null;
         Hovered = FindTarget(_hoverObject);
-        if (FindTarget(_hoverObject) != press || scene.Unloaded) return;
+        if (FindTarget(_hoverObject) != press || scene.Unloaded) return hit;
         Send<IPointerClickHandler>(press, static (h, e) => h.OnPointerClick(e));
+        return hit;
     }
 
-    void ContextMenu(Scene scene, Vector2 p)
+    GameObject? ContextMenu(Scene scene, Vector2 p)
     {
         var hit = HitTest(scene, p);
         Fill(p, hit);
@@ -277,16 +289,18 @@ public sealed class EventSystem
         if (FocusVisible) SetFocus(FocusedObject, false);
         if (OpenDropdown is { } open) open.Close();
         for (var o = hit; o != null; o = o.Parent)
-            if (o.GetComponent<IContextMenuHandler>() != null) { Send<IContextMenuHandler>(o, static (h, e) => h.OnContextMenu(e)); return; }
+            if (o.GetComponent<IContextMenuHandler>() != null) { Send<IContextMenuHandler>(o, static (h, e) => h.OnContextMenu(e)); break; }
+        return hit;
     }
 
-    void Wheel(Scene scene, Vector2 p, float dy)
+    GameObject? Wheel(Scene scene, Vector2 p, float dy)
     {
         var hit = HitTest(scene, p);
         Fill(p, hit);
         _data.Wheel = dy;
         for (var o = hit; o != null; o = o.Parent)
-            if (o.GetComponent<IScrollHandler>() != null) { Send<IScrollHandler>(o, static (h, e) => h.OnScroll(e)); return; }
+            if (o.GetComponent<IScrollHandler>() != null) { Send<IScrollHandler>(o, static (h, e) => h.OnScroll(e)); break; }
+        return hit;
     }
 
     void Send<T>(GameObject target, Action<T, PointerEventData> call) where T : class

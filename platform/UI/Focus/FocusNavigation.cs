@@ -4,7 +4,7 @@ namespace Varnel.Platform;
 public static class FocusNavigation
 {
     /// <summary>True for a shown control that takes the keyboard: buttons, fields, sliders, dropdowns and <see cref="Focusable"/> objects.</summary>
-    public static bool IsFocusable(GameObject go)
+    internal static bool IsFocusable(GameObject go)
     {
         if (!go.ActiveInHierarchy) return false;
         var components = go.Components;
@@ -21,7 +21,7 @@ public static class FocusNavigation
     }
 
     /// <summary>The topmost shown focus scope of the scene (the last one drawn), or null when it has none shown.</summary>
-    public static FocusScope? TopScope(Scene scene)
+    internal static FocusScope? TopScope(Scene scene)
     {
         var overlays = scene.Overlays;
         for (var i = overlays.Count - 1; i >= 0; i--)
@@ -42,7 +42,7 @@ public static class FocusNavigation
     }
 
     /// <summary>The nearest scope at or above <paramref name="go"/>.</summary>
-    public static FocusScope? ScopeOf(GameObject go)
+    internal static FocusScope? ScopeOf(GameObject go)
     {
         for (var o = go; o != null; o = o.Parent)
             if (o.GetComponent<FocusScope>() is { } s) return s;
@@ -50,7 +50,7 @@ public static class FocusNavigation
     }
 
     /// <summary>The arrow group <paramref name="go"/> belongs to, if any.</summary>
-    public static ArrowGroup? GroupOf(GameObject go)
+    internal static ArrowGroup? GroupOf(GameObject go)
     {
         for (var o = go.Parent; o != null; o = o.Parent)
         {
@@ -66,7 +66,7 @@ public static class FocusNavigation
     /// The Tab stops of a scope in tree order (or of the whole scene when <paramref name="scope"/> is null):
     /// every focusable control outside nested scopes, an arrow group counting once, as its current member.
     /// </summary>
-    public static void TabStops(Scene scene, FocusScope? scope, List<GameObject> into)
+    internal static void TabStops(Scene scene, FocusScope? scope, List<GameObject> into)
     {
         into.Clear();
         if (scope != null) { Collect(scope.gameObject, scope.gameObject, into); return; }
@@ -122,7 +122,7 @@ public static class FocusNavigation
     }
 
     /// <summary>The members of <paramref name="g"/> that can take the focus now.</summary>
-    public static void MembersOf(ArrowGroup g, List<GameObject> into)
+    internal static void MembersOf(ArrowGroup g, List<GameObject> into)
     {
         into.Clear();
         if (g.Explicit)
@@ -150,7 +150,7 @@ public static class FocusNavigation
     /// The member nearest to <paramref name="from"/> in the direction (dx, dy) of an arrow key, by the centres of
     /// their rectangles on the canvas: straight ahead counts, a step aside costs twice as much. Null at an edge.
     /// </summary>
-    public static GameObject? Nearest(GameObject from, IReadOnlyList<GameObject> candidates, int dx, int dy)
+    internal static GameObject? Nearest(GameObject from, IReadOnlyList<GameObject> candidates, int dx, int dy)
     {
         var a = from.Transform.WorldCenter;
         GameObject? best = null;

@@ -137,9 +137,11 @@ public sealed class Dropdown : Component, IPointerClickHandler
 }
 
 /// <summary>The open list of a <see cref="Dropdown"/>, in the overlay layer: a press on an option chooses it, any other press or Escape closes it.</summary>
-public sealed class DropdownList(Dropdown owner) : Component, IPointerDownHandler
+public sealed class DropdownList : Component, IPointerDownHandler
 {
-    public Dropdown Owner { get; } = owner;
+    internal DropdownList(Dropdown owner) => Owner = owner;
+
+    public Dropdown Owner { get; }
 
     /// <summary>The option under the pointer, else the one the keyboard points at, or -1.</summary>
     public int Hovered => Owner.HitList(Game.Input.MousePosition, out var i) ? i : Owner.KeyboardIndex;

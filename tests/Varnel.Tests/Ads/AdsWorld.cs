@@ -3,7 +3,6 @@ using Varnel.App.Navigation;
 using Varnel.Engine.Hosts;
 using Varnel.Engine.Resources;
 using Varnel.Platform;
-using Varnel.Tests.Support;
 
 namespace Varnel.Tests.Ads;
 

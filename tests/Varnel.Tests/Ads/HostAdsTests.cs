@@ -2,7 +2,6 @@ using Varnel.App.Navigation;
 using Varnel.Engine.Ads;
 using Varnel.Host;
 using Varnel.Platform;
-using Varnel.Tests.Support;
 
 namespace Varnel.Tests.Ads;
 

@@ -1,12 +1,13 @@
 using SkiaSharp;
 using Varnel.App.Ads;
+using Varnel.App.Apps.Spin;
 using Varnel.App.Navigation;
 using Varnel.App.Scenes;
+using Varnel.App.Ui;
 using Varnel.Engine.Ads;
 using Varnel.Engine.Rendering;
 using Varnel.Engine.Text;
 using Varnel.Platform;
-using Varnel.Tests.Support;
 
 namespace Varnel.Tests.Ads;
 
@@ -54,7 +55,7 @@ public class LocalAdServiceTests
         var world = new AdsWorld(service, AdsWorld.RewardScene((scene, _) =>
         {
             var screen = scene.FindPath("Screen")!;
-            var b = Ui.Button(screen, "Behind", 560, 300, 160, 80, () => { });
+            var b = Make.Button(screen, "Behind", 560, 300, 160, 80, () => { });
             var counter = b.gameObject.AddComponent(new Behind());
             b.OnClick += () => counter.Clicks++;
             screen.AddComponent(new backToscene());

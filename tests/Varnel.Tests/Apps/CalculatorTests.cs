@@ -2,7 +2,6 @@ using System.Globalization;
 using Varnel.App.Apps.Calculator;
 using Varnel.Platform;
 using Varnel.Tests.Desktop;
-using Varnel.Tests.Support;
 
 namespace Varnel.Tests.Apps;
 
@@ -174,112 +173,5 @@ public class CalculatorTests
         // The divisor test is on the text, before anything is parsed; one-operand codes never parse the second operand.
         var n1 = code == "/" ? "not a number" : "3";
         Assert.Equal(expected, calculadora.operaciones(n1, n2, code));
-    }
-}
-
-/// <summary>The calculator on the desktop: its window, its keys and the keyboard.</summary>
-public class CalculatorWindowTests
-{
-    const string Window = Desk.Root + "/CanvasMenu/Calculator";
-    const string Keypad = Window + "/Body/Keypad";
-
-    static TestGame Opened()
-    {
-        var g = Desk.Boot();
-        g.Open("Calculator");
-        return g;
-    }
-
-    static string Display(TestGame g) => g.LabelAt(Window + "/Body/Screen/resultado").Text;
-
-    [Fact]
-    public void The_keys_of_the_window_drive_the_calculator()
-    {
-        var g = Opened();
-        foreach (var key in new[] { "colocar1", "colocar2", "sumas", "colocar3", "colocar0", "igual" }) g.Click($"{Keypad}/{key}");
-
-        Assert.Equal("42", Display(g));
-        Assert.Equal("12", g.LabelAt(Window + "/Body/Screen/lblTempo").Text);
-        Assert.Equal("+", g.LabelAt(Window + "/Body/Screen/operacion").Text);
-    }
-
-    [Fact]
-    public void The_keyboard_presses_the_keys_while_the_window_is_in_front()
-    {
-        var g = Opened();
-        foreach (var key in new[] { Key.Digit9, Key.Digit6, Key.Divide, Key.Digit8, Key.Enter }) g.Key(key);
-        Assert.Equal("12", Display(g));
-        foreach (var key in new[] { Key.Multiply, Key.Digit3, Key.Equals }) g.Key(key);
-        Assert.Equal("36", Display(g));
-        foreach (var key in new[] { Key.Minus, Key.Digit4, Key.Digit0, Key.Enter }) g.Key(key);
-        Assert.Equal("-4", Display(g));
-        foreach (var key in new[] { Key.Plus, Key.Digit7, Key.Percent }) g.Key(key);
-        Assert.Equal("", Display(g)); // the remainder key took 7 as its first operand
-
-        g.Key(Key.Digit5);
-        g.Key(Key.Digit1);
-        g.Key(Key.Backspace);
-        Assert.Equal("5", Display(g));
-        g.Key(Key.Escape);
-        Assert.Equal(("", ""), (Display(g), g.LabelAt(Window + "/Body/Screen/operacion").Text));
-    }
-
-    [Fact]
-    public void Keys_belong_to_the_front_window_and_to_an_open_search()
-    {
-        var g = Opened();
-        g.Open("File Explorer");
-        g.Key(Key.Digit1);
-        Assert.Equal("", Display(g));
-
-        // A press on the part of the calculator that the explorer leaves uncovered brings it to the front.
-        g.Click(new System.Numerics.Vector2(1200, 170));
-        g.Key(Key.Digit2);
-        Assert.Equal("2", Display(g));
-
-        // Typing into the start menu's search is not typing into the calculator.
-        g.Key(Key.Super);
-        g.Key(Key.Digit3);
-        Assert.Equal("2", Display(g));
-        g.Key(Key.Escape);
-        Assert.Equal("2", Display(g));
-    }
-}
-
-/// <summary>The calculator in the real window, typed into with real key presses.</summary>
-public class CalculatorRealKeysTests
-{
-    [SkippableFact]
-    public void Symbols_typed_with_shift_on_the_main_keys_are_operations()
-    {
-        RealWindow.SkipUnlessAvailable();
-        using var temp = new TempDir("calc-keys");
-        var dir = temp.Path;
-        RealWindow.WriteReturningStore(dir);
-        // The same desktop in process: where the calculator is, and its display after 12 + 7 =.
-        var mirror = new TestGame(RealWindow.ReturningPrefs()).Boot("workstationHome");
-        mirror.Step(3);
-        var icon = mirror.Find(Desk.Icons + "/Calculator").Transform.WorldCenter;
-        using var desktop = Varnel.Tests.Web.WebWindowTests.Render(mirror);
-        mirror.Click(icon);
-        mirror.Run(1);
-        foreach (var key in new[] { Key.Digit1, Key.Digit2, Key.Plus, Key.Digit7, Key.Equals }) mirror.Key(key);
-        Assert.Equal("19", mirror.LabelAt(Desk.Root + "/CanvasMenu/Calculator/Body/Screen/resultado").Text);
-        mirror.Run(1);
-        using var added = Varnel.Tests.Web.WebWindowTests.Render(mirror);
-        var screen = mirror.Find(Desk.Root + "/CanvasMenu/Calculator/Body/Screen").Transform;
-        var corner = Desk.Corner(screen.gameObject);
-        var onScreen = new List<(int X, int Y)>();
-        for (var y = (int)corner.Y + 4; y < corner.Y + screen.Size.Y - 4; y += 3)
-            for (var x = (int)corner.X + 4; x < corner.X + screen.Size.X - 4; x += 3) onScreen.Add((x, y));
-        (int X, int Y)[] onDesktop = [(640, 360), (1000, 200), (300, 600)];
-
-        using var w = new RealWindow(dir, null, "--scene", "workstationHome");
-        w.WaitFor(() => w.Shows(desktop, onDesktop), "the desktop");
-        w.Click(icon);
-        w.WaitFor(() => w.Shows(desktop, onDesktop.Take(1)) && !w.Shows(desktop, onScreen.Take(1)), "the calculator");
-        // xdotool types + as Shift and =, the way a person does on a main keyboard.
-        w.Type("12+7=");
-        w.WaitFor(() => w.Shows(added, onScreen), "19 on the display, 12 and + above it", 10);
     }
 }

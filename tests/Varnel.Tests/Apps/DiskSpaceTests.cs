@@ -1,9 +1,8 @@
 using Varnel.App.Apps.DiskSpace;
 using Varnel.App.Navigation;
-using Varnel.Engine.Desktop;
+using Varnel.Engine.HostSystem;
 using Varnel.Platform;
 using Varnel.Tests.Desktop;
-using Varnel.Tests.Support;
 
 namespace Varnel.Tests.Apps;
 

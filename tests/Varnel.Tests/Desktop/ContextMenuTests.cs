@@ -1,6 +1,5 @@
 using System.Numerics;
 using Varnel.App.Desktop;
-using Varnel.Tests.Support;
 
 namespace Varnel.Tests.Desktop;
 

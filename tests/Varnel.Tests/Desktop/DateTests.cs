@@ -1,6 +1,5 @@
 using Varnel.App.Navigation;
 using Varnel.Platform;
-using Varnel.Tests.Support;
 
 namespace Varnel.Tests.Desktop;
 

@@ -4,7 +4,6 @@ using Varnel.App.Desktop;
 using Varnel.App.Navigation;
 using Varnel.App.Scenes;
 using Varnel.Platform;
-using Varnel.Tests.Support;
 
 namespace Varnel.Tests.Desktop;
 

@@ -1,6 +1,5 @@
 using Varnel.App.Apps.FileExplorer;
 using Varnel.Platform;
-using Varnel.Tests.Support;
 
 namespace Varnel.Tests.Desktop;
 

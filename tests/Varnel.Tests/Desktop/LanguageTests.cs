@@ -1,9 +1,8 @@
-using System.Numerics;
 using Varnel.App.Navigation;
 using Varnel.App.Personalisation;
 using Varnel.App.Scenes;
+using Varnel.App.Ui;
 using Varnel.Platform;
-using Varnel.Tests.Support;
 
 namespace Varnel.Tests.Desktop;
 

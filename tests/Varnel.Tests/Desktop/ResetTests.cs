@@ -1,7 +1,6 @@
 using Varnel.App.Navigation;
 using Varnel.App.Scenes;
 using Varnel.Platform;
-using Varnel.Tests.Support;
 
 namespace Varnel.Tests.Desktop;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Varnel.Tests.Support;
 
 namespace Varnel.Tests.Desktop;
 

@@ -1,10 +1,10 @@
 using System.Numerics;
 using System.Text.RegularExpressions;
+using Varnel.App.Apps;
 using Varnel.App.Desktop;
 using Varnel.App.Navigation;
 using Varnel.App.Scenes;
 using Varnel.Platform;
-using Varnel.Tests.Support;
 
 namespace Varnel.Tests.Desktop;
 

@@ -2,9 +2,8 @@ using System.Numerics;
 using Varnel.App.Apps.FileExplorer;
 using Varnel.App.Desktop;
 using Varnel.App.Navigation;
-using Varnel.App.Scenes;
+using Varnel.App.Ui;
 using Varnel.Platform;
-using Varnel.Tests.Support;
 
 namespace Varnel.Tests.Desktop;
 

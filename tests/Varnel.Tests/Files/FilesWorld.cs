@@ -1,10 +1,9 @@
 using System.Diagnostics;
-using Varnel.Engine.Desktop;
 using Varnel.Engine.Files;
+using Varnel.Engine.HostSystem;
 using Varnel.Platform;
 using Varnel.Platform.Files;
 using Varnel.Tests.Core;
-using Varnel.Tests.Support;
 
 namespace Varnel.Tests.Files;
 

@@ -1,6 +1,5 @@
 using System.Text;
-using Varnel.Engine.Desktop;
-using Varnel.Platform;
+using Varnel.Engine.HostSystem;
 using Varnel.Platform.Files;
 
 namespace Varnel.Tests.Files;

@@ -6,6 +6,7 @@ using Varnel.Platform;
 namespace Varnel.Tests.Media;
 
 [Collection(MediaCollection.Name)]
+[Trait(TestKind.Trait, TestKind.Process)]
 public sealed class FfmpegVideoTests(MediaFixture media)
 {
     static readonly TimeSpan Patience = TimeSpan.FromSeconds(15);

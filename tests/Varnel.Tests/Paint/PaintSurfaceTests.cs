@@ -4,7 +4,6 @@ using SkiaSharp;
 using Varnel.Engine.Paint;
 using Varnel.Platform;
 using Varnel.Tests.Core;
-using Varnel.Tests.Support;
 
 namespace Varnel.Tests.Paint;
 

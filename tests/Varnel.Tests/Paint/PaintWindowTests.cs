@@ -2,7 +2,6 @@ using System.Numerics;
 using Varnel.App.Apps.Paint;
 using Varnel.Platform;
 using Varnel.Tests.Desktop;
-using Varnel.Tests.Support;
 
 namespace Varnel.Tests.Paint;
 
@@ -100,14 +99,14 @@ public class PaintWindowTests
         g.Click($"{Bar}/Colour5");
         g.Click($"{Bar}/Size5");
         Draw(g, new(100, 100), new(500, 100));
-        var red = (Color32)App.Scenes.PaintWindow.Palette[4];
+        var red = (Color32)App.Apps.Paint.PaintWindow.Palette[4];
         Near(red, Surface(g).GetPixel(300, 100));
         Near(red, Surface(g).GetPixel(300, 117)); // the largest tip is 40 pixels wide
 
         g.Click($"{Bar}/ToolFill");
         g.Click($"{Bar}/Colour8");
         g.Click(At(g, 640, 500));
-        Assert.Equal((Color32)App.Scenes.PaintWindow.Palette[7], Surface(g).GetPixel(1200, 700));
+        Assert.Equal((Color32)App.Apps.Paint.PaintWindow.Palette[7], Surface(g).GetPixel(1200, 700));
         Near(red, Surface(g).GetPixel(300, 100));
     }
 

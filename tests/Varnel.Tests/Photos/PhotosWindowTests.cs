@@ -1,9 +1,8 @@
 using System.Numerics;
 using Varnel.App.Apps.Photos;
-using Varnel.App.Scenes;
+using Varnel.App.Ui;
 using Varnel.Platform;
 using Varnel.Tests.Desktop;
-using Varnel.Tests.Support;
 
 namespace Varnel.Tests.Photos;
 

@@ -27,7 +27,8 @@ public class PinchZoomCameraTests
             scene.Root("Other").AddComponent(new Camera());
             pinch = scene.Root("Gestures").AddComponent(new PinchZoomCamera());
             setup?.Invoke(pinch);
-        }) { Dt = 0.5f };
+        })
+        { Dt = 0.5f };
         w.Step();
         return new Rig { World = w, Cam = cam!, Pinch = pinch! };
     }

@@ -1,9 +1,9 @@
 using System.Text.Json;
 using SkiaSharp;
-using Varnel.Tests.Support;
 
 namespace Varnel.Tests.Program;
 
+[Trait(TestKind.Trait, TestKind.Process)]
 public class CommandLineTests
 {
     [Theory]

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Varnel.Host;
 using Varnel.Tests.Desktop;
-using Varnel.Tests.Support;
 
 namespace Varnel.Tests.Program;
 

@@ -1,6 +1,5 @@
 using Varnel.Host;
 using Varnel.Tests.Desktop;
-using Varnel.Tests.Support;
 
 namespace Varnel.Tests.Program;
 

@@ -1,8 +1,9 @@
 using System.Text.Json;
-using Varnel.Tests.Support;
 
 namespace Varnel.Tests.Program;
 
+[Trait(TestKind.Trait, TestKind.Process)]
+[Trait(TestKind.Trait, TestKind.RealWindow)]
 public class StopSignalTests
 {
     [SkippableTheory]

@@ -4,11 +4,11 @@ using Varnel.App.Scenes;
 using Varnel.Engine.Storage;
 using Varnel.Host;
 using Varnel.Platform;
-using Varnel.Tests.Support;
 
 namespace Varnel.Tests.Program;
 
 /// <summary>The store seen from the command line: a dump only looks, and a second instance stays out.</summary>
+[Trait(TestKind.Trait, TestKind.Process)]
 public class StoreOwnershipTests
 {
     /// <summary>Every entry under <paramref name="dir"/> with its bytes and time; a missing directory is null.</summary>

@@ -1,11 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
 using Varnel.Engine.Media;
-using Varnel.Tests.Support;
 
 namespace Varnel.Tests.Program;
 
 /// <summary>Headless runs with videos depend on ffmpeg alone: no ffprobe, or one that hangs, changes nothing.</summary>
+[Trait(TestKind.Trait, TestKind.Process)]
 public class VideoHelperTests
 {
     /// <summary>A folder for the child's PATH holding ffmpeg and, as asked, an ffprobe that never answers.</summary>

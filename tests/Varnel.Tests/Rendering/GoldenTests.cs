@@ -1,11 +1,10 @@
 using SkiaSharp;
-using Varnel.App.Desktop;
+using Varnel.App.Apps.Settings;
 using Varnel.App.Scenes;
 using Varnel.Engine.Hosts;
 using Varnel.Engine.Rendering;
 using Varnel.Engine.Text;
 using Varnel.Platform;
-using Varnel.Tests.Support;
 
 namespace Varnel.Tests.Rendering;
 

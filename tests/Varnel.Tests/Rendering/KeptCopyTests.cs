@@ -4,7 +4,6 @@ using Varnel.Engine.Rendering;
 using Varnel.Engine.Text;
 using Varnel.Platform;
 using Varnel.Tests.Desktop;
-using Varnel.Tests.Support;
 
 namespace Varnel.Tests.Rendering;
 

@@ -3,7 +3,6 @@ using Varnel.App.Scenes;
 using Varnel.Engine.Rendering;
 using Varnel.Engine.Text;
 using Varnel.Platform;
-using Varnel.Tests.Support;
 
 namespace Varnel.Tests.Rendering;
 
@@ -52,7 +51,7 @@ public class SteadyFrameTests
         var kit = new Spin.SpinKit(Spin.SpinKit.Visited(8, 2, 5), new Draws(149).New);
         kit.Wheel.Run();
         var best = BestFrameBytes(kit.G);
-        Assert.Equal(Varnel.App.Spin.RollState.Rolling, kit.Ball.State.Value);
+        Assert.Equal(Varnel.App.Apps.Spin.RollState.Rolling, kit.Ball.State.Value);
         Assert.True(best < 64, $"a rolling frame allocated {best} bytes");
     }
 

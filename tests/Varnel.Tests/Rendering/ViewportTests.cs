@@ -5,7 +5,6 @@ using Varnel.Engine.Rendering;
 using Varnel.Engine.Text;
 using Varnel.Platform;
 using Varnel.Tests.Core;
-using Varnel.Tests.Support;
 
 namespace Varnel.Tests.Rendering;
 

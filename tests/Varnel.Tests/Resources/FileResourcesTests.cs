@@ -1,6 +1,5 @@
 using SkiaSharp;
 using Varnel.Engine.Resources;
-using Varnel.Platform;
 
 namespace Varnel.Tests.Resources;
 

@@ -1,4 +1,4 @@
-using Varnel.App.Spin;
+using Varnel.App.Apps.Spin;
 using Varnel.Platform;
 using Varnel.Tests.Desktop;
 

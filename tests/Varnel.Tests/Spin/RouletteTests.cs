@@ -1,9 +1,7 @@
 using System.Numerics;
-using Varnel.App.Scenes;
-using Varnel.App.Spin;
+using Varnel.App.Apps.Spin;
 using Varnel.Platform;
 using Varnel.Tests.Core;
-using Varnel.Tests.Support;
 
 namespace Varnel.Tests.Spin;
 

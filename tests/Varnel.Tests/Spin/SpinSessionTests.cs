@@ -1,6 +1,5 @@
-using Varnel.App.Spin;
+using Varnel.App.Apps.Spin;
 using Varnel.Platform;
-using Varnel.Tests.Support;
 
 namespace Varnel.Tests.Spin;
 

@@ -1,11 +1,9 @@
 using SkiaSharp;
 using Varnel.App.Navigation;
-using Varnel.App.Scenes;
 using Varnel.Engine.Hosts;
 using Varnel.Engine.Rendering;
 using Varnel.Engine.Text;
 using Varnel.Platform;
-using Varnel.Tests.Support;
 
 namespace Varnel.Tests.StartUp;
 

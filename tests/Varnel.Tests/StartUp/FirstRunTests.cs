@@ -1,6 +1,5 @@
 using Varnel.App.Navigation;
 using Varnel.Platform;
-using Varnel.Tests.Support;
 using Xunit.Abstractions;
 
 namespace Varnel.Tests.StartUp;

@@ -1,6 +1,5 @@
 using Varnel.App.Navigation;
 using Varnel.Platform;
-using Varnel.Tests.Support;
 
 namespace Varnel.Tests.StartUp;
 
@@ -17,10 +16,12 @@ public sealed class NavigationTests
         {
             r.Child("A", 0, 0, 200, 200).AddComponent(new LOADNAMEOBJ());
             r.Child("Nowhere", 300, 0, 200, 200).AddComponent(new LOADNAMEOBJ());
-        }),
+        }
+    ),
         ("Portrait", r => r.AddComponent(new orientationScreen { ispotrait = true })),
         ("Landscape", r => r.AddComponent(new orientationScreen { ispotrait = false })),
-        ("Plain", _ => { })));
+        ("Plain", _ => { }
+    )));
 
     /// <summary>Loads a scene as a button would and lets it start.</summary>
     static void Open(TestGame g, string scene)

@@ -1,8 +1,5 @@
 using Varnel.App.Navigation;
-using Varnel.App.Scenes;
 using Varnel.Platform;
-using Varnel.Tests.Desktop;
-using Varnel.Tests.Support;
 
 namespace Varnel.Tests.StartUp;
 
@@ -265,57 +262,5 @@ public sealed class SetupWizardTests
         var g = new TestGame(prefs).Boot("workstationHome");
         g.Step();
         Assert.Equal(shown, g.LabelAt("LockScreen/Content/UserName").Text);
-    }
-}
-
-public sealed class EditionBackTests
-{
-    [Fact]
-    public void Back_on_the_edition_screen_forgets_the_language_and_shows_the_chooser_again()
-    {
-        var prefs = new MemoryPreferences();
-        prefs.SetInt(PrefKeys.Idioma, 2);
-        var g = new TestGame(prefs).Boot(SceneNames.Home);
-        g.RunUntil(() => g.Find("Screen/menu").ActiveSelf, 10);
-        g.Step();
-        var first = g.Game.ActiveScene;
-
-        g.Click("Screen/menu/Card/Back");
-        g.Step();
-
-        Assert.NotSame(first, g.Game.ActiveScene);
-        Assert.False(g.Prefs.HasKey(PrefKeys.Idioma));
-        Assert.True(g.Shown("setLanguage"));
-        Assert.False(g.Prefs.HasKey(PrefKeys.Iso));
-
-        // Choosing again goes on as a first start does.
-        g.Click("setLanguage/LangKorean");
-        Assert.Equal(1, g.Prefs.GetInt(PrefKeys.Idioma));
-        g.RunUntil(() => g.Find("Screen/menu").ActiveSelf, 10);
-        g.Step();
-        Assert.False(g.Shown("setLanguage"));
-    }
-}
-
-public class EditionBadgeTests
-{
-    [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    public void The_recommended_badge_fits_its_text_in_every_language_and_keeps_its_right_edge(int language)
-    {
-        using var engine = new Varnel.Engine.Text.TextEngine(Path.Combine(TestGame.Assets, "fonts"), new MemoryLog());
-        using var measure = new Varnel.Engine.Text.TextMeasure(engine);
-        var prefs = new MemoryPreferences();
-        prefs.SetInt(PrefKeys.Idioma, language);
-        var g = new TestGame(prefs, device: new TestDevice { Text = measure }).Boot("home");
-        g.RunToMenu();
-        g.Step(2);
-        var badge = g.Find("Screen/menu/Card/HomeEdition/Badge");
-        var label = g.LabelAt("Screen/menu/Card/HomeEdition/Badge/Label");
-        var text = measure.Width(label.Text, label.Font, label.FontSize, label.Bold);
-        Assert.InRange(badge.Transform.Size.X - text, 20, 36);
-        Assert.Equal(352, Desk.Corner(badge).X - Desk.Corner(badge.Parent!).X + badge.Transform.Size.X, 1);
     }
 }

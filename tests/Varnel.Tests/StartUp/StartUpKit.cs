@@ -1,6 +1,5 @@
 using Varnel.App.Scenes;
 using Varnel.Platform;
-using Varnel.Tests.Support;
 
 namespace Varnel.Tests.StartUp;
 

@@ -1,7 +1,6 @@
 using Microsoft.Data.Sqlite;
 using Varnel.Engine.Storage;
 using Varnel.Platform;
-using Varnel.Tests.Support;
 
 namespace Varnel.Tests.Storage;
 

@@ -1,5 +1,4 @@
 using Varnel.Engine.Storage;
-using Varnel.Tests.Support;
 
 namespace Varnel.Tests.Storage;
 

@@ -1,6 +1,4 @@
 using Varnel.Engine.Logging;
-using Varnel.Platform;
-using Varnel.Tests.Support;
 
 namespace Varnel.Tests.Storage;
 

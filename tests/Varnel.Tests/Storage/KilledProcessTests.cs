@@ -1,10 +1,10 @@
 using System.Diagnostics;
 using Varnel.Engine.Storage;
 using Varnel.Platform;
-using Varnel.Tests.Support;
 
 namespace Varnel.Tests.Storage;
 
+[Trait(TestKind.Trait, TestKind.Process)]
 public sealed class KilledProcessTests : IDisposable
 {
     readonly TempDir _dir = new();

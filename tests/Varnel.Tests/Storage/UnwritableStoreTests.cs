@@ -1,12 +1,11 @@
 using System.Diagnostics;
 using Varnel.Engine.Storage;
-using Varnel.Platform;
-using Varnel.Tests.Support;
 
 namespace Varnel.Tests.Storage;
 
 /// <summary>A healthy store that cannot be written is used as it is, never taken for a damaged one.</summary>
 [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+[Trait(TestKind.Trait, TestKind.Process)]
 public sealed class UnwritableStoreTests : IDisposable
 {
     readonly TempDir _dir = new();

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Varnel.App.Scenes;
-using Varnel.Engine.Desktop;
 using Varnel.Engine.Hosts;
+using Varnel.Engine.HostSystem;
 using Varnel.Engine.Paint;
 using Varnel.Engine.Resources;
 using Varnel.Host;
@@ -195,8 +195,11 @@ public sealed class TestGame
 
     static KeyModifiers ModifierOf(Key k) => k switch
     {
-        Platform.Key.Alt => KeyModifiers.Alt, Platform.Key.Shift => KeyModifiers.Shift, Platform.Key.Ctrl => KeyModifiers.Ctrl,
-        Platform.Key.Super => KeyModifiers.Super, _ => KeyModifiers.None,
+        Platform.Key.Alt => KeyModifiers.Alt,
+        Platform.Key.Shift => KeyModifiers.Shift,
+        Platform.Key.Ctrl => KeyModifiers.Ctrl,
+        Platform.Key.Super => KeyModifiers.Super,
+        _ => KeyModifiers.None,
     };
 
     public Label LabelAt(string path) => Find(path).GetComponent<Label>() ?? throw new Xunit.Sdk.XunitException($"{path} has no label");

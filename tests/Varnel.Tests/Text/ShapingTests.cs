@@ -1,4 +1,3 @@
-using System.Text;
 using SkiaSharp;
 using Varnel.Engine.Text;
 

@@ -1,4 +1,3 @@
-using SkiaSharp;
 using Varnel.Engine.Text;
 using Varnel.Platform;
 

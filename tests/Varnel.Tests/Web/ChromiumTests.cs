@@ -2,7 +2,6 @@ using System.Numerics;
 using Varnel.App.Web;
 using Varnel.Engine.Web;
 using Varnel.Platform;
-using Varnel.Tests.Support;
 
 namespace Varnel.Tests.Web;
 
@@ -54,6 +53,7 @@ public sealed class ChromiumFixture : IDisposable
 }
 
 /// <summary>The web view with the real browser: loads, reports, the bridge, history, the lock and our own origin.</summary>
+[Trait(TestKind.Trait, TestKind.Browser)]
 public class ChromiumTests(ChromiumFixture fx) : IClassFixture<ChromiumFixture>
 {
     WebGame Game(Action<Scene> build)
@@ -217,75 +217,5 @@ public class ChromiumTests(ChromiumFixture fx) : IClassFixture<ChromiumFixture>
         web.RunUntil(() => view.Surface!.Frame is { } f && (f.Width, f.Height) == size, $"a picture of {size}");
         var first = view.Surface!.Frame;
         web.RunUntil(() => !ReferenceEquals(view.Surface.Frame, first), "a newer picture");
-    }
-}
-
-public class ChromiumScaleTests
-{
-    [SkippableFact]
-    public void Pictures_come_in_the_device_pixels_of_the_window_the_view_opened_in()
-    {
-        var exe = ChromiumBrowser.Find();
-        Skip.If(exe == null, "the chromium package is not installed");
-        using var dir = new TempDir("dense");
-        using var server = new LocalServer().Page("/", "<!doctype html><body style='background:#234'><h1>dense</h1></body>");
-        using var browser = new ChromiumBrowser(new MemoryLog(), dir.Path, TestGame.Assets, exe);
-        var web = new WebGame(browser, _ => { }).Boot();
-        web.Game.Screen.PixelScale = 1.5f;
-        var view = WebViewObject.Create(web.Game.ActiveScene!);
-        view.Init();
-        view.SetMargins(0, 100, 0, 0);
-        view.SetVisibility(true);
-        view.LoadURL(server.Base + "/");
-        // The first pictures may come before the page has its size; the pictures that follow are at its scale.
-        web.RunUntil(() => view.Surface!.Frame is { Width: 1920, Height: 930 }, "a picture of 1920×930");
-
-        // The window moves to a screen twice as dense: the open view keeps its pictures, the next one is sharp.
-        web.Game.Screen.PixelScale = 2f;
-        web.Step(3);
-        view.gameObject.Destroy();
-        web.RunUntil(() => browser.OpenPages == 0, "the first page closed");
-        var next = WebViewObject.Create(web.Game.ActiveScene!);
-        next.Init();
-        next.SetMargins(0, 100, 0, 0);
-        next.SetVisibility(true);
-        next.LoadURL(server.Base + "/");
-        web.RunUntil(() => next.Surface!.Frame is { Width: 2560, Height: 1240 }, "a picture of 2560×1240");
-        Assert.Equal(2f, browser.PixelScale);
-    }
-}
-
-/// <summary>Our own Tips page with the real browser: what the Tips panel, which keeps to its page, gets to show.</summary>
-public class TipsPanelTests
-{
-    [SkippableFact]
-    public void The_tips_panel_offers_no_link_to_a_page_its_lock_would_leave_at_once()
-    {
-        var exe = ChromiumBrowser.Find();
-        Skip.If(exe == null, "the chromium package is not installed");
-        using var root = new TempDir("tips");
-        using var browser = new ChromiumBrowser(new MemoryLog(), root.File("profile"), TestGame.Assets, exe);
-
-        // Links to other pages, and the games named in the tip about them.
-        static (int Links, int Games) Count(WebGame web, WebViewObject view)
-        {
-            web.RunUntil(() => web.Lines("CallOnLoaded[").Any(), "the tips page");
-            view.EvaluateJS("window.varnelNative.postMessage('links=' + document.querySelectorAll('a[href*=\"/web/\"]').length + ' ' + document.querySelectorAll('.links > *').length)");
-            web.RunUntil(() => web.Lines("CallFromJS[links=").Any(), "the count of links");
-            var n = web.Lines("CallFromJS[links=").Single()["CallFromJS[links=".Length..^1].Split(' ');
-            return (int.Parse(n[0]), int.Parse(n[1]));
-        }
-
-        var panel = new WebGame(browser).Boot(Varnel.App.Scenes.WebScenes.Tips);
-        panel.Step(2);
-        Assert.Equal((0, 4), Count(panel, panel.Game.ActiveScene!.FindObjectsOfType<SampleWebView>().Single().pageView!));
-
-        // In the browser the same page may go anywhere: the four games and the start page are links.
-        var web = new WebGame(browser, scene => { }).Boot();
-        var view = WebViewObject.Create(web.Game.ActiveScene!);
-        var log = web.Log;
-        view.Init(cb: m => log.Info($"CallFromJS[{m}]"), ld: m => log.Info($"CallOnLoaded[{m}]"));
-        view.LoadURL(WebViewObject.Bundled("web/tips/index.html?lang=en"));
-        Assert.Equal((5, 4), Count(web, view));
     }
 }

@@ -1,11 +1,9 @@
-using SkiaSharp;
-using Varnel.App.Scenes;
+using Varnel.App.Navigation;
 using Varnel.Engine.Hosts;
 using Varnel.Engine.Rendering;
 using Varnel.Engine.Text;
 using Varnel.Platform;
 using Varnel.Tests.Rendering;
-using Varnel.Tests.Support;
 
 namespace Varnel.Tests.Web;
 
@@ -19,10 +17,10 @@ public class WebLookTests
     {
         // picture, scene, language, network cut
         { "web-loading-ko", "block-stack", 1, false },
-        { "web-tips-loading-hi", WebScenes.Tips, 2, false },
+        { "web-tips-loading-hi", SceneNames.Tips, 2, false },
         { "web-offline-en", "star-patrol", 0, true },
-        { "browser-offline-hi", WebScenes.Browser, 2, true },
-        { "browser-ko", WebScenes.Browser, 1, false },
+        { "browser-offline-hi", SceneNames.Browser, 2, true },
+        { "browser-ko", SceneNames.Browser, 1, false },
     };
 
     [Theory, MemberData(nameof(Screens))]
@@ -35,7 +33,7 @@ public class WebLookTests
         web.Boot(scene);
         web.Step(2);
         // The games and the Tips panel learn of a lost network from the page's first message after its load.
-        if (offline && scene != WebScenes.Browser)
+        if (offline && scene != SceneNames.Browser)
         {
             views.Last.Listener.Loaded("https://varnel.local/");
             views.Last.Listener.Message("ua=Test");
@@ -47,28 +45,5 @@ public class WebLookTests
         using var renderer = new SkiaRenderer(new TextEngine(Path.Combine(TestGame.Assets, "fonts"), new MemoryLog()));
         using var actual = new HeadlessHost(web.Game, renderer).Render();
         GoldenTests.Check(picture, actual);
-    }
-}
-
-/// <summary>Our pages call each game what the desktop calls it, in every language.</summary>
-public class GameNameTests
-{
-    public static TheoryData<string, string> Pages => new()
-    {
-        // page script, the key of the game's name in it ("title" in the game's own page)
-        { "games/hole-io/game.js", "title" }, { "games/winter-vacation/game.js", "title" },
-        { "games/block-stack/game.js", "title" }, { "games/star-patrol/game.js", "title" },
-        { "newtab/newtab.js", "hole" }, { "newtab/newtab.js", "winter" }, { "newtab/newtab.js", "blocks" }, { "newtab/newtab.js", "stars" },
-        { "tips/tips.js", "hole" }, { "tips/tips.js", "winter" }, { "tips/tips.js", "blocks" }, { "tips/tips.js", "stars" },
-    };
-
-    [Theory, MemberData(nameof(Pages))]
-    public void A_page_names_the_game_as_its_desktop_icon_does(string script, string key)
-    {
-        var text = File.ReadAllText(Path.Combine(TestGame.Assets, "web", script));
-        var m = System.Text.RegularExpressions.Regex.Match(text, key + @": \[""([^""]*)"", ""([^""]*)"", ""([^""]*)""\]");
-        Assert.True(m.Success, $"{key} in {script}");
-        var app = Applications.All.Single(a => a.Title == m.Groups[1].Value && GameCatalog.Games.Any(g => g.Id == a.Name));
-        Assert.Equal((app.Title, app.TitleKo, app.TitleHi), (m.Groups[1].Value, m.Groups[2].Value, m.Groups[3].Value));
     }
 }

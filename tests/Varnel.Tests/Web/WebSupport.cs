@@ -1,7 +1,6 @@
 using Varnel.App.Scenes;
 using Varnel.Engine.Resources;
 using Varnel.Platform;
-using Varnel.Tests.Support;
 
 namespace Varnel.Tests.Web;
 
@@ -39,7 +38,12 @@ public sealed class FakeWebViews : IWebViewFactory
         public void GoBack() => Calls.Add("back");
         public void GoForward() => Calls.Add("forward");
         public void Reload() => Calls.Add("reload");
-        public void Pointer(WebPointer e) => Calls.Add($"pointer {e.Kind} {e.X} {e.Y}");
+        public List<WebPointer> Pointers { get; } = [];
+        public void Pointer(WebPointer e)
+        {
+            Calls.Add($"pointer {e.Kind} {e.X} {e.Y}");
+            Pointers.Add(e);
+        }
         public void Touches(IReadOnlyList<WebTouch> points, TouchPhase phase) => Calls.Add("touch " + phase);
         public void Key(Key key, bool down, bool repeat, KeyModifiers modifiers) => Calls.Add($"key {key} {(down ? "down" : "up")}");
         public void InsertText(string text) => Calls.Add("text " + text);

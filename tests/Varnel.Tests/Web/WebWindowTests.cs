@@ -1,12 +1,13 @@
 using SkiaSharp;
 using Varnel.Engine.Web;
-using Varnel.Platform;
 using Varnel.Tests.Program;
-using Varnel.Tests.Support;
 
 namespace Varnel.Tests.Web;
 
 /// <summary>The browser and a game in the real window, with real key presses and clicks, and the browser process ending with Varnel.</summary>
+[Trait(TestKind.Trait, TestKind.Browser)]
+[Trait(TestKind.Trait, TestKind.RealWindow)]
+[Trait(TestKind.Trait, TestKind.Process)]
 public class WebWindowTests
 {
     static void NeedWindowAndBrowser()

@@ -1,0 +1,42 @@
+using System.Numerics;
+using Varnel.App.Desktop;
+using Varnel.App.Ui;
+using Varnel.Platform;
+
+namespace Varnel.App.Apps.Games;
+
+/// <summary>The Games application: a window of tiles, one per game, and the two outside links.</summary>
+public static class GamesWindow
+{
+    public static DesktopWindow Build(DesktopParts parts, AppRecord app)
+    {
+        const float W = 720, H = 500;
+        var screen = parts.Scene.Game.Screen;
+        var win = parts.NewWindow(app, new Vector2((screen.Width - W) / 2, (screen.Height - Shell.TaskbarHeight - H) / 2), new Vector2(W, H));
+        var body = win.Body;
+        Make.Text(body, "Title", "Play online games", 28, 16, 500, 32, 20, Theme.Text, bold: true);
+        Make.Text(body, "Subtitle", "Pick a game to play. It appears on your desktop once you have played it.", 28, 48, 660, 22, 13, Theme.TextDim);
+        var tiles = body.Child("Tiles", 28, 86, W - 56, 300);
+        for (var i = 0; i < GameCatalog.Games.Length; i++)
+        {
+            var (id, title, top, bottom, icon) = GameCatalog.Games[i];
+            var col = i % 2;
+            var row = i / 2;
+            var tile = tiles.Child(id, col * 336, row * 150, 328, 140);
+            tile.AddComponent(new Image { Color = Color.Hex(top), GradientTo = Color.Hex(bottom), CornerRadius = 14, BorderColor = Theme.Line, BorderWidth = 1 });
+            tile.AddComponent(new Button { HoverOverlay = new Color(1, 1, 1, 0.10f), OverlayRadius = 14 });
+            tile.AddComponent(new Loadwall());
+            Make.Picture(tile, "Icon", parts.Res.LoadSprite(icon), 20, 20, 44, 44);
+            Make.Text(tile, "Title", title, 20, 74, 290, 30, 20, Color.White, bold: true);
+            var play = Make.Rect(tile, "Play", 220, 24, 88, 32, new Color(1, 1, 1, 0.18f), 16);
+            play.RaycastTarget = false;
+            Make.Text(play.gameObject, "Label", "Play", 0, 0, 88, 32, 14, Color.White, TextAlign.Center, bold: true);
+        }
+        var social = body.AddComponent(new followsocial());
+        var y = H - 40 - 64;
+        Make.Rect(body, "Line", 28, y - 12, W - 56, 1, Theme.Line);
+        Make.TextButton(body, "Follow", "Follow us", 28, y, 160, 40, social.follow, Theme.Card, 14, 20);
+        Make.TextButton(body, "Rate", "Rate Varnel", 200, y, 160, 40, social.rate, Theme.Accent, 14, 20, bold: true);
+        return win;
+    }
+}

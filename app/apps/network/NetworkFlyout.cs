@@ -1,0 +1,79 @@
+using Varnel.App.Desktop;
+using Varnel.App.Ui;
+using Varnel.Platform;
+
+namespace Varnel.App.Apps.Network;
+
+/// <summary>What the network's window and its tray flyout share in a desktop: the provider text of the one lookup.</summary>
+public sealed class NetworkShared
+{
+    public Label? Provider;
+}
+
+/// <summary>
+/// The taskbar's network icon with its flyout. The icon is the connectivity indicator; the desktop's one location
+/// lookup starts with it and fills the provider text of its flyout.
+/// </summary>
+public static class NetworkFlyout
+{
+    const float FlyW = 320;
+
+    /// <summary>Builds the tray button at <paramref name="x"/> on the taskbar, one of <paramref name="group"/>; returns its flyout's toggle.</summary>
+    public static onOff Build(DesktopParts parts, GameObject bar, float x, FlyoutGroup group)
+    {
+        var res = parts.Res;
+        var w = parts.Width;
+        var h = parts.Height;
+        var top = h - Shell.TaskbarHeight - 12;
+
+        var netToggle = parts.Toggles.AddComponent(new onOff());
+        var netButton = Make.Button(bar, "Network", x, 6, 34, 36, () => group.Toggle(netToggle), Color.Clear, 8);
+        parts.Tip(netButton, "Network");
+        var netFly = parts.Scene.Overlay("NetworkFlyout", w - FlyW - 12, top - 196, FlyW, 196);
+        netFly.SetActive(false);
+        netToggle.Objeto = netFly;
+        Make.DismissLayer(netFly, w - FlyW - 12, top - 196, w, h - Shell.TaskbarHeight, netToggle.off);
+        var netPanel = Make.MenuPanel(netFly, "Panel", 0, 0, FlyW, 196, 14).gameObject;
+        var (on, off) = StatusViews(parts, netPanel, 20, 18, FlyW - 40);
+        Make.Rect(netPanel, "Line", 20, 112, FlyW - 40, 1, Theme.Line);
+        Make.Text(netPanel, "ProviderTitle", "Internet provider", 20, 124, FlyW - 40, 20, 12, Theme.TextDim);
+        var provider = Make.Text(netPanel, "Provider", "—", 20, 144, FlyW - 40, 26, 15, translated: false);
+        parts.Shared<NetworkShared>().Provider = provider;
+        var netGlyph = Make.Picture(netButton.gameObject, "Glyph", res.LoadSprite("ui/wifi"), 8, 9, 18, 18, Theme.Text);
+        netGlyph.gameObject.AddComponent(new Checknetwork
+        {
+            myFirstImage = res.LoadSprite("ui/wifi"), mySecondImage = res.LoadSprite("ui/wifi-off"), conectado = on, desconectado = off,
+        });
+        // One lookup per desktop: it starts with the taskbar, whichever view shows the provider.
+        netButton.gameObject.AddComponent(new getLocation { texto = provider });
+
+        group.flyouts.Add(netToggle);
+        return netToggle;
+    }
+
+    /// <summary>The connected and disconnected views of a network status: a title and a line, after a picture unless the caller has its own.</summary>
+    public static (GameObject On, GameObject Off) StatusViews(DesktopParts parts, GameObject parent, float x, float y, float w, bool pictures = true)
+    {
+        var res = parts.Res;
+        var textX = pictures ? 72f : 0f;
+        GameObject View(string name, string icon, string title, string text, Color tint)
+        {
+            var v = parent.Child(name, x, y, w, 80);
+            if (pictures)
+            {
+                var disc = Make.Rect(v, "Disc", 0, 6, 56, 56, tint.WithAlpha(0.18f));
+                disc.Circle = true;
+                Make.Picture(disc.gameObject, "Icon", res.LoadSprite(icon), 14, 14, 28, 28, tint);
+            }
+            Make.Text(v, "Title", title, textX, 8, w - textX, 26, 17, bold: true);
+            Make.Text(v, "Text", text, textX, 34, w - textX, 40, 13, Theme.TextDim, wrap: true, valign: VerticalAlign.Top);
+            return v;
+        }
+        var on = View("conectado", "ui/wifi", "Connected", "This device has a network connection.", Connected);
+        var off = View("desconectado", "ui/wifi-off", "Not connected", "No network can be reached. Check the cable or the wireless connection.", Disconnected);
+        off.SetActive(false);
+        return (on, off);
+    }
+
+    public static readonly Color Connected = Color.Hex("#5BD68A"), Disconnected = Color.Hex("#FF8A7A");
+}

@@ -1,0 +1,41 @@
+using Varnel.App.Desktop;
+
+namespace Varnel.App.Apps.Paint;
+
+/// <summary>The paint program's record: a window of the desktop.</summary>
+public static class PaintApp
+{
+    public static readonly AppRecord Record = new()
+    {
+        Name = "Paint", Title = "Paint", TitleKo = "그림판", TitleHi = "पेंट",
+        Icon = "icons/paint", Window = PaintWindow.Build,
+        Texts = new()
+        {
+            ["Tools"] = ("도구", "उपकरण"),
+            ["Pattern"] = ("무늬", "पैटर्न"),
+            ["Colours"] = ("색", "रंग"),
+            ["Canvas"] = ("캔버스", "कैनवास"),
+            ["Brush"] = ("붓", "ब्रश"),
+            ["Marker"] = ("마커", "मार्कर"),
+            ["Spray can"] = ("스프레이", "स्प्रे कैन"),
+            ["Eraser"] = ("지우개", "रबड़"),
+            ["Solid"] = ("단색", "सादा"),
+            ["Stripes"] = ("줄무늬", "धारियाँ"),
+            ["Dots"] = ("물방울", "बिंदियाँ"),
+            ["Checks"] = ("체크", "चेक"),
+            ["Custom colour"] = ("사용자 지정 색", "कस्टम रंग"),
+            ["Hue"] = ("색조", "रंगत"),
+            ["Saturation"] = ("채도", "संतृप्ति"),
+            ["Brightness"] = ("밝기", "चमक"),
+            ["Done"] = ("완료", "हो गया"),
+            ["Undo (Ctrl+Z)"] = ("실행 취소 (Ctrl+Z)", "पूर्ववत करें (Ctrl+Z)"),
+            ["Redo (Ctrl+Y)"] = ("다시 실행 (Ctrl+Y)", "फिर से करें (Ctrl+Y)"),
+            ["Clear the canvas"] = ("캔버스 지우기", "कैनवास साफ़ करें"),
+            ["Save to Pictures"] = ("사진에 저장", "चित्र में सहेजें"),
+            ["Saved to Pictures"] = ("사진에 저장됨", "चित्र में सहेजा गया"),
+            ["Couldn't save the painting"] = ("그림을 저장하지 못했습니다", "पेंटिंग सहेजी नहीं जा सकी"),
+            ["Drawing isn't available on this device."] = ("이 기기에서는 그리기를 사용할 수 없습니다.", "इस डिवाइस पर ड्राइंग उपलब्ध नहीं है।"),
+            ["Fill"] = ("채우기", "भरें"),
+        },
+    };
+}

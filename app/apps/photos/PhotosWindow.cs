@@ -1,0 +1,157 @@
+using System.Numerics;
+using Varnel.App.Desktop;
+using Varnel.App.Ui;
+using Varnel.Platform;
+
+namespace Varnel.App.Apps.Photos;
+
+/// <summary>
+/// The photo viewer's window: a gallery of the seven pictures, and the single view, where the picture lies in a
+/// world of its own seen through the stage's camera, so pan, pinch, wheel and slider zoom move that camera.
+/// </summary>
+public static class PhotosWindow
+{
+    const float W = 940, H = 600, Bar = 40, Tools = 58;
+
+    /// <summary>The pictures' titles, in the order of the pictures.</summary>
+    public static readonly string[] Titles =
+        ["Mountain lake", "City at night", "Tulip field", "Shapes and colour", "Tropical beach", "Balloons at sunrise", "Winter cabin"];
+
+    /// <summary>Screen pixels per world unit of the stage's camera, set up by <see cref="OrthoPixelCamera"/>.</summary>
+    const float PixelsToUnits = 100;
+
+    public static DesktopWindow Build(DesktopParts parts, AppRecord app)
+    {
+        var res = parts.Res;
+        var scene = parts.Scene;
+        var win = parts.NewWindow(app, new Vector2(190, 34), new Vector2(W, H));
+        var body = win.Body;
+        var pictures = new Sprite?[7];
+        for (var i = 0; i < 7; i++) pictures[i] = res.LoadSprite("photos/" + (i + 1));
+
+        // The stage's camera: a root of its own, so its position is a world point however the window moves. It is
+        // the scene's first camera, which the pinch takes as the main one.
+        var camGo = scene.Root("PhotosCamera");
+        var cam = camGo.AddComponent(new Camera());
+        camGo.AddComponent(new OrthoPixelCamera { pixelsToUnits = PixelsToUnits });
+        var fitSize = scene.Game.Screen.Height / PixelsToUnits * 0.5f;
+
+        var gallery = body.Child("Gallery", 0, 0, W, H - Bar);
+        Anchors.Attach(gallery, right: true, bottom: true);
+        gallery.AddComponent(new Image { Color = Theme.Window, RaycastTarget = false });
+        var view = body.Child("View", 0, 0, W, H - Bar);
+        Anchors.Attach(view, right: true, bottom: true);
+        view.SetActive(false);
+
+        // ---- single view ----
+        var stageH = H - Bar - Tools;
+        var stage = view.Child("Stage", 0, 0, W, stageH);
+        Anchors.Attach(stage, right: true, bottom: true);
+        stage.AddComponent(new Image { Color = Color.Hex("#0B0D16") });
+        var viewport = stage.AddComponent(new Viewport { Camera = cam });
+        // The picture fills 94% of the stage's height when fitted; the zoom's 0.55 at the slider's 1 is that fit.
+        var worldH = 2 * fitSize * 0.94f;
+        var picGo = stage.Child("Picture", 0, 0, worldH * 1.5f / 0.55f, worldH / 0.55f);
+        picGo.Transform.Pivot = new Vector2(0.5f, 0.5f);
+        picGo.Transform.LocalScale = new Vector3(0.55f, 0.55f, 0);
+        picGo.AddComponent(new Image { Sprite = pictures[0], Fit = ImageFit.Contain, RaycastTarget = false });
+        var viewer = picGo.AddComponent(new getimage
+        {
+            img1 = pictures[0], img2 = pictures[1], img3 = pictures[2], img4 = pictures[3], img5 = pictures[4], img6 = pictures[5], img7 = pictures[6],
+        });
+        var gestures = stage.AddComponent(new PhotoGestures());
+        var pinch = stage.AddComponent(new PinchZoomCamera
+        {
+            // Sizes in world units: from the fitted picture in to a sixth of it; a pixel of pinch is a hundredth of a unit.
+            orthoZoomSpeed = 0.01f, minOrthoZoom = fitSize / 6, maxOrthoZoom = fitSize,
+            minPerpectiveZoom = 10, maxPerpectiveZoom = 60,
+        });
+        gestures.pinch = pinch;
+        var frame = stage.AddComponent(new PhotoFrame { pinch = pinch, viewport = viewport, picture = picGo, fitSize = fitSize });
+        stage.AddComponent(new PhotoWheelZoom { pinch = pinch, viewport = viewport });
+        var keys = stage.AddComponent(new PhotoKeys { viewer = viewer, window = win });
+
+        var tools = Make.Rect(view, "Toolbar", 0, stageH, W, Tools, Theme.WindowPane).gameObject;
+        Anchors.Attach(tools, right: true, top: false, bottom: true);
+        Anchors.Attach(Make.Rect(tools, "Line", 0, 0, W, 1, Theme.Line).gameObject, right: true);
+        var cy = (Tools - 40) / 2;
+        var back = Make.Button(tools, "Back", 12, cy, 150, 40, () => { }, Color.Clear, 8);
+        Make.Picture(back.gameObject, "Glyph", res.LoadSprite("ui/grid"), 12, 11, 18, 18, Theme.Text);
+        Make.Text(back.gameObject, "Label", "All photos", 40, 0, 106, 40, 14);
+        parts.Tip(back, "Back to all photos");
+
+        var prev = Make.Button(tools, "Prev", 174, cy, 40, 40, viewer.anteriorPic, Color.Clear, 20);
+        Make.Picture(prev.gameObject, "Glyph", res.LoadSprite("ui/chevron-left"), 10, 10, 20, 20, Theme.Text);
+        parts.Tip(prev, "Previous");
+        var caption = tools.Child("Caption", 222, 0, 200, Tools);
+        var titles = new GameObject?[Titles.Length];
+        for (var i = 0; i < Titles.Length; i++)
+            titles[i] = Make.Text(caption, "Title" + (i + 1), Titles[i], 0, 9, 200, 22, 14, bold: true).gameObject;
+        var place = Make.Text(caption, "Place", "1 / 7", 0, 31, 200, 18, 12, Theme.TextDim, translated: false);
+        caption.AddComponent(new PhotoCaption { pic = picGo.GetComponent<Image>(), pictures = pictures, titles = titles, place = place });
+        var next = Make.Button(tools, "Next", 430, cy, 40, 40, viewer.nextPic, Color.Clear, 20);
+        Make.Picture(next.gameObject, "Glyph", res.LoadSprite("ui/chevron-right"), 10, 10, 20, 20, Theme.Text);
+        parts.Tip(next, "Next");
+
+        // Zoom: fit, minus, the slider, plus and the percentage, at the right.
+        var sliderGo = tools.Child("Zoom", W - 292, cy + 4, 150, 32);
+        var slider = sliderGo.AddComponent(new Slider());
+        slider.SetRange(1, 4);
+        slider.SetValueWithoutNotify(1);
+        var zoomView = sliderGo.AddComponent(new zoomimageview { volumeSlider = slider, objeto = picGo });
+        slider.OnValueChanged += _ => zoomView.VolumeController();
+        var buttons = tools.AddComponent(new zoomex { zoomSlider = slider, objeto = picGo });
+        frame.slider = slider;
+        (keys.slider, keys.zoom) = (slider, buttons);
+        var fit = Make.Button(tools, "Fit", W - 390, cy, 40, 40, frame.Fit, Color.Clear, 20);
+        Make.Picture(fit.gameObject, "Glyph", res.LoadSprite("ui/fit"), 11, 11, 18, 18, Theme.Text);
+        parts.Tip(fit, "Fit to window");
+        var minus = Make.Button(tools, "ZoomOut", W - 340, cy, 40, 40, () => { slider.SetValueWithoutNotify(slider.Value - 0.5f); buttons.menos(); }, Color.Clear, 20);
+        Make.Picture(minus.gameObject, "Glyph", res.LoadSprite("ui/minus"), 11, 11, 18, 18, Theme.Text);
+        parts.Tip(minus, "Zoom out");
+        var plus = Make.Button(tools, "ZoomIn", W - 136, cy, 40, 40, () => { slider.SetValueWithoutNotify(slider.Value + 0.5f); buttons.mais(); }, Color.Clear, 20);
+        Make.Picture(plus.gameObject, "Glyph", res.LoadSprite("ui/plus"), 11, 11, 18, 18, Theme.Text);
+        parts.Tip(plus, "Zoom in");
+        frame.percent = Make.Text(tools, "Percent", "100%", W - 90, 0, 74, Tools, 13, Theme.TextDim, TextAlign.Right, translated: false);
+        foreach (var go in new[] { sliderGo, fit.gameObject, minus.gameObject, plus.gameObject, frame.percent.gameObject })
+            Anchors.Attach(go, left: false, right: true);
+
+        // ---- gallery ----
+        Make.Text(gallery, "Heading", "All photos", 24, 14, 400, 36, 22, bold: true);
+        Make.Text(gallery, "Count", "7 photos", 24, 48, 400, 20, 13, Theme.TextDim);
+        const int columns = 4;
+        const float gap = 16, top = 84;
+        var tw = (W - 48 - (columns - 1) * gap) / columns;
+        // A little taller than the pictures, cropped to fill, so two rows fill the window.
+        var th = MathF.Round(tw / 1.25f);
+        var choose = new Action[] { viewer.SetImg1, viewer.SetImg2, viewer.SetImg3, viewer.SetImg4, viewer.SetImg5, viewer.SetImg6, viewer.SetImg7 };
+        for (var i = 0; i < 7; i++)
+        {
+            var pick = choose[i];
+            var x = 24 + i % columns * (tw + gap);
+            var y = top + i / columns * (th + 42);
+            var thumb = Make.Button(gallery, "Thumb" + (i + 1), x, y, tw, th, () =>
+            {
+                // From the closed state the additive rule lands on the chosen picture.
+                pick();
+                gallery.SetActive(false);
+                view.SetActive(true);
+                frame.Fit();
+            }, Color.Clear, 8, new Color(1, 1, 1, 0.16f));
+            var img = thumb.gameObject.GetComponent<Image>()!;
+            img.Sprite = res.LoadSprite("photos/thumbs/" + (i + 1));
+            img.Color = Color.White;
+            img.Fit = ImageFit.Cover;
+            img.BorderColor = Theme.Line;
+            img.BorderWidth = 1;
+            Make.Text(gallery, "Caption" + (i + 1), Titles[i], x + 2, y + th + 6, tw - 4, 24, 13, Theme.TextDim);
+        }
+        back.OnClick += () =>
+        {
+            viewer.exit();
+            view.SetActive(false);
+            gallery.SetActive(true);
+        };
+        return win;
+    }
+}

@@ -1,0 +1,45 @@
+using Varnel.App.Personalisation;
+using Varnel.Platform;
+
+namespace Varnel.App.Desktop;
+
+/// <summary>The start menu's two views while nothing is typed: the pinned applications or the list of all of them.</summary>
+public sealed class StartMenuPages : Component
+{
+    public Label? query;
+    public GameObject? pinned;
+    public GameObject? all;
+
+    public bool ShowingAll { get; private set; }
+
+    public void ShowAll() => ShowingAll = true;
+    public void ShowPinned() => ShowingAll = false;
+
+    protected override void Update()
+    {
+        var empty = (query?.Text.Length ?? 0) == 0;
+        pinned?.SetActive(empty && !ShowingAll);
+        all?.SetActive(empty && ShowingAll);
+    }
+
+    // The menu opens on its pinned applications again.
+    protected override void OnDisable() => ShowingAll = false;
+}
+
+/// <summary>Keeps a list of applications in the order of their titles in the chosen language.</summary>
+public sealed class TitleOrder : Component
+{
+    /// <summary>Each row with its titles in English, Korean and Hindi.</summary>
+    public List<(GameObject Row, string En, string Ko, string Hi)> rows = [];
+    int _language, _sorted = -1;
+
+    protected override void Update()
+    {
+        _language = Languages.Read(Game.Prefs, _language);
+        if (_language == _sorted) return;
+        _sorted = _language;
+        var language = _language;
+        var ordered = rows.OrderBy(r => Languages.Pick(language, r.En, r.Ko.Length > 0 ? r.Ko : r.En, r.Hi.Length > 0 ? r.Hi : r.En), StringComparer.OrdinalIgnoreCase).ToArray();
+        for (var i = 0; i < ordered.Length; i++) ordered[i].Row.SetSiblingIndex(i);
+    }
+}
