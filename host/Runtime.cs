@@ -2,6 +2,7 @@ using Varnel.App.Ads;
 using Varnel.App.Scenes;
 using Varnel.App.Ui;
 using Varnel.Engine.Ads;
+using Varnel.Engine.Files;
 using Varnel.Engine.Hosts;
 using Varnel.Engine.HostSystem;
 using Varnel.Engine.Logging;
@@ -57,6 +58,7 @@ public sealed class Runtime : IDisposable
     NetworkMonitor? _network;
     HttpFetcher? _http;
     VolumeFile? _volumeFile;
+    FileService? _files;
     /// <summary>The browser behind the web views; it starts with the first page.</summary>
     public ChromiumBrowser? Browser { get; private init; }
 
@@ -102,6 +104,9 @@ public sealed class Runtime : IDisposable
         var storage = new HostStorage(log);
         var browser = new ChromiumBrowser(log, Path.Combine(dataDir, "web-profile"), assets, o.ChromiumPath, sound: !o.Headless);
         var measure = new TextMeasure(text);
+        var folders = new XdgUserFolders(log);
+        var files = new FileService(FileService.LocationsFor(folders, dataDir), mainThread, log,
+            window != null ? new XdgFileOpener(log) : new LoggingFileOpener(log), FileService.ThumbnailRootFor(folders.Home));
         // House ads, drawn over the scene in Varnel's colours and the user's language; windowless runs use them too.
         var ads = new LocalAdService(HouseAds.Inventory(), new AdsLook
         {
@@ -123,7 +128,8 @@ public sealed class Runtime : IDisposable
             Ads = ads,
             Settings = LoadSettings(dataDir, o, log),
             Paint = new SkiaPaintFactory(mainThread),
-            Folders = new XdgUserFolders(log),
+            Folders = folders,
+            Files = files,
             WebViews = o.Headless ? new SteadyWebViews(browser, o.FrameTime ?? 1f / 60) : browser,
             Network = network,
             Http = http,
@@ -143,7 +149,7 @@ public sealed class Runtime : IDisposable
         {
             Game = game, Renderer = renderer, FileLog = fileLog, Log = log, Prefs = prefs,
             DataDir = dataDir, Resources = resources, _audio = audio, Window = window, _measure = measure, Browser = browser,
-            _network = network, _http = http, _volumeFile = volumeFile,
+            _network = network, _http = http, _volumeFile = volumeFile, _files = files,
         };
     }
 
@@ -186,6 +192,7 @@ public sealed class Runtime : IDisposable
         _network?.Dispose();
         _http?.Dispose();
         _volumeFile?.Dispose();
+        _files?.Dispose();
         FileLog.Dispose();
     }
 

@@ -1,56 +1,103 @@
-using System.Diagnostics;
 using Varnel.Platform;
+using Varnel.Platform.Files;
 
 namespace Varnel.Engine.HostSystem;
 
 /// <summary>
-/// The user's folders as the desktop names them: <c>xdg-user-dir PICTURES</c>, else ~/Pictures. The tool is run
-/// once, with one fixed argument and no shell; an answer that is not an absolute path, or is the home folder
-/// itself (what the tool says when the folder is not set up), falls back to ~/Pictures.
+/// The user's folders as the desktop names them, read from its user-dirs file
+/// (<c>$XDG_CONFIG_HOME/user-dirs.dirs</c>, else <c>~/.config/user-dirs.dirs</c>) without starting any program; a
+/// folder the file does not name, names as the home folder itself or names by a relative path is the usual name
+/// under the home folder (~/Pictures and so on). Read once, at the first question, on whatever thread asks.
 /// </summary>
-public sealed class XdgUserFolders(ILog log, string tool = "xdg-user-dir", string? home = null) : IUserFolders
+public sealed class XdgUserFolders(ILog log, string? home = null, string? configHome = null) : IUserFolders
 {
     readonly Lock _lock = new();
-    string? _pictures;
+    Dictionary<string, string>? _named;
 
-    public string Pictures
+    /// <summary>The home folder: <c>$HOME</c>.</summary>
+    public string Home { get; } = HomeOf(home);
+
+    public string Desktop => Folder("DESKTOP", "Desktop");
+    public string Downloads => Folder("DOWNLOAD", "Downloads");
+    public string Documents => Folder("DOCUMENTS", "Documents");
+    public string Pictures => Folder("PICTURES", "Pictures");
+    public string Music => Folder("MUSIC", "Music");
+    public string Videos => Folder("VIDEOS", "Videos");
+
+    static string HomeOf(string? home)
     {
-        get
-        {
-            lock (_lock) return _pictures ??= Resolve();
-        }
+        var h = home ?? Environment.GetEnvironmentVariable("HOME");
+        if (string.IsNullOrEmpty(h) || !h.StartsWith('/')) h = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return string.IsNullOrEmpty(h) ? "/" : FileNames.Absolute(h, "/", "/");
     }
 
-    string Resolve()
+    string Folder(string key, string usual)
     {
-        var homeDir = home ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        var fallback = Path.Combine(homeDir, "Pictures");
+        Dictionary<string, string> named;
+        lock (_lock) named = _named ??= Read();
+        return named.TryGetValue(key, out var dir) ? dir : FileNames.Join(Home, usual);
+    }
+
+    Dictionary<string, string> Read()
+    {
+        var config = configHome ?? Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
+        if (string.IsNullOrEmpty(config) || !config.StartsWith('/')) config = FileNames.Join(Home, ".config");
+        var file = FileNames.Join(config, "user-dirs.dirs");
         try
         {
-            var psi = new ProcessStartInfo(tool) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            psi.ArgumentList.Add("PICTURES");
-            using var p = Process.Start(psi);
-            if (p == null) return fallback;
-            var output = p.StandardOutput.ReadToEndAsync();
-            p.StandardError.ReadToEndAsync();
-            if (!p.WaitForExit(3000) || !output.Wait(1000))
-            {
-                try { p.Kill(); } catch (InvalidOperationException) { }
-                log.Warn($"{tool} did not answer; paintings go to {fallback}.");
-                return fallback;
-            }
-            var dir = output.Result.Trim();
-            if (p.ExitCode != 0 || dir.Length == 0 || dir.Contains('\0') || !Path.IsPathFullyQualified(dir)) return fallback;
-            dir = Path.GetFullPath(dir);
-            return Same(dir, homeDir) ? fallback : dir;
+            var info = new FileInfo(file);
+            if (!info.Exists) return [];
+            // A real one is a few hundred bytes.
+            if (info.Length > 64 * 1024) { log.Warn($"{file} is too large to be a list of folders; the usual folders are used."); return []; }
+            return Parse(File.ReadAllBytes(file), Home);
         }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // No desktop tools installed: the usual place.
-            return fallback;
+            log.Warn($"{file} could not be read ({e.Message}); the usual folders are used.");
+            return [];
         }
     }
 
-    static bool Same(string a, string b) =>
-        string.Equals(Path.TrimEndingDirectorySeparator(a), Path.TrimEndingDirectorySeparator(Path.GetFullPath(b)), StringComparison.Ordinal);
+    /// <summary>
+    /// The folders a user-dirs file names, by key without its <c>XDG_</c> and <c>_DIR</c> ("PICTURES"): lines
+    /// <c>XDG_PICTURES_DIR="$HOME/Pictures"</c> or with an absolute path, backslash escapes allowed.
+    /// </summary>
+    public static Dictionary<string, string> Parse(ReadOnlySpan<byte> file, string home)
+    {
+        var found = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var raw in FileNames.FromBytes(file).Split('\n'))
+        {
+            var line = raw.Trim();
+            if (line.Length == 0 || line[0] == '#') continue;
+            var eq = line.IndexOf('=');
+            if (eq <= 0) continue;
+            var name = line[..eq].Trim();
+            if (!name.StartsWith("XDG_", StringComparison.Ordinal) || !name.EndsWith("_DIR", StringComparison.Ordinal) || name.Length <= 8) continue;
+            var value = line[(eq + 1)..].Trim();
+            if (value.Length < 2 || value[0] != '"' || value[^1] != '"') continue;
+            value = Unquote(value[1..^1]);
+            string path;
+            if (value == "$HOME" || value == "$HOME/") continue;
+            if (value.StartsWith("$HOME/", StringComparison.Ordinal)) path = FileNames.Join(home, value[6..]);
+            else if (value.StartsWith('/')) path = value;
+            else continue;
+            path = FileNames.Absolute(path, "/", home);
+            // The home folder itself is what the desktop says of a folder it has not set up.
+            if (path == FileNames.Absolute(home, "/", "/")) continue;
+            found[name[4..^4]] = path;
+        }
+        return found;
+    }
+
+    static string Unquote(string s)
+    {
+        if (!s.Contains('\\')) return s;
+        var sb = new System.Text.StringBuilder(s.Length);
+        for (var i = 0; i < s.Length; i++)
+        {
+            if (s[i] == '\\' && i + 1 < s.Length) i++;
+            sb.Append(s[i]);
+        }
+        return sb.ToString();
+    }
 }

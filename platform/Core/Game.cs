@@ -33,6 +33,8 @@ public sealed class Services
     public IPaintFactory? Paint { get; init; }
     /// <summary>The user's folders (where paintings are saved); null when there is no user's home.</summary>
     public IUserFolders? Folders { get; init; }
+    /// <summary>The user's files: listing, watching, operations, the trash, thumbnails; null where there is no user's home.</summary>
+    public Files.IFiles? Files { get; init; }
     public SystemSettings Settings { get; init; } = new();
 }
 
