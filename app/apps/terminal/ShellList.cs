@@ -1,0 +1,210 @@
+using System.Globalization;
+using System.Text;
+using Varnel.Platform.Files;
+
+namespace Varnel.App.Apps.Terminal;
+
+// ls: names in columns across the terminal's width (folders, links and programs in colours of their own), or one
+// item a line with -l. Names are shown in their cleaned form, so no name runs over lines or hides.
+public static partial class Shell
+{
+    /// <summary>One item as ls shows it.</summary>
+    readonly record struct Item(string Label, Ink Ink, char Kind, int Mode, long Size, DateTime Modified, string? Target);
+
+    static void List(ShellRun run, string name, IReadOnlyList<string> args)
+    {
+        if (!Options(run, name, args, "la", out var set, out var paths)) return;
+        var details = set.Contains('l');
+        var all = set.Contains('a');
+        var several = paths.Count > 1;
+        if (paths.Count == 0) paths.Add(".");
+
+        var files = new List<Item>();
+        var folders = new List<(string Typed, string Path)>();
+        foreach (var typed in paths)
+        {
+            var path = run.PathOf(typed);
+            var st = run.Fs.Stat(path);
+            if (!st.Ok)
+            {
+                run.Problem(name, st.Problem!.Value, typed);
+                continue;
+            }
+            // A link to a folder is listed as what it points to, except in the long form, which shows the link.
+            if (st.Value!.IsFolder && !(details && st.Value.IsLink)) folders.Add((typed, path));
+            else files.Add(ItemOf(st.Value, Scrollback.Clean(typed)));
+        }
+        var printed = false;
+        if (files.Count > 0)
+        {
+            Show(run, files, details);
+            printed = true;
+        }
+        foreach (var (typed, path) in folders)
+        {
+            if (run.Cancelled) return;
+            var listing = run.Fs.List(path, run.Cancel);
+            if (!listing.Ok)
+            {
+                run.Problem(name, listing.Problem!.Value, typed);
+                continue;
+            }
+            FolderView view;
+            try { view = FolderView.Arrange(listing.Value!, new FolderOrder(SortColumn.Name, ShowHidden: all, FoldersFirst: false), run.Culture, run.Cancel); }
+            catch (OperationCanceledException) { return; }
+            if (several || files.Count > 0)
+            {
+                if (printed) run.Print("");
+                run.Print(Scrollback.Clean(typed) + ":");
+            }
+            var items = new List<Item>(view.Count + 2);
+            if (all)
+            {
+                foreach (var (dots, at) in new[] { (".", path), ("..", FileNames.FolderOf(path)) })
+                    if (run.Fs.Stat(at) is { Ok: true } dst) items.Add(ItemOf(dst.Value!, dots) with { Kind = 'd' });
+            }
+            for (var i = 0; i < view.Count; i++)
+            {
+                if ((i & 1023) == 0 && run.Cancelled) return;
+                var e = view[i];
+                string? target = null;
+                if (details && e.IsLink && run.Fs.Stat(e.Path) is { Ok: true } link) target = link.Value!.LinkTarget;
+                items.Add(new Item(e.Label, InkOf(e.Type, e.Flags), KindOf(e.Type, e.Flags), e.Mode, e.Size, e.Modified, target));
+            }
+            Show(run, items, details);
+            if (listing.Value!.Truncated) run.Notice(run.Say(TerminalTexts.ListCut));
+            printed = true;
+        }
+    }
+
+    static Item ItemOf(FileStat st, string label) =>
+        new(label, InkOf(st.Type, st.Flags), KindOf(st.Type, st.Flags), st.Mode, st.Size, st.Modified, st.LinkTarget);
+
+    static Ink InkOf(FileType type, EntryFlags flags) =>
+        (flags & EntryFlags.Link) != 0 ? Ink.Link
+        : type == FileType.Folder ? Ink.Folder
+        : (flags & EntryFlags.Executable) != 0 ? Ink.Program
+        : Ink.Plain;
+
+    static char KindOf(FileType type, EntryFlags flags) =>
+        (flags & EntryFlags.Link) != 0 ? 'l' : type == FileType.Folder ? 'd' : (flags & EntryFlags.Special) != 0 ? '?' : '-';
+
+    static void Show(ShellRun run, List<Item> items, bool details)
+    {
+        if (items.Count == 0) return;
+        if (details) ShowDetails(run, items);
+        else foreach (var line in InColumns(items.Select(i => (i.Label, i.Ink)).ToList(), run.Columns)) run.Print(line);
+    }
+
+    /// <summary>-l: kind and permissions, size, date of the last change, name (and where a link points).</summary>
+    static void ShowDetails(ShellRun run, List<Item> items)
+    {
+        var sizes = items.Select(i => i.Kind == 'd' ? "-" : FileMessages.Size(i.Size, run.Language, run.Culture)).ToArray();
+        var width = sizes.Max(s => s.Length);
+        for (var i = 0; i < items.Count; i++)
+        {
+            if ((i & 1023) == 0 && run.Cancelled) return;
+            var item = items[i];
+            var head = $"{ModeText(item.Kind, item.Mode)}  {sizes[i].PadLeft(width)}  {item.Modified.ToLocalTime().ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture)}  ";
+            var text = head + item.Label + (item.Target != null ? " -> " + FileNames.Display(item.Target) : "");
+            run.Print(new OutputLine(text, Stretches: item.Ink == Ink.Plain ? null : [new Stretch(head.Length, item.Label.Length, item.Ink)]));
+        }
+    }
+
+    /// <summary>"drwxr-xr-x": the kind, then read, write and run for the owner, the group and everyone.</summary>
+    public static string ModeText(char kind, int mode)
+    {
+        Span<char> s = stackalloc char[10];
+        s[0] = kind;
+        const string letters = "rwxrwxrwx";
+        for (var i = 0; i < 9; i++) s[1 + i] = (mode & (1 << (8 - i))) != 0 ? letters[i] : '-';
+        return new string(s);
+    }
+
+    /// <summary>
+    /// Names laid out in columns that fit <paramref name="columns"/> characters, down each column first, two spaces
+    /// apart, as few rows as will do. A wide character (Hangul, CJK) counts two; joining marks count none.
+    /// </summary>
+    public static List<OutputLine> InColumns(IReadOnlyList<(string Text, Ink Ink)> names, int columns)
+    {
+        const int gap = 2;
+        var n = names.Count;
+        var widths = new int[n];
+        var total = 0;
+        var widest = 0;
+        for (var i = 0; i < n; i++)
+        {
+            widths[i] = WidthOf(names[i].Text);
+            total += widths[i] + gap;
+            widest = Math.Max(widest, widths[i]);
+        }
+        var rows = n;
+        if (widest + gap <= columns / 2)
+        {
+            // The fewest rows that fit, starting from the least the total width allows; a long search means one column.
+            for (var r = Math.Max(1, (total + columns - 1) / columns); r < n && r < 4096; r++)
+            {
+                if (Fits(widths, r, columns, gap))
+                {
+                    rows = r;
+                    break;
+                }
+            }
+        }
+        var cols = (n + rows - 1) / rows;
+        var colWidth = new int[cols];
+        for (var i = 0; i < n; i++) colWidth[i / rows] = Math.Max(colWidth[i / rows], widths[i]);
+        var lines = new List<OutputLine>(rows);
+        var sb = new StringBuilder();
+        var stretches = new List<Stretch>();
+        for (var r = 0; r < rows; r++)
+        {
+            sb.Clear();
+            stretches.Clear();
+            for (var c = 0; c < cols; c++)
+            {
+                var i = c * rows + r;
+                if (i >= n) break;
+                var (text, ink) = names[i];
+                if (ink != Ink.Plain) stretches.Add(new Stretch(sb.Length, text.Length, ink));
+                sb.Append(text);
+                var last = c + 1 >= cols || (c + 1) * rows + r >= n;
+                if (!last) sb.Append(' ', colWidth[c] - widths[i] + gap);
+            }
+            lines.Add(new OutputLine(sb.ToString(), Stretches: stretches.Count > 0 ? stretches.ToArray() : null));
+        }
+        return lines;
+    }
+
+    static bool Fits(int[] widths, int rows, int columns, int gap)
+    {
+        var sum = 0;
+        for (var start = 0; start < widths.Length; start += rows)
+        {
+            var w = 0;
+            for (var i = start; i < Math.Min(widths.Length, start + rows); i++) w = Math.Max(w, widths[i]);
+            sum += w + (start > 0 ? gap : 0);
+            if (sum > columns) return false;
+        }
+        return true;
+    }
+
+    /// <summary>How many cells of a monospaced row a text takes.</summary>
+    public static int WidthOf(string text)
+    {
+        var w = 0;
+        foreach (var r in text.EnumerateRunes())
+        {
+            var cat = Rune.GetUnicodeCategory(r);
+            if (cat is UnicodeCategory.NonSpacingMark or UnicodeCategory.EnclosingMark or UnicodeCategory.Format) continue;
+            w += IsWide(r.Value) ? 2 : 1;
+        }
+        return w;
+    }
+
+    static bool IsWide(int c) =>
+        c is >= 0x1100 and <= 0x115F or >= 0x2E80 and <= 0x303E or >= 0x3041 and <= 0x33FF or >= 0x3400 and <= 0x4DBF
+            or >= 0x4E00 and <= 0x9FFF or >= 0xA000 and <= 0xA4CF or >= 0xAC00 and <= 0xD7A3 or >= 0xF900 and <= 0xFAFF
+            or >= 0xFE30 and <= 0xFE4F or >= 0xFF00 and <= 0xFF60 or >= 0xFFE0 and <= 0xFFE6 or >= 0x1F300 and <= 0x1F64F
+            or >= 0x1F900 and <= 0x1F9FF or >= 0x20000 and <= 0x3FFFD;
+}
