@@ -44,6 +44,24 @@ public static partial class Shell
     /// <summary>The most a command's output sent into a file may hold.</summary>
     public const int MaxFileOutput = 16 << 20;
 
+    /// <summary>
+    /// Runs the shell's common paths once, changing nothing, so the first line typed does not wait for its code to be
+    /// made ready or for the language's sort order to be loaded (tens of milliseconds each).
+    /// </summary>
+    public static void Warm(IFileSystem fs, string home, int language)
+    {
+        try
+        {
+            var run = new ShellRun { Fs = fs, Home = home, Folder = home, Out = new CollectedOutput(), Language = language };
+            foreach (var line in new[] { "cd ~", "mkdir -p ~", "pwd", "nothing 'at' \\all > ~/x" }) Execute(run, line);
+            var names = new FolderListing.Builder(home, 0, false);
+            foreach (var n in new[] { "b 2", "가", "a10", "क" }) names.Add(n, 0, 0, FileType.Other, EntryFlags.None, 0);
+            var view = FolderView.Arrange(names.Build(), new FolderOrder(SortColumn.Name, FoldersFirst: false), run.Culture);
+            InColumns([.. Enumerable.Range(0, view.Count).Select(i => (view[i].Label, Ink.Plain))], 80);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException) { }
+    }
+
     /// <summary>Runs one typed line to its end (or until <see cref="ShellRun.Cancel"/> stops it). Called on a worker.</summary>
     public static void Execute(ShellRun run, string line)
     {

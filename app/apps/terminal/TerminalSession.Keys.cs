@@ -9,6 +9,14 @@ public sealed partial class TerminalSession
     bool OnKey(TextEdit e)
     {
         if (area == null) return false;
+        if (_running != null && !(e.Key == Key.C && e.Ctrl && !e.Shift))
+        {
+            // Typing goes on while a command runs: it is done when the prompt is back.
+            if (e.Text is null && e.Key is not (Key.Enter or Key.Backspace or Key.Tab or Key.Delete)) return false;
+            if (e.Text != null && e.Ctrl) return false;
+            if (_ahead.Count < MaxAhead) _ahead.Enqueue(e);
+            return true;
+        }
         if (e.Text != null)
         {
             if (e.Ctrl) return false;

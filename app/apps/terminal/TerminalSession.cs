@@ -31,7 +31,15 @@ public sealed partial class TerminalSession : Component
     // The history file is written one save at a time, the latest entries only.
     bool _saving, _saveAgain;
 
-    sealed record Running(CancellationTokenSource Stop, OutputPipe Pipe, ShellRun Run);
+    sealed record Running(CancellationTokenSource Stop, OutputPipe Pipe, ShellRun Run)
+    {
+        public Task Worker { get; set; } = Task.CompletedTask;
+    }
+
+    Task _saved = Task.CompletedTask;
+    /// <summary>Keys typed while a command runs, done once its prompt is back (a bounded number).</summary>
+    readonly Queue<TextEdit> _ahead = new();
+    const int MaxAhead = 4096;
 
     public Scrollback Screen => _screen;
     public TerminalHistory History => _history;
@@ -51,6 +59,10 @@ public sealed partial class TerminalSession : Component
         Begin();
         if (_files is { } files)
         {
+            // The shell's code is made ready before the first line, so that line is as quick as the rest.
+            var (fs, home) = (files.System, files.Locations.Home);
+            var language = Language;
+            Task.Run(() => Shell.Warm(fs, home, language));
             var file = Path.Combine(files.Locations.DataDir, TerminalHistory.FileName);
             Game.Services.MainThread.Track(Task.Run(() => TerminalHistory.Read(file))).OnDone(p =>
             {
@@ -170,7 +182,7 @@ public sealed partial class TerminalSession : Component
         running = _running = new Running(stop, pipe, run);
         var main = Game.Services.MainThread;
         var log = Game.Log;
-        Task.Factory.StartNew(() =>
+        running.Worker = Task.Factory.StartNew(() =>
         {
             Exception? fault = null;
             try { Shell.Execute(run, line); }
@@ -209,6 +221,14 @@ public sealed partial class TerminalSession : Component
             if (!window.IsOpen) return;
         }
         ShowPrompt();
+        TypeAhead();
+    }
+
+    /// <summary>What was typed while the command ran, as if typed now; it stops at the next line that runs.</summary>
+    void TypeAhead()
+    {
+        while (_ahead.Count > 0 && _screen.Editable && area != null)
+            area.HandleEdit(_ahead.Dequeue(), Game.Services.Clipboard);
     }
 
     /// <summary>A line that comes while the prompt is shown goes above it.</summary>
@@ -241,6 +261,7 @@ public sealed partial class TerminalSession : Component
 
     void Stop()
     {
+        _ahead.Clear();
         if (_running is not { } r) return;
         _running = null;
         r.Pipe.Close();
@@ -268,7 +289,9 @@ public sealed partial class TerminalSession : Component
         _saving = true;
         var file = Path.Combine(_files.Locations.DataDir, TerminalHistory.FileName);
         var entries = _history.Entries.ToArray();
-        Game.Services.MainThread.Track(Task.Run(() => TerminalHistory.Write(file, entries))).OnDone(_ =>
+        var writing = Task.Run(() => TerminalHistory.Write(file, entries));
+        _saved = writing;
+        Game.Services.MainThread.Track(writing).OnDone(_ =>
         {
             _saving = false;
             if (!_saveAgain || _gone) return;
@@ -280,9 +303,15 @@ public sealed partial class TerminalSession : Component
     /// <summary>The scene went away: a running command stops and nothing more reaches this terminal.</summary>
     sealed class Ending(TerminalSession session) : IDisposable
     {
+        static readonly TimeSpan Grace = TimeSpan.FromMilliseconds(250);
+
         public void Dispose()
         {
             session._gone = true;
+            // A command typed just before the desktop closed (or the program ends) has a moment to finish, and the
+            // history its last line; a long one is then stopped.
+            if (session._running is { } r) r.Worker.Wait(Grace);
+            session._saved.Wait(Grace);
             session.Stop();
         }
     }
