@@ -59,6 +59,7 @@ public static partial class Shell
                 if (!(quiet && st.Error == FileError.NotFound)) run.Problem(name, st.Problem!.Value, arg);
                 continue;
             }
+            if (IsHome(run, path, name)) continue;
             // A link to a folder is only a link: it goes without -r, and what it points to stays.
             if (st.Value!.IsFolder && !st.Value.IsLink && !folders)
             {
@@ -111,6 +112,7 @@ public static partial class Shell
                 run.Problem(name, st.Problem!.Value, arg);
                 continue;
             }
+            if (move && IsHome(run, path, name)) continue;
             if (st.Value!.IsFolder && !st.Value.IsLink && !folders)
             {
                 run.Error(name, run.Say(TerminalTexts.IsFolderUseR, FileNames.Display(FileNames.NameOf(path)), name));
@@ -124,6 +126,14 @@ public static partial class Shell
             ? RunJob(run, kind, job => move ? run.Fs.Move(sources, target, job) : run.Fs.Copy(sources, target, job))
             : RunJob(run, kind, job => move ? run.Fs.MoveTo(sources[0], target, job) : run.Fs.CopyTo(sources[0], target, job));
         Report(run, name, outcome);
+    }
+
+    /// <summary>The home folder itself stays where it is (it holds Varnel's own files); true, after saying so, when that is the path.</summary>
+    static bool IsHome(ShellRun run, string path, string name)
+    {
+        if (path != run.Home && !(run.Fs.RealPath(path) is { Ok: true } real && run.Fs.RealPath(run.Home) is { Ok: true } home && real.Value == home.Value)) return false;
+        run.Problem(name, FileError.Protected, path);
+        return true;
     }
 
     /// <summary>A job of the workspace that replaces on a clash and stops when the command is cancelled.</summary>

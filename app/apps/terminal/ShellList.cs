@@ -139,10 +139,10 @@ public static partial class Shell
             widest = Math.Max(widest, widths[i]);
         }
         var rows = n;
-        if (widest + gap <= columns / 2)
+        if (widest < columns)
         {
             // The fewest rows that fit, starting from the least the total width allows; a long search means one column.
-            for (var r = Math.Max(1, (total + columns - 1) / columns); r < n && r < 4096; r++)
+            for (var r = Math.Max(1, (total - gap + columns - 1) / columns); r < n && r < 4096; r++)
             {
                 if (Fits(widths, r, columns, gap))
                 {

@@ -150,7 +150,7 @@ public static partial class Shell
                 var bytes = buffer.AsSpan(0, n);
                 if (decoder == null)
                 {
-                    decoder = DecoderFor(bytes[..Math.Min(n, SniffBytes)]);
+                    decoder = bytes.IndexOf((byte)0) >= 0 ? null : DecoderFor(bytes[..Math.Min(n, SniffBytes)]);
                     if (decoder == null)
                     {
                         run.Error(name, run.Say(TerminalTexts.NotText, NameOf(run, arg)));
