@@ -21,7 +21,7 @@ public sealed record Completion(string Line, int Caret, IReadOnlyList<(string Te
         var word = CommandLine.WordBefore(line, caret, home);
         if (word.IsCommand && word.Quote == '\0' && !word.Value.Contains('/'))
         {
-            var names = Shell.Names.Where(n => n.StartsWith(word.Value, StringComparison.Ordinal)).Select(n => (n, false)).ToList();
+            var names = TerminalShell.Names.Where(n => n.StartsWith(word.Value, StringComparison.Ordinal)).Order(StringComparer.Ordinal).Select(n => (n, false)).ToList();
             return Finish(line, caret, word, names, Ink.Program);
         }
         if (word.Value == "~" && word.Quote == '\0') return Insert(line, caret, "/");

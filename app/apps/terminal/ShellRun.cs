@@ -78,5 +78,5 @@ public sealed class ShellRun
 
     public void Problem(string command, FileError error, string path, string? typed = null) => Problem(command, new FileProblem(error, path), typed);
 
-    public void Usage(string command) => Error(command, Say(TerminalTexts.Usage, Shell.UsageOf(command)));
+    public void Usage(string command) => Error(command, Say(TerminalTexts.Usage, TerminalShell.UsageOf(command)));
 }

@@ -62,7 +62,7 @@ public sealed partial class TerminalSession : Component
             // The shell's code is made ready before the first line, so that line is as quick as the rest.
             var (fs, home) = (files.System, files.Locations.Home);
             var language = Language;
-            Task.Run(() => Shell.Warm(fs, home, language));
+            Task.Run(() => TerminalShell.Warm(fs, home, language));
             var file = Path.Combine(files.Locations.DataDir, TerminalHistory.FileName);
             Game.Services.MainThread.Track(Task.Run(() => TerminalHistory.Read(file))).OnDone(p =>
             {
@@ -185,7 +185,7 @@ public sealed partial class TerminalSession : Component
         running.Worker = Task.Factory.StartNew(() =>
         {
             Exception? fault = null;
-            try { Shell.Execute(run, line); }
+            try { TerminalShell.Execute(run, line); }
             catch (Exception e) when (e is not OutOfMemoryException) { fault = e; }
             main.Post(() =>
             {

@@ -29,7 +29,7 @@ public sealed class ShellHome : IDisposable
             Fs = World.Fs, Home = Home, Folder = Folder, Previous = Previous, Out = output, Language = Language, Cancel = cancel,
             Columns = Columns, Now = new DateTime(2025, 3, 7, 9, 5, 0), UserName = "Ana", Edition = "home", History = History.ToArray(),
         };
-        Shell.Execute(run, line);
+        TerminalShell.Execute(run, line);
         Folder = run.Folder;
         Previous = run.Previous;
         History.Add(line);

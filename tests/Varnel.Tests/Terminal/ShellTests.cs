@@ -287,7 +287,7 @@ public class ShellTests
     {
         using var h = Fresh(1);
         var lines = h.Lines("help");
-        Assert.Equal(Shell.Names, lines.Take(Shell.Names.Count).Select(l => l.Text.Split(' ')[0]));
+        Assert.Equal(TerminalShell.Names, lines.Take(TerminalShell.Names.Count).Select(l => l.Text.Split(' ')[0]));
         Assert.Contains(lines, l => l.Text.EndsWith("텍스트 파일을 보여 줍니다.", StringComparison.Ordinal));
         Assert.Equal(Ink.Notice, lines[^1].Ink);
     }
@@ -370,12 +370,12 @@ public class ShellTests
         Assert.Equal("Only the first 1 MB of “big.log” is shown; head and tail show other parts.", cat[^1].Text);
         Assert.Equal(Ink.Notice, cat[^1].Ink);
         var shownBytes = cat.Take(cat.Count - 1).Sum(l => l.Text.Length + 1);
-        Assert.InRange(shownBytes, Shell.ShowLimit - 100, Shell.ShowLimit + 1);
+        Assert.InRange(shownBytes, TerminalShell.ShowLimit - 100, TerminalShell.ShowLimit + 1);
         Assert.Equal(["the end"], h.Run("tail -n 1 big.log"));
         Assert.Equal([line.TrimEnd(), line.TrimEnd(), "the end"], h.Run("tail -n 3 big.log"));
         Assert.Equal(3, h.Run("head -n 3 big.log").Length);
         // Exactly the limit is whole, not cut.
-        File.WriteAllText(h.In("exact.txt"), new string('y', Shell.ShowLimit - 1) + "\n");
+        File.WriteAllText(h.In("exact.txt"), new string('y', TerminalShell.ShowLimit - 1) + "\n");
         Assert.Single(h.Run("cat exact.txt"));
     }
 
@@ -384,7 +384,7 @@ public class ShellTests
     {
         using var h = Fresh();
         // One line longer than the bound: tail shows its end rather than reading it all.
-        File.WriteAllText(h.In("one-line.txt"), "start" + new string('z', Shell.TailLimit + 10) + "\n");
+        File.WriteAllText(h.In("one-line.txt"), "start" + new string('z', TerminalShell.TailLimit + 10) + "\n");
         var shown = h.Run("tail -n 1 one-line.txt");
         Assert.Empty(shown);
         File.WriteAllText(h.In("short.txt"), "a\nb\n" + new string('z', 10) + "\n");
@@ -417,14 +417,14 @@ public class ShellTests
     public void Ls_lays_names_out_in_columns_down_first_within_the_width()
     {
         var names = Enumerable.Range(1, 10).Select(i => ($"file{i}", i % 3 == 0 ? Ink.Folder : Ink.Plain)).ToList();
-        var lines = Shell.InColumns(names, 40);
+        var lines = TerminalShell.InColumns(names, 40);
         Assert.Equal(["file1  file3  file5  file7  file9", "file2  file4  file6  file8  file10"], lines.Select(l => l.Text));
         Assert.All(lines, l => Assert.True(l.Text.Length <= 40));
         Assert.Equal([new Stretch(7, 5, Ink.Folder), new Stretch(28, 5, Ink.Folder)], lines[0].Stretches!);
-        Assert.Equal(["a", "b"], Shell.InColumns([("a", Ink.Plain), ("b", Ink.Plain)], 1).Select(l => l.Text));
+        Assert.Equal(["a", "b"], TerminalShell.InColumns([("a", Ink.Plain), ("b", Ink.Plain)], 1).Select(l => l.Text));
         // A wide character takes two cells: two Korean names of four cells each, five apart, fit ten.
-        Assert.Single(Shell.InColumns([("보고", Ink.Plain), ("사진", Ink.Plain)], 10));
-        Assert.Equal(2, Shell.InColumns([("보고서", Ink.Plain), ("사진들", Ink.Plain)], 10).Count);
-        Assert.Equal(2, Shell.WidthOf("गा"));
+        Assert.Single(TerminalShell.InColumns([("보고", Ink.Plain), ("사진", Ink.Plain)], 10));
+        Assert.Equal(2, TerminalShell.InColumns([("보고서", Ink.Plain), ("사진들", Ink.Plain)], 10).Count);
+        Assert.Equal(2, TerminalShell.WidthOf("गा"));
     }
 }

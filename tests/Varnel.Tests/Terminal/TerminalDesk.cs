@@ -1,9 +1,11 @@
 using System.Diagnostics;
+using System.Reflection;
 using Varnel.App.Apps.Terminal;
 using Varnel.App.Navigation;
 using Varnel.Engine.Files;
 using Varnel.Engine.HostSystem;
 using Varnel.Platform;
+using Varnel.Platform.Files;
 using Varnel.Tests.Desktop;
 
 namespace Varnel.Tests.Terminal;
@@ -16,10 +18,15 @@ namespace Varnel.Tests.Terminal;
 public sealed class TerminalDesk : IDisposable
 {
     public const string Window = Desk.Root + "/CanvasMenu/Terminal";
-    readonly TempDir _dir = new("terminal");
+    readonly TempDir _dir;
+    readonly bool _ownsDir;
 
-    public TerminalDesk(int language = 0, MemoryPreferences? prefs = null, ITextMeasure? text = null, bool open = true)
+    /// <param name="dir">A folder kept by the caller, holding a home an earlier desk used (the next session); a fresh one by default.</param>
+    /// <param name="gate">Put between the terminal and the disk, to hold a command while the test does something.</param>
+    public TerminalDesk(int language = 0, MemoryPreferences? prefs = null, ITextMeasure? text = null, bool open = true, TempDir? dir = null, Gate? gate = null)
     {
+        _ownsDir = dir == null;
+        _dir = dir ?? new TempDir("terminal");
         Home = Path.Combine(_dir.Path, "home");
         Directory.CreateDirectory(Home);
         foreach (var d in new[] { "Desktop", "Documents", "Downloads", "Pictures", "Music", "Videos" }) Directory.CreateDirectory(Path.Combine(Home, d));
@@ -29,7 +36,8 @@ public sealed class TerminalDesk : IDisposable
         var folders = new XdgUserFolders(Log, Home, Path.Combine(Home, ".config"));
         Files = new FileService(FileService.LocationsFor(folders, DataDir, Path.Combine(Home, ".local/share")), main, Log, new LoggingFileOpener(Log),
             FileService.ThumbnailRootFor(Home, Path.Combine(Home, ".cache")));
-        Game = new TestGame(prefs ?? Desk.ReturningUser(language), device: new TestDevice { Files = Files, MainThread = main, Text = text }).Boot(SceneNames.Workstation);
+        IFiles files = gate == null ? Files : new GatedFiles(Files, gate);
+        Game = new TestGame(prefs ?? Desk.ReturningUser(language), device: new TestDevice { Files = files, MainThread = main, Text = text }).Boot(SceneNames.Workstation);
         Game.Step(2);
         if (open) OpenFromSearch();
     }
@@ -92,6 +100,56 @@ public sealed class TerminalDesk : IDisposable
     public void Dispose()
     {
         Files.Dispose();
-        _dir.Dispose();
+        if (_ownsDir) _dir.Dispose();
+    }
+}
+
+/// <summary>Holds every read of a file whose name starts with "slow" until opened, as a slow disk would.</summary>
+public sealed class Gate
+{
+    readonly ManualResetEventSlim _open = new();
+    public int Waiting;
+    public void Open() => _open.Set();
+    internal void Pass(string path)
+    {
+        if (!Path.GetFileName(path).StartsWith("slow", StringComparison.Ordinal)) return;
+        Interlocked.Increment(ref Waiting);
+        _open.Wait(TimeSpan.FromSeconds(30));
+    }
+}
+
+/// <summary>The files workspace with its disk behind a <see cref="Gate"/>.</summary>
+sealed class GatedFiles(IFiles inner, Gate gate) : IFiles
+{
+    public IFileSystem System { get; } = GatedDisk.Over(inner.System, gate);
+    public FileLocations Locations => inner.Locations;
+    public MainThread MainThread => inner.MainThread;
+    public IDisposable Watch(string folder, Action<FolderChange> changed) => inner.Watch(folder, changed);
+    public IThumbnails Thumbnails => inner.Thumbnails;
+    public FileClipboard Clipboard => inner.Clipboard;
+    public QuickAccess QuickAccess => inner.QuickAccess;
+    public Platform.Files.DesktopLayout Desktop => inner.Desktop;
+}
+
+/// <summary>Every call of the disk passed on, the reads of a file through the gate first.</summary>
+public class GatedDisk : DispatchProxy
+{
+    IFileSystem _inner = null!;
+    Gate _gate = null!;
+
+    public static IFileSystem Over(IFileSystem inner, Gate gate)
+    {
+        var proxy = Create<IFileSystem, GatedDisk>();
+        var g = (GatedDisk)(object)proxy;
+        g._inner = inner;
+        g._gate = gate;
+        return proxy;
+    }
+
+    protected override object? Invoke(MethodInfo? method, object?[]? args)
+    {
+        if (method!.Name is nameof(IFileSystem.OpenRead) or nameof(IFileSystem.ReadAll) && args?[0] is string path) _gate.Pass(path);
+        try { return method.Invoke(_inner, args); }
+        catch (TargetInvocationException e) { throw e.InnerException!; }
     }
 }

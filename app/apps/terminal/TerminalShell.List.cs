@@ -6,7 +6,7 @@ namespace Varnel.App.Apps.Terminal;
 
 // ls: names in columns across the terminal's width (folders, links and programs in colours of their own), or one
 // item a line with -l. Names are shown in their cleaned form, so no name runs over lines or hides.
-public static partial class Shell
+public static partial class TerminalShell
 {
     /// <summary>One item as ls shows it.</summary>
     readonly record struct Item(string Label, Ink Ink, char Kind, int Mode, long Size, DateTime Modified, string? Target);

@@ -7,7 +7,7 @@ namespace Varnel.App.Apps.Terminal;
 /// The terminal's own shell: a fixed set of commands over the files workspace, run on a worker. It never starts a
 /// program of the computer: a name it does not know is an error, whatever is installed. Every problem is one line.
 /// </summary>
-public static partial class Shell
+public static partial class TerminalShell
 {
     /// <summary>A command: its usage (syntax, the same in every language), what help says of it, and what it does.</summary>
     sealed record Command(string Usage, FileText Help, Action<ShellRun, string, IReadOnlyList<string>> Run);
@@ -294,7 +294,7 @@ public static partial class Shell
     {
         get
         {
-            var assembly = typeof(Shell).Assembly;
+            var assembly = typeof(TerminalShell).Assembly;
             var v = System.Reflection.CustomAttributeExtensions.GetCustomAttribute<System.Reflection.AssemblyInformationalVersionAttribute>(assembly)?.InformationalVersion
                 ?? assembly.GetName().Version?.ToString() ?? "1.0";
             var plus = v.IndexOf('+');

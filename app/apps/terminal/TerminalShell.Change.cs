@@ -5,7 +5,7 @@ namespace Varnel.App.Apps.Terminal;
 // The commands that change files, each through the workspace, which keeps every change inside the home folder and
 // says why when it refuses. rm moves to the trash; cp and mv put what they replace in the trash too, so a typing
 // slip loses nothing. Long jobs stop when the command is cancelled.
-public static partial class Shell
+public static partial class TerminalShell
 {
     static void MakeFolders(ShellRun run, string name, IReadOnlyList<string> args)
     {

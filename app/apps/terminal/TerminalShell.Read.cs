@@ -7,7 +7,7 @@ namespace Varnel.App.Apps.Terminal;
 // cat, head and tail: text files shown line by line, read in chunks on the worker. A file that is not text is
 // refused with a message rather than shown as noise, and no command reads without a bound: cat and head stop after
 // a megabyte and say so, tail looks back at most four megabytes from the end.
-public static partial class Shell
+public static partial class TerminalShell
 {
     /// <summary>How much of a file cat and head show at most.</summary>
     public const int ShowLimit = 1 << 20;
