@@ -34,6 +34,8 @@ public sealed class ShellRun
     public CancellationToken Cancel { get; init; }
     /// <summary>How many characters of the monospaced face fit in a row, for the columns of <c>ls</c>.</summary>
     public int Columns { get; init; } = 80;
+    /// <summary>How many of those a wide character (Hangul, CJK) takes in the face the terminal shows it in.</summary>
+    public double WideCells { get; init; } = 2;
     public DateTime Now { get; init; } = DateTime.Now;
     public string UserName { get; init; } = "";
     public string Edition { get; init; } = "";

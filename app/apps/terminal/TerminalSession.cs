@@ -176,7 +176,7 @@ public sealed partial class TerminalSession : Component
         var run = new ShellRun
         {
             Fs = files.System, Home = files.Locations.Home, Folder = _folder, Previous = _previous, Out = pipe,
-            Language = Language, Cancel = stop.Token, Columns = Columns(), Now = Game.Clock.Now,
+            Language = Language, Cancel = stop.Token, Columns = Columns(), WideCells = WideCells(), Now = Game.Clock.Now,
             UserName = prefs.GetString(PrefKeys.Username), Edition = prefs.GetString(PrefKeys.Iso), History = _history.Entries.ToArray(),
         };
         running = _running = new Running(stop, pipe, run);
@@ -271,9 +271,23 @@ public sealed partial class TerminalSession : Component
     int Columns()
     {
         if (area == null) return 80;
-        var cell = Game.Services.Text is ITextShaper shaper ? shaper.Metrics(area.Font, area.FontSize).SpaceWidth : area.FontSize * 0.6f;
         var width = area.transform.Size.X - 2 * area.Padding - TextArea.ScrollBarWidth;
-        return Math.Clamp((int)(width / Math.Max(1, cell)), 20, 1000);
+        return Math.Clamp((int)(width / Math.Max(1, CellWidth())), 20, 1000);
+    }
+
+    float CellWidth() => Game.Services.Text is ITextShaper shaper ? shaper.Metrics(area!.Font, area.FontSize).SpaceWidth : area!.FontSize * 0.6f;
+
+    double _wideCells;
+
+    /// <summary>How many cells of the monospaced face a Hangul syllable takes in the face it falls back to (measured once).</summary>
+    double WideCells()
+    {
+        if (_wideCells > 0) return _wideCells;
+        if (area == null || Game.Services.Text is not ITextShaper shaper) return 2;
+        const string sample = "가나다라마바사아";
+        using var shaped = shaper.Shape(sample, area.Font, area.FontSize, 0, CellWidth() * 4);
+        var cells = shaped.RowWidth(0) / sample.Length / Math.Max(1, CellWidth());
+        return _wideCells = cells is > 0.5f and < 4f ? cells : 2;
     }
 
     // ---- the history file ----

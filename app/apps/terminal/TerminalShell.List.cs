@@ -93,7 +93,7 @@ public static partial class TerminalShell
     {
         if (items.Count == 0) return;
         if (details) ShowDetails(run, items);
-        else foreach (var line in InColumns(items.Select(i => (i.Label, i.Ink)).ToList(), run.Columns)) run.Print(line);
+        else foreach (var line in InColumns(items.Select(i => (i.Label, i.Ink)).ToList(), run.Columns, run.WideCells)) run.Print(line);
     }
 
     /// <summary>-l: kind and permissions, size, date of the last change, name (and where a link points).</summary>
@@ -123,18 +123,19 @@ public static partial class TerminalShell
 
     /// <summary>
     /// Names laid out in columns that fit <paramref name="columns"/> characters, down each column first, two spaces
-    /// apart, as few rows as will do. A wide character (Hangul, CJK) counts two; joining marks count none.
+    /// apart, as few rows as will do. A wide character (Hangul, CJK) counts <paramref name="wide"/> cells (about two:
+    /// the terminal measures its face), joining marks none; each column starts at the space nearest to where it
+    /// should.
     /// </summary>
-    public static List<OutputLine> InColumns(IReadOnlyList<(string Text, Ink Ink)> names, int columns)
+    public static List<OutputLine> InColumns(IReadOnlyList<(string Text, Ink Ink)> names, int columns, double wide = 2)
     {
         const int gap = 2;
         var n = names.Count;
-        var widths = new int[n];
-        var total = 0;
-        var widest = 0;
+        var widths = new double[n];
+        double total = 0, widest = 0;
         for (var i = 0; i < n; i++)
         {
-            widths[i] = WidthOf(names[i].Text);
+            widths[i] = WidthOf(names[i].Text, wide);
             total += widths[i] + gap;
             widest = Math.Max(widest, widths[i]);
         }
@@ -142,7 +143,7 @@ public static partial class TerminalShell
         if (widest < columns)
         {
             // The fewest rows that fit, starting from the least the total width allows; a long search means one column.
-            for (var r = Math.Max(1, (total - gap + columns - 1) / columns); r < n && r < 4096; r++)
+            for (var r = Math.Max(1, (int)Math.Ceiling((total - gap) / columns)); r < n && r < 4096; r++)
             {
                 if (Fits(widths, r, columns, gap))
                 {
@@ -152,7 +153,7 @@ public static partial class TerminalShell
             }
         }
         var cols = (n + rows - 1) / rows;
-        var colWidth = new int[cols];
+        var colWidth = new double[cols];
         for (var i = 0; i < n; i++) colWidth[i / rows] = Math.Max(colWidth[i / rows], widths[i]);
         var lines = new List<OutputLine>(rows);
         var sb = new StringBuilder();
@@ -161,27 +162,34 @@ public static partial class TerminalShell
         {
             sb.Clear();
             stretches.Clear();
+            double at = 0, target = 0;
             for (var c = 0; c < cols; c++)
             {
                 var i = c * rows + r;
                 if (i >= n) break;
+                if (c > 0)
+                {
+                    target += colWidth[c - 1] + gap;
+                    var spaces = Math.Max(1, (int)Math.Round(target - at));
+                    sb.Append(' ', spaces);
+                    at += spaces;
+                }
                 var (text, ink) = names[i];
                 if (ink != Ink.Plain) stretches.Add(new Stretch(sb.Length, text.Length, ink));
                 sb.Append(text);
-                var last = c + 1 >= cols || (c + 1) * rows + r >= n;
-                if (!last) sb.Append(' ', colWidth[c] - widths[i] + gap);
+                at += widths[i];
             }
             lines.Add(new OutputLine(sb.ToString(), Stretches: stretches.Count > 0 ? stretches.ToArray() : null));
         }
         return lines;
     }
 
-    static bool Fits(int[] widths, int rows, int columns, int gap)
+    static bool Fits(double[] widths, int rows, int columns, int gap)
     {
-        var sum = 0;
+        double sum = 0;
         for (var start = 0; start < widths.Length; start += rows)
         {
-            var w = 0;
+            double w = 0;
             for (var i = start; i < Math.Min(widths.Length, start + rows); i++) w = Math.Max(w, widths[i]);
             sum += w + (start > 0 ? gap : 0);
             if (sum > columns) return false;
@@ -189,15 +197,15 @@ public static partial class TerminalShell
         return true;
     }
 
-    /// <summary>How many cells of a monospaced row a text takes.</summary>
-    public static int WidthOf(string text)
+    /// <summary>How many cells of a monospaced row a text takes, a wide character counting <paramref name="wide"/>.</summary>
+    public static double WidthOf(string text, double wide = 2)
     {
-        var w = 0;
+        double w = 0;
         foreach (var r in text.EnumerateRunes())
         {
             var cat = Rune.GetUnicodeCategory(r);
             if (cat is UnicodeCategory.NonSpacingMark or UnicodeCategory.EnclosingMark or UnicodeCategory.Format) continue;
-            w += IsWide(r.Value) ? 2 : 1;
+            w += IsWide(r.Value) ? wide : 1;
         }
         return w;
     }

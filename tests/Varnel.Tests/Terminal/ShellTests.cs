@@ -426,5 +426,7 @@ public class ShellTests
         Assert.Single(TerminalShell.InColumns([("보고", Ink.Plain), ("사진", Ink.Plain)], 10));
         Assert.Equal(2, TerminalShell.InColumns([("보고서", Ink.Plain), ("사진들", Ink.Plain)], 10).Count);
         Assert.Equal(2, TerminalShell.WidthOf("गा"));
+        // Where the face draws a syllable one and a half cells wide, the next column starts at the nearest space.
+        Assert.Equal(["가나  cc", "bb   dd"], TerminalShell.InColumns([("가나", Ink.Folder), ("bb", Ink.Plain), ("cc", Ink.Plain), ("dd", Ink.Plain)], 10, 1.5).Select(l => l.Text));
     }
 }
