@@ -34,8 +34,8 @@ public sealed class ShellRun
     public CancellationToken Cancel { get; init; }
     /// <summary>How many characters of the monospaced face fit in a row, for the columns of <c>ls</c>.</summary>
     public int Columns { get; init; } = 80;
-    /// <summary>How many of those a wide character (Hangul, CJK) takes in the face the terminal shows it in.</summary>
-    public double WideCells { get; init; } = 2;
+    /// <summary>How many of those the other scripts' characters take in the faces the terminal shows them in.</summary>
+    public CellWidths Cells { get; init; } = CellWidths.Even;
     public DateTime Now { get; init; } = DateTime.Now;
     public string UserName { get; init; } = "";
     public string Edition { get; init; } = "";

@@ -145,7 +145,7 @@ public sealed partial class TerminalSession
                 return;
             }
             KeepTypedLine();
-            Show(TerminalShell.InColumns(done.Choices, Columns(), WideCells()));
+            Show(TerminalShell.InColumns(done.Choices, Columns(), Cells()));
             ShowPrompt();
             _screen.SetInput(input);
             var back = _screen.InputStart + caret;

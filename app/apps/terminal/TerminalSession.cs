@@ -176,7 +176,7 @@ public sealed partial class TerminalSession : Component
         var run = new ShellRun
         {
             Fs = files.System, Home = files.Locations.Home, Folder = _folder, Previous = _previous, Out = pipe,
-            Language = Language, Cancel = stop.Token, Columns = Columns(), WideCells = WideCells(), Now = Game.Clock.Now,
+            Language = Language, Cancel = stop.Token, Columns = Columns(), Cells = Cells(), Now = Game.Clock.Now,
             UserName = prefs.GetString(PrefKeys.Username), Edition = prefs.GetString(PrefKeys.Iso), History = _history.Entries.ToArray(),
         };
         running = _running = new Running(stop, pipe, run);
@@ -277,17 +277,23 @@ public sealed partial class TerminalSession : Component
 
     float CellWidth() => Game.Services.Text is ITextShaper shaper ? shaper.Metrics(area!.Font, area.FontSize).SpaceWidth : area!.FontSize * 0.6f;
 
-    double _wideCells;
+    CellWidths? _cells;
 
-    /// <summary>How many cells of the monospaced face a Hangul syllable takes in the face it falls back to (measured once).</summary>
-    double WideCells()
+    /// <summary>How many cells of the monospaced face a Hangul syllable and a Devanagari letter take in their own faces (measured once).</summary>
+    CellWidths Cells()
     {
-        if (_wideCells > 0) return _wideCells;
-        if (area == null || Game.Services.Text is not ITextShaper shaper) return 2;
-        const string sample = "가나다라마바사아";
-        using var shaped = shaper.Shape(sample, area.Font, area.FontSize, 0, CellWidth() * 4);
-        var cells = shaped.RowWidth(0) / sample.Length / Math.Max(1, CellWidth());
-        return _wideCells = cells is > 0.5f and < 4f ? cells : 2;
+        if (_cells is { } known) return known;
+        if (area == null || Game.Services.Text is not ITextShaper shaper) return CellWidths.Even;
+        var cell = Math.Max(1, CellWidth());
+        double Measure(string sample, CellWidths counted, double fallback)
+        {
+            using var shaped = shaper.Shape(sample, area.Font, area.FontSize, 0, cell * 4);
+            var ratio = shaped.RowWidth(0) / cell / counted.Of(sample);
+            return ratio is > 0.3 and < 4 ? ratio : fallback;
+        }
+        var wide = Measure("가나다라마바사아", new CellWidths(1, 1), 2);
+        var indic = Measure("नमस्तेदुनियारिपोर्टफ़ोल्डर", new CellWidths(1, 1), 1);
+        return (_cells = new CellWidths(wide, indic)).Value;
     }
 
     // ---- the history file ----

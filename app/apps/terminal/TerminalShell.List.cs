@@ -93,7 +93,7 @@ public static partial class TerminalShell
     {
         if (items.Count == 0) return;
         if (details) ShowDetails(run, items);
-        else foreach (var line in InColumns(items.Select(i => (i.Label, i.Ink)).ToList(), run.Columns, run.WideCells)) run.Print(line);
+        else foreach (var line in InColumns(items.Select(i => (i.Label, i.Ink)).ToList(), run.Columns, run.Cells)) run.Print(line);
     }
 
     /// <summary>-l: kind and permissions, size, date of the last change, name (and where a link points).</summary>
@@ -123,19 +123,19 @@ public static partial class TerminalShell
 
     /// <summary>
     /// Names laid out in columns that fit <paramref name="columns"/> characters, down each column first, two spaces
-    /// apart, as few rows as will do. A wide character (Hangul, CJK) counts <paramref name="wide"/> cells (about two:
-    /// the terminal measures its face), joining marks none; each column starts at the space nearest to where it
-    /// should.
+    /// apart, as few rows as will do. Characters count the cells <paramref name="cells"/> says the face draws them in
+    /// (the terminal measures it); each column starts at the space nearest to where it should.
     /// </summary>
-    public static List<OutputLine> InColumns(IReadOnlyList<(string Text, Ink Ink)> names, int columns, double wide = 2)
+    public static List<OutputLine> InColumns(IReadOnlyList<(string Text, Ink Ink)> names, int columns, CellWidths? cells = null)
     {
+        var widthsOf = cells ?? CellWidths.Even;
         const int gap = 2;
         var n = names.Count;
         var widths = new double[n];
         double total = 0, widest = 0;
         for (var i = 0; i < n; i++)
         {
-            widths[i] = WidthOf(names[i].Text, wide);
+            widths[i] = widthsOf.Of(names[i].Text);
             total += widths[i] + gap;
             widest = Math.Max(widest, widths[i]);
         }
@@ -197,22 +197,34 @@ public static partial class TerminalShell
         return true;
     }
 
-    /// <summary>How many cells of a monospaced row a text takes, a wide character counting <paramref name="wide"/>.</summary>
-    public static double WidthOf(string text, double wide = 2)
+    /// <summary>How many cells of a monospaced row a text takes, as a terminal of wide characters two cells each has it.</summary>
+    public static double WidthOf(string text) => CellWidths.Even.Of(text);
+
+    internal static bool IsWide(int c) =>
+        c is >= 0x1100 and <= 0x115F or >= 0x2E80 and <= 0x303E or >= 0x3041 and <= 0x33FF or >= 0x3400 and <= 0x4DBF
+            or >= 0x4E00 and <= 0x9FFF or >= 0xA000 and <= 0xA4CF or >= 0xAC00 and <= 0xD7A3 or >= 0xF900 and <= 0xFAFF
+            or >= 0xFE30 and <= 0xFE4F or >= 0xFF00 and <= 0xFF60 or >= 0xFFE0 and <= 0xFFE6 or >= 0x1F300 and <= 0x1F64F
+            or >= 0x1F900 and <= 0x1F9FF or >= 0x20000 and <= 0x3FFFD;
+}
+
+/// <summary>
+/// How many cells of the monospaced face the other scripts take where they fall back to faces of their own: a Hangul
+/// or CJK character <see cref="Wide"/>, a Devanagari letter or vowel sign <see cref="Indic"/>; joining marks none.
+/// </summary>
+public readonly record struct CellWidths(double Wide, double Indic)
+{
+    /// <summary>A terminal's usual reckoning: wide characters two cells, every other one.</summary>
+    public static readonly CellWidths Even = new(2, 1);
+
+    public double Of(string text)
     {
         double w = 0;
         foreach (var r in text.EnumerateRunes())
         {
             var cat = Rune.GetUnicodeCategory(r);
             if (cat is UnicodeCategory.NonSpacingMark or UnicodeCategory.EnclosingMark or UnicodeCategory.Format) continue;
-            w += IsWide(r.Value) ? wide : 1;
+            w += TerminalShell.IsWide(r.Value) ? Wide : r.Value is >= 0x0900 and <= 0x097F ? Indic : 1;
         }
         return w;
     }
-
-    static bool IsWide(int c) =>
-        c is >= 0x1100 and <= 0x115F or >= 0x2E80 and <= 0x303E or >= 0x3041 and <= 0x33FF or >= 0x3400 and <= 0x4DBF
-            or >= 0x4E00 and <= 0x9FFF or >= 0xA000 and <= 0xA4CF or >= 0xAC00 and <= 0xD7A3 or >= 0xF900 and <= 0xFAFF
-            or >= 0xFE30 and <= 0xFE4F or >= 0xFF00 and <= 0xFF60 or >= 0xFFE0 and <= 0xFFE6 or >= 0x1F300 and <= 0x1F64F
-            or >= 0x1F900 and <= 0x1F9FF or >= 0x20000 and <= 0x3FFFD;
 }

@@ -427,6 +427,6 @@ public class ShellTests
         Assert.Equal(2, TerminalShell.InColumns([("보고서", Ink.Plain), ("사진들", Ink.Plain)], 10).Count);
         Assert.Equal(2, TerminalShell.WidthOf("गा"));
         // Where the face draws a syllable one and a half cells wide, the next column starts at the nearest space.
-        Assert.Equal(["가나  cc", "bb   dd"], TerminalShell.InColumns([("가나", Ink.Folder), ("bb", Ink.Plain), ("cc", Ink.Plain), ("dd", Ink.Plain)], 10, 1.5).Select(l => l.Text));
+        Assert.Equal(["가나  cc", "bb   dd"], TerminalShell.InColumns([("가나", Ink.Folder), ("bb", Ink.Plain), ("cc", Ink.Plain), ("dd", Ink.Plain)], 10, new CellWidths(1.5, 1)).Select(l => l.Text));
     }
 }
