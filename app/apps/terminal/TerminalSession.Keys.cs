@@ -9,11 +9,31 @@ public sealed partial class TerminalSession
     bool OnKey(TextEdit e)
     {
         if (area == null) return false;
-        if (_running != null && !(e.Key == Key.C && e.Ctrl && !e.Shift))
+        var ctrl = e.Ctrl && !e.Alt;
+        // Copying, stopping and clearing work whether a command runs or not.
+        if (e.Text == null)
+            switch (e.Key)
+            {
+                case Key.C when ctrl && e.Shift:
+                case Key.Insert when ctrl && !e.Shift:
+                    Copy();
+                    return true;
+                case Key.C when ctrl:
+                    Interrupt();
+                    return true;
+                case Key.L when ctrl && !e.Shift:
+                    _screen.Clear();
+                    return true;
+            }
+        if (_running != null)
         {
             // Typing goes on while a command runs: it is done when the prompt is back.
-            if (e.Text is null && e.Key is not (Key.Enter or Key.Backspace or Key.Tab or Key.Delete)) return false;
-            if (e.Text != null && e.Ctrl) return false;
+            if (e.Text == null && (e.Key is Key.V && ctrl || e.Key is Key.Insert && e.Shift && !e.Command))
+            {
+                if (Game.Services.Clipboard.GetText() is { Length: > 0 } pasted) e = new TextEdit(Key.None, Scrollback.OneLine(pasted));
+                else return true;
+            }
+            else if (e.Text == null ? e.Key is not (Key.Enter or Key.Backspace or Key.Tab or Key.Delete) : e.Ctrl) return false;
             if (_ahead.Count < MaxAhead) _ahead.Enqueue(e);
             return true;
         }
@@ -25,23 +45,12 @@ public sealed partial class TerminalSession
             IntoInput();
             return false;
         }
-        var ctrl = e.Ctrl && !e.Alt;
         var plain = !e.Command && !e.Shift;
         switch (e.Key)
         {
-            case Key.C when ctrl && e.Shift:
-            case Key.Insert when ctrl && !e.Shift:
-                Copy();
-                return true;
             case Key.V when ctrl:
             case Key.Insert when e.Shift && !e.Command:
                 Paste();
-                return true;
-            case Key.C when ctrl:
-                Interrupt();
-                return true;
-            case Key.L when ctrl && !e.Shift:
-                _screen.Clear();
                 return true;
             case Key.U when ctrl && !e.Shift:
                 if (_screen.Editable) _screen.SetInput("");

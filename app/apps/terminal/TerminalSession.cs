@@ -202,7 +202,7 @@ public sealed partial class TerminalSession : Component
         running.Pipe.Drain();
         _running = null;
         var run = running.Run;
-        if (fault != null) _screen.Write(new OutputLine(FileMessages.Of(FileError.Failed).Format(Language, "?"), Ink.Error));
+        if (fault != null) _screen.Write(new OutputLine(TerminalTexts.Failed.In(Language), Ink.Error));
         _folder = run.Folder;
         _previous = run.Previous;
         if (run.ClearHistory) _history.Clear();

@@ -29,6 +29,8 @@ public static class TerminalTexts
     public static readonly FileText Unsupported = new("“{0}” is not supported here; put it in quotes to use it in a name.",
         "“{0}”은(는) 여기에서 지원되지 않습니다. 이름에 쓰려면 따옴표로 묶으세요.", "“{0}” यहाँ समर्थित नहीं है; इसे किसी नाम में इस्तेमाल करने के लिए उद्धरण चिह्नों में रखें।");
     public static readonly FileText NotANumber = new("“{0}” is not a number of lines.", "“{0}”은(는) 줄 수가 아닙니다.", "“{0}” पंक्तियों की संख्या नहीं है।");
+    public static readonly FileText Failed = new("The command stopped on a fault; Varnel's log says more.",
+        "명령이 오류로 멈췄습니다. 자세한 내용은 Varnel 로그에 있습니다.", "कमांड एक गड़बड़ी पर रुक गई; Varnel के लॉग में अधिक जानकारी है।");
     public static readonly FileText NoPrevious = new("There is no earlier folder to go back to.", "돌아갈 이전 폴더가 없습니다.", "वापस जाने के लिए कोई पिछला फ़ोल्डर नहीं है।");
 
     // What commands report.

@@ -180,7 +180,14 @@ public class TerminalWindowTests
         t.Game.Key(Key.Backspace);
         t.Game.Type("t");
         t.Game.Key(Key.Enter);
-        t.Game.Type("mkdir after");
+        // Copying works meanwhile, and a paste is typed ahead too.
+        var clipboard = (MemoryClipboard)t.Game.Game.Services.Clipboard;
+        var echoed = t.Screen.LineStart(t.Screen.Written - 1) + "Ana@varnel:~$ ".Length;
+        t.Area.Select(echoed, echoed + 3);
+        t.Game.Key(Key.C, KeyModifiers.Ctrl | KeyModifiers.Shift);
+        Assert.Equal("cat", clipboard.Text);
+        clipboard.Text = "mkdir after";
+        t.Game.Key(Key.V, KeyModifiers.Ctrl | KeyModifiers.Shift);
         Assert.DoesNotContain(t.Lines(), l => l.Contains("next", StringComparison.Ordinal));
         gate.Open();
         t.Until(() => !t.Session.Busy && t.Screen.Input == "mkdir after");
