@@ -143,7 +143,9 @@ public sealed partial class TerminalSession
         var fs = _files.System;
         var (folder, home) = (_folder, _files.Locations.Home);
         var culture = Platform.Files.FolderView.CultureFor(Language);
-        Game.Services.MainThread.Track(Task.Run(() => Completion.Of(fs, input, caret, folder, home, culture))).OnDone(p =>
+        var completing = Task.Run(() => Completion.Of(fs, input, caret, folder, home, culture));
+        Began(completing);
+        Game.Services.MainThread.Track(completing).OnDone(p =>
         {
             if (_gone || serial != _promptSerial || _screen.Input != input || !_screen.Editable || p.Result is not { } done) return;
             if (done.Choices.Count == 0)

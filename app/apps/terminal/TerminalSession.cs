@@ -76,10 +76,35 @@ public sealed partial class TerminalSession : Component
 
     protected override void Update()
     {
+        KeepToRealTime();
         // The area can take the focus once it has started; a window opened gives it the keyboard at once.
         if (!_focusPending || area == null || !area.gameObject.ActiveInHierarchy || area.IsWaitingToStart) return;
         _focusPending = false;
         area.Focus();
+    }
+
+    // The worker of the line running or of the last Tab, and when it started in game time and on the clock.
+    Task _work = Task.CompletedTask;
+    double _workGameStart;
+    long _workWallStart;
+
+    void Began(Task work)
+    {
+        _work = work;
+        _workGameStart = Game.Time;
+        _workWallStart = System.Diagnostics.Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>
+    /// While the disk is worked on, game time runs no faster than real time: a window's frames never run ahead of
+    /// the clock, so this waits only where frames are stepped as fast as they come (headless runs, whose scripts'
+    /// waits then give a command the time they say).
+    /// </summary>
+    void KeepToRealTime()
+    {
+        if (_work.IsCompleted) return;
+        var ahead = Game.Time - _workGameStart - System.Diagnostics.Stopwatch.GetElapsedTime(_workWallStart).TotalSeconds;
+        if (ahead > 0.05) _work.Wait(TimeSpan.FromSeconds(Math.Min(ahead, 0.25)));
     }
 
     /// <summary>An empty screen in the home folder with the greeting and a prompt.</summary>
@@ -193,6 +218,7 @@ public sealed partial class TerminalSession : Component
                 Finished(running, fault);
             });
         }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        Began(running.Worker);
     }
 
     void Finished(Running running, Exception? fault)
@@ -262,6 +288,7 @@ public sealed partial class TerminalSession : Component
     void Stop()
     {
         _ahead.Clear();
+        _work = Task.CompletedTask;
         if (_running is not { } r) return;
         _running = null;
         r.Pipe.Close();

@@ -168,6 +168,25 @@ public class TerminalWindowTests
     }
 
     [Fact]
+    public void While_a_command_runs_game_time_keeps_to_real_time_and_once_it_is_stopped_runs_free_again()
+    {
+        var gate = new Gate();
+        using var t = new TerminalDesk(gate: gate);
+        File.WriteAllText(Path.Combine(t.Home, "slow.txt"), "slow\n");
+        t.Game.Type("cat slow.txt");
+        t.Game.Key(Key.Enter);
+        t.Until(() => gate.Waiting == 1);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        t.Game.Run(0.6);
+        Assert.True(clock.Elapsed.TotalSeconds > 0.4, $"0.6 s of game time took {clock.Elapsed.TotalSeconds:0.00} s");
+        t.Game.Key(Key.C, KeyModifiers.Ctrl);
+        clock.Restart();
+        t.Game.Run(10);
+        Assert.True(clock.Elapsed.TotalSeconds < 5, $"10 s of game time took {clock.Elapsed.TotalSeconds:0.00} s");
+        gate.Open();
+    }
+
+    [Fact]
     public void What_is_typed_while_a_command_runs_is_done_when_its_prompt_is_back()
     {
         var gate = new Gate();
