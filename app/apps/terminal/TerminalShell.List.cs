@@ -100,12 +100,15 @@ public static partial class TerminalShell
     static void ShowDetails(ShellRun run, List<Item> items)
     {
         var sizes = items.Select(i => i.Kind == 'd' ? "-" : FileMessages.Size(i.Size, run.Language, run.Culture)).ToArray();
-        var width = sizes.Max(s => s.Length);
+        // Right-aligned by how wide they are drawn ("6바이트" is wider than its four characters).
+        var widths = sizes.Select(run.Cells.Of).ToArray();
+        var width = widths.Max();
         for (var i = 0; i < items.Count; i++)
         {
             if ((i & 1023) == 0 && run.Cancelled) return;
             var item = items[i];
-            var head = $"{ModeText(item.Kind, item.Mode)}  {sizes[i].PadLeft(width)}  {item.Modified.ToLocalTime().ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture)}  ";
+            var pad = new string(' ', (int)Math.Round(width - widths[i]));
+            var head = $"{ModeText(item.Kind, item.Mode)}  {pad}{sizes[i]}  {item.Modified.ToLocalTime().ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture)}  ";
             var text = head + item.Label + (item.Target != null ? " -> " + FileNames.Display(item.Target) : "");
             run.Print(new OutputLine(text, Stretches: item.Ink == Ink.Plain ? null : [new Stretch(head.Length, item.Label.Length, item.Ink)]));
         }
