@@ -283,7 +283,30 @@ public class TerminalWindowTests
         t.Enter("open Documents/notes.txt");
         t.Until(() => t.Lines().Any(l => l.StartsWith("“notes.txt”", StringComparison.Ordinal)));
         Assert.Equal("“notes.txt” opened with this computer's own program.", t.Lines()[^2]);
-        Assert.Contains("Would open", string.Join('\n', t.Log.Lines));
+        Assert.Contains(t.Log.Lines.ToArray(), l => l.Contains("Would open") && l.Contains("notes.txt"));
+        // A folder that is not one of the explorer's places goes to the computer's own program too; a program never.
+        Directory.CreateDirectory(Path.Combine(t.Home, "Projects"));
+        File.WriteAllText(Path.Combine(t.Home, "run.sh"), "#!/bin/sh\n");
+        t.Enter("open Projects");
+        t.Until(() => t.Lines()[^2].StartsWith("“Projects”", StringComparison.Ordinal));
+        t.Enter("open run.sh");
+        t.Until(() => t.Lines()[^2].StartsWith("open:", StringComparison.Ordinal));
+        Assert.Equal("open: “run.sh” is a program; Varnel doesn't start programs.", t.Lines()[^2]);
+    }
+
+    [Fact]
+    public void Without_a_home_folder_it_says_so_and_takes_no_line()
+    {
+        var g = Desk.Boot();
+        g.Open("Terminal");
+        g.Step(2);
+        var session = g.Find(TerminalDesk.Window).GetComponent<TerminalSession>()!;
+        Assert.Equal("There is no home folder here, so the terminal has nothing to work on.", session.Screen.TextOf(0));
+        g.Type("mkdir x");
+        g.Key(Key.Enter);
+        Assert.False(session.Busy);
+        Assert.Equal("", session.Screen.Input);
+        Assert.False(session.Screen.Editable);
     }
 
     [Fact]
