@@ -53,6 +53,7 @@ public static partial class TerminalShell
         try
         {
             var run = new ShellRun { Fs = fs, Home = home, Folder = home, Out = new CollectedOutput(), Language = language };
+            // The last is a name no command has: read with its quotes and redirect, it is refused before anything is written.
             foreach (var line in new[] { "cd ~", "mkdir -p ~", "pwd", "nothing 'at' \\all > ~/x" }) Execute(run, line);
             var names = new FolderListing.Builder(home, 0, false);
             foreach (var n in new[] { "b 2", "가", "a10", "क" }) names.Add(n, 0, 0, FileType.Other, EntryFlags.None, 0);
@@ -278,6 +279,8 @@ public static partial class TerminalShell
     {
         if (!NoArguments(run, name, args)) return;
         var edition = run.Edition.ToLowerInvariant() switch { "home" => "Home", "pro" => "Pro", _ => "" };
+        // The edition by the name the setup gave it in the chosen language.
+        if (edition.Length > 0 && Varnel.App.Ui.Strings.TryGet(edition, out var ko, out var hi)) edition = run.Language switch { 1 => ko, 2 => hi, _ => edition };
         run.Print(edition.Length > 0 ? $"Varnel {edition}" : "Varnel", Ink.Prompt);
         run.Print(run.Say(TerminalTexts.Version, VarnelVersion));
         if (edition.Length > 0) run.Print(run.Say(TerminalTexts.Edition, edition));

@@ -303,6 +303,8 @@ public class ShellTests
         Assert.Contains($"Processors: {Environment.ProcessorCount}", lines);
         Assert.Contains(lines, l => l.StartsWith("Memory: ", StringComparison.Ordinal) && l.EndsWith('B'));
         Assert.Contains(lines, l => l.StartsWith("Home disk: ", StringComparison.Ordinal) && l.Contains(" free of "));
+        using var korean = Fresh(1);
+        Assert.Equal(["Varnel 홈", "에디션: 홈"], korean.Run("about").Where(l => l.Contains('홈') && !l.Contains("디스크")));
     }
 
     [Fact]
