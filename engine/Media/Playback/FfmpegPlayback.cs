@@ -1,0 +1,709 @@
+using System.Collections.Concurrent;
+using SkiaSharp;
+using Varnel.Platform;
+
+namespace Varnel.Engine.Media.Playback;
+
+/// <summary>
+/// One opened file played through ffmpeg. A control thread of its own reads the file's description, starts a run
+/// of the decoders (<see cref="DecodeSession"/>) for each place played from, feeds the sound device and sees the
+/// end; the main thread only reads what is ready. The position follows the sound the device has played when there
+/// is a device and sound; otherwise the backend's clock, from the moment the first picture (or sound) is there.
+/// </summary>
+internal sealed class FfmpegPlayback : IMediaPlayback
+{
+    const int Rate = DecodeSession.Rate, Channels = DecodeSession.Channels;
+    /// <summary>Sound queued on the device ahead of what it plays: latency of pause and seek, and the margin for a late feed.</summary>
+    const int LeadFrames = Rate * 3 / 20;
+    /// <summary>A new run for a seek waits this long for the previous run's first picture, so a dragged bar shows pictures.</summary>
+    const int RestartHoldMs = 400;
+    /// <summary>Longest a headless frame waits for the decoders.</summary>
+    const int SteadyWaitMs = 5000;
+
+    readonly FfmpegMediaBackend _backend;
+    readonly object _gate = new();
+    readonly AutoResetEvent _signal = new(false);
+    readonly ManualResetEventSlim _opened = new(false);
+    readonly ConcurrentQueue<string> _warnings = new();
+    readonly BufferPool _pool = new();
+    readonly SoundLevels _levels = new(Channels, Rate);
+    readonly List<DecodeSession> _retired = [];
+    readonly short[] _feed = new short[4096 * Channels];
+    readonly IPcmStream? _out;
+
+    // Under _gate.
+    MediaState _state = MediaState.Opening;
+    MediaFailure _failure;
+    string? _why;
+    MediaDescription? _description;
+    DecodePlan? _plan;
+    Sprite? _cover;
+    bool _wantPlay, _everData;
+    double _target;
+    bool _restart;
+    DecodeSession? _session;
+    bool _shownAny;        // a picture of the current run has been shown
+    bool _primed;          // the clock runs from the run's first data
+    bool _deviceClock;     // the current run's position is the device's
+    bool _handedOff;       // its sound is over: the clock goes on from there
+    double _endPos;
+    volatile bool _disposed;
+
+    // Read without the lock by the readers, to let go of what the position passed. Written under _gate.
+    double _anchorPos, _anchorTime;
+    volatile bool _running;
+    long _written;         // frames of the current run handed to the device
+
+    // Main thread only.
+    SKBitmap? _bitmap;
+    Sprite? _picture;
+    double _shownTime = double.NaN;
+
+    public FfmpegPlayback(FfmpegMediaBackend backend, string path)
+    {
+        _backend = backend;
+        Path = path;
+        if (backend.Device != null)
+        {
+            try { _out = backend.Device.OpenStream(Rate, Channels); }
+            catch (Exception e) { backend.Log.Warn($"Media: no sound for {path}: {e.Message}"); }
+        }
+        new Thread(ControlMain) { IsBackground = true, Name = "media control" }.Start();
+    }
+
+    public string Path { get; }
+    public event Action<IMediaPlayback>? Changed;
+
+    double Now() => _backend.Clock();
+
+    public MediaState State
+    {
+        get
+        {
+            lock (_gate)
+            {
+                CheckEndLocked();
+                return _state;
+            }
+        }
+    }
+
+    public MediaFailure Failure { get { lock (_gate) return _failure; } }
+    public string? FailureReason { get { lock (_gate) return _why; } }
+    public MediaDescription? Description { get { lock (_gate) return _description; } }
+    public Sprite? Cover { get { lock (_gate) return _cover; } }
+    public Sprite? Picture => _picture;
+
+    public double Position
+    {
+        get
+        {
+            lock (_gate)
+            {
+                CheckEndLocked();
+                return PositionLocked();
+            }
+        }
+    }
+
+    public bool IsBuffering
+    {
+        get
+        {
+            lock (_gate) return _state == MediaState.Playing && (_restart || !Primed());
+        }
+    }
+
+    bool Primed() => _deviceClock ? _written > 0 : _primed;
+
+    /// <summary>The length as known: the description's, or what a run found at its end.</summary>
+    double? Length => _description?.Duration;
+
+    double PositionLocked()
+    {
+        if (_state == MediaState.Ended) return _endPos;
+        var s = _session;
+        if (s == null || _restart || !Primed()) return _target;
+        double p;
+        if (_deviceClock && !_handedOff)
+        {
+            var played = Math.Max(0, Volatile.Read(ref _written) - (_out?.Queued ?? 0) / Channels);
+            p = s.Start + played / (double)Rate;
+        }
+        else p = _anchorPos + (_running ? Now() - _anchorTime : 0);
+        return Length is { } len ? Math.Min(p, len) : p;
+    }
+
+    /// <summary>The position for the readers, without the lock; near enough to tell what they may let go of.</summary>
+    double ApproxPosition()
+    {
+        var s = _session;
+        if (s == null) return 0;
+        if (_deviceClock && !_handedOff) return s.Start + Math.Max(0, Volatile.Read(ref _written) - (_out?.Queued ?? 0) / Channels) / (double)Rate;
+        return Volatile.Read(ref _anchorPos) + (_running ? Now() - Volatile.Read(ref _anchorTime) : 0);
+    }
+
+    // ---- the caller's controls (main thread) ----
+
+    public void Play()
+    {
+        lock (_gate)
+        {
+            switch (_state)
+            {
+                case MediaState.Opening: _wantPlay = true; return;
+                case MediaState.Failed or MediaState.Playing: return;
+                case MediaState.Ended: StartOverLocked(0); break;
+            }
+            _state = MediaState.Playing;
+            if (!_deviceClock || _handedOff) StartClockLocked();
+            _session?.Wake();
+        }
+        _signal.Set();
+    }
+
+    public void Pause()
+    {
+        lock (_gate)
+        {
+            if (_state == MediaState.Opening) { _wantPlay = false; return; }
+            if (_state != MediaState.Playing) return;
+            if (_deviceClock && !_handedOff && _out != null)
+            {
+                // What the device has not played yet is taken back and played again on resume.
+                var queued = _out.Queued / Channels;
+                _out.Clear();
+                Volatile.Write(ref _written, Math.Max(0, _written - queued));
+            }
+            else StopClockLocked();
+            _state = MediaState.Paused;
+        }
+        _signal.Set();
+    }
+
+    public void Seek(double seconds)
+    {
+        if (double.IsNaN(seconds)) return;
+        lock (_gate)
+        {
+            if (_state == MediaState.Failed) return;
+            seconds = Math.Max(0, seconds);
+            if (Length is { } len) seconds = Math.Min(seconds, len);
+            if (_state == MediaState.Opening) { _target = seconds; return; }
+            if (_state == MediaState.Ended) _state = MediaState.Paused;
+            StartOverLocked(seconds);
+        }
+        _signal.Set();
+    }
+
+    /// <summary>Asks for a new run of the decoders from <paramref name="seconds"/>; the control thread starts it.</summary>
+    void StartOverLocked(double seconds)
+    {
+        _target = seconds;
+        _restart = true;
+        _primed = false;
+        _running = false;
+        _handedOff = false;
+        _out?.Clear();
+        Volatile.Write(ref _written, 0);
+    }
+
+    void StartClockLocked()
+    {
+        if (!_primed) return;
+        Volatile.Write(ref _anchorTime, Now());
+        _running = true;
+    }
+
+    void StopClockLocked()
+    {
+        if (!_running) return;
+        Volatile.Write(ref _anchorPos, _anchorPos + Now() - _anchorTime);
+        _running = false;
+    }
+
+    // ---- frames (main thread) ----
+
+    public bool Update()
+    {
+        if (_disposed) return false;
+        FlushWarnings();
+        if (_backend.Steady) SteadyWait();
+
+        DecodeSession? s;
+        bool superseded;
+        double pos;
+        lock (_gate)
+        {
+            CheckEndLocked();
+            if (_state is MediaState.Opening or MediaState.Failed) return false;
+            s = _session;
+            superseded = _restart;
+            pos = PositionLocked();
+            RetireLocked();
+        }
+        var frames = s?.Frames;
+        if (frames == null) return false;
+
+        int slot;
+        double shownFrom;
+        if (superseded)
+        {
+            // Moved elsewhere; until the new run, the old one's first picture is still worth showing (a dragged bar).
+            if (_shownAny) return false;
+            slot = frames.TakeDue(double.PositiveInfinity, anyFirst: true, out shownFrom);
+        }
+        else slot = frames.TakeDue(pos, anyFirst: !_shownAny, out shownFrom);
+        if (slot < 0) return false;
+        try
+        {
+            if (_bitmap == null || _bitmap.Width != frames.Width || _bitmap.Height != frames.Height)
+            {
+                _bitmap?.Dispose();
+                _bitmap = new SKBitmap(new SKImageInfo(frames.Width, frames.Height, SKColorType.Bgra8888, SKAlphaType.Premul));
+                _picture = new Sprite(System.IO.Path.GetFileName(Path), frames.Width, frames.Height, opaque: true, _bitmap);
+            }
+            CopyInto(_bitmap, frames.Buffer(slot), frames.Width);
+        }
+        finally
+        {
+            frames.Release(slot);
+        }
+        _bitmap.NotifyPixelsChanged();
+        lock (_gate)
+            if (_session == s) _shownAny = true;
+        _shownTime = shownFrom;
+        return true;
+    }
+
+    static unsafe void CopyInto(SKBitmap bitmap, byte[] frame, int width)
+    {
+        var dst = (byte*)bitmap.GetPixels();
+        int rowBytes = bitmap.RowBytes, srcRow = width * 4;
+        if (rowBytes == srcRow)
+        {
+            frame.AsSpan().CopyTo(new Span<byte>(dst, frame.Length));
+            return;
+        }
+        for (int y = 0, rows = frame.Length / srcRow; y < rows; y++)
+            frame.AsSpan(y * srcRow, srcRow).CopyTo(new Span<byte>(dst + (long)y * rowBytes, srcRow));
+    }
+
+    public double? NextPictureIn
+    {
+        get
+        {
+            DecodeSession? s;
+            double pos;
+            lock (_gate)
+            {
+                if (_state != MediaState.Playing || _restart) return null;
+                s = _session;
+                pos = PositionLocked();
+            }
+            var next = s?.Frames?.NextAfter(pos) ?? double.NaN;
+            return double.IsNaN(next) ? null : Math.Max(0, next - pos);
+        }
+    }
+
+    /// <summary>
+    /// Headless hosts step time faster than real time: each frame waits (bounded) for what the decoders owe it, so
+    /// the same steps give the same pictures, positions and end on every run.
+    /// </summary>
+    void SteadyWait()
+    {
+        if (!_opened.IsSet) _opened.Wait(MediaProbe.TimeoutMs + 1000);
+        DecodeSession? start = null, stop = null;
+        lock (_gate)
+        {
+            if (_restart && _plan != null && _state is MediaState.Playing or MediaState.Paused)
+                (start, stop) = RestartLocked();
+        }
+        stop?.Stop();
+        start?.Begin();
+
+        DecodeSession? s;
+        lock (_gate) s = _session;
+        if (s == null) return;
+        var until = Environment.TickCount64 + SteadyWaitMs;
+        int Left() => (int)Math.Max(0, until - Environment.TickCount64);
+
+        // The first data starts the clock.
+        if (s.Frames != null) s.Frames.WaitCovering(s.Start, Left());
+        else s.Pcm?.WaitFor(1, Left());
+        lock (_gate)
+        {
+            if (_session != s) return;
+            PrimeLocked(s);
+        }
+        if (s.Pcm != null && _out != null)
+        {
+            long want;
+            lock (_gate) want = _written + LeadFrames;
+            s.Pcm.WaitFor(want, Left());
+            lock (_gate)
+                if (_session == s) FeedLocked(s);
+        }
+        double pos;
+        lock (_gate)
+        {
+            CheckEndLocked();
+            if (_session != s || _state is not (MediaState.Playing or MediaState.Paused)) return;
+            pos = PositionLocked();
+        }
+        s.Frames?.WaitCovering(pos, Left());
+        s.Pcm?.WaitFor((long)((pos - s.Start) * Rate) + SoundLevels.Size, Left());
+    }
+
+    // ---- levels (main thread) ----
+
+    void Levels()
+    {
+        DecodeSession? s;
+        double pos;
+        lock (_gate)
+        {
+            s = _state is MediaState.Playing or MediaState.Paused && !_restart ? _session : null;
+            pos = PositionLocked();
+        }
+        if (s?.Pcm == null) _levels.At(null, long.MinValue + 1);
+        else _levels.At(s.Pcm, (long)Math.Floor((pos - s.Start) * Rate));
+    }
+
+    public float Level
+    {
+        get
+        {
+            Levels();
+            return _levels.Level;
+        }
+    }
+
+    public void ReadBands(Span<float> bands)
+    {
+        Levels();
+        _levels.Bands(bands);
+    }
+
+    // ---- the control thread ----
+
+    void ControlMain()
+    {
+        try
+        {
+            OpenFile();
+        }
+        catch (Exception e)
+        {
+            FailNow(MediaFailure.Broken, e.Message);
+        }
+        finally
+        {
+            _opened.Set();
+        }
+        while (!_disposed)
+        {
+            DecodeSession? start = null, stop = null;
+            int wait;
+            lock (_gate)
+            {
+                if (_state is MediaState.Failed or MediaState.Ended or MediaState.Opening)
+                {
+                    stop = _session is { Stopped: false } ? _session : null;
+                    wait = -1;
+                }
+                else
+                {
+                    if (_restart && !_backend.Steady && ReadyToRestartLocked()) (start, stop) = RestartLocked();
+                    RetireLocked();
+                    if (_session is { } s)
+                    {
+                        if (!_backend.Steady) FeedLocked(s);
+                        CheckEndLocked();
+                        CheckStuckLocked(s);
+                    }
+                    // Playing needs the device fed and the end seen; a pending seek needs its run started.
+                    wait = _state == MediaState.Playing ? 10 : _restart ? 20 : _session is { HasData: false, Done: false } ? 250 : -1;
+                }
+            }
+            stop?.Stop();
+            start?.Begin();
+            FlushWarningsToPost();
+            _signal.WaitOne(wait);
+        }
+        DecodeSession? last;
+        lock (_gate) last = _session;
+        last?.Stop();
+    }
+
+    void OpenFile()
+    {
+        var path = Path;
+        if (Directory.Exists(path) || !File.Exists(path))
+        {
+            FailNow(MediaFailure.NotFound, "no such file");
+            return;
+        }
+        try
+        {
+            using var probe = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 1);
+        }
+        catch (UnauthorizedAccessException) { FailNow(MediaFailure.CannotRead, "permission denied"); return; }
+        catch (IOException e) { FailNow(MediaFailure.CannotRead, e.Message); return; }
+
+        var info = MediaProbe.Run(_backend.Ffmpeg, path, () => _disposed, out var failure, out var why);
+        if (_disposed) return;
+        if (info == null || failure != MediaFailure.None)
+        {
+            FailNow(failure == MediaFailure.None ? MediaFailure.Broken : failure, why ?? "ffmpeg could not read it");
+            return;
+        }
+
+        var video = info.Video;
+        var audio = info.Audio;
+        int w = 0, h = 0;
+        if (video != null)
+        {
+            double vw = video.Width * video.SampleAspect, vh = video.Height;
+            // ffmpeg turns a picture recorded on its side as it decodes.
+            if (Math.Abs(Math.Abs(video.Rotation) % 180 - 90) < 1) (vw, vh) = (vh, vw);
+            (w, h) = MediaProbe.Fit(vw, vh, _backend.MaxWidth, _backend.MaxHeight);
+        }
+        var cover = info.CoverStream;
+        var description = new MediaDescription
+        {
+            Duration = info.Duration,
+            HasAudio = audio != null,
+            HasVideo = video != null,
+            Width = w,
+            Height = h,
+            FrameRate = video == null ? 0 : video.FrameRate > 0 ? Math.Min(video.FrameRate, 60) : 25,
+            Title = info.Tag("title"),
+            Artist = info.Tag("artist") ?? info.Tag("album_artist"),
+            Album = info.Tag("album"),
+            HasCover = cover != null,
+        };
+        var plan = new DecodePlan(_backend.Ffmpeg, path, info.Start, video, w, h, description.FrameRate, audio);
+        lock (_gate)
+        {
+            if (_disposed) return;
+            _description = description;
+            _plan = plan;
+            _state = _wantPlay ? MediaState.Playing : MediaState.Paused;
+            StartOverLocked(_target);
+        }
+        PostChanged();
+        if (cover != null)
+        {
+            // Not in the way of playing: the description is out, the run starts as the loop turns.
+            _ = Task.Run(() =>
+            {
+                var image = MediaProbe.Cover(_backend.Ffmpeg, path, cover.Index, () => _disposed);
+                if (image == null) return;
+                lock (_gate)
+                {
+                    if (_disposed) { image.Dispose(); return; }
+                    _cover = new Sprite(System.IO.Path.GetFileNameWithoutExtension(path) + " cover", image.Width, image.Height, image.AlphaType == SKAlphaType.Opaque, image);
+                }
+                PostChanged();
+            });
+        }
+    }
+
+    bool ReadyToRestartLocked()
+    {
+        var s = _session;
+        if (s == null || s.Done || s.Error != null) return true;
+        if (Environment.TickCount64 - s.StartedAt >= RestartHoldMs) return true;
+        return s.Frames != null ? _shownAny : s.HasData;
+    }
+
+    (DecodeSession Start, DecodeSession? Stop) RestartLocked()
+    {
+        var old = _session;
+        if (old != null) _retired.Add(old);
+        var s = new DecodeSession(_plan!, _target, _pool, ApproxPosition, () => _running || _state == MediaState.Playing, () => OnData(), _warnings);
+        _session = s;
+        _restart = false;
+        _shownAny = false;
+        _primed = false;
+        _running = false;
+        _handedOff = false;
+        _deviceClock = _out != null && _plan!.Audio != null;
+        Volatile.Write(ref _anchorPos, _target);
+        Volatile.Write(ref _written, 0);
+        _out?.Clear();
+        _levels.Reset();
+        return (s, old);
+    }
+
+    /// <summary>From a reader: a first picture or sound, or an end.</summary>
+    void OnData()
+    {
+        if (!_backend.Steady)
+            lock (_gate)
+                if (_session is { } s) PrimeLocked(s);
+        _signal.Set();
+    }
+
+    /// <summary>Starts the clock at the run's first data (the device's clock starts itself with the first sound played).</summary>
+    void PrimeLocked(DecodeSession s)
+    {
+        if (_primed || _deviceClock || _restart || s != _session) return;
+        var ready = s.Frames != null ? s.FramesDecoded > 0 || s.VideoDone : s.PcmDecoded > 0 || s.AudioDone;
+        if (!ready) return;
+        _primed = true;
+        Volatile.Write(ref _anchorPos, s.Start);
+        if (_state == MediaState.Playing)
+        {
+            Volatile.Write(ref _anchorTime, Now());
+            _running = true;
+        }
+    }
+
+    /// <summary>Keeps the device's queue at its lead from the run's sound.</summary>
+    void FeedLocked(DecodeSession s)
+    {
+        if (!_deviceClock || _handedOff || _restart || _out == null || s.Pcm is not { } pcm) return;
+        var queued = _out.Queued / Channels;
+        var played = Math.Max(0, _written - queued);
+        pcm.Discard(played - Rate / 10);
+        if (_state != MediaState.Playing) return;
+        var want = LeadFrames - queued;
+        while (want > 0)
+        {
+            var n = pcm.Read(_written, _feed.AsSpan(0, Math.Min(want, _feed.Length / Channels) * Channels));
+            if (n == 0) break;
+            _out.Write(_feed.AsSpan(0, n * Channels));
+            Volatile.Write(ref _written, _written + n);
+            want -= n;
+        }
+        if (pcm.Done && _written >= pcm.End && _out.Queued == 0)
+        {
+            // The sound is over; a longer picture goes on by the clock from here.
+            var at = s.Start + _written / (double)Rate;
+            _handedOff = true;
+            _primed = true;
+            Volatile.Write(ref _anchorPos, at);
+            Volatile.Write(ref _anchorTime, Now());
+            _running = true;
+        }
+    }
+
+    /// <summary>Ends the playback once every decoder is out and the position has passed all they gave.</summary>
+    void CheckEndLocked()
+    {
+        if (_state is not (MediaState.Playing or MediaState.Paused) || _restart) return;
+        var s = _session;
+        if (s == null) return;
+        if (s.HasData) _everData = true;
+        if (s.Error is { } error && !s.HasData)
+        {
+            if (!_everData || error.Failure == MediaFailure.NoDecoder) { FailLocked(error.Failure, error.Why); return; }
+            // Moved past where a damaged file can be read: that is its end.
+            EndLocked(s.Start);
+            return;
+        }
+        if (!s.Done) return;
+        if (!s.HasData)
+        {
+            if (!_everData) { FailLocked(MediaFailure.Broken, "nothing in it could be decoded"); return; }
+            EndLocked(s.Start);
+            return;
+        }
+        if (_deviceClock && !_handedOff) return;   // the device is still playing its sound
+        double end = s.Start;
+        if (s.Frames is { } f && s.FramesDecoded > 0)
+            end = Math.Max(end, f.LastTime + 1 / Math.Max(1, _plan!.FrameRate));
+        if (s.Pcm is { } pcm) end = Math.Max(end, s.Start + pcm.End / (double)Rate);
+        end = Math.Min(end, Length ?? end);
+        if (PositionLocked() + 1e-6 < end) return;
+        EndLocked(end);
+    }
+
+    void EndLocked(double at)
+    {
+        _endPos = at;
+        _state = MediaState.Ended;
+        _running = false;
+        if (_description is { Duration: null } d) _description = d with { Duration = at };
+        _session?.Stop();
+        PostChanged();
+    }
+
+    /// <summary>A run that gives nothing for a long while is a file that cannot be read.</summary>
+    void CheckStuckLocked(DecodeSession s)
+    {
+        if (s.HasData || s.Done) { if (s.HasData) _everData = true; return; }
+        if (Environment.TickCount64 - s.StartedAt < DecodeSession.FirstDataTimeoutMs) return;
+        FailLocked(MediaFailure.Broken, $"ffmpeg gave nothing in {DecodeSession.FirstDataTimeoutMs / 1000} s");
+    }
+
+    void FailNow(MediaFailure failure, string why)
+    {
+        lock (_gate) FailLocked(failure, why);
+    }
+
+    void FailLocked(MediaFailure failure, string why)
+    {
+        if (_state == MediaState.Failed || _disposed) return;
+        _state = MediaState.Failed;
+        _failure = failure;
+        _why = why;
+        _running = false;
+        _session?.Stop();
+        _warnings.Enqueue($"Media: cannot play {Path}: {why}");
+        PostChanged();
+    }
+
+    /// <summary>Stopped runs give their picture buffers back once their readers are out.</summary>
+    void RetireLocked()
+    {
+        for (var i = _retired.Count - 1; i >= 0; i--)
+        {
+            var r = _retired[i];
+            r.Stop();
+            if (r.ReturnBuffers() || r.Frames == null) _retired.RemoveAt(i);
+        }
+    }
+
+    void PostChanged()
+    {
+        _backend.Post(() =>
+        {
+            if (!_disposed) Changed?.Invoke(this);
+        });
+    }
+
+    void FlushWarnings()
+    {
+        while (_warnings.TryDequeue(out var line)) _backend.Log.Warn(line);
+    }
+
+    void FlushWarningsToPost()
+    {
+        if (_warnings.IsEmpty) return;
+        _backend.Post(FlushWarnings);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        lock (_gate)
+        {
+            _disposed = true;
+            _session?.Stop();
+            foreach (var r in _retired) r.Stop();
+            _retired.Clear();
+            try { _out?.Dispose(); } catch (Exception e) { _backend.Log.Warn($"Media: closing the sound of {Path}: {e.Message}"); }
+            (_cover?.Native as IDisposable)?.Dispose();
+            _cover = null;
+        }
+        _signal.Set();
+        FlushWarnings();
+        _bitmap?.Dispose();
+        _bitmap = null;
+        _picture = null;
+        _pool.Clear();
+    }
+}
