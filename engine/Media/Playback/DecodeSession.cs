@@ -191,15 +191,12 @@ internal sealed class DecodeSession
             args.AddRange(["-copyts", "-i", _plan.Path, "-map", $"0:{_plan.Video!.Index}", "-an", "-sn", "-dn",
                 "-vf", string.Join(",", filters), "-fps_mode", "passthrough", "-f", "rawvideo", "pipe:1"]);
 
+            long tbNum = 0, tbDen = 0;
             var p = Launch(args, line =>
             {
-                var at = line.IndexOf(" pts_time:", StringComparison.Ordinal);
-                if (at >= 0 && line.Contains("showinfo", StringComparison.Ordinal))
+                if (line.Contains("showinfo", StringComparison.Ordinal))
                 {
-                    var from = at + " pts_time:".Length;
-                    var end = from;
-                    while (end < line.Length && line[end] != ' ') end++;
-                    if (double.TryParse(line.AsSpan(from, end - from), NumberStyles.Float, CultureInfo.InvariantCulture, out var t))
+                    if (PictureTime(line, ref tbNum, ref tbDen) is { } t)
                         try { _times.TryAdd(t - fileStart); } catch (InvalidOperationException) { }
                     return;
                 }
@@ -229,7 +226,7 @@ internal sealed class DecodeSession
                 double t;
                 try
                 {
-                    if (!_times.TryTake(out t, TimeWaitMs)) t = double.IsNaN(last) ? Start : last + step1;
+                    if (!_times.TryTake(out t, TimeWaitMs) || double.IsNaN(t)) t = double.IsNaN(last) ? Start : last + step1;
                 }
                 catch (Exception e) when (e is InvalidOperationException or ObjectDisposedException) { t = double.IsNaN(last) ? Start : last + step1; }
                 last = t;
@@ -337,6 +334,41 @@ internal sealed class DecodeSession
         if (Frames == null || _videoThread is { IsAlive: true }) return false;
         _pool.Return(Frames.Buffers);
         return true;
+    }
+
+    /// <summary>
+    /// The time of a picture from a line of ffmpeg's showinfo filter: its timestamp in the time base the filter told
+    /// first (exact; the seconds it prints have six digits). Null for the filter's other lines.
+    /// </summary>
+    internal static double? PictureTime(string line, ref long tbNum, ref long tbDen)
+    {
+        var tb = line.IndexOf("config in time_base: ", StringComparison.Ordinal);
+        if (tb >= 0)
+        {
+            var rest = line.AsSpan(tb + "config in time_base: ".Length);
+            var slash = rest.IndexOf('/');
+            var end = rest.IndexOf(',');
+            if (slash > 0 && end > slash
+                && long.TryParse(rest[..slash], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)
+                && long.TryParse(rest[(slash + 1)..end], NumberStyles.Integer, CultureInfo.InvariantCulture, out var d) && n > 0 && d > 0)
+                (tbNum, tbDen) = (n, d);
+            return null;
+        }
+        var at = line.IndexOf(" pts:", StringComparison.Ordinal);
+        if (at < 0 || line.IndexOf(" n:", StringComparison.Ordinal) is var nAt && (nAt < 0 || nAt > at)) return null;
+        var from = at + " pts:".Length;
+        while (from < line.Length && line[from] == ' ') from++;
+        var stop = from;
+        while (stop < line.Length && line[stop] != ' ') stop++;
+        if (tbDen > 0 && long.TryParse(line.AsSpan(from, stop - from), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var pts))
+            return pts * (double)tbNum / tbDen;
+        var ts = line.IndexOf(" pts_time:", StringComparison.Ordinal);
+        if (ts < 0) return double.NaN;
+        from = ts + " pts_time:".Length;
+        stop = from;
+        while (stop < line.Length && line[stop] != ' ') stop++;
+        // "NOPTS": a picture without a time; the reader places it after the last.
+        return double.TryParse(line.AsSpan(from, stop - from), NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) ? seconds : double.NaN;
     }
 
     static string Strip(string line) => System.Text.RegularExpressions.Regex.Replace(line, @"^\[[^\]]*\] ", "");

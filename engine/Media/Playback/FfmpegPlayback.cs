@@ -352,7 +352,14 @@ internal sealed class FfmpegPlayback : IMediaPlayback
             pos = PositionLocked();
         }
         s.Frames?.WaitCovering(pos, Left());
-        s.Pcm?.WaitFor((long)((pos - s.Start) * Rate) + SoundLevels.Size, Left());
+        if (s.Pcm is { } sound)
+        {
+            // What the position passed goes now, not when the reader next looks, so its wait below is for real data.
+            var at = (long)((pos - s.Start) * Rate);
+            if (!_deviceClock) sound.Discard(at - Rate / 10);
+            sound.Wake();
+            sound.WaitFor(at + SoundLevels.Size, Left());
+        }
     }
 
     // ---- levels (main thread) ----

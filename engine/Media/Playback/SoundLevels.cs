@@ -52,8 +52,9 @@ internal sealed class SoundLevels
     public void At(PcmBuffer? buffer, long frame)
     {
         if (frame == _at) return;
-        _at = frame;
         var got = buffer?.Read(frame, _pcm) ?? 0;
+        // A window not yet decoded whole is read again next time.
+        _at = got == Size || buffer == null || buffer.Done ? frame : long.MinValue;
         double sum = 0;
         for (var i = 0; i < Size; i++)
         {
