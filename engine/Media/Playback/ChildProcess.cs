@@ -52,10 +52,13 @@ internal sealed class ChildProcess : IDisposable
             p.Dispose();
             return null;
         }
-        return new ChildProcess(p, onLine);
+        return new ChildProcess(p, onLine) { Id = p.Id };
     }
 
     public Stream Output => _process.StandardOutput.BaseStream;
+
+    /// <summary>The process id, for tests that check it is gone.</summary>
+    public int Id { get; private init; }
 
     public bool Killed => _killed;
 

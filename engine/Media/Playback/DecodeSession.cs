@@ -122,6 +122,9 @@ internal sealed class DecodeSession
         }
     }
 
+    /// <summary>Told each decoder's process id as it starts (tests check they end).</summary>
+    public Action<int>? Launched { get; init; }
+
     /// <summary>Makes readers waiting on a still position look again (play went on, the position moved).</summary>
     public void Wake()
     {
@@ -152,6 +155,7 @@ internal sealed class DecodeSession
             return null;
         }
         Volatile.Write(ref slot, p);
+        Launched?.Invoke(p.Id);
         if (_stopped) p.Kill();
         return p;
     }

@@ -15,6 +15,8 @@ internal sealed class FfmpegPlayback : IMediaPlayback
     const int Rate = DecodeSession.Rate, Channels = DecodeSession.Channels;
     /// <summary>Sound queued on the device ahead of what it plays: latency of pause and seek, and the margin for a late feed.</summary>
     const int LeadFrames = Rate * 3 / 20;
+    /// <summary>Silence queued after the last sound.</summary>
+    const int TailFrames = 1024;
     /// <summary>A new run for a seek waits this long for the previous run's first picture, so a dragged bar shows pictures.</summary>
     const int RestartHoldMs = 400;
     /// <summary>Longest a headless frame waits for the decoders.</summary>
@@ -46,6 +48,7 @@ internal sealed class FfmpegPlayback : IMediaPlayback
     bool _primed;          // the clock runs from the run's first data
     bool _deviceClock;     // the current run's position is the device's
     bool _handedOff;       // its sound is over: the clock goes on from there
+    bool _padded;          // the silence after its sound has been queued
     double _endPos;
     volatile bool _disposed;
 
@@ -125,13 +128,17 @@ internal sealed class FfmpegPlayback : IMediaPlayback
         var s = _session;
         if (s == null || _restart || !Primed()) return _target;
         double p;
-        if (_deviceClock && !_handedOff)
-        {
-            var played = Math.Max(0, Volatile.Read(ref _written) - (_out?.Queued ?? 0) / Channels);
-            p = s.Start + played / (double)Rate;
-        }
+        if (_deviceClock && !_handedOff) p = s.Start + PlayedFrames() / (double)Rate;
         else p = _anchorPos + (_running ? Now() - _anchorTime : 0);
         return Length is { } len ? Math.Min(p, len) : p;
+    }
+
+    /// <summary>Frames of the run's sound the device has played: what was handed over less what it still holds (the silence after the end aside).</summary>
+    long PlayedFrames()
+    {
+        var written = Volatile.Read(ref _written);
+        var queued = (_out?.Queued ?? 0) / Channels - (_padded ? TailFrames : 0);
+        return Math.Clamp(written - queued, 0, written);
     }
 
     /// <summary>The position for the readers, without the lock; near enough to tell what they may let go of.</summary>
@@ -139,7 +146,7 @@ internal sealed class FfmpegPlayback : IMediaPlayback
     {
         var s = _session;
         if (s == null) return 0;
-        if (_deviceClock && !_handedOff) return s.Start + Math.Max(0, Volatile.Read(ref _written) - (_out?.Queued ?? 0) / Channels) / (double)Rate;
+        if (_deviceClock && !_handedOff) return s.Start + PlayedFrames() / (double)Rate;
         return Volatile.Read(ref _anchorPos) + (_running ? Now() - Volatile.Read(ref _anchorTime) : 0);
     }
 
@@ -171,9 +178,10 @@ internal sealed class FfmpegPlayback : IMediaPlayback
             if (_deviceClock && !_handedOff && _out != null)
             {
                 // What the device has not played yet is taken back and played again on resume.
-                var queued = _out.Queued / Channels;
+                var played = PlayedFrames();
                 _out.Clear();
-                Volatile.Write(ref _written, Math.Max(0, _written - queued));
+                _padded = false;
+                Volatile.Write(ref _written, played);
             }
             else StopClockLocked();
             _state = MediaState.Paused;
@@ -204,6 +212,7 @@ internal sealed class FfmpegPlayback : IMediaPlayback
         _primed = false;
         _running = false;
         _handedOff = false;
+        _padded = false;
         _out?.Clear();
         Volatile.Write(ref _written, 0);
     }
@@ -454,6 +463,8 @@ internal sealed class FfmpegPlayback : IMediaPlayback
         try
         {
             using var probe = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 1);
+            // A download that never came: a media file by its name, with nothing in it.
+            if (probe.Length == 0) { FailNow(MediaFailure.Broken, "the file is empty"); return; }
         }
         catch (UnauthorizedAccessException) { FailNow(MediaFailure.CannotRead, "permission denied"); return; }
         catch (IOException e) { FailNow(MediaFailure.CannotRead, e.Message); return; }
@@ -529,13 +540,24 @@ internal sealed class FfmpegPlayback : IMediaPlayback
     {
         var old = _session;
         if (old != null) _retired.Add(old);
-        var s = new DecodeSession(_plan!, _target, _pool, ApproxPosition, () => _running || _state == MediaState.Playing, () => OnData(), _warnings);
+        var s = new DecodeSession(_plan!, _target, _pool, ApproxPosition, () => _running || _state == MediaState.Playing, () => OnData(), _warnings)
+        {
+            Launched = id =>
+            {
+                lock (_started)
+                {
+                    _started.Add(id);
+                    if (_started.Count > 16) _started.RemoveAt(0);
+                }
+            },
+        };
         _session = s;
         _restart = false;
         _shownAny = false;
         _primed = false;
         _running = false;
         _handedOff = false;
+        _padded = false;
         _deviceClock = _out != null && _plan!.Audio != null;
         Volatile.Write(ref _anchorPos, _target);
         Volatile.Write(ref _written, 0);
@@ -572,20 +594,29 @@ internal sealed class FfmpegPlayback : IMediaPlayback
     void FeedLocked(DecodeSession s)
     {
         if (!_deviceClock || _handedOff || _restart || _out == null || s.Pcm is not { } pcm) return;
-        var queued = _out.Queued / Channels;
-        var played = Math.Max(0, _written - queued);
-        pcm.Discard(played - Rate / 10);
+        pcm.Discard(PlayedFrames() - Rate / 10);
         if (_state != MediaState.Playing) return;
-        var want = LeadFrames - queued;
-        while (want > 0)
+        if (!_padded)
         {
-            var n = pcm.Read(_written, _feed.AsSpan(0, Math.Min(want, _feed.Length / Channels) * Channels));
-            if (n == 0) break;
-            _out.Write(_feed.AsSpan(0, n * Channels));
-            Volatile.Write(ref _written, _written + n);
-            want -= n;
+            var want = LeadFrames - _out.Queued / Channels;
+            while (want > 0)
+            {
+                var n = pcm.Read(_written, _feed.AsSpan(0, Math.Min(want, _feed.Length / Channels) * Channels));
+                if (n == 0) break;
+                _out.Write(_feed.AsSpan(0, n * Channels));
+                Volatile.Write(ref _written, _written + n);
+                want -= n;
+            }
+            if (pcm.Done && _written >= pcm.End)
+            {
+                // A resampling device stream keeps its last few samples back until more come: silence after the
+                // end lets them through.
+                _feed.AsSpan(0, TailFrames * Channels).Clear();
+                _out.Write(_feed.AsSpan(0, TailFrames * Channels));
+                _padded = true;
+            }
         }
-        if (pcm.Done && _written >= pcm.End && _out.Queued == 0)
+        if (_padded && PlayedFrames() >= pcm.End)
         {
             // The sound is over; a longer picture goes on by the clock from here.
             var at = s.Start + _written / (double)Rate;
@@ -692,6 +723,14 @@ internal sealed class FfmpegPlayback : IMediaPlayback
         if (_warnings.IsEmpty) return;
         _backend.Post(FlushWarnings);
     }
+
+    /// <summary>Every decoder process started for this playback so far that may still run (for tests).</summary>
+    internal List<int> ProcessIds()
+    {
+        lock (_started) return [.. _started];
+    }
+
+    readonly List<int> _started = [];
 
     public void Dispose()
     {
