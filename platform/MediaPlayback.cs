@@ -84,7 +84,10 @@ public interface IMediaPlayback : IDisposable
     /// after a seek it is the seek's target even before the decoders have caught up.
     /// </summary>
     double Position { get; }
-    /// <summary>True while playing but waiting for the decoders (just opened or just moved); the position holds meanwhile.</summary>
+    /// <summary>
+    /// True while waiting for the decoders after an open or a seek: playing, the position holds meanwhile; paused, the
+    /// picture of the new place is still to come. A host asks for frames meanwhile.
+    /// </summary>
     bool IsBuffering { get; }
 
     /// <summary>Plays from the position; from the start after the end. Before the file is open it plays once open.</summary>

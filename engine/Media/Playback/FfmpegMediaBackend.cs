@@ -38,6 +38,17 @@ public sealed class FfmpegMediaBackend : IMediaBackend
         }
     }
 
+    /// <summary>The environment variable that names the ffmpeg program.</summary>
+    public const string PathVariable = "VARNEL_FFMPEG";
+
+    /// <summary>The ffmpeg program to run: <paramref name="given"/>, else $VARNEL_FFMPEG, else "ffmpeg" on PATH.</summary>
+    public static string Program(string? given = null)
+    {
+        if (!string.IsNullOrWhiteSpace(given)) return given;
+        var named = Environment.GetEnvironmentVariable(PathVariable);
+        return string.IsNullOrWhiteSpace(named) ? "ffmpeg" : named;
+    }
+
     internal ILog Log { get; }
     internal Action<Action> Post { get; }
     internal IAudioOutput? Device { get; }

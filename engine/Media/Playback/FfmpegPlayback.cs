@@ -113,7 +113,14 @@ internal sealed class FfmpegPlayback : IMediaPlayback
     {
         get
         {
-            lock (_gate) return _state == MediaState.Playing && (_restart || !Primed());
+            lock (_gate)
+                return _state switch
+                {
+                    MediaState.Playing => _restart || !Primed(),
+                    // Paused after an open or a seek: the picture of the place is still to come.
+                    MediaState.Paused => _restart || _session is { Frames: not null, Done: false } && !_shownAny,
+                    _ => false,
+                };
         }
     }
 
