@@ -25,13 +25,21 @@ internal sealed class BufferPool
         return GC.AllocateUninitializedArray<byte>(bytes);
     }
 
+    /// <summary>At most this many bytes are kept: one run's worth of 1080p pictures.</summary>
+    const long MaxBytes = 26L << 20;
+
     public void Return(byte[][] buffers)
     {
         lock (_spare)
         {
             _spare.AddRange(buffers);
-            // No more than one run's worth stays.
-            while (_spare.Count > 8) _spare.RemoveAt(0);
+            long bytes = 0;
+            foreach (var b in _spare) bytes += b.Length;
+            while (bytes > MaxBytes && _spare.Count > 0)
+            {
+                bytes -= _spare[0].Length;
+                _spare.RemoveAt(0);
+            }
         }
     }
 
@@ -191,6 +199,9 @@ internal sealed class DecodeSession
             filters.Add("showinfo=checksum=0");
             filters.Add($"scale={_plan.Width}:{_plan.Height}:flags=bilinear");
             filters.Add("format=bgra");
+            // A few threads: ffmpeg's default of one per core holds the first picture back by as many pictures (a
+            // slower seek), and four decode 1080p at many times its pace.
+            args.AddRange(["-threads", Math.Min(4, Environment.ProcessorCount).ToString(CultureInfo.InvariantCulture)]);
             // Times stay the file's own, so each picture's time is told exactly.
             args.AddRange(["-copyts", "-i", _plan.Path, "-map", $"0:{_plan.Video!.Index}", "-an", "-sn", "-dn",
                 "-vf", string.Join(",", filters), "-fps_mode", "passthrough", "-f", "rawvideo", "pipe:1"]);

@@ -61,6 +61,7 @@ internal sealed class FfmpegPlayback : IMediaPlayback
     SKBitmap? _bitmap;
     Sprite? _picture;
     double _shownTime = double.NaN;
+    DecodeSession? _levelsOf;
 
     public FfmpegPlayback(FfmpegMediaBackend backend, string path)
     {
@@ -389,6 +390,12 @@ internal sealed class FfmpegPlayback : IMediaPlayback
             s = _state is MediaState.Playing or MediaState.Paused && !_restart ? _session : null;
             pos = PositionLocked();
         }
+        // A new run counts its sound from 0 again: what was worked out for the last one is no longer valid.
+        if (s != _levelsOf)
+        {
+            _levels.Reset();
+            _levelsOf = s;
+        }
         if (s?.Pcm == null) _levels.At(null, long.MinValue + 1);
         else _levels.At(s.Pcm, (long)Math.Floor((pos - s.Start) * Rate));
     }
@@ -446,7 +453,7 @@ internal sealed class FfmpegPlayback : IMediaPlayback
                         CheckStuckLocked(s);
                     }
                     // Playing needs the device fed and the end seen; a pending seek needs its run started.
-                    wait = _state == MediaState.Playing ? 10 : _restart ? 20 : _session is { HasData: false, Done: false } ? 250 : -1;
+                    wait = _state == MediaState.Playing || _restart ? 20 : _session is { HasData: false, Done: false } ? 250 : -1;
                 }
             }
             stop?.Stop();
@@ -569,7 +576,6 @@ internal sealed class FfmpegPlayback : IMediaPlayback
         Volatile.Write(ref _anchorPos, _target);
         Volatile.Write(ref _written, 0);
         _out?.Clear();
-        _levels.Reset();
         return (s, old);
     }
 
