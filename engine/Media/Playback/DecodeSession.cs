@@ -318,7 +318,12 @@ internal sealed class DecodeSession
             var code = p.Finish(2000);
             if (_stopped) return;
             if (PcmDecoded == 0 && code != 0)
-                Fail(unsupported ? MediaFailure.Unsupported : MediaFailure.Broken, lastError != null ? Strip(lastError) : $"ffmpeg exited with code {code}");
+            {
+                var why = lastError != null ? Strip(lastError) : $"ffmpeg exited with code {code}";
+                Fail(unsupported ? MediaFailure.Unsupported : MediaFailure.Broken, why);
+                // A picture may still play; without a word here its silence would go unexplained.
+                if (Frames != null) _warnings.Enqueue($"Media: no sound from {_plan.Path}: {why}");
+            }
             else if (code != 0)
                 _warnings.Enqueue($"Media: the sound of {_plan.Path} stopped early: {(lastError != null ? Strip(lastError) : $"ffmpeg exited with code {code}")}");
         }

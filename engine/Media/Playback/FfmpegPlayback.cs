@@ -60,7 +60,6 @@ internal sealed class FfmpegPlayback : IMediaPlayback
     // Main thread only.
     SKBitmap? _bitmap;
     Sprite? _picture;
-    double _shownTime = double.NaN;
     DecodeSession? _levelsOf;
 
     public FfmpegPlayback(FfmpegMediaBackend backend, string path)
@@ -263,14 +262,13 @@ internal sealed class FfmpegPlayback : IMediaPlayback
         if (frames == null) return false;
 
         int slot;
-        double shownFrom;
         if (superseded)
         {
             // Moved elsewhere; until the new run, the old one's first picture is still worth showing (a dragged bar).
             if (_shownAny) return false;
-            slot = frames.TakeDue(double.PositiveInfinity, anyFirst: true, out shownFrom);
+            slot = frames.TakeDue(double.PositiveInfinity, anyFirst: true, out _);
         }
-        else slot = frames.TakeDue(pos, anyFirst: !_shownAny, out shownFrom);
+        else slot = frames.TakeDue(pos, anyFirst: !_shownAny, out _);
         if (slot < 0) return false;
         try
         {
@@ -289,7 +287,6 @@ internal sealed class FfmpegPlayback : IMediaPlayback
         _bitmap.NotifyPixelsChanged();
         lock (_gate)
             if (_session == s) _shownAny = true;
-        _shownTime = shownFrom;
         return true;
     }
 
@@ -705,6 +702,7 @@ internal sealed class FfmpegPlayback : IMediaPlayback
         _session?.Stop();
         _warnings.Enqueue($"Media: cannot play {Path}: {why}");
         PostChanged();
+        _signal.Set();   // the control thread hands the warning to the main thread
     }
 
     /// <summary>Stopped runs give their picture buffers back once their readers are out.</summary>

@@ -107,6 +107,36 @@ public sealed class PlaybackFailureTests(PlaybackFixture media)
         rig.RunPosted();
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_video_whose_sound_is_in_an_unknown_coding_plays_its_picture_alone(bool device)
+    {
+        var path = media.File("unknown-sound.avi");
+        if (!File.Exists(path))
+        {
+            var bytes = File.ReadAllBytes(media.Make("sound.avi",
+                ["-f", "lavfi", "-i", "nullsrc=s=96x54:r=30:d=1,geq=lum='16+4*mod(N\\,50)':cb=128:cr=128", "-f", "lavfi", "-i", "sine=d=1"],
+                ["-c:v", "mpeg4", "-q:v", "1", "-c:a", "pcm_s16le"]));
+            // The second format chunk is the sound's; its first two bytes name the coding.
+            var first = bytes.AsSpan().IndexOf("strf"u8);
+            var second = first + 4 + bytes.AsSpan(first + 4).IndexOf("strf"u8);
+            bytes[second + 8] = 0x77;
+            bytes[second + 9] = 0x77;
+            File.WriteAllBytes(path, bytes);
+        }
+        using var rig = new PlaybackRig(device: device);
+        var p = rig.Open(path);
+        PlaybackRig.WaitOpen(p);
+        Assert.Equal((true, false), (p.Description!.HasVideo, p.Description.HasAudio));
+        p.Play();
+        rig.Run(p, 0.5);
+        Assert.Equal(0.5, p.Position, 0.05);
+        Assert.InRange(PlaybackRig.PictureNumber(p), 13, 15);
+        rig.Run(p, 1.0);
+        Assert.Equal(MediaState.Ended, p.State);
+    }
+
     [Fact]
     public void Disposing_a_playback_ends_its_decoders_at_once_opening_or_playing()
     {
