@@ -83,6 +83,13 @@ internal sealed class ChildProcess : IDisposable
         try { _process.Kill(); } catch (Exception) { /* already gone */ }
     }
 
+    /// <summary>Waits at most <paramref name="timeoutMs"/> for it to end; true when it has.</summary>
+    public bool WaitExit(int timeoutMs)
+    {
+        try { return _process.WaitForExit(timeoutMs); }
+        catch (Exception) { return true; }
+    }
+
     /// <summary>Waits at most <paramref name="timeoutMs"/> for it to end (killing it after that) and for its messages to be read; its exit code, or -1 when killed.</summary>
     public int Finish(int timeoutMs)
     {

@@ -68,7 +68,7 @@ internal sealed class DecodeSession
     /// <summary>Longest wait for a picture's time once its pixels are in.</summary>
     const int TimeWaitMs = 2000;
     /// <summary>No data at all for this long after the start counts as a broken file.</summary>
-    public const int FirstDataTimeoutMs = 15_000;
+    public const int DefaultFirstDataTimeoutMs = 15_000;
 
     readonly DecodePlan _plan;
     readonly BufferPool _pool;
@@ -245,8 +245,10 @@ internal sealed class DecodeSession
                 }
                 catch (Exception e) when (e is InvalidOperationException or ObjectDisposedException) { t = double.IsNaN(last) ? Start : last + step1; }
                 last = t;
+                // Counted before it is handed over: whoever sees the picture sees it counted.
+                var first = Interlocked.Increment(ref _framesDecoded) == 1;
                 frames.Publish(slot, t);
-                if (Interlocked.Increment(ref _framesDecoded) == 1) _onData();
+                if (first) _onData();
             }
             var code = p.Finish(2000);
             if (_stopped) return;
@@ -302,6 +304,7 @@ internal sealed class DecodeSession
                 var have = carry + got;
                 var whole = have - have % frameBytes;
                 var samples = MemoryMarshal.Cast<byte, short>(bytes.AsSpan(0, whole));
+                var first = whole > 0 && Interlocked.Add(ref _pcmDecoded, whole / frameBytes) == whole / frameBytes;
                 while (!_stopped && !pcm.TryAppend(samples))
                 {
                     // Full: what the position has passed can go; then wait for the position to move on.
@@ -311,7 +314,7 @@ internal sealed class DecodeSession
                     if (pcm.Room >= samples.Length / Channels) continue;
                     pcm.WaitForRoom(samples.Length / Channels, moving ? 20 : -1, seen);
                 }
-                if (Interlocked.Add(ref _pcmDecoded, whole / frameBytes) == whole / frameBytes) _onData();
+                if (first) _onData();
                 carry = have - whole;
                 if (carry > 0) bytes.AsSpan(whole, carry).CopyTo(bytes);
             }

@@ -57,6 +57,10 @@ public sealed class FfmpegMediaBackend : IMediaBackend
     internal bool Steady { get; }
     internal int MaxWidth { get; }
     internal int MaxHeight { get; }
+    /// <summary>How long ffmpeg may take to describe a file before it counts as broken.</summary>
+    internal int ProbeTimeoutMs { get; init; } = MediaProbe.DefaultTimeoutMs;
+    /// <summary>How long a run of the decoders may give nothing before the file counts as broken.</summary>
+    internal int FirstDataTimeoutMs { get; init; } = DecodeSession.DefaultFirstDataTimeoutMs;
 
     public IMediaPlayback Open(string path) => new FfmpegPlayback(this, path ?? "");
 }

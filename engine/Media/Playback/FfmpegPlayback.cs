@@ -326,7 +326,7 @@ internal sealed class FfmpegPlayback : IMediaPlayback
     /// </summary>
     void SteadyWait()
     {
-        if (!_opened.IsSet) _opened.Wait(MediaProbe.TimeoutMs + 1000);
+        if (!_opened.IsSet) _opened.Wait(_backend.ProbeTimeoutMs + 1000);
         DecodeSession? start = null, stop = null;
         lock (_gate)
         {
@@ -480,7 +480,7 @@ internal sealed class FfmpegPlayback : IMediaPlayback
         catch (UnauthorizedAccessException) { FailNow(MediaFailure.CannotRead, "permission denied"); return; }
         catch (IOException e) { FailNow(MediaFailure.CannotRead, e.Message); return; }
 
-        var info = MediaProbe.Run(_backend.Ffmpeg, path, () => _disposed, out var failure, out var why);
+        var info = MediaProbe.Run(_backend.Ffmpeg, path, _backend.ProbeTimeoutMs, () => _disposed, out var failure, out var why);
         if (_disposed) return;
         if (info == null || failure != MediaFailure.None)
         {
@@ -551,7 +551,8 @@ internal sealed class FfmpegPlayback : IMediaPlayback
     {
         var old = _session;
         if (old != null) _retired.Add(old);
-        var s = new DecodeSession(_plan!, _target, _pool, ApproxPosition, () => _running || _state == MediaState.Playing, () => OnData(), _warnings)
+        DecodeSession? s = null;
+        s = new DecodeSession(_plan!, _target, _pool, ApproxPosition, () => _running || _state == MediaState.Playing, () => OnData(s!), _warnings)
         {
             Launched = id =>
             {
@@ -576,12 +577,15 @@ internal sealed class FfmpegPlayback : IMediaPlayback
         return (s, old);
     }
 
-    /// <summary>From a reader: a first picture or sound, or an end.</summary>
-    void OnData()
+    /// <summary>From a reader of <paramref name="run"/>: a first picture or sound, or an end.</summary>
+    void OnData(DecodeSession run)
     {
-        if (!_backend.Steady)
-            lock (_gate)
-                if (_session is { } s) PrimeLocked(s);
+        lock (_gate)
+        {
+            // Any run that decoded something shows the file can be played, also one a seek has replaced.
+            if (run.HasData) _everData = true;
+            if (!_backend.Steady && _session is { } s) PrimeLocked(s);
+        }
         _signal.Set();
     }
 
@@ -589,7 +593,7 @@ internal sealed class FfmpegPlayback : IMediaPlayback
     void PrimeLocked(DecodeSession s)
     {
         if (_primed || _deviceClock || _restart || s != _session) return;
-        var ready = s.Frames != null ? s.FramesDecoded > 0 || s.VideoDone : s.PcmDecoded > 0 || s.AudioDone;
+        var ready = s.Frames != null ? !double.IsNaN(s.Frames.LastTime) || s.VideoDone : s.Pcm!.End > 0 || s.AudioDone;
         if (!ready) return;
         _primed = true;
         Volatile.Write(ref _anchorPos, s.Start);
@@ -645,6 +649,12 @@ internal sealed class FfmpegPlayback : IMediaPlayback
         var s = _session;
         if (s == null) return;
         if (s.HasData) _everData = true;
+        // A run from the end (a seek there) has nothing to give: that is the end, not a fault.
+        if (!s.HasData && s.Done && Length is { } length && s.Start >= length - 0.05)
+        {
+            EndLocked(length);
+            return;
+        }
         if (s.Error is { } error && !s.HasData)
         {
             if (!_everData || error.Failure == MediaFailure.NoDecoder) { FailLocked(error.Failure, error.Why); return; }
@@ -683,8 +693,9 @@ internal sealed class FfmpegPlayback : IMediaPlayback
     void CheckStuckLocked(DecodeSession s)
     {
         if (s.HasData || s.Done) { if (s.HasData) _everData = true; return; }
-        if (Environment.TickCount64 - s.StartedAt < DecodeSession.FirstDataTimeoutMs) return;
-        FailLocked(MediaFailure.Broken, $"ffmpeg gave nothing in {DecodeSession.FirstDataTimeoutMs / 1000} s");
+        var limit = _backend.FirstDataTimeoutMs;
+        if (Environment.TickCount64 - s.StartedAt < limit) return;
+        FailLocked(MediaFailure.Broken, $"ffmpeg gave nothing in {limit / 1000.0:0.#} s");
     }
 
     void FailNow(MediaFailure failure, string why)
@@ -700,9 +711,9 @@ internal sealed class FfmpegPlayback : IMediaPlayback
         _why = why;
         _running = false;
         _session?.Stop();
-        _warnings.Enqueue($"Media: cannot play {Path}: {why}");
+        var line = $"Media: cannot play {Path}: {why}";
+        _backend.Post(() => _backend.Log.Warn(line));
         PostChanged();
-        _signal.Set();   // the control thread hands the warning to the main thread
     }
 
     /// <summary>Stopped runs give their picture buffers back once their readers are out.</summary>
@@ -733,6 +744,19 @@ internal sealed class FfmpegPlayback : IMediaPlayback
     {
         if (_warnings.IsEmpty) return;
         _backend.Post(FlushWarnings);
+    }
+
+    /// <summary>Where it is and what its decoders hold, for failure messages and the log.</summary>
+    public override string ToString()
+    {
+        lock (_gate)
+        {
+            var s = _session;
+            var run = s == null ? "no run" :
+                $"run from {s.Start:0.###}: pictures {s.FramesDecoded}{(s.Frames == null ? " (none)" : s.VideoDone ? " done" : "")}, " +
+                $"sound {s.Pcm?.Start ?? 0}-{s.Pcm?.End ?? 0}{(s.Pcm == null ? " (none)" : s.AudioDone ? " done" : "")}{(s.Error is { } e ? $", {e.Failure}: {e.Why}" : "")}";
+            return $"{_state} at {PositionLocked():0.###} of {Path} ({run}; restart {_restart}, primed {Primed()}, device {_deviceClock}, handed off {_handedOff})";
+        }
     }
 
     /// <summary>Every decoder process started for this playback so far that may still run (for tests).</summary>

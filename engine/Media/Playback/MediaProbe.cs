@@ -91,13 +91,13 @@ internal sealed class ProbeInfo
 /// <summary>Reads a file's description from ffmpeg and, when it carries one, its cover picture.</summary>
 internal static class MediaProbe
 {
-    public const int TimeoutMs = 10_000;
+    public const int DefaultTimeoutMs = 10_000;
     const int MaxLines = 4000;
     const int MaxCoverBytes = 16 << 20;
     const int MaxCoverSide = 1024;
 
     /// <summary>Runs <c>ffmpeg -i</c>; null with <paramref name="failure"/> set when it cannot tell.</summary>
-    public static ProbeInfo? Run(string ffmpeg, string path, Func<bool> stopped, out MediaFailure failure, out string? why)
+    public static ProbeInfo? Run(string ffmpeg, string path, int timeoutMs, Func<bool> stopped, out MediaFailure failure, out string? why)
     {
         var lines = new List<string>();
         using var p = ChildProcess.Start(ffmpeg, ["-nostdin", "-hide_banner", "-i", path],
@@ -109,24 +109,23 @@ internal static class MediaProbe
             return null;
         }
         // No output is asked for, so nothing comes on standard output; the description is on standard error.
-        var until = Environment.TickCount64 + TimeoutMs;
-        int code;
-        while (true)
-        {
-            code = p.Finish(100);
-            if (code != -1 || p.Killed) break;
-            if (stopped() || Environment.TickCount64 > until) { p.Kill(); break; }
-        }
+        var until = Environment.TickCount64 + timeoutMs;
+        var exited = false;
+        while (!stopped() && Environment.TickCount64 < until)
+            if (exited = p.WaitExit(100)) break;
+        if (!exited) p.Kill();
+        // Its messages are all read once its standard error closes.
+        p.Finish(1000);
         if (stopped())
         {
             failure = MediaFailure.None;
             why = null;
             return null;
         }
-        if (code == -1 && Environment.TickCount64 > until)
+        if (!exited)
         {
             failure = MediaFailure.Broken;
-            why = $"ffmpeg took over {TimeoutMs / 1000} s to read it";
+            why = $"ffmpeg took over {timeoutMs / 1000.0:0.#} s to read it";
             return null;
         }
         string[] said;

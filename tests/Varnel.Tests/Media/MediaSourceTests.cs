@@ -83,7 +83,9 @@ public sealed class MediaSourceTests(PlaybackFixture media)
         rig.Source.Open(media.Tone(".flac"));
         rig.Run(0.4);
         var game = rig.Game;
-        Assert.Equal(1.0, game.NextFrameDue - game.Time + rig.Source.Position, 0.02);
+        var p = rig.Source.Playback!;
+        Assert.True(Math.Abs(game.NextFrameDue - game.Time + p.Position - 1.0) < 0.02,
+            $"due {game.NextFrameDue} at {game.Time}, {p.State} at {p.Position}, buffering {p.IsBuffering}");
 
         rig.Source.KeepAwakeWhilePlaying = true;
         rig.Game.Step(Dt);

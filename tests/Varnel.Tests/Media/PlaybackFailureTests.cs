@@ -85,6 +85,32 @@ public sealed class PlaybackFailureTests(PlaybackFixture media)
         Assert.Contains(ffmpeg, p.FailureReason);
     }
 
+    /// <summary>A stand-in for ffmpeg that hangs where <paramref name="hangAt"/> says and is the real one otherwise.</summary>
+    string HangingFfmpeg(string name, string hangAt)
+    {
+        var path = media.File(name);
+        var when = hangAt == "describing" ? "exec sleep 60" : "for a in \"$@\"; do [ \"$a\" = pipe:1 ] && exec sleep 60; done; exec ffmpeg \"$@\"";
+        File.WriteAllText(path, $"#!/bin/sh\n{when}\n");
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        return path;
+    }
+
+    [Theory]
+    [InlineData("describing", "ffmpeg took over 0.5 s to read it")]
+    [InlineData("decoding", "ffmpeg gave nothing in 1 s")]
+    public void An_ffmpeg_that_hangs_is_given_a_bounded_while_then_killed_and_the_file_counts_as_broken(string hangAt, string why)
+    {
+        using var rig = new PlaybackRig(steady: false, ffmpeg: HangingFfmpeg($"hang-{hangAt}.sh", hangAt), probeTimeoutMs: 500, firstDataTimeoutMs: 1000);
+        var p = (Varnel.Engine.Media.Playback.FfmpegPlayback)rig.Open(media.Clip(".mp4"));
+        p.Play();
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        Assert.True(SpinWait.SpinUntil(() => p.State == MediaState.Failed, TimeSpan.FromSeconds(10)), $"{p.State}");
+        Assert.InRange(watch.Elapsed.TotalSeconds, 0.4, 5);
+        Assert.Equal((MediaFailure.Broken, why), (p.Failure, p.FailureReason));
+        // The stuck decoders are killed with the failure.
+        Assert.True(SpinWait.SpinUntil(() => p.ProcessIds().All(id => !Directory.Exists($"/proc/{id}")), TimeSpan.FromSeconds(5)));
+    }
+
     [Fact]
     public void A_file_cut_short_after_its_index_plays_to_where_it_is_cut_and_ends()
     {

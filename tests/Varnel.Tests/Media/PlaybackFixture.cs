@@ -222,10 +222,14 @@ public sealed class PlaybackRig : IDisposable
     public SteppedDevice? Device { get; }
     public FfmpegMediaBackend Backend { get; }
 
-    public PlaybackRig(bool steady = true, bool device = false, string ffmpeg = "ffmpeg")
+    public PlaybackRig(bool steady = true, bool device = false, string ffmpeg = "ffmpeg", int? probeTimeoutMs = null, int? firstDataTimeoutMs = null)
     {
         Device = device ? new SteppedDevice() : null;
-        Backend = new FfmpegMediaBackend(Log, _posted.Enqueue, Device, () => Clock.Now, ffmpeg, steady);
+        Backend = new FfmpegMediaBackend(Log, _posted.Enqueue, Device, () => Clock.Now, ffmpeg, steady)
+        {
+            ProbeTimeoutMs = probeTimeoutMs ?? 10_000,
+            FirstDataTimeoutMs = firstDataTimeoutMs ?? 15_000,
+        };
     }
 
     public IMediaPlayback Open(string path)

@@ -150,7 +150,7 @@ public sealed class PlaybackTests(PlaybackFixture media)
                 Assert.True(bands[3] > 0.9, string.Join(" ", bands));
             }
         }
-        Assert.Equal(MediaState.Ended, p.State);
+        Assert.True(p.State == MediaState.Ended, p.ToString());
         Assert.InRange(frames, 178, 184);
         // Loud from 2.0 to 2.5 s; the level reads a window of 21 ms from the position.
         Assert.InRange(loud.Min(), 1.96, 2.03);
