@@ -251,9 +251,33 @@ public static class MediaMeasure
         times.Sort();
         Console.WriteLine($"seek in the paused 1080p file to its picture: median {times[times.Count / 2]:F0} ms, slowest {times[^1]:F0} ms ({targets.Length} places, a key picture every 2 s)");
 
+        // A dragged bar: a seek every frame (60 a second) across 8 s of the file in a second.
+        var shown = 0;
+        var frame = Stopwatch.StartNew();
+        for (var i = 0; i <= 60; i++)
+        {
+            p.Seek(2 + i * 8 / 60.0);
+            if (p.Update()) shown++;
+            var wait = (i + 1) / 60.0 - frame.Elapsed.TotalSeconds;
+            if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
+        }
+        var settle = Stopwatch.StartNew();
+        while (!p.Update() || p.IsBuffering)
+        {
+            if (settle.Elapsed.TotalSeconds > 10) throw new InvalidOperationException("the drag's last place never showed");
+            Thread.Sleep(1);
+        }
+        Console.WriteLine($"a dragged bar (a seek each frame for 1 s): {shown} pictures shown on the way, the last place's {settle.Elapsed.TotalMilliseconds:F0} ms after the drag ends");
+
         // Five-second steps while playing: the time until the position moves on again.
         p.Seek(1);
         p.Play();
+        void PlayFor(double seconds)
+        {
+            var until = Stopwatch.StartNew();
+            while (until.Elapsed.TotalSeconds < seconds) { p.Update(); Thread.Sleep(16); }
+        }
+        PlayFor(0.5);
         var steps = new List<double>();
         for (var i = 0; i < 3; i++)
         {
@@ -261,7 +285,7 @@ public static class MediaMeasure
             p.Seek(p.Position + 5);
             while (p.IsBuffering) { p.Update(); Thread.Sleep(1); }
             steps.Add(watch.Elapsed.TotalMilliseconds);
-            Thread.Sleep(300);
+            PlayFor(0.5);
         }
         Console.WriteLine($"five-second steps while playing, until it plays on: {string.Join(" / ", steps.Select(s => $"{s:F0}"))} ms");
     }

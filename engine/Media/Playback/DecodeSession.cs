@@ -82,6 +82,8 @@ internal sealed class DecodeSession
     Thread? _videoThread, _audioThread;
     long _framesDecoded, _pcmDecoded;
 
+    /// <summary>A run that gives one key picture near the place and ends.</summary>
+    public bool Preview { get; }
     /// <summary>The media time the run starts at.</summary>
     public double Start { get; }
     public long StartedAt { get; } = Environment.TickCount64;
@@ -103,8 +105,11 @@ internal sealed class DecodeSession
     /// <param name="position">The playback's position (media seconds), read without locks: what the readers may let go of.</param>
     /// <param name="moving">Whether the position moves (playing); a reader waiting on a still position waits until woken.</param>
     /// <param name="onData">Called from the readers at the first picture or sound and at their ends.</param>
-    public DecodeSession(DecodePlan plan, double start, BufferPool pool, Func<double> position, Func<bool> moving, Action onData, ConcurrentQueue<string> warnings)
+    /// <param name="preview">Only the key picture at or before the place, and no sound: quick, for a bar being dragged.</param>
+    public DecodeSession(DecodePlan plan, double start, BufferPool pool, Func<double> position, Func<bool> moving, Action onData, ConcurrentQueue<string> warnings,
+        bool preview = false)
     {
+        Preview = preview && plan.Video != null;
         _plan = plan;
         _pool = pool;
         _position = position;
@@ -113,7 +118,7 @@ internal sealed class DecodeSession
         _warnings = warnings;
         Start = start;
         if (plan.Video != null) Frames = new VideoFrames(plan.Width, plan.Height, VideoFrames.CountFor(plan.Width, plan.Height), pool.Take);
-        if (plan.Audio != null) Pcm = new PcmBuffer(Channels, Rate * PcmSeconds);
+        if (plan.Audio != null && !Preview) Pcm = new PcmBuffer(Channels, Rate * PcmSeconds);
     }
 
     public void Begin()
@@ -189,7 +194,12 @@ internal sealed class DecodeSession
             var filters = new List<string>();
             if (_plan.FrameRate > 60.5) filters.Add("fps=60");
             var args = new List<string> { "-nostdin", "-hide_banner", "-nostats", "-loglevel", "info" };
-            if (Start > 0)
+            if (Preview)
+            {
+                // The key picture the seek lands on, and nothing decoded after it.
+                args.AddRange(["-skip_frame", "nokey", "-noaccurate_seek", "-ss", Seconds(Start)]);
+            }
+            else if (Start > 0)
             {
                 // From the key picture before the place, keeping the picture shown at the place (the one just before it).
                 args.AddRange(["-noaccurate_seek", "-ss", Seconds(Start)]);
@@ -204,7 +214,7 @@ internal sealed class DecodeSession
             args.AddRange(["-threads", Math.Min(4, Environment.ProcessorCount).ToString(CultureInfo.InvariantCulture)]);
             // Times stay the file's own, so each picture's time is told exactly.
             args.AddRange(["-copyts", "-i", _plan.Path, "-map", $"0:{_plan.Video!.Index}", "-an", "-sn", "-dn",
-                "-vf", string.Join(",", filters), "-fps_mode", "passthrough", "-f", "rawvideo", "pipe:1"]);
+                "-vf", string.Join(",", filters), "-fps_mode", "passthrough", .. (Preview ? (string[])["-frames:v", "1"] : []), "-f", "rawvideo", "pipe:1"]);
 
             long tbNum = 0, tbDen = 0;
             var p = Launch(args, line =>

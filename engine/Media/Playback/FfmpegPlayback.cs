@@ -19,6 +19,8 @@ internal sealed class FfmpegPlayback : IMediaPlayback
     const int TailFrames = 1024;
     /// <summary>A new run for a seek waits this long for the previous run's first picture, so a dragged bar shows pictures.</summary>
     const int RestartHoldMs = 400;
+    /// <summary>While seeks come closer together than this, a run shows only the key picture near its place.</summary>
+    const int DragMs = 150;
     /// <summary>Longest a headless frame waits for the decoders.</summary>
     const int SteadyWaitMs = 5000;
 
@@ -49,6 +51,8 @@ internal sealed class FfmpegPlayback : IMediaPlayback
     bool _deviceClock;     // the current run's position is the device's
     bool _handedOff;       // its sound is over: the clock goes on from there
     bool _padded;          // the silence after its sound has been queued
+    bool _dragging;        // seeks come faster than their pictures
+    long _lastSeekAt = long.MinValue / 2;
     double _endPos;
     volatile bool _disposed;
 
@@ -61,6 +65,7 @@ internal sealed class FfmpegPlayback : IMediaPlayback
     SKBitmap? _bitmap;
     Sprite? _picture;
     DecodeSession? _levelsOf;
+    DecodeSession? _settledOn;   // the run whose picture for the position is shown (or will never come)
 
     public FfmpegPlayback(FfmpegMediaBackend backend, string path)
     {
@@ -116,9 +121,9 @@ internal sealed class FfmpegPlayback : IMediaPlayback
             lock (_gate)
                 return _state switch
                 {
-                    MediaState.Playing => _restart || !Primed(),
+                    MediaState.Playing => _restart || !Primed() || _session is { Preview: true },
                     // Paused after an open or a seek: the picture of the place is still to come.
-                    MediaState.Paused => _restart || _session is { Frames: not null, Done: false } && !_shownAny,
+                    MediaState.Paused => _restart || _session is { Preview: true } || _session is { Frames: not null } && _settledOn != _session,
                     _ => false,
                 };
         }
@@ -206,6 +211,10 @@ internal sealed class FfmpegPlayback : IMediaPlayback
             if (Length is { } len) seconds = Math.Min(seconds, len);
             if (_state == MediaState.Opening) { _target = seconds; return; }
             if (_state == MediaState.Ended) _state = MediaState.Paused;
+            // A seek soon after the last one, before its picture came: a bar being dragged.
+            var now = Environment.TickCount64;
+            _dragging = now - _lastSeekAt < DragMs && (_restart || _session is { Preview: true } || _session is { Done: false } && !_shownAny);
+            _lastSeekAt = now;
             StartOverLocked(seconds);
         }
         _signal.Set();
@@ -259,16 +268,23 @@ internal sealed class FfmpegPlayback : IMediaPlayback
             RetireLocked();
         }
         var frames = s?.Frames;
-        if (frames == null) return false;
+        if (frames == null)
+        {
+            _settledOn = s;
+            return false;
+        }
 
+        // Pictures come in order: once one after the position is there, the one for it has come.
+        var covered = frames.Done || frames.LastTime > pos + 1e-6;
         int slot;
         if (superseded)
         {
             // Moved elsewhere; until the new run, the old one's first picture is still worth showing (a dragged bar).
             if (_shownAny) return false;
-            slot = frames.TakeDue(double.PositiveInfinity, anyFirst: true, out _);
+            slot = frames.TakeDue(s!.Start, anyFirst: true, out _);
         }
         else slot = frames.TakeDue(pos, anyFirst: !_shownAny, out _);
+        if (!superseded && covered) _settledOn = s;
         if (slot < 0) return false;
         try
         {
@@ -443,6 +459,9 @@ internal sealed class FfmpegPlayback : IMediaPlayback
                 {
                     if (_restart && !_backend.Steady && ReadyToRestartLocked()) (start, stop) = RestartLocked();
                     RetireLocked();
+                    // A key picture shown and no newer seek: now the place's own picture and sound.
+                    if (!_restart && _session is { Preview: true } p && (_shownAny || p.Done && p.FramesDecoded == 0 || Environment.TickCount64 - p.StartedAt >= RestartHoldMs))
+                        StartOverLocked(_target);
                     if (_session is { } s)
                     {
                         if (!_backend.Steady) FeedLocked(s);
@@ -450,7 +469,7 @@ internal sealed class FfmpegPlayback : IMediaPlayback
                         CheckStuckLocked(s);
                     }
                     // Playing needs the device fed and the end seen; a pending seek needs its run started.
-                    wait = _state == MediaState.Playing || _restart ? 20 : _session is { HasData: false, Done: false } ? 250 : -1;
+                    wait = _state == MediaState.Playing || _restart || _session is { Preview: true } ? 20 : _session is { HasData: false, Done: false } ? 250 : -1;
                 }
             }
             stop?.Stop();
@@ -542,17 +561,24 @@ internal sealed class FfmpegPlayback : IMediaPlayback
     bool ReadyToRestartLocked()
     {
         var s = _session;
-        if (s == null || s.Done || s.Error != null) return true;
-        if (Environment.TickCount64 - s.StartedAt >= RestartHoldMs) return true;
-        return s.Frames != null ? _shownAny : s.HasData;
+        if (s == null) return true;
+        if (Environment.TickCount64 - s.StartedAt >= RestartHoldMs || s.Error != null) return true;
+        // A key picture is worth its showing before the next run replaces it.
+        if (s.Preview) return _shownAny || s.Done && s.FramesDecoded == 0;
+        return s.Done || (s.Frames != null ? _shownAny : s.HasData);
     }
 
     (DecodeSession Start, DecodeSession? Stop) RestartLocked()
     {
         var old = _session;
         if (old != null) _retired.Add(old);
+        // Still dragging: a key picture is all there is time for; once the seeks stop, the place's own picture and sound.
+        var stillDragging = _dragging && !_backend.Steady && _plan!.Video != null && Environment.TickCount64 - _lastSeekAt < DragMs;
+        // The key picture of this very place has been shown: its own picture next.
+        var preview = stillDragging && !(_session is { Preview: true } prior && prior.Start == _target);
+        if (!preview) _dragging = false;
         DecodeSession? s = null;
-        s = new DecodeSession(_plan!, _target, _pool, ApproxPosition, () => _running || _state == MediaState.Playing, () => OnData(s!), _warnings)
+        s = new DecodeSession(_plan!, _target, _pool, ApproxPosition, () => _running || _state == MediaState.Playing, () => OnData(s!), _warnings, preview)
         {
             Launched = id =>
             {
@@ -592,7 +618,7 @@ internal sealed class FfmpegPlayback : IMediaPlayback
     /// <summary>Starts the clock at the run's first data (the device's clock starts itself with the first sound played).</summary>
     void PrimeLocked(DecodeSession s)
     {
-        if (_primed || _deviceClock || _restart || s != _session) return;
+        if (_primed || _deviceClock || _restart || s != _session || s.Preview) return;
         var ready = s.Frames != null ? !double.IsNaN(s.Frames.LastTime) || s.VideoDone : s.Pcm!.End > 0 || s.AudioDone;
         if (!ready) return;
         _primed = true;
@@ -647,7 +673,7 @@ internal sealed class FfmpegPlayback : IMediaPlayback
     {
         if (_state is not (MediaState.Playing or MediaState.Paused) || _restart) return;
         var s = _session;
-        if (s == null) return;
+        if (s == null || s.Preview) return;
         if (s.HasData) _everData = true;
         // A run from the end (a seek there) has nothing to give: that is the end, not a fault.
         if (!s.HasData && s.Done && Length is { } length && s.Start >= length - 0.05)
@@ -692,6 +718,7 @@ internal sealed class FfmpegPlayback : IMediaPlayback
     /// <summary>A run that gives nothing for a long while is a file that cannot be read.</summary>
     void CheckStuckLocked(DecodeSession s)
     {
+        if (s.Preview) return;
         if (s.HasData || s.Done) { if (s.HasData) _everData = true; return; }
         var limit = _backend.FirstDataTimeoutMs;
         if (Environment.TickCount64 - s.StartedAt < limit) return;

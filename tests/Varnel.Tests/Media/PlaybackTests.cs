@@ -280,6 +280,30 @@ public sealed class PlaybackTests(PlaybackFixture media)
     }
 
     [Fact]
+    public void In_a_window_quick_seeks_show_key_pictures_on_the_way_and_end_on_the_exact_picture()
+    {
+        // Real time, as in a window: seeks closer together than their pictures are a drag.
+        using var rig = new PlaybackRig(steady: false);
+        var p = rig.Open(media.Clip(".mp4"));
+        PlaybackRig.WaitOpen(p);
+        Assert.True(SpinWait.SpinUntil(() => { p.Update(); return p.Picture != null && !p.IsBuffering; }, TimeSpan.FromSeconds(10)), $"no first picture: {p}");
+        var seen = new HashSet<int>();
+        double[] targets = [0.4, 0.9, 1.4, 1.9, 2.45];
+        foreach (var t in targets)
+        {
+            p.Seek(t);
+            if (p.Update()) seen.Add(PlaybackRig.PictureNumber(p));
+        }
+        Assert.True(SpinWait.SpinUntil(() => { if (p.Update()) seen.Add(PlaybackRig.PictureNumber(p)); return !p.IsBuffering; }, TimeSpan.FromSeconds(10)), $"still moving: {p}");
+        p.Update();
+        Assert.Equal((MediaState.Paused, 2.45), (p.State, p.Position));
+        Assert.Equal(73 % 50, PlaybackRig.PictureNumber(p));
+        // Whatever was shown on the way was a key picture (one a second here) or a target's own (or the one just before it).
+        var allowed = new[] { 0, 30, 60 }.Concat(targets.SelectMany(t => new[] { (int)(t * 30), (int)(t * 30) - 1 })).Select(n => n % 50).ToHashSet();
+        Assert.All(seen, n => Assert.Contains(n, allowed));
+    }
+
+    [Fact]
     public void After_the_end_play_starts_again_from_the_beginning()
     {
         using var rig = new PlaybackRig();
