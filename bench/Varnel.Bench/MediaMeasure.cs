@@ -305,8 +305,8 @@ public static class MediaMeasure
             Console.WriteLine("sync: SDL's disk driver is not available");
             return;
         }
-        GetAudioDeviceFormat(SDL3.SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, out var spec, out var deviceFrames);
-        var bytesPerFrame = spec.channels * (spec.format == SDL_AudioFormat.SDL_AUDIO_F32LE ? 4 : 2);
+        GetAudioDeviceFormat(SDL3.SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, out var fmt, out var deviceFrames);
+        var bytesPerFrame = fmt.channels * (fmt.format == SDL_AudioFormat.SDL_AUDIO_F32LE ? 4 : 2);
         var growth = new List<(double At, long Frames)>();
         var flashes = new List<double>();
         var posted = new System.Collections.Concurrent.ConcurrentQueue<Action>();
@@ -340,26 +340,26 @@ public static class MediaMeasure
 
         var bytes = File.ReadAllBytes(raw);
         var beeps = new List<double>();
-        long last = -spec.freq;
+        long last = -fmt.freq;
         for (long f = 0; f < bytes.Length / bytesPerFrame; f++)
         {
-            var v = spec.format == SDL_AudioFormat.SDL_AUDIO_F32LE
+            var v = fmt.format == SDL_AudioFormat.SDL_AUDIO_F32LE
                 ? BitConverter.ToSingle(bytes, (int)(f * bytesPerFrame))
                 : BitConverter.ToInt16(bytes, (int)(f * bytesPerFrame)) / 32768f;
-            if (Math.Abs(v) < 0.3 || f - last < spec.freq / 2) continue;
+            if (Math.Abs(v) < 0.3 || f - last < fmt.freq / 2) continue;
             last = f;
             beeps.Add(When(growth, f, deviceFrames));
         }
-        Console.WriteLine($"sync on SDL's disk device ({spec.freq} Hz, {deviceFrames}-frame buffer): flashes shown at {string.Join(", ", flashes.Select(x => $"{x:F3}"))} s, beeps left the device at {string.Join(", ", beeps.Select(x => $"{x:F3}"))} s");
+        Console.WriteLine($"sync on SDL's disk device ({fmt.freq} Hz, {deviceFrames}-frame buffer): flashes shown at {string.Join(", ", flashes.Select(x => $"{x:F3}"))} s, beeps left the device at {string.Join(", ", beeps.Select(x => $"{x:F3}"))} s");
         var n = Math.Min(flashes.Count, beeps.Count);
         if (n == 0) return;
         var diffs = Enumerable.Range(0, n).Select(i => (flashes[i] - beeps[i]) * 1000).ToList();
-        Console.WriteLine($"  picture minus sound: {string.Join(", ", diffs.Select(d => $"{d:+0;-0} ms"))} (worst {diffs.Max(Math.Abs):F0} ms; within ±{1000 * deviceFrames / (double)spec.freq:F0} ms of the device's buffer steps)");
+        Console.WriteLine($"  picture minus sound: {string.Join(", ", diffs.Select(d => $"{d:+0;-0} ms"))} (worst {diffs.Max(Math.Abs):F0} ms; within ±{1000 * deviceFrames / (double)fmt.freq:F0} ms of the device's buffer steps)");
     }
 
     [DllImport("SDL3", EntryPoint = "SDL_GetAudioDeviceFormat")]
     [return: MarshalAs(UnmanagedType.U1)]
-    static extern bool GetAudioDeviceFormat(SDL_AudioDeviceID device, out SDL_AudioSpec spec, out int sampleFrames);
+    static extern bool GetAudioDeviceFormat(SDL_AudioDeviceID device, out SDL_AudioSpec fmt, out int sampleFrames);
 
     /// <summary>When device frame <paramref name="frame"/> was written: the disk driver writes a buffer at a time, then sleeps for its length.</summary>
     static double When(List<(double At, long Frames)> growth, long frame, int bufferFrames)

@@ -42,10 +42,11 @@ public sealed class FfmpegMediaBackend : IMediaBackend
     public const string PathVariable = "VARNEL_FFMPEG";
 
     /// <summary>The ffmpeg program to run: <paramref name="given"/>, else $VARNEL_FFMPEG, else "ffmpeg" on PATH.</summary>
-    public static string Program(string? given = null)
+    /// <param name="environment">Reads an environment variable (tests give their own).</param>
+    public static string Program(string? given = null, Func<string, string?>? environment = null)
     {
         if (!string.IsNullOrWhiteSpace(given)) return given;
-        var named = Environment.GetEnvironmentVariable(PathVariable);
+        var named = (environment ?? Environment.GetEnvironmentVariable)(PathVariable);
         return string.IsNullOrWhiteSpace(named) ? "ffmpeg" : named;
     }
 

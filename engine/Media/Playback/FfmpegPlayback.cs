@@ -458,7 +458,6 @@ internal sealed class FfmpegPlayback : IMediaPlayback
                 else
                 {
                     if (_restart && !_backend.Steady && ReadyToRestartLocked()) (start, stop) = RestartLocked();
-                    RetireLocked();
                     // A key picture shown and no newer seek: now the place's own picture and sound.
                     if (!_restart && _session is { Preview: true } p && (_shownAny || p.Done && p.FramesDecoded == 0 || Environment.TickCount64 - p.StartedAt >= RestartHoldMs))
                         StartOverLocked(_target);
@@ -743,7 +742,10 @@ internal sealed class FfmpegPlayback : IMediaPlayback
         PostChanged();
     }
 
-    /// <summary>Stopped runs give their picture buffers back once their readers are out.</summary>
+    /// <summary>
+    /// Stopped runs give their picture buffers back once their readers are out. Main thread only: it may be copying
+    /// a picture out of one of them.
+    /// </summary>
     void RetireLocked()
     {
         for (var i = _retired.Count - 1; i >= 0; i--)

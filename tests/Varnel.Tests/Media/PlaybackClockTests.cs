@@ -173,7 +173,7 @@ public sealed class PlaybackDeviceTests : IDisposable
         SDL3.SDL_SetHint(SDL3.SDL_HINT_AUDIO_DISK_OUTPUT_FILE, file);
         var volume = new SystemVolume(index);
         var output = SdlAudioOutput.Create(new MemoryLog(), volume);
-        SDL_AudioSpec spec;
+        SDL_AudioSpec fmt;
         var log = new MemoryLog();
         try
         {
@@ -181,7 +181,7 @@ public sealed class PlaybackDeviceTests : IDisposable
             unsafe
             {
                 int frames;
-                Assert.True(SDL3.SDL_GetAudioDeviceFormat(SDL3.SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &spec, &frames));
+                Assert.True(SDL3.SDL_GetAudioDeviceFormat(SDL3.SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &fmt, &frames));
             }
             var posted = new System.Collections.Concurrent.ConcurrentQueue<Action>();
             using var p = new FfmpegMediaBackend(log, posted.Enqueue, output).Open(path);
@@ -198,11 +198,11 @@ public sealed class PlaybackDeviceTests : IDisposable
         var bytes = File.ReadAllBytes(file);
         File.Delete(file);
         float peak = 0;
-        if (spec.format == SDL_AudioFormat.SDL_AUDIO_F32LE)
+        if (fmt.format == SDL_AudioFormat.SDL_AUDIO_F32LE)
             foreach (var v in MemoryMarshal.Cast<byte, float>(bytes)) peak = Math.Max(peak, Math.Abs(v));
-        else if (spec.format == SDL_AudioFormat.SDL_AUDIO_S16LE)
+        else if (fmt.format == SDL_AudioFormat.SDL_AUDIO_S16LE)
             foreach (var v in MemoryMarshal.Cast<byte, short>(bytes)) peak = Math.Max(peak, Math.Abs(v / 32768f));
-        else Assert.Fail($"unexpected device format {spec.format}");
+        else Assert.Fail($"unexpected device format {fmt.format}");
         Assert.Equal(0.5f * SystemVolume.GainOf(index), peak, 0.01f);
         Assert.Empty(log.Lines);
     }

@@ -111,6 +111,16 @@ public sealed class PlaybackFailureTests(PlaybackFixture media)
         Assert.True(SpinWait.SpinUntil(() => p.ProcessIds().All(id => !Directory.Exists($"/proc/{id}")), TimeSpan.FromSeconds(5)));
     }
 
+    [Theory]
+    [InlineData(null, null, "ffmpeg")]
+    [InlineData(null, "  ", "ffmpeg")]
+    [InlineData(null, "/opt/ff/bin/ffmpeg", "/opt/ff/bin/ffmpeg")]
+    [InlineData("/given/ffmpeg", "/opt/ff/bin/ffmpeg", "/given/ffmpeg")]
+    public void The_ffmpeg_program_is_the_one_given_else_the_one_the_environment_names_else_ffmpeg_on_the_path(string? given, string? variable, string expected)
+    {
+        Assert.Equal(expected, Varnel.Engine.Media.Playback.FfmpegMediaBackend.Program(given, name => name == "VARNEL_FFMPEG" ? variable : null));
+    }
+
     [Fact]
     public void A_file_cut_short_after_its_index_plays_to_where_it_is_cut_and_ends()
     {
