@@ -40,8 +40,11 @@ public static class MediaMeasure
             var run = Play(hd, draw: false);
             Console.WriteLine($"Varnel playing it (decoders + picture into the sprite, 60 frames/s): {run.Self + run.Children:F1} % of a core " +
                 $"(Varnel {run.Self:F1} %, its two ffmpeg {run.Children:F1} %; {run.Pictures:F1} pictures/s; main thread {run.FrameUs:F0} µs a frame; resident memory +{run.RssMb:F0} MB)");
+            var played = run.Self + run.Children;
             run = Play(hd, draw: true);
             Console.WriteLine($"  and drawing each picture scaled into a 1280×720 canvas: {run.Self + run.Children:F1} % of a core (main thread {run.FrameUs:F0} µs a frame)");
+            var worst = Math.Max(played, run.Self + run.Children);
+            Console.WriteLine($"1080p playback under one core: {(worst < 100 ? "yes" : "NO")} ({worst:F0} % against {alone:F0} % for ffmpeg alone, {worst / alone:F1}×)");
 
             Seeks(hd);
             Paused(hd);
@@ -179,7 +182,7 @@ public static class MediaMeasure
         var posted = new System.Collections.Concurrent.ConcurrentQueue<Action>();
         using var p = new FfmpegMediaBackend(new MemoryLog(), posted.Enqueue, null).Open(path);
         p.Seek(5);
-        while (!p.Update() || p.IsBuffering) Thread.Sleep(1);
+        Settle(p);
         Thread.Sleep(1000);
         // The scan of the children's figures is itself work: it lies outside the measured stretch.
         var children = ChildTicks();
@@ -228,6 +231,19 @@ public static class MediaMeasure
         return ticks;
     }
 
+    /// <summary>Takes pictures as a window's frames would until the picture of the place is shown.</summary>
+    static void Settle(IMediaPlayback p)
+    {
+        var watch = Stopwatch.StartNew();
+        while (true)
+        {
+            p.Update();
+            if (p.Picture != null && !p.IsBuffering) return;
+            if (watch.Elapsed.TotalSeconds > 10) throw new InvalidOperationException($"no picture after 10 s: {p}");
+            Thread.Sleep(1);
+        }
+    }
+
     /// <summary>Seeks in the paused 1080p file: the time from the seek to its picture.</summary>
     static void Seeks(string path)
     {
@@ -241,11 +257,7 @@ public static class MediaMeasure
         {
             var watch = Stopwatch.StartNew();
             p.Seek(t);
-            while (!p.Update() || p.IsBuffering)
-            {
-                if (watch.Elapsed.TotalSeconds > 10) throw new InvalidOperationException("seek took over 10 s");
-                Thread.Sleep(1);
-            }
+            Settle(p);
             times.Add(watch.Elapsed.TotalMilliseconds);
         }
         times.Sort();
@@ -262,11 +274,7 @@ public static class MediaMeasure
             if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
         }
         var settle = Stopwatch.StartNew();
-        while (!p.Update() || p.IsBuffering)
-        {
-            if (settle.Elapsed.TotalSeconds > 10) throw new InvalidOperationException("the drag's last place never showed");
-            Thread.Sleep(1);
-        }
+        Settle(p);
         Console.WriteLine($"a dragged bar (a seek each frame for 1 s): {shown} pictures shown on the way, the last place's {settle.Elapsed.TotalMilliseconds:F0} ms after the drag ends");
 
         // Five-second steps while playing: the time until the position moves on again.
