@@ -14,8 +14,8 @@ public static class GamesWindow
         var screen = parts.Scene.Game.Screen;
         var win = parts.NewWindow(app, new Vector2((screen.Width - W) / 2, (screen.Height - Shell.TaskbarHeight - H) / 2), new Vector2(W, H));
         var body = win.Body;
-        Make.Text(body, "Title", "Play online games", 28, 16, 500, 32, 20, Theme.Text, bold: true);
-        Make.Text(body, "Subtitle", "Pick a game to play. It appears on your desktop once you have played it.", 28, 48, 660, 22, 13, Theme.TextDim);
+        Make.Text(body, "Title", "Play games", 28, 16, 500, 32, 20, Theme.Text, bold: true);
+        Make.Text(body, "Subtitle", "Games that come with Varnel and play offline. Each appears on your desktop once you have played it.", 28, 48, 660, 22, 13, Theme.TextDim);
         var tiles = body.Child("Tiles", 28, 86, W - 56, 300);
         for (var i = 0; i < GameCatalog.Games.Length; i++)
         {

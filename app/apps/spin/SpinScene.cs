@@ -216,7 +216,7 @@ public static class SpinScene
         Make.Rect(c, "Line", 28, 150, cw - 56, 1, Theme.Line);
 
         Make.Text(c, "PrizesCaption", "Prizes", 28, 166, 300, 20, 14, Theme.TextDim, bold: true);
-        var rows = new (int Slot, string Sub)[] { (0, "Desktop background"), (1, "Online game"), (3, "Online game") };
+        var rows = new (int Slot, string Sub)[] { (0, "Desktop background"), (1, "Game"), (3, "Game") };
         for (var i = 0; i < rows.Length; i++)
         {
             var (slot, sub) = rows[i];
