@@ -41,7 +41,9 @@ public sealed class PhotoGestures : Component
 /// <summary>
 /// Keeps the camera on the picture: the pan limits reach exactly to the edges of the picture as it is zoomed,
 /// so a zoomed picture can be explored and a fitted one stays centred, and a zoom out brings the camera back
-/// inside them. Shows the zoom as a percentage of the fitted picture.
+/// inside them. A zoom of the camera (the wheel, a pinch) is folded into the picture's scale, which the slider
+/// holds, so the slider follows every zoom and the camera is back at its own size. Shows the zoom as a percentage
+/// of the fitted picture.
 /// </summary>
 public sealed class PhotoFrame : Component
 {
@@ -59,8 +61,9 @@ public sealed class PhotoFrame : Component
         var cam = pinch?.Camera;
         if (cam == null || viewport == null || picture == null) return;
         var t = picture.Transform;
-        var half = t.Size * new Vector2(MathF.Abs(t.LocalScale.X), MathF.Abs(t.LocalScale.Y)) / 2;
         var centre = new Vector2(t.LocalPosition.X, t.LocalPosition.Y) + (new Vector2(0.5f) - t.Pivot) * t.Size * new Vector2(t.LocalScale.X, t.LocalScale.Y);
+        Fold(cam, centre);
+        var half = t.Size * new Vector2(MathF.Abs(t.LocalScale.X), MathF.Abs(t.LocalScale.Y)) / 2;
         var view = viewport.transform.Size;
         var vh = cam.ViewHalfHeight;
         var vw = view.Y > 0 ? vh * view.X / view.Y : vh;
@@ -78,6 +81,25 @@ public sealed class PhotoFrame : Component
         if (shown == _shown) return;
         _shown = shown;
         percent.Text = shown.ToString(CultureInfo.CurrentCulture) + "%";
+    }
+
+    /// <summary>
+    /// Moves a zoom of the camera into the slider: the camera back to its own size, the slider (and so the picture's
+    /// scale) by as much, within the slider's range, the point at the middle of the view staying where it was.
+    /// </summary>
+    void Fold(Camera cam, Vector2 centre)
+    {
+        var vh = cam.ViewHalfHeight;
+        if (slider == null || !(vh > 0) || MathF.Abs(vh - fitSize) < 1e-5f * fitSize) return;
+        var before = slider.Value;
+        if (!(before > 0)) return;
+        var after = Math.Clamp(before * fitSize / vh, slider.Min, slider.Max);
+        var r = after / before;
+        cam.OrthographicSize = fitSize;
+        cam.FieldOfView = 60;
+        var p = cam.transform.Position;
+        cam.transform.Position = new Vector3(centre.X + r * (p.X - centre.X), centre.Y + r * (p.Y - centre.Y), p.Z);
+        slider.Value = after;
     }
 
     /// <summary>Back to the whole picture: the camera's own size and centre, the slider at 1.</summary>
@@ -150,21 +172,33 @@ public sealed class PhotoCaption : Component
     }
 }
 
-/// <summary>While the viewer's window is in front, the arrow keys step through the pictures and + and − zoom like their buttons.</summary>
+/// <summary>
+/// While the viewer's window is in front, the arrow keys step through the pictures (each starting whole) and + and −
+/// zoom like their buttons.
+/// </summary>
 public sealed class PhotoKeys : Component
 {
     public getimage? viewer;
     public DesktopWindow? window;
     public Slider? slider;
     public zoomex? zoom;
+    public PhotoFrame? frame;
     public float step = 0.5f;
 
     protected override void Update()
     {
         if (viewer == null || Game.Input.KeyPresses.Count == 0 || window?.TakesKeys == false) return;
         var input = Game.Input;
-        if (input.GetKeyDown(Key.Left)) viewer.anteriorPic();
-        if (input.GetKeyDown(Key.Right)) viewer.nextPic();
+        if (input.GetKeyDown(Key.Left))
+        {
+            viewer.anteriorPic();
+            frame?.Fit();
+        }
+        if (input.GetKeyDown(Key.Right))
+        {
+            viewer.nextPic();
+            frame?.Fit();
+        }
         if (slider == null || zoom == null) return;
         if (input.GetKeyDown(Key.Plus) || input.GetKeyDown(Key.Equals))
         {
