@@ -70,11 +70,14 @@ public static class NetworkFlyout
                 disc.Circle = true;
                 Make.Picture(disc.gameObject, "Icon", res.LoadSprite(icon), 14, 14, 28, 28, tint);
             }
-            Make.Text(v, "Title", title, textX, 8, w - textX, 26, 17, bold: true);
-            Make.Text(v, "Text", text, textX, 34, w - textX, 40, 13, Theme.TextDim, wrap: true, valign: VerticalAlign.Top);
+            Anchors.Attach(v, right: true);
+            Anchors.Attach(Make.Text(v, "Title", title, textX, 8, w - textX, 26, 17, bold: true).gameObject, right: true);
+            Anchors.Attach(Make.Text(v, "Text", text, textX, 34, w - textX, 40, 13, Theme.TextDim, wrap: true, valign: VerticalAlign.Top).gameObject, right: true);
             return v;
         }
+        // Stretched with their parent (the window's body), so their lines wrap within it.
         var on = parent.Child("conectado", x, y, w, 80);
+        Anchors.Attach(on, right: true);
         var answers = View(on, "Internet", "ui/wifi", "Connected", "This device is connected to the internet.", Connected);
         var silent = View(on, "NoInternet", "ui/wifi", "Connected, no internet", "The network is there, but the internet does not answer.", NoInternet);
         var checking = View(on, "Checking", "ui/wifi", "Checking the connection…", "Looking for the internet through this network.", Checking);
@@ -83,6 +86,7 @@ public static class NetworkFlyout
         // On the parent, which is shown with the status whatever the network: a lost route is heard there too.
         parent.AddComponent(new InternetStatus { check = parts.Shared<NetworkShared>().Internet, answers = answers, silent = silent, checking = checking });
         var off = parent.Child("desconectado", x, y, w, 80);
+        Anchors.Attach(off, right: true);
         View(off, "NoNetwork", "ui/wifi-off", "Not connected", "No network can be reached. Check the cable or the wireless connection.", Disconnected);
         off.SetActive(false);
         return (on, off);
