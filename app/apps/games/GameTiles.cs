@@ -28,7 +28,7 @@ public sealed class followsocial : Component
 /// <summary>Lays the game tiles out in two columns that share the width, two rows of them.</summary>
 public sealed class TileGrid : Component
 {
-    public const float Gap = 8, RowHeight = 150, TileHeight = 140;
+    public const float Gap = 8, RowHeight = 146, TileHeight = 136;
     public List<GameObject> tiles = [];
     float _width = -1;
 

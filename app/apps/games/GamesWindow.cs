@@ -25,12 +25,12 @@ public static class GamesWindow
         for (var i = 0; i < GameCatalog.Games.Length; i++)
         {
             var (id, title, top, bottom, icon) = GameCatalog.Games[i];
-            var tile = tiles.Child(id, 0, 0, 328, 140);
+            var tile = tiles.Child(id, 0, 0, 328, TileGrid.TileHeight);
             tile.AddComponent(new Image { Color = Color.Hex(top), GradientTo = Color.Hex(bottom), CornerRadius = 14, BorderColor = Theme.Line, BorderWidth = 1 });
             tile.AddComponent(new Button { HoverOverlay = new Color(1, 1, 1, 0.10f), OverlayRadius = 14 });
             tile.AddComponent(new Loadwall());
             Make.Picture(tile, "Icon", parts.Res.LoadSprite(icon), 20, 20, 44, 44);
-            Anchors.Attach(Make.Text(tile, "Title", title, 20, 74, 290, 30, 20, Color.White, bold: true).gameObject, right: true);
+            Anchors.Attach(Make.Text(tile, "Title", title, 20, 72, 290, 30, 20, Color.White, bold: true).gameObject, right: true);
             var play = Make.Rect(tile, "Play", 220, 24, 88, 32, new Color(1, 1, 1, 0.18f), 16);
             play.RaycastTarget = false;
             Anchors.Attach(play.gameObject, left: false, right: true);

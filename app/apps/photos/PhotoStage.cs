@@ -52,9 +52,29 @@ public sealed class PhotoFrame : Component
     public GameObject? picture;
     public Slider? slider;
     public Label? percent;
-    /// <summary>The camera's size at which the picture fits the stage.</summary>
+    /// <summary>The camera's size at which the picture fits the stage's height.</summary>
     public float fitSize = 1;
     int _shown = -1;
+    float _fitted;
+
+    /// <summary>
+    /// The camera's size at which the whole picture shows on the stage as it is shaped now: the height's fit, or more
+    /// on a stage too narrow for the picture's width, with the same margin.
+    /// </summary>
+    public float Fitted
+    {
+        get
+        {
+            if (picture == null || viewport == null) return fitSize;
+            var view = viewport.transform.Size;
+            if (view.X <= 0 || view.Y <= 0) return fitSize;
+            var t = picture.Transform;
+            // At the slider's 1 the picture's height is this share of the view's at the height's fit.
+            var margin = t.Size.Y * Zoom.Factor / (2 * fitSize);
+            var byWidth = t.Size.X * Zoom.Factor / 2 / margin * view.Y / view.X;
+            return MathF.Max(fitSize, byWidth);
+        }
+    }
 
     protected override void Update()
     {
@@ -62,6 +82,10 @@ public sealed class PhotoFrame : Component
         if (cam == null || viewport == null || picture == null) return;
         var t = picture.Transform;
         var centre = new Vector2(t.LocalPosition.X, t.LocalPosition.Y) + (new Vector2(0.5f) - t.Pivot) * t.Size * new Vector2(t.LocalScale.X, t.LocalScale.Y);
+        // A stage that changed shape keeps showing as much of the picture as before, whole when it was fitted.
+        var fitted = Fitted;
+        if (_fitted > 0 && fitted != _fitted) cam.OrthographicSize *= fitted / _fitted;
+        _fitted = fitted;
         Fold(cam, centre);
         var half = t.Size * new Vector2(MathF.Abs(t.LocalScale.X), MathF.Abs(t.LocalScale.Y)) / 2;
         var view = viewport.transform.Size;
@@ -76,7 +100,7 @@ public sealed class PhotoFrame : Component
         if (x != p.X || y != p.Y) cam.transform.Position = new Vector3(x, y, p.Z);
 
         if (percent == null) return;
-        var zoom = (vh > 0 ? fitSize / vh : 1) * MathF.Abs(t.LocalScale.X) / Zoom.Factor;
+        var zoom = (vh > 0 ? _fitted / vh : 1) * MathF.Abs(t.LocalScale.X) / Zoom.Factor;
         var shown = (int)MathF.Round(zoom * 100);
         if (shown == _shown) return;
         _shown = shown;
@@ -90,12 +114,12 @@ public sealed class PhotoFrame : Component
     void Fold(Camera cam, Vector2 centre)
     {
         var vh = cam.ViewHalfHeight;
-        if (slider == null || !(vh > 0) || MathF.Abs(vh - fitSize) < 1e-5f * fitSize) return;
+        if (slider == null || !(vh > 0) || MathF.Abs(vh - _fitted) < 1e-5f * _fitted) return;
         var before = slider.Value;
         if (!(before > 0)) return;
-        var after = Math.Clamp(before * fitSize / vh, slider.Min, slider.Max);
+        var after = Math.Clamp(before * _fitted / vh, slider.Min, slider.Max);
         var r = after / before;
-        cam.OrthographicSize = fitSize;
+        cam.OrthographicSize = _fitted;
         cam.FieldOfView = 60;
         var p = cam.transform.Position;
         cam.transform.Position = new Vector3(centre.X + r * (p.X - centre.X), centre.Y + r * (p.Y - centre.Y), p.Z);
@@ -107,7 +131,8 @@ public sealed class PhotoFrame : Component
     {
         var cam = pinch?.Camera;
         if (cam == null) return;
-        cam.OrthographicSize = fitSize;
+        _fitted = Fitted;
+        cam.OrthographicSize = _fitted;
         cam.FieldOfView = 60;
         var p = cam.transform.Position;
         cam.transform.Position = new Vector3(0, 0, p.Z);

@@ -139,6 +139,45 @@ public class PhotosWindowTests
     }
 
     [Fact]
+    public void A_fitted_picture_shows_whole_in_a_narrow_window_and_stays_whole_while_the_window_changes()
+    {
+        var g = Viewing(1);
+        var win = g.Window("Photos");
+        void Resize(float w)
+        {
+            var t = win.Root.Transform;
+            t.Size = new Vector2(w, t.Size.Y);
+            foreach (var child in win.Root.Children) child.GetComponent<Anchors>()?.Apply();
+            g.Step(2);
+        }
+        // The picture's corners on the canvas, inside the stage's.
+        void Whole()
+        {
+            var viewport = g.Component<Viewport>(Stage);
+            var pic = g.Find($"{Stage}/Picture").Transform;
+            var half = pic.Size * pic.LocalScale.X / 2;
+            var centre = new Vector2(pic.LocalPosition.X, pic.LocalPosition.Y);
+            var stage = g.Find(Stage).Transform;
+            var (s0, s1) = (Vector2.Transform(Vector2.Zero, stage.WorldMatrix), Vector2.Transform(stage.Size, stage.WorldMatrix));
+            foreach (var corner in new[] { centre - half, centre + half })
+            {
+                var at = Vector2.Transform(Vector2.Transform(corner, viewport.WorldToLocal), stage.WorldMatrix);
+                Assert.InRange(at.X, s0.X - 0.5f, s1.X + 0.5f);
+                Assert.InRange(at.Y, s0.Y - 0.5f, s1.Y + 0.5f);
+            }
+            Assert.Equal("100%", g.LabelAt($"{Tools}/Percent").Text);
+        }
+        Resize(win.MinSize.X);
+        Whole();
+        g.Click($"{Tools}/Next");
+        g.Step();
+        Whole();
+        Resize(940);
+        Whole();
+        Assert.Equal(Fit(g), Cam(g).OrthographicSize, 4);
+    }
+
+    [Fact]
     public void Titles_are_in_the_chosen_language()
     {
         var g = OpenGallery(language: 2);
