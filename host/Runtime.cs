@@ -7,6 +7,7 @@ using Varnel.Engine.Hosts;
 using Varnel.Engine.HostSystem;
 using Varnel.Engine.Logging;
 using Varnel.Engine.Media;
+using Varnel.Engine.Media.Playback;
 using Varnel.Engine.Net;
 using Varnel.Engine.Paint;
 using Varnel.Engine.Rendering;
@@ -30,7 +31,8 @@ public sealed class RuntimeOptions
     public bool DumpPrefs { get; set; }
     /// <summary>For tests: a fixed clock, another ffmpeg, an extra log.</summary>
     public IClock? Clock { get; set; }
-    public string FfmpegPath { get; set; } = "ffmpeg";
+    /// <summary>The ffmpeg program; null looks for it ($VARNEL_FFMPEG, then PATH).</summary>
+    public string? FfmpegPath { get; set; }
     public ILog? ExtraLog { get; set; }
     public string? AssetsDir { get; set; }
     /// <summary>The web browser's program; null looks for it ($VARNEL_CHROMIUM, then PATH).</summary>
@@ -99,6 +101,11 @@ public sealed class Runtime : IDisposable
             audio = new NullAudio();
         }
         else audio = SdlAudioOutput.Create(log, volume);
+        var ffmpeg = FfmpegMediaBackend.Program(o.FfmpegPath);
+        // Headless runs step game time, which the media player's clock follows; the game is made below.
+        Game? built = null;
+        var media = new FfmpegMediaBackend(log, mainThread.Post, audio is SdlAudioOutput ? audio : null,
+            o.Headless ? () => built?.Time ?? 0 : null, ffmpeg, steady: o.Headless);
         var network = new NetworkMonitor(log);
         var http = new HttpFetcher(mainThread);
         var storage = new HostStorage(log);
@@ -121,7 +128,8 @@ public sealed class Runtime : IDisposable
             MainThread = mainThread,
             Clock = o.Clock ?? new SystemClock(),
             Audio = audio,
-            Video = o.Headless ? new SteadyVideoBackend(new FfmpegVideoBackend(log, o.FfmpegPath)) : new FfmpegVideoBackend(log, o.FfmpegPath),
+            Video = o.Headless ? new SteadyVideoBackend(new FfmpegVideoBackend(log, ffmpeg)) : new FfmpegVideoBackend(log, ffmpeg),
+            Media = media,
             Clipboard = window?.Clipboard ?? new MemoryClipboard(),
             UrlOpener = window != null ? new XdgUrlOpener(log) : new LoggingUrlOpener(log),
             Text = measure,
@@ -140,6 +148,7 @@ public sealed class Runtime : IDisposable
         };
         // A second instance shows only its notice: the system's scenes would take the empty store for a first run.
         var game = new Game(services, prefs.InUseByAnother ? AlreadyRunningScene.Build() : VarnelScenes.Build());
+        built = game;
         StartTiming.Mark("services");
         ads.Attach(game);
         var renderer = new SkiaRenderer(text);

@@ -27,6 +27,8 @@ public interface IWebPageListener
     void Copied(string text);
     /// <summary>A new picture waits for <see cref="IWebPage.TakeFrame"/>: a host that sleeps while idle wakes for it.</summary>
     void Picture();
+    /// <summary>The title of the page shown, when it starts and whenever it changes (at most 300 characters).</summary>
+    void Title(string title) { }
 }
 
 public enum WebPointerKind { Move, Down, Up, Wheel }
@@ -68,6 +70,12 @@ public interface IWebPage : IDisposable
     void SetComposition(string text);
     /// <summary>Reports the selected text through <see cref="IWebPageListener.Copied"/>; with <paramref name="cut"/> an editable selection is removed.</summary>
     void CopySelection(bool cut);
+    /// <summary>
+    /// Where the page goes in place of the browser's own page when an address cannot be reached: one of our pages, to
+    /// whose query the browser adds <c>kind</c> (name, refused, timeout, certificate, offline, other), <c>code</c> (the
+    /// network's name of the error) and <c>url</c> (the address that failed). Null keeps the browser's own page.
+    /// </summary>
+    void SetErrorPage(string? address) { }
     /// <summary>The newest picture of the page when it changed since the last call, else null. The previous one stays valid until then.</summary>
     Sprite? TakeFrame();
 }

@@ -55,6 +55,9 @@ public sealed class WebViewObject : Component, IDisposable, IPointerCapture
     public bool IsInitialized => _page != null;
     /// <summary>The address most recently reported as loaded.</summary>
     public string Url { get; private set; } = "";
+    /// <summary>The title the page shown last reported, at most <see cref="MaxTitle"/> characters; empty before one came.</summary>
+    public string Title { get; private set; } = "";
+    public const int MaxTitle = 300;
     public bool Visible => _visible;
     /// <summary>True while keys and typed text go to the page: the last press landed on it.</summary>
     public bool HasFocus => _focused;
@@ -97,7 +100,25 @@ public sealed class WebViewObject : Component, IDisposable, IPointerCapture
         else _page = factory.Create(new Listener(this));
         if (!_page.Available) BuildNotice();
         if (ua.Length > 0) _page.SetUserAgent(ua);
+        if (_errorPage != null) _page.SetErrorPage(_errorPage);
         Layout();
+    }
+
+    string? _errorPage;
+
+    /// <summary>
+    /// Shows our own page (a bundled address) in place of the browser's when an address cannot be reached; see
+    /// <see cref="IWebPage.SetErrorPage"/>. Only one of our own addresses is taken.
+    /// </summary>
+    public void SetErrorPage(string? address)
+    {
+        if (address != null && !address.StartsWith(LocalOrigin + "/", StringComparison.Ordinal))
+        {
+            Game.Log.Warn($"Web view: an error page must be one of ours, not \"{address}\".");
+            return;
+        }
+        _errorPage = address;
+        _page?.SetErrorPage(address);
     }
 
     public void SetMargins(int left, int top, int right, int bottom, bool relative = false)
@@ -390,6 +411,12 @@ public sealed class WebViewObject : Component, IDisposable, IPointerCapture
         public void Error(string text) => view.Report(v => v._onError?.Invoke(text));
         public void HttpError(string text) => view.Report(v => v._onHttpError?.Invoke(text));
         public void Message(string text) => view.Report(v => v._onMessage?.Invoke(text));
+
+        public void Title(string title)
+        {
+            var bounded = title.Length > MaxTitle ? title[..MaxTitle] : title;
+            view.Report(v => v.Title = bounded);
+        }
 
         public void Cursor(CursorShape shape) => view.Report(v =>
         {

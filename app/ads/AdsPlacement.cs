@@ -33,11 +33,35 @@ public static class AdsPlacement
         return placement;
     }
 
-    /// <summary>The automatic placement of a game scene: an ad request 7 seconds after the scene opens and every 7 seconds after.</summary>
+    /// <summary>The automatic placement in <paramref name="scene"/>: an ad request 7 seconds after it is put there and every 7 seconds after.</summary>
     public static adsWhat AddAutomatic(Scene scene)
     {
         var holder = scene.Root("AdsVideo");
         return holder.AddComponent(new adsWhat());
+    }
+
+    /// <summary>
+    /// Leaves a game for <paramref name="scene"/> (the desktop). The automatic placement goes with the player, never
+    /// into the game: in the scene that comes it sits on an object of its own, which goes once the one showing it
+    /// asked for has ended, so a visit to a game brings at most one ad, after play.
+    /// </summary>
+    public static void LeaveGame(Game game, string scene)
+    {
+        if (!game.LoadScene(scene)) return;
+        void Loaded(Scene loaded)
+        {
+            game.SceneLoaded -= Loaded;
+            if (loaded.Name == scene) AddAfterGame(loaded);
+        }
+        game.SceneLoaded += Loaded;
+    }
+
+    /// <summary>The automatic placement of a scene entered from a game: gone with its first showing.</summary>
+    public static adsWhat AddAfterGame(Scene scene)
+    {
+        var placement = AddAutomatic(scene);
+        placement.gameObject.AddComponent(new GoneAfterShowing());
+        return placement;
     }
 
     /// <summary>The text of an ad in the stored language (the ad service asks when a showing starts).</summary>

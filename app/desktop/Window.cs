@@ -29,8 +29,11 @@ public sealed class DesktopWindow
     /// </summary>
     public Action? FirstPage { get; set; }
 
-    /// <summary>The smallest size its edges resize it to: about two thirds of the size it was laid out for.</summary>
-    public required Vector2 MinSize { get; init; }
+    /// <summary>
+    /// The smallest size its edges resize it to: about two thirds of the size it was laid out for, unless its builder
+    /// sets what its layout needs (before the window first shows).
+    /// </summary>
+    public required Vector2 MinSize { get; set; }
 
     public bool IsOpen => Toggle.ligado;
     public bool IsMinimized => State.Minimized;

@@ -44,10 +44,14 @@ public sealed class HostStorage : IDiskSpace, IStorageDrives
     public Task FirstReading { get; }
 
     public int CheckAvailableSpace(bool isExternalStorage) => Whole(Pick(isExternalStorage).AvailableMb);
+    /// <summary>
+    /// What the user cannot use: the total less what is available to them (space the file system keeps for itself
+    /// counts as taken), so used and free always add up to the size, as the panel's bar shows them.
+    /// </summary>
     public int CheckBusySpace(bool isExternalStorage)
     {
         var f = Pick(isExternalStorage);
-        return Whole(f.TotalMb - f.FreeMb);
+        return Whole(f.TotalMb - f.AvailableMb);
     }
     public int CheckTotalSpace(bool isExternalStorage) => Whole(Pick(isExternalStorage).TotalMb);
 
@@ -109,7 +113,7 @@ public sealed class HostStorage : IDiskSpace, IStorageDrives
     /// <summary>The user's file system as "System", then the largest other mounted file system of one's own, if any.</summary>
     StorageDrive[] ListDrives(Figures home)
     {
-        var system = new StorageDrive("System", home.TotalMb, home.AvailableMb, home.TotalMb - home.FreeMb, IsUsers: true);
+        var system = new StorageDrive("System", home.TotalMb, home.AvailableMb, home.TotalMb - home.AvailableMb, IsUsers: true);
         StorageDrive? other = null;
         DriveInfo[] all;
         try { all = DriveInfo.GetDrives(); }
@@ -131,7 +135,8 @@ public sealed class HostStorage : IDiskSpace, IStorageDrives
                 if (total == home.TotalMb && free == home.FreeMb) continue;
                 var name = Path.GetFileName(mount.TrimEnd('/'));
                 if (name.Length == 0 || (other is { } o && o.TotalMb >= total)) continue;
-                other = new StorageDrive(name, total, d.AvailableFreeSpace / Mb, total - free, IsUsers: false);
+                var available = d.AvailableFreeSpace / Mb;
+                other = new StorageDrive(name, total, available, total - available, IsUsers: false);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }

@@ -5,10 +5,15 @@ namespace Varnel.Engine.Net;
 
 /// <summary>
 /// HTTP GETs in the background with one shared client; the outcome completes on the main thread. A request that
-/// never got an answer is a network error; an answer of 400 or above is an HTTP error with its body.
+/// never got an answer is a network error; an answer of 400 or above is an HTTP error with its body. What comes
+/// from outside is bounded: an answer takes at most <see cref="Timeout"/> and its body at most <see cref="MaxBody"/>
+/// bytes, else it counts as no answer.
 /// </summary>
 public sealed class HttpFetcher : IHttp, IDisposable
 {
+    internal static readonly TimeSpan Timeout = TimeSpan.FromSeconds(20);
+    internal const int MaxBody = 1 << 20;
+
     readonly MainThread _main;
     readonly HttpClient _client;
 
@@ -17,6 +22,8 @@ public sealed class HttpFetcher : IHttp, IDisposable
         _main = main;
         _client = new HttpClient(handler ?? new SocketsHttpHandler { AutomaticDecompression = System.Net.DecompressionMethods.All });
         _client.DefaultRequestHeaders.UserAgent.Add(new ProductInfoHeaderValue("Varnel", "1.0"));
+        _client.Timeout = Timeout;
+        _client.MaxResponseContentBufferSize = MaxBody;
     }
 
     public Pending<HttpResult> Get(string url) => _main.Track(Fetch(url));

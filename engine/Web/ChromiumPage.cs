@@ -27,6 +27,9 @@ sealed class ChromiumPage : IWebPage
     string _mainFrame = "";
     string _url = "";
     string _userAgent = "";
+    volatile string? _errorPage; // ours, shown in place of the browser's own error page
+    volatile string _failure = ""; // the network's error for the main document now loading
+    volatile bool _onBrowserError; // the browser's own error page is in, on its way to ours
     object? _last; // the last queued command, for merging pointer moves
     int _queued;
     volatile bool _disposed, _failed, _navigating, _shown, _casting;
@@ -245,6 +248,26 @@ sealed class ChromiumPage : IWebPage
         });
     }
 
+    public void SetErrorPage(string? address) => _errorPage = address;
+
+    /// <summary>Our page for a failed address, from the network's error ("net::ERR_NAME_NOT_RESOLVED").</summary>
+    internal static string ErrorAddress(string page, string failure, string url)
+    {
+        var code = failure.StartsWith("net::", StringComparison.Ordinal) ? failure[5..] : failure;
+        var kind = code switch
+        {
+            "ERR_NAME_NOT_RESOLVED" or "ERR_NAME_RESOLUTION_FAILED" => "name",
+            "ERR_CONNECTION_REFUSED" => "refused",
+            "ERR_TIMED_OUT" or "ERR_CONNECTION_TIMED_OUT" => "timeout",
+            "ERR_INTERNET_DISCONNECTED" or "ERR_ADDRESS_UNREACHABLE" or "ERR_NETWORK_CHANGED" => "offline",
+            _ when code.StartsWith("ERR_CERT_", StringComparison.Ordinal) || code.StartsWith("ERR_SSL_", StringComparison.Ordinal)
+                || code == "ERR_BAD_SSL_CLIENT_AUTH_CERT" => "certificate",
+            _ => "other",
+        };
+        var sep = page.Contains('?') ? '&' : '?';
+        return $"{page}{sep}kind={kind}&code={Uri.EscapeDataString(code)}&url={Uri.EscapeDataString(url)}";
+    }
+
     public void Evaluate(string script) => Enqueue(() => Send("Runtime.evaluate", new() { ["expression"] = script, ["userGesture"] = true }));
 
     public void GoBack() => Enqueue(() => Step(-1));
@@ -395,6 +418,12 @@ sealed class ChromiumPage : IWebPage
     void OnFrame(JsonElement p)
     {
         var session = p.GetProperty("sessionId").GetInt32();
+        if (_onBrowserError)
+        {
+            // The browser's own error page is never shown: ours is on its way.
+            Fire("Page.screencastFrameAck", new() { ["sessionId"] = session });
+            return;
+        }
         var number = _incoming.Arrived();
         var data = p.GetProperty("data").GetString() ?? "";
         _ = Task.Run(() =>
@@ -444,6 +473,7 @@ sealed class ChromiumPage : IWebPage
                 if (payload.Length == 0) break;
                 if (payload[0] == 'm') _listener.Message(payload[1..]);
                 else if (payload[0] == 'c') _listener.Cursor(Cursor(payload[1..]));
+                else if (payload[0] == 't' && !_onBrowserError) _listener.Title(payload[1..]);
                 break;
             case "Network.requestWillBeSent":
                 if (p.GetProperty("type").GetString() != "Document" || p.GetProperty("frameId").GetString() != _mainFrame) break;
@@ -457,6 +487,7 @@ sealed class ChromiumPage : IWebPage
                     _documents[id] = url;
                 }
                 _navigating = true;
+                if (!redirect) _failure = "";
                 if (!redirect && !p.TryGetProperty("redirectResponse", out _)) _listener.Started(url);
                 break;
             case "Network.responseReceived":
@@ -466,7 +497,9 @@ sealed class ChromiumPage : IWebPage
             case "Network.loadingFailed":
                 if (!Document(p, out var failedUrl, remove: true)) break;
                 var canceled = p.TryGetProperty("canceled", out var c) && c.GetBoolean();
-                if (!canceled) _listener.Error($"{p.GetProperty("errorText").GetString()} ({failedUrl})");
+                if (canceled) break;
+                _failure = p.GetProperty("errorText").GetString() ?? "";
+                _listener.Error($"{_failure} ({failedUrl})");
                 break;
             case "Network.loadingFinished":
                 Document(p, out _, remove: true);
@@ -475,8 +508,11 @@ sealed class ChromiumPage : IWebPage
                 var frame = p.GetProperty("frame");
                 if (frame.TryGetProperty("parentId", out _)) break;
                 _mainFrame = frame.GetProperty("id").GetString() ?? _mainFrame;
-                _url = frame.TryGetProperty("unreachableUrl", out var unreachable) ? unreachable.GetString() ?? "" : frame.GetProperty("url").GetString() ?? "";
-                if (!Allowed(_url))
+                var failed = frame.TryGetProperty("unreachableUrl", out var unreachable);
+                _url = failed ? unreachable.GetString() ?? "" : frame.GetProperty("url").GetString() ?? "";
+                _onBrowserError = failed && _errorPage != null && Allowed(_url);
+                if (_onBrowserError) ShowErrorPage(_errorPage!, _failure, _url);
+                else if (!Allowed(_url))
                 {
                     _log.Warn($"Web view: refused the page at \"{_url}\".");
                     _listener.Error($"Refused \"{_url}\": only http and https addresses load.");
@@ -495,7 +531,8 @@ sealed class ChromiumPage : IWebPage
             case "Page.loadEventFired":
                 Interlocked.Exchange(ref _loadedAt, Stopwatch.GetTimestamp());
                 _ = Settle();
-                if (_url.Length > 0 && _url != "about:blank") _listener.Loaded(_url);
+                // The browser's own error page is not a load of ours: our page's load is reported instead.
+                if (_url.Length > 0 && _url != "about:blank" && !_onBrowserError) _listener.Loaded(_url);
                 break;
             case "Page.downloadWillBegin":
                 _log.Warn($"Web view: refused a download of \"{p.GetProperty("url").GetString()}\".");
@@ -509,6 +546,17 @@ sealed class ChromiumPage : IWebPage
                 _listener.Error("The page crashed.");
                 break;
         }
+    }
+
+    /// <summary>
+    /// Takes the browser's own error page's place in the history with ours, which says what failed in the chosen
+    /// language and can try again; the browser's page is never shown meanwhile.
+    /// </summary>
+    void ShowErrorPage(string page, string failure, string url)
+    {
+        var to = System.Text.Json.JsonSerializer.Serialize(ErrorAddress(page, failure, url));
+        _navigating = true;
+        Enqueue(() => Send("Runtime.evaluate", new() { ["expression"] = $"if (location.protocol === 'chrome-error:') location.replace({to});" }));
     }
 
     /// <summary>

@@ -38,6 +38,7 @@ public sealed class SteadyWebViews(IWebViewFactory inner, float frameTime = 1f /
         public void InsertText(string text) => inner.InsertText(text);
         public void SetComposition(string text) => inner.SetComposition(text);
         public void CopySelection(bool cut) => inner.CopySelection(cut);
+        public void SetErrorPage(string? address) => inner.SetErrorPage(address);
 
         public Sprite? TakeFrame()
         {

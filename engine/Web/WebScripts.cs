@@ -3,12 +3,12 @@ namespace Varnel.Engine.Web;
 /// <summary>Scripts the browser runs in every page before the page's own.</summary>
 static class WebScripts
 {
-    /// <summary>The function the browser adds to every page; it carries tagged texts to us ('m' a message, 'c' a cursor).</summary>
+    /// <summary>The function the browser adds to every page; it carries tagged texts to us ('m' a message, 'c' a cursor, 't' the title).</summary>
     public const string Binding = "__varnelPost";
 
     /// <summary>
     /// Installed on every new document: the native handler (window.varnelNative.postMessage), the catcher of the
-    /// inline-frame fallback, the cursor report, and new windows kept in the same view.
+    /// inline-frame fallback, the cursor and title reports, and new windows kept in the same view.
     /// </summary>
     public const string Preload = """
         (() => {
@@ -40,6 +40,16 @@ static class WebScripts
             if (c === 'auto') c = editable(el) ? 'text' : 'default';
             if (c !== last) { last = c; send('c', c); }
           }, { capture: true, passive: true });
+          // The title, for the view's tab: once the document is parsed and whenever it changes (the top page's only).
+          if (window.top === window) {
+            let title = null;
+            const report = () => { const t = String(document.title || '').slice(0, 300); if (t !== title) { title = t; send('t', t); } };
+            addEventListener('DOMContentLoaded', () => {
+              report();
+              const head = document.head || document.documentElement;
+              if (head) new MutationObserver(report).observe(head, { subtree: true, childList: true, characterData: true });
+            });
+          }
           // New windows and pop-ups open in this view.
           const top = () => { try { return window.top; } catch (e) { return window; } };
           window.open = function (url) {

@@ -11,6 +11,8 @@ public sealed class Services
     public IClock Clock { get; init; } = new SystemClock();
     public IAudioOutput Audio { get; init; } = new NullAudio();
     public IVideoBackend? Video { get; init; }
+    /// <summary>Plays the user's own sound and video files (the media player); null where there is no decoder.</summary>
+    public IMediaBackend? Media { get; init; }
     public IClipboard Clipboard { get; init; } = new MemoryClipboard();
     /// <summary>Makes a fresh generator for each draw that wants one; tests fix the sequence here.</summary>
     public Func<IRandom> NewRandom { get; init; } = static () => new SystemRandom();

@@ -31,6 +31,12 @@ public sealed class GameObject
 
     public bool ActiveSelf => _activeSelf;
 
+    /// <summary>
+    /// When set, the per-frame calls of the children come before this object's own components: a parent that reads
+    /// in its frame what its children moved in the same frame (a wheel reading its ball). Off by default.
+    /// </summary>
+    public bool UpdatesChildrenFirst { get; set; }
+
     /// <summary>Active and every ancestor active: a hidden parent hides its children.</summary>
     public bool ActiveInHierarchy
     {
@@ -246,18 +252,26 @@ public sealed class GameObject
     internal void UpdateTree(Scene scene)
     {
         if (!_activeSelf) return;
+        if (UpdatesChildrenFirst && !UpdateChildren(scene)) return;
         for (int i = 0, n = _components.Count; i < n && i < _components.Count; i++)
         {
             var c = _components[i];
             if (c.Started && c.TakesFrames) scene.UpdateOne(c);
             if (scene.Unloaded || !_activeSelf) return;
         }
+        if (!UpdatesChildrenFirst) UpdateChildren(scene);
+    }
+
+    /// <summary>The children's per-frame calls; false when the frame must stop here (the scene went, or this object was hidden).</summary>
+    bool UpdateChildren(Scene scene)
+    {
         for (int i = 0, n = _children.Count; i < n && i < _children.Count; i++)
         {
             var ch = _children[i];
             if (ch.Updaters > 0) ch.UpdateTree(scene);
-            if (scene.Unloaded || !_activeSelf) return;
+            if (scene.Unloaded || !_activeSelf) return false;
         }
+        return true;
     }
 
     /// <summary>This object and every descendant, depth first in child order.</summary>

@@ -30,11 +30,14 @@ public static class BrowserScene
         var tab = Make.Rect(top.gameObject, "Tab", 10, 8, 260, 44, Theme.Window, 10);
         Make.Picture(tab.gameObject, "Icon", res.LoadSprite("icons/browser"), 12, 11, 22, 22);
         var newTab = Make.Text(tab.gameObject, "NewTab", "New tab", 44, 0, 200, 44, 14, Theme.Text);
-        var tabTitle = Make.Text(tab.gameObject, "Title", "", 44, 0, 200, 44, 14, Theme.Text, translated: false);
+        var tabTitle = Make.Text(tab.gameObject, "Title", "", 44, 0, 204, 44, 14, Theme.Text, translated: false);
+        tabTitle.gameObject.AddComponent(new EllipsisText { label = tabTitle });
         Make.Rect(top.gameObject, "Toolbar", 0, 52, w, BrowserTop - 52, Theme.Window);
         Make.Rect(top.gameObject, "Edge", 0, BrowserTop - 1, w, 1, Theme.Line);
 
         var page = WebViewObject.Create(scene);
+        // An address that cannot be reached shows our page, in the chosen language, with Retry.
+        page.SetErrorPage(AddressFollower.ErrorPage + "?lang=" + OwnPages.Lang(game.Prefs));
         var browser = root.AddComponent(new googlecromewebview { Url = NewTabPage(game), pageView = page });
         var y = 59f;
         IconButton(top.gameObject, "Back", res.LoadSprite("ui/chevron-left"), 12, y, browser.Back);

@@ -13,6 +13,8 @@ public static class DiskSpaceWindow
         const float W = 480, H = 330;
         var res = parts.Res;
         var win = parts.NewWindow(app, new Vector2(300, 150), new Vector2(W, H));
+        // Narrower, not lower: the figures and the refresh button need the height they were laid out in.
+        win.MinSize = new Vector2(win.MinSize.X, H);
         var body = win.Body;
         var bw = W;
 

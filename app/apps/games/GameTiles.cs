@@ -1,3 +1,4 @@
+using System.Numerics;
 using Varnel.App.Desktop;
 using Varnel.Platform;
 
@@ -22,4 +23,32 @@ public sealed class followsocial : Component
 {
     public void follow() => Game.Services.UrlOpener?.Open(Game.Services.Settings.Social);
     public void rate() => Game.Services.UrlOpener?.Open(Game.Services.Settings.Store);
+}
+
+/// <summary>Lays the game tiles out in two columns that share the width, two rows of them.</summary>
+public sealed class TileGrid : Component
+{
+    public const float Gap = 8, RowHeight = 146, TileHeight = 136;
+    public List<GameObject> tiles = [];
+    float _width = -1;
+
+    protected override void OnEnable() => Follow();
+
+    protected override void Update() => Follow();
+
+    void Follow()
+    {
+        var width = transform.Size.X;
+        if (width == _width) return;
+        _width = width;
+        var tw = (width - Gap) / 2;
+        for (var i = 0; i < tiles.Count; i++)
+        {
+            var t = tiles[i].Transform;
+            t.Size = new Vector2(tw, TileHeight);
+            t.LocalPosition = new Vector3(i % 2 * (tw + Gap), i / 2 * RowHeight, 0);
+            // The tile's title and its play pill follow its edges in the same frame.
+            foreach (var child in tiles[i].Children) child.GetComponent<Anchors>()?.Apply();
+        }
+    }
 }

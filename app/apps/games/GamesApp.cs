@@ -2,7 +2,7 @@ using Varnel.App.Desktop;
 
 namespace Varnel.App.Apps.Games;
 
-/// <summary>The Games window's record, and the online games', each a scene of its own.</summary>
+/// <summary>The Games window's record, and the games', each a scene of its own.</summary>
 public static class GamesApp
 {
     public static readonly AppRecord Record = new()
@@ -11,15 +11,15 @@ public static class GamesApp
         Icon = "icons/games", Window = GamesWindow.Build,
         Texts = new()
         {
-            ["Play online games"] = ("온라인 게임 하기", "ऑनलाइन गेम खेलें"),
-            ["Pick a game to play. It appears on your desktop once you have played it."] = ("플레이할 게임을 고르세요. 한 번 플레이하면 바탕 화면에 나타납니다.", "खेलने के लिए गेम चुनें। एक बार खेलने के बाद यह आपके डेस्कटॉप पर दिखेगा।"),
+            ["Play games"] = ("게임 하기", "गेम खेलें"),
+            ["Games that come with Varnel and play offline. Each appears on your desktop once you have played it."] = ("Varnel에 들어 있어 오프라인으로 즐기는 게임입니다. 한 번 플레이하면 바탕 화면에 나타납니다.", "Varnel के साथ आने वाले गेम, जो ऑफ़लाइन चलते हैं। एक बार खेलने के बाद गेम आपके डेस्कटॉप पर दिखेगा।"),
             ["Follow us"] = ("팔로우하기", "हमें फ़ॉलो करें"),
             ["Rate Varnel"] = ("Varnel 평가하기", "Varnel को रेट करें"),
             ["Play"] = ("플레이", "खेलें"),
         },
     };
 
-    /// <summary>The online games: they appear once a tile or the lucky spin installs them.</summary>
+    /// <summary>The games (they come with Varnel and play offline): they appear once a tile or the lucky spin installs them.</summary>
     public static readonly AppRecord[] OnlineGames =
     [
         OnlineGame("hole-io", "Hole", "홀", "होल"),
@@ -28,7 +28,7 @@ public static class GamesApp
         OnlineGame("star-patrol", "Star Patrol", "스타 패트롤", "स्टार पेट्रोल"),
     ];
 
-    /// <summary>An online game: its id is its scene's name and names its icon; it is not installed at first, nor pinned to the start menu.</summary>
+    /// <summary>A game: its id is its scene's name and names its icon; it is not installed at first, nor pinned to the start menu.</summary>
     static AppRecord OnlineGame(string id, string title, string ko, string hi) => new()
     {
         Name = id, Title = title, TitleKo = ko, TitleHi = hi, Icon = "icons/" + id, Scene = id, InDefaultSet = false, PinnedToStart = false,

@@ -4,10 +4,11 @@ using Varnel.Platform;
 
 namespace Varnel.App.Apps.Network;
 
-/// <summary>What the network's window and its tray flyout share in a desktop: the provider text of the one lookup.</summary>
+/// <summary>What the network's window and its tray flyout share in a desktop: the provider text of the one lookup, and whether the internet answers.</summary>
 public sealed class NetworkShared
 {
     public Label? Provider;
+    public InternetCheck Internet { get; } = new();
 }
 
 /// <summary>
@@ -44,36 +45,52 @@ public static class NetworkFlyout
         {
             myFirstImage = res.LoadSprite("ui/wifi"), mySecondImage = res.LoadSprite("ui/wifi-off"), conectado = on, desconectado = off,
         });
+        netGlyph.gameObject.AddComponent(new InternetStatus { check = parts.Shared<NetworkShared>().Internet, asks = false });
         // One lookup per desktop: it starts with the taskbar, whichever view shows the provider.
-        netButton.gameObject.AddComponent(new getLocation { texto = provider });
+        parts.Shared<NetworkShared>().Internet.Location = netButton.gameObject.AddComponent(new getLocation { texto = provider });
 
         group.flyouts.Add(netToggle);
         return netToggle;
     }
 
-    /// <summary>The connected and disconnected views of a network status: a title and a line, after a picture unless the caller has its own.</summary>
+    /// <summary>
+    /// The connected and disconnected views of a network status: a title and a line, after a picture unless the caller
+    /// has its own. The connected view says whether the internet answers, does not, or is being asked.
+    /// </summary>
     public static (GameObject On, GameObject Off) StatusViews(DesktopParts parts, GameObject parent, float x, float y, float w, bool pictures = true)
     {
         var res = parts.Res;
         var textX = pictures ? 72f : 0f;
-        GameObject View(string name, string icon, string title, string text, Color tint)
+        GameObject View(GameObject holder, string name, string icon, string title, string text, Color tint)
         {
-            var v = parent.Child(name, x, y, w, 80);
+            var v = holder.Child(name, 0, 0, w, 80);
             if (pictures)
             {
                 var disc = Make.Rect(v, "Disc", 0, 6, 56, 56, tint.WithAlpha(0.18f));
                 disc.Circle = true;
                 Make.Picture(disc.gameObject, "Icon", res.LoadSprite(icon), 14, 14, 28, 28, tint);
             }
-            Make.Text(v, "Title", title, textX, 8, w - textX, 26, 17, bold: true);
-            Make.Text(v, "Text", text, textX, 34, w - textX, 40, 13, Theme.TextDim, wrap: true, valign: VerticalAlign.Top);
+            Anchors.Attach(v, right: true);
+            Anchors.Attach(Make.Text(v, "Title", title, textX, 8, w - textX, 26, 17, bold: true).gameObject, right: true);
+            Anchors.Attach(Make.Text(v, "Text", text, textX, 34, w - textX, 40, 13, Theme.TextDim, wrap: true, valign: VerticalAlign.Top).gameObject, right: true);
             return v;
         }
-        var on = View("conectado", "ui/wifi", "Connected", "This device has a network connection.", Connected);
-        var off = View("desconectado", "ui/wifi-off", "Not connected", "No network can be reached. Check the cable or the wireless connection.", Disconnected);
+        // Stretched with their parent (the window's body), so their lines wrap within it.
+        var on = parent.Child("conectado", x, y, w, 80);
+        Anchors.Attach(on, right: true);
+        var answers = View(on, "Internet", "ui/wifi", "Connected", "This device is connected to the internet.", Connected);
+        var silent = View(on, "NoInternet", "ui/wifi", "Connected, no internet", "The network is there, but the internet does not answer.", NoInternet);
+        var checking = View(on, "Checking", "ui/wifi", "Checking the connection…", "Looking for the internet through this network.", Checking);
+        silent.SetActive(false);
+        answers.SetActive(false);
+        // On the parent, which is shown with the status whatever the network: a lost route is heard there too.
+        parent.AddComponent(new InternetStatus { check = parts.Shared<NetworkShared>().Internet, answers = answers, silent = silent, checking = checking });
+        var off = parent.Child("desconectado", x, y, w, 80);
+        Anchors.Attach(off, right: true);
+        View(off, "NoNetwork", "ui/wifi-off", "Not connected", "No network can be reached. Check the cable or the wireless connection.", Disconnected);
         off.SetActive(false);
         return (on, off);
     }
 
-    public static readonly Color Connected = Color.Hex("#5BD68A"), Disconnected = Color.Hex("#FF8A7A");
+    public static readonly Color Connected = Color.Hex("#5BD68A"), NoInternet = Color.Hex("#FFC861"), Checking = Color.Hex("#9AA6C0"), Disconnected = Color.Hex("#FF8A7A");
 }

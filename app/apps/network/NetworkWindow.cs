@@ -13,6 +13,8 @@ public static class NetworkWindow
         const float W = 480, H = 300;
         var res = parts.Res;
         var win = parts.NewWindow(app, new Vector2(340, 170), new Vector2(W, H));
+        // Narrower, not lower: the texts wrap within the width, and need the height they were laid out in.
+        win.MinSize = new Vector2(win.MinSize.X, H);
         var body = win.Body;
 
         var disc = Make.Rect(body, "Disc", 28, 26, 84, 84, new Color(1, 1, 1, 0.06f));
@@ -27,10 +29,12 @@ public static class NetworkWindow
         Anchors.Attach(line.gameObject, right: true);
         Make.Text(body, "ProviderTitle", "Internet provider", 28, 152, 300, 20, 13, Theme.TextDim);
         var provider = Make.Text(body, "Provider", "—", 28, 174, W - 56, 30, 18, translated: false);
+        Anchors.Attach(provider.gameObject, right: true);
         // The flyout, built with the taskbar after the windows, holds the one lookup's text.
         var shared = parts.Shared<NetworkShared>();
         body.AddComponent(new MirrorText { source = () => shared.Provider, target = provider });
-        Make.Text(body, "Note", "Found by an IP geolocation service from this device's public address.", 28, 210, W - 56, 36, 12, Theme.TextFaint, wrap: true, valign: VerticalAlign.Top);
+        var note = Make.Text(body, "Note", "Found by an IP geolocation service from this device's public address.", 28, 210, W - 56, 36, 12, Theme.TextFaint, wrap: true, valign: VerticalAlign.Top);
+        Anchors.Attach(note.gameObject, right: true);
         return win;
     }
 }

@@ -41,7 +41,9 @@ public sealed class PhotoGestures : Component
 /// <summary>
 /// Keeps the camera on the picture: the pan limits reach exactly to the edges of the picture as it is zoomed,
 /// so a zoomed picture can be explored and a fitted one stays centred, and a zoom out brings the camera back
-/// inside them. Shows the zoom as a percentage of the fitted picture.
+/// inside them. A zoom of the camera (the wheel, a pinch) is folded into the picture's scale, which the slider
+/// holds, so the slider follows every zoom and the camera is back at its own size. Shows the zoom as a percentage
+/// of the fitted picture.
 /// </summary>
 public sealed class PhotoFrame : Component
 {
@@ -50,17 +52,42 @@ public sealed class PhotoFrame : Component
     public GameObject? picture;
     public Slider? slider;
     public Label? percent;
-    /// <summary>The camera's size at which the picture fits the stage.</summary>
+    /// <summary>The camera's size at which the picture fits the stage's height.</summary>
     public float fitSize = 1;
     int _shown = -1;
+    float _fitted;
+
+    /// <summary>
+    /// The camera's size at which the whole picture shows on the stage as it is shaped now: the height's fit, or more
+    /// on a stage too narrow for the picture's width, with the same margin.
+    /// </summary>
+    public float Fitted
+    {
+        get
+        {
+            if (picture == null || viewport == null) return fitSize;
+            var view = viewport.transform.Size;
+            if (view.X <= 0 || view.Y <= 0) return fitSize;
+            var t = picture.Transform;
+            // At the slider's 1 the picture's height is this share of the view's at the height's fit.
+            var margin = t.Size.Y * Zoom.Factor / (2 * fitSize);
+            var byWidth = t.Size.X * Zoom.Factor / 2 / margin * view.Y / view.X;
+            return MathF.Max(fitSize, byWidth);
+        }
+    }
 
     protected override void Update()
     {
         var cam = pinch?.Camera;
         if (cam == null || viewport == null || picture == null) return;
         var t = picture.Transform;
-        var half = t.Size * new Vector2(MathF.Abs(t.LocalScale.X), MathF.Abs(t.LocalScale.Y)) / 2;
         var centre = new Vector2(t.LocalPosition.X, t.LocalPosition.Y) + (new Vector2(0.5f) - t.Pivot) * t.Size * new Vector2(t.LocalScale.X, t.LocalScale.Y);
+        // A stage that changed shape keeps showing as much of the picture as before, whole when it was fitted.
+        var fitted = Fitted;
+        if (_fitted > 0 && fitted != _fitted) cam.OrthographicSize *= fitted / _fitted;
+        _fitted = fitted;
+        Fold(cam, centre);
+        var half = t.Size * new Vector2(MathF.Abs(t.LocalScale.X), MathF.Abs(t.LocalScale.Y)) / 2;
         var view = viewport.transform.Size;
         var vh = cam.ViewHalfHeight;
         var vw = view.Y > 0 ? vh * view.X / view.Y : vh;
@@ -73,11 +100,30 @@ public sealed class PhotoFrame : Component
         if (x != p.X || y != p.Y) cam.transform.Position = new Vector3(x, y, p.Z);
 
         if (percent == null) return;
-        var zoom = (vh > 0 ? fitSize / vh : 1) * MathF.Abs(t.LocalScale.X) / Zoom.Factor;
+        var zoom = (vh > 0 ? _fitted / vh : 1) * MathF.Abs(t.LocalScale.X) / Zoom.Factor;
         var shown = (int)MathF.Round(zoom * 100);
         if (shown == _shown) return;
         _shown = shown;
         percent.Text = shown.ToString(CultureInfo.CurrentCulture) + "%";
+    }
+
+    /// <summary>
+    /// Moves a zoom of the camera into the slider: the camera back to its own size, the slider (and so the picture's
+    /// scale) by as much, within the slider's range, the point at the middle of the view staying where it was.
+    /// </summary>
+    void Fold(Camera cam, Vector2 centre)
+    {
+        var vh = cam.ViewHalfHeight;
+        if (slider == null || !(vh > 0) || MathF.Abs(vh - _fitted) < 1e-5f * _fitted) return;
+        var before = slider.Value;
+        if (!(before > 0)) return;
+        var after = Math.Clamp(before * _fitted / vh, slider.Min, slider.Max);
+        var r = after / before;
+        cam.OrthographicSize = _fitted;
+        cam.FieldOfView = 60;
+        var p = cam.transform.Position;
+        cam.transform.Position = new Vector3(centre.X + r * (p.X - centre.X), centre.Y + r * (p.Y - centre.Y), p.Z);
+        slider.Value = after;
     }
 
     /// <summary>Back to the whole picture: the camera's own size and centre, the slider at 1.</summary>
@@ -85,7 +131,8 @@ public sealed class PhotoFrame : Component
     {
         var cam = pinch?.Camera;
         if (cam == null) return;
-        cam.OrthographicSize = fitSize;
+        _fitted = Fitted;
+        cam.OrthographicSize = _fitted;
         cam.FieldOfView = 60;
         var p = cam.transform.Position;
         cam.transform.Position = new Vector3(0, 0, p.Z);
@@ -150,21 +197,33 @@ public sealed class PhotoCaption : Component
     }
 }
 
-/// <summary>While the viewer's window is in front, the arrow keys step through the pictures and + and − zoom like their buttons.</summary>
+/// <summary>
+/// While the viewer's window is in front, the arrow keys step through the pictures (each starting whole) and + and −
+/// zoom like their buttons.
+/// </summary>
 public sealed class PhotoKeys : Component
 {
     public getimage? viewer;
     public DesktopWindow? window;
     public Slider? slider;
     public zoomex? zoom;
+    public PhotoFrame? frame;
     public float step = 0.5f;
 
     protected override void Update()
     {
         if (viewer == null || Game.Input.KeyPresses.Count == 0 || window?.TakesKeys == false) return;
         var input = Game.Input;
-        if (input.GetKeyDown(Key.Left)) viewer.anteriorPic();
-        if (input.GetKeyDown(Key.Right)) viewer.nextPic();
+        if (input.GetKeyDown(Key.Left))
+        {
+            viewer.anteriorPic();
+            frame?.Fit();
+        }
+        if (input.GetKeyDown(Key.Right))
+        {
+            viewer.nextPic();
+            frame?.Fit();
+        }
         if (slider == null || zoom == null) return;
         if (input.GetKeyDown(Key.Plus) || input.GetKeyDown(Key.Equals))
         {

@@ -62,39 +62,42 @@ public static class PhotosWindow
         var gestures = stage.AddComponent(new PhotoGestures());
         var pinch = stage.AddComponent(new PinchZoomCamera
         {
-            // Sizes in world units: from the fitted picture in to a sixth of it; a pixel of pinch is a hundredth of a unit.
-            orthoZoomSpeed = 0.01f, minOrthoZoom = fitSize / 6, maxOrthoZoom = fitSize,
-            minPerpectiveZoom = 10, maxPerpectiveZoom = 60,
+            // Sizes in world units, about the fitted picture, whose size the camera is brought back to as soon as the
+            // slider takes a zoom over (the slider's range is the real limit); a pixel of pinch is a hundredth of a unit.
+            orthoZoomSpeed = 0.01f, minOrthoZoom = fitSize / 6, maxOrthoZoom = fitSize * 6,
+            minPerpectiveZoom = 10, maxPerpectiveZoom = 150,
         });
         gestures.pinch = pinch;
-        var frame = stage.AddComponent(new PhotoFrame { pinch = pinch, viewport = viewport, picture = picGo, fitSize = fitSize });
+        // The wheel and the trackpad's pinch zoom before the frame folds the zoom into the slider, in the same frame.
         stage.AddComponent(new PhotoWheelZoom { pinch = pinch, viewport = viewport });
+        var frame = stage.AddComponent(new PhotoFrame { pinch = pinch, viewport = viewport, picture = picGo, fitSize = fitSize });
         var keys = stage.AddComponent(new PhotoKeys { viewer = viewer, window = win });
 
         var tools = Make.Rect(view, "Toolbar", 0, stageH, W, Tools, Theme.WindowPane).gameObject;
         Anchors.Attach(tools, right: true, top: false, bottom: true);
         Anchors.Attach(Make.Rect(tools, "Line", 0, 0, W, 1, Theme.Line).gameObject, right: true);
-        var cy = (Tools - 40) / 2;
-        var back = Make.Button(tools, "Back", 12, cy, 150, 40, () => { }, Color.Clear, 8);
+        // Placed by the toolbar's layout, for whatever width the window has.
+        var back = Make.Button(tools, "Back", 0, 0, 150, 40, () => { }, Color.Clear, 8);
         Make.Picture(back.gameObject, "Glyph", res.LoadSprite("ui/grid"), 12, 11, 18, 18, Theme.Text);
-        Make.Text(back.gameObject, "Label", "All photos", 40, 0, 106, 40, 14);
+        var backLabel = Make.Text(back.gameObject, "Label", "All photos", 40, 0, 106, 40, 14);
         parts.Tip(back, "Back to all photos");
 
-        var prev = Make.Button(tools, "Prev", 174, cy, 40, 40, viewer.anteriorPic, Color.Clear, 20);
+        // The next picture starts whole, as the first one does.
+        var prev = Make.Button(tools, "Prev", 0, 0, 40, 40, () => { viewer.anteriorPic(); frame.Fit(); }, Color.Clear, 20);
         Make.Picture(prev.gameObject, "Glyph", res.LoadSprite("ui/chevron-left"), 10, 10, 20, 20, Theme.Text);
         parts.Tip(prev, "Previous");
-        var caption = tools.Child("Caption", 222, 0, 200, Tools);
+        var caption = tools.Child("Caption", 0, 0, 200, Tools);
         var titles = new GameObject?[Titles.Length];
         for (var i = 0; i < Titles.Length; i++)
             titles[i] = Make.Text(caption, "Title" + (i + 1), Titles[i], 0, 9, 200, 22, 14, bold: true).gameObject;
         var place = Make.Text(caption, "Place", "1 / 7", 0, 31, 200, 18, 12, Theme.TextDim, translated: false);
         caption.AddComponent(new PhotoCaption { pic = picGo.GetComponent<Image>(), pictures = pictures, titles = titles, place = place });
-        var next = Make.Button(tools, "Next", 430, cy, 40, 40, viewer.nextPic, Color.Clear, 20);
+        var next = Make.Button(tools, "Next", 0, 0, 40, 40, () => { viewer.nextPic(); frame.Fit(); }, Color.Clear, 20);
         Make.Picture(next.gameObject, "Glyph", res.LoadSprite("ui/chevron-right"), 10, 10, 20, 20, Theme.Text);
         parts.Tip(next, "Next");
 
         // Zoom: fit, minus, the slider, plus and the percentage, at the right.
-        var sliderGo = tools.Child("Zoom", W - 292, cy + 4, 150, 32);
+        var sliderGo = tools.Child("Zoom", 0, 0, 150, 32);
         var slider = sliderGo.AddComponent(new Slider());
         slider.SetRange(1, 4);
         slider.SetValueWithoutNotify(1);
@@ -102,35 +105,34 @@ public static class PhotosWindow
         slider.OnValueChanged += _ => zoomView.VolumeController();
         var buttons = tools.AddComponent(new zoomex { zoomSlider = slider, objeto = picGo });
         frame.slider = slider;
-        (keys.slider, keys.zoom) = (slider, buttons);
-        var fit = Make.Button(tools, "Fit", W - 390, cy, 40, 40, frame.Fit, Color.Clear, 20);
+        (keys.slider, keys.zoom, keys.frame) = (slider, buttons, frame);
+        var fit = Make.Button(tools, "Fit", 0, 0, 40, 40, frame.Fit, Color.Clear, 20);
         Make.Picture(fit.gameObject, "Glyph", res.LoadSprite("ui/fit"), 11, 11, 18, 18, Theme.Text);
         parts.Tip(fit, "Fit to window");
-        var minus = Make.Button(tools, "ZoomOut", W - 340, cy, 40, 40, () => { slider.SetValueWithoutNotify(slider.Value - 0.5f); buttons.menos(); }, Color.Clear, 20);
+        var minus = Make.Button(tools, "ZoomOut", 0, 0, 40, 40, () => { slider.SetValueWithoutNotify(slider.Value - 0.5f); buttons.menos(); }, Color.Clear, 20);
         Make.Picture(minus.gameObject, "Glyph", res.LoadSprite("ui/minus"), 11, 11, 18, 18, Theme.Text);
         parts.Tip(minus, "Zoom out");
-        var plus = Make.Button(tools, "ZoomIn", W - 136, cy, 40, 40, () => { slider.SetValueWithoutNotify(slider.Value + 0.5f); buttons.mais(); }, Color.Clear, 20);
+        var plus = Make.Button(tools, "ZoomIn", 0, 0, 40, 40, () => { slider.SetValueWithoutNotify(slider.Value + 0.5f); buttons.mais(); }, Color.Clear, 20);
         Make.Picture(plus.gameObject, "Glyph", res.LoadSprite("ui/plus"), 11, 11, 18, 18, Theme.Text);
         parts.Tip(plus, "Zoom in");
-        frame.percent = Make.Text(tools, "Percent", "100%", W - 90, 0, 74, Tools, 13, Theme.TextDim, TextAlign.Right, translated: false);
-        foreach (var go in new[] { sliderGo, fit.gameObject, minus.gameObject, plus.gameObject, frame.percent.gameObject })
-            Anchors.Attach(go, left: false, right: true);
+        frame.percent = Make.Text(tools, "Percent", "100%", 0, 0, 56, Tools, 13, Theme.TextDim, TextAlign.Right, translated: false);
+        tools.AddComponent(new PhotoToolbar
+        {
+            back = back.gameObject, backLabel = backLabel.gameObject, prev = prev.gameObject, caption = caption, next = next.gameObject,
+            fit = fit.gameObject, minus = minus.gameObject, slider = sliderGo, plus = plus.gameObject, percent = frame.percent.gameObject,
+        });
 
         // ---- gallery ----
         Make.Text(gallery, "Heading", "All photos", 24, 14, 400, 36, 22, bold: true);
         Make.Text(gallery, "Count", "7 photos", 24, 48, 400, 20, 13, Theme.TextDim);
-        const int columns = 4;
-        const float gap = 16, top = 84;
-        var tw = (W - 48 - (columns - 1) * gap) / columns;
-        // A little taller than the pictures, cropped to fill, so two rows fill the window.
-        var th = MathF.Round(tw / 1.25f);
         var choose = new Action[] { viewer.SetImg1, viewer.SetImg2, viewer.SetImg3, viewer.SetImg4, viewer.SetImg5, viewer.SetImg6, viewer.SetImg7 };
+        var thumbs = new GameObject[7];
+        var captions = new GameObject[7];
         for (var i = 0; i < 7; i++)
         {
             var pick = choose[i];
-            var x = 24 + i % columns * (tw + gap);
-            var y = top + i / columns * (th + 42);
-            var thumb = Make.Button(gallery, "Thumb" + (i + 1), x, y, tw, th, () =>
+            // Placed by the gallery's layout, for whatever size the window has.
+            var thumb = Make.Button(gallery, "Thumb" + (i + 1), 0, 0, 100, 80, () =>
             {
                 // From the closed state the additive rule lands on the chosen picture.
                 pick();
@@ -144,13 +146,22 @@ public static class PhotosWindow
             img.Fit = ImageFit.Cover;
             img.BorderColor = Theme.Line;
             img.BorderWidth = 1;
-            Make.Text(gallery, "Caption" + (i + 1), Titles[i], x + 2, y + th + 6, tw - 4, 24, 13, Theme.TextDim);
+            thumbs[i] = thumb.gameObject;
+            captions[i] = Make.Text(gallery, "Caption" + (i + 1), Titles[i], 0, 0, 100, 36, 13, Theme.TextDim, wrap: true, valign: VerticalAlign.Top).gameObject;
         }
-        back.OnClick += () =>
+        gallery.AddComponent(new PhotoGallery { thumbs = thumbs, captions = captions });
+        void ToGallery()
         {
             viewer.exit();
             view.SetActive(false);
             gallery.SetActive(true);
+        }
+        back.OnClick += ToGallery;
+        // Closed on a picture, the window opens on the gallery again.
+        win.FirstPage = () =>
+        {
+            ToGallery();
+            frame.Fit();
         };
         return win;
     }

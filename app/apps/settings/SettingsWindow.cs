@@ -33,6 +33,8 @@ public static class SettingsWindow
     {
         var res = parts.Res;
         var win = parts.NewWindow(app, new Vector2(210, 60), new Vector2(W, H));
+        // The pages' grids and rows are laid out for this size; the window grows, it does not shrink.
+        win.MinSize = new Vector2(W, H);
         var body = win.Body;
         var nav = Make.Rect(body, "Nav", 0, 0, NavW, H - 40, Theme.WindowPane).gameObject;
         Anchors.Attach(nav, bottom: true);

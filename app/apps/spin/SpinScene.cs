@@ -17,7 +17,7 @@ public static class SpinScene
 {
     public const int Slots = 8;
     public static readonly Vector2 Centre = new(430, 382);
-    public const float RimOut = 296, EyeRadius = 277, BallRadius = 242, FaceIn = 58, FaceOut = 224;
+    public const float RimOut = 296, EyeRadius = 277, BallRadius = 242, FaceIn = 58, FaceOut = 224, HubRadius = 80;
     const float EyeSize = 30, BallSize = 22;
 
     /// <summary>Where the ads button goes: the bottom right corner is kept free for it.</summary>
@@ -74,12 +74,6 @@ public static class SpinScene
         return (l, t, r2 - l, b - t);
     }
 
-    static Vector2 OnWheel(float r, float degrees)
-    {
-        var a = degrees * MathF.PI / 180;
-        return new Vector2(Centre.X + r * MathF.Sin(a), Centre.Y - r * MathF.Cos(a));
-    }
-
     static Tr Tr(string english) => Strings.TryGet(english, out var ko, out var hi) ? new Tr(english, ko, hi) : new Tr(english, english, english);
 
     public static void Build(Scene scene)
@@ -93,8 +87,7 @@ public static class SpinScene
         screen.GetComponent<Image>()!.Sprite = res.LoadSprite("spin/backdrop");
         var back = screen.AddComponent(new backToscene());
 
-        // The wheel, built before the session so that each frame the ball moves, the wheel reads the result,
-        // and then the session colours the slots.
+        // The wheel, built before the session: the ball's start reads the spins left before a first visit stores them.
         var wheelGo = BuildWheel(scene, res, out var ball, out var slots);
         var wheel = wheelGo.GetComponent<Wheel>()!;
 
@@ -104,7 +97,8 @@ public static class SpinScene
         var (spinButton, xtra) = BuildSideCard(screen, res, spin);
         spinButton.OnClick += wheel.Run;
 
-        var t = screen.Child("t");
+        // The session's object comes after the wheel, so it colours the slots by the result of the same frame.
+        var t = scene.Root("t");
         spin.btn = spinButton.gameObject;
         spin.xtra = xtra;
         spin.painel = panel;
@@ -112,9 +106,9 @@ public static class SpinScene
         t.AddComponent(new Dealer());
         t.AddComponent(new HideWith { trigger = panel, target = xtra });
 
-        // The trail follows the ball after the ball has moved in the frame.
+        // The trail follows the ball after the ball has moved in the frame: it sits on the wheel, whose children move first.
         var trail = wheelGo.FindRelative("Trail")!;
-        trail.AddComponent(new BallTrail
+        wheelGo.AddComponent(new BallTrail
         {
             ball = ball.transform,
             ghosts = trail.Children.ToArray().Select(g => g.GetComponent<Image>()!).ToArray(),
@@ -151,21 +145,16 @@ public static class SpinScene
         for (var k = 0; k < Slots; k++)
         {
             var (label, picture, _, _) = Prizes[k];
-            var degrees = k * 360f / Slots;
-            // Lower faces turn the other way up, so no text stands on its head.
-            var flipped = degrees > 90 && degrees < 270;
-            var at = OnWheel(141, degrees) - origin;
-            var c = content.Child("Slot" + k, at.X, at.Y, 128, 96).Centered();
-            c.Transform.Rotation = flipped ? degrees + 180 : degrees;
-            float pictureY = flipped ? 0 : 34, labelY = flipped ? 70 : 2;
-            var pic = k == 0
-                ? Make.Picture(c, "Picture", res.LoadSprite(picture), 26, pictureY + 8, 76, 44)
-                : Make.Picture(c, "Picture", res.LoadSprite(picture), 34, pictureY, 60, 60);
+            // Picture and label stand level at every angle, one above the other, where the face leaves the label most room.
+            var pictureSize = k == 0 ? new Vector2(76, 44) : new Vector2(52, 52);
+            var place = SlotLayout.For(k * 360f / Slots, pictureSize, Slots);
+            var centre = new Vector2(RimOut, RimOut);
+            var c = content.Child("Slot" + k, 0, 0, size, size);
+            var pt = centre + place.Picture - pictureSize / 2;
+            var pic = Make.Picture(c, "Picture", res.LoadSprite(picture), pt.X, pt.Y, pictureSize.X, pictureSize.Y);
             if (k == 0) { pic.Fit = ImageFit.Cover; pic.CornerRadius = 7; pic.BorderColor = new Color(0, 0, 0, 0.25f); pic.BorderWidth = 1; }
-            // Pictures stand upright; the labels follow the faces.
-            pic.gameObject.Centered().Transform.LocalPosition += new Vector3(pic.transform.Size / 2, 0);
-            pic.gameObject.AddComponent(new Upright());
-            Make.Text(c, "Label", label, 0, labelY, 128, 24, 13, Color.Hex("#1B1E2D"), TextAlign.Center, bold: true);
+            var lt = centre + place.Label - new Vector2(place.LabelWidth, SlotLayout.LabelHeight) / 2;
+            Make.Text(c, "Label", label, lt.X, lt.Y, place.LabelWidth, SlotLayout.LabelHeight, 13, Color.Hex("#1B1E2D"), TextAlign.Center, bold: true);
             var ps = pic.transform.Size;
             var mark = Make.Rect(pic.gameObject, "Won", ps.X - 14, ps.Y - 14, 20, 20, Color.Hex("#0E8F7A"));
             mark.Circle = true;
@@ -195,6 +184,8 @@ public static class SpinScene
         shine.AddComponent(new Upright { everyFrame = true });
 
         wheelGo.AddComponent(new Wheel());
+        // The ball moves first in each frame, then the wheel reads where it is: the result is the ball's of this frame.
+        wheelGo.UpdatesChildrenFirst = true;
         return wheelGo;
     }
 
@@ -225,7 +216,7 @@ public static class SpinScene
         Make.Rect(c, "Line", 28, 150, cw - 56, 1, Theme.Line);
 
         Make.Text(c, "PrizesCaption", "Prizes", 28, 166, 300, 20, 14, Theme.TextDim, bold: true);
-        var rows = new (int Slot, string Sub)[] { (0, "Desktop background"), (1, "Online game"), (3, "Online game") };
+        var rows = new (int Slot, string Sub)[] { (0, "Desktop background"), (1, "Game"), (3, "Game") };
         for (var i = 0; i < rows.Length; i++)
         {
             var (slot, sub) = rows[i];

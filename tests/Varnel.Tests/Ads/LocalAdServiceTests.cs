@@ -380,23 +380,47 @@ public class LocalAdServiceTests
         Assert.True(best < 128, $"a frame of the showing allocated {best} bytes");
     }
 
-    [Fact]
-    public void In_a_game_scene_the_video_ad_covers_the_page_seven_seconds_after_it_opens()
+    [Theory]
+    [InlineData("hole-io", "block-stack")]
+    [InlineData("star-patrol", "winter-vacation")]
+    public void No_ad_comes_during_play_and_one_comes_on_the_desktop_seven_seconds_after_leaving_a_game(string first, string second)
     {
         var service = new LocalAdService();
-        var world = new AdsWorld(service, VarnelScenes.Build(), "hole-io");
+        var world = new AdsWorld(service, VarnelScenes.Build(), first);
+        world.Run(15);
+        Assert.Null(service.Current);
+
+        // Back on the desktop within the ad's delay and into another game: that visit is not interrupted either.
+        world.Click("BackControl/Desktop");
+        world.Step(2);
+        Assert.Equal(SceneNames.Workstation, world.Game.ActiveSceneName);
+        world.Run(3);
+        world.Game.LoadScene(second);
+        world.Step(2);
+        world.Run(15);
+        Assert.Null(service.Current);
+        Assert.DoesNotContain(world.NewLines(), l => l.StartsWith("Error showing", StringComparison.Ordinal));
+
+        // The click's frame loads the desktop at its end, with the placement: its delay counts from there.
+        world.Click("BackControl/Desktop");
         world.Step(AdsWorld.Frames(adsWhat.Delay) - 1);
         Assert.Null(service.Current);
         world.Step(2);
-        Assert.NotNull(service.Current);
-        Assert.Equal("videoADS", service.Current!.PlacementId);
-        // Above the game's page and its back control.
+        Assert.Equal("videoADS", service.Current?.PlacementId);
+        // Above everything of the desktop but the pointer.
         var overlays = world.Scene.Overlays.ToArray();
-        Assert.True(Array.IndexOf(overlays, world.Find("AdShowing")) > Array.IndexOf(overlays, world.Find("BackControl")));
-        // The next request, 7 s later, finds the ad still on and is refused as such.
+        Assert.Equal(["Cursor"], overlays[(Array.IndexOf(overlays, world.Find("AdShowing")) + 1)..].Select(o => o.Name));
+
+        // The one showing ends (skipped): its placement goes with it, and no other ad follows on this visit.
+        world.Run(LocalAdService.SkipAfterSeconds);
+        world.Key(Key.Escape);
+        world.Step(2);
+        Assert.Null(service.Current);
+        Assert.Null(world.Scene.FindPath("AdsVideo"));
         world.NewLines();
-        world.Run(adsWhat.Delay);
-        Assert.Contains(world.NewLines(), l => l.StartsWith("Error showing Ad Unit videoADS: ALREADY_SHOWING - "));
+        world.Run(60);
+        Assert.Null(service.Current);
+        Assert.DoesNotContain(world.NewLines(), l => l.Contains("videoADS", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -137,7 +137,10 @@ public class DiskSpaceTests
         Assert.Equal(drive.TotalSize / (1024 * 1024), total);
         Assert.InRange(storage.CheckBusySpace(true), 0, total);
         Assert.InRange(storage.CheckAvailableSpace(true), 0, total);
+        // Space the file system keeps for itself counts as used: the bar and the two figures agree.
+        Assert.Equal(total, storage.CheckBusySpace(true) + storage.CheckAvailableSpace(true));
         Assert.Equal("System", storage.Drives[0].Name);
         Assert.Equal(total, storage.Drives[0].TotalMb);
+        Assert.All(storage.Drives, d => Assert.Equal(d.TotalMb, d.UsedMb + d.AvailableMb));
     }
 }

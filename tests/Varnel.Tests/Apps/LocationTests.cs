@@ -68,19 +68,22 @@ public class LocationTests
         Assert.Empty(g.Log.Lines);
     }
 
-    public enum Failure { Http500, Refused, NotJson, JsonArray }
+    public enum Failure { Http500, Refused, NotJson, JsonArray, TooLarge }
 
     [Theory]
     [InlineData(Failure.Http500, false)]
     [InlineData(Failure.Refused, false)]
     [InlineData(Failure.NotJson, true)]
     [InlineData(Failure.JsonArray, true)]
+    [InlineData(Failure.TooLarge, false)]
     public void A_failed_request_changes_nothing_and_a_body_that_is_no_object_is_logged(Failure failure, bool logged)
     {
         using var server = failure switch
         {
             Failure.Http500 => new LocalServer().Json("/json/", (500, """{"isp":"should not show"}"""), (200, FullAnswer)),
             Failure.NotJson => new LocalServer().Json("/json/", (200, "<html>busy</html>")),
+            // An answer past the client's bound is no answer: it is never read into memory whole.
+            Failure.TooLarge => new LocalServer().Json("/json/", (200, "{\"isp\":\"should not show\",\"pad\":\"" + new string('x', HttpFetcher.MaxBody) + "\"}")),
             _ => new LocalServer().Json("/json/", (200, "[1, 2]")),
         };
         var (g, lookup, text) = Lookup(failure == Failure.Refused ? LocalServer.Refused() : server.Base);

@@ -1,3 +1,5 @@
+using Varnel.App.Apps.Network;
+using Varnel.Engine.Net;
 using Varnel.Platform;
 using Varnel.Tests.Desktop;
 
@@ -45,5 +47,129 @@ public class NetworkIndicatorTests
         g.Step();
 
         Assert.Equal("Varnel Fibre", g.LabelAt(Window + "/Provider").Text);
+    }
+
+    /// <summary>A desktop whose internet check asks <paramref name="search"/> and whose location lookup asks <paramref name="geo"/>, through the real HTTP client.</summary>
+    static TestGame Online(string search, string geo, FakeNetwork? network = null, int language = 0)
+    {
+        var settings = new SystemSettings();
+        Assert.True(settings.TrySet(SystemSettings.SearchBase, search, out _));
+        Assert.True(settings.TrySet(SystemSettings.GeoBase, geo, out _));
+        var main = new MainThread();
+        var g = new TestGame(Desk.ReturningUser(language), device: new TestDevice
+        {
+            Http = new HttpFetcher(main), MainThread = main, Settings = settings, Network = network ?? new FakeNetwork(),
+        }).Boot("workstationHome");
+        g.Step(2);
+        return g;
+    }
+
+    /// <summary>Lets the requests under way finish in the background, then runs the frame that takes their answers.</summary>
+    static void Answered(TestGame g)
+    {
+        Assert.True(SpinWait.SpinUntil(() => g.Game.Services.MainThread.HasWork, TimeSpan.FromSeconds(20)), "no request finished");
+        g.Step();
+    }
+
+    /// <summary>Takes the answers as they come until <paramref name="done"/> holds.</summary>
+    static void Until(TestGame g, Func<bool> done)
+    {
+        for (var i = 0; i < 10 && !done(); i++) Answered(g);
+        Assert.True(done());
+    }
+
+    static string Said(TestGame g, string view) =>
+        string.Join(" | ", new[] { "Internet", "NoInternet", "Checking" }.Where(v => g.Shown($"{view}/conectado/{v}")).Select(v => g.LabelAt($"{view}/conectado/{v}/Title").Text));
+
+    [Theory]
+    [InlineData(200, 0, "Connected")]
+    [InlineData(404, 0, "Connected")]
+    [InlineData(0, 0, "Connected, no internet")]
+    [InlineData(0, 1, "연결됨, 인터넷 없음")]
+    [InlineData(0, 2, "कनेक्टेड, इंटरनेट नहीं")]
+    public void Connected_is_said_only_once_the_internet_answers(int status, int language, string said)
+    {
+        // Any answer of the search address, an error status too, came over the internet; a refused request did not.
+        using var search = new LocalServer();
+        if (status != 0) search.Page("/", "<title>search</title>", status);
+        var g = Online(status != 0 ? search.Base : LocalServer.Refused(), LocalServer.Refused(), language: language);
+        g.Open("Network");
+        Assert.True(g.Shown(Window + "/conectado/Checking"));
+        Until(g, () => !g.Shown(Window + "/conectado/Checking"));
+        // A label shown in a frame is translated from the next one on, before it is first drawn.
+        g.Step();
+        Assert.Equal(said, Said(g, Window));
+        g.Click(Desk.Taskbar + "/Network");
+        g.Step(2);
+        Assert.Equal(said, Said(g, Flyout));
+    }
+
+    [Fact]
+    public void The_search_address_is_asked_only_while_the_state_is_shown_and_at_most_once_a_minute()
+    {
+        using var search = new LocalServer().Page("/", "<title>search</title>");
+        var g = Online(search.Base, LocalServer.Refused());
+        g.Run(300);
+        Assert.Empty(search.Asked);
+
+        g.Open("Network");
+        Until(g, () => Said(g, Window) == "Connected");
+        Assert.Single(search.Asked);
+        g.Run(InternetCheck.Every - 2);
+        g.Click(Desk.Taskbar + "/Network");
+        g.Step();
+        Assert.Single(search.Asked);
+        // A minute after the first request, the open views ask again (the window wakes for it).
+        g.Run(2.5);
+        SpinWait.SpinUntil(() => search.Asked.Count == 2, TimeSpan.FromSeconds(20));
+        Assert.Equal(2, search.Asked.Count);
+
+        g.Window("Network").Close();
+        g.Click(Desk.Taskbar + "/Network");
+        g.Step();
+        Assert.False(g.Shown(Flyout));
+        g.Run(600);
+        Assert.Equal(2, search.Asked.Count);
+    }
+
+    [Fact]
+    public void The_location_lookup_answering_shows_the_internet_answers_without_another_request()
+    {
+        using var geo = new LocalServer().Json("/json/", (200, """{"status":"success","isp":"Varnel Fibre"}"""));
+        using var search = new LocalServer().Page("/", "<title>search</title>");
+        var g = Online(search.Base, geo.Base);
+        Answered(g);
+        g.Open("Network");
+        g.Step();
+        Assert.Equal("Connected", Said(g, Window));
+        Assert.Equal("Varnel Fibre", g.LabelAt(Window + "/Provider").Text);
+        g.Run(InternetCheck.Every - 1);
+        Assert.Empty(search.Asked);
+    }
+
+    [Fact]
+    public void Losing_the_network_forgets_the_answer_and_the_indicator_keeps_its_own_rule()
+    {
+        using var search = new LocalServer().Page("/", "<title>search</title>");
+        var network = new FakeNetwork();
+        var g = Online(search.Base, LocalServer.Refused(), network);
+        g.Open("Network");
+        Until(g, () => Said(g, Window) == "Connected");
+
+        network.Reachability = NetworkReachability.NotReachable;
+        g.Step();
+        Assert.True(g.Shown(Window + "/desconectado"));
+        Assert.Equal("wifi-off", g.Picture(Glyph)?.Name);
+        network.Reachability = NetworkReachability.ReachableViaLocalAreaNetwork;
+        g.Step();
+        Assert.Equal("wifi", g.Picture(Glyph)?.Name);
+        // Not asked again before the minute is up: until then the state is not known.
+        Assert.Equal("Checking the connection…", Said(g, Window));
+        g.Run(InternetCheck.Every - 1);
+        Assert.Equal("Checking the connection…", Said(g, Window));
+        Assert.Single(search.Asked);
+        g.Run(1.5);
+        Until(g, () => Said(g, Window) == "Connected");
+        Assert.Equal(2, search.Asked.Count);
     }
 }

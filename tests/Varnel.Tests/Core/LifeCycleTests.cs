@@ -23,6 +23,23 @@ public sealed class LifeCycleTests
             "a1:start@1", "a2:start@1", "c:start@1", "a1:update@1", "a2:update@1", "c:update@1"], _journal);
     }
 
+    [Theory]
+    [InlineData(false, "p:update@1 c:update@1 g:update@1 d:update@1")]
+    [InlineData(true, "c:update@1 g:update@1 d:update@1 p:update@1")]
+    public void Frames_run_in_hierarchy_order_with_the_children_first_where_an_object_asks(bool childrenFirst, string order)
+    {
+        new World(s =>
+        {
+            var p = s.Root("P");
+            p.UpdatesChildrenFirst = childrenFirst;
+            p.AddComponent(new Probe(_journal, "p"));
+            p.Child("C").AddComponent(new Probe(_journal, "c"));
+            p.FindRelative("C")!.Child("G").AddComponent(new Probe(_journal, "g"));
+            p.Child("D").AddComponent(new Probe(_journal, "d"));
+        }).Step();
+        Assert.Equal(order, string.Join(" ", _journal.Where(j => j.Contains(":update"))));
+    }
+
     [Fact]
     public void A_scene_loaded_during_a_frame_awakes_at_its_end_and_starts_on_the_next_frame()
     {

@@ -96,6 +96,10 @@ public class PhotosWindowTests
         Assert.Equal(3, Shown(g));
         g.Key(Key.Left);
         g.Step();
+        // The next picture starts whole.
+        Assert.Equal(1f, g.Component<Slider>($"{Tools}/Zoom").Value);
+        g.Key(Key.Plus);
+        g.Step();
 
         g.Open("Settings");
         g.Key(Key.Right);
@@ -103,6 +107,74 @@ public class PhotosWindowTests
         g.Step();
         Assert.Equal(2, Shown(g));
         Assert.Equal(1.5f, g.Component<Slider>($"{Tools}/Zoom").Value);
+    }
+
+    [Fact]
+    public void The_next_picture_starts_whole_and_the_window_opens_on_its_gallery_again()
+    {
+        var g = Viewing(2);
+        var slider = g.Component<Slider>($"{Tools}/Zoom");
+        var centre = StageCentre(g);
+        g.Click($"{Tools}/ZoomIn");
+        g.Click($"{Tools}/ZoomIn");
+        g.Host.Drag(centre, centre + new Vector2(-200, -100), TestGame.Frame);
+        Assert.NotEqual(Vector2.Zero, CamAt(g));
+
+        g.Click($"{Tools}/Next");
+        g.Step();
+        Assert.Equal(3, Shown(g));
+        Assert.Equal((1f, Fit(g), Vector2.Zero), (slider.Value, Cam(g).OrthographicSize, CamAt(g)));
+        Assert.Equal(new Vector3(0.55f, 0.55f, 0), g.Find($"{Stage}/Picture").Transform.LocalScale);
+
+        // Closed on a zoomed picture, it opens on the gallery, and a thumbnail shows its own picture whole.
+        g.Click($"{Tools}/ZoomIn");
+        g.Window("Photos").Close();
+        g.Step();
+        g.Open("Photos");
+        Assert.True(g.Shown(Gallery));
+        Assert.False(g.Shown(View));
+        Choose(g, 6);
+        Assert.Equal(6, Shown(g));
+        Assert.Equal(1f, slider.Value);
+    }
+
+    [Fact]
+    public void A_fitted_picture_shows_whole_in_a_narrow_window_and_stays_whole_while_the_window_changes()
+    {
+        var g = Viewing(1);
+        var win = g.Window("Photos");
+        void Resize(float w)
+        {
+            var t = win.Root.Transform;
+            t.Size = new Vector2(w, t.Size.Y);
+            foreach (var child in win.Root.Children) child.GetComponent<Anchors>()?.Apply();
+            g.Step(2);
+        }
+        // The picture's corners on the canvas, inside the stage's.
+        void Whole()
+        {
+            var viewport = g.Component<Viewport>(Stage);
+            var pic = g.Find($"{Stage}/Picture").Transform;
+            var half = pic.Size * pic.LocalScale.X / 2;
+            var centre = new Vector2(pic.LocalPosition.X, pic.LocalPosition.Y);
+            var stage = g.Find(Stage).Transform;
+            var (s0, s1) = (Vector2.Transform(Vector2.Zero, stage.WorldMatrix), Vector2.Transform(stage.Size, stage.WorldMatrix));
+            foreach (var corner in new[] { centre - half, centre + half })
+            {
+                var at = Vector2.Transform(Vector2.Transform(corner, viewport.WorldToLocal), stage.WorldMatrix);
+                Assert.InRange(at.X, s0.X - 0.5f, s1.X + 0.5f);
+                Assert.InRange(at.Y, s0.Y - 0.5f, s1.Y + 0.5f);
+            }
+            Assert.Equal("100%", g.LabelAt($"{Tools}/Percent").Text);
+        }
+        Resize(win.MinSize.X);
+        Whole();
+        g.Click($"{Tools}/Next");
+        g.Step();
+        Whole();
+        Resize(940);
+        Whole();
+        Assert.Equal(Fit(g), Cam(g).OrthographicSize, 4);
     }
 
     [Fact]
@@ -163,31 +235,40 @@ public class PhotosWindowTests
     }
 
     [Fact]
-    public void The_wheel_zooms_about_the_pointer_within_the_pinch_limits()
+    public void The_wheel_zooms_about_the_pointer_within_the_sliders_range_and_the_slider_follows()
     {
         var g = Viewing(4);
         var at = StageCentre(g) + new Vector2(40, 60);
         var viewport = g.Component<Viewport>(Stage);
+        var slider = g.Component<Slider>($"{Tools}/Zoom");
         var under = viewport.CanvasToWorld(at);
+        var picture = g.Find($"{Stage}/Picture").Transform;
+        Vector2 OnPicture(Vector2 world) => (world - new Vector2(picture.LocalPosition.X, picture.LocalPosition.Y)) / picture.LocalScale.X;
+        var spot = OnPicture(under);
         g.Game.Input.FeedPointerMove(at);
         g.Game.Input.FeedWheel(2, at);
         g.Step();
-        Assert.Equal(Fit(g) / 1.44f, Cam(g).OrthographicSize, 4);
-        var still = viewport.CanvasToWorld(at);
-        Assert.Equal(under.X, still.X, 3);
-        Assert.Equal(under.Y, still.Y, 3);
+        // The zoom is the slider's: the camera is back at its own size and the picture scaled by as much.
+        Assert.Equal(1.44f, slider.Value, 4);
+        Assert.Equal("144%", g.LabelAt($"{Tools}/Percent").Text);
+        Assert.Equal(Fit(g), Cam(g).OrthographicSize, 4);
+        Assert.Equal(0.55f * 1.44f, picture.LocalScale.X, 4);
+        // The same spot of the picture is still under the pointer.
+        var still = OnPicture(viewport.CanvasToWorld(at));
+        Assert.Equal(spot.X, still.X, 3);
+        Assert.Equal(spot.Y, still.Y, 3);
 
         g.Game.Input.FeedWheel(40, at);
         g.Step();
-        Assert.Equal(Fit(g) / 6, Cam(g).OrthographicSize, 4);
+        Assert.Equal((4f, Fit(g)), (slider.Value, Cam(g).OrthographicSize));
         g.Game.Input.FeedWheel(-40, at);
         g.Step();
-        Assert.Equal(Fit(g), Cam(g).OrthographicSize, 4);
+        Assert.Equal((1f, Fit(g)), (slider.Value, Cam(g).OrthographicSize));
         Assert.Equal(Vector2.Zero, CamAt(g));
     }
 
     [Fact]
-    public void Two_fingers_on_the_stage_and_a_trackpad_pinch_zoom_the_camera_and_fingers_elsewhere_do_not()
+    public void Two_fingers_on_the_stage_and_a_trackpad_pinch_zoom_and_move_the_slider_and_fingers_elsewhere_do_not()
     {
         var g = Viewing(6);
         void TwoFingers(Vector2 c, float from, float to)
@@ -204,19 +285,23 @@ public class PhotosWindowTests
             g.Step();
         }
         var fit = Fit(g);
+        var slider = g.Component<Slider>($"{Tools}/Zoom");
         TwoFingers(StageCentre(g), 100, 200);
-        Assert.Equal(fit - 100 * 0.01f, Cam(g).OrthographicSize, 4);
+        // The camera's zoom (its size less a pixel's hundredth for each pixel of spread) goes into the slider.
+        Assert.Equal(fit / (fit - 100 * 0.01f), slider.Value, 4);
+        Assert.Equal(fit, Cam(g).OrthographicSize, 4);
 
         // On the desktop beside the window.
-        var size = Cam(g).OrthographicSize;
+        var zoom = slider.Value;
         TwoFingers(new Vector2(80, 640), 60, 160);
-        Assert.Equal(size, Cam(g).OrthographicSize);
+        Assert.Equal(zoom, slider.Value);
 
         g.Component<PhotoFrame>(Stage).Fit();
         g.Game.Input.FeedPointerMove(StageCentre(g));
         g.Step();
         g.Game.Input.FeedPinch(1.5f);
         g.Step();
-        Assert.Equal(fit / 1.5f, Cam(g).OrthographicSize, 4);
+        Assert.Equal(1.5f, slider.Value, 4);
+        Assert.Equal(fit, Cam(g).OrthographicSize, 4);
     }
 }

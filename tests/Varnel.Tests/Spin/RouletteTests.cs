@@ -1,5 +1,6 @@
 using System.Numerics;
 using Varnel.App.Apps.Spin;
+using Varnel.Engine.Text;
 using Varnel.Platform;
 using Varnel.Tests.Core;
 
@@ -42,6 +43,46 @@ public sealed class RouletteTests
             Assert.Equal(k.ToString(), face.Name);
         }
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Every_slot_label_and_picture_stand_level_inside_their_face_and_the_label_fits_its_text(int language)
+    {
+        var prefs = SpinKit.Visited(8);
+        prefs.SetInt("idioma", language);
+        using var engine = new TextEngine(Path.Combine(TestGame.Assets, "fonts"), new MemoryLog());
+        var measure = new Varnel.Engine.Text.TextMeasure(engine);
+        var kit = new SpinKit(prefs, text: measure);
+        for (var k = 0; k < SpinScene.Slots; k++)
+        {
+            var slot = kit.G.Find("Roulette/Wheel/Content/Slot" + k);
+            var label = slot.FindRelative("Label")!.GetComponent<Label>()!;
+            var picture = slot.FindRelative("Picture")!.Transform;
+            Assert.True(label.Text.Length > 0);
+            Assert.True(measure.Width(label.Text, label.Font, label.FontSize, label.Bold) <= label.transform.Size.X, $"slot {k}: \"{label.Text}\" is wider than its place");
+            var (lMin, lMax) = Box(label.transform);
+            var (pMin, pMax) = Box(picture);
+            Assert.True(lMax.Y <= pMin.Y || pMax.Y <= lMin.Y, $"slot {k}: the label and the picture overlap");
+            foreach (var t in new[] { label.transform, picture })
+            {
+                var m = t.WorldMatrix;
+                Assert.True(MathF.Abs(m.M12) < 1e-4f && MathF.Abs(m.M21) < 1e-4f && m.M11 > 0, $"slot {k}: {t.gameObject.Name} is turned");
+                var (min, max) = Box(t);
+                foreach (var corner in new[] { min, max, new Vector2(min.X, max.Y), new Vector2(max.X, min.Y) })
+                {
+                    var r = Vector2.Distance(corner, SpinScene.Centre);
+                    Assert.InRange(r, SpinScene.HubRadius, SpinScene.FaceOut);
+                    var off = (SpinKit.AngleOf(new Vector3(corner, 0)) - k * 45f + 540) % 360 - 180;
+                    Assert.InRange(off, -22.5f, 22.5f);
+                }
+            }
+        }
+    }
+
+    static (Vector2 Min, Vector2 Max) Box(Transform t) =>
+        (Vector2.Transform(Vector2.Zero, t.WorldMatrix), Vector2.Transform(t.Size, t.WorldMatrix));
 
     public static TheoryData<int?, int, double> Rolls => new()
     {

@@ -9,9 +9,9 @@ public sealed class SpinKit
 {
     public TestGame G { get; }
 
-    public SpinKit(MemoryPreferences? prefs = null, Func<IRandom>? random = null)
+    public SpinKit(MemoryPreferences? prefs = null, Func<IRandom>? random = null, ITextMeasure? text = null)
     {
-        G = new TestGame(prefs, newRandom: random ?? new Draws(100).New).Boot("spin");
+        G = new TestGame(prefs, newRandom: random ?? new Draws(100).New, device: new TestDevice { Text = text }).Boot("spin");
         // The eyes are made when the wheel starts and start themselves one frame later.
         G.Step(2);
     }

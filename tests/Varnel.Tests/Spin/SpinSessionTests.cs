@@ -1,3 +1,4 @@
+using System.Numerics;
 using Varnel.App.Apps.Spin;
 using Varnel.Platform;
 
@@ -116,6 +117,24 @@ public sealed class SpinSessionTests
         Assert.Equal(first, Colours(kit));
         kit.G.Step();
         Assert.Equal(second, Colours(kit));
+    }
+
+    [Fact]
+    public void While_the_ball_rolls_the_green_slot_is_the_one_nearest_the_ball_in_the_same_frame()
+    {
+        // A long roll starts at about 30 degrees a frame: a slot coloured a frame late would be another slot.
+        var kit = new SpinKit(SpinKit.Visited(8), new Draws(149).New);
+        kit.Wheel.Run();
+        var passed = new HashSet<int>();
+        for (var frame = 0; frame < 180; frame++)
+        {
+            kit.G.Step();
+            var ball = kit.Ball.transform.Position;
+            var nearest = kit.Wheel.eyeList.OrderBy(e => Vector3.DistanceSquared(ball, e.Position)).First().Number.Value;
+            passed.Add(nearest);
+            Assert.Equal(new string(Enumerable.Range(0, 8).Select(i => i == nearest ? 'G' : '.').ToArray()), Colours(kit));
+        }
+        Assert.Equal(8, passed.Count);
     }
 
     static string Colours(SpinKit kit) => string.Concat(Enumerable.Range(0, 8).Select(i => kit.SlotColor(i) switch

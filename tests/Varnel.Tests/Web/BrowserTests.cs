@@ -16,12 +16,13 @@ public class BrowserTests
         public GameObject Notice => Component.naoConectado!;
     }
 
-    static Browser Make()
+    static Browser Make(int language = 0, ITextMeasure? text = null)
     {
         var views = new FakeWebViews();
         var settings = new SystemSettings();
         Assert.True(settings.TrySet(SystemSettings.SearchBase, "https://search.test", out _));
-        var web = new WebGame(views, settings: settings);
+        var web = new WebGame(views, settings: settings, text: text);
+        web.Prefs.SetInt("idioma", language);
         web.Game.Screen.Orientation = ScreenOrientation.Portrait;
         web.Boot(SceneNames.Browser);
         web.Step();
@@ -122,5 +123,67 @@ public class BrowserTests
         b.Web.Network.Reachability = NetworkReachability.ReachableViaLocalAreaNetwork;
         b.Web.Step();
         Assert.False(b.Notice.ActiveSelf);
+    }
+
+    const string Tab = "Browser/TopBar/Tab";
+
+    [Theory]
+    [InlineData("  Varnel\n  Docs\t\u2013 Home \u200E ", "Varnel Docs \u2013 Home")]
+    [InlineData("", "docs.example.org")]
+    [InlineData(" \r\n ", "docs.example.org")]
+    [InlineData("블로그 \u00A0 글", "블로그 글")]
+    [InlineData("क्षत्रिय", "क्षत्रिय")]
+    public void The_tab_shows_the_pages_title_on_one_line_or_its_host(string title, string shown)
+    {
+        var b = Make();
+        b.Page.Listener.Loaded("https://docs.example.org/guide");
+        b.Page.Listener.Title(title);
+        b.Web.Step(2);
+        Assert.Equal(shown, b.Web.Game.ActiveScene!.FindPath(Tab + "/Title")!.GetComponent<Label>()!.Text);
+        Assert.False(b.Web.Game.ActiveScene!.FindPath(Tab + "/NewTab")!.ActiveSelf);
+        // Our own start page is a new tab again.
+        b.Page.Listener.Loaded(WebViewObject.LocalOrigin + "/web/newtab/index.html?lang=en");
+        b.Page.Listener.Title("New tab");
+        b.Web.Step(2);
+        Assert.Equal("", b.Web.Game.ActiveScene!.FindPath(Tab + "/Title")!.GetComponent<Label>()!.Text);
+        Assert.True(b.Web.Game.ActiveScene!.FindPath(Tab + "/NewTab")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_long_title_is_cut_with_an_ellipsis_inside_the_tab_and_a_huge_one_is_bounded_first()
+    {
+        using var engine = new Varnel.Engine.Text.TextEngine(Path.Combine(TestGame.Assets, "fonts"), new MemoryLog());
+        var measure = new Varnel.Engine.Text.TextMeasure(engine);
+        var b = Make(text: measure);
+        b.Page.Listener.Loaded("https://news.example.org/");
+        b.Page.Listener.Title("A very long headline about everything that happened in the world today " + new string('x', 100_000));
+        b.Web.Step(3);
+        Assert.True(b.Component.pageView!.Title.Length <= WebViewObject.MaxTitle);
+        var label = b.Web.Game.ActiveScene!.FindPath(Tab + "/Title")!.GetComponent<Label>()!;
+        Assert.EndsWith("…", label.Text);
+        Assert.StartsWith("A very long", label.Text);
+        Assert.True(measure.Width(label.Text, label.Font, label.FontSize, label.Bold) <= label.transform.Size.X);
+        // The tab stays inside itself.
+        var tab = b.Web.Game.ActiveScene!.FindPath(Tab)!.Transform;
+        Assert.True(label.transform.LocalPosition.X + label.transform.Size.X <= tab.Size.X);
+    }
+
+    [Theory]
+    [InlineData(0, "en")]
+    [InlineData(1, "ko")]
+    [InlineData(2, "hi")]
+    public void An_address_that_cannot_be_reached_shows_our_page_in_the_chosen_language_and_the_bar_keeps_the_address(int language, string lang)
+    {
+        var b = Make(language);
+        Assert.Contains("error page " + WebViewObject.LocalOrigin + "/web/error/index.html?lang=" + lang, b.Page.Calls);
+        b.Page.Listener.Loaded(AddressFollower.ErrorPage + "?lang=" + lang + "&kind=name&code=ERR_NAME_NOT_RESOLVED&url=" + Uri.EscapeDataString("http://nowhere.invalid/a?b=1"));
+        b.Page.Listener.Title("nowhere.invalid");
+        b.Web.Step(2);
+        Assert.Equal("http://nowhere.invalid/a?b=1", b.Component.shearchbar!.Text);
+        Assert.Equal("nowhere.invalid", b.Web.Game.ActiveScene!.FindPath(Tab + "/Title")!.GetComponent<Label>()!.Text);
+        // Only a web address of the error page's query is shown.
+        b.Page.Listener.Loaded(AddressFollower.ErrorPage + "?kind=other&url=" + Uri.EscapeDataString("javascript:alert(1)"));
+        b.Web.Step(2);
+        Assert.Equal("", b.Component.shearchbar!.Text);
     }
 }

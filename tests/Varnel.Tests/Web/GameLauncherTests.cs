@@ -50,4 +50,22 @@ public class GameLauncherTests
         Assert.True(web.Prefs.HasKey("winter-vacation"));
         Assert.Equal([WebViewObject.LocalOrigin + "/web/games/winter-vacation/index.html?lang=en&inset=164"], views.Last.Loads);
     }
+
+    [Fact]
+    public void A_game_plays_offline_with_no_notice_over_its_page()
+    {
+        var views = new FakeWebViews();
+        var web = new WebGame(views);
+        web.Network.Reachability = NetworkReachability.NotReachable;
+        web.Boot("star-patrol");
+        web.Step(2);
+        views.Last.Listener.Loaded(WebViewObject.LocalOrigin + "/web/games/star-patrol/index.html");
+        views.Last.Listener.Message("ua=Test");
+        web.Step(2);
+        var scene = web.Game.ActiveScene!;
+        Assert.Null(scene.FindPath("NotConnected"));
+        var view = scene.FindObjectOfType<WebViewObject>()!;
+        Assert.True(view.Visible);
+        Assert.True(view.HasFocus);
+    }
 }

@@ -18,7 +18,7 @@ public class WebLookTests
         // picture, scene, language, network cut
         { "web-loading-ko", "block-stack", 1, false },
         { "web-tips-loading-hi", SceneNames.Tips, 2, false },
-        { "web-offline-en", "star-patrol", 0, true },
+        { "web-offline-en", SceneNames.Tips, 0, true },
         { "browser-offline-hi", SceneNames.Browser, 2, true },
         { "browser-ko", SceneNames.Browser, 1, false },
     };

@@ -49,6 +49,7 @@ public sealed class FakeWebViews : IWebViewFactory
         public void InsertText(string text) => Calls.Add("text " + text);
         public void SetComposition(string text) => Calls.Add("compose " + text);
         public void CopySelection(bool cut) => Calls.Add(cut ? "cut" : "copy");
+        public void SetErrorPage(string? address) => Calls.Add("error page " + address);
         public Sprite? TakeFrame() => null;
         public void Dispose() => Disposed = true;
         public int Count(string call) => Calls.Count(c => c == call);
@@ -65,13 +66,13 @@ public sealed class WebGame
     public RecordingOpener Opener { get; } = new();
     public Game Game { get; }
 
-    public WebGame(IWebViewFactory? views, Action<Scene>? build = null, SystemSettings? settings = null, IClock? clock = null)
+    public WebGame(IWebViewFactory? views, Action<Scene>? build = null, SystemSettings? settings = null, IClock? clock = null, ITextMeasure? text = null)
     {
         var services = new Services
         {
             Prefs = Prefs, Log = Log, Resources = new FileResources(TestGame.Assets, Log),
             WebViews = views, Network = Network, UrlOpener = Opener, Settings = settings ?? new SystemSettings(),
-            Clock = clock ?? new SystemClock(),
+            Clock = clock ?? new SystemClock(), Text = text,
         };
         var scenes = VarnelScenes.Build();
         if (build != null) scenes.Add("test", build);
