@@ -8,6 +8,7 @@ using Varnel.App.Apps.Paint;
 using Varnel.App.Apps.Photos;
 using Varnel.App.Apps.Settings;
 using Varnel.App.Apps.Spin;
+using Varnel.App.Apps.Terminal;
 using Varnel.App.Apps.Tips;
 using Varnel.App.Desktop;
 
@@ -35,6 +36,7 @@ public static class Applications
         BrowserApp.Record,
         GamesApp.Record,
         TipsApp.Record,
+        TerminalApp.Record,
         // The online games: they appear once a tile or the lucky spin installs them.
         .. GamesApp.OnlineGames,
     ];

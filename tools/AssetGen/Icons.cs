@@ -37,6 +37,7 @@ public static partial class Icons
             new("store", "A9B4FF", "4A3FD6", Store),
             new("user", "8CC8FF", "5A5CF0", User, Round: true),
             new("this-pc", "7FD6FF", "1379D6", ThisPc),
+            new("terminal", "55607A", "161A26", Terminal),
         };
         Parallel.ForEach(specs, sp => Render(sp, Path.Combine(root, "icons", sp.Name + ".png")));
         WriteGamePictures(root);
@@ -275,6 +276,25 @@ public static partial class Icons
             Fill(c, Shapes.Capsule(new SKPoint(x, 8), new SKPoint(x, 22), 3.2f), Col.Hex("B96A00").A(0.55f));
             Fill(c, Shapes.Capsule(new SKPoint(x, 8), new SKPoint(x, 18), 2.4f));
         }
+    }
+
+    /// <summary>A console: a dark screen under a title strip, a prompt's chevron and a caret in green.</summary>
+    static void Terminal(SKCanvas c)
+    {
+        var frame = Shapes.RRect(10, 16, 90, 84, 10);
+        var screen = Shapes.RRect(16, 30, 84, 78, 5);
+        Fill(c, Shapes.Minus(frame, screen));
+        Fill(c, screen, Col.Hex("0B0E16").A(0.55f));
+        // Three dots on the title strip.
+        foreach (var x in new[] { 20f, 28f, 36f }) Fill(c, Shapes.Circle(x, 23, 2.6f), Col.Hex("161A26").A(0.55f));
+        var green = Col.Hex("7EE9A0");
+        using (var pen = Paints.Stroke(green, 6.5f))
+        {
+            pen.StrokeCap = SKStrokeCap.Round;
+            pen.StrokeJoin = SKStrokeJoin.Round;
+            c.DrawPath(Shapes.Svg("M27 43 L39 54 L27 65"), pen);
+        }
+        Fill(c, Shapes.Capsule(new SKPoint(47, 66), new SKPoint(64, 66), 3.2f));
     }
 
     static void Trash(SKCanvas c)

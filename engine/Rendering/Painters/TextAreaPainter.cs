@@ -34,12 +34,15 @@ public sealed partial class SkiaRenderer
             }
             // Each coloured stretch is cut out of the plain draw and drawn on its own, so no edge is drawn twice.
             canvas.Save();
-            foreach (var span in row.Colors) canvas.ClipRect(SpanRect(row, span, rowHeight), SKClipOperation.Difference);
+            // By index: a list behind its interface would make an enumerator for every coloured row drawn.
+            var colors = row.Colors;
+            for (var k = 0; k < colors.Count; k++) canvas.ClipRect(SpanRect(row, colors[k], rowHeight), SKClipOperation.Difference);
             _fill.Color = text;
             canvas.DrawText(blob, row.X, y, _fill);
             canvas.Restore();
-            foreach (var span in row.Colors)
+            for (var k = 0; k < colors.Count; k++)
             {
+                var span = colors[k];
                 canvas.Save();
                 canvas.ClipRect(SpanRect(row, span, rowHeight));
                 _fill.Color = ToSk(span.Color);

@@ -389,6 +389,16 @@ public sealed partial class TextArea
     /// <summary>Scrolls to the end of the text (a terminal following its output).</summary>
     public void ScrollToEnd() => SetTop(MaxTop);
 
+    /// <summary>Whether the view shows the end of the text: nothing is left below to scroll to (a terminal follows its output only then).</summary>
+    public bool AtEnd
+    {
+        get
+        {
+            Layout();
+            return !_more;
+        }
+    }
+
     void SetTop(RowRef to)
     {
         to = Valid(to);

@@ -42,7 +42,7 @@ public class SearchResultTests
     [Fact]
     public void The_arrow_keys_move_the_current_result_within_the_shown_ones_and_Enter_opens_it()
     {
-        // "t": This PC and Tips, in the order of the results.
+        // "t": This PC, Tips and Terminal, in the order of the results.
         var g = Searching("t");
         Assert.Equal("This PC", Current(g));
         Assert.Equal(["This PC"], Highlighted(g));
@@ -50,7 +50,9 @@ public class SearchResultTests
         g.Key(Key.Down);
         Assert.Equal(["Tips"], Highlighted(g));
         g.Key(Key.Down);
-        Assert.Equal("Tips", Current(g));
+        g.Key(Key.Down);
+        Assert.Equal("Terminal", Current(g));
+        g.Key(Key.Up);
         g.Key(Key.Up);
         g.Key(Key.Up);
         Assert.Equal("This PC", Current(g));
@@ -85,7 +87,7 @@ public class SearchResultTests
         g.Game.Input.FeedKey(Key.Down, true, KeyModifiers.None, repeat: false);
         g.Game.Input.FeedKey(Key.Down, true, KeyModifiers.None, repeat: true);
         g.Step();
-        Assert.Equal("Tips", Current(g));
+        Assert.Equal("Terminal", Current(g));
     }
 
     [Theory]

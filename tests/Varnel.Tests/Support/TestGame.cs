@@ -78,6 +78,7 @@ public sealed class TestDevice
     public ITextMeasure? Text { get; init; }
     public SystemSettings? Settings { get; init; }
     public IWebViewFactory? WebViews { get; init; }
+    public Platform.Files.IFiles? Files { get; init; }
 }
 
 /// <summary>The real scenes on the headless host, with an in-memory store, a fixed clock and a fake video.</summary>
@@ -113,7 +114,7 @@ public sealed class TestGame
             Resources = new FileResources(Assets, Log),
             Volume = Volume, Bridge = device.Bridge ?? new DeviceBridge(Volume),
             Network = device.Network, Http = device.Http, DiskSpace = device.DiskSpace, Drives = device.Drives,
-            MainThread = main, Text = device.Text, Settings = device.Settings ?? new SystemSettings(), WebViews = device.WebViews,
+            MainThread = main, Text = device.Text, Settings = device.Settings ?? new SystemSettings(), WebViews = device.WebViews, Files = device.Files,
             NewRandom = newRandom ?? (static () => new SystemRandom()),
             Paint = new SkiaPaintFactory(main), Folders = new FixedUserFolders(Pictures),
         };
