@@ -19,8 +19,39 @@ public sealed partial class SkiaRenderer
     readonly Dictionary<object, ZoomCopy> _zoomed = new(ReferenceEqualityComparer.Instance);
     readonly Action _pictureArrived;
 
-    /// <summary>Byte limits of the copies of pictures at their drawn size, of painted gradients and shadows, of blurs behind bars and of halved pictures for zooming.</summary>
+    /// <summary>
+    /// Byte limits of the copies of pictures at their drawn size, of painted gradients and shadows, of blurs behind
+    /// bars and of halved pictures for zooming, for a 1280×720 frame; a larger frame scales them by its pixels (a
+    /// 3840×2160 wallpaper's copy alone is 33 MB).
+    /// </summary>
     public const long ScaledLimit = 16L << 20, ShapesLimit = 12L << 20, BlurLimit = 4L << 20, LevelsLimit = 16L << 20;
+
+    const double BasePixels = 1280 * 720;
+    long _framePixels;
+
+    /// <summary>
+    /// Sizes the caches from the frame's pixels and starts their round: what this frame draws is never let go for
+    /// what comes after it in the same frame, so a picture needed every frame is never made again every frame.
+    /// </summary>
+    void FitCaches(SKCanvas canvas)
+    {
+        var frame = canvas.DeviceClipBounds;
+        var pixels = Math.Max(1L, (long)frame.Width * frame.Height);
+        if (pixels != _framePixels)
+        {
+            _framePixels = pixels;
+            var k = Math.Max(1, pixels / BasePixels);
+            _scaled.LimitBytes = (long)(ScaledLimit * k);
+            _shapes.LimitBytes = (long)(ShapesLimit * k);
+            _blurred.LimitBytes = (long)(BlurLimit * k);
+            _backdrops.LimitBytes = (long)(BlurLimit * k);
+        }
+        _scaled.NextRound();
+        _shapes.NextRound();
+        _blurred.NextRound();
+        _backdrops.NextRound();
+        _levels.NextRound();
+    }
 
     static long Bytes(SKImage i) => (long)i.Width * i.Height * 4;
 

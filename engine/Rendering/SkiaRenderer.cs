@@ -89,6 +89,7 @@ public sealed partial class SkiaRenderer : IDisposable
         _pressed = game.Events.Pressed;
         _ring = game.Events.FocusRingTarget;
         _renders++;
+        FitCaches(canvas);
         FindOccluders(canvas, scene);
         DrawRoots(canvas, scene, scene.Roots, game);
         DrawRoots(canvas, scene, scene.Overlays, game);
