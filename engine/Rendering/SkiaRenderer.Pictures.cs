@@ -53,7 +53,7 @@ public sealed partial class SkiaRenderer
         _levels.NextRound();
     }
 
-    static long Bytes(SKImage i) => (long)i.Width * i.Height * 4;
+    static long Bytes(SKImage i) => (long)i.Width * i.Height * i.Info.BytesPerPixel;
 
     /// <summary>The caches' sizes now, for measuring.</summary>
     public (long Scaled, long Shapes, long Layers) CacheBytes
@@ -331,6 +331,8 @@ public sealed partial class SkiaRenderer
         c.DrawRoundRect(new SKRect(margin, margin, margin + w, margin + h), rx, ry, paint);
         return surface.Snapshot();
     }
+
+
 
     static SKImage Scale(SKImage image, SKRect src, int w, int h, float radius, bool opaque, SKColorFilter? tint)
     {

@@ -80,9 +80,12 @@ public sealed partial class SkiaRenderer : IDisposable
     /// <summary>Draws the game's active scene onto <paramref name="canvas"/>, whose current matrix maps the logical canvas.</summary>
     public void Render(Game game, SKCanvas canvas)
     {
-        canvas.Clear(ToSk(Background));
         var scene = game.ActiveScene;
-        if (scene == null) return;
+        if (scene == null)
+        {
+            canvas.Clear(ToSk(Background));
+            return;
+        }
         if (!ReferenceEquals(scene, _cachedFor)) ForgetScene(scene);
         _game = game;
         _hovered = game.Events.Hovered;
@@ -91,6 +94,9 @@ public sealed partial class SkiaRenderer : IDisposable
         _renders++;
         FitCaches(canvas);
         FindOccluders(canvas, scene);
+        // Under an opaque picture as large as the frame (a wallpaper) the background never shows: a clear of every
+        // pixel is a large part of a frame on a large screen.
+        if (!CoveredWhole(canvas)) canvas.Clear(ToSk(Background));
         DrawRoots(canvas, scene, scene.Roots, game);
         DrawRoots(canvas, scene, scene.Overlays, game);
         ForgetUnusedLayers();
@@ -120,7 +126,16 @@ public sealed partial class SkiaRenderer : IDisposable
         // Something fading shows what lies under it.
         if (go.GetComponent<CanvasGroup>() is { Alpha: < 1 }) return;
         var m = parent.PreConcat(ToSk(go.Transform.LocalMatrix));
-        if (go.GetComponent<RectMask>() != null)
+        var mask = go.GetComponent<RectMask>() != null;
+        if (!mask && go.GetComponent<Image>() is { Sprite.Native: { } native, CornerRadius: <= 0 } picture && Covers(picture) && Drawable(native) && m.SkewX == 0 && m.SkewY == 0 && m.ScaleX > 0 && m.ScaleY > 0)
+        {
+            // An opaque picture (a wallpaper) hides what was drawn before it, whatever its children draw over it.
+            var size = go.Transform.Size;
+            var d = m.MapRect(new SKRect(0, 0, size.X, size.Y));
+            var r = new SKRectI((int)MathF.Ceiling(d.Left), (int)MathF.Ceiling(d.Top), (int)MathF.Floor(d.Right), (int)MathF.Floor(d.Bottom));
+            if ((long)r.Width * r.Height >= 40_000) _occluders.Add((go, r));
+        }
+        if (mask)
         {
             // Nothing inside a clipped object reaches past it: don't look further in.
             if (go.GetComponent<Image>() is { } img && Covers(img) && m.SkewX == 0 && m.SkewY == 0 && m.ScaleX > 0 && m.ScaleY > 0)
@@ -135,6 +150,18 @@ public sealed partial class SkiaRenderer : IDisposable
         }
         var children = go.Children;
         for (var i = 0; i < children.Count; i++) FindOccluders(children[i], m);
+    }
+
+    // A large picture whose small version failed to decode draws nothing.
+    static bool Drawable(object native) => native is SKImage || native is Picture { Small: not null };
+
+    /// <summary>Whether some opaque object yet to be drawn covers every pixel the canvas may draw on.</summary>
+    bool CoveredWhole(SKCanvas canvas)
+    {
+        var clip = canvas.DeviceClipBounds;
+        foreach (var (_, o) in _occluders)
+            if (o.Left <= clip.Left && o.Top <= clip.Top && o.Right >= clip.Right && o.Bottom >= clip.Bottom) return true;
+        return false;
     }
 
     /// <summary>
@@ -378,10 +405,19 @@ public sealed partial class SkiaRenderer : IDisposable
             (layer.Version, layer.All, layer.W, layer.H, layer.Sx, layer.Sy, layer.Fx, layer.Fy) =
                 (go.ContentVersion, game.AllVersion, device.Width, device.Height, sx, sy, fx, fy);
         }
+        // The shadow reaches past the window: windows above it hide that part too.
+        var reach = rect;
+        if (image?.Shadow is { } shadow && shadow.Color.A > 0)
+        {
+            var margin = shadow.Blur * 1.5f + 2;
+            reach = new SKRect(rect.Left - margin + Math.Min(0, shadow.Offset.X), rect.Top - margin + Math.Min(0, shadow.Offset.Y),
+                rect.Right + margin + Math.Max(0, shadow.Offset.X), rect.Bottom + margin + Math.Max(0, shadow.Offset.Y));
+        }
+        partly |= _occludersDrawn < _occluders.Count && reach != rect;
         if (partly)
         {
             canvas.Save();
-            CutOccluders(canvas, rect);
+            CutOccluders(canvas, reach);
         }
         // The shadow lies outside the picture; both fade together.
         if (image?.Shadow is { } sh && sh.Color.A > 0 && alpha > 0)
@@ -391,7 +427,27 @@ public sealed partial class SkiaRenderer : IDisposable
         }
         _image.ColorFilter = null;
         _image.Color = new SKColor(255, 255, 255, (byte)Math.Clamp(alpha * 255, 0, 255));
-        Blit(canvas, layer.Image!, device, _image);
+        if (image != null && alpha >= 1 && Covers(image))
+        {
+            // Inside its rounded corners an opaque window's picture is opaque: copied, not blended, at a fraction of the cost.
+            var inset = (int)MathF.Ceiling(image.CornerRadius * sx) + 1;
+            var inner = SKRectI.Inflate(device, -inset, -inset);
+            canvas.Save();
+            canvas.ResetMatrix();
+            if (inner.Width > 0 && inner.Height > 0)
+            {
+                canvas.Save();
+                canvas.ClipRect(inner);
+                _image.BlendMode = SKBlendMode.Src;
+                Blit(canvas, layer.Image!, device, _image);
+                _image.BlendMode = SKBlendMode.SrcOver;
+                canvas.Restore();
+                canvas.ClipRect(inner, SKClipOperation.Difference);
+            }
+            Blit(canvas, layer.Image!, device, _image);
+            canvas.Restore();
+        }
+        else Blit(canvas, layer.Image!, device, _image);
         if (partly) canvas.Restore();
         return true;
     }

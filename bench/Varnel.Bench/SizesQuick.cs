@@ -1,0 +1,43 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Varnel.Bench;
+
+/// <summary>
+/// A quick look at the size benchmarks (<c>--sizes</c>): the median of a few dozen frames of each case, Varnel's
+/// frame against the floor's, in one table. The figures for the README come from <see cref="SizesBench"/>.
+/// </summary>
+public static class SizesQuick
+{
+    public static void Run(string[] args)
+    {
+        var frames = int.TryParse(Environment.GetEnvironmentVariable("VARNEL_BENCH_FRAMES"), out var f) ? f : 30;
+        string[] sizes = args.Length > 0 ? args : ["1280x720", "1920x1080", "2560x1440", "3840x2160"];
+        Console.WriteLine("| size | windows | floor | Varnel | ratio |");
+        Console.WriteLine("|---|---:|---:|---:|---:|");
+        foreach (var arg in sizes)
+            foreach (var windows in arg.Contains('@') ? [int.Parse(arg[(arg.IndexOf('@') + 1)..], CultureInfo.InvariantCulture)] : new[] { 0, 8, 16 })
+            {
+                var size = arg.Split('@')[0];
+                var b = new SizesBench { Size = size, Windows = windows };
+                b.Setup();
+                var floor = Median(frames, b.Floor);
+                var desk = Median(frames, b.Desktop);
+                b.Cleanup();
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| {size} | {windows} | {floor:0.00} ms | {desk:0.00} ms | {desk / floor:0.00}× |"));
+            }
+    }
+
+    static double Median(int n, Action frame)
+    {
+        var t = new double[n];
+        for (var i = 0; i < n; i++)
+        {
+            var s = Stopwatch.GetTimestamp();
+            frame();
+            t[i] = Stopwatch.GetElapsedTime(s).TotalMilliseconds;
+        }
+        Array.Sort(t);
+        return t[n / 2];
+    }
+}
