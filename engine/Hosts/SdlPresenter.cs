@@ -53,10 +53,7 @@ public sealed unsafe class SdlPresenter : IDisposable
         {
             // The window's framebuffer would itself be made through an OpenGL texture unless told not to.
             SDL_SetHint(SDL_HINT_FRAMEBUFFER_ACCELERATION, "0");
-            var direct = new SdlPresenter(window, null);
-            if (direct.WindowSurface() != null) return direct;
-            error = direct.Unsupported ?? SDL_GetError();
-            fellBack = true;
+            return new SdlPresenter(window, null);
         }
         var r = SDL_CreateRenderer(window, (Utf8String)null);
         if (r == null)
@@ -80,15 +77,11 @@ public sealed unsafe class SdlPresenter : IDisposable
         var s = SDL_GetWindowSurface(_window);
         if (s == null) return null;
         if (s->format != SDL_PixelFormat.SDL_PIXELFORMAT_XRGB8888 && s->format != SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888)
-        {
-            Unsupported = $"the window's pixels are {s->format}";
             return null;
-        }
         return s;
     }
 
-    /// <summary>Why the window's framebuffer could not be drawn on, when it could not.</summary>
-    string? Unsupported { get; set; }
+
 
     static bool HasGraphicsDevice()
     {
@@ -106,7 +99,14 @@ public sealed unsafe class SdlPresenter : IDisposable
         {
             // The framebuffer is made again when the window changes size; its memory may move without one.
             var s = WindowSurface();
-            if (s == null) return false;
+            if (s == null)
+            {
+                // A window whose pixels are not four bytes in Skia's order: through a texture after all.
+                SDL_DestroyWindowSurface(_window);
+                _renderer = SDL_CreateRenderer(_window, "software");
+                if (_renderer == null) return false;
+                return Fit(w, h);
+            }
             if (Surface != null && s == _windowSurface && (IntPtr)s->pixels == _pixels && s->w == Width && s->h == Height) return false;
             Surface?.Dispose();
             _windowSurface = s;

@@ -257,8 +257,9 @@ public sealed unsafe class SdlWindowHost : IDisposable
     {
         int ww, wh;
         SDL_GetWindowSize(_window, &ww, &wh);
+        // Before the first frame there are no pixels yet: the pointer counts as at the canvas's corner until then.
         var (pw, ph) = (_presenter.Width, _presenter.Height);
-        return new Vector2(ww > 0 && pw > 0 ? pw / (float)ww : 1, wh > 0 && ph > 0 ? ph / (float)wh : 1);
+        return new Vector2(ww > 0 ? pw / (float)ww : 1, wh > 0 ? ph / (float)wh : 1);
     }
 
     Vector2 ToCanvas(float x, float y) => (new Vector2(x, y) * PixelsPerPoint() - _offset) / _scale;
