@@ -369,10 +369,15 @@ public sealed unsafe class SdlWindowHost : IDisposable
         canvas.Translate(_offset.X, _offset.Y);
         canvas.Scale(_scale);
         canvas.ClipRect(new SKRect(0, 0, lw, lh));
-        _renderer.Render(_game, canvas);
+        // The surface keeps the last frame: only what changed is drawn again and sent to the display.
+        _changed.Clear();
+        _renderer.Render(_game, canvas, whole ? null : _changed);
         canvas.Restore();
-        _presenter.Present();
+        if (whole) _presenter.Present();
+        else if (_changed.Count > 0) _presenter.Present(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_changed));
     }
+
+    readonly List<SKRectI> _changed = [];
 
     void ToggleFullscreen()
     {

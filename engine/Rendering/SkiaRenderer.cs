@@ -78,15 +78,26 @@ public sealed partial class SkiaRenderer : IDisposable
     public Color Background { get; set; } = Color.Black;
 
     /// <summary>Draws the game's active scene onto <paramref name="canvas"/>, whose current matrix maps the logical canvas.</summary>
-    public void Render(Game game, SKCanvas canvas)
+    public void Render(Game game, SKCanvas canvas) => Render(game, canvas, null);
+
+    /// <summary>
+    /// Draws the game's active scene onto <paramref name="canvas"/>. With <paramref name="changed"/>, the canvas still
+    /// holds the last frame this renderer drew on it with the same matrix: only the parts that changed since are
+    /// drawn again, and their device rectangles are added to <paramref name="changed"/> (the whole frame's when
+    /// everything was drawn; none when nothing shows a change), for the presenter to send just those.
+    /// </summary>
+    public void Render(Game game, SKCanvas canvas, List<SKRectI>? changed)
     {
         var scene = game.ActiveScene;
         if (scene == null)
         {
             canvas.Clear(ToSk(Background));
+            changed?.Add(canvas.DeviceClipBounds);
+            _seen.Clear();
             return;
         }
-        if (!ReferenceEquals(scene, _cachedFor)) ForgetScene(scene);
+        var sceneChanged = !ReferenceEquals(scene, _cachedFor);
+        if (sceneChanged) ForgetScene(scene);
         _game = game;
         _hovered = game.Events.Hovered;
         _pressed = game.Events.Pressed;
@@ -94,12 +105,37 @@ public sealed partial class SkiaRenderer : IDisposable
         _renders++;
         FitCaches(canvas);
         FindOccluders(canvas, scene);
-        // Under an opaque picture as large as the frame (a wallpaper) the background never shows: a clear of every
-        // pixel is a large part of a frame on a large screen.
+        _frame = canvas.DeviceClipBounds;
+        var whole = !FindChanges(canvas, scene, game, changed == null || sceneChanged);
+        if (!whole && _damage.Count == 0) return;
+        if (whole)
+        {
+            changed?.Add(_frame);
+            // Under an opaque picture as large as the frame (a wallpaper) the background never shows: a clear of every
+            // pixel is a large part of a frame on a large screen.
+            if (!CoveredWhole(canvas)) canvas.Clear(ToSk(Background));
+            _seenRound++;
+            DrawRoots(canvas, scene, scene.Roots, game);
+            DrawRoots(canvas, scene, scene.Overlays, game);
+            ForgetUnusedLayers();
+            ForgetUnseen();
+            return;
+        }
+        changed!.AddRange(_damage);
+        canvas.Save();
+        ClipToDamage(canvas);
         if (!CoveredWhole(canvas)) canvas.Clear(ToSk(Background));
-        DrawRoots(canvas, scene, scene.Roots, game);
-        DrawRoots(canvas, scene, scene.Overlays, game);
-        ForgetUnusedLayers();
+        _partial = true;
+        try
+        {
+            DrawRoots(canvas, scene, scene.Roots, game);
+            DrawRoots(canvas, scene, scene.Overlays, game);
+        }
+        finally
+        {
+            _partial = false;
+            canvas.Restore();
+        }
     }
 
     // Opaque windows, bottom to top, with the device rectangle each surely covers; what lies wholly under a
@@ -212,6 +248,8 @@ public sealed partial class SkiaRenderer : IDisposable
                 Draw(canvas, root, game);
                 _world--;
                 canvas.Restore();
+                // Seen through cameras: where its parts land is not followed; any change in it redraws the frame.
+                Note(root, _frame);
             }
             else Draw(canvas, root, game);
         }
@@ -239,13 +277,15 @@ public sealed partial class SkiaRenderer : IDisposable
         _cachedFor = scene;
     }
 
-    void Draw(SKCanvas canvas, GameObject go, Game game)
+    /// <summary>Draws an object and its subtree; the device pixels it may have touched.</summary>
+    SKRectI Draw(SKCanvas canvas, GameObject go, Game game)
     {
         // Shown this frame and not started yet: drawn from the next frame, once its components have set it up.
-        if (!go.ActiveSelf || go.WaitingToStart) return;
+        if (!go.ActiveSelf || go.WaitingToStart) return Note(go, SKRectI.Empty);
         var t = go.Transform;
         var group = go.GetComponent<CanvasGroup>();
-        if (group != null && group.Alpha <= 0) return;
+        if (group != null && group.Alpha <= 0) return Note(go, SKRectI.Empty);
+        if (_partial && Unchanged(go, out var kept)) return kept;
         if (_caching == 0 && _occludersDrawn < _occluders.Count && _occluders[_occludersDrawn].Go == go) _occludersDrawn++;
         canvas.Save();
         canvas.Concat(ToSk(t.LocalMatrix));
@@ -253,8 +293,9 @@ public sealed partial class SkiaRenderer : IDisposable
         var rect = new SKRect(0, 0, size.X, size.Y);
         if (_caching == 0 && go.GetComponent<CachedLayer>() != null && DrawCached(canvas, go, game, group?.Alpha ?? 1, rect))
         {
+            var layerBounds = OwnBounds(canvas.TotalMatrix, go, rect);
             canvas.Restore();
-            return;
+            return Note(go, layerBounds);
         }
         var layered = group != null && group.Alpha < 1;
         if (layered)
@@ -266,13 +307,14 @@ public sealed partial class SkiaRenderer : IDisposable
             bounds.Inflate(margin, margin);
             canvas.SaveLayer(bounds, _layer);
         }
-        DrawBody(canvas, go, game, rect);
+        var drawn = DrawBody(canvas, go, game, rect);
         if (layered) canvas.Restore();
         canvas.Restore();
+        return Note(go, drawn);
     }
 
-    /// <summary>The object's own components, then its children, in its rectangle space.</summary>
-    void DrawBody(SKCanvas canvas, GameObject go, Game game, SKRect rect)
+    /// <summary>The object's own components, then its children, in its rectangle space; the device pixels they may have touched.</summary>
+    SKRectI DrawBody(SKCanvas canvas, GameObject go, Game game, SKRect rect)
     {
         Image? image = null;
         Viewport? view = null;
@@ -293,12 +335,13 @@ public sealed partial class SkiaRenderer : IDisposable
             if (!hidden && _painters.TryGetValue(c.GetType(), out var painter)) painter.Paint(this, canvas, c, rect);
         }
         if (cut) canvas.Restore();
+        var bounds = OwnBounds(canvas.TotalMatrix, go, rect);
         // Everything of a clipped object lies inside it: under a window, none of it shows.
-        if (hidden && clips) return;
+        if (hidden && clips) return bounds;
         if (go.Children.Count == 0)
         {
             if (go == _ring && !hidden) DrawFocusRing(canvas, go, image, rect);
-            return;
+            return bounds;
         }
         // A viewport's children are in world space, seen through its camera inside its rectangle.
         var clip = clips || view != null;
@@ -319,10 +362,16 @@ public sealed partial class SkiaRenderer : IDisposable
             _world++;
         }
         var children = go.Children;
-        for (var i = 0; i < children.Count; i++) Draw(canvas, children[i], game);
+        // What a clipped object's children draw stays inside it.
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = Draw(canvas, children[i], game);
+            if (!clip) bounds = Union(bounds, child);
+        }
         if (view != null) _world--;
         if (clip) canvas.Restore();
         if (go == _ring && !hidden) DrawFocusRing(canvas, go, image, rect);
+        return bounds;
     }
 
     /// <summary>The keyboard focus: a ring in the accent colour around the control, a pixel off its edge, following its shape.</summary>
