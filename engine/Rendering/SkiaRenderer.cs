@@ -189,7 +189,7 @@ public sealed partial class SkiaRenderer : IDisposable
     }
 
     // A large picture whose small version failed to decode draws nothing.
-    static bool Drawable(object native) => native is SKImage || native is Picture { Small: not null };
+    static bool Drawable(object native) => native is SKImage || native is Picture { Small: not null } || native is SKBitmap { Handle: not 0 };
 
     /// <summary>Whether some opaque object yet to be drawn covers every pixel the canvas may draw on.</summary>
     bool CoveredWhole(SKCanvas canvas)
