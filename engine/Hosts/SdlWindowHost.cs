@@ -146,10 +146,19 @@ public sealed unsafe class SdlWindowHost : IDisposable
                 continue;
             }
             var wait = double.IsPositiveInfinity(next) ? -1 : (int)Math.Clamp(Math.Ceiling((next - _game.Time) * 1000), 1, int.MaxValue);
+            if (wait < 0 || wait >= RestMs) Rest();
             SDL_WaitEventTimeout(null, wait);
             slept = true;
         }
     }
+
+    const int RestMs = 500;
+
+    /// <summary>
+    /// The window is about to sleep for a while: what only the last busy moments needed is given back (full decodes
+    /// of pictures whose copies at the drawn size are kept, Skia's cache of decoded pictures).
+    /// </summary>
+    void Rest() => _renderer.Rest();
 
     /// <summary>Called once, when the first frame whose shown objects have all started is on the screen.</summary>
     public Action? FirstFramePresented { get; set; }

@@ -27,7 +27,16 @@ public sealed partial class SkiaRenderer
     public const long ScaledLimit = 16L << 20, ShapesLimit = 12L << 20, BlurLimit = 4L << 20, LevelsLimit = 16L << 20;
 
     const double BasePixels = 1280 * 720;
+    PictureMemory? _pictureMemory;
     long _framePixels;
+
+    /// <summary>Called when the window goes to rest: full decodes the last frame did not need are let go (the copies drawn stay).</summary>
+    public void Rest()
+    {
+        _pictureMemory?.Rest();
+        // Skia's own cache of decoded pictures and filter results: what a busy moment left there is not drawn from again.
+        SKGraphics.PurgeResourceCache();
+    }
 
     /// <summary>
     /// Sizes the caches from the frame's pixels and starts their round: what this frame draws is never let go for
@@ -46,6 +55,7 @@ public sealed partial class SkiaRenderer
             _blurred.LimitBytes = (long)(BlurLimit * k);
             _backdrops.LimitBytes = (long)(BlurLimit * k);
         }
+        _pictureMemory?.NextRound();
         _scaled.NextRound();
         _shapes.NextRound();
         _blurred.NextRound();
@@ -88,6 +98,7 @@ public sealed partial class SkiaRenderer
             return cached;
         }
         var pic = (Picture)native;
+        _pictureMemory ??= pic.Memory;
         var fullKey = new ScaledKey(pic, true, source, device.Width, device.Height, radiusKey, tint);
         if (_scaled.TryGet(fullKey, out var done)) return done;
         var smallKey = fullKey with { Full = false };
@@ -112,6 +123,7 @@ public sealed partial class SkiaRenderer
     /// <summary>The version of a picture to draw at a device size (the full one once decoded, if the small one is too small), with the source rectangle in its pixels.</summary>
     SKImage? PictureFor(Picture pic, SKRect src, float w, float h, out SKRect source)
     {
+        _pictureMemory ??= pic.Memory;
         source = src;
         if (!SmallIsEnough(pic, src, w, h) && pic.Full(_pictureArrived) is { } full) return full;
         if (pic.Small is not { } small) return null;
