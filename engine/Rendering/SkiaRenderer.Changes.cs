@@ -14,6 +14,7 @@ public sealed partial class SkiaRenderer
         public SKRectI Bounds;
         public int Below;
         public long Round;
+        public bool Shown;
     }
 
     readonly Dictionary<GameObject, Seen> _seen = new(ReferenceEqualityComparer.Instance);
@@ -85,6 +86,12 @@ public sealed partial class SkiaRenderer
         {
             // Never drawn: a root never seen is a new root (found above); any other is below a changed parent.
             _wholeFrame = true;
+            return;
+        }
+        // A root shown or hidden again changes no version (only a child's showing counts as its parent's change).
+        if (go.ActiveSelf != seen.Shown)
+        {
+            AddDamage(Union(seen.Bounds, SubtreeBounds(go, parent)), seen.Below);
             return;
         }
         if (go.ContentVersion == seen.Version) return;
@@ -167,7 +174,7 @@ public sealed partial class SkiaRenderer
     bool Unchanged(GameObject go, out SKRectI bounds)
     {
         bounds = default;
-        if (_caching > 0 || _world > 0 || !_seen.TryGetValue(go, out var seen) || seen.Version != go.ContentVersion) return false;
+        if (_caching > 0 || _world > 0 || !_seen.TryGetValue(go, out var seen) || seen.Version != go.ContentVersion || !seen.Shown) return false;
         foreach (var d in _damage)
             if (seen.Bounds.IntersectsWith(d)) return false;
         bounds = seen.Bounds;
@@ -190,6 +197,7 @@ public sealed partial class SkiaRenderer
         ref var seen = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_seen, go, out _);
         seen.Version = go.ContentVersion;
         seen.Bounds = bounds;
+        seen.Shown = go.ActiveSelf;
         seen.Below = _occludersDrawn;
         seen.Round = _seenRound;
         return bounds;

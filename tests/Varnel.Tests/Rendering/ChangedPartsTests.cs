@@ -82,6 +82,7 @@ public class ChangedPartsTests
     {
         { "hover an icon", 1 }, { "hover an icon", 2 },
         { "start menu and typing", 1 }, { "start menu and typing", 1.5f },
+        { "start menu opened again", 1 },
         { "window opened and typed into", 1 }, { "window opened and typed into", 2 },
         { "window dragged", 1 },
         { "window closed", 1.5f },
@@ -123,6 +124,20 @@ public class ChangedPartsTests
                     kept.Draw(g.Game);
                 }
                 Frames(2);
+                break;
+            case "start menu opened again":
+                for (var round = 0; round < 2; round++)
+                {
+                    g.Key(Key.Super);
+                    kept.Draw(g.Game);
+                    Frames(30);
+                    g.Key(Key.Escape);
+                    kept.Draw(g.Game);
+                    Frames(30);
+                }
+                g.Key(Key.Super);
+                kept.Draw(g.Game);
+                Frames(30);
                 break;
             case "window opened and typed into":
                 g.Click(icon);
@@ -168,6 +183,30 @@ public class ChangedPartsTests
                 break;
         }
         AssertSame(Whole(g.Game, kept, scale), kept.Picture(), change);
+    }
+
+    [Fact]
+    public void A_root_hidden_and_shown_again_with_nothing_else_changed_is_drawn_both_times()
+    {
+        GameObject menu = null!;
+        var game = new Game(new Services { Prefs = new MemoryPreferences(), Log = new MemoryLog(), Resources = new Varnel.Engine.Resources.FileResources(TestGame.Assets, new MemoryLog()) },
+            new SceneBuild().Add("a", s =>
+            {
+                s.Root("Desk", 0, 0, 1280, 720).AddComponent(new Image { Color = Color.Hex("#203040") });
+                menu = s.Overlay("Menu", 100, 100, 300, 200);
+                menu.AddComponent(new Image { Color = Color.Hex("#E0C040") });
+            }));
+        game.Boot("a");
+        game.Step(1f / 60);
+        using var kept = new KeptSurface(1);
+        kept.Draw(game);
+        foreach (var shown in new[] { false, true, false, true })
+        {
+            menu.SetActive(shown);
+            game.Step(1f / 60);
+            kept.Draw(game);
+            Assert.Equal(shown ? new SKColor(0xE0, 0xC0, 0x40) : new SKColor(0x20, 0x30, 0x40), kept.Picture().GetPixel(250, 200));
+        }
     }
 
     [Fact]
