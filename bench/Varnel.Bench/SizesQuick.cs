@@ -28,6 +28,40 @@ public static class SizesQuick
             }
     }
 
+    /// <summary><c>--input</c>: the input benchmarks' cases, timed the same way.</summary>
+    public static void Input()
+    {
+        Console.WriteLine("| size | Super -> start menu | click -> window |");
+        Console.WriteLine("|---|---:|---:|");
+        foreach (var size in new[] { "1280x720", "3840x2160" })
+        {
+            var b = new InputBench { Size = size };
+            b.Setup();
+            var menu = new double[15];
+            var window = new double[15];
+            int menuFrames = 0, windowFrames = 0;
+            for (var i = 0; i < menu.Length; i++)
+            {
+                b.MenuClosed();
+                var s = Stopwatch.GetTimestamp();
+                b.SuperToStartMenu();
+                menu[i] = Stopwatch.GetElapsedTime(s).TotalMilliseconds;
+                menuFrames = b.Frames;
+                b.MenuOpened();
+                b.IconPressed();
+                s = Stopwatch.GetTimestamp();
+                b.ClickToWindow();
+                window[i] = Stopwatch.GetElapsedTime(s).TotalMilliseconds;
+                windowFrames = b.Frames;
+                b.WindowOpened();
+            }
+            b.Cleanup();
+            Array.Sort(menu);
+            Array.Sort(window);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| {size} | {menu[7]:0.0} ms ({menuFrames} frames) | {window[7]:0.0} ms ({windowFrames} frames) |"));
+        }
+    }
+
     static double Median(int n, Action frame)
     {
         var t = new double[n];

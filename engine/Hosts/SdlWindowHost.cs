@@ -116,9 +116,6 @@ public sealed unsafe class SdlWindowHost : IDisposable
             var dt = fixedFrameTime ?? (float)(slept ? elapsed : Math.Clamp(elapsed, 0, 0.1));
             last = now;
             _game.Step(dt);
-            // What this frame's input showed starts at once, without waiting a display frame: the picture that answers
-            // a click or a key already has the menu or window in it.
-            for (var i = 0; i < 2 && !_game.QuitRequested && _game.ActiveScene is { HasUnstartedComponents: true }; i++) _game.Step(0);
             frames++;
             ApplyScreenSettings();
             var changed = _game.TakeChanged() | _redraw;
