@@ -29,16 +29,17 @@ public static class SizesQuick
     }
 
     /// <summary><c>--input</c>: the input benchmarks' cases, timed the same way.</summary>
-    public static void Input()
+    public static void Input(string[] sizes)
     {
         Console.WriteLine("| size | Super -> start menu | click -> window |");
         Console.WriteLine("|---|---:|---:|");
-        foreach (var size in new[] { "1280x720", "3840x2160" })
+        foreach (var size in sizes.Length > 0 ? sizes : ["1280x720", "3840x2160"])
         {
             var b = new InputBench { Size = size };
             b.Setup();
-            var menu = new double[15];
-            var window = new double[15];
+            var n = int.TryParse(Environment.GetEnvironmentVariable("VARNEL_BENCH_FRAMES"), out var f) ? f : 15;
+            var menu = new double[n];
+            var window = new double[n];
             int menuFrames = 0, windowFrames = 0;
             for (var i = 0; i < menu.Length; i++)
             {
@@ -58,7 +59,7 @@ public static class SizesQuick
             b.Cleanup();
             Array.Sort(menu);
             Array.Sort(window);
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| {size} | {menu[7]:0.0} ms ({menuFrames} frames) | {window[7]:0.0} ms ({windowFrames} frames) |"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| {size} | {menu[n / 2]:0.0} ms ({menuFrames} frames) | {window[n / 2]:0.0} ms ({windowFrames} frames) |"));
         }
     }
 
