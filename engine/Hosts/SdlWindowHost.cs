@@ -154,11 +154,24 @@ public sealed unsafe class SdlWindowHost : IDisposable
 
     const int RestMs = 500;
 
+    long _allocatedAtRest;
+
     /// <summary>
     /// The window is about to sleep for a while: what only the last busy moments needed is given back (full decodes
-    /// of pictures whose copies at the drawn size are kept, Skia's cache of decoded pictures).
+    /// of pictures whose copies at the drawn size are kept, Skia's cache of decoded pictures), and once the program
+    /// has allocated a good deal since the last time (a start, a video's frame buffers), the managed heap is
+    /// compacted and its free memory returned to the system.
     /// </summary>
-    void Rest() => _renderer.Rest();
+    void Rest()
+    {
+        _renderer.Rest();
+        var allocated = GC.GetTotalAllocatedBytes();
+        if (allocated - _allocatedAtRest < CompactAfterBytes) return;
+        _allocatedAtRest = allocated;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    }
+
+    const long CompactAfterBytes = 8L << 20;
 
     /// <summary>Called once, when the first frame whose shown objects have all started is on the screen.</summary>
     public Action? FirstFramePresented { get; set; }
