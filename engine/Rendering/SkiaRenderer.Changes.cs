@@ -15,6 +15,8 @@ public sealed partial class SkiaRenderer
         public int Below;
         public long Round;
         public bool Shown;
+        public System.Numerics.Matrix3x2 Place;
+        public System.Numerics.Vector2 Size;
     }
 
     readonly Dictionary<GameObject, Seen> _seen = new(ReferenceEqualityComparer.Instance);
@@ -88,8 +90,8 @@ public sealed partial class SkiaRenderer
             _wholeFrame = true;
             return;
         }
-        // A root shown or hidden again changes no version (only a child's showing counts as its parent's change).
-        if (go.ActiveSelf != seen.Shown)
+        // A root shown, hidden or moved changes no version (a child's showing or moving counts as its parent's change).
+        if (go.ActiveSelf != seen.Shown || go.Parent == null && go.ActiveSelf && go.Transform.LocalMatrix != seen.Place)
         {
             AddDamage(Union(seen.Bounds, SubtreeBounds(go, parent)), seen.Below);
             return;
@@ -108,16 +110,32 @@ public sealed partial class SkiaRenderer
                 if (!_seen.TryGetValue(child, out var cs)) own = false;
                 else delta -= child.ContentVersion - cs.Version;
             }
+            // Children moved, shown or hidden count as their parent's change, one each: when that is all of its own
+            // change, only those children are drawn again, where they were and where they are (a window dragged).
+            var moved = 0;
+            if (own && delta > 0)
+                for (var i = 0; i < children.Count; i++)
+                    if (_seen.TryGetValue(children[i], out var cs) && Moved(children[i], cs)) moved++;
             // Only children changed: follow them.
-            if (own && delta == 0)
+            if (own && delta <= moved)
             {
-                for (var i = 0; i < children.Count && !_wholeFrame; i++) Walk(children[i], m);
+                for (var i = 0; i < children.Count && !_wholeFrame; i++)
+                {
+                    var child = children[i];
+                    if (delta > 0 && _seen.TryGetValue(child, out var cs) && Moved(child, cs)) AddDamage(Union(cs.Bounds, SubtreeBounds(child, m)), cs.Below);
+                    else Walk(child, m);
+                }
                 return;
             }
         }
         var now = SubtreeBounds(go, parent);
         AddDamage(Union(seen.Bounds, now), seen.Below);
     }
+
+    // Shown, hidden or moved: what counts once as its parent's change. A matrix changed with the size may be the size
+    // alone (a pivot not at the corner), which counts as the child's own change: not this.
+    static bool Moved(GameObject go, in Seen seen) =>
+        go.ActiveSelf != seen.Shown || go.Transform.Size == seen.Size && go.Transform.LocalMatrix != seen.Place;
 
     void AddDamage(SKRectI r, int below)
     {
@@ -198,6 +216,8 @@ public sealed partial class SkiaRenderer
         seen.Version = go.ContentVersion;
         seen.Bounds = bounds;
         seen.Shown = go.ActiveSelf;
+        seen.Place = go.Transform.LocalMatrix;
+        seen.Size = go.Transform.Size;
         seen.Below = _occludersDrawn;
         seen.Round = _seenRound;
         return bounds;

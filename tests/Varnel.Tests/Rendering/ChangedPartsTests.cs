@@ -65,26 +65,34 @@ public class ChangedPartsTests
         return SKBitmap.FromImage(image);
     }
 
-    /// <summary>The same picture; an antialiased edge under a clip may round a level apart, nothing more.</summary>
+    /// <summary>
+    /// The same picture. Where the changed rectangle's clip cuts an antialiased edge Skia rasterises the edge another
+    /// way, so a few edge pixels may come out some levels apart; anything missing or left behind is far more.
+    /// </summary>
     static void AssertSame(SKBitmap expected, SKBitmap actual, string what)
     {
-        var bad = 0;
+        int apart = 0, far = 0;
         var first = "";
-        static bool Near(SKColor a, SKColor b) =>
-            Math.Abs(a.Red - b.Red) <= 1 && Math.Abs(a.Green - b.Green) <= 1 && Math.Abs(a.Blue - b.Blue) <= 1 && Math.Abs(a.Alpha - b.Alpha) <= 1;
         for (var y = 0; y < expected.Height; y++)
             for (var x = 0; x < expected.Width; x++)
-                if (!Near(expected.GetPixel(x, y), actual.GetPixel(x, y)) && bad++ == 0) first = $"({x}, {y}): {actual.GetPixel(x, y)} instead of {expected.GetPixel(x, y)}";
-        Assert.True(bad == 0, $"{what}: {bad} pixels differ from the whole frame, the first at {first}");
+            {
+                SKColor a = expected.GetPixel(x, y), b = actual.GetPixel(x, y);
+                var d = Math.Max(Math.Max(Math.Abs(a.Red - b.Red), Math.Abs(a.Green - b.Green)), Math.Max(Math.Abs(a.Blue - b.Blue), Math.Abs(a.Alpha - b.Alpha)));
+                if (d <= 2) continue;
+                if (apart++ == 0) first = $"({x}, {y}): {b} instead of {a}";
+                if (d > 12) far++;
+            }
+        Assert.True(far == 0 && apart <= 16, $"{what}: {apart} pixels differ from the whole frame ({far} by more than an edge's rounding), the first at {first}");
     }
 
     public static TheoryData<string, float> Changes() => new()
     {
         { "hover an icon", 1 }, { "hover an icon", 2 },
+        { "pointer over the wallpaper", 1 }, { "pointer over the wallpaper", 1.5f },
         { "start menu and typing", 1 }, { "start menu and typing", 1.5f },
         { "start menu opened again", 1 },
         { "window opened and typed into", 1 }, { "window opened and typed into", 2 },
-        { "window dragged", 1 },
+        { "window dragged", 1 }, { "window dragged over another", 2 },
         { "window closed", 1.5f },
         { "covered window changed", 1 },
     };
@@ -113,6 +121,14 @@ public class ChangedPartsTests
                 Frames();
                 g.Game.Input.FeedPointerMove(icon + new Vector2(0, 106));
                 Frames();
+                break;
+            case "pointer over the wallpaper":
+                // The drawn pointer is a root of its own: a move changes no version.
+                foreach (var at in new[] { new Vector2(640, 300), new Vector2(700, 340), new Vector2(900, 200), new Vector2(500, 500) })
+                {
+                    g.Game.Input.FeedPointerMove(at);
+                    Frames();
+                }
                 break;
             case "start menu and typing":
                 g.Key(Key.Super);
@@ -151,18 +167,28 @@ public class ChangedPartsTests
                 Frames();
                 break;
             case "window dragged":
+            case "window dragged over another":
+                if (change == "window dragged over another")
+                {
+                    g.Open("Settings");
+                    Frames(20);
+                }
                 g.Click(icon);
                 Frames(20);
                 var bar = g.Find(Desk.Root + "/CanvasMenu/Calculator/TitleBar").Transform.WorldCenter;
                 g.Game.Input.FeedPointerMove(bar);
                 g.Game.Input.FeedPointerButton(0, true, bar);
                 Frames();
-                for (var i = 1; i <= 6; i++)
+                // Small steps, and steps longer than the window's shadow reaches, so that where it is now lies
+                // outside where it was.
+                foreach (var step in new[] { new Vector2(23, 11), new Vector2(46, 22), new Vector2(-54, 22), new Vector2(-154, 22), new Vector2(-254, 22) })
                 {
-                    g.Game.Input.FeedPointerMove(bar + new Vector2(i * 23, i * 11));
+                    g.Game.Input.FeedPointerMove(bar + step);
                     Frames();
+                    // Every picture of the drag, not only the last (the release draws the window once more).
+                    AssertSame(Whole(g.Game, kept, scale), kept.Picture(), $"{change}, moved by {step}");
                 }
-                g.Game.Input.FeedPointerButton(0, false, bar + new Vector2(138, 66));
+                g.Game.Input.FeedPointerButton(0, false, bar + new Vector2(-254, 22));
                 Frames(2);
                 break;
             case "window closed":
