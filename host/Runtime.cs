@@ -71,22 +71,36 @@ public sealed class Runtime : IDisposable
         var fileLog = new FileLog(dataDir);
         ILog log = o.ExtraLog == null ? fileLog : new TeeLog(fileLog, o.ExtraLog);
         SdlWindowHost? window = null;
+        var mainThread = new MainThread();
+        var assets = o.AssetsDir ?? AssetsLocator.Find(log);
+        SqlitePreferences prefs;
+        TextEngine text;
         if (!o.Headless)
         {
+            // Opening the window is mostly waiting for the display server: the store and the fonts are read meanwhile.
+            var opening = Task.Run(() => SqlitePreferences.Open(dataDir, log, mainThread));
+            var fonts = Task.Run(() => new TextEngine(Path.Combine(assets, "fonts"), log));
             window = SdlWindowHost.Create(log, "Varnel", Screen.LongSide, Screen.ShortSide);
+            StartTiming.Mark("window");
+            prefs = opening.GetAwaiter().GetResult();
+            StartTiming.Mark("store");
+            text = fonts.GetAwaiter().GetResult();
+            StartTiming.Mark("fonts");
             if (window == null)
             {
+                text.Dispose();
+                prefs.Dispose();
                 fileLog.Dispose();
                 return null;
             }
-            StartTiming.Mark("window");
         }
-        var mainThread = new MainThread();
-        var prefs = SqlitePreferences.Open(dataDir, log, mainThread);
-        StartTiming.Mark("store");
-        var assets = o.AssetsDir ?? AssetsLocator.Find(log);
-        var text = new TextEngine(Path.Combine(assets, "fonts"), log);
-        StartTiming.Mark("fonts");
+        else
+        {
+            prefs = SqlitePreferences.Open(dataDir, log, mainThread);
+            StartTiming.Mark("store");
+            text = new TextEngine(Path.Combine(assets, "fonts"), log);
+            StartTiming.Mark("fonts");
+        }
         var resources = new FileResources(assets, log, f => WavDecoder.Load(f, log));
         // In the window no frame waits for a large picture: the small one stands in until the full one is decoded.
         if (window != null) resources.DecodeInBackground(mainThread.Post);

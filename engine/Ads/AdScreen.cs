@@ -140,8 +140,9 @@ public sealed class AdScreen : Component, IKeyboardCapture, IDisposable
         if (_over) return;
         _elapsed += Game.DeltaTime;
         Show();
-        // The ring and the video change on every frame while the ad runs.
-        MarkChanged();
+        // The ring and the bar move on every frame while the ad runs (each marks its own change); the video draws
+        // again only when it has a new frame.
+        Game.KeepAwake();
     }
 
     /// <summary>Applies the time to the controls; texts change only when the number they show does.</summary>

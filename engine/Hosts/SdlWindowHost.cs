@@ -19,11 +19,8 @@ public sealed unsafe class SdlWindowHost : IDisposable
     readonly ILog _log;
     uint _wakeEvent;
     SDL_Window* _window;
-    SDL_Renderer* _sdlRenderer;
-    SDL_Texture* _texture;
-    IntPtr _pixels;
+    SdlPresenter _presenter = null!;
     SKSurface? _surface;
-    int _pw, _ph;
     bool _textInput, _cursorHidden, _screenSaverOff, _fullscreen;
     (int X, int Y, int W, int H) _inputArea;
     float _scale = 1;
@@ -56,23 +53,14 @@ public sealed unsafe class SdlWindowHost : IDisposable
                 return null;
             }
             SDL_SetWindowMinimumSize(host._window, 480, 320);
-            // Every frame is drawn on the CPU and only copied to the window. Without a graphics device, OpenGL would
-            // itself be a CPU rasteriser (Mesa's, with its 60 MB compiler and a slower start) doing just that copy.
-            var software = !HasGraphicsDevice() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_RENDER_DRIVER"));
-            // The software renderer's window surface would itself ask for an OpenGL texture unless told not to.
-            if (software) SDL_SetHint(SDL_HINT_FRAMEBUFFER_ACCELERATION, "0");
-            host._sdlRenderer = SDL_CreateRenderer(host._window, software ? "software" : (Utf8String)null);
-            if (host._sdlRenderer == null)
+            var presenter = SdlPresenter.Create(host._window, out var why, out var fellBack);
+            if (presenter == null)
             {
-                log.Warn($"No accelerated renderer ({SDL_GetError()}); using the software renderer.");
-                host._sdlRenderer = SDL_CreateRenderer(host._window, "software");
-            }
-            if (host._sdlRenderer == null)
-            {
-                log.Error($"Cannot create a renderer: {SDL_GetError()}");
+                log.Error($"Cannot create a renderer: {why}");
                 return null;
             }
-            SDL_SetRenderVSync(host._sdlRenderer, 1);
+            host._presenter = presenter;
+            if (fellBack) log.Warn($"No accelerated renderer ({why}); using the software renderer.");
             host._wakeEvent = SDL_RegisterEvents(1);
             host.ReadRefreshRate();
             return host;
@@ -82,12 +70,6 @@ public sealed unsafe class SdlWindowHost : IDisposable
             log.Error($"SDL3 could not be loaded: {e.Message}");
             return null;
         }
-    }
-
-    static bool HasGraphicsDevice()
-    {
-        try { return Directory.Exists("/dev/dri") && Directory.EnumerateFileSystemEntries("/dev/dri").Any(); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return true; }
     }
 
     /// <summary>The desktop's clipboard, shared with other programs.</summary>
@@ -164,10 +146,32 @@ public sealed unsafe class SdlWindowHost : IDisposable
                 continue;
             }
             var wait = double.IsPositiveInfinity(next) ? -1 : (int)Math.Clamp(Math.Ceiling((next - _game.Time) * 1000), 1, int.MaxValue);
+            if (wait < 0 || wait >= RestMs) Rest();
             SDL_WaitEventTimeout(null, wait);
             slept = true;
         }
     }
+
+    const int RestMs = 500;
+
+    long _allocatedAtRest;
+
+    /// <summary>
+    /// The window is about to sleep for a while: what only the last busy moments needed is given back (full decodes
+    /// of pictures whose copies at the drawn size are kept, Skia's cache of decoded pictures), and once the program
+    /// has allocated a good deal since the last time (a start, a video's frame buffers), the managed heap is
+    /// compacted and its free memory returned to the system.
+    /// </summary>
+    void Rest()
+    {
+        _renderer.Rest();
+        var allocated = GC.GetTotalAllocatedBytes();
+        if (allocated - _allocatedAtRest < CompactAfterBytes) return;
+        _allocatedAtRest = allocated;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    }
+
+    const long CompactAfterBytes = 8L << 20;
 
     /// <summary>Called once, when the first frame whose shown objects have all started is on the screen.</summary>
     public Action? FirstFramePresented { get; set; }
@@ -275,7 +279,9 @@ public sealed unsafe class SdlWindowHost : IDisposable
     {
         int ww, wh;
         SDL_GetWindowSize(_window, &ww, &wh);
-        return new Vector2(ww > 0 ? _pw / (float)ww : 1, wh > 0 ? _ph / (float)wh : 1);
+        // Before the first frame there are no pixels yet: the pointer counts as at the canvas's corner until then.
+        var (pw, ph) = (_presenter.Width, _presenter.Height);
+        return new Vector2(ww > 0 ? pw / (float)ww : 1, wh > 0 ? ph / (float)wh : 1);
     }
 
     Vector2 ToCanvas(float x, float y) => (new Vector2(x, y) * PixelsPerPoint() - _offset) / _scale;
@@ -365,16 +371,20 @@ public sealed unsafe class SdlWindowHost : IDisposable
         int pw, ph;
         SDL_GetWindowSizeInPixels(_window, &pw, &ph);
         if (pw <= 0 || ph <= 0) return;
-        var resized = pw != _pw || ph != _ph || _surface == null;
-        if (resized) Resize(pw, ph);
+        var remade = _presenter.Fit(pw, ph);
+        _surface = _presenter.Surface;
+        if (_surface == null) return;
+        pw = _presenter.Width;
+        ph = _presenter.Height;
         var lw = _game.Screen.Width;
         var lh = _game.Screen.Height;
         var scale = Math.Min(pw / (float)lw, ph / (float)lh);
         var offset = new Vector2((pw - lw * scale) / 2, (ph - lh * scale) / 2);
-        var canvas = _surface!.Canvas;
+        var canvas = _surface.Canvas;
         // The bars beside the canvas are cleared only when they change: nothing draws on them, and the renderer
         // clears the canvas itself.
-        if (resized || scale != _scale || offset != _offset) canvas.Clear(SKColors.Black);
+        var whole = remade || scale != _scale || offset != _offset;
+        if (whole) canvas.Clear(SKColors.Black);
         _scale = scale;
         _offset = offset;
         _game.Screen.PixelScale = _scale;
@@ -382,27 +392,15 @@ public sealed unsafe class SdlWindowHost : IDisposable
         canvas.Translate(_offset.X, _offset.Y);
         canvas.Scale(_scale);
         canvas.ClipRect(new SKRect(0, 0, lw, lh));
-        _renderer.Render(_game, canvas);
+        // The surface keeps the last frame: only what changed is drawn again and sent to the display.
+        _changed.Clear();
+        _renderer.Render(_game, canvas, whole ? null : _changed);
         canvas.Restore();
-        canvas.Flush();
-        SDL_UpdateTexture(_texture, null, _pixels, pw * 4);
-        SDL_RenderClear(_sdlRenderer);
-        SDL_RenderTexture(_sdlRenderer, _texture, null, null);
-        SDL_RenderPresent(_sdlRenderer);
+        if (whole) _presenter.Present();
+        else if (_changed.Count > 0) _presenter.Present(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_changed));
     }
 
-    void Resize(int pw, int ph)
-    {
-        _surface?.Dispose();
-        if (_pixels != IntPtr.Zero) Marshal.FreeHGlobal(_pixels);
-        if (_texture != null) SDL_DestroyTexture(_texture);
-        _pw = pw;
-        _ph = ph;
-        _pixels = Marshal.AllocHGlobal(pw * ph * 4);
-        // Skia blends eight times faster in its native B,G,R,A order than in R,G,B,A; SDL's ARGB8888 is that order in memory.
-        _surface = SKSurface.Create(new SKImageInfo(pw, ph, SKColorType.Bgra8888, SKAlphaType.Premul), _pixels, pw * 4);
-        _texture = SDL_CreateTexture(_sdlRenderer, SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888, SDL_TextureAccess.SDL_TEXTUREACCESS_STREAMING, pw, ph);
-    }
+    readonly List<SKRectI> _changed = [];
 
     void ToggleFullscreen()
     {
@@ -484,11 +482,8 @@ public sealed unsafe class SdlWindowHost : IDisposable
         _game?.Services.MainThread.SetWake(null);
         foreach (var c in _cursors.Values) if (c != IntPtr.Zero) SDL_DestroyCursor((SDL_Cursor*)c);
         _cursors.Clear();
-        _surface?.Dispose();
         _surface = null;
-        if (_pixels != IntPtr.Zero) { Marshal.FreeHGlobal(_pixels); _pixels = IntPtr.Zero; }
-        if (_texture != null) { SDL_DestroyTexture(_texture); _texture = null; }
-        if (_sdlRenderer != null) { SDL_DestroyRenderer(_sdlRenderer); _sdlRenderer = null; }
+        _presenter?.Dispose();
         if (_window != null) { SDL_DestroyWindow(_window); _window = null; }
         SDL_Quit();
     }

@@ -20,7 +20,8 @@ public sealed class FfmpegVideoBackend(ILog log, string ffmpegPath = "ffmpeg", i
     public IVideoStream Open(string filePath, IAudioOutput? audio)
     {
         IPcmStream? pcm = null;
-        if (audio != null)
+        // Nothing to play sound on (no sound card, no sound server, a headless run): the sound is not decoded at all.
+        if (audio != null && audio is not NullAudio)
         {
             try { pcm = audio.OpenStream(FfmpegVideoStream.AudioRate, FfmpegVideoStream.AudioChannels); }
             catch (Exception e) { log.Warn($"Video: no sound for {filePath}: {e.Message}"); }
@@ -109,10 +110,13 @@ internal sealed class FfmpegVideoStream : IVideoStream
             if (_bitmap == null || _bitmap.Width != ring.Width || _bitmap.Height != ring.Height)
             {
                 _bitmap?.Dispose();
-                _bitmap = new SKBitmap(new SKImageInfo(ring.Width, ring.Height, SKColorType.Bgra8888, SKAlphaType.Premul));
-                _sprite = new Sprite(Path.GetFileName(_file), ring.Width, ring.Height, opaque: true, _bitmap);
+                // Opaque: the frames are copied onto the screen, never blended (ffmpeg gives every pixel full alpha).
+                _bitmap = new SKBitmap(new SKImageInfo(ring.Width, ring.Height, SKColorType.Bgra8888, SKAlphaType.Opaque));
+                // Its changes count the frames: a player shows a new picture only when there is one (30 a second), not on every display frame.
+                _sprite = new Sprite(Path.GetFileName(_file), ring.Width, ring.Height, opaque: true, _bitmap) { Changes = new SpriteChanges() };
             }
             CopyInto(_bitmap, ring.Buffer(slot), ring.Width);
+            _sprite!.Changes!.Mark(0, 0, ring.Width, ring.Height);
         }
         finally
         {
@@ -420,6 +424,7 @@ internal sealed class FfmpegVideoStream : IVideoStream
             try
             {
                 var pipe = p.StandardOutput.BaseStream;
+                WidenPipe(pipe, ring.Width * ring.Height * 4);
                 while (!Stopped)
                 {
                     int slot = ring.AcquireFree();
@@ -549,6 +554,37 @@ internal sealed class FfmpegVideoStream : IVideoStream
         }
     }
 
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "fcntl", SetLastError = true)]
+    static extern int Fcntl(int fd, int cmd, int arg);
+
+    const int F_SETPIPE_SZ = 1031;
+
+    /// <summary>
+    /// A pipe holds 64 KB by default: a 1280×720 frame is 3.7 MB, so the reader would wake about sixty times a frame.
+    /// A wider pipe (as wide as the system lets a program make it) moves a frame in a few reads.
+    /// </summary>
+    static void WidenPipe(Stream pipe, int frameBytes)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var handle = pipe switch
+        {
+            FileStream f => f.SafeFileHandle.DangerousGetHandle(),
+            System.IO.Pipes.PipeStream ps => ps.SafePipeHandle.DangerousGetHandle(),
+            _ => (IntPtr)(-1),
+        };
+        if (handle == -1) return;
+        try
+        {
+            var max = 1 << 20;
+            if (File.Exists("/proc/sys/fs/pipe-max-size") && int.TryParse(File.ReadAllText("/proc/sys/fs/pipe-max-size").Trim(), CultureInfo.InvariantCulture, out var m)) max = m;
+            _ = Fcntl((int)handle, F_SETPIPE_SZ, Math.Min(Math.Max(frameBytes, 1 << 16), max));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException)
+        {
+            // The default pipe: only more wake-ups.
+        }
+    }
+
     const int ProbeTimeoutMs = 10_000;
     const int MaxInfoLines = 2000;
 
@@ -597,99 +633,5 @@ internal sealed class FfmpegVideoStream : IVideoStream
     {
         double s = Math.Min(1.0, Math.Min(maxW / w, maxH / h));
         return (Math.Max(1, (int)Math.Round(w * s)), Math.Max(1, (int)Math.Round(h * s)));
-    }
-}
-
-/// <summary>
-/// A fixed set of frame buffers passed between the decoder thread and the main thread.
-/// The decoder waits when every buffer holds a frame not yet due; the main thread never waits.
-/// </summary>
-internal sealed class FrameRing
-{
-    readonly object _lock = new();
-    readonly byte[][] _buffers;
-    readonly long[] _index;
-    readonly int[] _ready;   // circular queue of slots, oldest first
-    readonly int[] _free;
-    int _readyHead, _readyCount, _freeCount;
-    bool _closed;
-
-    public int Width { get; }
-    public int Height { get; }
-    public byte[][] Buffers => _buffers;
-
-    public FrameRing(int width, int height, int count, Func<int, byte[]> allocate)
-    {
-        Width = width;
-        Height = height;
-        _buffers = new byte[count][];
-        _index = new long[count];
-        _ready = new int[count];
-        _free = new int[count];
-        for (int i = 0; i < count; i++)
-        {
-            _buffers[i] = allocate(width * height * 4);
-            _free[i] = i;
-        }
-        _freeCount = count;
-    }
-
-    public byte[] Buffer(int slot) => _buffers[slot];
-
-    /// <summary>Decoder side: a slot to fill, waiting for one; -1 once closed.</summary>
-    public int AcquireFree()
-    {
-        lock (_lock)
-        {
-            while (_freeCount == 0 && !_closed) Monitor.Wait(_lock);
-            return _closed ? -1 : _free[--_freeCount];
-        }
-    }
-
-    public void Publish(int slot, long frameIndex)
-    {
-        lock (_lock)
-        {
-            _index[slot] = frameIndex;
-            _ready[(_readyHead + _readyCount) % _ready.Length] = slot;
-            _readyCount++;
-        }
-    }
-
-    /// <summary>Main thread: the newest ready frame with index ≤ <paramref name="target"/>, or -1. Older ones are dropped.</summary>
-    public int TakeNewest(long target)
-    {
-        lock (_lock)
-        {
-            int chosen = -1;
-            bool freed = false;
-            while (_readyCount > 0 && _index[_ready[_readyHead]] <= target)
-            {
-                if (chosen >= 0) { _free[_freeCount++] = chosen; freed = true; }
-                chosen = _ready[_readyHead];
-                _readyHead = (_readyHead + 1) % _ready.Length;
-                _readyCount--;
-            }
-            if (freed) Monitor.PulseAll(_lock);
-            return chosen;
-        }
-    }
-
-    public void Release(int slot)
-    {
-        lock (_lock)
-        {
-            _free[_freeCount++] = slot;
-            Monitor.PulseAll(_lock);
-        }
-    }
-
-    public void Close()
-    {
-        lock (_lock)
-        {
-            _closed = true;
-            Monitor.PulseAll(_lock);
-        }
     }
 }

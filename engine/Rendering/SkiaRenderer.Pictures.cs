@@ -19,10 +19,51 @@ public sealed partial class SkiaRenderer
     readonly Dictionary<object, ZoomCopy> _zoomed = new(ReferenceEqualityComparer.Instance);
     readonly Action _pictureArrived;
 
-    /// <summary>Byte limits of the copies of pictures at their drawn size, of painted gradients and shadows, of blurs behind bars and of halved pictures for zooming.</summary>
+    /// <summary>
+    /// Byte limits of the copies of pictures at their drawn size, of painted gradients and shadows, of blurs behind
+    /// bars and of halved pictures for zooming, for a 1280×720 frame; a larger frame scales them by its pixels (a
+    /// 3840×2160 wallpaper's copy alone is 33 MB).
+    /// </summary>
     public const long ScaledLimit = 16L << 20, ShapesLimit = 12L << 20, BlurLimit = 4L << 20, LevelsLimit = 16L << 20;
 
-    static long Bytes(SKImage i) => (long)i.Width * i.Height * 4;
+    const double BasePixels = 1280 * 720;
+    PictureMemory? _pictureMemory;
+    long _framePixels;
+
+    /// <summary>Called when the window goes to rest: full decodes the last frame did not need are let go (the copies drawn stay).</summary>
+    public void Rest()
+    {
+        _pictureMemory?.Rest();
+        // Skia's own cache of decoded pictures and filter results: what a busy moment left there is not drawn from again.
+        SKGraphics.PurgeResourceCache();
+    }
+
+    /// <summary>
+    /// Sizes the caches from the frame's pixels and starts their round: what this frame draws is never let go for
+    /// what comes after it in the same frame, so a picture needed every frame is never made again every frame.
+    /// </summary>
+    void FitCaches(SKCanvas canvas)
+    {
+        var frame = canvas.DeviceClipBounds;
+        var pixels = Math.Max(1L, (long)frame.Width * frame.Height);
+        if (pixels != _framePixels)
+        {
+            _framePixels = pixels;
+            var k = Math.Max(1, pixels / BasePixels);
+            _scaled.LimitBytes = (long)(ScaledLimit * k);
+            _shapes.LimitBytes = (long)(ShapesLimit * k);
+            _blurred.LimitBytes = (long)(BlurLimit * k);
+            _backdrops.LimitBytes = (long)(BlurLimit * k);
+        }
+        _pictureMemory?.NextRound();
+        _scaled.NextRound();
+        _shapes.NextRound();
+        _blurred.NextRound();
+        _backdrops.NextRound();
+        _levels.NextRound();
+    }
+
+    static long Bytes(SKImage i) => (long)i.Width * i.Height * i.Info.BytesPerPixel;
 
     /// <summary>The caches' sizes now, for measuring.</summary>
     public (long Scaled, long Shapes, long Layers) CacheBytes
@@ -57,6 +98,7 @@ public sealed partial class SkiaRenderer
             return cached;
         }
         var pic = (Picture)native;
+        _pictureMemory ??= pic.Memory;
         var fullKey = new ScaledKey(pic, true, source, device.Width, device.Height, radiusKey, tint);
         if (_scaled.TryGet(fullKey, out var done)) return done;
         var smallKey = fullKey with { Full = false };
@@ -81,6 +123,7 @@ public sealed partial class SkiaRenderer
     /// <summary>The version of a picture to draw at a device size (the full one once decoded, if the small one is too small), with the source rectangle in its pixels.</summary>
     SKImage? PictureFor(Picture pic, SKRect src, float w, float h, out SKRect source)
     {
+        _pictureMemory ??= pic.Memory;
         source = src;
         if (!SmallIsEnough(pic, src, w, h) && pic.Full(_pictureArrived) is { } full) return full;
         if (pic.Small is not { } small) return null;
@@ -300,6 +343,8 @@ public sealed partial class SkiaRenderer
         c.DrawRoundRect(new SKRect(margin, margin, margin + w, margin + h), rx, ry, paint);
         return surface.Snapshot();
     }
+
+
 
     static SKImage Scale(SKImage image, SKRect src, int w, int h, float radius, bool opaque, SKColorFilter? tint)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using SkiaSharp;
+using Varnel.Engine.Resources;
 using Varnel.Engine.Text;
 using Varnel.Platform;
 
@@ -76,21 +77,64 @@ public sealed partial class SkiaRenderer : IDisposable
     public Color Background { get; set; } = Color.Black;
 
     /// <summary>Draws the game's active scene onto <paramref name="canvas"/>, whose current matrix maps the logical canvas.</summary>
-    public void Render(Game game, SKCanvas canvas)
+    public void Render(Game game, SKCanvas canvas) => Render(game, canvas, null);
+
+    /// <summary>
+    /// Draws the game's active scene onto <paramref name="canvas"/>. With <paramref name="changed"/>, the canvas still
+    /// holds the last frame this renderer drew on it with the same matrix: only the parts that changed since are
+    /// drawn again, and their device rectangles are added to <paramref name="changed"/> (the whole frame's when
+    /// everything was drawn; none when nothing shows a change), for the presenter to send just those.
+    /// </summary>
+    public void Render(Game game, SKCanvas canvas, List<SKRectI>? changed)
     {
-        canvas.Clear(ToSk(Background));
         var scene = game.ActiveScene;
-        if (scene == null) return;
-        if (!ReferenceEquals(scene, _cachedFor)) ForgetScene(scene);
+        if (scene == null)
+        {
+            canvas.Clear(ToSk(Background));
+            changed?.Add(canvas.DeviceClipBounds);
+            _seen.Clear();
+            return;
+        }
+        var sceneChanged = !ReferenceEquals(scene, _cachedFor);
+        if (sceneChanged) ForgetScene(scene);
         _game = game;
         _hovered = game.Events.Hovered;
         _pressed = game.Events.Pressed;
         _ring = game.Events.FocusRingTarget;
         _renders++;
+        FitCaches(canvas);
         FindOccluders(canvas, scene);
-        DrawRoots(canvas, scene, scene.Roots, game);
-        DrawRoots(canvas, scene, scene.Overlays, game);
-        ForgetUnusedLayers();
+        _frame = canvas.DeviceClipBounds;
+        var whole = !FindChanges(canvas, scene, game, changed == null || sceneChanged);
+        if (!whole && _damage.Count == 0) return;
+        if (whole)
+        {
+            changed?.Add(_frame);
+            // Under an opaque picture as large as the frame (a wallpaper) the background never shows: a clear of every
+            // pixel is a large part of a frame on a large screen.
+            if (!CoveredWhole(canvas)) canvas.Clear(ToSk(Background));
+            _seenRound++;
+            DrawRoots(canvas, scene, scene.Roots, game);
+            DrawRoots(canvas, scene, scene.Overlays, game);
+            ForgetUnusedLayers();
+            ForgetUnseen();
+            return;
+        }
+        changed!.AddRange(_damage);
+        canvas.Save();
+        ClipToDamage(canvas);
+        if (!CoveredWhole(canvas)) canvas.Clear(ToSk(Background));
+        _partial = true;
+        try
+        {
+            DrawRoots(canvas, scene, scene.Roots, game);
+            DrawRoots(canvas, scene, scene.Overlays, game);
+        }
+        finally
+        {
+            _partial = false;
+            canvas.Restore();
+        }
     }
 
     // Opaque windows, bottom to top, with the device rectangle each surely covers; what lies wholly under a
@@ -117,7 +161,16 @@ public sealed partial class SkiaRenderer : IDisposable
         // Something fading shows what lies under it.
         if (go.GetComponent<CanvasGroup>() is { Alpha: < 1 }) return;
         var m = parent.PreConcat(ToSk(go.Transform.LocalMatrix));
-        if (go.GetComponent<RectMask>() != null)
+        var mask = go.GetComponent<RectMask>() != null;
+        if (!mask && go.GetComponent<Image>() is { Sprite.Native: { } native, CornerRadius: <= 0 } picture && Covers(picture) && Drawable(native) && m.SkewX == 0 && m.SkewY == 0 && m.ScaleX > 0 && m.ScaleY > 0)
+        {
+            // An opaque picture (a wallpaper) hides what was drawn before it, whatever its children draw over it.
+            var size = go.Transform.Size;
+            var d = m.MapRect(new SKRect(0, 0, size.X, size.Y));
+            var r = new SKRectI((int)MathF.Ceiling(d.Left), (int)MathF.Ceiling(d.Top), (int)MathF.Floor(d.Right), (int)MathF.Floor(d.Bottom));
+            if ((long)r.Width * r.Height >= 40_000) _occluders.Add((go, r));
+        }
+        if (mask)
         {
             // Nothing inside a clipped object reaches past it: don't look further in.
             if (go.GetComponent<Image>() is { } img && Covers(img) && m.SkewX == 0 && m.SkewY == 0 && m.ScaleX > 0 && m.ScaleY > 0)
@@ -132,6 +185,18 @@ public sealed partial class SkiaRenderer : IDisposable
         }
         var children = go.Children;
         for (var i = 0; i < children.Count; i++) FindOccluders(children[i], m);
+    }
+
+    // A large picture whose small version failed to decode draws nothing.
+    static bool Drawable(object native) => native is SKImage || native is Picture { Small: not null } || native is SKBitmap { Handle: not 0 };
+
+    /// <summary>Whether some opaque object yet to be drawn covers every pixel the canvas may draw on.</summary>
+    bool CoveredWhole(SKCanvas canvas)
+    {
+        var clip = canvas.DeviceClipBounds;
+        foreach (var (_, o) in _occluders)
+            if (o.Left <= clip.Left && o.Top <= clip.Top && o.Right >= clip.Right && o.Bottom >= clip.Bottom) return true;
+        return false;
     }
 
     /// <summary>
@@ -182,6 +247,8 @@ public sealed partial class SkiaRenderer : IDisposable
                 Draw(canvas, root, game);
                 _world--;
                 canvas.Restore();
+                // Seen through cameras: where its parts land is not followed; any change in it redraws the frame.
+                Note(root, _frame);
             }
             else Draw(canvas, root, game);
         }
@@ -209,13 +276,15 @@ public sealed partial class SkiaRenderer : IDisposable
         _cachedFor = scene;
     }
 
-    void Draw(SKCanvas canvas, GameObject go, Game game)
+    /// <summary>Draws an object and its subtree; the device pixels it may have touched.</summary>
+    SKRectI Draw(SKCanvas canvas, GameObject go, Game game)
     {
         // Shown this frame and not started yet: drawn from the next frame, once its components have set it up.
-        if (!go.ActiveSelf || go.WaitingToStart) return;
+        if (!go.ActiveSelf || go.WaitingToStart) return Note(go, SKRectI.Empty);
         var t = go.Transform;
         var group = go.GetComponent<CanvasGroup>();
-        if (group != null && group.Alpha <= 0) return;
+        if (group != null && group.Alpha <= 0) return Note(go, SKRectI.Empty);
+        if (_partial && Unchanged(go, out var kept)) return kept;
         if (_caching == 0 && _occludersDrawn < _occluders.Count && _occluders[_occludersDrawn].Go == go) _occludersDrawn++;
         canvas.Save();
         canvas.Concat(ToSk(t.LocalMatrix));
@@ -223,8 +292,9 @@ public sealed partial class SkiaRenderer : IDisposable
         var rect = new SKRect(0, 0, size.X, size.Y);
         if (_caching == 0 && go.GetComponent<CachedLayer>() != null && DrawCached(canvas, go, game, group?.Alpha ?? 1, rect))
         {
+            var layerBounds = OwnBounds(canvas.TotalMatrix, go, rect);
             canvas.Restore();
-            return;
+            return Note(go, layerBounds);
         }
         var layered = group != null && group.Alpha < 1;
         if (layered)
@@ -236,13 +306,14 @@ public sealed partial class SkiaRenderer : IDisposable
             bounds.Inflate(margin, margin);
             canvas.SaveLayer(bounds, _layer);
         }
-        DrawBody(canvas, go, game, rect);
+        var drawn = DrawBody(canvas, go, game, rect);
         if (layered) canvas.Restore();
         canvas.Restore();
+        return Note(go, drawn);
     }
 
-    /// <summary>The object's own components, then its children, in its rectangle space.</summary>
-    void DrawBody(SKCanvas canvas, GameObject go, Game game, SKRect rect)
+    /// <summary>The object's own components, then its children, in its rectangle space; the device pixels they may have touched.</summary>
+    SKRectI DrawBody(SKCanvas canvas, GameObject go, Game game, SKRect rect)
     {
         Image? image = null;
         Viewport? view = null;
@@ -263,12 +334,13 @@ public sealed partial class SkiaRenderer : IDisposable
             if (!hidden && _painters.TryGetValue(c.GetType(), out var painter)) painter.Paint(this, canvas, c, rect);
         }
         if (cut) canvas.Restore();
+        var bounds = OwnBounds(canvas.TotalMatrix, go, rect);
         // Everything of a clipped object lies inside it: under a window, none of it shows.
-        if (hidden && clips) return;
+        if (hidden && clips) return bounds;
         if (go.Children.Count == 0)
         {
             if (go == _ring && !hidden) DrawFocusRing(canvas, go, image, rect);
-            return;
+            return bounds;
         }
         // A viewport's children are in world space, seen through its camera inside its rectangle.
         var clip = clips || view != null;
@@ -289,10 +361,16 @@ public sealed partial class SkiaRenderer : IDisposable
             _world++;
         }
         var children = go.Children;
-        for (var i = 0; i < children.Count; i++) Draw(canvas, children[i], game);
+        // What a clipped object's children draw stays inside it.
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = Draw(canvas, children[i], game);
+            if (!clip) bounds = Union(bounds, child);
+        }
         if (view != null) _world--;
         if (clip) canvas.Restore();
         if (go == _ring && !hidden) DrawFocusRing(canvas, go, image, rect);
+        return bounds;
     }
 
     /// <summary>The keyboard focus: a ring in the accent colour around the control, a pixel off its edge, following its shape.</summary>
@@ -375,10 +453,19 @@ public sealed partial class SkiaRenderer : IDisposable
             (layer.Version, layer.All, layer.W, layer.H, layer.Sx, layer.Sy, layer.Fx, layer.Fy) =
                 (go.ContentVersion, game.AllVersion, device.Width, device.Height, sx, sy, fx, fy);
         }
+        // The shadow reaches past the window: windows above it hide that part too.
+        var reach = rect;
+        if (image?.Shadow is { } shadow && shadow.Color.A > 0)
+        {
+            var margin = shadow.Blur * 1.5f + 2;
+            reach = new SKRect(rect.Left - margin + Math.Min(0, shadow.Offset.X), rect.Top - margin + Math.Min(0, shadow.Offset.Y),
+                rect.Right + margin + Math.Max(0, shadow.Offset.X), rect.Bottom + margin + Math.Max(0, shadow.Offset.Y));
+        }
+        partly |= _occludersDrawn < _occluders.Count && reach != rect;
         if (partly)
         {
             canvas.Save();
-            CutOccluders(canvas, rect);
+            CutOccluders(canvas, reach);
         }
         // The shadow lies outside the picture; both fade together.
         if (image?.Shadow is { } sh && sh.Color.A > 0 && alpha > 0)
@@ -388,7 +475,27 @@ public sealed partial class SkiaRenderer : IDisposable
         }
         _image.ColorFilter = null;
         _image.Color = new SKColor(255, 255, 255, (byte)Math.Clamp(alpha * 255, 0, 255));
-        Blit(canvas, layer.Image!, device, _image);
+        if (image != null && alpha >= 1 && Covers(image))
+        {
+            // Inside its rounded corners an opaque window's picture is opaque: copied, not blended, at a fraction of the cost.
+            var inset = (int)MathF.Ceiling(image.CornerRadius * sx) + 1;
+            var inner = SKRectI.Inflate(device, -inset, -inset);
+            canvas.Save();
+            canvas.ResetMatrix();
+            if (inner.Width > 0 && inner.Height > 0)
+            {
+                canvas.Save();
+                canvas.ClipRect(inner);
+                _image.BlendMode = SKBlendMode.Src;
+                Blit(canvas, layer.Image!, device, _image);
+                _image.BlendMode = SKBlendMode.SrcOver;
+                canvas.Restore();
+                canvas.ClipRect(inner, SKClipOperation.Difference);
+            }
+            Blit(canvas, layer.Image!, device, _image);
+            canvas.Restore();
+        }
+        else Blit(canvas, layer.Image!, device, _image);
         if (partly) canvas.Restore();
         return true;
     }

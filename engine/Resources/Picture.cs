@@ -32,6 +32,9 @@ public sealed class Picture
     public int Height { get; }
     public bool Opaque { get; }
 
+    /// <summary>Where its full decode is kept.</summary>
+    internal PictureMemory Memory => _memory;
+
     /// <summary>The small version, decoded at its first use and kept (a few hundred kilobytes); null when even that fails.</summary>
     public SKImage? Small
     {
@@ -146,9 +149,49 @@ public sealed class PictureMemory(ILog log, long limitBytes = PictureMemory.Defa
     public long LimitBytes => _full.LimitBytes;
     public int Count => _full.Count;
 
-    internal void Keep(Picture p, SKImage image) => _full.Add(p, image);
-    internal void Touch(Picture p) => _full.TryGet(p, out _);
+    internal void Keep(Picture p, SKImage image)
+    {
+        _full.Add(p, image);
+        _used[p] = _round;
+    }
+
+    internal void Touch(Picture p)
+    {
+        _full.TryGet(p, out _);
+        _used[p] = _round;
+    }
+
+    readonly Dictionary<Picture, long> _used = new(ReferenceEqualityComparer.Instance);
+    readonly List<Picture> _idle = [];
+    long _round;
+
+    /// <summary>
+    /// Called once a frame by the renderer: full decodes that no drawing asked for in the last two frames are let go.
+    /// The renderer keeps its copy at the size drawn, so a wallpaper's 8 MB decode is needed only for a new size;
+    /// a picture drawn through a camera (a zoomed photo) asks every frame and is kept.
+    /// </summary>
+    public void NextRound() => LetGoIdle(2);
+
+    /// <summary>At rest: every full decode the last frame did not ask for is let go.</summary>
+    public void Rest() => LetGoIdle(0);
+
+    void LetGoIdle(int frames)
+    {
+        _round++;
+        foreach (var (p, round) in _used)
+            if (_round - round > frames + 1 || frames == 0 && _round - round > 1) _idle.Add(p);
+        foreach (var p in _idle)
+        {
+            _used.Remove(p);
+            _full.Remove(p);
+        }
+        _idle.Clear();
+    }
 
     /// <summary>Lets go of every full decode.</summary>
-    public void Clear() => _full.Clear();
+    public void Clear()
+    {
+        _full.Clear();
+        _used.Clear();
+    }
 }

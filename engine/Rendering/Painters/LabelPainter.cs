@@ -12,15 +12,7 @@ public sealed partial class SkiaRenderer
     void DrawLabel(SKCanvas canvas, Label label, SKRect rect)
     {
         if (label.Text.Length == 0 || label.Color.A <= 0) return;
-        if (!_labels.TryGetValue(label, out var cache)) _labels[label] = cache = new LabelCache();
-        if (cache.Layout is not { } layout || cache.Version != label.Version || cache.Width != rect.Width)
-        {
-            cache.Layout?.Dispose();
-            layout = _text.Layout(label.Text, new TextStyle(label.Font, label.FontSize, label.Bold), rect.Width, label.Wrap);
-            cache.Layout = layout;
-            cache.Version = label.Version;
-            cache.Width = rect.Width;
-        }
+        var layout = LaidOut(label, rect, out var cache);
         var y = label.VerticalAlign switch
         {
             VerticalAlign.Top => 0,
@@ -29,6 +21,21 @@ public sealed partial class SkiaRenderer
         };
         if (label.Shadow is { } sh && sh.Color.A > 0) DrawTextShadow(canvas, label, cache, layout, sh, y, rect);
         _text.Draw(canvas, layout, 0, y, rect.Width, Map(label.Align), ToSk(label.Color));
+    }
+
+    /// <summary>The label's text laid out for its rectangle's width, laid out again only when the text or the width changed.</summary>
+    TextLayout LaidOut(Label label, SKRect rect, out LabelCache cache)
+    {
+        if (!_labels.TryGetValue(label, out cache!)) _labels[label] = cache = new LabelCache();
+        if (cache.Layout is not { } layout || cache.Version != label.Version || cache.Width != rect.Width)
+        {
+            cache.Layout?.Dispose();
+            layout = _text.Layout(label.Text, new TextStyle(label.Font, label.FontSize, label.Bold), rect.Width, label.Wrap);
+            cache.Layout = layout;
+            cache.Version = label.Version;
+            cache.Width = rect.Width;
+        }
+        return layout;
     }
 
     void DrawTextShadow(SKCanvas canvas, Label label, LabelCache cache, TextLayout layout, Shadow sh, float y, SKRect rect)

@@ -8,6 +8,7 @@ public sealed class VideoPlayer : Component, IDisposable
 {
     IVideoStream? _stream;
     double _played;
+    int _shown = -1;
     bool _playing, _paused, _prepared;
 
     /// <summary>Resource path of the video, e.g. "video/boot".</summary>
@@ -92,11 +93,13 @@ public sealed class VideoPlayer : Component, IDisposable
             _stream.Pause(false);
         }
         var frame = _stream.FrameAt(_played);
-        if (frame != null && Target != null)
+        if (frame != null && Target != null && (frame != Target.Sprite || frame.Changes == null || frame.Changes.Version != _shown))
         {
-            // The decoder writes each frame into the same picture, so setting it again is no change by itself.
+            // The decoder writes each frame into the same picture, so setting it again is no change by itself; a
+            // picture that counts its changes is drawn again only when a new frame is in it.
             Target.Sprite = frame;
             Target.Refresh();
+            _shown = frame.Changes?.Version ?? -1;
         }
         if (_stream.IsAtEnd(_played)) End();
     }

@@ -1,0 +1,261 @@
+using System.Numerics;
+using SkiaSharp;
+using Varnel.Engine.Rendering;
+using Varnel.Engine.Text;
+using Varnel.Platform;
+using Varnel.Tests.Desktop;
+
+namespace Varnel.Tests.Rendering;
+
+/// <summary>
+/// A window's surface keeps its last frame and only what changed is drawn again: the picture must be the one a whole
+/// frame gives, after every kind of change, at the canvas's size and on a larger screen.
+/// </summary>
+public class ChangedPartsTests
+{
+    static SkiaRenderer NewRenderer() => new(new TextEngine(Path.Combine(TestGame.Assets, "fonts"), new MemoryLog()));
+
+    /// <summary>A surface drawn on as the window draws: the last frame kept, the changes drawn over it.</summary>
+    sealed class KeptSurface : IDisposable
+    {
+        readonly SKSurface _surface;
+        readonly SkiaRenderer _renderer = NewRenderer();
+        public SkiaRenderer Renderer => _renderer;
+        readonly float _scale;
+        public readonly List<SKRectI> Changed = [];
+
+        public KeptSurface(float scale)
+        {
+            _scale = scale;
+            _surface = SKSurface.Create(new SKImageInfo((int)(1280 * scale), (int)(720 * scale), SKColorType.Bgra8888, SKAlphaType.Premul));
+        }
+
+        public void Draw(Game game, bool whole = false)
+        {
+            Changed.Clear();
+            var c = _surface.Canvas;
+            c.Save();
+            c.Scale(_scale);
+            game.Screen.PixelScale = _scale;
+            _renderer.Render(game, c, whole ? null : Changed);
+            c.Restore();
+        }
+
+        public SKBitmap Picture()
+        {
+            using var image = _surface.Snapshot();
+            return SKBitmap.FromImage(image);
+        }
+
+        public void Dispose()
+        {
+            _surface.Dispose();
+            _renderer.Dispose();
+        }
+    }
+
+    /// <summary>The whole frame, drawn by the same renderer (its kept copies of pictures are the same) on a fresh surface.</summary>
+    static SKBitmap Whole(Game game, KeptSurface kept, float scale)
+    {
+        using var surface = SKSurface.Create(new SKImageInfo((int)(1280 * scale), (int)(720 * scale), SKColorType.Bgra8888, SKAlphaType.Premul));
+        surface.Canvas.Scale(scale);
+        kept.Renderer.Render(game, surface.Canvas);
+        using var image = surface.Snapshot();
+        return SKBitmap.FromImage(image);
+    }
+
+    /// <summary>
+    /// The same picture. Where the changed rectangle's clip cuts an antialiased edge Skia rasterises the edge another
+    /// way, so a few edge pixels may come out some levels apart; anything missing or left behind is far more.
+    /// </summary>
+    static void AssertSame(SKBitmap expected, SKBitmap actual, string what)
+    {
+        int apart = 0, far = 0;
+        var first = "";
+        for (var y = 0; y < expected.Height; y++)
+            for (var x = 0; x < expected.Width; x++)
+            {
+                SKColor a = expected.GetPixel(x, y), b = actual.GetPixel(x, y);
+                var d = Math.Max(Math.Max(Math.Abs(a.Red - b.Red), Math.Abs(a.Green - b.Green)), Math.Max(Math.Abs(a.Blue - b.Blue), Math.Abs(a.Alpha - b.Alpha)));
+                if (d <= 2) continue;
+                if (apart++ == 0) first = $"({x}, {y}): {b} instead of {a}";
+                if (d > 12) far++;
+            }
+        Assert.True(far == 0 && apart <= 16, $"{what}: {apart} pixels differ from the whole frame ({far} by more than an edge's rounding), the first at {first}");
+    }
+
+    public static TheoryData<string, float> Changes() => new()
+    {
+        { "hover an icon", 1 }, { "hover an icon", 2 },
+        { "pointer over the wallpaper", 1 }, { "pointer over the wallpaper", 1.5f },
+        { "start menu and typing", 1 }, { "start menu and typing", 1.5f },
+        { "start menu opened again", 1 },
+        { "window opened and typed into", 1 }, { "window opened and typed into", 2 },
+        { "window dragged", 1 }, { "window dragged over another", 2 },
+        { "window closed", 1.5f },
+        { "covered window changed", 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_frame_drawn_from_its_changes_is_the_whole_frame(string change, float scale)
+    {
+        var g = Desk.Boot();
+        using var kept = new KeptSurface(scale);
+        void Frames(int n = 1)
+        {
+            for (var i = 0; i < n; i++)
+            {
+                g.Step();
+                kept.Draw(g.Game);
+            }
+        }
+        kept.Draw(g.Game);
+        Frames(3);
+        var icon = g.Find(Desk.Icons + "/Calculator").Transform.WorldCenter;
+        switch (change)
+        {
+            case "hover an icon":
+                g.Game.Input.FeedPointerMove(icon);
+                Frames();
+                g.Game.Input.FeedPointerMove(icon + new Vector2(0, 106));
+                Frames();
+                break;
+            case "pointer over the wallpaper":
+                // The drawn pointer is a root of its own: a move changes no version.
+                foreach (var at in new[] { new Vector2(640, 300), new Vector2(700, 340), new Vector2(900, 200), new Vector2(500, 500) })
+                {
+                    g.Game.Input.FeedPointerMove(at);
+                    Frames();
+                }
+                break;
+            case "start menu and typing":
+                g.Key(Key.Super);
+                kept.Draw(g.Game);
+                Frames(30);
+                foreach (var ch in "cal")
+                {
+                    g.Type(ch.ToString());
+                    kept.Draw(g.Game);
+                }
+                Frames(2);
+                break;
+            case "start menu opened again":
+                for (var round = 0; round < 2; round++)
+                {
+                    g.Key(Key.Super);
+                    kept.Draw(g.Game);
+                    Frames(30);
+                    g.Key(Key.Escape);
+                    kept.Draw(g.Game);
+                    Frames(30);
+                }
+                g.Key(Key.Super);
+                kept.Draw(g.Game);
+                Frames(30);
+                break;
+            case "window opened and typed into":
+                g.Click(icon);
+                kept.Draw(g.Game);
+                Frames(20);
+                foreach (var key in new[] { Key.Digit1, Key.Digit2, Key.Plus, Key.Digit7 })
+                {
+                    g.Key(key);
+                    kept.Draw(g.Game);
+                }
+                Frames();
+                break;
+            case "window dragged":
+            case "window dragged over another":
+                if (change == "window dragged over another")
+                {
+                    g.Open("Settings");
+                    Frames(20);
+                }
+                g.Click(icon);
+                Frames(20);
+                var bar = g.Find(Desk.Root + "/CanvasMenu/Calculator/TitleBar").Transform.WorldCenter;
+                g.Game.Input.FeedPointerMove(bar);
+                g.Game.Input.FeedPointerButton(0, true, bar);
+                Frames();
+                // Small steps, and steps longer than the window's shadow reaches, so that where it is now lies
+                // outside where it was.
+                foreach (var step in new[] { new Vector2(23, 11), new Vector2(46, 22), new Vector2(-54, 22), new Vector2(-154, 22), new Vector2(-254, 22) })
+                {
+                    g.Game.Input.FeedPointerMove(bar + step);
+                    Frames();
+                    // Every picture of the drag, not only the last (the release draws the window once more).
+                    AssertSame(Whole(g.Game, kept, scale), kept.Picture(), $"{change}, moved by {step}");
+                }
+                g.Game.Input.FeedPointerButton(0, false, bar + new Vector2(-254, 22));
+                Frames(2);
+                break;
+            case "window closed":
+                g.Click(icon);
+                Frames(20);
+                g.Click(Desk.Root + "/CanvasMenu/Calculator/TitleBar/Close");
+                kept.Draw(g.Game);
+                Frames(20);
+                break;
+            case "covered window changed":
+                g.Click(icon);
+                Frames(20);
+                g.Open("Settings");
+                Frames(20);
+                // The calculator's display changes under the settings window.
+                g.Component<Label>(Desk.Root + "/CanvasMenu/Calculator/Body/Screen/resultado").Text = "12345";
+                Frames(2);
+                break;
+        }
+        AssertSame(Whole(g.Game, kept, scale), kept.Picture(), change);
+    }
+
+    [Fact]
+    public void A_root_hidden_and_shown_again_with_nothing_else_changed_is_drawn_both_times()
+    {
+        GameObject menu = null!;
+        var game = new Game(new Services { Prefs = new MemoryPreferences(), Log = new MemoryLog(), Resources = new Varnel.Engine.Resources.FileResources(TestGame.Assets, new MemoryLog()) },
+            new SceneBuild().Add("a", s =>
+            {
+                s.Root("Desk", 0, 0, 1280, 720).AddComponent(new Image { Color = Color.Hex("#203040") });
+                menu = s.Overlay("Menu", 100, 100, 300, 200);
+                menu.AddComponent(new Image { Color = Color.Hex("#E0C040") });
+            }));
+        game.Boot("a");
+        game.Step(1f / 60);
+        using var kept = new KeptSurface(1);
+        kept.Draw(game);
+        foreach (var shown in new[] { false, true, false, true })
+        {
+            menu.SetActive(shown);
+            game.Step(1f / 60);
+            kept.Draw(game);
+            Assert.Equal(shown ? new SKColor(0xE0, 0xC0, 0x40) : new SKColor(0x20, 0x30, 0x40), kept.Picture().GetPixel(250, 200));
+        }
+    }
+
+    [Fact]
+    public void A_change_of_one_picture_draws_and_sends_only_its_rectangle()
+    {
+        var g = Desk.Boot();
+        using var kept = new KeptSurface(1);
+        kept.Draw(g.Game);
+        g.Step(3);
+        kept.Draw(g.Game);
+        kept.Draw(g.Game);
+        Assert.Empty(kept.Changed);
+
+        // A picture changing in place, as a video's frames do.
+        var icon = g.Component<Image>(Desk.Icons + "/Calculator/Icon");
+        icon.Refresh();
+        kept.Draw(g.Game);
+        var r = Assert.Single(kept.Changed);
+        var at = icon.transform.WorldMatrix;
+        var place = Vector2.Transform(Vector2.Zero, at);
+        Assert.InRange(r.Left, place.X - 8, place.X);
+        Assert.InRange(r.Top, place.Y - 8, place.Y);
+        Assert.InRange(r.Right, place.X + icon.transform.Size.X, place.X + icon.transform.Size.X + 8);
+        Assert.InRange(r.Bottom, place.Y + icon.transform.Size.Y, place.Y + icon.transform.Size.Y + 8);
+        AssertSame(Whole(g.Game, kept, 1), kept.Picture(), "a picture refreshed");
+    }
+}
