@@ -12,7 +12,12 @@ public static class DesktopKeyboard
         parts.Desktop.AddComponent(new FocusScope());
         parts.Desktop.AddComponent(new WindowSwitcher { canvasMenu = parts.CanvasMenu });
         parts.Desktop.AddComponent(new WindowKeys { canvasMenu = parts.CanvasMenu });
-        if (parts.StartMenu?.Objeto is { } start && start.GetComponent<FocusScope>() == null) start.AddComponent(new FocusScope());
+        if (parts.StartMenu?.Objeto is { } start)
+        {
+            var scope = start.GetComponent<FocusScope>() ?? start.AddComponent(new FocusScope());
+            // Letters typed after a click on "All apps" or "Back" go on into the search box.
+            scope.TypingTarget = parts.SearchField;
+        }
     }
 }
 

@@ -335,6 +335,7 @@ public sealed partial class EventSystem
             var edit = edits[i];
             if (edit.Text != null || page)
             {
+                if (Focused == null && !page && edit.Text != null && TypingTarget(scene) is { } target) SetFocus(target.gameObject, FocusVisible);
                 Focused?.HandleEdit(edit, _game.Services.Clipboard);
                 continue;
             }
@@ -346,6 +347,10 @@ public sealed partial class EventSystem
         }
         for (var i = 0; i < _used.Count; i++) _game.Input.WithholdKey(_used[i]);
     }
+
+    /// <summary>The text field of the topmost scope that takes typing while nothing else does, if it can now.</summary>
+    static InputField? TypingTarget(Scene scene) =>
+        FocusNavigation.TopScope(scene)?.TypingTarget is { Interactable: true } f && f.gameObject.ActiveInHierarchy ? f : null;
 
     static bool PageHasFocus(Scene scene)
     {
