@@ -58,10 +58,14 @@ public static class SettingsWindow
             ("Personalisation", "brush", 0), ("Mouse", "mouse", 1), ("Fonts", "font", 2), ("Language", "language", 3),
             ("Sound", "volume", SoundPage), ("Reset", "reset", 4),
         };
+        var sidebar = nav.AddComponent(new SettingsSidebar { settings = settings });
+        var group = nav.AddComponent(new ArrowGroup());
         for (var i = 0; i < items.Length; i++)
         {
             var (title, icon, index) = items[i];
             var b = Make.Button(nav, "Nav" + title, 10, 84 + i * 42, NavW - 20, 38, () => settings.select(index), Color.Clear, 8);
+            sidebar.items.Add((b.gameObject, index));
+            group.Members.Add(b.gameObject);
             var sel = Make.Rect(b.gameObject, "Selected", 0, 0, NavW - 20, 38, new Color(1, 1, 1, 0.08f), 8);
             Make.Rect(sel.gameObject, "Mark", 0, 11, 3, 16, Theme.Accent, 1.5f);
             b.gameObject.AddComponent(new ActiveWhen { condition = () => settings.Selected == index, target = sel.gameObject });

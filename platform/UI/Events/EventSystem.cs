@@ -379,10 +379,12 @@ public sealed partial class EventSystem
 
         if (OpenDropdown != null && OpenDropdown.HandleListKey(edit)) return true;
         if (focus != null && ControlKey(focus, edit)) return true;
-        if (focus != null && FocusVisible && !edit.Command && Arrow(edit.Key, out var dx, out var dy) && FocusNavigation.GroupOf(focus) is { } group)
+        // A list or grid takes the arrows at once, also when its member was only clicked: the ring shows from then on.
+        if (focus != null && !edit.Command && Arrow(edit.Key, out var dx, out var dy) && FocusNavigation.GroupOf(focus) is { } group)
         {
             FocusNavigation.MembersOf(group, _stops);
             if (FocusNavigation.Nearest(focus, _stops, dx, dy) is { } next) SetFocus(next, true);
+            else if (!FocusVisible) SetFocus(focus, true);
             return true;
         }
         if (OfferToScope(scene, scope, focus)) { _rescope = true; return true; }
@@ -402,10 +404,18 @@ public sealed partial class EventSystem
     bool ControlKey(GameObject focus, TextEdit edit)
     {
         if (Focused != null && Focused.gameObject == focus) return Focused.HandleEdit(edit, _game.Services.Clipboard);
-        if (edit.Command || !FocusVisible) return false;
-        if (focus.GetComponent<Slider>() is { } slider) return slider.HandleKey(edit.Key);
-        if (focus.GetComponent<Dropdown>() is { } dropdown) return dropdown.HandleKey(edit.Key);
-        if (edit.Key is not (Key.Enter or Key.Space) || edit.Repeat) return false;
+        if (edit.Command) return false;
+        // A slider or a list clicked with the pointer takes its keys too (the arrows step it), and then shows the ring.
+        var pressing = edit.Key is Key.Enter or Key.Space;
+        var stepped = !(pressing && !FocusVisible) && (focus.GetComponent<Slider>() is { } slider ? slider.HandleKey(edit.Key)
+            : focus.GetComponent<Dropdown>() is { } dropdown && dropdown.HandleKey(edit.Key));
+        if (stepped)
+        {
+            if (!FocusVisible) SetFocus(focus, true);
+            return true;
+        }
+        // Enter and Space press a control only once the keyboard is in use.
+        if (!FocusVisible || !pressing || edit.Repeat) return false;
         Activate(focus);
         _rescope = true;
         return true;
