@@ -96,14 +96,19 @@ public static class WorkstationScene
         {
             var menu = parts.StartMenu!;
             menu.iniciarOnOff();
-            if (!menu.ligado) return;
+            // Let go of the Super key is seen after the toggles' turn: the menu goes in this frame all the same.
+            if (!menu.ligado)
+            {
+                menu.Objeto?.SetActive(false);
+                return;
+            }
             // Typing right away searches, as people expect of a start menu: the menu shows at once (not at its
             // toggle's next turn), or the focus given to its hidden field would be dropped before it showed.
             menu.Objeto?.SetActive(true);
             parts.SearchField?.Focus();
         }
         var start = Make.Button(bar, "Start", 0, 4, 40, 40, ToggleStart, Color.Clear, 8);
-        bar.AddComponent(new KeyBinding { key = Key.Super, action = ToggleStart });
+        bar.AddComponent(new StartKey { action = ToggleStart });
         parts.Tip(start, "Start");
         Make.Picture(start.gameObject, "Logo", res.LoadSprite("ui/logo"), 7, 7, 26, 26);
         layout.row.Add(start.gameObject);
