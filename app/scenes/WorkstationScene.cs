@@ -52,6 +52,8 @@ public static class WorkstationScene
         BuildDesktopMenu(parts, bgGo);
         BuildLockScreen(scene, res, desktop, w, h);
         ClickSound.Add(scene);
+        // Windows closing and minimising leave their pictures moving away: ready before the first.
+        Ghost.Prepare(scene, 3);
         BuildCursor(parts);
         DesktopKeyboard.Attach(parts);
     }
@@ -132,6 +134,7 @@ public static class WorkstationScene
             button.Transform.Size = new Vector2(40, 40);
             button.AddComponent(new Image { Color = Color.Clear, CornerRadius = 8 });
             var tb = button.AddComponent(new TaskbarButton { app = app.Name, window = win, pinned = app.PinnedToTaskbar, open = () => parts.Open(app) });
+            if (win != null) win.Motion.taskbarButton = button;
             tb.background = button.GetComponent<Image>();
             tb.AddMenu(app.Title);
             button.AddComponent(new Button()).OnClick += tb.Activate;
@@ -169,7 +172,7 @@ public static class WorkstationScene
         Make.Rect(p, "Line", 20, 122, 280, 1, Theme.Line);
         var longDate = Make.Text(p, "LongDate", "", 20, 130, 280, 28, 14, Theme.TextDim, bold: true, translated: false);
         longDate.gameObject.AddComponent(new LongDate { label = longDate });
-        CalendarView.Build(p, 20, 162, 280, 196);
+        CalendarView.Build(p, res, parts.Tip, 20, 162, 280, 196);
     }
 
     /// <summary>The desktop's right-click menu: shortcuts into the settings, standing at once where it opens.</summary>
@@ -186,6 +189,9 @@ public static class WorkstationScene
     {
         var lockGo = scene.Root("LockScreen", 0, 0, w, h);
         lockGo.AddComponent(new Image { Color = Theme.NoWallpaper });
+        // Kept as a picture, which slides up and away over the desktop when it unlocks.
+        lockGo.AddComponent(new CachedLayer());
+        lockGo.AddComponent(new SlideAway());
         var wallpaper = lockGo.Child("Wallpaper", 0, 0, w, h);
         wallpaper.AddComponent(new Image { Sprite = res.LoadSprite("wallpapers/0"), Fit = ImageFit.Cover, HideWhenEmpty = true, RaycastTarget = false });
         wallpaper.AddComponent(new background());

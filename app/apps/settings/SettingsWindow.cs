@@ -29,6 +29,9 @@ public static class SettingsWindow
     /// <summary>The index of the Sound page (it came last; the navigation lists it before Reset).</summary>
     public const int SoundPage = 5;
 
+    /// <summary>The index of the Accessibility page (after Sound in the navigation, before Reset).</summary>
+    public const int AccessibilityPage = 6;
+
     public static DesktopWindow Build(DesktopParts parts, AppRecord app)
     {
         var res = parts.Res;
@@ -50,13 +53,14 @@ public static class SettingsWindow
         {
             Page(pagesRoot, "Personalisation", pw), Page(pagesRoot, "Mouse", pw), Page(pagesRoot, "Fonts", pw),
             Page(pagesRoot, "Language", pw), Page(pagesRoot, "Reset", pw), Page(pagesRoot, "Sound", pw),
+            Page(pagesRoot, "Accessibility", pw),
         };
         var settings = body.AddComponent(new settingsVarnel { OBJ = pages });
         win.FirstPage = () => settings.select(0);
         var items = new (string Title, string Icon, int Page)[]
         {
             ("Personalisation", "brush", 0), ("Mouse", "mouse", 1), ("Fonts", "font", 2), ("Language", "language", 3),
-            ("Sound", "volume", SoundPage), ("Reset", "reset", 4),
+            ("Sound", "volume", SoundPage), ("Accessibility", "accessibility", AccessibilityPage), ("Reset", "reset", 4),
         };
         var sidebar = nav.AddComponent(new SettingsSidebar { settings = settings });
         var group = nav.AddComponent(new ArrowGroup());
@@ -81,6 +85,7 @@ public static class SettingsWindow
         LanguagePage(pages[3], pw);
         ResetPage(pages[4], pw);
         SoundSettings(parts, pages[SoundPage], pw);
+        MotionSettings(parts, pages[AccessibilityPage], pw);
         return win;
     }
 
@@ -155,16 +160,16 @@ public static class SettingsWindow
     {
         Section(p, "Cursor size", 70);
         Make.Text(p, "Hint", "Drag the slider to make the pointer larger or smaller.", 32, 94, pw - 64, 20, 13, Theme.TextDim);
-        var sliderGo = p.Child("CursorSize", 32, 132, 380, 32);
+        // A small arrow at the slider's small end and a large one at its large end say what it does.
+        Make.Picture(p, "Small", parts.Res.LoadSprite("ui/cursor"), 32, 138, 20, 20);
+        var sliderGo = p.Child("CursorSize", 64, 132, 340, 32);
         var slider = sliderGo.AddComponent(new Slider());
         slider.SetRange(0.5f, 3f);
         slider.SetValueWithoutNotify(1f);
         parts.CursorSlider = slider;
-        var value = Make.Text(p, "Value", "1.0×", 524, 132, 80, 32, 15, Theme.Text, translated: false);
+        Make.Picture(p, "Large", parts.Res.LoadSprite("ui/cursor"), 418, 126, 44, 44);
+        var value = Make.Text(p, "Value", "1.0×", 480, 132, 80, 32, 15, Theme.Text, translated: false);
         p.AddComponent(new SliderValue { slider = slider, label = value });
-        // A small and a large arrow at the slider's ends say what it does.
-        Make.Picture(p, "Small", parts.Res.LoadSprite("ui/cursor"), 432, 136, 20, 20);
-        Make.Picture(p, "Large", parts.Res.LoadSprite("ui/cursor"), 466, 124, 44, 44);
     }
 
     static void FontsPage(DesktopParts parts, GameObject p, float pw)
@@ -230,6 +235,16 @@ public static class SettingsWindow
         Make.Text(p, "Hint", "Sets how loud Varnel plays sounds and videos.", 32, 94, pw - 64, 20, 13, Theme.TextDim);
         var card = Make.Rect(p, "VolumeCard", 32, 128, 420, 56, Theme.Card, 10).gameObject;
         VolumeFlyout.VolumeRow(parts, card, 14, 12, 392);
+    }
+
+    static void MotionSettings(DesktopParts parts, GameObject p, float pw)
+    {
+        Section(p, "Motion", 70);
+        var card = Make.Rect(p, "MotionCard", 32, 104, pw - 64, 76, Theme.Card, 10).gameObject;
+        Make.Text(card, "Title", "Reduce motion", 18, 12, pw - 64 - 170, 24, 15, bold: true);
+        Make.Text(card, "Hint", "Windows, menus and the lock screen appear and go at once, without animation.", 18, 38, pw - 64 - 170, 28, 12, Theme.TextDim, wrap: true, valign: VerticalAlign.Top);
+        var game = parts.Scene.Game;
+        Make.Switch(card, "ReduceMotion", pw - 64 - 132, 26, () => game.Screen.ReduceMotion, on => MotionChoice.Choose(game, on));
     }
 
     static void ResetPage(GameObject p, float pw)

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Varnel.Platform;
 
-/// <summary>Menus and windows ease in when they open: a short rise and fade.</summary>
+/// <summary>Menus and windows ease in when they open: a short rise and fade (none while motion is reduced).</summary>
 public sealed class EaseIn : Component
 {
     public float duration = 0.16f;
@@ -22,7 +22,8 @@ public sealed class EaseIn : Component
             _rest = transform.LocalPosition;
         }
         if (_t >= duration) return;
-        _t = Math.Min(duration, _t + Game.DeltaTime);
+        // Without motion it stands where it rests at once.
+        _t = Game.Screen.ReduceMotion ? duration : Math.Min(duration, _t + Game.DeltaTime);
         var k = _t / duration;
         var ease = 1 - (1 - k) * (1 - k) * (1 - k);
         _group.Alpha = ease;

@@ -90,7 +90,10 @@ public class KeyboardReachTests
         Assert.Equal("Sound", Page());
         g.Key(Key.Down);
         g.Key(Key.Down);
+        g.Key(Key.Down);
         Assert.Equal("Reset", Page());
+        g.Key(Key.Up);
+        Assert.Equal("Accessibility", Page());
         g.Key(Key.Up);
         Assert.Equal("Sound", Page());
 
