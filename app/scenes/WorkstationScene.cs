@@ -126,6 +126,7 @@ public static class WorkstationScene
         search.transform.Size = new Vector2(220, 36);
         layout.row.Add(search.gameObject);
         // One button per application: pinned ones always (while installed), the others while their window is open.
+        var previews = TaskbarPreview.Build(parts.Scene, bar);
         foreach (var app in Applications.All)
         {
             parts.Windows.TryGetValue(app.Name, out var win);
@@ -141,6 +142,12 @@ public static class WorkstationScene
             Make.Picture(button, "Icon", res.LoadSprite(app.Icon), 8, 7, 24, 24);
             tb.running = Make.Rect(button, "Running", 16, 36, 8, 3, Theme.Accent, 1.5f).gameObject;
             parts.Tip(button.GetComponent<Button>()!, app.Title);
+            if (win != null)
+            {
+                // An open window's button shows its preview instead of the hint.
+                previews.buttons.Add(tb);
+                button.GetComponent<Tooltip>()!.when = () => !win.IsOpen;
+            }
             layout.row.Add(button);
         }
 
