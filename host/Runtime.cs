@@ -57,6 +57,7 @@ public sealed class Runtime : IDisposable
     NetworkMonitor? _network;
     HttpFetcher? _http;
     VolumeFile? _volumeFile;
+    StateFiles? _stateFiles;
     /// <summary>The browser behind the web views; it starts with the first page.</summary>
     public ChromiumBrowser? Browser { get; private init; }
 
@@ -100,6 +101,7 @@ public sealed class Runtime : IDisposable
         var network = new NetworkMonitor(log);
         var http = new HttpFetcher(mainThread);
         var storage = new HostStorage(log);
+        var stateFiles = new StateFiles(dataDir, log);
         var browser = new ChromiumBrowser(log, Path.Combine(dataDir, "web-profile"), assets, o.ChromiumPath, sound: !o.Headless);
         var measure = new TextMeasure(text);
         // House ads, drawn over the scene in Varnel's colours and the user's language; windowless runs use them too.
@@ -124,6 +126,7 @@ public sealed class Runtime : IDisposable
             Settings = LoadSettings(dataDir, o, log),
             Paint = new SkiaPaintFactory(mainThread),
             Folders = new XdgUserFolders(log),
+            StateFiles = stateFiles,
             WebViews = o.Headless ? new SteadyWebViews(browser, o.FrameTime ?? 1f / 60) : browser,
             Network = network,
             Http = http,
@@ -143,7 +146,7 @@ public sealed class Runtime : IDisposable
         {
             Game = game, Renderer = renderer, FileLog = fileLog, Log = log, Prefs = prefs,
             DataDir = dataDir, Resources = resources, _audio = audio, Window = window, _measure = measure, Browser = browser,
-            _network = network, _http = http, _volumeFile = volumeFile,
+            _network = network, _http = http, _volumeFile = volumeFile, _stateFiles = stateFiles,
         };
     }
 
@@ -186,6 +189,7 @@ public sealed class Runtime : IDisposable
         _network?.Dispose();
         _http?.Dispose();
         _volumeFile?.Dispose();
+        _stateFiles?.Dispose();
         FileLog.Dispose();
     }
 

@@ -45,6 +45,8 @@ public static class WorkstationScene
         };
         foreach (var app in Applications.All)
             if (app.Window != null) parts.Windows[app.Name] = app.Window(parts, app);
+        // Where the windows were left in earlier runs, for their first showing.
+        WindowMemory.Load(game);
 
         BuildIcons(parts, icons);
         StartMenuBuilder.Build(parts);
@@ -93,7 +95,7 @@ public static class WorkstationScene
         parts.Taskbar = bar;
         foreach (var swatch in parts.Swatches) swatch.taskbar = bar;
 
-        var layout = bar.AddComponent(new TaskbarLayout());
+        var layout = bar.AddComponent(new TaskbarLayout { pins = parts.Pins });
         void ToggleStart()
         {
             var menu = parts.StartMenu!;
@@ -130,11 +132,10 @@ public static class WorkstationScene
         foreach (var app in Applications.All)
         {
             parts.Windows.TryGetValue(app.Name, out var win);
-            if (win == null && !app.PinnedToTaskbar) continue;
             var button = bar.AddChild(new GameObject("Pin" + app.Name));
             button.Transform.Size = new Vector2(40, 40);
             button.AddComponent(new Image { Color = Color.Clear, CornerRadius = 8 });
-            var tb = button.AddComponent(new TaskbarButton { app = app.Name, window = win, pinned = app.PinnedToTaskbar, open = () => parts.Open(app) });
+            var tb = button.AddComponent(new TaskbarButton { app = app.Name, window = win, pinned = app.PinnedToTaskbar, pins = parts.Pins, open = () => parts.Open(app) });
             if (win != null) win.Motion.taskbarButton = button;
             tb.background = button.GetComponent<Image>();
             tb.AddMenu(app.Title);

@@ -33,6 +33,8 @@ public sealed class Services
     public IPaintFactory? Paint { get; init; }
     /// <summary>The user's folders (where paintings are saved); null when there is no user's home.</summary>
     public IUserFolders? Folders { get; init; }
+    /// <summary>The system's own small files in the data folder (the windows' places, the taskbar's pins); null: kept for the run only.</summary>
+    public IStateFiles? StateFiles { get; init; }
     public SystemSettings Settings { get; init; } = new();
 }
 

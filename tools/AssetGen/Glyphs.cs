@@ -35,6 +35,9 @@ public static partial class Glyphs
             ("volume-low", c => { Speaker(c); Arc(c, 11f, 12f, 4.6f, -48, 96); }),
             ("volume-medium", c => { Speaker(c); Arc(c, 11f, 12f, 4.6f, -48, 96); Arc(c, 11f, 12f, 8.6f, -50, 100); }),
             ("volume-high", c => { Speaker(c); Arc(c, 10.6f, 12f, 4.2f, -48, 96); Arc(c, 10.6f, 12f, 7.6f, -50, 100); Arc(c, 10.6f, 12f, 11f, -50, 100); }),
+            // A push pin, and the same struck through.
+            ("pin", c => StrokePath(c, Shapes.Svg("M8.6 3.6 H15.4 M10 3.6 V9.4 L6.8 13.6 H17.2 L14 9.4 V3.6 M12 13.6 V20.6"))),
+            ("unpin", c => { StrokePath(c, Shapes.Svg("M8.6 3.6 H15.4 M10 3.6 V9.4 L6.8 13.6 H17.2 L14 9.4 V3.6 M12 13.6 V20.6")); Line(c, 4.2f, 4.2f, 19.8f, 19.8f); }),
             // A person with open arms in a ring.
             ("accessibility", c =>
             {

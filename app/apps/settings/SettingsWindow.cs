@@ -83,7 +83,7 @@ public static class SettingsWindow
         MousePage(parts, pages[1], pw);
         FontsPage(parts, pages[2], pw);
         LanguagePage(pages[3], pw);
-        ResetPage(pages[4], pw);
+        ResetPage(parts, pages[4], pw);
         SoundSettings(parts, pages[SoundPage], pw);
         MotionSettings(parts, pages[AccessibilityPage], pw);
         return win;
@@ -247,7 +247,7 @@ public static class SettingsWindow
         Make.Switch(card, "ReduceMotion", pw - 64 - 132, 26, () => game.Screen.ReduceMotion, on => MotionChoice.Choose(game, on));
     }
 
-    static void ResetPage(GameObject p, float pw)
+    static void ResetPage(DesktopParts parts, GameObject p, float pw)
     {
         Section(p, "Reset this PC", 70);
         Make.Text(p, "Hint", "Removes your name, apps, wallpaper and every setting, then starts the setup again.", 32, 96, pw - 64, 44, 13, Theme.TextDim, wrap: true, valign: VerticalAlign.Top);
@@ -270,6 +270,10 @@ public static class SettingsWindow
             // The load happens at the end of the frame; erasing after asking for it also removes the "SceneVarnel" it records.
             navigation.LoadScene(SceneNames.Home);
             names.Excluir();
+            // The desktop's own files too: where the windows were left, what is pinned to the taskbar.
+            var game = card.gameObject.Scene!.Game;
+            WindowMemory.Forget(game);
+            parts.Pins.Reset(parts.Apps);
             // "Everything" includes what web pages and games kept in the browser (best scores, cookies).
             card.gameObject.Scene!.Game.Services.WebViews?.ForgetBrowsingData();
         }, Theme.Danger, 14, 8, bold: true);

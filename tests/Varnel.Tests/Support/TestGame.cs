@@ -78,6 +78,7 @@ public sealed class TestDevice
     public ITextMeasure? Text { get; init; }
     public SystemSettings? Settings { get; init; }
     public IWebViewFactory? WebViews { get; init; }
+    public IStateFiles? StateFiles { get; init; }
 }
 
 /// <summary>The real scenes on the headless host, with an in-memory store, a fixed clock and a fake video.</summary>
@@ -115,7 +116,7 @@ public sealed class TestGame
             Network = device.Network, Http = device.Http, DiskSpace = device.DiskSpace, Drives = device.Drives,
             MainThread = main, Text = device.Text, Settings = device.Settings ?? new SystemSettings(), WebViews = device.WebViews,
             NewRandom = newRandom ?? (static () => new SystemRandom()),
-            Paint = new SkiaPaintFactory(main), Folders = new FixedUserFolders(Pictures),
+            Paint = new SkiaPaintFactory(main), Folders = new FixedUserFolders(Pictures), StateFiles = device.StateFiles,
         };
         Game = new Game(services, build ?? VarnelScenes.Build());
         Host = new HeadlessHost(Game, null);
