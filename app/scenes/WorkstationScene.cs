@@ -69,8 +69,11 @@ public static class WorkstationScene
         foreach (var app in Applications.All)
         {
             var b = Make.Button(icons, app.Name, 0, 0, 96, 100, () => parts.Open(app), Color.Clear, 10, new Color(1, 1, 1, 0.14f));
-            var menu = b.gameObject.AddComponent(new PopupMenu { menuName = app.Name + " Icon Menu", width = 180 });
+            var menu = b.gameObject.AddComponent(new PopupMenu { menuName = app.Name + " Icon Menu", width = 220 });
             menu.entries.Add(new MenuEntry { Text = "Open", Action = () => parts.Open(app), Bold = true });
+            var pins = parts.Pins;
+            menu.entries.Add(new MenuEntry { Text = "Pin to taskbar", Action = () => pins.Pin(app.Name), Shown = () => !pins.Has(app.Name), Icon = "ui/pin", Separated = true });
+            menu.entries.Add(new MenuEntry { Text = "Unpin from taskbar", Action = () => pins.Unpin(app.Name), Shown = () => pins.Has(app.Name), Icon = "ui/unpin", Separated = true });
             Make.Picture(b.gameObject, "Icon", parts.Res.LoadSprite(app.Icon), 22, 8, 52, 52);
             var label = Make.Text(b.gameObject, "Label", app.Title, 2, 62, 92, 36, 13, Theme.Text, TextAlign.Center, wrap: true, valign: VerticalAlign.Top);
             // Readable on every wallpaper, the light ones too.

@@ -202,4 +202,38 @@ public class KeptPlacesTests
         files.Flush(TimeSpan.FromSeconds(5));
         Assert.Empty(Directory.GetFiles(dir.Path));
     }
+
+    [Theory]
+    [InlineData(0, "Pin to taskbar", "Unpin from taskbar")]
+    [InlineData(1, "작업 표시줄에 고정", "작업 표시줄에서 제거")]
+    [InlineData(2, "टास्कबार पर पिन करें", "टास्कबार से अनपिन करें")]
+    public void A_desktop_icons_menu_opens_it_and_pins_or_unpins_it(int language, string pin, string unpin)
+    {
+        var files = new MemoryStateFiles();
+        var g = Run(files, Desk.ReturningUser(language));
+        var icon = g.Find($"{Desk.Icons}/Calculator").Transform.WorldCenter;
+        g.RightClick(icon);
+        g.Step();
+        Assert.Null(ScriptTextPoint(g, unpin));
+        g.ClickText(pin);
+        g.Step();
+        Assert.True(g.Shown($"{Desk.Taskbar}/PinCalculator"));
+        Assert.False(g.Window("Calculator").IsOpen);
+        Assert.Contains("Calculator", files.Files[TaskbarPins.FileName]);
+
+        g.RightClick(icon);
+        g.Step();
+        Assert.Null(ScriptTextPoint(g, pin));
+        g.ClickText(unpin);
+        g.Step();
+        Assert.False(g.Shown($"{Desk.Taskbar}/PinCalculator"));
+
+        g.RightClick(icon);
+        g.Step();
+        g.ClickText(language == 0 ? "Open" : language == 1 ? "열기" : "खोलें");
+        g.Step();
+        Assert.True(g.Window("Calculator").IsOpen);
+    }
+
+    static Vector2? ScriptTextPoint(TestGame g, string text) => Varnel.Host.ScriptRunner.FindTextPoint(g.Game, text);
 }
