@@ -82,7 +82,7 @@ public static class WorkstationScene
         }
     }
 
-    public static readonly Shadow IconLabelShadow = new() { Blur = 4, Offset = new Vector2(0, 1), Color = new Color(0, 0, 0, 1f) };
+    public static readonly Shadow IconLabelShadow = new() { Blur = 3, Offset = new Vector2(0, 1), Color = new Color(0, 0, 0, 1f), Spread = 2 };
 
     static void BuildTaskbar(DesktopParts parts)
     {
