@@ -215,7 +215,8 @@ public sealed partial class SkiaRenderer
         canvas.SetMatrix(motion);
         _image.ColorFilter = null;
         _image.Color = new SKColor(255, 255, 255, (byte)Math.Clamp(alpha * 255, 0, 255));
-        canvas.DrawImage(cached, device.Left - margin, device.Top - margin, _fast, _image);
+        // A blur has no edges for a finer sampling to keep.
+        canvas.DrawImage(cached, device.Left - margin, device.Top - margin, new SKSamplingOptions(SKFilterMode.Nearest), _image);
         canvas.Restore();
     }
 
