@@ -17,8 +17,8 @@ public static class DesktopKeyboard
             var scope = start.GetComponent<FocusScope>() ?? start.AddComponent(new FocusScope());
             // Letters typed after a click on "All apps" or "Back" go on into the search box.
             scope.TypingTarget = parts.SearchField;
-            // From a header button the arrows go into the list below it.
-            start.AddComponent(new ArrowEntry());
+            // From a header button, or Down from the empty search box, the arrows go into the list below.
+            start.AddComponent(new ArrowEntry { fromEmptyField = true });
         }
     }
 }

@@ -56,6 +56,24 @@ public class KeyboardReachTests
     }
 
     [Fact]
+    public void Down_from_the_empty_search_box_goes_into_the_pinned_applications_and_typing_comes_back_to_the_box()
+    {
+        var g = Desk.Boot();
+        g.Key(Key.Super);
+        Assert.True(g.Component<InputField>(Desk.SearchBox).IsFocused);
+        g.Key(Key.Down);
+        Assert.Equal("File Explorer", Focused(g));
+        g.Key(Key.Right);
+        Assert.Equal("Settings", Focused(g));
+        g.Type("ca");
+        g.Step();
+        Assert.Equal("ca", g.Component<InputField>(Desk.SearchBox).Text);
+        // With something typed, Down moves among the results instead.
+        g.Key(Key.Down);
+        Assert.True(g.Component<InputField>(Desk.SearchBox).IsFocused);
+    }
+
+    [Fact]
     public void A_slider_clicked_with_the_pointer_then_takes_the_arrows()
     {
         var g = Desk.Boot();
