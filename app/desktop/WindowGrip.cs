@@ -23,6 +23,7 @@ public sealed class WindowGrip : Component
         if (state is { Maximized: true }) state.Restore(e.PressPosition);
         else if (state is { Snapped: not SnapSide.None }) state.Unsnap(e.PressPosition);
         _side = SnapSide.None;
+        _from = state?.Normal;
         var t = window.Transform;
         var local = t.ToLocal(e.PressPosition);
         var before = t.Position;
@@ -33,6 +34,7 @@ public sealed class WindowGrip : Component
     }
 
     SnapSide _side;
+    (Vector2 TopLeft, Vector2 Size)? _from;
 
     /// <summary>After each step of the drag: back inside the work area, with the preview of a snap while the pointer is at an edge.</summary>
     public void Keep()
@@ -67,7 +69,7 @@ public sealed class WindowGrip : Component
         if (_side != SnapSide.None)
         {
             if (window.Parent is { } parent) WindowSnap.PreviewFor(parent).Hide();
-            if (window.GetComponent<WindowState>() is { } state) WindowSnap.Apply(state, _side);
+            if (window.GetComponent<WindowState>() is { } state) WindowSnap.Apply(state, _side, _from);
             _side = SnapSide.None;
         }
         moved?.Invoke();

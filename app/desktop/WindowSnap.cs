@@ -39,11 +39,16 @@ public static class WindowSnap
         };
     }
 
-    /// <summary>Snaps the window to <paramref name="side"/>: a half, or maximised for the top.</summary>
-    public static void Apply(WindowState state, SnapSide side)
+    /// <summary>
+    /// Snaps the window to <paramref name="side"/>: a half, or maximised for the top. Dragged there, it comes back later
+    /// to where the drag began (<paramref name="dragFrom"/>), not to where it was let go.
+    /// </summary>
+    public static void Apply(WindowState state, SnapSide side, (Vector2 TopLeft, Vector2 Size)? dragFrom = null)
     {
+        if (side == SnapSide.None) return;
+        if (dragFrom is { } from && !state.Maximized && state.Snapped == SnapSide.None) state.Place(from.TopLeft, from.Size);
         if (side == SnapSide.Top) state.Maximize();
-        else if (side != SnapSide.None) state.Snap(side, Target(state.gameObject.Scene!.Game.Screen, side));
+        else state.Snap(side, Target(state.gameObject.Scene!.Game.Screen, side));
     }
 
     /// <summary>The preview of the desktop holding <paramref name="canvasMenu"/>'s windows, made when first needed.</summary>

@@ -110,7 +110,7 @@ public class WindowSnapTests
     }
 
     [Fact]
-    public void Dragged_to_the_top_a_window_is_maximised_and_restores_to_its_size_from_before()
+    public void Dragged_to_the_top_a_window_is_maximised_and_restores_to_where_the_drag_began()
     {
         var g = WithCalculator();
         var before = Rect(g);
@@ -119,7 +119,23 @@ public class WindowSnapTests
         Assert.True(g.Window("Calculator").State.Maximized);
         Assert.Equal(Whole, Rect(g));
         g.Window("Calculator").State.Restore();
-        Assert.Equal(before.Size, Rect(g).Size);
+        Assert.Equal(before, Rect(g));
+    }
+
+    [Theory]
+    [InlineData(0, Key.Right)]
+    [InlineData(1280, Key.Left)]
+    [InlineData(0, Key.Down)]
+    public void Snapped_by_a_drag_a_window_comes_back_with_the_keys_to_where_the_drag_began(float edge, Key back)
+    {
+        var g = WithCalculator();
+        var before = Rect(g);
+        DragTo(g, new Vector2(edge, 300));
+        Assert.NotEqual(SnapSide.None, g.Window("Calculator").State.Snapped);
+        g.Hold(Key.Super);
+        g.Key(back, KeyModifiers.Super);
+        g.Release(Key.Super);
+        Assert.Equal(before, Rect(g));
     }
 
     [Fact]
