@@ -45,38 +45,28 @@ public sealed class WindowMotion : Component
     internal DesktopWindow? window;
     CanvasGroup? _group;
     float _t = -1, _duration;
-    bool _fromTaskbar;
+    // Asked for the next showing, and the one in motion now.
+    bool _restoring, _fromTaskbar;
     Vector2 _from;
 
     /// <summary>Whether the window is still in its opening or restoring motion.</summary>
     public bool Moving => _t >= 0;
 
     /// <summary>The next showing is a restore from the taskbar.</summary>
-    internal void Restoring() => _fromTaskbar = true;
+    internal void Restoring() => _restoring = true;
 
     CanvasGroup Group => _group ??= gameObject.GetComponent<CanvasGroup>() ?? gameObject.AddComponent(new CanvasGroup());
 
     protected override void OnEnable()
     {
-        var fromTaskbar = _fromTaskbar;
-        _fromTaskbar = false;
+        _fromTaskbar = _restoring;
+        _restoring = false;
         if (gameObject.Scene is not { } scene || Motion.Reduced(scene.Game)) return;
         _t = 0;
-        if (fromTaskbar)
-        {
-            _duration = Motion.Restore;
-            _from = TaskbarSpot() - Centre();
-        }
-        else
-        {
-            _duration = Motion.Open;
-            _from = Vector2.Zero;
-        }
-        _fromTaskbarNow = fromTaskbar;
+        _duration = _fromTaskbar ? Motion.Restore : Motion.Open;
+        _from = _fromTaskbar ? TaskbarSpot() - Centre() : Vector2.Zero;
         Apply(0);
     }
-
-    bool _fromTaskbarNow;
 
     protected override void Update()
     {
@@ -95,7 +85,7 @@ public sealed class WindowMotion : Component
             return;
         }
         var e = Motion.EaseOut(k);
-        if (_fromTaskbarNow)
+        if (_fromTaskbar)
         {
             g.Scale = Motion.Far + (1 - Motion.Far) * e;
             g.Offset = _from * (1 - e);
