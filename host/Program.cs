@@ -24,7 +24,7 @@ public static class Program
           --dump-prefs        print every stored key with its type and value as JSON, then exit
           --setting KEY=VALUE override a system setting (also read from settings.conf in the data folder):
                                 geo-base, search-base, social-page, store-page (http or https addresses),
-                                ads-game-id (a number)
+                                ads-game-id (a number), reduce-motion (on or off)
           --help              this text
         SIGTERM or SIGINT stops at the next frame with the settings saved.
         Exit codes: 0 done or stopped on request, 1 no window or an unexpected fault, 2 bad input.

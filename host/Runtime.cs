@@ -61,6 +61,7 @@ public sealed class Runtime : IDisposable
     HttpFetcher? _http;
     VolumeFile? _volumeFile;
     FileService? _files;
+    StateFiles? _stateFiles;
     /// <summary>The browser behind the web views; it starts with the first page.</summary>
     public ChromiumBrowser? Browser { get; private init; }
 
@@ -123,6 +124,7 @@ public sealed class Runtime : IDisposable
         var network = new NetworkMonitor(log);
         var http = new HttpFetcher(mainThread);
         var storage = new HostStorage(log);
+        var stateFiles = new StateFiles(dataDir, log);
         var browser = new ChromiumBrowser(log, Path.Combine(dataDir, "web-profile"), assets, o.ChromiumPath, sound: !o.Headless);
         var measure = new TextMeasure(text);
         var folders = new XdgUserFolders(log);
@@ -152,6 +154,7 @@ public sealed class Runtime : IDisposable
             Paint = new SkiaPaintFactory(mainThread),
             Folders = folders,
             Files = files,
+            StateFiles = stateFiles,
             WebViews = o.Headless ? new SteadyWebViews(browser, o.FrameTime ?? 1f / 60) : browser,
             Network = network,
             Http = http,
@@ -172,7 +175,7 @@ public sealed class Runtime : IDisposable
         {
             Game = game, Renderer = renderer, FileLog = fileLog, Log = log, Prefs = prefs,
             DataDir = dataDir, Resources = resources, _audio = audio, Window = window, _measure = measure, Browser = browser,
-            _network = network, _http = http, _volumeFile = volumeFile, _files = files,
+            _network = network, _http = http, _volumeFile = volumeFile, _files = files, _stateFiles = stateFiles,
         };
     }
 
@@ -216,6 +219,7 @@ public sealed class Runtime : IDisposable
         _http?.Dispose();
         _volumeFile?.Dispose();
         _files?.Dispose();
+        _stateFiles?.Dispose();
         FileLog.Dispose();
     }
 

@@ -3,8 +3,8 @@ using System.Globalization;
 namespace Varnel.Platform;
 
 /// <summary>
-/// The system's own settings: the addresses of the outside services and pages it uses and the advertising
-/// account. Defaults live here; a settings file in the data folder and the command line override them.
+/// The system's own settings: the addresses of the outside services and pages it uses, the advertising account
+/// and whether motion is reduced from the start. Defaults live here; a settings file in the data folder and the command line override them.
 /// </summary>
 public sealed class SystemSettings
 {
@@ -13,6 +13,7 @@ public sealed class SystemSettings
     public const string SocialPage = "social-page";
     public const string StorePage = "store-page";
     public const string AdsGameId = "ads-game-id";
+    public const string ReduceMotionKey = "reduce-motion";
 
     /// <summary>Every setting with its default and what it is for, in the order the help lists them.</summary>
     public static readonly IReadOnlyList<(string Key, string Default, string Meaning)> Known =
@@ -22,6 +23,7 @@ public sealed class SystemSettings
         (SocialPage, "https://varnel.example/social", "the makers' social-media page, opened outside Varnel"),
         (StorePage, "https://varnel.example/store", "Varnel's store page, opened outside Varnel"),
         (AdsGameId, "5723491", "the advertising account's numeric game identifier"),
+        (ReduceMotionKey, "off", "on: windows, menus and screens come and go without motion (until the user chooses in Settings)"),
     ];
 
     readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
@@ -38,6 +40,7 @@ public sealed class SystemSettings
     public string Social => this[SocialPage];
     public string Store => this[StorePage];
     public string GameId => this[AdsGameId];
+    public bool ReduceMotion => this[ReduceMotionKey] == "on";
 
     /// <summary>Sets a known setting after checking its value; the error says what is wrong.</summary>
     public bool TrySet(string key, string value, out string error)
@@ -49,7 +52,17 @@ public sealed class SystemSettings
             return false;
         }
         value = value.Trim();
-        if (key == AdsGameId)
+        if (key == ReduceMotionKey)
+        {
+            var on = value.ToLowerInvariant() switch { "on" or "true" or "yes" or "1" => "on", "off" or "false" or "no" or "0" => "off", _ => null };
+            if (on == null)
+            {
+                error = $"{key} must be on or off, got \"{value}\"";
+                return false;
+            }
+            value = on;
+        }
+        else if (key == AdsGameId)
         {
             if (value.Length == 0 || !value.All(char.IsAsciiDigit))
             {

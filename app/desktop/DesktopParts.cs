@@ -30,6 +30,8 @@ public sealed class DesktopParts
     public onOff? StartMenu { get; set; }
     public InputField? SearchField { get; set; }
     public GameObject? Taskbar { get; set; }
+    /// <summary>The applications pinned to the taskbar, for this run and in the data folder.</summary>
+    public TaskbarPins Pins => TaskbarPins.For(Scene.Game, Apps);
     /// <summary>The overlay that holds the hints, below every menu and flyout.</summary>
     public required GameObject Tips { get; init; }
     public List<taskbarcolor> Swatches { get; } = [];

@@ -12,13 +12,20 @@ public static class DesktopKeyboard
         parts.Desktop.AddComponent(new FocusScope());
         parts.Desktop.AddComponent(new WindowSwitcher { canvasMenu = parts.CanvasMenu });
         parts.Desktop.AddComponent(new WindowKeys { canvasMenu = parts.CanvasMenu });
-        if (parts.StartMenu?.Objeto is { } start && start.GetComponent<FocusScope>() == null) start.AddComponent(new FocusScope());
+        if (parts.StartMenu?.Objeto is { } start)
+        {
+            var scope = start.GetComponent<FocusScope>() ?? start.AddComponent(new FocusScope());
+            // Letters typed after a click on "All apps" or "Back" go on into the search box.
+            scope.TypingTarget = parts.SearchField;
+            // From a header button, or Down from the empty search box, the arrows go into the list below.
+            start.AddComponent(new ArrowEntry { fromEmptyField = true });
+        }
     }
 }
 
 /// <summary>
-/// Alt+F4 and Ctrl+W close the window in front; Alt+Space opens its title-bar menu; Shift+F10 opens the right-click
-/// menu of the focused control (a desktop icon, a taskbar button).
+/// Alt+F4 and Ctrl+W close the window in front; Alt+Space opens its title-bar menu; Super with an arrow snaps it;
+/// Shift+F10 opens the right-click menu of the focused control (a desktop icon, a taskbar button).
 /// </summary>
 public sealed class WindowKeys : Component, IShortcutHandler
 {
@@ -41,6 +48,7 @@ public sealed class WindowKeys : Component, IShortcutHandler
             front.Close();
             return true;
         }
+        if (e.Super && !e.Ctrl && !e.Alt && Snap(front, e.Key)) return true;
         if (e.Key == Key.Space && e.Alt && !e.Ctrl)
         {
             var at = Vector2.Transform(Vector2.Zero, front.TitleBar.Transform.WorldMatrix) + new Vector2(8, Shell.TitleBarHeight);
@@ -48,5 +56,34 @@ public sealed class WindowKeys : Component, IShortcutHandler
             return true;
         }
         return false;
+    }
+
+    /// <summary>
+    /// Super with an arrow: Left and Right snap the window to that half (or bring a window snapped to the other half
+    /// back to its size), Up maximises, Down restores a maximised or snapped window and minimises one that is neither.
+    /// </summary>
+    static bool Snap(DesktopWindow w, Key key)
+    {
+        if (!w.IsActive) return false;
+        var s = w.State;
+        switch (key)
+        {
+            case Key.Left or Key.Right:
+                var side = key == Key.Left ? SnapSide.Left : SnapSide.Right;
+                var other = key == Key.Left ? SnapSide.Right : SnapSide.Left;
+                if (s.Snapped == other && !s.Maximized) s.Unsnap();
+                else WindowSnap.Apply(s, side);
+                return true;
+            case Key.Up:
+                s.Maximize();
+                return true;
+            case Key.Down:
+                if (s.Maximized) s.Restore();
+                else if (s.Snapped != SnapSide.None) s.Unsnap();
+                else w.Minimize();
+                return true;
+            default:
+                return false;
+        }
     }
 }

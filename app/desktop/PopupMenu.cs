@@ -24,7 +24,7 @@ public sealed class MenuEntry
 /// <summary>
 /// A right-click menu of its object: opens at the pointer (kept on screen, above the taskbar), in the overlay layer.
 /// A click on an entry closes it and does the entry's action; a press elsewhere or Escape closes it. The keyboard
-/// reaches its entries with Tab and the arrow keys. The menu is built the first time it opens.
+/// reaches its entries with Tab and the arrow keys (the arrows also before anything in it has the focus). The menu is built the first time it opens.
 /// </summary>
 public sealed class PopupMenu : Component, IContextMenuHandler
 {
@@ -101,6 +101,8 @@ public sealed class PopupMenu : Component, IContextMenuHandler
         var h = Game.Screen.Height;
         _menu = scene.Overlay(menuName, 0, 0, w, h);
         _menu.AddComponent(new FocusScope());
+        // Opened with the pointer, it takes the arrows at once.
+        _menu.AddComponent(new ArrowEntry());
         _menu.AddComponent(new HideOnEscape { target = _menu });
         Make.DismissLayer(_menu, 0, 0, w, h, Close);
         var panel = Make.MenuPanel(_menu, "Panel", 0, 0, width, 2 * Pad + entries.Count * ItemHeight, 10, ease);

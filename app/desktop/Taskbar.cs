@@ -21,11 +21,15 @@ public sealed class TaskbarButton : Component
     public Image? background;
     /// <summary>Pinned buttons stay while the window is closed; the others show only while it is open.</summary>
     public bool pinned;
+    /// <summary>The taskbar's pins, which say whether it is pinned when given (else <see cref="pinned"/> does).</summary>
+    public TaskbarPins? pins;
+
+    public bool Pinned => pins?.Has(app) ?? pinned;
 
     static readonly Color Lit = new(1, 1, 1, 0.12f);
     static readonly Color MarkDim = new(0.8f, 0.85f, 0.95f, 0.7f);
 
-    public bool Wanted => Game.Prefs.HasKey(app) && (pinned || window?.IsOpen == true);
+    public bool Wanted => Game.Prefs.HasKey(app) && (Pinned || window?.IsOpen == true);
 
     /// <summary>Whether the button's window is the one in front.</summary>
     public bool Active => window is { IsActive: true };
@@ -60,11 +64,19 @@ public sealed class TaskbarButton : Component
         if (running.GetComponent<Image>() is { } mark) mark.Color = active ? Theme.Accent : MarkDim;
     }
 
-    /// <summary>The button's right-click menu: the application's name (opens it) and, while its window is open, Close window.</summary>
+    /// <summary>
+    /// The button's right-click menu: the application's name (opens it), Pin to taskbar or Unpin from taskbar and,
+    /// while its window is open, Close window.
+    /// </summary>
     public PopupMenu AddMenu(string title)
     {
-        var menu = gameObject.AddComponent(new PopupMenu { menuName = gameObject.Name + " Menu", width = 200 });
+        var menu = gameObject.AddComponent(new PopupMenu { menuName = gameObject.Name + " Menu", width = 220 });
         menu.entries.Add(new MenuEntry { Text = title, Action = OpenApp, Bold = true });
+        if (pins != null)
+        {
+            menu.entries.Add(new MenuEntry { Text = "Pin to taskbar", Action = () => pins.Pin(app), Shown = () => !pins.Has(app), Icon = "ui/pin", Separated = true });
+            menu.entries.Add(new MenuEntry { Text = "Unpin from taskbar", Action = () => pins.Unpin(app), Shown = () => pins.Has(app), Icon = "ui/unpin", Separated = true });
+        }
         menu.entries.Add(new MenuEntry { Text = "Close window", Action = CloseWindow, Shown = () => window?.IsOpen == true, Icon = "ui/close", Separated = true });
         return menu;
     }
@@ -77,9 +89,17 @@ public sealed class TaskbarLayout : Component
     public List<GameObject> row = [];
     public float gap = 8;
     public float y = 4;
+    /// <summary>The pins: pinned buttons stand in their order, before the others.</summary>
+    public TaskbarPins? pins;
+    int _ordered = -1;
 
     protected override void Update()
     {
+        if (pins != null && pins.Version != _ordered)
+        {
+            _ordered = pins.Version;
+            Order(pins);
+        }
         var width = 0f;
         var shown = 0;
         foreach (var go in row)
@@ -99,5 +119,18 @@ public sealed class TaskbarLayout : Component
             t.LocalPosition = new Vector3(x + t.Pivot.X * t.Size.X, y + t.Pivot.Y * t.Size.Y, 0);
             x += t.Size.X + gap;
         }
+    }
+
+    // Buttons without an application (start, search) keep their places; the applications' follow the pins, then
+    // the order they were added in.
+    void Order(TaskbarPins p)
+    {
+        var apps = new List<(GameObject Go, int Key)>();
+        for (var i = 0; i < row.Count; i++)
+            if (row[i].GetComponent<TaskbarButton>() is { } b) apps.Add((row[i], p.IndexOf(b.app) is >= 0 and var at ? at : 1000 + i));
+        var sorted = apps.OrderBy(a => a.Key).Select(a => a.Go).ToList();
+        var k = 0;
+        for (var i = 0; i < row.Count; i++)
+            if (row[i].GetComponent<TaskbarButton>() != null) row[i] = sorted[k++];
     }
 }

@@ -35,6 +35,12 @@ public sealed class DesktopWindow
     /// </summary>
     public required Vector2 MinSize { get; set; }
 
+    /// <summary>How it opens, closes, minimises and comes back; its taskbar button is wired in by the taskbar.</summary>
+    public required WindowMotion Motion { get; init; }
+
+    /// <summary>The window's kept picture (its preview and its motion are drawn from it).</summary>
+    public required CachedLayer Picture { get; init; }
+
     public bool IsOpen => Toggle.ligado;
     public bool IsMinimized => State.Minimized;
 
@@ -56,20 +62,24 @@ public sealed class DesktopWindow
         if (!IsOpen || State.Minimized) return;
         State.Minimized = true;
         Toggle.Objeto = null;
+        // Its picture stays for the taskbar's preview while it is away.
+        Picture.Keep = true;
         Root.SetActive(false);
         Front.SendBack();
     }
 
-    void Unminimize()
+    void Unminimize(bool shown = true)
     {
         State.Minimized = false;
         Toggle.Objeto = Root;
+        Picture.Keep = false;
+        if (shown) Motion.Restoring();
     }
 
     public void Close()
     {
         var minimized = State.Minimized;
-        if (minimized) Unminimize();
+        if (minimized) Unminimize(shown: false);
         Toggle.off();
         // A minimised window is hidden already: hiding it again tells nobody.
         if (minimized) Closed?.Invoke();
@@ -145,11 +155,11 @@ public sealed class DesktopWindow
             Shadow = new Shadow { Blur = 48, Offset = new Vector2(0, 18), Color = new Color(0, 0, 0, 0.5f) },
         });
         root.AddComponent(new RectMask());
-        root.AddComponent(new CachedLayer());
+        var picture = root.AddComponent(new CachedLayer());
         root.AddComponent(new FocusScope());
         var front = root.AddComponent(new BringToFront());
         var drag = root.AddComponent(new DragUI());
-        root.AddComponent(new EaseIn { rise = 0, duration = 0.12f });
+        var motion = root.AddComponent(new WindowMotion());
         root.SetActive(false);
 
         var toggle = toggles.AddComponent(new onOff { ligado = false, Objeto = root });
@@ -198,9 +208,10 @@ public sealed class DesktopWindow
         window = new DesktopWindow
         {
             Name = name, Root = root, Body = body, Toggle = toggle, Front = front, TitleIcon = titleIcon, TitleLabel = titleLabel,
-            State = state, TitleBar = bar, Menu = menu,
+            State = state, TitleBar = bar, Menu = menu, Motion = motion, Picture = picture,
             MinSize = Vector2.Max(new Vector2(420, 260), new Vector2(MathF.Round(w * 0.65f), MathF.Round(h * 0.65f))),
         };
+        motion.window = window;
         menu.entries.AddRange([
             new MenuEntry { Text = "Restore", Action = () => state.Restore(), Enabled = () => state.Maximized, Icon = "ui/restore" },
             new MenuEntry { Text = "Minimise", Action = window.Minimize, Icon = "ui/minimize" },

@@ -63,6 +63,7 @@ public sealed class WindowResize : Component, IPointerDownHandler, IBeginDragHan
         if (window == null) return;
         var t = window.Transform;
         _startTopLeft = Shell.PinTopLeft(t);
+        window.GetComponent<WindowState>()?.ForgetSnap();
         _startSize = t.Size;
         _startPointer = e.PressPosition;
     }

@@ -14,6 +14,9 @@ public sealed class WindowState : Component
     Vector2 _size, _pivot;
 
     public bool Maximized { get; private set; }
+    /// <summary>The half of the work area the window was snapped to; None once it is moved or resized.</summary>
+    public SnapSide Snapped { get; private set; }
+    (Vector2 TopLeft, Vector2 Size) _beforeSnap;
     public bool Minimized { get; internal set; }
     /// <summary>Told after the window was maximised or restored.</summary>
     public Action? changed;
@@ -76,10 +79,40 @@ public sealed class WindowState : Component
         changed?.Invoke();
     }
 
+    /// <summary>
+    /// Fills <paramref name="target"/> (a half of the work area), remembering the place and size it had, which a
+    /// drag off the half or <see cref="Unsnap"/> gives back.
+    /// </summary>
+    public void Snap(SnapSide side, (Vector2 TopLeft, Vector2 Size) target)
+    {
+        if (side is SnapSide.None or SnapSide.Top) return;
+        if (Maximized) Restore();
+        if (Snapped == SnapSide.None) _beforeSnap = Normal;
+        Place(target.TopLeft, target.Size);
+        Snapped = side;
+        changed?.Invoke();
+    }
+
+    /// <summary>Back to the size the window had before it snapped: at its old place, or with a pointer under it (a drag off the half).</summary>
+    public void Unsnap(Vector2? under = null)
+    {
+        if (Snapped == SnapSide.None) return;
+        var t = transform;
+        var grabbed = under is { } p ? (p.X - t.Position.X + t.Pivot.X * t.Size.X) / Math.Max(1, t.Size.X) : 0;
+        var (topLeft, size) = _beforeSnap;
+        if (under is { } q) topLeft = new Vector2(q.X - grabbed * size.X, Math.Max(0, q.Y - 20));
+        Place(topLeft, size);
+        changed?.Invoke();
+    }
+
+    /// <summary>Its size was set by hand (an edge dragged): no longer snapped.</summary>
+    public void ForgetSnap() => Snapped = SnapSide.None;
+
     /// <summary>Puts a window that is not maximised at <paramref name="topLeft"/> with <paramref name="size"/>, kept reachable.</summary>
     public void Place(Vector2 topLeft, Vector2 size)
     {
         var t = transform;
+        Snapped = SnapSide.None;
         if (Maximized) Restore();
         t.Pivot = Vector2.Zero;
         t.Size = size;

@@ -16,4 +16,6 @@ public static class PrefKeys
     public const string Spin = "spin";
     public const string Browser = "browser";
     public const string Tips = "tips";
+    /// <summary>1 when the user chose in the settings to reduce motion, 0 when they chose not to; absent: the system setting.</summary>
+    public const string ReduceMotion = "reduceMotion";
 }

@@ -96,6 +96,10 @@ public static class HomeScene
         var chooser = scene.Root("setLanguage", 0, 0, w, h);
         chooser.AddComponent(new Image { Color = Color.Hex("#0B0D18"), GradientTo = Color.Hex("#1A1238") });
         var lang = chooser.AddComponent(new setLanguage());
+        // The keyboard reaches the choice at once: the arrows move between the three, Enter chooses.
+        chooser.AddComponent(new FocusScope());
+        chooser.AddComponent(new ArrowEntry());
+        chooser.AddComponent(new ArrowGroup());
         Make.Picture(chooser, "Logo", res.LoadSprite("ui/logo"), (w - 96) / 2, 96, 96, 96);
         Make.Text(chooser, "Welcome", "Welcome to Varnel", 0, 212, w, 52, 36, align: TextAlign.Center, bold: true, translated: false);
         Make.Text(chooser, "Title", "Choose your language", 0, 268, w, 32, 20, Theme.TextDim, TextAlign.Center, translated: false);

@@ -11,6 +11,9 @@ public static class InstallScene
     /// <summary>Seconds before the first tick; the rest of the run is fixed by the counter.</summary>
     public const float StartDelay = 0.1f;
 
+    /// <summary>How long "100%" stands alone, at full brightness, before the name card comes.</summary>
+    public const float FullHold = 0.45f;
+
     public static void Build(Scene scene)
     {
         var res = scene.Game.Resources;
@@ -41,7 +44,8 @@ public static class InstallScene
         var cardW = 620f;
         var cardH = 380f;
         var c = Make.CenteredCard(entry, cardW, cardH);
-        c.AddComponent(new EaseIn { duration = 0.3f, rise = 18 });
+        // The finished "100%" is seen a moment on its own before the card rises over it.
+        c.AddComponent(new EaseIn { duration = 0.3f, rise = 18, delay = FullHold });
         var avatar = Make.Rect(c, "Avatar", (cardW - 76) / 2, 32, 76, 76, Theme.Accent.WithAlpha(0.25f));
         avatar.Circle = true;
         Make.Picture(avatar.gameObject, "Icon", res.LoadSprite("ui/user"), 18, 18, 40, 40);
@@ -72,7 +76,7 @@ public static class InstallScene
 
         screen.AddComponent(new porcentagem { delay = StartDelay, step2 = entry, texto = percent });
         // The entry rises over the finished progress, which stays at 100% until the entry has settled.
-        progress.AddComponent(new FollowActive { source = entry, target = progress, invert = true, delay = 0.35f });
+        progress.AddComponent(new FollowActive { source = entry, target = progress, invert = true, delay = FullHold + 0.35f });
         ClickSound.Add(scene);
     }
 }

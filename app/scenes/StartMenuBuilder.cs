@@ -127,7 +127,9 @@ public static class StartMenuBuilder
         // The box stays shown so the search runs from the menu's first frame; an empty query hides every result itself.
         var box = p.Child("ResultsBox", 0, BoxY, W, BoxH);
         var results = box.Child("Results", 24, 36, W - 48, BoxH - 40);
-        results.AddComponent(new shearch { palavra = palavra });
+        // Titles as each language shows them, so a search in Korean or Hindi finds what it sees.
+        var titles = Applications.All.ToDictionary(a => a.Name, a => (a.Title, a.TitleKo, a.TitleHi), StringComparer.Ordinal);
+        results.AddComponent(new shearch { palavra = palavra, titles = titles });
         results.AddComponent(new StackLayout { direction = StackDirection.Vertical, cell = new Vector2(W - 48, 56), spacing = new Vector2(0, 4) });
         var current = results.AddComponent(new StartResults { field = field, query = palavra });
         foreach (var app in Applications.All)
@@ -150,10 +152,11 @@ public static class StartMenuBuilder
                 if (r.ActiveSelf) return true;
             return false;
         }
-        // "Best match" heads the results only when there are some.
+        // "Best match" heads the results only when there are some; with the box emptied it goes in the same frame as
+        // the pinned applications come back, whichever of the two is updated first.
         var title = Make.Text(box, "Title", "Best match", 32, 0, 300, 28, 15, bold: true);
         title.gameObject.SetActive(false);
-        p.AddComponent(new ActiveWhen { condition = AnyShown, target = title.gameObject });
+        p.AddComponent(new ActiveWhen { condition = () => palavra.Text.Length > 0 && AnyShown(), target = title.gameObject });
         var none = Make.Text(box, "NoResults", "No results", 32, 44, W - 64, 28, 14, Theme.TextDim);
         p.AddComponent(new ActiveWhen { condition = () => palavra.Text.Length > 0 && !AnyShown(), target = none.gameObject });
     }

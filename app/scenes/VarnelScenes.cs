@@ -1,5 +1,6 @@
 using Varnel.App.Apps;
 using Varnel.App.Apps.Spin;
+using Varnel.App.Desktop;
 using Varnel.App.Navigation;
 using Varnel.Platform;
 
@@ -11,12 +12,19 @@ public static class VarnelScenes
     public static SceneBuild Build()
     {
         var build = new SceneBuild()
-            .Add(SceneNames.Home, HomeScene.Build)
-            .Add(SceneNames.InstallSetup, InstallScene.Build)
-            .Add(SceneNames.Boot, BootScene.Build)
-            .Add(SceneNames.Workstation, WorkstationScene.Build);
+            .Add(SceneNames.Home, WithMotionChoice(HomeScene.Build))
+            .Add(SceneNames.InstallSetup, WithMotionChoice(InstallScene.Build))
+            .Add(SceneNames.Boot, WithMotionChoice(BootScene.Build))
+            .Add(SceneNames.Workstation, WithMotionChoice(WorkstationScene.Build));
         foreach (var app in Applications.All)
-            if (app is { Scene: { } name, BuildScene: { } scene }) build.Add(name, scene);
+            if (app is { Scene: { } name, BuildScene: { } scene }) build.Add(name, WithMotionChoice(scene));
         return build.AddTemplate("Eye", SpinScene.Eye);
     }
+
+    // Every scene starts with the motion as chosen (the store may have been reset, the setting given anew).
+    static Action<Scene> WithMotionChoice(Action<Scene> build) => scene =>
+    {
+        MotionChoice.Apply(scene.Game);
+        build(scene);
+    };
 }

@@ -45,6 +45,8 @@ public static class WorkstationScene
         };
         foreach (var app in Applications.All)
             if (app.Window != null) parts.Windows[app.Name] = app.Window(parts, app);
+        // Where the windows were left in earlier runs, for their first showing.
+        WindowMemory.Load(game);
 
         BuildIcons(parts, icons);
         StartMenuBuilder.Build(parts);
@@ -52,6 +54,8 @@ public static class WorkstationScene
         BuildDesktopMenu(parts, bgGo);
         BuildLockScreen(scene, res, desktop, w, h);
         ClickSound.Add(scene);
+        // Windows closing and minimising leave their pictures moving away: ready before the first.
+        Ghost.Prepare(scene, 3);
         BuildCursor(parts);
         DesktopKeyboard.Attach(parts);
     }
@@ -65,8 +69,11 @@ public static class WorkstationScene
         foreach (var app in Applications.All)
         {
             var b = Make.Button(icons, app.Name, 0, 0, 96, 100, () => parts.Open(app), Color.Clear, 10, new Color(1, 1, 1, 0.14f));
-            var menu = b.gameObject.AddComponent(new PopupMenu { menuName = app.Name + " Icon Menu", width = 180 });
+            var menu = b.gameObject.AddComponent(new PopupMenu { menuName = app.Name + " Icon Menu", width = 220 });
             menu.entries.Add(new MenuEntry { Text = "Open", Action = () => parts.Open(app), Bold = true });
+            var pins = parts.Pins;
+            menu.entries.Add(new MenuEntry { Text = "Pin to taskbar", Action = () => pins.Pin(app.Name), Shown = () => !pins.Has(app.Name), Icon = "ui/pin", Separated = true });
+            menu.entries.Add(new MenuEntry { Text = "Unpin from taskbar", Action = () => pins.Unpin(app.Name), Shown = () => pins.Has(app.Name), Icon = "ui/unpin", Separated = true });
             Make.Picture(b.gameObject, "Icon", parts.Res.LoadSprite(app.Icon), 22, 8, 52, 52);
             var label = Make.Text(b.gameObject, "Label", app.Title, 2, 62, 92, 36, 13, Theme.Text, TextAlign.Center, wrap: true, valign: VerticalAlign.Top);
             // Readable on every wallpaper, the light ones too.
@@ -75,7 +82,7 @@ public static class WorkstationScene
         }
     }
 
-    public static readonly Shadow IconLabelShadow = new() { Blur = 4, Offset = new Vector2(0, 1), Color = new Color(0, 0, 0, 1f) };
+    public static readonly Shadow IconLabelShadow = new() { Blur = 3, Offset = new Vector2(0, 1), Color = new Color(0, 0, 0, 1f), Spread = 2 };
 
     static void BuildTaskbar(DesktopParts parts)
     {
@@ -91,19 +98,24 @@ public static class WorkstationScene
         parts.Taskbar = bar;
         foreach (var swatch in parts.Swatches) swatch.taskbar = bar;
 
-        var layout = bar.AddComponent(new TaskbarLayout());
+        var layout = bar.AddComponent(new TaskbarLayout { pins = parts.Pins });
         void ToggleStart()
         {
             var menu = parts.StartMenu!;
             menu.iniciarOnOff();
-            if (!menu.ligado) return;
+            // Let go of the Super key is seen after the toggles' turn: the menu goes in this frame all the same.
+            if (!menu.ligado)
+            {
+                menu.Objeto?.SetActive(false);
+                return;
+            }
             // Typing right away searches, as people expect of a start menu: the menu shows at once (not at its
             // toggle's next turn), or the focus given to its hidden field would be dropped before it showed.
             menu.Objeto?.SetActive(true);
             parts.SearchField?.Focus();
         }
         var start = Make.Button(bar, "Start", 0, 4, 40, 40, ToggleStart, Color.Clear, 8);
-        bar.AddComponent(new KeyBinding { key = Key.Super, action = ToggleStart });
+        bar.AddComponent(new StartKey { action = ToggleStart });
         parts.Tip(start, "Start");
         Make.Picture(start.gameObject, "Logo", res.LoadSprite("ui/logo"), 7, 7, 26, 26);
         layout.row.Add(start.gameObject);
@@ -119,20 +131,27 @@ public static class WorkstationScene
         search.transform.Size = new Vector2(220, 36);
         layout.row.Add(search.gameObject);
         // One button per application: pinned ones always (while installed), the others while their window is open.
+        var previews = TaskbarPreview.Build(parts.Scene, bar);
         foreach (var app in Applications.All)
         {
             parts.Windows.TryGetValue(app.Name, out var win);
-            if (win == null && !app.PinnedToTaskbar) continue;
             var button = bar.AddChild(new GameObject("Pin" + app.Name));
             button.Transform.Size = new Vector2(40, 40);
             button.AddComponent(new Image { Color = Color.Clear, CornerRadius = 8 });
-            var tb = button.AddComponent(new TaskbarButton { app = app.Name, window = win, pinned = app.PinnedToTaskbar, open = () => parts.Open(app) });
+            var tb = button.AddComponent(new TaskbarButton { app = app.Name, window = win, pinned = app.PinnedToTaskbar, pins = parts.Pins, open = () => parts.Open(app) });
+            if (win != null) win.Motion.taskbarButton = button;
             tb.background = button.GetComponent<Image>();
             tb.AddMenu(app.Title);
             button.AddComponent(new Button()).OnClick += tb.Activate;
             Make.Picture(button, "Icon", res.LoadSprite(app.Icon), 8, 7, 24, 24);
             tb.running = Make.Rect(button, "Running", 16, 36, 8, 3, Theme.Accent, 1.5f).gameObject;
             parts.Tip(button.GetComponent<Button>()!, app.Title);
+            if (win != null)
+            {
+                // An open window's button shows its preview instead of the hint.
+                previews.buttons.Add(tb);
+                button.GetComponent<Tooltip>()!.when = () => !win.IsOpen;
+            }
             layout.row.Add(button);
         }
 
@@ -164,7 +183,7 @@ public static class WorkstationScene
         Make.Rect(p, "Line", 20, 122, 280, 1, Theme.Line);
         var longDate = Make.Text(p, "LongDate", "", 20, 130, 280, 28, 14, Theme.TextDim, bold: true, translated: false);
         longDate.gameObject.AddComponent(new LongDate { label = longDate });
-        CalendarView.Build(p, 20, 162, 280, 196);
+        CalendarView.Build(p, res, parts.Tip, 20, 162, 280, 196);
     }
 
     /// <summary>The desktop's right-click menu: shortcuts into the settings, standing at once where it opens.</summary>
@@ -181,6 +200,9 @@ public static class WorkstationScene
     {
         var lockGo = scene.Root("LockScreen", 0, 0, w, h);
         lockGo.AddComponent(new Image { Color = Theme.NoWallpaper });
+        // Kept as a picture, which slides up and away over the desktop when it unlocks.
+        lockGo.AddComponent(new CachedLayer());
+        lockGo.AddComponent(new SlideAway());
         var wallpaper = lockGo.Child("Wallpaper", 0, 0, w, h);
         wallpaper.AddComponent(new Image { Sprite = res.LoadSprite("wallpapers/0"), Fit = ImageFit.Cover, HideWhenEmpty = true, RaycastTarget = false });
         wallpaper.AddComponent(new background());

@@ -117,6 +117,22 @@ public static class Make
         return go;
     }
 
+    /// <summary>An on/off switch with its state written beside it ("On", "Off"), showing and flipping a choice.</summary>
+    public static ToggleSwitch Switch(GameObject parent, string name, float x, float y, Func<bool> get, Action<bool> set)
+    {
+        var b = Button(parent, name, x, y, ToggleSwitch.Width + 70, ToggleSwitch.Height, () => { }, Color.Clear, ToggleSwitch.Height / 2);
+        var track = Rect(b.gameObject, "Track", 0, 0, ToggleSwitch.Width, ToggleSwitch.Height, Color.Clear, ToggleSwitch.Height / 2);
+        track.RaycastTarget = false;
+        var knob = Rect(track.gameObject, "Knob", 3, 3, ToggleSwitch.Height - 6, ToggleSwitch.Height - 6, Color.White);
+        knob.Circle = true;
+        knob.RaycastTarget = false;
+        // Its text is the switch's, in the chosen language.
+        var state = Text(b.gameObject, "State", "Off", ToggleSwitch.Width + 12, 0, 60, ToggleSwitch.Height, 14, Theme.TextDim, translated: false);
+        var sw = b.gameObject.AddComponent(new ToggleSwitch { get = get, set = set, track = track, knob = knob.gameObject, state = state });
+        b.OnClick += sw.Flip;
+        return sw;
+    }
+
     public static GameObject Centered(this GameObject go)
     {
         go.Transform.Pivot = new Vector2(0.5f, 0.5f);

@@ -21,6 +21,9 @@ public static class Strings
         ["Network"] = ("네트워크", "नेटवर्क"),
         ["System"] = ("시스템", "सिस्टम"),
         ["Close"] = ("닫기", "बंद करें"),
+        // A switch's state
+        ["On"] = ("켬", "चालू"),
+        ["Off"] = ("끔", "बंद"),
         // The settings' pages, which the desktop's menu opens too
         ["Personalisation"] = ("개인 설정", "वैयक्तिकरण"),
         ["Mouse"] = ("마우스", "माउस"),

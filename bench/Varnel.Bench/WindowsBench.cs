@@ -12,7 +12,7 @@ namespace Varnel.Bench;
 [MemoryDiagnoser]
 public class WindowsBench
 {
-    Game _plain = null!, _hidden = null!, _open = null!;
+    Game _plain = null!, _hidden = null!, _open = null!, _moving = null!;
     SkiaRenderer _renderer = null!;
     SKSurface _surface = null!;
 
@@ -48,12 +48,18 @@ public class WindowsBench
         _plain = Desktop(assets, 0, open: false);
         _hidden = Desktop(assets, 10, open: false);
         _open = Desktop(assets, 6, open: true);
+        // The front window caught in its opening motion: drawn from its kept picture, scaled and faded.
+        _moving = Desktop(assets, 6, open: true);
+        var front = DesktopWindow.FrontOf(_moving.ActiveScene!.FindPath("AREADETRABALHO/CanvasMenu")!)!;
+        var group = front.Root.GetComponent<CanvasGroup>() ?? front.Root.AddComponent(new CanvasGroup());
+        (group.Scale, group.Alpha) = (0.97f, 0.6f);
         _renderer = BenchKit.NewRenderer(assets);
         _surface = BenchKit.NewSurface();
         for (var i = 0; i < 5; i++)
         {
             _renderer.Render(_plain, _surface.Canvas);
             _renderer.Render(_open, _surface.Canvas);
+            _renderer.Render(_moving, _surface.Canvas);
         }
     }
 
@@ -68,6 +74,9 @@ public class WindowsBench
 
     [Benchmark(Description = "Render: desktop, eight open windows")]
     public void RenderOpen() => BenchKit.Render(_renderer, _open, _surface);
+
+    [Benchmark(Description = "Render: desktop, eight open windows, the front one in motion")]
+    public void RenderMoving() => BenchKit.Render(_renderer, _moving, _surface);
 
     [GlobalCleanup]
     public void Cleanup()

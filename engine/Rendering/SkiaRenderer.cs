@@ -57,6 +57,7 @@ public sealed partial class SkiaRenderer : IDisposable
         Register<DropdownList>(static (r, c, l, _) => r.DrawDropdownList(c, l));
         Register<InputField>(static (r, c, f, rect) => r.DrawInput(c, f, rect, r._game));
         Register<TextArea>(static (r, c, a, rect) => r.DrawTextArea(c, a, rect));
+        Register<LayerPicture>(static (r, c, p, rect) => r.DrawLayerPicture(c, p, rect));
     }
 
     /// <summary>Draws a component in its object's rectangle space; registered per component type.</summary>
@@ -158,8 +159,8 @@ public sealed partial class SkiaRenderer : IDisposable
     void FindOccluders(GameObject go, SKMatrix parent)
     {
         if (!go.ActiveSelf || go.WaitingToStart) return;
-        // Something fading shows what lies under it.
-        if (go.GetComponent<CanvasGroup>() is { Alpha: < 1 }) return;
+        // Something fading shows what lies under it, and something in motion is not where it is laid out.
+        if (go.GetComponent<CanvasGroup>() is { Alpha: < 1 } or { Moves: true }) return;
         var m = parent.PreConcat(ToSk(go.Transform.LocalMatrix));
         var mask = go.GetComponent<RectMask>() != null;
         if (!mask && go.GetComponent<Image>() is { Sprite.Native: { } native, CornerRadius: <= 0 } picture && Covers(picture) && Drawable(native) && m.SkewX == 0 && m.SkewY == 0 && m.ScaleX > 0 && m.ScaleY > 0)
@@ -290,12 +291,14 @@ public sealed partial class SkiaRenderer : IDisposable
         canvas.Concat(ToSk(t.LocalMatrix));
         var size = t.Size;
         var rect = new SKRect(0, 0, size.X, size.Y);
-        if (_caching == 0 && go.GetComponent<CachedLayer>() != null && DrawCached(canvas, go, game, group?.Alpha ?? 1, rect))
+        if (_caching == 0 && go.GetComponent<CachedLayer>() != null && DrawCached(canvas, go, game, group, rect))
         {
             var layerBounds = OwnBounds(canvas.TotalMatrix, go, rect);
             canvas.Restore();
             return Note(go, layerBounds);
         }
+        // In motion: drawn scaled about its centre and shifted, the layout staying where it is.
+        if (group is { Moves: true }) canvas.Concat(Motion(group, rect, 1, 1));
         var layered = group != null && group.Alpha < 1;
         if (layered)
         {
@@ -412,15 +415,28 @@ public sealed partial class SkiaRenderer : IDisposable
     Image? _noShadow;
     long _renders;
 
-    /// <summary>Draws a <see cref="CachedLayer"/> object from its kept picture (redrawing that first when its content changed); false when the canvas does not allow it.</summary>
-    bool DrawCached(SKCanvas canvas, GameObject go, Game game, float alpha, SKRect rect)
+    /// <summary>How a group in motion moves its object's drawing, about <paramref name="rect"/>'s centre (units scaled by sx, sy).</summary>
+    static SKMatrix Motion(CanvasGroup group, SKRect rect, float sx, float sy) =>
+        SKMatrix.CreateScale(group.Scale, group.Scale, rect.MidX, rect.MidY).PostConcat(SKMatrix.CreateTranslation(group.Offset.X * sx, group.Offset.Y * sy));
+
+    /// <summary>
+    /// Draws a <see cref="CachedLayer"/> object from its kept picture (redrawing that first when its content changed);
+    /// false when the canvas does not allow it. In motion the picture and its shadow are drawn moved: the picture is
+    /// not drawn again for every step.
+    /// </summary>
+    bool DrawCached(SKCanvas canvas, GameObject go, Game game, CanvasGroup? group, SKRect rect)
     {
+        var alpha = group?.Alpha ?? 1;
         if (!AxisAligned(canvas, out var sx, out var sy) || !Device(canvas, rect, out var device)) return false;
         var m = canvas.TotalMatrix;
         var image = go.GetComponent<Image>();
         if (!_layers.TryGetValue(go, out var layer)) _layers[go] = layer = new Layer();
         layer.Drawn = _renders;
-        if (Hidden(canvas, rect, out var partly)) return true;
+        var moving = group is { Moves: true };
+        var partly = false;
+        // Opaque pictures inside the layer are part of its picture, not things drawn over it.
+        while (_occludersDrawn < _occluders.Count && Inside(_occluders[_occludersDrawn].Go, go)) _occludersDrawn++;
+        if (!moving && Hidden(canvas, rect, out partly)) return true;
         var exact = m.MapRect(rect);
         var fx = MathF.Round((exact.Left - device.Left) * 16) / 16;
         var fy = MathF.Round((exact.Top - device.Top) * 16) / 16;
@@ -467,15 +483,24 @@ public sealed partial class SkiaRenderer : IDisposable
             canvas.Save();
             CutOccluders(canvas, reach);
         }
+        var motion = moving ? Motion(group!, new SKRect(device.Left, device.Top, device.Right, device.Bottom), sx, sy) : SKMatrix.Identity;
         // The shadow lies outside the picture; both fade together.
         if (image?.Shadow is { } sh && sh.Color.A > 0 && alpha > 0)
         {
             var radius = image.Circle ? Math.Min(rect.Width, rect.Height) / 2 : image.CornerRadius;
-            DrawShadow(canvas, image, sh, rect, radius, true, sx, sy, alpha);
+            if (moving) DrawShadowMoved(canvas, image, sh, rect, radius, sx, sy, alpha, motion);
+            else DrawShadow(canvas, image, sh, rect, radius, true, sx, sy, alpha);
         }
         _image.ColorFilter = null;
         _image.Color = new SKColor(255, 255, 255, (byte)Math.Clamp(alpha * 255, 0, 255));
-        if (image != null && alpha >= 1 && Covers(image))
+        if (moving)
+        {
+            canvas.Save();
+            canvas.SetMatrix(motion);
+            canvas.DrawImage(layer.Image!, device.Left, device.Top, _fast, _image);
+            canvas.Restore();
+        }
+        else if (image != null && alpha >= 1 && Covers(image))
         {
             // Inside its rounded corners an opaque window's picture is opaque: copied, not blended, at a fraction of the cost.
             var inset = (int)MathF.Ceiling(image.CornerRadius * sx) + 1;
@@ -505,7 +530,7 @@ public sealed partial class SkiaRenderer : IDisposable
     void ForgetUnusedLayers()
     {
         foreach (var (go, layer) in _layers)
-            if (layer.Drawn != _renders) _layersGone.Add(go);
+            if (layer.Drawn != _renders && go.GetComponent<CachedLayer>() is not { Keep: true }) _layersGone.Add(go);
         foreach (var go in _layersGone)
         {
             _layers[go].Dispose();

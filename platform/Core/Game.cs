@@ -37,6 +37,8 @@ public sealed class Services
     public IUserFolders? Folders { get; init; }
     /// <summary>The user's files: listing, watching, operations, the trash, thumbnails; null where there is no user's home.</summary>
     public Files.IFiles? Files { get; init; }
+    /// <summary>The system's own small files in the data folder (the windows' places, the taskbar's pins); null: kept for the run only.</summary>
+    public IStateFiles? StateFiles { get; init; }
     public SystemSettings Settings { get; init; } = new();
 }
 

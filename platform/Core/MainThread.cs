@@ -29,11 +29,14 @@ public sealed class MainThread
     public Pending<T> Track<T>(Task<T> task)
     {
         var pending = new Pending<T>();
-        task.ContinueWith(t =>
+        void Hand(Task<T> t)
         {
             if (t.IsCompletedSuccessfully) Post(() => pending.Complete(t.Result));
             else Post(() => pending.Fail(t.Exception?.GetBaseException() ?? new OperationCanceledException()));
-        }, TaskScheduler.Default);
+        }
+        // A task already done hands its result to the next frame itself, rather than through a worker's turn.
+        if (task.IsCompleted) Hand(task);
+        else task.ContinueWith(Hand, TaskScheduler.Default);
         return pending;
     }
 

@@ -37,6 +37,9 @@ public sealed class Screen
     /// <summary>Device pixels per canvas pixel in the window (1 without one); set by the host as the window changes.</summary>
     public float PixelScale { get; set; } = 1;
 
+    /// <summary>Windows, menus and screens come and go at once, without motion (the user's choice; set by the system).</summary>
+    public bool ReduceMotion { get; set; }
+
     /// <summary>Set each frame by something other than a text field that takes typed text (a web page with focus).</summary>
     public bool WantsTextInput { get; set; }
 

@@ -31,6 +31,22 @@ public static partial class Glyphs
             ("wifi", c => Wifi(c, 1f)),
             ("wifi-off", WifiOff),
             ("volume", c => { Speaker(c); Arc(c, 11f, 12f, 4.6f, -48, 96); Arc(c, 11f, 12f, 8.6f, -50, 100); }),
+            // The speaker by level: one wave for low, two for medium (as "volume"), three for high.
+            ("volume-low", c => { Speaker(c); Arc(c, 11f, 12f, 4.6f, -48, 96); }),
+            ("volume-medium", c => { Speaker(c); Arc(c, 11f, 12f, 4.6f, -48, 96); Arc(c, 11f, 12f, 8.6f, -50, 100); }),
+            ("volume-high", c => { Speaker(c); Arc(c, 10.6f, 12f, 4.2f, -48, 96); Arc(c, 10.6f, 12f, 7.6f, -50, 100); Arc(c, 10.6f, 12f, 11f, -50, 100); }),
+            // A push pin, and the same struck through.
+            ("pin", c => StrokePath(c, Shapes.Svg("M8.6 3.6 H15.4 M10 3.6 V9.4 L6.8 13.6 H17.2 L14 9.4 V3.6 M12 13.6 V20.6"))),
+            ("unpin", c => { StrokePath(c, Shapes.Svg("M8.6 3.6 H15.4 M10 3.6 V9.4 L6.8 13.6 H17.2 L14 9.4 V3.6 M12 13.6 V20.6")); Line(c, 4.2f, 4.2f, 19.8f, 19.8f); }),
+            // A person with open arms in a ring.
+            ("accessibility", c =>
+            {
+                Ring(c, 12f, 12f, 9.6f);
+                using (var p = Paints.Fill(SKColors.White)) c.DrawCircle(12f, 7.2f, 1.7f, p);
+                Line(c, 7.4f, 10.2f, 16.6f, 10.2f);
+                Polyline(c, (12f, 10.4f), (12f, 13.6f));
+                Polyline(c, (9.4f, 17.8f), (12f, 13.6f), (14.6f, 17.8f));
+            }),
             ("volume-mute", c => { Speaker(c); Line(c, 15.5f, 9.5f, 20.5f, 14.5f); Line(c, 20.5f, 9.5f, 15.5f, 14.5f); }),
             ("power", c => { Arc(c, 12f, 13f, 7.6f, -58, 296); Line(c, 12f, 3.4f, 12f, 11.2f); }),
             ("close", c => { Line(c, 6f, 6f, 18f, 18f); Line(c, 18f, 6f, 6f, 18f); }),

@@ -30,6 +30,10 @@ public static class SettingsApp
             ["Everything on this PC will be erased."] = ("이 PC의 모든 항목이 지워집니다.", "इस पीसी पर सब कुछ मिटा दिया जाएगा।"),
             ["Cancel"] = ("취소", "रद्द करें"),
             ["Sets how loud Varnel plays sounds and videos."] = ("Varnel이 소리와 동영상을 재생하는 크기를 설정합니다.", "Varnel ध्वनियाँ और वीडियो कितनी तेज़ चलाए, यह सेट करता है।"),
+            ["Accessibility"] = ("접근성", "सुलभता"),
+            ["Motion"] = ("동작", "गति"),
+            ["Reduce motion"] = ("동작 줄이기", "गति कम करें"),
+            ["Windows, menus and the lock screen appear and go at once, without animation."] = ("창, 메뉴 및 잠금 화면이 애니메이션 없이 바로 나타나고 사라집니다.", "विंडो, मेनू और लॉक स्क्रीन बिना एनिमेशन के तुरंत आते और जाते हैं।"),
         },
     };
 

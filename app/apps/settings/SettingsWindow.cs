@@ -29,6 +29,9 @@ public static class SettingsWindow
     /// <summary>The index of the Sound page (it came last; the navigation lists it before Reset).</summary>
     public const int SoundPage = 5;
 
+    /// <summary>The index of the Accessibility page (after Sound in the navigation, before Reset).</summary>
+    public const int AccessibilityPage = 6;
+
     public static DesktopWindow Build(DesktopParts parts, AppRecord app)
     {
         var res = parts.Res;
@@ -52,18 +55,23 @@ public static class SettingsWindow
         {
             Page(pagesRoot, "Personalisation", pw), Page(pagesRoot, "Mouse", pw), Page(pagesRoot, "Fonts", pw),
             Page(pagesRoot, "Language", pw), Page(pagesRoot, "Reset", pw), Page(pagesRoot, "Sound", pw),
+            Page(pagesRoot, "Accessibility", pw),
         };
         var settings = body.AddComponent(new settingsVarnel { OBJ = pages });
         win.FirstPage = () => settings.select(0);
         var items = new (string Title, string Icon, int Page)[]
         {
             ("Personalisation", "brush", 0), ("Mouse", "mouse", 1), ("Fonts", "font", 2), ("Language", "language", 3),
-            ("Sound", "volume", SoundPage), ("Reset", "reset", 4),
+            ("Sound", "volume", SoundPage), ("Accessibility", "accessibility", AccessibilityPage), ("Reset", "reset", 4),
         };
+        var sidebar = nav.AddComponent(new SettingsSidebar { settings = settings });
+        var group = nav.AddComponent(new ArrowGroup());
         for (var i = 0; i < items.Length; i++)
         {
             var (title, icon, index) = items[i];
             var b = Make.Button(nav, "Nav" + title, 10, 84 + i * 42, NavW - 20, 38, () => settings.select(index), Color.Clear, 8);
+            sidebar.items.Add((b.gameObject, index));
+            group.Members.Add(b.gameObject);
             var sel = Make.Rect(b.gameObject, "Selected", 0, 0, NavW - 20, 38, new Color(1, 1, 1, 0.08f), 8);
             Make.Rect(sel.gameObject, "Mark", 0, 11, 3, 16, Theme.Accent, 1.5f);
             b.gameObject.AddComponent(new ActiveWhen { condition = () => settings.Selected == index, target = sel.gameObject });
@@ -77,8 +85,9 @@ public static class SettingsWindow
         MousePage(parts, pages[1], pw);
         FontsPage(parts, pages[2], pw);
         LanguagePage(pages[3], pw);
-        ResetPage(pages[4], pw);
+        ResetPage(parts, pages[4], pw);
         SoundSettings(parts, pages[SoundPage], pw);
+        MotionSettings(parts, pages[AccessibilityPage], pw);
         return win;
     }
 
@@ -153,16 +162,16 @@ public static class SettingsWindow
     {
         Section(p, "Cursor size", 70);
         Make.Text(p, "Hint", "Drag the slider to make the pointer larger or smaller.", 32, 94, pw - 64, 20, 13, Theme.TextDim);
-        var sliderGo = p.Child("CursorSize", 32, 132, 380, 32);
+        // A small arrow at the slider's small end and a large one at its large end say what it does.
+        Make.Picture(p, "Small", parts.Res.LoadSprite("ui/cursor"), 32, 138, 20, 20);
+        var sliderGo = p.Child("CursorSize", 64, 132, 340, 32);
         var slider = sliderGo.AddComponent(new Slider());
         slider.SetRange(0.5f, 3f);
         slider.SetValueWithoutNotify(1f);
         parts.CursorSlider = slider;
-        var value = Make.Text(p, "Value", "1.0×", 524, 132, 80, 32, 15, Theme.Text, translated: false);
+        Make.Picture(p, "Large", parts.Res.LoadSprite("ui/cursor"), 418, 126, 44, 44);
+        var value = Make.Text(p, "Value", "1.0×", 480, 132, 80, 32, 15, Theme.Text, translated: false);
         p.AddComponent(new SliderValue { slider = slider, label = value });
-        // A small and a large arrow at the slider's ends say what it does.
-        Make.Picture(p, "Small", parts.Res.LoadSprite("ui/cursor"), 432, 136, 20, 20);
-        Make.Picture(p, "Large", parts.Res.LoadSprite("ui/cursor"), 466, 124, 44, 44);
     }
 
     static void FontsPage(DesktopParts parts, GameObject p, float pw)
@@ -230,7 +239,17 @@ public static class SettingsWindow
         VolumeFlyout.VolumeRow(parts, card, 14, 12, 392);
     }
 
-    static void ResetPage(GameObject p, float pw)
+    static void MotionSettings(DesktopParts parts, GameObject p, float pw)
+    {
+        Section(p, "Motion", 70);
+        var card = Make.Rect(p, "MotionCard", 32, 104, pw - 64, 84, Theme.Card, 10).gameObject;
+        Make.Text(card, "Title", "Reduce motion", 18, 12, pw - 64 - 170, 24, 15, bold: true);
+        Make.Text(card, "Hint", "Windows, menus and the lock screen appear and go at once, without animation.", 18, 38, pw - 64 - 170, 36, 12, Theme.TextDim, wrap: true, valign: VerticalAlign.Top);
+        var game = parts.Scene.Game;
+        Make.Switch(card, "ReduceMotion", pw - 64 - 132, 30, () => game.Screen.ReduceMotion, on => MotionChoice.Choose(game, on));
+    }
+
+    static void ResetPage(DesktopParts parts, GameObject p, float pw)
     {
         Section(p, "Reset this PC", 70);
         Make.Text(p, "Hint", "Removes your name, apps, wallpaper and every setting, then starts the setup again.", 32, 96, pw - 64, 44, 13, Theme.TextDim, wrap: true, valign: VerticalAlign.Top);
@@ -253,6 +272,10 @@ public static class SettingsWindow
             // The load happens at the end of the frame; erasing after asking for it also removes the "SceneVarnel" it records.
             navigation.LoadScene(SceneNames.Home);
             names.Excluir();
+            // The desktop's own files too: where the windows were left, what is pinned to the taskbar.
+            var game = card.gameObject.Scene!.Game;
+            WindowMemory.Forget(game);
+            parts.Pins.Reset(parts.Apps);
             // "Everything" includes what web pages and games kept in the browser (best scores, cookies).
             card.gameObject.Scene!.Game.Services.WebViews?.ForgetBrowsingData();
         }, Theme.Danger, 14, 8, bold: true);

@@ -24,7 +24,7 @@ public static class VolumeFlyout
         var volButton = Make.Button(bar, "Volume", x, 6, 34, 36, () => group.Toggle(volToggle), Color.Clear, 8);
         parts.Tip(volButton, "Volume");
         var speaker = Make.Picture(volButton.gameObject, "Glyph", res.LoadSprite("ui/volume"), 8, 9, 18, 18, Theme.Text);
-        volButton.gameObject.AddComponent(new SpeakerIcon { image = speaker, loud = res.LoadSprite("ui/volume"), muted = res.LoadSprite("ui/volume-mute") });
+        volButton.gameObject.AddComponent(new SpeakerIcon { image = speaker, glyphs = SpeakerGlyphs.Load(res) });
         var volFly = parts.Scene.Overlay("VolumeFlyout", w - FlyW - 12, top - 120, FlyW, 120);
         volFly.SetActive(false);
         volToggle.Objeto = volFly;
@@ -51,7 +51,7 @@ public static class VolumeFlyout
         var row = parent.Child("VolumeRow", x, y, w, 32);
         var icon = Make.Picture(row, "Speaker", res.LoadSprite("ui/volume"), 4, 6, 20, 20, Theme.Text);
         var level = Make.Text(row, "Level", "100", w - 40, 0, 40, 32, 14, Theme.Text, TextAlign.Right, translated: false);
-        row.AddComponent(new SpeakerIcon { image = icon, loud = res.LoadSprite("ui/volume"), muted = res.LoadSprite("ui/volume-mute"), level = level });
+        row.AddComponent(new SpeakerIcon { image = icon, glyphs = SpeakerGlyphs.Load(res), level = level });
         var sliderGo = row.Child("volumeSlider", 36, 0, w - 36 - 52, 32);
         var slider = sliderGo.AddComponent(new Slider());
         // The scene's range and start: the device's steps, at its level; the control sets the range again from the device.
@@ -86,7 +86,7 @@ public static class VolumeFlyout
         panel.gameObject.SetActive(false);
         layer.AddComponent(new VolumeIndicator
         {
-            panel = panel.gameObject, group = group, glyph = glyph, loud = res.LoadSprite("ui/volume"), muted = res.LoadSprite("ui/volume-mute"),
+            panel = panel.gameObject, group = group, glyph = glyph, glyphs = SpeakerGlyphs.Load(res),
             fill = fill, fillWidth = trackW, level = level,
         });
     }

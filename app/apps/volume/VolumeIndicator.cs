@@ -13,7 +13,7 @@ public sealed class VolumeIndicator : Component
     public GameObject? panel;
     public CanvasGroup? group;
     public Image? glyph;
-    public Sprite? loud, muted;
+    public SpeakerGlyphs? glyphs;
     public Image? fill;
     public float fillWidth;
     public Label? level;
@@ -46,7 +46,7 @@ public sealed class VolumeIndicator : Component
 
     void Fill(int index)
     {
-        if (glyph != null) glyph.Sprite = index == 0 ? muted : loud;
+        if (glyph != null && glyphs != null) glyph.Sprite = glyphs.For(index);
         if (level != null) level.Text = VolumeText.Percent(index);
         if (fill != null)
         {
@@ -65,18 +65,38 @@ public static class VolumeText
     public static string Percent(int index) => Texts[Math.Clamp(index, 0, SystemVolume.MaxIndex)];
 }
 
-/// <summary>A speaker picture that follows the device volume: muted at 0.</summary>
+/// <summary>The speaker's pictures by level: muted, and one, two or three waves for a low, medium and high volume.</summary>
+public sealed class SpeakerGlyphs
+{
+    public required Sprite? Muted { get; init; }
+    public required Sprite? Low { get; init; }
+    public required Sprite? Medium { get; init; }
+    public required Sprite? High { get; init; }
+
+    public static SpeakerGlyphs Load(IResources res) => new()
+    {
+        Muted = res.LoadSprite("ui/volume-mute"), Low = res.LoadSprite("ui/volume-low"),
+        Medium = res.LoadSprite("ui/volume-medium"), High = res.LoadSprite("ui/volume-high"),
+    };
+
+    /// <summary>The level of a volume step: 0 muted, up to a third low, up to two thirds medium, above that high.</summary>
+    public static int Level(int index) => index <= 0 ? 0 : index * 3 <= SystemVolume.MaxIndex ? 1 : index * 3 <= 2 * SystemVolume.MaxIndex ? 2 : 3;
+
+    public Sprite? For(int index) => Level(index) switch { 0 => Muted, 1 => Low, 2 => Medium, _ => High };
+}
+
+/// <summary>A speaker picture that follows the device volume: its level, muted at 0.</summary>
 public sealed class SpeakerIcon : Component
 {
     public Image? image;
-    public Sprite? loud, muted;
+    public SpeakerGlyphs? glyphs;
     /// <summary>Shows the level as a percentage, when set.</summary>
     public Label? level;
 
     protected override void Update()
     {
         var index = Game.Services.Volume.Index;
-        if (image != null) image.Sprite = index == 0 ? muted : loud;
+        if (image != null && glyphs != null) image.Sprite = glyphs.For(index);
         if (level != null) level.Text = VolumeText.Percent(index);
     }
 }

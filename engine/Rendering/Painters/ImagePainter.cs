@@ -190,6 +190,36 @@ public sealed partial class SkiaRenderer
         return new SKRect(src.Left * kx, src.Top * ky, src.Right * kx, src.Bottom * ky);
     }
 
+    /// <summary>The kept picture of a shadow at its device place (with its margin), painted the first time.</summary>
+    SKImage ShadowPicture(Color color, Shadow sh, SKRectI device, float radius, float sx, float sy, out int margin)
+    {
+        // A blur is costly; the same shadow is drawn every frame, so keep its picture.
+        margin = (int)MathF.Ceiling(sh.Blur * sx * 1.5f) + 2;
+        var key = new ShapeKey(color, Color.Clear, device.Width, device.Height, (int)MathF.Round(radius * sx), margin);
+        if (!_shapes.TryGet(key, out var cached))
+        {
+            cached = PaintShadow(device.Width, device.Height, margin, color, sh.Blur * sx / 2, radius * sx, radius * sy);
+            _shapes.Add(key, cached);
+        }
+        return cached;
+    }
+
+    /// <summary>A shadow of something in motion: its picture as it rests, drawn moved (its fade changes only the paint).</summary>
+    void DrawShadowMoved(SKCanvas canvas, Image img, Shadow sh, SKRect rect, float radius, float sx, float sy, float alpha, SKMatrix motion)
+    {
+        var sr = rect;
+        sr.Offset(sh.Offset.X, sh.Offset.Y);
+        if (!Device(canvas, sr, out var device)) return;
+        var cached = ShadowPicture(sh.Color.WithAlpha(sh.Color.A * img.Color.A), sh, device, radius, sx, sy, out var margin);
+        canvas.Save();
+        canvas.SetMatrix(motion);
+        _image.ColorFilter = null;
+        _image.Color = new SKColor(255, 255, 255, (byte)Math.Clamp(alpha * 255, 0, 255));
+        // A blur has no edges for a finer sampling to keep.
+        canvas.DrawImage(cached, device.Left - margin, device.Top - margin, new SKSamplingOptions(SKFilterMode.Nearest), _image);
+        canvas.Restore();
+    }
+
     void DrawShadow(SKCanvas canvas, Image img, Shadow sh, SKRect rect, float radius, bool aligned, float sx, float sy, float alpha)
     {
         var color = sh.Color.WithAlpha(sh.Color.A * img.Color.A * alpha);
@@ -197,14 +227,7 @@ public sealed partial class SkiaRenderer
         sr.Offset(sh.Offset.X, sh.Offset.Y);
         if (aligned && Device(canvas, sr, out var device))
         {
-            // A blur is costly; the same shadow is drawn every frame, so keep its picture.
-            var margin = (int)MathF.Ceiling(sh.Blur * sx * 1.5f) + 2;
-            var key = new ShapeKey(color, Color.Clear, device.Width, device.Height, (int)MathF.Round(radius * sx), margin);
-            if (!_shapes.TryGet(key, out var cached))
-            {
-                cached = PaintShadow(device.Width, device.Height, margin, color, sh.Blur * sx / 2, radius * sx, radius * sy);
-                _shapes.Add(key, cached);
-            }
+            var cached = ShadowPicture(color, sh, device, radius, sx, sy, out var margin);
             SKRectI body = default;
             var covered = Covers(img) && Device(canvas, rect, out body);
             canvas.Save();

@@ -47,12 +47,12 @@ public sealed partial class SkiaRenderer
             _text.Draw(canvas, layout, sh.Offset.X, y + sh.Offset.Y, rect.Width, Map(label.Align), ToSk(color), Blur(sh.Blur));
             return;
         }
-        var margin = (int)MathF.Ceiling(sh.Blur * sx * 1.5f) + 2;
+        var margin = (int)MathF.Ceiling((sh.Blur * 1.5f + sh.Spread) * sx) + 2;
         if (cache.Shadow == null || cache.ShadowVersion != label.Version || cache.ShadowW != rect.Width || cache.ShadowH != height
             || cache.ShadowSx != sx || cache.ShadowSy != sy || cache.ShadowColor != color)
         {
             cache.Shadow?.Dispose();
-            cache.Shadow = PaintTextShadow(_text, layout, Map(label.Align), y, rect.Width, height, sx, sy, margin, color, sh.Blur * sx);
+            cache.Shadow = PaintTextShadow(_text, layout, Map(label.Align), y, rect.Width, height, sx, sy, margin, color, sh.Blur * sx, sh.Spread * sx);
             (cache.ShadowVersion, cache.ShadowW, cache.ShadowH, cache.ShadowSx, cache.ShadowSy, cache.ShadowColor) = (label.Version, rect.Width, height, sx, sy, color);
         }
         if (cache.Shadow == null) return;
@@ -62,7 +62,7 @@ public sealed partial class SkiaRenderer
         Blit(canvas, cache.Shadow, new SKRectI(left, top, left + cache.Shadow.Width, top + cache.Shadow.Height), null);
     }
 
-    static SKImage? PaintTextShadow(TextEngine text, TextLayout layout, TAlign align, float y, float w, float h, float sx, float sy, int margin, Color color, float blurRadius)
+    static SKImage? PaintTextShadow(TextEngine text, TextLayout layout, TAlign align, float y, float w, float h, float sx, float sy, int margin, Color color, float blurRadius, float spread)
     {
         var pw = (int)MathF.Ceiling(w * sx) + 2 * margin;
         var ph = (int)MathF.Ceiling(h * sy) + 2 * margin;
@@ -73,6 +73,18 @@ public sealed partial class SkiaRenderer
         c.Clear(SKColors.Transparent);
         c.Translate(margin, margin);
         c.Scale(sx, sy);
+        if (spread > 0)
+        {
+            // Thickened glyphs, then blurred: a halo that stays dark right round every stroke.
+            // Filters work in the canvas's own units, which the scale above turns into pixels.
+            using var dilate = SKImageFilter.CreateDilate(spread / sx, spread / sy);
+            using var soft = SKImageFilter.CreateBlur(Math.Max(0.25f, blurRadius / sx / 2), Math.Max(0.25f, blurRadius / sy / 2), dilate);
+            using var layer = new SKPaint { ImageFilter = soft };
+            c.SaveLayer(layer);
+            text.Draw(c, layout, 0, y, w, align, ToSk(color), null);
+            c.Restore();
+            return surface.Snapshot();
+        }
         // Made for this picture alone: the radius follows the pixel scale, which a resized window changes at will.
         using var blur = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, Math.Max(0.5f, blurRadius / 2));
         // Twice: a soft shadow alone is too thin behind light text on a light picture.

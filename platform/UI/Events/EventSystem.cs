@@ -342,6 +342,7 @@ public sealed partial class EventSystem
             var edit = edits[i];
             if (edit.Text != null || page)
             {
+                if (Focused == null && FocusedInput == null && !page && edit.Text != null && TypingTarget(scene) is { } target) SetFocus(target.gameObject, FocusVisible);
                 if (Focused != null) Focused.HandleEdit(edit, _game.Services.Clipboard);
                 else if (!page) FocusedInput?.HandleEdit(edit, _game.Services.Clipboard);
                 continue;
@@ -354,6 +355,10 @@ public sealed partial class EventSystem
         }
         for (var i = 0; i < _used.Count; i++) _game.Input.WithholdKey(_used[i]);
     }
+
+    /// <summary>The text field of the topmost scope that takes typing while nothing else does, if it can now.</summary>
+    static InputField? TypingTarget(Scene scene) =>
+        FocusNavigation.TopScope(scene)?.TypingTarget is { Interactable: true } f && f.gameObject.ActiveInHierarchy ? f : null;
 
     static bool PageHasFocus(Scene scene)
     {
@@ -382,10 +387,12 @@ public sealed partial class EventSystem
 
         if (OpenDropdown != null && OpenDropdown.HandleListKey(edit)) return true;
         if (focus != null && ControlKey(focus, edit)) return true;
-        if (focus != null && FocusVisible && !edit.Command && Arrow(edit.Key, out var dx, out var dy) && FocusNavigation.GroupOf(focus) is { } group)
+        // A list or grid takes the arrows at once, also when its member was only clicked: the ring shows from then on.
+        if (focus != null && !edit.Command && Arrow(edit.Key, out var dx, out var dy) && FocusNavigation.GroupOf(focus) is { } group)
         {
             FocusNavigation.MembersOf(group, _stops);
             if (FocusNavigation.Nearest(focus, _stops, dx, dy) is { } next) SetFocus(next, true);
+            else if (!FocusVisible) SetFocus(focus, true);
             return true;
         }
         if (OfferToScope(scene, scope, focus)) { _rescope = true; return true; }
@@ -406,10 +413,18 @@ public sealed partial class EventSystem
     {
         if (Focused != null && Focused.gameObject == focus) return Focused.HandleEdit(edit, _game.Services.Clipboard);
         if (FocusedInput != null && focus == FocusedObject) return FocusedInput.HandleEdit(edit, _game.Services.Clipboard);
-        if (edit.Command || !FocusVisible) return false;
-        if (focus.GetComponent<Slider>() is { } slider) return slider.HandleKey(edit.Key);
-        if (focus.GetComponent<Dropdown>() is { } dropdown) return dropdown.HandleKey(edit.Key);
-        if (edit.Key is not (Key.Enter or Key.Space) || edit.Repeat) return false;
+        if (edit.Command) return false;
+        // A slider or a list clicked with the pointer takes its keys too (the arrows step it), and then shows the ring.
+        var pressing = edit.Key is Key.Enter or Key.Space;
+        var stepped = !(pressing && !FocusVisible) && (focus.GetComponent<Slider>() is { } slider ? slider.HandleKey(edit.Key)
+            : focus.GetComponent<Dropdown>() is { } dropdown && dropdown.HandleKey(edit.Key));
+        if (stepped)
+        {
+            if (!FocusVisible) SetFocus(focus, true);
+            return true;
+        }
+        // Enter and Space press a control only once the keyboard is in use.
+        if (!FocusVisible || !pressing || edit.Repeat) return false;
         Activate(focus);
         _rescope = true;
         return true;

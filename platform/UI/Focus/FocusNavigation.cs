@@ -55,10 +55,11 @@ public static class FocusNavigation
     {
         for (var o = go.Parent; o != null; o = o.Parent)
         {
-            if (o.GetComponent<FocusScope>() != null) return null;
             var components = o.Components;
             for (var i = 0; i < components.Count; i++)
                 if (components[i] is ArrowGroup g && g.Has(go)) return g;
+            // A scope may be a group itself (a chooser of three), but no group reaches into it from outside.
+            if (o.GetComponent<FocusScope>() != null) return null;
         }
         return null;
     }

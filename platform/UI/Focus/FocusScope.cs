@@ -9,4 +9,10 @@ public sealed class FocusScope : Component
 {
     /// <summary>The control focused last inside this scope.</summary>
     public GameObject? Remembered { get; internal set; }
+
+    /// <summary>
+    /// Where typed text goes while no text field has the focus here (a search box that keeps the typing after a
+    /// click on a button beside it); null: nowhere.
+    /// </summary>
+    public InputField? TypingTarget { get; set; }
 }

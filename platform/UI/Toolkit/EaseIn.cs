@@ -2,12 +2,14 @@ using System.Numerics;
 
 namespace Varnel.Platform;
 
-/// <summary>Menus and windows ease in when they open: a short rise and fade.</summary>
+/// <summary>Menus and windows ease in when they open: a short rise and fade (none while motion is reduced).</summary>
 public sealed class EaseIn : Component
 {
     public float duration = 0.16f;
     public float rise = 14;
-    float _t = -1;
+    /// <summary>Seconds it stays unseen after it shows, before it eases in (what it follows is seen first).</summary>
+    public float delay;
+    float _t = -1, _waited;
     Vector3 _rest;
     CanvasGroup? _group;
 
@@ -19,10 +21,22 @@ public sealed class EaseIn : Component
         if (_t < 0)
         {
             _t = 0;
+            _waited = 0;
             _rest = transform.LocalPosition;
         }
         if (_t >= duration) return;
-        _t = Math.Min(duration, _t + Game.DeltaTime);
+        if (_waited < delay)
+        {
+            _waited += Game.DeltaTime;
+            _group.Alpha = 0;
+            if (_waited < delay)
+            {
+                Game.WakeAt(Game.Time + (delay - _waited));
+                return;
+            }
+        }
+        // Without motion it stands where it rests at once.
+        _t = Game.Screen.ReduceMotion ? duration : Math.Min(duration, _t + Game.DeltaTime);
         var k = _t / duration;
         var ease = 1 - (1 - k) * (1 - k) * (1 - k);
         _group.Alpha = ease;

@@ -12,6 +12,8 @@ public sealed class Tooltip : Component
     public Label? text;
     public float delay = 0.6f;
     public float padding = 14;
+    /// <summary>Asked while the pointer rests: no hint while it says no (something else tells more, a window's preview).</summary>
+    public Func<bool>? when;
     float _hovered;
     bool _pressed;
 
@@ -23,7 +25,7 @@ public sealed class Tooltip : Component
         // menu or flyout is open (what was pressed usually opened it), where the hint would sit under it.
         if (!over) _pressed = false;
         else if (Game.Input.GetMouseButton(0) || Game.Input.GetMouseButtonDown(0)) _pressed = true;
-        var wanted = over && !_pressed && !gameObject.Scene!.ShowsOverlayIn(Scene.Layer.Menus);
+        var wanted = over && !_pressed && !gameObject.Scene!.ShowsOverlayIn(Scene.Layer.Menus) && (when?.Invoke() ?? true);
         _hovered = wanted ? _hovered + Game.DeltaTime : 0;
         var show = _hovered >= delay;
         if (wanted && !show) Game.WakeAt(Game.Time + (delay - _hovered));

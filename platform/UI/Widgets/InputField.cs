@@ -192,6 +192,8 @@ public sealed class InputField : Component, IPointerClickHandler, IPointerDownHa
             if (!edit.Ctrl) Insert(typed);
             return true;
         }
+        // The Super key's combinations are the desktop's (snapping a window), never an edit.
+        if ((edit.Modifiers & KeyModifiers.Super) != 0) return false;
         var shift = edit.Shift;
         switch (edit.Key)
         {

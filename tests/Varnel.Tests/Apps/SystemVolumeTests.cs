@@ -68,7 +68,7 @@ public class SystemVolumeTests
         g.Step();
 
         Assert.Equal(4f, g.Component<Slider>(Flyout + "/volumeSlider").Value);
-        Assert.Equal("volume", g.Picture(Desk.Taskbar + "/Volume/Glyph")?.Name);
+        Assert.Equal("volume-low", g.Picture(Desk.Taskbar + "/Volume/Glyph")?.Name);
     }
 
     [Fact]

@@ -207,28 +207,46 @@ public sealed class FocusTests
     }
 
     [Fact]
-    public void A_control_clicked_with_the_pointer_leaves_Enter_and_the_arrows_to_the_application_and_keys_the_focus_uses_are_withheld()
+    public void A_control_clicked_with_the_pointer_leaves_Enter_to_the_application_its_list_takes_the_arrows_and_keys_the_focus_uses_are_withheld()
     {
         var polled = new List<Key>();
         _w.Scene.Root("App").AddComponent(new KeyPoll(polled, Key.Enter, Key.Right, Key.Tab, Key.F3));
         _w.Click(125, 25); // G0, with the pointer
         Assert.Equal("G0", Focused);
+        Assert.False(_w.Game.Events.FocusVisible);
         _w.Key(Key.Enter);
-        _w.Key(Key.Right);
-        Assert.Equal("G0", Focused);
         Assert.Equal(["click:G0"], _journal); // the pointer's click only
-        Assert.Equal([Key.Enter, Key.Right], polled);
+        Assert.Equal([Key.Enter], polled);
 
-        // Once Tab is used, the focus takes them and the application does not see them twice.
+        // The list it is in takes the arrows at once, as on every desktop: the ring shows from then on.
+        _w.Key(Key.Right);
+        Assert.Equal("G1", Focused);
+        Assert.True(_w.Game.Events.FocusVisible);
+        Assert.Equal([Key.Enter], polled);
+
+        // With the keyboard in use, the focus takes Enter too and the application does not see it twice.
         polled.Clear();
         _w.Key(Key.Tab);
         _w.Key(Key.Tab, KeyModifiers.Shift);
         _w.Key(Key.Right);
         _w.Key(Key.Enter);
         _w.Key(Key.F3);
-        Assert.Equal("G1", Focused);
-        Assert.Equal(["click:G0", "click:G1"], _journal);
+        Assert.Equal("G2", Focused);
+        Assert.Equal(["click:G0", "click:G2"], _journal);
         Assert.Equal([Key.F3], polled);
+    }
+
+    [Fact]
+    public void A_control_outside_any_list_clicked_with_the_pointer_leaves_the_arrows_to_the_application()
+    {
+        var polled = new List<Key>();
+        _w.Scene.Root("App").AddComponent(new KeyPoll(polled, Key.Right, Key.Down));
+        _w.Click(25, 25); // A
+        Assert.Equal("A", Focused);
+        _w.Key(Key.Right);
+        _w.Key(Key.Down);
+        Assert.Equal("A", Focused);
+        Assert.Equal([Key.Right, Key.Down], polled);
     }
 
     [Fact]

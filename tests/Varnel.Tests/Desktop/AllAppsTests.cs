@@ -119,4 +119,26 @@ public class AllAppsTests
         Assert.True(g.Shown(Desk.Settings));
         Assert.False(g.Shown(Desk.StartMenu));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void After_a_click_on_a_header_button_typing_goes_on_into_the_search_box(bool back)
+    {
+        // The click on "All apps" (and on "Back") took the focus from the search box.
+        var g = WithAllApps(Desk.ReturningUser());
+        if (back)
+        {
+            g.Click($"{Box}/Back");
+            g.Step();
+        }
+        g.Type("ca");
+        g.Step();
+
+        Assert.Equal("ca", g.Component<InputField>(Desk.SearchBox).Text);
+        Assert.Equal("Calculator", g.Only<StartResults>().Current?.Name);
+        g.Key(Key.Enter);
+        g.Step();
+        Assert.True(g.Window("Calculator").IsOpen);
+    }
 }

@@ -104,4 +104,52 @@ public class ReadablePictureTests
         Assert.Equal(0, DarkPixels(null));
         Assert.True(DarkPixels(WorkstationScene.IconLabelShadow) > 200);
     }
+
+    /// <summary>
+    /// The contrast of the white icon labels with what lies right round their glyphs (one and two pixels off every
+    /// stroke), label by label: the worst of them. Drawn once as it is and once over nothing, which shows the glyphs.
+    /// </summary>
+    static double WorstLabelContrast(string wallpaper)
+    {
+        var prefs = Desk.ReturningUser();
+        prefs.SetString(PrefKeys.Wallpaper, wallpaper);
+        var g = Desk.Boot(prefs);
+        g.Step(3);
+        using var real = Draw(g);
+        g.Find(Desk.Background).SetActive(false);
+        g.Step(2);
+        using var glyphs = Draw(g);
+        var worst = double.MaxValue;
+        foreach (var icon in g.Find(Desk.Icons).Children.Where(c => c.ActiveSelf))
+        {
+            var at = Desk.Corner(icon.FindRelative("Label")!);
+            double sum = 0;
+            var n = 0;
+            for (var y = (int)at.Y; y < at.Y + 36; y++)
+                for (var x = (int)at.X; x < at.X + 92; x++)
+                {
+                    if (Luminance(glyphs.GetPixel(x, y)) < 0.8f) continue;
+                    for (var dy = -2; dy <= 2; dy++)
+                        for (var dx = -2; dx <= 2; dx++)
+                        {
+                            if (Math.Abs(dx) + Math.Abs(dy) < 2 || Luminance(glyphs.GetPixel(x + dx, y + dy)) >= 0.5f) continue;
+                            sum += Luminance(real.GetPixel(x + dx, y + dy));
+                            n++;
+                        }
+                }
+            Assert.True(n > 0, $"{icon.Name} shows no label");
+            worst = Math.Min(worst, 1.05 / (sum / n + 0.05));
+        }
+        return worst;
+    }
+
+    public static TheoryData<string> Wallpapers => new(Enumerable.Range(0, 14).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+
+    [Theory]
+    [MemberData(nameof(Wallpapers))]
+    public void White_icon_labels_read_at_4_5_to_1_round_their_glyphs_on_every_wallpaper(string wallpaper)
+    {
+        var contrast = WorstLabelContrast(wallpaper);
+        Assert.True(contrast >= Readable.TextContrast, $"wallpaper {wallpaper}: {contrast:F2}:1");
+    }
 }

@@ -124,4 +124,38 @@ public class SearchResultTests
         Assert.Null(Current(g));
         Assert.True(g.Shown(Desk.StartMenu));
     }
+
+    /// <summary>Drawn in this frame's picture: shown, and started (an object shown this frame is drawn from the next).</summary>
+    static bool Drawn(TestGame g, string path)
+    {
+        for (var o = g.Find(path); o != null; o = o.Parent)
+            if (!o.ActiveSelf || o.WaitingToStart) return false;
+        return true;
+    }
+
+    [Fact]
+    public void No_frame_shows_the_pinned_applications_and_the_results_heading_together()
+    {
+        var g = Desk.Boot();
+        g.Click($"{Desk.Taskbar}/Search");
+        g.Step();
+        const string pinned = Desk.StartMenu + "/Panel/PinnedBox/Title";
+        void Check(string when) => Assert.False(Drawn(g, pinned) && Drawn(g, Title), $"\"Pinned\" and \"Best match\" together {when}");
+        foreach (var letter in "set")
+        {
+            g.Type(letter.ToString());
+            Check("while typing");
+            g.Step();
+            Check("the frame after typing");
+        }
+        Assert.True(Drawn(g, Title));
+        for (var i = 0; i < 3; i++)
+        {
+            g.Host.Key(Key.Backspace, TestGame.Frame);
+            Check("while the search empties");
+            g.Step();
+            Check("the frame after a backspace");
+        }
+        Assert.True(Drawn(g, pinned));
+    }
 }

@@ -12,8 +12,9 @@ public class SettingsPageTests
     [InlineData(2, "Fonts")]
     [InlineData(4, "Reset")]
     [InlineData(5, "Sound")]
+    [InlineData(6, "Accessibility")]
     [InlineData(-1, null)]
-    [InlineData(6, null)]   // one past the last page
+    [InlineData(7, null)]   // one past the last page
     public void Select_shows_only_the_chosen_page(int index, string? shown)
     {
         var g = Desk.Boot();

@@ -163,6 +163,9 @@ public partial class TranslationWalkTests
         g.Click($"{Desk.Taskbar}/Clock");
         Settle(g);
         w.Look(g, "clock");
+        g.Click("ClockFlyout/Panel/CalendarView/NextMonth");
+        Settle(g);
+        w.Look(g, "the next month");
         g.Key(Key.Escape);
         Settle(g);
 
@@ -199,7 +202,7 @@ public partial class TranslationWalkTests
             w.Look(g, $"explorer location {id}");
         }
 
-        foreach (var page in new[] { "Personalisation", "Mouse", "Fonts", "Language", "Reset" })
+        foreach (var page in new[] { "Personalisation", "Mouse", "Fonts", "Language", "Sound", "Accessibility", "Reset" })
         {
             g.OpenSettingsPage(page);
             Settle(g);
@@ -215,6 +218,17 @@ public partial class TranslationWalkTests
         g.Click($"{Desk.Pages}/Fonts/FontDefault");
         Settle(g);
         w.Look(g, "the default font again");
+        g.OpenSettingsPage("Accessibility");
+        g.Click($"{Desk.Pages}/Accessibility/MotionCard/ReduceMotion");
+        Settle(g);
+        w.Look(g, "motion reduced");
+        g.Click($"{Desk.Pages}/Accessibility/MotionCard/ReduceMotion");
+        // An open window's preview above its taskbar button.
+        g.Game.Input.FeedPointerMove(g.Find($"{Desk.Taskbar}/PinSettings").Transform.WorldCenter);
+        g.Run(1);
+        w.Look(g, "a window's preview");
+        g.Game.Input.FeedPointerMove(new Vector2(640, 300));
+        Settle(g);
     }
 
     static void Endings(Walk w)

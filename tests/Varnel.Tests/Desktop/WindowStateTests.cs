@@ -194,13 +194,17 @@ public class WindowStateTests
             g.Step();
             Assert.True(Desk.Corner(window).Y <= 720 - 48 - 40, $"title bar under the taskbar at y {y}: {Desk.Corner(window)}");
         }
-        // Sideways it keeps a part on screen to grab.
+        // Sideways it keeps a part on screen to grab, also where it is let go off the side (which snaps it there).
         input.FeedPointerMove(new Vector2(-2000, 300));
         g.Step();
         Assert.Equal(60 - 920, Desk.Corner(window).X, 1);
-        input.FeedPointerButton(0, false, new Vector2(-2000, 300));
+        input.FeedPointerMove(new Vector2(-2000, 690));
         g.Step();
         Assert.Equal(60 - 920, Desk.Corner(window).X, 1);
+        input.FeedPointerButton(0, false, new Vector2(-2000, 690));
+        g.Step();
+        Assert.Equal(60 - 920, Desk.Corner(window).X, 1);
+        Assert.True(Desk.Corner(window).Y <= 720 - 48 - 40);
     }
 
     [Fact]

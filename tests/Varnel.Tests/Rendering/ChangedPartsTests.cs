@@ -94,6 +94,8 @@ public class ChangedPartsTests
         { "window dragged", 1 }, { "window dragged over another", 2 },
         { "window closed", 1.5f },
         { "covered window changed", 1 },
+        { "window minimised and restored", 1 }, { "window minimised and restored", 1.5f },
+        { "window snapped by the keyboard", 1 },
     };
 
     [Theory]
@@ -196,6 +198,34 @@ public class ChangedPartsTests
                 g.Click(Desk.Root + "/CanvasMenu/Calculator/TitleBar/Close");
                 kept.Draw(g.Game);
                 Frames(20);
+                break;
+            case "window minimised and restored":
+            case "window snapped by the keyboard":
+                // Every picture of the motion, which leaves the window's own rectangle (towards its taskbar button).
+                g.Click(icon);
+                Frames(20);
+                void Each(int n, string what)
+                {
+                    for (var i = 0; i < n; i++)
+                    {
+                        Frames();
+                        AssertSame(Whole(g.Game, kept, scale), kept.Picture(), $"{change}: {what}, frame {i}");
+                    }
+                }
+                if (change == "window minimised and restored")
+                {
+                    g.Click(Desk.Root + "/CanvasMenu/Calculator/TitleBar/Minimize");
+                    Each(16, "minimising");
+                    g.Window("Calculator").Open();
+                    Each(16, "restoring");
+                }
+                else
+                {
+                    g.Hold(Key.Super);
+                    g.Key(Key.Left, KeyModifiers.Super);
+                    g.Release(Key.Super);
+                    Each(16, "to the left half");
+                }
                 break;
             case "covered window changed":
                 g.Click(icon);

@@ -7,15 +7,20 @@ namespace Varnel.Tests.Rendering;
 /// <summary>A program at rest draws nothing: after settling, no frame of a still screen changes the picture.</summary>
 public sealed class IdleTests
 {
-    public static TheoryData<string> Screens => new() { "lock", "desktop", "window" };
+    public static TheoryData<string> Screens => new() { "lock", "desktop", "window", "unlocked", "minimised", "closed", "snapped" };
 
     static TestGame Settle(string screen)
     {
         var prefs = Desk.ReturningUser();
-        if (screen == "lock") prefs.SetString(PrefKeys.Lock, "");
+        if (screen is "lock" or "unlocked") prefs.SetString(PrefKeys.Lock, "");
         var g = new TestGame(prefs).Boot(SceneNames.Workstation);
         g.Step(3);
-        if (screen == "window") g.Open("Settings");
+        // After the motion of a window or of the lock screen, nothing is left moving.
+        if (screen == "unlocked") g.Key(Key.Enter);
+        if (screen is "window" or "minimised" or "closed" or "snapped") g.Open("Settings");
+        if (screen == "minimised") g.Window("Settings").Minimize();
+        if (screen == "closed") g.Window("Settings").Close();
+        if (screen == "snapped") App.Desktop.WindowSnap.Apply(g.Window("Settings").State, App.Desktop.SnapSide.Left);
         if (screen == "start-menu") g.Click($"{Desk.Taskbar}/Start");
         g.Game.Input.FeedPointerMove(new System.Numerics.Vector2(1270, 10));
         g.Run(2);

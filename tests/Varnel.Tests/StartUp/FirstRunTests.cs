@@ -21,6 +21,8 @@ public sealed class FirstRunTests(ITestOutputHelper output)
         g.RunUntil(() => Shows(g, "Type a name to continue"), 60);
         g.Step();   // the field takes the keyboard in the frame after it shows
         g.Type("Ada");
+        // The card rises once "100%" has been seen on its own.
+        g.Run(App.Scenes.InstallScene.FullHold);
         g.ClickText("Next");
         Assert.Equal("bot10", g.Game.ActiveSceneName);
         g.RunUntil(() => g.Game.ActiveSceneName == "workstationHome", 40);

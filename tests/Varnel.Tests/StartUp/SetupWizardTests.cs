@@ -1,4 +1,5 @@
 using Varnel.App.Navigation;
+using Varnel.App.Scenes;
 using Varnel.Platform;
 
 namespace Varnel.Tests.StartUp;
@@ -117,7 +118,8 @@ public sealed class SetupWizardTests
         var glow = g.Find("Screen/Glow");
         Assert.True(glow.ActiveInHierarchy);
 
-        g.Run(0.5);
+        // The card rises once "100%" has been seen on its own, and settles.
+        g.Run(InstallScene.FullHold + 0.5);
 
         // The glowing wallpaper's mark would show above the card: it has faded out with the progress.
         Assert.False(g.Find("Screen/Progress").ActiveSelf);
@@ -174,6 +176,7 @@ public sealed class SetupWizardTests
         g.Type("Ada");
         Erase(g, field);
         g.Type("Bea");
+        g.Run(InstallScene.FullHold);
         g.ClickText("Next");
         Assert.Equal("bot10", g.Game.ActiveSceneName);
         Assert.Equal("Bea", g.Prefs.GetString(PrefKeys.Username));
@@ -262,5 +265,29 @@ public sealed class SetupWizardTests
         var g = new TestGame(prefs).Boot("workstationHome");
         g.Step();
         Assert.Equal(shown, g.LabelAt("LockScreen/Content/UserName").Text);
+    }
+
+    [Fact]
+    public void The_finished_100_percent_is_seen_on_its_own_before_the_name_card_rises_over_it()
+    {
+        var g = new TestGame().Boot("InstallSetup");
+        var entry = g.Find("Screen/NameEntry");
+        var percent = g.LabelAt("Screen/Progress/Percent");
+        g.RunUntil(() => percent.Text == "100%", 60);
+        var card = g.Find("Screen/NameEntry/Card");
+        // Drawn in a frame: shown, started, and not faded out.
+        bool Drawn() => entry.ActiveInHierarchy && !card.WaitingToStart && card.GetComponent<CanvasGroup>() is not { Alpha: <= 0 };
+        var alone = 0.0;
+        while (!Drawn())
+        {
+            Assert.True(g.Find("Screen/Progress").ActiveInHierarchy);
+            alone += TestGame.Frame;
+            g.Step();
+            Assert.True(alone < 2, "the card never came");
+        }
+        Assert.InRange(alone, InstallScene.FullHold - 0.02, InstallScene.FullHold + 0.05);
+        Assert.Equal("100%", percent.Text);
+        // The progress stays under the card until it has settled.
+        Assert.True(g.Find("Screen/Progress").ActiveInHierarchy);
     }
 }

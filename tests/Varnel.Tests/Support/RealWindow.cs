@@ -101,12 +101,18 @@ public sealed class RealWindow : IDisposable
     }
 
     /// <summary>Varnel's desktop (or the lock screen) for a returning user, once the window shows it.</summary>
-    public static RealWindow Desktop(bool locked = false)
+    public static RealWindow Desktop(bool locked = false, int language = 0)
     {
         SkipUnlessAvailable();
         var template = locked ? LockedStore.Value : UnlockedStore.Value;
         var data = new TempDir("real");
         foreach (var file in Directory.GetFiles(template, "prefs.db*")) File.Copy(file, data.File(Path.GetFileName(file)));
+        if (language != 0)
+        {
+            using var prefs = Engine.Storage.SqlitePreferences.Open(data.Path, new MemoryLog());
+            prefs.SetInt("idioma", language);
+            Assert.True(prefs.Flush());
+        }
         var d = new RealWindow(data.Path, data, null, ["--scene", "workstationHome"]);
         try
         {

@@ -79,6 +79,7 @@ public sealed class TestDevice
     public SystemSettings? Settings { get; init; }
     public IWebViewFactory? WebViews { get; init; }
     public Platform.Files.IFiles? Files { get; init; }
+    public IStateFiles? StateFiles { get; init; }
 }
 
 /// <summary>The real scenes on the headless host, with an in-memory store, a fixed clock and a fake video.</summary>
@@ -116,7 +117,7 @@ public sealed class TestGame
             Network = device.Network, Http = device.Http, DiskSpace = device.DiskSpace, Drives = device.Drives,
             MainThread = main, Text = device.Text, Settings = device.Settings ?? new SystemSettings(), WebViews = device.WebViews, Files = device.Files,
             NewRandom = newRandom ?? (static () => new SystemRandom()),
-            Paint = new SkiaPaintFactory(main), Folders = new FixedUserFolders(Pictures),
+            Paint = new SkiaPaintFactory(main), Folders = new FixedUserFolders(Pictures), StateFiles = device.StateFiles,
         };
         Game = new Game(services, build ?? VarnelScenes.Build());
         Host = new HeadlessHost(Game, null);

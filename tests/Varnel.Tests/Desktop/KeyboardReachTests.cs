@@ -1,0 +1,153 @@
+using System.Numerics;
+using Varnel.App.Desktop;
+using Varnel.App.Navigation;
+using Varnel.Platform;
+
+namespace Varnel.Tests.Desktop;
+
+/// <summary>The keyboard reaches what the pointer opened: menus and lists take the arrows at once, a clicked slider too.</summary>
+public class KeyboardReachTests
+{
+    static string? Focused(TestGame g) => g.Game.Events.FocusedObject?.Name;
+
+    [Fact]
+    public void A_right_click_menu_takes_the_arrows_at_once_and_Enter_chooses()
+    {
+        var g = Desk.Boot();
+        g.RightClick(new Vector2(700, 300));
+        Assert.True(g.Shown("DesktopMenu"));
+        Assert.Null(g.Game.Events.FocusedObject);
+
+        g.Key(Key.Down);
+        Assert.Equal("Personalisation", Focused(g));
+        Assert.True(g.Game.Events.FocusVisible);
+        g.Key(Key.Down);
+        Assert.Equal("Mouse", Focused(g));
+        g.Key(Key.Enter);
+        g.Step();
+        Assert.False(g.Shown("DesktopMenu"));
+        Assert.True(g.Window("Settings").IsOpen);
+        Assert.True(g.Shown($"{Desk.Pages}/Mouse"));
+    }
+
+    [Fact]
+    public void Up_in_a_menu_opened_with_the_pointer_starts_at_its_last_entry()
+    {
+        var g = Desk.Boot();
+        g.RightClick(new Vector2(700, 300));
+        g.Key(Key.Up);
+        Assert.Equal("Display language", Focused(g));
+    }
+
+    [Fact]
+    public void After_a_click_on_All_apps_the_arrows_go_into_the_list()
+    {
+        var g = Desk.Boot();
+        g.Click($"{Desk.Taskbar}/Start");
+        g.Step();
+        g.Click($"{Desk.StartMenu}/Panel/PinnedBox/AllApps");
+        g.Step(2);
+        g.Key(Key.Down);
+        var first = Focused(g);
+        Assert.NotNull(first);
+        Assert.Equal(first, g.Find($"{Desk.StartMenu}/Panel/AllAppsBox/List/Apps").Children.First(c => c.ActiveSelf).Name);
+        g.Key(Key.Down);
+        Assert.NotEqual(first, Focused(g));
+    }
+
+    [Fact]
+    public void Down_from_the_empty_search_box_goes_into_the_pinned_applications_and_typing_comes_back_to_the_box()
+    {
+        var g = Desk.Boot();
+        g.Key(Key.Super);
+        Assert.True(g.Component<InputField>(Desk.SearchBox).IsFocused);
+        g.Key(Key.Down);
+        Assert.Equal("File Explorer", Focused(g));
+        g.Key(Key.Right);
+        Assert.Equal("Settings", Focused(g));
+        g.Type("ca");
+        g.Step();
+        Assert.Equal("ca", g.Component<InputField>(Desk.SearchBox).Text);
+        // With something typed, Down moves among the results instead.
+        g.Key(Key.Down);
+        Assert.True(g.Component<InputField>(Desk.SearchBox).IsFocused);
+    }
+
+    [Fact]
+    public void A_slider_clicked_with_the_pointer_then_takes_the_arrows()
+    {
+        var g = Desk.Boot();
+        g.OpenSettingsPage("Mouse");
+        var slider = g.Component<Slider>($"{Desk.Pages}/Mouse/CursorSize");
+        g.Click(slider.gameObject);
+        var clicked = slider.Value;
+        g.Key(Key.Right);
+        Assert.Equal(clicked + 2.5f / 20, slider.Value, 3);
+        g.Key(Key.Left);
+        g.Key(Key.Left);
+        Assert.Equal(clicked - 2.5f / 20, slider.Value, 3);
+        Assert.True(g.Game.Events.FocusVisible);
+    }
+
+    [Fact]
+    public void The_settings_sidebar_steps_through_the_pages_with_Up_and_Down()
+    {
+        var g = Desk.Boot();
+        g.Open("Settings");
+        g.Step();
+        string Page() => g.Find(Desk.Pages).Children.Single(c => c.ActiveSelf).Name;
+        Assert.Equal("Personalisation", Page());
+
+        // Before anything in the window has the focus, then along the sidebar.
+        g.Key(Key.Down);
+        Assert.Equal("Mouse", Page());
+        Assert.Equal("NavMouse", Focused(g));
+        g.Key(Key.Down);
+        g.Key(Key.Down);
+        g.Key(Key.Down);
+        Assert.Equal("Sound", Page());
+        g.Key(Key.Down);
+        g.Key(Key.Down);
+        g.Key(Key.Down);
+        Assert.Equal("Reset", Page());
+        g.Key(Key.Up);
+        Assert.Equal("Accessibility", Page());
+        g.Key(Key.Up);
+        Assert.Equal("Sound", Page());
+
+        // From an item clicked with the pointer too.
+        g.Click($"{Desk.Settings}/Body/Nav/NavFonts");
+        g.Step();
+        g.Key(Key.Up);
+        Assert.Equal("Mouse", Page());
+    }
+
+    [Fact]
+    public void Tab_into_the_sidebar_does_not_change_the_page()
+    {
+        var g = Desk.Boot();
+        g.Open("Settings");
+        g.Window("Settings").Root.GetComponentInChildren<settingsVarnel>()!.select(3);
+        g.Step();
+        for (var i = 0; i < 4; i++) g.Key(Key.Tab);
+        Assert.True(g.Shown($"{Desk.Pages}/Language"));
+    }
+
+    [Theory]
+    [InlineData(new[] { Key.Right }, 0)]
+    [InlineData(new[] { Key.Right, Key.Right }, 1)]
+    [InlineData(new[] { Key.Left }, 2)]
+    [InlineData(new[] { Key.Tab, Key.Right, Key.Right }, 2)]
+    [InlineData(new[] { Key.Right, Key.Right, Key.Right, Key.Left }, 1)]
+    public void The_first_run_language_chooser_takes_Tab_the_arrows_and_Enter(Key[] keys, int language)
+    {
+        var g = new TestGame().Boot(SceneNames.Home);
+        g.Step(2);
+        Assert.True(g.Shown("setLanguage"));
+        foreach (var k in keys) g.Key(k);
+        g.Key(Key.Enter);
+        g.Step(2);
+        Assert.Equal(language, g.Prefs.GetInt(PrefKeys.Idioma));
+        Assert.True(g.Prefs.HasKey(PrefKeys.Idioma));
+    }
+}
