@@ -22,6 +22,10 @@ internal sealed class FilesState
     readonly Lock _lock = new();
     readonly Dictionary<string, Func<byte[]>> _due = [];
     Task _writer = Task.CompletedTask;
+    // A burst of changes (an icon dragged over many places, a folder of files arranged) is written once: a write
+    // waits this long for the changes after it, unless the program is ending.
+    static readonly TimeSpan SaveDelay = TimeSpan.FromMilliseconds(250);
+    readonly ManualResetEventSlim _ending = new(false);
 
     public FilesState(string dataDir, ILog log, QuickAccess quick, DesktopLayout desktop, FileLocations locations)
     {
@@ -167,7 +171,11 @@ internal sealed class FilesState
             var queued = _due.ContainsKey(name);
             _due[name] = content;
             if (queued) return;
-            _writer = _writer.ContinueWith(_ => WriteDue(name), TaskScheduler.Default);
+            _writer = _writer.ContinueWith(_ =>
+            {
+                _ending.Wait(SaveDelay);
+                WriteDue(name);
+            }, TaskScheduler.Default);
         }
     }
 
@@ -202,6 +210,7 @@ internal sealed class FilesState
     {
         Task w;
         lock (_lock) w = _writer;
+        _ending.Set();
         w.Wait(limit);
     }
 }
