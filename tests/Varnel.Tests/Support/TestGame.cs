@@ -117,6 +117,8 @@ public sealed class TestGame
         device ??= new TestDevice();
         Volume = device.Volume ?? new SystemVolume();
         var main = device.MainThread ?? new MainThread();
+        // A home is there before anything runs, as a user's is; what is in it is made when used.
+        Directory.CreateDirectory(Home);
         var folders = new XdgUserFolders(Log, Home, Path.Combine(Home, ".config"));
         Opener = new LoggingFileOpener(Log);
         Files = new FileService(FileService.LocationsFor(folders, Path.Combine(Home, ".local/share/varnel"), Path.Combine(Home, ".local/share")),
@@ -159,6 +161,21 @@ public sealed class TestGame
             Game.Step(Frame);
         }
         return Game.Time - start;
+    }
+
+    /// <summary>
+    /// Runs frames until the condition holds, waiting for what workers post (a listing, a copy) in real time rather
+    /// than in game time; fails after <paramref name="seconds"/> real seconds.
+    /// </summary>
+    public void WaitFor(Func<bool> condition, double seconds = 10, string what = "the condition")
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed.TotalSeconds > seconds) Assert.Fail($"{what} did not come within {seconds} s");
+            if (!Game.Services.MainThread.HasWork) Thread.Sleep(1);
+            Game.Step(Frame);
+        }
     }
 
     public GameObject Find(string path) =>
