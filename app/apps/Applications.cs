@@ -8,6 +8,7 @@ using Varnel.App.Apps.Paint;
 using Varnel.App.Apps.Photos;
 using Varnel.App.Apps.Settings;
 using Varnel.App.Apps.Spin;
+using Varnel.App.Apps.TextEditor;
 using Varnel.App.Apps.Tips;
 using Varnel.App.Desktop;
 
@@ -28,6 +29,7 @@ public static class Applications
         PhotosApp.Record,
         PaintApp.Record,
         CalculatorApp.Record,
+        TextEditorApp.Record,
         DiskSpaceApp.Record,
         NetworkApp.Record,
         SettingsApp.Sound,

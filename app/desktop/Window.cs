@@ -63,8 +63,15 @@ public sealed class DesktopWindow
         Toggle.Objeto = Root;
     }
 
+    /// <summary>
+    /// Asked before the window closes: false keeps it open (an editor asks first about unsaved changes, then closes
+    /// the window itself once they are saved or given up).
+    /// </summary>
+    public Func<bool>? Closing { get; set; }
+
     public void Close()
     {
+        if (IsOpen && Closing != null && !Closing()) return;
         var minimized = State.Minimized;
         if (minimized) Unminimize();
         Toggle.off();
