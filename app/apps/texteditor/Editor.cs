@@ -18,6 +18,8 @@ public sealed partial class Editor : Component, IKeyHandler
     public const string WrapKey = "TextEditorWordWrap";
 
     public DesktopWindow window = null!;
+    /// <summary>The desktop the window is in (what the explorer hands a file to open with).</summary>
+    public DesktopParts parts = null!;
     public TextArea area = null!;
     public TabStrip strip = null!;
     public GameObject menuBar = null!, page = null!, status = null!, divider = null!;
@@ -51,13 +53,22 @@ public sealed partial class Editor : Component, IKeyHandler
         window.FirstPage = Reset;
     }
 
+    bool _focusPending;
+
+    // A window shown (opened, or back from the taskbar) gives the text the keyboard.
+    protected override void OnEnable() => _focusPending = true;
+
     protected override void Update()
     {
         if (!_wasOpen)
         {
             _wasOpen = true;
             if (_tabs.Count == 0) New();
-            FocusText();
+        }
+        if (_focusPending && area.gameObject.ActiveInHierarchy && !area.IsWaitingToStart)
+        {
+            _focusPending = false;
+            area.Focus();
         }
         var language = FileLook.Language(Game.Prefs);
         if (language != _language)
@@ -172,7 +183,9 @@ public sealed partial class Editor : Component, IKeyHandler
 
     void FocusText()
     {
-        if (window.IsOpen && Game.Events.Focused == null) area.Focus();
+        if (!window.IsOpen) return;
+        if (area.IsWaitingToStart || !area.gameObject.ActiveInHierarchy) _focusPending = true;
+        else area.Focus();
     }
 
     // ---- word wrap and the preview ----

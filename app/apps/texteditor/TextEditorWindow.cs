@@ -21,7 +21,7 @@ public static class TextEditorWindow
         var bw = W;
         var bh = H - 40;
 
-        var editor = win.Root.AddComponent(new Editor { window = win });
+        var editor = win.Root.AddComponent(new Editor { window = win, parts = parts });
 
         // The menus.
         var menuBar = body.Child("Menu", 0, 0, bw, Editor.MenuHeight);
