@@ -66,7 +66,7 @@ public sealed class EditorDesk : IDisposable
     /// <summary>Waits until no document is being read or written.</summary>
     public void Settle()
     {
-        Until(() => Editor.Tabs.All(t => !t.Loading && !t.Saving) && Editor.Tabs.Count > 0, "reading and saving to end");
+        Until(() => Editor.Tabs.All(t => !t.Loading && !t.Saving), "reading and saving to end");
         Game.Step(2);
     }
 
