@@ -144,6 +144,8 @@ public sealed class MarkdownPreview : Component, IScrollHandler
             y += height + Gap;
         }
         _height = y + Pad;
+        // The content is as large as what it holds: the renderer leaves out what lies outside its parent.
+        content.Transform.Size = new Vector2(Math.Max(1, _width), _height);
         Scroll(0);
     }
 

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Varnel.App.Apps.TextEditor;
 using Varnel.App.Files;
 using Varnel.App.Navigation;
