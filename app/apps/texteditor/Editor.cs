@@ -221,7 +221,8 @@ public sealed partial class Editor : Component, IKeyHandler
     {
         if (Current is not { Loading: false } tab) { position.Text = ""; return; }
         var p = tab.Document.PositionOf(area.Caret);
-        position.Text = EditorTexts.F("Ln {0}, Col {1}", Language, (p.Line + 1).ToString("N0", System.Globalization.CultureInfo.InvariantCulture), p.Column + 1);
+        var l = Language;
+        position.Text = EditorTexts.F("Ln {0}", l, (p.Line + 1).ToString("N0", System.Globalization.CultureInfo.InvariantCulture)) + ", " + EditorTexts.F("Col {0}", l, p.Column + 1);
     }
 
     void ShowStatus()

@@ -50,7 +50,17 @@ public static class EditorTexts
         ["Line number"] = ("줄 번호", "पंक्ति संख्या"),
         ["Type a line number from 1 to {0}."] = ("1에서 {0} 사이의 줄 번호를 입력하세요.", "1 से {0} तक की पंक्ति संख्या लिखें।"),
         // The status bar
-        ["Ln {0}, Col {1}"] = ("줄 {0}, 열 {1}", "पंक्ति {0}, स्तंभ {1}"),
+        ["Ln {0}"] = ("줄 {0}", "पंक्ति {0}"),
+        ["Col {0}"] = ("열 {0}", "स्तंभ {0}"),
+        // Names of encodings and line ends: notation, the same in every language.
+        ["UTF-8"] = ("UTF-8", "UTF-8"),
+        ["UTF-8 BOM"] = ("UTF-8 BOM", "UTF-8 BOM"),
+        ["UTF-16 LE"] = ("UTF-16 LE", "UTF-16 LE"),
+        ["UTF-16 BE"] = ("UTF-16 BE", "UTF-16 BE"),
+        ["Latin-1"] = ("Latin-1", "Latin-1"),
+        ["LF"] = ("LF", "LF"),
+        ["CRLF"] = ("CRLF", "CRLF"),
+        ["CR"] = ("CR", "CR"),
         ["Encoding of the next save"] = ("다음 저장의 인코딩", "अगली बार सहेजने की एन्कोडिंग"),
         ["Line ends of the next save"] = ("다음 저장의 줄 끝", "अगली बार सहेजने के पंक्ति-अंत"),
         ["Opening…"] = ("여는 중…", "खुल रहा है…"),
