@@ -140,7 +140,7 @@ public sealed class MarkdownPreview : Component, IScrollHandler
         foreach (var (_, view, height) in _shown)
         {
             var t = view.Transform;
-            t.LocalPosition = new Vector3(0, y, 0);
+            t.LocalPosition = new Vector3(Pad, y, 0);
             y += height + Gap;
         }
         _height = y + Pad;
@@ -168,7 +168,8 @@ public sealed class MarkdownPreview : Component, IScrollHandler
         Built++;
         var width = Math.Max(40, _width - 2 * Pad);
         var view = content.Child("Block", Pad, 0, width, 10);
-        var indent = block.Quote * 16f + Math.Max(0, block.Kind == MarkBlockKind.ListItem ? block.Level : block.Level) * 22f;
+        // A heading's level is its size; every other block's is how deep in lists it is.
+        var indent = block.Quote * 16f + (block.Kind == MarkBlockKind.Heading ? 0 : block.Level) * 22f;
         var size = SizeOf(block);
         var lineH = MathF.Ceiling(size * 1.5f);
         float height;
