@@ -34,7 +34,7 @@ public sealed partial class Editor : Component, IKeyHandler
     int _seenVersion = -1;
     EditorTab? _seenTab;
     // A short word for the status bar ("Saved") while the document stays as it was when it was said.
-    string _flash = "";
+    string _flash = "", _said = "";
     int _flashVersion = -1;
 
     public IReadOnlyList<EditorTab> Tabs => _tabs;
@@ -235,7 +235,9 @@ public sealed partial class Editor : Component, IKeyHandler
         var shown = tab is { Loading: false };
         encodingButton.gameObject.SetActive(shown);
         lineEndButton.gameObject.SetActive(shown);
-        notice.Text = tab == null ? "" : NoticeOf(tab);
+        var said = tab == null ? "" : NoticeOf(tab);
+        // The label may show it shortened: it is written only when it says something else.
+        if (said != _said) notice.Text = _said = said;
     }
 
     /// <summary>What the status bar says of a document: the work on it, else what was found when it was read.</summary>

@@ -24,6 +24,7 @@ public sealed class TabStrip : Component
         public required Label Name;
         public required Label Mark;
         public required Button Close;
+        public string? FullName;
         public GameObject? Tip;
         public Label? TipText;
     }
@@ -53,7 +54,9 @@ public sealed class TabStrip : Component
         {
             var tab = tabs[i];
             var s = _slots[i];
-            s.Name.Text = tab.Name(language);
+            // Written only when it is another name: the shortened one shown stays otherwise.
+            var name = tab.Name(language);
+            if (name != s.FullName) s.Name.Text = s.FullName = name;
             s.Mark.Text = tab.IsModified ? "●" : "";
             var current = i == editor.CurrentIndex;
             s.Fill.Color = current ? Theme.Window : new Color(1, 1, 1, 0.02f);
@@ -71,6 +74,7 @@ public sealed class TabStrip : Component
         var fill = b.gameObject.GetComponent<Image>()!;
         b.gameObject.AddComponent(new RectMask());
         var name = Make.Text(b.gameObject, "Name", "", 12, 0, MaxWidth - 50, Height, 13, Theme.TextDim, translated: false);
+        name.gameObject.AddComponent(new EllipsisText { label = name });
         var mark = Make.Text(b.gameObject, "Mark", "", MaxWidth - 44, 0, 14, Height, 11, Theme.Accent, TextAlign.Center, translated: false);
         var close = Make.Button(b.gameObject, "Close", MaxWidth - 30, 7, 20, 20, () => editor?.CloseTab(IndexOf(index)), Color.Clear, 5, new Color(1, 1, 1, 0.12f));
         close.Focusable = false;

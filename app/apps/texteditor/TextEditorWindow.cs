@@ -87,6 +87,7 @@ public static class TextEditorWindow
         editor.status = status;
         editor.position = Make.Text(status, "Position", "", 10, 0, 150, Editor.StatusHeight, 12, Theme.TextDim, translated: false);
         editor.notice = Make.Text(status, "Notice", "", 168, 0, 400, Editor.StatusHeight, 12, Color.Hex("#F3D9A4"), translated: false);
+        editor.notice.gameObject.AddComponent(new EllipsisText { label = editor.notice });
         (editor.encodingButton, editor.encoding) = StatusButton(parts, status, "Encoding", "Encoding of the next save", editor.EncodingEntries());
         (editor.lineEndButton, editor.lineEnd) = StatusButton(parts, status, "LineEnd", "Line ends of the next save", editor.LineEndEntries());
 
@@ -148,6 +149,7 @@ public static class TextEditorWindow
         var next = IconButton(parts, bar, "Next", "ui/chevron-right", "Next match", () => editor.Find(forward: true));
         prev.Focusable = next.Focusable = true;
         editor._result = Make.Text(bar, "Result", "", 0, 0, 100, 30, 12, Theme.TextDim, translated: false);
+        editor._result.gameObject.AddComponent(new EllipsisText { label = editor._result });
         IconButton(parts, bar, "CloseFind", "ui/close", "Close", editor.CloseBars);
         var row = bar.Child("ReplaceRow", 0, Editor.FindRowHeight, bw, Editor.FindRowHeight);
         editor.replaceField = Field(row, "Replace");
@@ -167,6 +169,7 @@ public static class TextEditorWindow
         editor.lineField.CharacterLimit = 12;
         Make.TextButton(bar, "Go", "Go", 0, 0, 80, 30, () => editor.GoTo(editor.lineField.Text), Theme.AccentFill, 13, 6);
         editor.goToMessage = Make.Text(bar, "Message", "", 0, 0, 100, 30, 12, Color.Hex("#FF9AA8"), translated: false);
+        editor.goToMessage.gameObject.AddComponent(new EllipsisText { label = editor.goToMessage });
         IconButton(parts, bar, "CloseGoTo", "ui/close", "Close", editor.CloseBars);
         editor.goToBar = bar;
         bar.SetActive(false);
