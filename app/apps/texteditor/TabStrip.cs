@@ -69,14 +69,14 @@ public sealed class TabStrip : Component
 
     Slot MakeSlot(int index)
     {
-        var b = Make.Button(gameObject, "Tab" + index, 0, 0, MaxWidth, Height, () => editor?.Choose(IndexOf(index)), Color.Clear, 0, new Color(1, 1, 1, 0.05f));
+        var b = Make.Button(gameObject, "Tab" + index, 0, 0, MaxWidth, Height, () => editor?.Choose(index), Color.Clear, 0, new Color(1, 1, 1, 0.05f));
         b.OverlayRadius = 0;
         var fill = b.gameObject.GetComponent<Image>()!;
         b.gameObject.AddComponent(new RectMask());
         var name = Make.Text(b.gameObject, "Name", "", 12, 0, MaxWidth - 50, Height, 13, Theme.TextDim, translated: false);
         name.gameObject.AddComponent(new EllipsisText { label = name });
         var mark = Make.Text(b.gameObject, "Mark", "", MaxWidth - 44, 0, 14, Height, 11, Theme.Accent, TextAlign.Center, translated: false);
-        var close = Make.Button(b.gameObject, "Close", MaxWidth - 30, 7, 20, 20, () => editor?.CloseTab(IndexOf(index)), Color.Clear, 5, new Color(1, 1, 1, 0.12f));
+        var close = Make.Button(b.gameObject, "Close", MaxWidth - 30, 7, 20, 20, () => editor?.CloseTab(index), Color.Clear, 5, new Color(1, 1, 1, 0.12f));
         close.Focusable = false;
         Make.Picture(close.gameObject, "Glyph", Game.Resources.LoadSprite("ui/close"), 5, 5, 10, 10, Theme.TextDim);
         var slot = new Slot { Button = b, Fill = fill, Name = name, Mark = mark, Close = close };
@@ -91,8 +91,6 @@ public sealed class TabStrip : Component
         }
         return slot;
     }
-
-    static int IndexOf(int slot) => slot;
 
     /// <summary>The "+" after the tabs.</summary>
     public void SetPlus(Button plus) => _plus = plus;
@@ -125,7 +123,4 @@ public sealed class TabStrip : Component
         }
         if (_plus != null) _plus.transform.LocalPosition = new Vector3(Math.Min(count * w - shift, room) + 2, 2, 0);
     }
-
-    /// <summary>The slot objects, for the keyboard's and the tests' sake.</summary>
-    public IReadOnlyList<Button> Buttons => _slots.Select(s => s.Button).ToList();
 }
