@@ -9,6 +9,7 @@ using Varnel.App.Apps.Photos;
 using Varnel.App.Apps.Settings;
 using Varnel.App.Apps.Spin;
 using Varnel.App.Apps.Terminal;
+using Varnel.App.Apps.TextEditor;
 using Varnel.App.Apps.Tips;
 using Varnel.App.Desktop;
 
@@ -29,6 +30,7 @@ public static class Applications
         PhotosApp.Record,
         PaintApp.Record,
         CalculatorApp.Record,
+        TextEditorApp.Record,
         DiskSpaceApp.Record,
         NetworkApp.Record,
         SettingsApp.Sound,

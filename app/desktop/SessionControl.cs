@@ -5,8 +5,20 @@ using Varnel.Platform;
 namespace Varnel.App.Desktop;
 
 /// <summary>
+/// Work that ending the session would lose (an editor's unsaved documents). The power menu asks it before it locks,
+/// restarts or shuts down, since each of those closes every window.
+/// </summary>
+public interface IUnsavedWork
+{
+    bool HasUnsavedWork { get; }
+    /// <summary>Asks the user about the work; calls <paramref name="proceed"/> once it is saved or given up, and nothing when the user cancels.</summary>
+    void SettleUnsavedWork(Action proceed);
+}
+
+/// <summary>
 /// The power menu's ways out of the session: lock (the lock screen shows again), restart (through the boot) and
-/// shut down (a short closing screen, then the program ends). Nothing is asked: each can be undone by starting again.
+/// shut down (a short closing screen, then the program ends). Nothing is asked, each being undone by starting
+/// again, except about work that would be lost (<see cref="IUnsavedWork"/>).
 /// </summary>
 public sealed class SessionControl : Component
 {
@@ -24,6 +36,7 @@ public sealed class SessionControl : Component
     public void Lock()
     {
         if (Ending) return;
+        if (AskFirst(Lock)) return;
         Game.Prefs.SetString(PrefKeys.Lock, "");
         navigation?.LoadScene(SceneNames.Workstation);
     }
@@ -31,6 +44,7 @@ public sealed class SessionControl : Component
     public void Restart()
     {
         if (Ending) return;
+        if (AskFirst(Restart)) return;
         Show(restarting);
         StartRoutine(After(restartDelay, () => navigation?.LoadScene(SceneNames.Boot)));
     }
@@ -38,6 +52,7 @@ public sealed class SessionControl : Component
     public void ShutDown()
     {
         if (Ending) return;
+        if (AskFirst(ShutDown)) return;
         Show(shuttingDown);
         StartRoutine(After(shutDownDelay, () =>
         {
@@ -45,6 +60,18 @@ public sealed class SessionControl : Component
             Game.Prefs.Commit();
             navigation?.QuitGame();
         }));
+    }
+
+    /// <summary>True when some work is unsaved: it is asked about, and <paramref name="again"/> comes back once it is settled.</summary>
+    bool AskFirst(Action again)
+    {
+        foreach (var work in gameObject.Scene!.FindObjectsOfType<IUnsavedWork>())
+            if (work.HasUnsavedWork)
+            {
+                work.SettleUnsavedWork(again);
+                return true;
+            }
+        return false;
     }
 
     void Show(GameObject? message)

@@ -76,8 +76,15 @@ public sealed class DesktopWindow
         if (shown) Motion.Restoring();
     }
 
+    /// <summary>
+    /// Asked before the window closes: false keeps it open (an editor asks first about unsaved changes, then closes
+    /// the window itself once they are saved or given up).
+    /// </summary>
+    public Func<bool>? Closing { get; set; }
+
     public void Close()
     {
+        if (IsOpen && Closing != null && !Closing()) return;
         var minimized = State.Minimized;
         if (minimized) Unminimize(shown: false);
         Toggle.off();

@@ -399,7 +399,8 @@ public sealed unsafe partial class LocalFileSystem : IFileSystem
         var target = path;
         if (Posix.StatPath(path, follow: false, out var own) == 0 && own.IsLink && Posix.RealPath(path, out _) is { } real) target = real;
         var entry = MayChangeEntry(target, removing: false);
-        if (!entry.Ok) return FileResult.Fail(entry.Error, path);
+        // Its problem names the folder when the folder is what is gone.
+        if (!entry.Ok) return entry.Plain;
         target = entry.Value!;
         var exists = Posix.StatPath(target, follow: true, out var old) == 0;
         if (exists && old.IsDir) return FileResult.Fail(FileError.IsAFolder, path);

@@ -38,6 +38,7 @@ public static partial class Icons
             new("user", "8CC8FF", "5A5CF0", User, Round: true),
             new("this-pc", "7FD6FF", "1379D6", ThisPc),
             new("terminal", "55607A", "161A26", Terminal),
+            new("text-editor", "7DE3F0", "2B6FD8", TextEditor),
         };
         Parallel.ForEach(specs, sp => Render(sp, Path.Combine(root, "icons", sp.Name + ".png")));
         WriteGamePictures(root);
@@ -295,6 +296,20 @@ public static partial class Icons
             c.DrawPath(Shapes.Svg("M27 43 L39 54 L27 65"), pen);
         }
         Fill(c, Shapes.Capsule(new SKPoint(47, 66), new SKPoint(64, 66), 3.2f));
+    }
+
+    static void TextEditor(SKCanvas c)
+    {
+        // A page of lines with a pencil across its corner; a gap round the pencil keeps the two apart.
+        var page = Shapes.RRect(16, 10, 62, 82, 9);
+        var lines = new List<SKPath>();
+        foreach (var (y, end) in new[] { (30f, 64f), (43f, 64f), (56f, 50f), (69f, 40f) })
+            lines.Add(Shapes.Capsule(new SKPoint(27, y), new SKPoint(end, y), 2.8f));
+        var gap = Shapes.Capsule(new SKPoint(50, 86), new SKPoint(88, 48), 11f);
+        Fill(c, Shapes.Minus(page, [.. lines, gap]));
+        Fill(c, Shapes.Capsule(new SKPoint(56, 80), new SKPoint(86, 50), 6.5f));
+        // The pencil's point.
+        Fill(c, Shapes.Svg("M60.6 84.6 L51.4 75.4 L45 91 Z"));
     }
 
     static void Trash(SKCanvas c)

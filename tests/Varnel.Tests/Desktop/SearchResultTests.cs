@@ -42,13 +42,15 @@ public class SearchResultTests
     [Fact]
     public void The_arrow_keys_move_the_current_result_within_the_shown_ones_and_Enter_opens_it()
     {
-        // "t": This PC, Tips and Terminal, in the order of the results.
+        // "t": This PC, Text Editor, Tips and Terminal, in the order of the results.
         var g = Searching("t");
         Assert.Equal("This PC", Current(g));
         Assert.Equal(["This PC"], Highlighted(g));
 
         g.Key(Key.Down);
-        Assert.Equal(["Tips"], Highlighted(g));
+        Assert.Equal(["Text Editor"], Highlighted(g));
+        g.Key(Key.Down);
+        Assert.Equal("Tips", Current(g));
         g.Key(Key.Down);
         g.Key(Key.Down);
         Assert.Equal("Terminal", Current(g));
@@ -71,7 +73,7 @@ public class SearchResultTests
     {
         var g = Searching("t");
         g.Key(Key.Down);
-        Assert.Equal("Tips", Current(g));
+        Assert.Equal("Text Editor", Current(g));
 
         g.Type("h");
         Assert.Equal("This PC", Current(g));
@@ -87,7 +89,7 @@ public class SearchResultTests
         g.Game.Input.FeedKey(Key.Down, true, KeyModifiers.None, repeat: false);
         g.Game.Input.FeedKey(Key.Down, true, KeyModifiers.None, repeat: true);
         g.Step();
-        Assert.Equal("Terminal", Current(g));
+        Assert.Equal("Tips", Current(g));
     }
 
     [Theory]

@@ -23,6 +23,8 @@ public partial class TranslationWalkTests
         "Varnel", "Ana", "PC", "IP", "Enter", "KB", "MB", "GB", "chromium", "English",
         "Arial", "Bahnschrift", "Cambria", "Courier", "Impact", "Serif",
         "sin", "cos", "tan", "log", "mod", "bin", "dec", "x", "C",
+        // The names of encodings and line ends.
+        "UTF", "BOM", "LE", "BE", "Latin", "LF", "CRLF", "CR",
     };
 
     [GeneratedRegex(@"[A-Za-z]+")]

@@ -297,7 +297,8 @@ public class TerminalWindowTests
     [Fact]
     public void Without_a_home_folder_it_says_so_and_takes_no_line()
     {
-        var g = Desk.Boot();
+        var g = new TestGame(Desk.ReturningUser(), device: new TestDevice { NoFiles = true }).Boot(Varnel.App.Navigation.SceneNames.Workstation);
+        g.Step(2);
         g.Open("Terminal");
         g.Step(2);
         var session = g.Find(TerminalDesk.Window).GetComponent<TerminalSession>()!;
