@@ -371,7 +371,7 @@ public sealed partial class FileListView : Component, ITextInput
     (float NameWidth, float DateX, float SizeX, float TypeX, bool ShowType) ColumnsFor(float width)
     {
         var usable = width - BarWidth - 8;
-        var showType = usable - NameX >= 300 + DateWidth + SizeWidth + TypeWidth;
+        var showType = usable - NameX >= 220 + DateWidth + SizeWidth + TypeWidth;
         var typeX = usable - TypeWidth;
         var sizeX = (showType ? typeX : usable) - SizeWidth;
         var dateX = sizeX - DateWidth;
