@@ -226,6 +226,15 @@ public sealed partial class FileListView : Component, ITextInput
         return row >= 0 && row < View.Count ? row : -1;
     }
 
+    /// <summary>The canvas point at the middle of a row's name (scrolled into view first), for the keyboard's menus and for tests.</summary>
+    public Vector2 CentreOf(int row)
+    {
+        ScrollTo(row);
+        var r = RowRect(row);
+        var local = _mode == FileViewMode.Details ? new Vector2(NameX + 30, r.Y - _scroll + r.Height / 2) : new Vector2(r.X + r.Width / 2, r.Y - _scroll + 40);
+        return Vector2.Transform(local, Port.Transform.WorldMatrix);
+    }
+
     /// <summary>Where a row lies in the port (unscrolled content coordinates).</summary>
     Rect RowRect(int row)
     {

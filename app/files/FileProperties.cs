@@ -117,8 +117,13 @@ public sealed class FileProperties : Component, IKeyHandler
         if (_size == null || !gameObject.ActiveInHierarchy) return;
         var culture = FolderView.CultureFor(_language);
         var text = FileMessages.Size(s.Bytes, _language, culture);
+        if (s.Bytes >= 1024) text += " (" + FileMessages.Bytes.Format(_language, s.Bytes.ToString("N0", culture)) + ")";
         if (s.Files + s.Folders > 1 || s.Folders > 0)
-            text += " · " + FileMessages.FilesAndFolders.Format(_language, s.Files.ToString("N0", culture), s.Folders.ToString("N0", culture));
+        {
+            var files = s.Files == 1 ? FileTexts.OneFile.In(_language) : FileTexts.Files.Format(_language, s.Files.ToString("N0", culture));
+            var folders = s.Folders == 1 ? FileTexts.OneFolder.In(_language) : FileTexts.Folders.Format(_language, s.Folders.ToString("N0", culture));
+            text += " · " + files + ", " + folders;
+        }
         if (!done) text += " …";
         _size.Text = FileLook.Fit(Game.Services.Text, text, 13, W - 164);
     }

@@ -88,6 +88,10 @@ public static class FileTexts
     public static readonly FileText ReplaceQuestion = new("“{0}” already exists. Replace it?", "“{0}” 파일이 이미 있습니다. 바꿀까요?", "“{0}” पहले से मौजूद है। क्या इसे बदलें?");
     public static readonly FileText Items = new("{0} items", "항목 {0}개", "{0} आइटम");
     public static readonly FileText OneItem = new("1 item", "항목 1개", "1 आइटम");
+    public static readonly FileText Files = new("{0} files", "파일 {0}개", "{0} फ़ाइलें");
+    public static readonly FileText OneFile = new("1 file", "파일 1개", "1 फ़ाइल");
+    public static readonly FileText Folders = new("{0} folders", "폴더 {0}개", "{0} फ़ोल्डर");
+    public static readonly FileText OneFolder = new("1 folder", "폴더 1개", "1 फ़ोल्डर");
     public static readonly FileText Selected = new("{0} selected", "{0}개 선택됨", "{0} चुने गए");
     public static readonly FileText MoveTo = new("Move to “{0}”", "“{0}”(으)로 이동", "“{0}” में ले जाएँ");
     public static readonly FileText CopyTo = new("Copy to “{0}”", "“{0}”(으)로 복사", "“{0}” में कॉपी करें");
