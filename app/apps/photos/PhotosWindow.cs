@@ -152,6 +152,7 @@ public static class PhotosWindow
             view.SetActive(false);
             gallery.SetActive(true);
         };
+        PhotosFiles.Attach(parts, win);
         return win;
     }
 }

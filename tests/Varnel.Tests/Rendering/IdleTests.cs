@@ -15,6 +15,8 @@ public sealed class IdleTests
         if (screen == "lock") prefs.SetString(PrefKeys.Lock, "");
         var g = new TestGame(prefs).Boot(SceneNames.Workstation);
         g.Step(3);
+        // The desktop lists its folder on a worker when it starts: at rest means once that listing has come.
+        g.WaitFor(() => g.Game.ActiveScene!.FindObjectOfType<App.Files.DesktopFiles>() is not { Live: null or { Loading: true } });
         if (screen == "window") g.Open("Settings");
         if (screen == "start-menu") g.Click($"{Desk.Taskbar}/Start");
         g.Game.Input.FeedPointerMove(new System.Numerics.Vector2(1270, 10));
