@@ -25,6 +25,7 @@ public static class FileTexts
         ["The trash is empty."] = ("휴지통이 비어 있습니다.", "ट्रैश खाली है।"),
         // Menus
         ["Open"] = ("열기", "खोलें"),
+        ["Open in new window"] = ("새 창에서 열기", "नई विंडो में खोलें"),
         ["Open outside Varnel"] = ("Varnel 밖에서 열기", "Varnel के बाहर खोलें"),
         ["Cut"] = ("잘라내기", "काटें"),
         ["Copy"] = ("복사", "कॉपी करें"),

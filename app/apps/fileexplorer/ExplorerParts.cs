@@ -99,7 +99,8 @@ public sealed class CommandState : Component
 /// <summary>
 /// The explorer's own keys while it is in front: Alt+Left, Alt+Right and Alt+Up (and Backspace in the list) go
 /// back, forward and up; Ctrl+L to the address, Ctrl+F to the filter; Ctrl+Shift+N a new folder; F5 lists
-/// again; Ctrl+V pastes wherever the focus is in the window; Escape in the filter empties it.
+/// again; Ctrl+N opens another window here; Ctrl+V pastes wherever the focus is in the window; Escape in the filter
+/// empties it.
 /// </summary>
 public sealed class ExplorerKeys : Component, IKeyHandler
 {
@@ -129,6 +130,9 @@ public sealed class ExplorerKeys : Component, IKeyHandler
                 return true;
             case Key.N when e.Ctrl && e.Shift:
                 FileCommands.NewFolder(pane, pane.Work);
+                return true;
+            case Key.N when e.Ctrl && !e.Shift && !e.Alt:
+                FileExplorerApp.NewWindow(pane.Parts, pane.Folder);
                 return true;
             case Key.F5:
                 pane.Live?.Refresh();

@@ -43,6 +43,34 @@ public static class FileExplorerApp
         Icon = "icons/pictures", Open = p => OpenAt(p, e => e.picture()),
     };
 
+    /// <summary>How many explorer windows may be open besides the first.</summary>
+    public const int MoreWindows = 3;
+
+    /// <summary>
+    /// Opens another explorer window at <paramref name="folder"/> (Quick access when null): a closed one again, or a
+    /// new one, at most <see cref="MoreWindows"/> besides the first; with all of them open, the last comes forward.
+    /// </summary>
+    public static DesktopWindow? NewWindow(DesktopParts parts, string? folder)
+    {
+        DesktopWindow? w = null;
+        for (var n = 2; n <= MoreWindows + 1; n++)
+        {
+            var name = Record.Name + " " + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (!parts.Windows.TryGetValue(name, out w))
+            {
+                var record = new AppRecord { Name = name, Title = Record.Title, TitleKo = Record.TitleKo, TitleHi = Record.TitleHi, Icon = Record.Icon };
+                w = ExplorerWindow.Build(parts, record, new System.Numerics.Vector2(170 + 36 * (n - 1), 40 + 28 * (n - 1)));
+                parts.Windows[name] = w;
+                break;
+            }
+            if (!w.IsOpen) break;
+        }
+        if (w == null) return null;
+        w.Open();
+        if (folder != null && w.Root.GetComponent<ExplorerNavigation>() is { } nav) nav.GoToFolder(folder);
+        return w;
+    }
+
     /// <summary>Shows an item in the explorer: a folder opened, a file's folder with the file chosen.</summary>
     public static void ShowItem(DesktopParts parts, string path)
     {

@@ -64,6 +64,11 @@ public sealed class FolderPane : Component, IFileHost, IFileDropTarget, IDisposa
         pane._itemMenu = FileCommands.ItemMenu(menus.Child("Items"), "FolderItemMenu", () => pane, work, parts.Apps);
         pane._itemMenu.entries.Insert(1, new MenuEntry
         {
+            Text = "Open in new window", Action = () => FileExplorerApp.NewWindow(parts, pane.Chosen[0].Path),
+            Shown = () => pane.Chosen is [{ IsFolder: true }] && !pane.InTrash,
+        });
+        pane._itemMenu.entries.Insert(2, new MenuEntry
+        {
             Text = "Pin to Quick access", Action = () => { foreach (var e in pane.Chosen) work.Files.QuickAccess.Pin(e.Path); },
             Shown = () => pane.Chosen is [{ IsFolder: true } f] && !work.Files.QuickAccess.IsPinned(f.Path) && !pane.InTrash,
         });

@@ -121,7 +121,9 @@ public sealed class TestGame
         Directory.CreateDirectory(Home);
         var folders = new XdgUserFolders(Log, Home, Path.Combine(Home, ".config"));
         Opener = new LoggingFileOpener(Log);
-        Files = new FileService(FileService.LocationsFor(folders, Path.Combine(Home, ".local/share/varnel"), Path.Combine(Home, ".local/share")),
+        // Varnel's data folder is made before anything runs, as the program makes it.
+        var data = Directory.CreateDirectory(Path.Combine(Home, ".local/share/varnel")).FullName;
+        Files = new FileService(FileService.LocationsFor(folders, data, Path.Combine(Home, ".local/share")),
             main, Log, Opener, FileService.ThumbnailRootFor(Home, Path.Combine(Home, ".cache")));
         var services = new Services
         {
