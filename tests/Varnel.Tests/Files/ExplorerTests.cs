@@ -4,6 +4,7 @@ using Varnel.Platform;
 using Varnel.Platform.Files;
 using Varnel.Tests.Desktop;
 
+
 namespace Varnel.Tests.Files;
 
 /// <summary>The explorer on the real folders of a fresh home: browsing, the trash, renaming, new items, the clipboard.</summary>
@@ -390,5 +391,87 @@ public class ExplorerTests
         k.G.WaitFor(() => k.Work.Cards.NoticeText != null, what: "a notice");
         Assert.EndsWith("is outside your home folder, so Varnel only reads it.", k.Work.Cards.NoticeText);
         Assert.True(Directory.Exists("/" + first) || File.Exists("/" + first));
+    }
+}
+
+/// <summary>The explorer's list with hostile names and with a folder far larger than a screenful.</summary>
+public class ExplorerNamesAndSizesTests
+{
+    public static TheoryData<string, string> Names => new()
+    {
+        // The name's bytes (hex, or text) and what its row shows.
+        { "E974E92E747874", "?t?.txt" },
+        { "line\nbreak.txt", "line↵break.txt" },
+        { "-rf", "-rf" },
+        { "--help", "--help" },
+        { new string('a', 251) + ".txt", new string('a', 251) + ".txt" },
+        { "한국어 파일.txt", "한국어 파일.txt" },
+    };
+
+    static byte[] Bytes(string spec) =>
+        spec.Length % 2 == 0 && spec.All(Uri.IsHexDigit) && spec.Length > 4 ? Convert.FromHexString(spec) : System.Text.Encoding.UTF8.GetBytes(spec);
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void A_hostile_name_shows_cleaned_is_renamed_in_place_and_trashed(string spec, string shown)
+    {
+        string? path = null;
+        var k = new ExplorerKit(k => path = RawNames.Make(k.Folder("Documents"), Bytes(spec), "content"));
+        var name = FileNames.NameOf(path!);
+        k.Choose(4);
+        k.Lists(name);
+        k.G.Step(2);
+        var row = k.G.Find($"{Desk.Explorer}/Documents/Folder/List/Port/Content").Children
+            .First(c => c.ActiveSelf && c.Name.StartsWith("Row", StringComparison.Ordinal));
+        // Cut to its column when a text engine measures; here, whole but cleaned.
+        Assert.Equal(shown, row.FindRelative("Name")!.GetComponent<Label>()!.Text);
+
+        k.Click(name);
+        k.Key(Key.F2);
+        Assert.Equal(name, k.List.Renaming);
+        k.G.Key(Key.A, KeyModifiers.Ctrl);
+        k.G.Type("plain.txt");
+        k.G.Key(Key.Enter);
+        k.Lists("plain.txt");
+        Assert.Equal("content", File.ReadAllText(Path.Combine(k.At.Documents, "plain.txt")));
+        Assert.False(RawNames.Has(k.At.Documents, Bytes(spec)));
+
+        k.Click("plain.txt");
+        k.Key(Key.Delete);
+        k.JobsDone();
+        k.DoesNotList("plain.txt");
+    }
+
+    [Fact]
+    public void A_folder_of_thousands_makes_rows_only_for_what_shows_and_scrolls_to_its_end()
+    {
+        const int count = 5000;
+        var k = new ExplorerKit(k =>
+        {
+            var folder = k.Folder("Documents/Many");
+            for (var i = 0; i < count; i++) File.WriteAllBytes(Path.Combine(folder, $"file{i:D5}.txt"), []);
+        });
+        k.Nav.GoToFolder(Path.Combine(k.At.Documents, "Many"));
+        k.G.WaitFor(() => k.Pane.Live is { Loading: false } && k.List.View.Count == count, what: "the listing");
+        k.G.Step(2);
+        var content = k.G.Find($"{Desk.Explorer}/Documents/Folder/List/Port/Content");
+        int Rows() => content.Children.Count(c => c.Name.StartsWith("Row", StringComparison.Ordinal));
+        var visible = (int)(k.G.Find($"{Desk.Explorer}/Documents/Folder/List/Port").Transform.Size.Y / FileListView.RowHeight) + 2;
+        Assert.InRange(Rows(), 1, visible);
+
+        k.Key(Key.End);
+        k.G.Step(2);
+        Assert.Equal(["file04999.txt"], k.Chosen());
+        Assert.InRange(Rows(), 1, visible);
+        var shown = content.Children.Where(c => c.ActiveSelf && c.Name.StartsWith("Row", StringComparison.Ordinal))
+            .Select(c => c.FindRelative("Name")!.GetComponent<Label>()!.Text).ToList();
+        Assert.Contains("file04999.txt", shown);
+        Assert.DoesNotContain("file00000.txt", shown);
+        // The wheel scrolls back up, three rows a notch.
+        var before = k.List.Scroll;
+        k.G.Game.Input.FeedWheel(2, k.List.transform.WorldCenter);
+        k.G.Step();
+        Assert.Equal(before - 6 * FileListView.RowHeight, k.List.Scroll, 0.01);
+        Assert.Equal($"{count:N0} items   1 selected", k.Pane.Status.Text);
     }
 }
