@@ -12,7 +12,7 @@ namespace Varnel.App.Files;
 /// into a folder icon, into an explorer window or onto an application; items dragged from an explorer come here.
 /// The desktop's own menu offers new items and paste.
 /// </summary>
-public sealed partial class DesktopFiles : Component, IFileHost, IKeyHandler, IDisposable
+public sealed partial class DesktopFiles : Component, IFileHost, IKeyHandler, IShortcutHandler, IDisposable
 {
     /// <summary>No more icons than this are made; a desktop holding more shows the first ones.</summary>
     public const int MaxIcons = 300;
@@ -244,9 +244,22 @@ public sealed partial class DesktopFiles : Component, IFileHost, IKeyHandler, ID
 
     // ---- keys ----
 
-    public bool OnKey(KeyEventData e)
+    public bool OnKey(KeyEventData e) => e.Focused?.GetComponent<DesktopFileIcon>() is { } focused && HandleKey(e, focused, activate: false);
+
+    // With a window open, its scope takes the keys first and the desktop's icon is not where they go: what the window
+    // leaves comes here while the icon still has the focus (the last press was on it).
+    public bool OnShortcut(KeyEventData e) =>
+        e.Focused == null && Game.Events.FocusedObject?.GetComponent<DesktopFileIcon>() is { } focused && focused.gameObject.ActiveInHierarchy && HandleKey(e, focused, activate: true);
+
+    bool HandleKey(KeyEventData e, DesktopFileIcon focused, bool activate)
     {
-        if (_live == null || e.Focused?.GetComponent<DesktopFileIcon>() is not { } focused) return false;
+        if (_live == null) return false;
+        if (activate && e.Key == Key.Enter && !e.Command)
+        {
+            if (!_live.Selection.Contains(focused.Name)) _live.Selection.Only(focused.Name);
+            Open(Chosen);
+            return true;
+        }
         if (!_live.Selection.Contains(focused.Name) && e.Key is Key.Delete or Key.F2 or Key.C or Key.X) _live.Selection.Only(focused.Name);
         switch (e.Key)
         {

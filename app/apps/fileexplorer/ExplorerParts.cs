@@ -110,7 +110,9 @@ public sealed class ExplorerKeys : Component, IKeyHandler
 
     public bool OnKey(KeyEventData e)
     {
-        if (nav == null || pane == null) return false;
+        if (nav == null || pane == null || window == null) return false;
+        // The keys are the window's only while the focus is in it (or nowhere): a desktop icon pressed last keeps them.
+        if (Game.Events.FocusedObject is { } f && !FocusNavigation.IsInside(f, window.Root)) return false;
         var inList = e.Focused == pane.List.gameObject;
         switch (e.Key)
         {

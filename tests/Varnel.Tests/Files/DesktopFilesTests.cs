@@ -216,4 +216,25 @@ public class DesktopFilesTests
         k.G.WaitFor(() => File.Exists(Path.Combine(k.G.Files.Locations.Documents, "report.txt")), what: "the move");
         k.G.WaitFor(() => !k.Shown().Contains("report.txt"), what: "the icon gone");
     }
+
+    [Fact]
+    public void With_a_window_open_a_press_on_the_desktop_gives_it_the_keys_until_a_window_comes_up()
+    {
+        var k = new Kit(home => Write(home, "Desktop/note.txt"));
+        k.Has("note.txt");
+        k.G.Open("Settings");
+        k.G.Window("Settings").State.Place(new Vector2(600, 60), new Vector2(600, 500));
+        k.G.Step(2);
+        k.G.Click(k.At("note.txt"));
+        k.G.Key(Key.F2);
+        Assert.Equal("note.txt", k.Files.Renaming);
+        k.G.Type("kept");
+        k.G.Key(Key.Enter);
+        k.Has("kept.txt");
+
+        // A press on the window takes the keyboard back to it: Tab goes through its controls.
+        k.G.Click(k.G.Window("Settings").TitleBar.Transform.WorldCenter);
+        k.G.Key(Key.Tab);
+        Assert.True(Varnel.Platform.FocusNavigation.IsInside(k.G.Game.Events.FocusedObject!, k.G.Window("Settings").Root));
+    }
 }
