@@ -123,7 +123,21 @@ public sealed partial class DesktopFiles : Component, IFileHost, IKeyHandler, IS
             foreach (var icon in _icons)
                 if (icon.gameObject.ActiveSelf) icon.Paint(_live.Selection.Contains(icon.Name), _work.Files.Clipboard.IsCutItem(icon.Path));
         }
+        KeepNewSpots();
         UpdateRename();
+    }
+
+    long _keepAt = -1;
+
+    // An item that came without a spot of its own keeps the one it was given, so the next item to come (sorted
+    // before it, say) takes a free spot rather than pushing it along. The grid lays the icons out the frame after.
+    void KeepNewSpots()
+    {
+        if (_keepAt < 0 || Game.FrameCount < _keepAt || _live is not { Loading: false, Problem: null }) return;
+        _keepAt = -1;
+        var layout = _work.Files.Desktop;
+        foreach (var icon in _icons)
+            if (icon.gameObject.ActiveSelf && layout.SpotOf(icon.Name) == null) layout.Place(icon.Name, DesktopGrid.SpotOf(icon.gameObject));
     }
 
     void Bind(int language)
@@ -141,6 +155,7 @@ public sealed partial class DesktopFiles : Component, IFileHost, IKeyHandler, IS
         // What left the desktop gives its spot back.
         if (!_live.Loading && _live.Problem == null) _work.Files.Desktop.Keep(Enumerable.Range(0, view.Listing.Count).Select(view.Listing.Name));
         _grid.Again();
+        _keepAt = Game.FrameCount + 1;
     }
 
     public DesktopFileIcon? IconOf(string name) => _icons.FirstOrDefault(i => i.gameObject.ActiveSelf && i.Name == name);

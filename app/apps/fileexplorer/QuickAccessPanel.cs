@@ -73,9 +73,14 @@ public sealed class QuickAccessPanel : Component
         if (i < Pinned.Count) Go(Pinned[i]);
     }
 
+    // A user folder pinned opens its location, as its entry of the navigation pane does (Pictures with its wallpapers).
     void Go(string? folder)
     {
-        if (folder != null) _nav?.GoToFolder(folder);
+        if (folder == null || _nav == null) return;
+        var at = _work!.Files.Locations;
+        foreach (var id in new[] { 2, 3, 4, 5, 6, 9, 10 })
+            if (at.OfLocation(id) == folder) { _nav.Go(_nav.RootOf(id)); return; }
+        _nav.GoToFolder(folder);
     }
 
     void OpenRecent(int i)
