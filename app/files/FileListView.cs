@@ -37,7 +37,8 @@ public sealed partial class FileListView : Component, ITextInput
 
     // Made by Build.
     internal GameObject Port = null!, Content = null!, Header = null!, Band = null!, Bar = null!, Thumb = null!;
-    internal Label Message = null!;
+    /// <summary>What the list says in place of items: empty, loading, gone, not allowed.</summary>
+    public Label Message { get; private set; } = null!;
     internal readonly List<(SortColumn Column, GameObject Cell, Label Label, Image Arrow)> Columns = [];
 
     /// <summary>Where the list's files come from (the dialogs, the explorer, the desktop all have one).</summary>

@@ -60,10 +60,13 @@ public sealed partial class FileWork : Component
     /// </summary>
     public FileJob Run(FileJob job, Action<FileOutcome>? done = null)
     {
-        job.OnClash = AskClash;
+        FileQuestion? asking = null;
+        job.OnClash = q => asking = AskClash(q);
         _cards.Track(job);
         job.Done.OnDone(p =>
         {
+            // A job cancelled while it asked leaves no question behind.
+            if (asking is { IsOpen: true }) asking.Close();
             if (p.Result is not { } outcome) return;
             if (outcome.Problems.Count > 0) Tell(outcome.Problems);
             done?.Invoke(outcome);
@@ -71,7 +74,7 @@ public sealed partial class FileWork : Component
         return job;
     }
 
-    void AskClash(ClashQuestion question)
+    FileQuestion AskClash(ClashQuestion question)
     {
         var language = Language;
         var clash = question.Clash;
@@ -83,6 +86,7 @@ public sealed partial class FileWork : Component
             new Answer(FileMessages.Skip.In(language), () => question.Answer(ClashChoice.Skip, q!.ForTheRest)),
             new Answer(FileMessages.Cancel.In(language), () => question.Answer(ClashChoice.Cancel)),
         ], FileMessages.ForTheRest.In(language));
+        return q;
     }
 
     public FileJob Copy(IReadOnlyList<string> paths, string folder, Action<FileOutcome>? done = null) => Run(Files.Copy(paths, folder), done);

@@ -120,8 +120,8 @@ public sealed class ExplorerNavigation : Component
         if (host != null)
         {
             if (pane!.gameObject.Parent != host) host.AddChild(pane.gameObject);
-            pane.gameObject.SetActive(true);
             pane.Show(place.Folder, place.Trash);
+            pane.gameObject.SetActive(true);
         }
         else
         {

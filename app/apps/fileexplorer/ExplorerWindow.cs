@@ -101,6 +101,8 @@ public static class ExplorerWindow
         var res = parts.Res;
         var navGo = Make.Rect(root, "Nav", 0, Top, NavW, H - Top, Theme.WindowPane).gameObject;
         Anchors.Attach(navGo, bottom: true);
+        // One stop of Tab; the arrows go up and down the places.
+        navGo.AddComponent(new ArrowGroup());
         var entries = new (string Title, string Icon, Action Pick, int Id)[]
         {
             ("Quick access", "quick-access", fe.quickAcess, 1), ("Downloads", "downloads", fe.download, 2),

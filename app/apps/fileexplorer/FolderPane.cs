@@ -86,9 +86,30 @@ public sealed class FolderPane : Component, IFileHost, IFileDropTarget, IDisposa
         return pane;
     }
 
+    (string? Folder, bool Trash)? _resume;
+
+    // A closed window watches nothing; it lists its folder again when it shows.
+    protected override void OnDisable()
+    {
+        FileDrag.Cancel(List);
+        if (_live == null) return;
+        _resume = (_live.IsTrash ? null : _live.Folder, _live.IsTrash);
+        List.Folder = null;
+        _live.Dispose();
+        _live = null;
+    }
+
+    protected override void OnEnable()
+    {
+        if (_resume is not { } r) return;
+        _resume = null;
+        Show(r.Folder, r.Trash);
+    }
+
     /// <summary>Shows a folder, or the Trash; null shows nothing (and stops watching).</summary>
     public void Show(string? folder, bool trash = false)
     {
+        _resume = null;
         var old = _live;
         if (old != null && !trash && !old.IsTrash && old.Folder == folder) return;
         if (old != null && trash && old.IsTrash) return;
@@ -170,8 +191,6 @@ public sealed class FolderPane : Component, IFileHost, IFileDropTarget, IDisposa
             text += "   " + FileMessages.Of(FileError.ReadOnlyPlace).Format(language, FileLook.FolderName(Work.Files.Locations, _live.Folder, language));
         Status.Text = text;
     }
-
-    protected override void OnDisable() => FileDrag.Cancel(List);
 
     public void Dispose() => _live?.Dispose();
 

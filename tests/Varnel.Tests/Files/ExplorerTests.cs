@@ -202,6 +202,64 @@ public class ExplorerTests
     }
 
     [Fact]
+    public void A_job_that_lasts_shows_its_card_after_a_moment_and_its_Cancel_stops_it()
+    {
+        var k = new ExplorerKit();
+        var job = k.Work.Run(FileJob.Start(k.G.Files.MainThread, JobKind.Copy, job =>
+        {
+            job.Report(new JobProgress("/home/big.iso", 10, 100, 0, 1));
+            job.Token.WaitHandle.WaitOne(TimeSpan.FromSeconds(20));
+            return new FileOutcome(0, 0, job.IsCancelled, [], []);
+        }));
+        k.G.Step(2);
+        Assert.False(k.G.Game.ActiveScene!.FindPath("FileWork/Job") is { ActiveInHierarchy: true });
+        k.G.Run(FileJobCards.ShowAfter + 0.1);
+        Assert.True(k.G.Shown("FileWork/Job"));
+        Assert.Equal("Copying", k.G.LabelAt("FileWork/Job/Title").Text);
+        Assert.Equal("big.iso", k.G.LabelAt("FileWork/Job/Item").Text);
+        // A tenth of the bar, by the bytes done.
+        Assert.Equal(32, k.G.Find("FileWork/Job/Bar").Transform.Size.X, 0.5);
+        k.G.Click("FileWork/Job/Cancel");
+        k.G.WaitFor(() => job.Done.IsDone, what: "the job's end");
+        Assert.True(job.Done.Result!.Cancelled);
+        k.G.Step();
+        Assert.False(k.G.Game.ActiveScene!.FindPath("FileWork/Job") is { ActiveInHierarchy: true });
+    }
+
+    [Fact]
+    public void A_job_ended_while_it_asks_leaves_no_question()
+    {
+        var k = new ExplorerKit(k => { k.Write("Documents/a.txt", "new"); k.Write("Downloads/a.txt", "old"); });
+        k.Choose(4);
+        k.Lists("a.txt");
+        k.Click("a.txt");
+        k.Key(Key.C, KeyModifiers.Ctrl);
+        k.Choose(2);
+        k.G.WaitFor(() => k.Pane.Folder == k.At.Downloads && k.Pane.Live is { Loading: false });
+        k.Key(Key.V, KeyModifiers.Ctrl);
+        var q = k.Question();
+        k.Work.Cards.Running.Single().Cancel();
+        k.JobsDone();
+        k.G.Step();
+        Assert.False(q.IsOpen);
+        Assert.Equal("old", File.ReadAllText(Path.Combine(k.At.Downloads, "a.txt")));
+        Assert.Single(Directory.GetFiles(k.At.Downloads));
+    }
+
+    [Fact]
+    public void A_folder_deleted_while_shown_says_it_is_gone()
+    {
+        var k = new ExplorerKit(k => k.Write("Documents/Old/a.txt"));
+        k.Nav.GoToFolder(Path.Combine(k.At.Documents, "Old"));
+        k.Lists("a.txt");
+        Directory.Delete(Path.Combine(k.At.Documents, "Old"), recursive: true);
+        k.G.WaitFor(() => k.Pane.Live!.Vanished, what: "the folder gone");
+        k.G.Step(2);
+        Assert.Equal("The folder “Old” is no longer there.", k.List.Message.Text);
+        Assert.True(k.List.Message.gameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void Shift_Delete_asks_and_deletes_for_good_and_no_leaves_it()
     {
         var k = new ExplorerKit(k => { k.Write("Documents/secret.txt"); k.Write("Documents/keep.txt"); });
