@@ -78,8 +78,11 @@ public sealed partial class FileWork : Component
     {
         var language = Language;
         var clash = question.Clash;
+        // The folder by the name the user knows it by: a place in the language.
+        var text = FileMessages.ClashQuestion.Format(language, FileNames.Display(FileNames.NameOf(clash.Target)),
+            FileLook.FolderName(Files.Locations, FileNames.FolderOf(clash.Target), language));
         FileQuestion? q = null;
-        q = Ask(clash.Question(language), FileMessages.ReplaceGoesToTrash.In(language),
+        q = Ask(text, FileMessages.ReplaceGoesToTrash.In(language),
         [
             new Answer(FileMessages.Replace.In(language), () => question.Answer(ClashChoice.Replace, q!.ForTheRest), Danger: true),
             new Answer(FileMessages.KeepBoth.In(language), () => question.Answer(ClashChoice.KeepBoth, q!.ForTheRest), Main: true),
