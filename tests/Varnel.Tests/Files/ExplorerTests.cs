@@ -403,6 +403,21 @@ public class ExplorerTests
     }
 
     [Fact]
+    public void Hidden_items_show_when_asked_and_stay_shown_through_sorting()
+    {
+        var k = new ExplorerKit(k => { k.Write("Documents/.secret"); k.Write("Documents/plain.txt"); });
+        k.Choose(4);
+        k.Lists("plain.txt");
+        Assert.DoesNotContain(".secret", k.Names());
+        Desk.RightClick(k.G, k.List.transform.WorldCenter + new System.Numerics.Vector2(0, 150));
+        k.G.ClickText("Show hidden items");
+        k.Lists(".secret", "plain.txt");
+        k.G.Click($"{Desk.Explorer}/Documents/Folder/List/Header/ColSize");
+        k.G.WaitFor(() => k.List.View.Order.Column == SortColumn.Size);
+        Assert.Contains(".secret", k.Names());
+    }
+
+    [Fact]
     public void Typing_a_names_start_goes_to_it()
     {
         var k = new ExplorerKit(k => { foreach (var n in new[] { "apple", "banana", "berry", "cherry" }) k.Write($"Documents/{n}.txt"); });

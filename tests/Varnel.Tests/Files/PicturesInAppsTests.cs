@@ -151,4 +151,19 @@ public class PicturesInAppsTests
         Assert.False(canvas.Surface!.CanUndo);
         Assert.Null(canvas.File);
     }
+
+    [Fact]
+    public void Open_with_Paint_in_a_pictures_menu_puts_it_on_the_canvas()
+    {
+        var k = new ExplorerKit(k => Picture(Path.Combine(k.Home, "Documents/blue.png"), 320, 180, SKColors.Blue));
+        k.Choose(4);
+        k.Lists("blue.png");
+        Desk.RightClick(k.G, k.Row("blue.png"));
+        // Photos opens pictures; Paint takes them when asked.
+        k.G.ClickText("Open with Paint");
+        Assert.True(k.G.Shown(PaintWin));
+        var canvas = k.G.Component<PaintCanvas>($"{PaintWin}/Body/Area/Canvas");
+        k.G.WaitFor(() => canvas.LastFileWork is { IsDone: true }, what: "the picture on the canvas");
+        Assert.Equal(new Color32(0, 0, 255), canvas.Surface!.GetPixel(640, 360));
+    }
 }
