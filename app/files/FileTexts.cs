@@ -6,8 +6,8 @@ namespace Varnel.App.Files;
 
 /// <summary>
 /// The texts of the files workspace's own controls (the list, its menus, the dialogs, the questions), with their
-/// Korean and Hindi. The messages of the disk's work are the core's (<see cref="FileMessages"/>), shown in the
-/// language by <see cref="LanguageText"/> where a label keeps one.
+/// Korean and Hindi. The messages of the disk's work are the core's (<see cref="FileMessages"/>), in the language
+/// of the moment they are shown.
 /// </summary>
 public static class FileTexts
 {
@@ -44,7 +44,6 @@ public static class FileTexts
         ["Pin to Quick access"] = ("빠른 실행에 고정", "त्वरित पहुँच में पिन करें"),
         ["Unpin from Quick access"] = ("빠른 실행에서 제거", "त्वरित पहुँच से अनपिन करें"),
         ["Open folder location"] = ("폴더 위치 열기", "फ़ोल्डर का स्थान खोलें"),
-        ["Sort by"] = ("정렬 기준", "इसके अनुसार क्रमबद्ध करें"),
         ["Details"] = ("자세히", "विवरण"),
         ["Large icons"] = ("큰 아이콘", "बड़े आइकन"),
         ["Show hidden items"] = ("숨김 항목 표시", "छिपे आइटम दिखाएँ"),
@@ -58,7 +57,6 @@ public static class FileTexts
         ["Cancel"] = ("취소", "रद्द करें"),
         ["Yes"] = ("예", "हाँ"),
         ["No"] = ("아니요", "नहीं"),
-        ["OK"] = ("확인", "ठीक है"),
         ["Use this name"] = ("이 이름 사용", "यही नाम रखें"),
         // The dialogs
         ["Save"] = ("저장", "सहेजें"),
@@ -101,8 +99,6 @@ public static class FileTexts
     public static readonly FileText Truncated = new("Only the first {0} items are shown.", "처음 {0}개 항목만 표시됩니다.", "केवल पहले {0} आइटम दिखाए गए हैं।");
     public static readonly FileText ReadOnlyHere = new("Varnel only reads this folder; it can't save here.", "Varnel은 이 폴더를 읽기만 하므로 여기에 저장할 수 없습니다.", "Varnel इस फ़ोल्डर को केवल पढ़ता है; यहाँ सहेजा नहीं जा सकता।");
     public static readonly FileText NotInFolder = new("“{0}” is not in this folder.", "이 폴더에 “{0}”이(가) 없습니다.", "इस फ़ोल्डर में “{0}” नहीं है।");
-    public static readonly FileText PropertiesOf = new("Properties of “{0}”", "“{0}” 속성", "“{0}” के गुण");
-    public static readonly FileText NoAppFor = new("No application of Varnel opens “{0}”.", "Varnel에는 “{0}”을(를) 여는 앱이 없습니다.", "Varnel का कोई ऐप “{0}” नहीं खोलता।");
 
     /// <summary>
     /// The "Open with …" entries of the applications that open files, in the three languages, for the translation

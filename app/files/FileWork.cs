@@ -144,14 +144,14 @@ public sealed partial class FileWork : Component
 
     /// <summary>Makes a new folder in <paramref name="folder"/>; its path to <paramref name="made"/>.</summary>
     public void NewFolder(string folder, Action<string>? made = null) =>
-        Files.NewFolder(folder, Language).OnDone(p => Made(p, made));
+        Files.NewFolder(folder, Language).OnDone(p => Made(p, folder, made));
 
     public void NewTextDocument(string folder, Action<string>? made = null) =>
-        Files.NewTextDocument(folder, Language).OnDone(p => Made(p, made));
+        Files.NewTextDocument(folder, Language).OnDone(p => Made(p, folder, made));
 
-    void Made(Pending<FileResult<string>> p, Action<string>? made)
+    void Made(Pending<FileResult<string>> p, string folder, Action<string>? made)
     {
-        if (p.Error != null) { Tell(new FileProblem(FileError.Failed, "")); return; }
+        if (p.Error != null) { Tell(new FileProblem(FileError.Failed, folder)); return; }
         if (!p.Result.Ok) { Tell(p.Result.Problem!.Value); return; }
         made?.Invoke(p.Result.Value!);
     }
