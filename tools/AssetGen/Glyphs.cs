@@ -70,6 +70,8 @@ public static partial class Glyphs
             ("minus", c => Line(c, 5f, 12f, 19f, 12f)),
             ("grid", c => { foreach (var (x, y) in new[] { (4f, 4f), (13f, 4f), (4f, 13f), (13f, 13f) }) Fill(c, Shapes.RRect(x, y, x + 7f, y + 7f, 1.6f)); }),
             ("fit", Fit),
+            ("open", c => StrokePath(c, Shapes.Svg("M3.6 18.6 V6.4 A1.8 1.8 0 0 1 5.4 4.6 H9.4 L11.4 6.8 H18.6 A1.8 1.8 0 0 1 20.4 8.6 V10 M3.6 18.6 L6.4 11.6 A1.8 1.8 0 0 1 8 10.4 H21 L18.2 17.6 A1.8 1.8 0 0 1 16.6 18.8 H3.6"))),
+            ("save-as", c => { Line(c, 10f, 3.6f, 10f, 13.4f); Polyline(c, (5.8f, 9.4f), (10f, 13.6f), (14.2f, 9.4f)); StrokePath(c, Shapes.Svg("M3.6 14.6 V18.6 A1.8 1.8 0 0 0 5.4 20.4 H12.4")); Line(c, 18f, 13.6f, 18f, 20.4f); Line(c, 14.6f, 17f, 21.4f, 17f); }),
             ("up", c => { Line(c, 12f, 19.5f, 12f, 5f); Polyline(c, (6f, 11f), (12f, 5f), (18f, 11f)); }),
             ("list", c => { foreach (var y in new[] { 6f, 12f, 18f }) { Fill(c, Shapes.Circle(5f, y, 1.6f)); Line(c, 9f, y, 20f, y); } }),
             ("cut", Cut),

@@ -153,9 +153,9 @@ public static class PaintWindow
         var undo = Action(parts, bar, "Undo", "undo", "Undo (Ctrl+Z)", canvas.Undo, ref x);
         var redo = Action(parts, bar, "Redo", "redo", "Redo (Ctrl+Y)", canvas.Redo, ref x);
         Action(parts, bar, "Clear", "trash", "Clear the canvas", canvas.Clear, ref x);
-        Action(parts, bar, "Open", "up", "Open a picture (Ctrl+O)", canvas.Open, ref x);
+        Action(parts, bar, "Open", "open", "Open a picture (Ctrl+O)", canvas.Open, ref x);
         Action(parts, bar, "Save", "save", "Save to Pictures", canvas.Save, ref x);
-        Action(parts, bar, "SaveAs", "copy", "Save as (Ctrl+Shift+S)", canvas.SaveAs, ref x);
+        Action(parts, bar, "SaveAs", "save-as", "Save as (Ctrl+Shift+S)", canvas.SaveAs, ref x);
         bar.AddComponent(new PaintHistoryButtons
         {
             canvas = canvas, undo = undo, redo = redo,
