@@ -54,6 +54,18 @@ public interface IPaintSurface : IDisposable
     /// path, or the failure, arrives on the main thread.
     /// </summary>
     Pending<string> SavePng(Func<string> folder, string baseName);
+
+    /// <summary>
+    /// The canvas as it is now as the bytes of a PNG file, encoded in the background; the result arrives on the main
+    /// thread (for saving where the user chose, through the files workspace, which writes safely).
+    /// </summary>
+    Pending<byte[]> EncodePng();
+
+    /// <summary>
+    /// Puts a picture on the canvas in place of what it holds: fitted inside it, centred, on the background colour,
+    /// as one step of the history. False when the picture is not one this canvas can draw.
+    /// </summary>
+    bool Place(Sprite picture);
 }
 
 /// <summary>Makes drawing canvases.</summary>

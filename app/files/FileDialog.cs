@@ -81,11 +81,11 @@ public sealed partial class FileDialog : Component, IKeyHandler
         }
         var dialog = Build(scene, owner, request, files);
         dialog._done = done;
-        dialog.Start0();
+        dialog.Begin();
         return dialog;
     }
 
-    void Start0()
+    void Begin()
     {
         var at = _files.Locations;
         var kind = _request.Kinds.Count > 0 ? _request.Kinds[0] : FileKind.All;
@@ -158,7 +158,7 @@ public sealed partial class FileDialog : Component, IKeyHandler
 
     void Say(FileProblem p) => Say(p.Message(FileLook.Language(Game.Prefs)));
 
-    void Said_(FileText t, params object?[] args) => Say(t.Format(FileLook.Language(Game.Prefs), args));
+    void SayText(FileText t, params object?[] args) => Say(t.Format(FileLook.Language(Game.Prefs), args));
 
     /// <summary>The main button: open the chosen file or save under the name, as the dialog is.</summary>
     public void Accept()
@@ -196,7 +196,7 @@ public sealed partial class FileDialog : Component, IKeyHandler
             }
             if (_request.Mode == FileDialogMode.Open)
             {
-                if (stat == null) { Said_(FileTexts.NotInFolder, FileNames.Display(name)); return; }
+                if (stat == null) { SayText(FileTexts.NotInFolder, FileNames.Display(name)); return; }
                 Finish(path);
                 return;
             }
@@ -213,7 +213,7 @@ public sealed partial class FileDialog : Component, IKeyHandler
             {
                 if (_answered) return;
                 if (w.Error != null || !w.Result.Item2) { Say(new FileProblem(FileError.FolderGone, folder)); return; }
-                if (!w.Result.Item1) { Said_(FileTexts.ReadOnlyHere); return; }
+                if (!w.Result.Item1) { SayText(FileTexts.ReadOnlyHere); return; }
                 if (stat == null) { Finish(path); return; }
                 AskReplace(path);
             });

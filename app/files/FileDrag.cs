@@ -90,6 +90,9 @@ public sealed class FileDrag : Component
         d.Follow(at);
     }
 
+    /// <summary>Whether anything is being dragged in this scene now.</summary>
+    public static bool Dragging(Scene scene) => Of(scene) is { _files: not null };
+
     /// <summary>Whether the drag under way began at <paramref name="source"/>.</summary>
     public static bool IsFrom(object source) => From(source) != null;
 

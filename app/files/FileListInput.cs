@@ -224,7 +224,7 @@ public sealed partial class FileListView : IPointerDownHandler, IPointerClickHan
         var cols = Columns_;
         var from = CursorRow;
         var perPage = Math.Max(1, (int)(PortHeight / LineHeight) - 1) * cols;
-        var to = from < 0 ? 0 : key switch
+        var to = from < 0 ? (key == Key.End ? view.Count - 1 : 0) : key switch
         {
             Key.Up => from - cols,
             Key.Down => from + cols,

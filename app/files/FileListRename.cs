@@ -21,7 +21,7 @@ public sealed partial class FileListView
     void BuildRename()
     {
         _renameGo = Content.Child("Rename", 0, 0, 200, RowHeight - 4);
-        _renameGo.AddComponent(new Image { Color = Theme.Field, CornerRadius = 4, BorderColor = Theme.Accent, BorderWidth = 1.5f });
+        _renameGo.AddComponent(new Image { Color = Color.Hex("#0E101A"), CornerRadius = 4, BorderColor = Theme.Accent, BorderWidth = 1.5f });
         _renameField = _renameGo.AddComponent(new InputField { FontSize = 13, TextInset = 6, TextColor = Theme.Text, CharacterLimit = 255 });
         _renameField.OnSubmit += _ => EndRename(true);
         _renameGo.AddComponent(new RenameKeys { view = this });

@@ -30,14 +30,15 @@ public sealed partial class FileListView : Component, ITextInput
     readonly List<Slot> _slots = [];
     float _scroll;
     int _shownVersion = -1, _shownSelection = -1, _shownClipboard = -1, _shownLanguage = -1, _hover = -1, _shownHover = -2;
-    bool _focused, _shownFocus, _layoutDirty = true;
+    bool _focused, _shownFocus, _shownDragging, _layoutDirty = true;
     Vector2 _laidOutFor;
     float _laidOutScroll = float.NaN;
     string? _cursor;
 
     // Made by Build.
     internal GameObject Port = null!, Content = null!, Header = null!, Band = null!, Bar = null!, Thumb = null!;
-    internal Label Message = null!;
+    /// <summary>What the list says in place of items: empty, loading, gone, not allowed.</summary>
+    public Label Message { get; private set; } = null!;
     internal readonly List<(SortColumn Column, GameObject Cell, Label Label, Image Arrow)> Columns = [];
 
     /// <summary>Where the list's files come from (the dialogs, the explorer, the desktop all have one).</summary>
@@ -56,7 +57,7 @@ public sealed partial class FileListView : Component, ITextInput
             EndRename(false);
             _shownVersion = -1;
             _layoutDirty = true;
-            if (value != null && value.Order != _order) value.Order = _order with { Filter = value.Order.Filter, Types = value.Order.Types };
+            if (value != null) value.Order = Mine(value.Order);
         }
     }
 
@@ -74,16 +75,19 @@ public sealed partial class FileListView : Component, ITextInput
         }
     }
 
-    /// <summary>The sort order, kept from folder to folder (the filter and the kinds are each folder's).</summary>
+    /// <summary>The sort order, kept from folder to folder (the filter, the kinds and the hidden items are each folder's).</summary>
     public FolderOrder Order
     {
         get => _order;
         set
         {
-            _order = value with { Filter = null, Types = 0 };
-            if (_folder != null) _folder.Order = _order with { Filter = _folder.Order.Filter, Types = _folder.Order.Types };
+            _order = value with { Filter = null, Types = 0, ShowHidden = false };
+            if (_folder != null) _folder.Order = Mine(_folder.Order);
         }
     }
+
+    /// <summary>A folder's order with the list's sorting in place of its own.</summary>
+    FolderOrder Mine(FolderOrder folder) => _order with { Filter = folder.Filter, Types = folder.Types, ShowHidden = folder.ShowHidden };
 
     /// <summary>Sorts by a column: by it ascending, or the other way when it is the column already.</summary>
     public void SortBy(SortColumn column) =>
@@ -226,6 +230,15 @@ public sealed partial class FileListView : Component, ITextInput
         return row >= 0 && row < View.Count ? row : -1;
     }
 
+    /// <summary>The canvas point at the middle of a row's name (scrolled into view first), for the keyboard's menus and for tests.</summary>
+    public Vector2 CentreOf(int row)
+    {
+        ScrollTo(row);
+        var r = RowRect(row);
+        var local = _mode == FileViewMode.Details ? new Vector2(NameX + 30, r.Y - _scroll + r.Height / 2) : new Vector2(r.X + r.Width / 2, r.Y - _scroll + 40);
+        return Vector2.Transform(local, Port.Transform.WorldMatrix);
+    }
+
     /// <summary>Where a row lies in the port (unscrolled content coordinates).</summary>
     Rect RowRect(int row)
     {
@@ -262,8 +275,10 @@ public sealed partial class FileListView : Component, ITextInput
         }
         var selection = _folder.Selection.Version;
         var clip = Files?.Clipboard.Version ?? 0;
-        if (selection != _shownSelection || clip != _shownClipboard || _hover != _shownHover || _focused != _shownFocus)
+        var dragging = FileDrag.Dragging(gameObject.Scene!);
+        if (selection != _shownSelection || clip != _shownClipboard || _hover != _shownHover || _focused != _shownFocus || dragging != _shownDragging)
         {
+            _shownDragging = dragging;
             _shownSelection = selection;
             _shownClipboard = clip;
             _shownHover = _hover;
@@ -371,7 +386,7 @@ public sealed partial class FileListView : Component, ITextInput
     (float NameWidth, float DateX, float SizeX, float TypeX, bool ShowType) ColumnsFor(float width)
     {
         var usable = width - BarWidth - 8;
-        var showType = usable - NameX >= 300 + DateWidth + SizeWidth + TypeWidth;
+        var showType = usable - NameX >= 220 + DateWidth + SizeWidth + TypeWidth;
         var typeX = usable - TypeWidth;
         var sizeX = (showType ? typeX : usable) - SizeWidth;
         var dateX = sizeX - DateWidth;
@@ -452,13 +467,17 @@ public sealed partial class FileListView : Component, ITextInput
         var selection = _folder!.Selection;
         var clipboard = Files?.Clipboard;
         var cursor = _focused ? CursorRow : -1;
+        // A folder under items being dragged is where they would go.
+        var dropping = FileDrag.Dragging(gameObject.Scene!);
         foreach (var s in _slots)
         {
             if (s.Row < 0 || s.Row >= view.Count) continue;
             var entry = view[s.Row];
             var selected = selection.Contains(entry);
-            s.Back.Color = selected ? Theme.Accent.WithAlpha(_focused ? 0.34f : 0.22f) : s.Row == _hover ? new Color(1, 1, 1, 0.06f) : Color.Clear;
-            s.Back.BorderColor = s.Row == cursor ? Theme.Accent.WithAlpha(0.9f) : Color.Clear;
+            var target = dropping && s.Row == _hover && entry.IsFolder && !selected;
+            s.Back.Color = target ? Theme.Accent.WithAlpha(0.26f) : selected ? Theme.Accent.WithAlpha(_focused ? 0.34f : 0.22f)
+                : s.Row == _hover ? new Color(1, 1, 1, 0.06f) : Color.Clear;
+            s.Back.BorderColor = s.Row == cursor || target ? Theme.Accent.WithAlpha(0.9f) : Color.Clear;
             var cut = clipboard is { IsCut: true } && s.Path != null && clipboard.IsCutItem(s.Path);
             s.Icon.Color = cut || entry.IsHidden ? new Color(1, 1, 1, 0.45f) : Color.White;
         }

@@ -93,6 +93,14 @@ public sealed class FileQuestion : Component, IKeyHandler
         a.Do();
     }
 
+    /// <summary>Goes away without an answer (what it asked about ended meanwhile).</summary>
+    public void Close()
+    {
+        if (!gameObject.ActiveSelf) return;
+        gameObject.SetActive(false);
+        gameObject.Destroy();
+    }
+
     /// <summary>Answers as if its button had been pressed (the answer's index).</summary>
     public void Press(int index) => Choose(_answers[index]);
 

@@ -6,8 +6,8 @@ namespace Varnel.App.Files;
 
 /// <summary>
 /// The texts of the files workspace's own controls (the list, its menus, the dialogs, the questions), with their
-/// Korean and Hindi. The messages of the disk's work are the core's (<see cref="FileMessages"/>), shown in the
-/// language by <see cref="LanguageText"/> where a label keeps one.
+/// Korean and Hindi. The messages of the disk's work are the core's (<see cref="FileMessages"/>), in the language
+/// of the moment they are shown.
 /// </summary>
 public static class FileTexts
 {
@@ -25,6 +25,7 @@ public static class FileTexts
         ["The trash is empty."] = ("휴지통이 비어 있습니다.", "ट्रैश खाली है।"),
         // Menus
         ["Open"] = ("열기", "खोलें"),
+        ["Open in new window"] = ("새 창에서 열기", "नई विंडो में खोलें"),
         ["Open outside Varnel"] = ("Varnel 밖에서 열기", "Varnel के बाहर खोलें"),
         ["Cut"] = ("잘라내기", "काटें"),
         ["Copy"] = ("복사", "कॉपी करें"),
@@ -36,19 +37,26 @@ public static class FileTexts
         ["New text document"] = ("새 텍스트 문서", "नया टेक्स्ट दस्तावेज़"),
         ["Select all"] = ("모두 선택", "सभी चुनें"),
         ["Refresh"] = ("새로 고침", "रीफ़्रेश करें"),
+        ["Filter"] = ("필터", "फ़िल्टर"),
+        ["Files you open show here."] = ("연 파일이 여기에 표시됩니다.", "आपकी खोली गई फ़ाइलें यहाँ दिखती हैं।"),
+        ["Your pictures"] = ("내 사진", "आपके चित्र"),
+        ["Your files are not available here."] = ("여기에서는 파일을 사용할 수 없습니다.", "आपकी फ़ाइलें यहाँ उपलब्ध नहीं हैं।"),
         ["Pin to Quick access"] = ("빠른 실행에 고정", "त्वरित पहुँच में पिन करें"),
         ["Unpin from Quick access"] = ("빠른 실행에서 제거", "त्वरित पहुँच से अनपिन करें"),
         ["Open folder location"] = ("폴더 위치 열기", "फ़ोल्डर का स्थान खोलें"),
-        ["Sort by"] = ("정렬 기준", "इसके अनुसार क्रमबद्ध करें"),
         ["Details"] = ("자세히", "विवरण"),
         ["Large icons"] = ("큰 아이콘", "बड़े आइकन"),
         ["Show hidden items"] = ("숨김 항목 표시", "छिपे आइटम दिखाएँ"),
+        ["Hide hidden items"] = ("숨김 항목 숨기기", "छिपे आइटम छिपाएँ"),
+        ["Put back"] = ("복원", "वापस रखें"),
+        [FileMessages.DeleteForGood.En] = (FileMessages.DeleteForGood.Ko, FileMessages.DeleteForGood.Hi),
+        [FileMessages.EmptyTrash.En] = (FileMessages.EmptyTrash.Ko, FileMessages.EmptyTrash.Hi),
+        [FileMessages.Trash.En] = (FileMessages.Trash.Ko, FileMessages.Trash.Hi),
         // Questions and answers
         ["Delete"] = ("삭제", "हटाएँ"),
         ["Cancel"] = ("취소", "रद्द करें"),
         ["Yes"] = ("예", "हाँ"),
         ["No"] = ("아니요", "नहीं"),
-        ["OK"] = ("확인", "ठीक है"),
         ["Use this name"] = ("이 이름 사용", "यही नाम रखें"),
         // The dialogs
         ["Save"] = ("저장", "सहेजें"),
@@ -79,6 +87,10 @@ public static class FileTexts
     public static readonly FileText ReplaceQuestion = new("“{0}” already exists. Replace it?", "“{0}” 파일이 이미 있습니다. 바꿀까요?", "“{0}” पहले से मौजूद है। क्या इसे बदलें?");
     public static readonly FileText Items = new("{0} items", "항목 {0}개", "{0} आइटम");
     public static readonly FileText OneItem = new("1 item", "항목 1개", "1 आइटम");
+    public static readonly FileText Files = new("{0} files", "파일 {0}개", "{0} फ़ाइलें");
+    public static readonly FileText OneFile = new("1 file", "파일 1개", "1 फ़ाइल");
+    public static readonly FileText Folders = new("{0} folders", "폴더 {0}개", "{0} फ़ोल्डर");
+    public static readonly FileText OneFolder = new("1 folder", "폴더 1개", "1 फ़ोल्डर");
     public static readonly FileText Selected = new("{0} selected", "{0}개 선택됨", "{0} चुने गए");
     public static readonly FileText MoveTo = new("Move to “{0}”", "“{0}”(으)로 이동", "“{0}” में ले जाएँ");
     public static readonly FileText CopyTo = new("Copy to “{0}”", "“{0}”(으)로 복사", "“{0}” में कॉपी करें");
@@ -87,8 +99,6 @@ public static class FileTexts
     public static readonly FileText Truncated = new("Only the first {0} items are shown.", "처음 {0}개 항목만 표시됩니다.", "केवल पहले {0} आइटम दिखाए गए हैं।");
     public static readonly FileText ReadOnlyHere = new("Varnel only reads this folder; it can't save here.", "Varnel은 이 폴더를 읽기만 하므로 여기에 저장할 수 없습니다.", "Varnel इस फ़ोल्डर को केवल पढ़ता है; यहाँ सहेजा नहीं जा सकता।");
     public static readonly FileText NotInFolder = new("“{0}” is not in this folder.", "이 폴더에 “{0}”이(가) 없습니다.", "इस फ़ोल्डर में “{0}” नहीं है।");
-    public static readonly FileText PropertiesOf = new("Properties of “{0}”", "“{0}” 속성", "“{0}” के गुण");
-    public static readonly FileText NoAppFor = new("No application of Varnel opens “{0}”.", "Varnel에는 “{0}”을(를) 여는 앱이 없습니다.", "Varnel का कोई ऐप “{0}” नहीं खोलता।");
 
     /// <summary>
     /// The "Open with …" entries of the applications that open files, in the three languages, for the translation

@@ -60,10 +60,13 @@ public sealed partial class FileWork : Component
     /// </summary>
     public FileJob Run(FileJob job, Action<FileOutcome>? done = null)
     {
-        job.OnClash = AskClash;
+        FileQuestion? asking = null;
+        job.OnClash = q => asking = AskClash(q);
         _cards.Track(job);
         job.Done.OnDone(p =>
         {
+            // A job cancelled while it asked leaves no question behind.
+            if (asking is { IsOpen: true }) asking.Close();
             if (p.Result is not { } outcome) return;
             if (outcome.Problems.Count > 0) Tell(outcome.Problems);
             done?.Invoke(outcome);
@@ -71,18 +74,22 @@ public sealed partial class FileWork : Component
         return job;
     }
 
-    void AskClash(ClashQuestion question)
+    FileQuestion AskClash(ClashQuestion question)
     {
         var language = Language;
         var clash = question.Clash;
+        // The folder by the name the user knows it by: a place in the language.
+        var text = FileMessages.ClashQuestion.Format(language, FileNames.Display(FileNames.NameOf(clash.Target)),
+            FileLook.FolderName(Files.Locations, FileNames.FolderOf(clash.Target), language));
         FileQuestion? q = null;
-        q = Ask(clash.Question(language), FileMessages.ReplaceGoesToTrash.In(language),
+        q = Ask(text, FileMessages.ReplaceGoesToTrash.In(language),
         [
             new Answer(FileMessages.Replace.In(language), () => question.Answer(ClashChoice.Replace, q!.ForTheRest), Danger: true),
             new Answer(FileMessages.KeepBoth.In(language), () => question.Answer(ClashChoice.KeepBoth, q!.ForTheRest), Main: true),
             new Answer(FileMessages.Skip.In(language), () => question.Answer(ClashChoice.Skip, q!.ForTheRest)),
             new Answer(FileMessages.Cancel.In(language), () => question.Answer(ClashChoice.Cancel)),
         ], FileMessages.ForTheRest.In(language));
+        return q;
     }
 
     public FileJob Copy(IReadOnlyList<string> paths, string folder, Action<FileOutcome>? done = null) => Run(Files.Copy(paths, folder), done);
@@ -137,14 +144,14 @@ public sealed partial class FileWork : Component
 
     /// <summary>Makes a new folder in <paramref name="folder"/>; its path to <paramref name="made"/>.</summary>
     public void NewFolder(string folder, Action<string>? made = null) =>
-        Files.NewFolder(folder, Language).OnDone(p => Made(p, made));
+        Files.NewFolder(folder, Language).OnDone(p => Made(p, folder, made));
 
     public void NewTextDocument(string folder, Action<string>? made = null) =>
-        Files.NewTextDocument(folder, Language).OnDone(p => Made(p, made));
+        Files.NewTextDocument(folder, Language).OnDone(p => Made(p, folder, made));
 
-    void Made(Pending<FileResult<string>> p, Action<string>? made)
+    void Made(Pending<FileResult<string>> p, string folder, Action<string>? made)
     {
-        if (p.Error != null) { Tell(new FileProblem(FileError.Failed, "")); return; }
+        if (p.Error != null) { Tell(new FileProblem(FileError.Failed, folder)); return; }
         if (!p.Result.Ok) { Tell(p.Result.Problem!.Value); return; }
         made?.Invoke(p.Result.Value!);
     }

@@ -48,10 +48,11 @@ public static class WorkstationScene
         // Where the windows were left in earlier runs, for their first showing.
         WindowMemory.Load(game);
 
-        BuildIcons(parts, icons);
+        var grid = BuildIcons(parts, icons);
         StartMenuBuilder.Build(parts);
         BuildTaskbar(parts);
         BuildDesktopMenu(parts, bgGo);
+        Files.DesktopFiles.Attach(parts, icons, grid);
         BuildLockScreen(scene, res, desktop, w, h);
         ClickSound.Add(scene);
         // Windows closing and minimising leave their pictures moving away: ready before the first.
@@ -60,12 +61,12 @@ public static class WorkstationScene
         DesktopKeyboard.Attach(parts);
     }
 
-    static void BuildIcons(DesktopParts parts, GameObject icons)
+    static DesktopGrid BuildIcons(DesktopParts parts, GameObject icons)
     {
         icons.AddComponent(new AreaDeTrabalhoIcons());
-        // Columns from the top, as many icons as fit above the taskbar.
-        var perColumn = Math.Max(1, (int)((icons.Transform.Size.Y + 6) / 106));
-        icons.AddComponent(new StackLayout { direction = StackDirection.Columns, rows = perColumn, cell = new Vector2(96, 100), spacing = new Vector2(6, 6) });
+        // Columns from the top, as many icons as fit above the taskbar; the Desktop folder's items share the grid.
+        var perColumn = Math.Max(1, (int)((icons.Transform.Size.Y + 6) / DesktopGrid.PitchY));
+        var grid = icons.AddComponent(new DesktopGrid { containers = [icons], rows = perColumn });
         foreach (var app in Applications.All)
         {
             var b = Make.Button(icons, app.Name, 0, 0, 96, 100, () => parts.Open(app), Color.Clear, 10, new Color(1, 1, 1, 0.14f));
@@ -79,7 +80,10 @@ public static class WorkstationScene
             // Readable on every wallpaper, the light ones too.
             label.Shadow = IconLabelShadow;
             if (parts.FontCaption != null) label.gameObject.AddComponent(parts.FontFollower(label));
+            b.gameObject.AddComponent(new DesktopIconMark());
+            b.gameObject.AddComponent(new DesktopIconDrag { grid = grid });
         }
+        return grid;
     }
 
     public static readonly Shadow IconLabelShadow = new() { Blur = 3, Offset = new Vector2(0, 1), Color = new Color(0, 0, 0, 1f), Spread = 2 };

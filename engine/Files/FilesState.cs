@@ -25,7 +25,7 @@ internal sealed class FilesState
     // A burst of changes (an icon dragged over many places, a folder of files arranged) is written once: a write
     // waits this long for the changes after it, unless the program is ending.
     static readonly TimeSpan SaveDelay = TimeSpan.FromMilliseconds(250);
-    readonly ManualResetEventSlim _ending = new(false);
+    readonly CancellationTokenSource _ending = new();
 
     public FilesState(string dataDir, ILog log, QuickAccess quick, DesktopLayout desktop, FileLocations locations)
     {
@@ -171,11 +171,13 @@ internal sealed class FilesState
             var queued = _due.ContainsKey(name);
             _due[name] = content;
             if (queued) return;
-            _writer = _writer.ContinueWith(_ =>
+            // The wait holds no thread.
+            _writer = _writer.ContinueWith(async _ =>
             {
-                _ending.Wait(SaveDelay);
+                try { await Task.Delay(SaveDelay, _ending.Token).ConfigureAwait(false); }
+                catch (OperationCanceledException) { }
                 WriteDue(name);
-            }, TaskScheduler.Default);
+            }, TaskScheduler.Default).Unwrap();
         }
     }
 
@@ -210,7 +212,7 @@ internal sealed class FilesState
     {
         Task w;
         lock (_lock) w = _writer;
-        _ending.Set();
+        _ending.Cancel();
         w.Wait(limit);
     }
 }

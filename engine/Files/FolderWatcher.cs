@@ -17,10 +17,12 @@ internal sealed class FolderWatcher(MainThread main, ILog log) : IDisposable
 {
     public static readonly TimeSpan Quiet = InotifyHub.Quiet;
     public static readonly TimeSpan Longest = InotifyHub.Longest;
-    /// <summary>No more folders than this are watched at once in the process; more are told <see cref="FolderChange.NotWatched"/>.</summary>
+    /// <summary>No more watches than this at once for one workspace; more are told <see cref="FolderChange.NotWatched"/>.</summary>
     public const int MaxWatches = InotifyHub.MaxWatches;
 
     internal readonly MainThread Main = main;
+    // Under the hub's lock: this workspace's watches now.
+    internal int Count;
     internal readonly ILog Log = log;
     bool _disposed;
 
@@ -64,7 +66,7 @@ internal sealed unsafe partial class InotifyHub
 
     readonly Lock _lock = new();
     readonly Dictionary<int, Slot> _slots = [];
-    int _fd = -1, _count;
+    int _fd = -1;
     bool _failed;
     Thread? _thread;
 
@@ -128,7 +130,9 @@ internal sealed unsafe partial class InotifyHub
         if (z == null) return FolderChange.NotWatched;
         lock (_lock)
         {
-            if (_count >= MaxWatches) return FolderChange.NotWatched;
+            // The bound is each workspace's: the process's one instance is shared by every workspace it has, and the
+            // system's own limit is told as any other refusal.
+            if (handle.Owner.Count >= MaxWatches) return FolderChange.NotWatched;
             if (!Start(handle.Owner.Log)) return FolderChange.NotWatched;
             int wd;
             fixed (byte* p = z) wd = inotify_add_watch(_fd, p, Mask);
@@ -146,7 +150,7 @@ internal sealed unsafe partial class InotifyHub
             }
             slot.Handles.Add(handle);
             handle.Wd = wd;
-            _count++;
+            handle.Owner.Count++;
             return null;
         }
     }
@@ -157,7 +161,7 @@ internal sealed unsafe partial class InotifyHub
         {
             if (handle.Wd < 0 || !_slots.TryGetValue(handle.Wd, out var slot)) return;
             if (!slot.Handles.Remove(handle)) return;
-            _count--;
+            handle.Owner.Count--;
             if (slot.Handles.Count > 0) return;
             _slots.Remove(handle.Wd);
             if (_fd >= 0) inotify_rm_watch(_fd, handle.Wd);
@@ -273,8 +277,11 @@ internal sealed unsafe partial class InotifyHub
             if (gone != null)
                 foreach (var wd in gone)
                 {
-                    _count -= _slots[wd].Handles.Count;
-                    foreach (var h in _slots[wd].Handles) h.Wd = -1;
+                    foreach (var h in _slots[wd].Handles)
+                    {
+                        h.Owner.Count--;
+                        h.Wd = -1;
+                    }
                     _slots.Remove(wd);
                     inotify_rm_watch(_fd, wd);
                 }

@@ -342,6 +342,46 @@ public sealed class SkiaPaintSurface : IPaintSurface
         return _main.Track(Task.Run(() => Save(copy, w, h, folder, baseName)));
     }
 
+    public Pending<byte[]> EncodePng()
+    {
+        if (InStroke) EndStroke();
+        var copy = (uint[])_pixels.Clone();
+        int w = _w, h = _h;
+        return _main.Track(Task.Run(() => Encode(copy, w, h)));
+    }
+
+    static byte[] Encode(uint[] pixels, int w, int h)
+    {
+        var handle = GCHandle.Alloc(pixels, GCHandleType.Pinned);
+        try
+        {
+            var info = new SKImageInfo(w, h, SKColorType.Bgra8888, SKAlphaType.Opaque);
+            using var image = SKImage.FromPixels(info, handle.AddrOfPinnedObject(), w * 4) ?? throw new IOException("the picture could not be read");
+            using var data = image.Encode(SKEncodedImageFormat.Png, 100) ?? throw new IOException("the picture could not be encoded");
+            return data.ToArray();
+        }
+        finally { handle.Free(); }
+    }
+
+    public bool Place(Sprite picture)
+    {
+        if (picture.Native is not SKImage image || image.Width <= 0 || image.Height <= 0) return false;
+        if (InStroke) EndStroke();
+        _history.Begin();
+        _history.Capture(0, 0, _w, _h);
+        _pixels.AsSpan().Fill(_background);
+        var scale = Math.Min((float)_w / image.Width, (float)_h / image.Height);
+        var dw = image.Width * scale;
+        var dh = image.Height * scale;
+        var dest = SKRect.Create((_w - dw) / 2, (_h - dh) / 2, dw, dh);
+        using (var paint = new SKPaint())
+            _canvas.DrawImage(image, dest, new SKSamplingOptions(SKCubicResampler.Mitchell), paint);
+        _canvas.Flush();
+        _history.End();
+        _changes.Mark(0, 0, _w, _h);
+        return true;
+    }
+
     static Pending<string> Failed(string why)
     {
         var p = new Pending<string>();

@@ -86,6 +86,15 @@ public static partial class Glyphs
             ("minus", c => Line(c, 5f, 12f, 19f, 12f)),
             ("grid", c => { foreach (var (x, y) in new[] { (4f, 4f), (13f, 4f), (4f, 13f), (13f, 13f) }) Fill(c, Shapes.RRect(x, y, x + 7f, y + 7f, 1.6f)); }),
             ("fit", Fit),
+            ("open", c => StrokePath(c, Shapes.Svg("M3.6 18.6 V6.4 A1.8 1.8 0 0 1 5.4 4.6 H9.4 L11.4 6.8 H18.6 A1.8 1.8 0 0 1 20.4 8.6 V10 M3.6 18.6 L6.4 11.6 A1.8 1.8 0 0 1 8 10.4 H21 L18.2 17.6 A1.8 1.8 0 0 1 16.6 18.8 H3.6"))),
+            ("save-as", c => { Line(c, 10f, 3.6f, 10f, 13.4f); Polyline(c, (5.8f, 9.4f), (10f, 13.6f), (14.2f, 9.4f)); StrokePath(c, Shapes.Svg("M3.6 14.6 V18.6 A1.8 1.8 0 0 0 5.4 20.4 H12.4")); Line(c, 18f, 13.6f, 18f, 20.4f); Line(c, 14.6f, 17f, 21.4f, 17f); }),
+            ("up", c => { Line(c, 12f, 19.5f, 12f, 5f); Polyline(c, (6f, 11f), (12f, 5f), (18f, 11f)); }),
+            ("list", c => { foreach (var y in new[] { 6f, 12f, 18f }) { Fill(c, Shapes.Circle(5f, y, 1.6f)); Line(c, 9f, y, 20f, y); } }),
+            ("cut", Cut),
+            ("copy", c => { StrokePath(c, Shapes.RRect(8.6f, 8.6f, 19.6f, 20.4f, 2f)); StrokePath(c, Shapes.Svg("M15.4 5.8 V5.4 A1.8 1.8 0 0 0 13.6 3.6 H6.2 A1.8 1.8 0 0 0 4.4 5.4 V14.2 A1.8 1.8 0 0 0 6.2 16 H6.6")); }),
+            ("paste", Paste),
+            ("rename", c => { StrokePath(c, Shapes.RRect(3.6f, 7.4f, 20.4f, 16.6f, 2f)); Line(c, 8f, 10.4f, 8f, 13.6f); Line(c, 14f, 4f, 14f, 20f); Line(c, 12.2f, 4f, 15.8f, 4f); Line(c, 12.2f, 20f, 15.8f, 20f); }),
+            ("refresh", c => { Arc(c, 12f, 12f, 7.4f, -60, 300); Polyline(c, (15.6f, 4f), (18.8f, 5.4f), (17.4f, 8.8f)); }),
             ("palette", Palette),
             ("pattern-solid", c => Fill(c, Shapes.RRect(3f, 3f, 21f, 21f, 4f))),
             ("pattern-stripes", c => Swatch(c, () => { using var p = Paints.Stroke(SKColors.White, 2.6f, SKStrokeCap.Butt); for (float x = -24; x < 24; x += 5.5f) c.DrawLine(x, 24, x + 24, 0, p); })),
@@ -338,6 +347,22 @@ public static partial class Glyphs
         StrokePath(c, Shapes.Svg("M6.2 6.8 L7.2 19.6 A1.4 1.4 0 0 0 8.6 20.8 H15.4 A1.4 1.4 0 0 0 16.8 19.6 L17.8 6.8"));
         Line(c, 10.2f, 10.4f, 10.2f, 17.2f);
         Line(c, 13.8f, 10.4f, 13.8f, 17.2f);
+    }
+
+    static void Cut(SKCanvas c)
+    {
+        Ring(c, 7f, 17f, 3.2f);
+        Ring(c, 17f, 17f, 3.2f);
+        Line(c, 9.2f, 14.6f, 16.6f, 4f);
+        Line(c, 14.8f, 14.6f, 7.4f, 4f);
+    }
+
+    static void Paste(SKCanvas c)
+    {
+        StrokePath(c, Shapes.Svg("M8.4 5.2 H6.2 A1.8 1.8 0 0 0 4.4 7 V18.6 A1.8 1.8 0 0 0 6.2 20.4 H17.8 A1.8 1.8 0 0 0 19.6 18.6 V7 A1.8 1.8 0 0 0 17.8 5.2 H15.6"));
+        StrokePath(c, Shapes.RRect(8.6f, 3.4f, 15.4f, 7.2f, 1.4f));
+        Line(c, 8.4f, 12f, 15.6f, 12f);
+        Line(c, 8.4f, 15.6f, 13.2f, 15.6f);
     }
 
     static void Fit(SKCanvas c)

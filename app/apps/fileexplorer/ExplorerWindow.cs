@@ -1,27 +1,108 @@
 using System.Numerics;
 using Varnel.App.Desktop;
+using Varnel.App.Files;
 using Varnel.App.Personalisation;
 using Varnel.App.Ui;
 using Varnel.Platform;
+using Varnel.Platform.Files;
 
 namespace Varnel.App.Apps.FileExplorer;
 
-/// <summary>The file explorer window: ten locations, their static panels, and the wallpaper viewer.</summary>
+/// <summary>
+/// The file explorer window: ten locations and the Trash in the navigation pane, a header with back, forward,
+/// up, the address and the filter, a bar of commands, and the panels: Quick access, the real folders, This PC,
+/// Network, and the Pictures location with its wallpaper viewer beside the folder.
+/// </summary>
 public static class ExplorerWindow
 {
-    const float W = 920, H = 580, NavW = 210, Top = 40;
+    const float W = 920, H = 580, NavW = 210, Top = 40, HeaderH = 84, TabH = 40;
 
-    public static DesktopWindow Build(DesktopParts parts, AppRecord app)
+    public static DesktopWindow Build(DesktopParts parts, AppRecord app) => Build(parts, app, new Vector2(170, 40));
+
+    public static DesktopWindow Build(DesktopParts parts, AppRecord app, Vector2 place)
     {
         var res = parts.Res;
-        var win = parts.NewWindow(app, new Vector2(170, 40), new Vector2(W, H));
+        var win = parts.NewWindow(app, place, new Vector2(W, H));
         var root = win.Root;
         var fe = root.AddComponent(new FileExplorer { IDwindow = 1 });
         win.FirstPage = fe.quickAcess;
+        var work = FileWork.Of(parts.Scene);
+        if (work != null) work.Parts = parts;
 
-        // Navigation pane.
-        var nav = Make.Rect(root, "Nav", 0, Top, NavW, H - Top, Theme.WindowPane).gameObject;
-        Anchors.Attach(nav, bottom: true);
+        var px = NavW;
+        var py = Top + HeaderH;
+        var pw = W - NavW;
+        var ph = H - py;
+
+        // The folder view, moved into the panel of the location shown; and the way about.
+        ExplorerNavigation? nav = null;
+        FolderPane? pane = null;
+        if (work != null)
+        {
+            var holder = root.Child("Panes", px, py, pw, ph);
+            Anchors.Attach(holder, right: true, bottom: true);
+            pane = FolderPane.Build(holder, parts, work, pw, ph);
+            pane.gameObject.SetActive(false);
+            nav = root.AddComponent(new ExplorerNavigation { explorer = fe, pane = pane });
+            pane.OpenFolder = nav.GoToFolder;
+        }
+
+        BuildNav(parts, root, fe, nav);
+        var header = BuildHeader(parts, root, fe, nav, pane);
+
+        GameObject Panel(string name)
+        {
+            var p = root.Child(name, px, py, pw, ph);
+            Anchors.Attach(p, right: true, bottom: true);
+            p.SetActive(false);
+            return p;
+        }
+        fe.QuickAcess = Panel("QuickAcess");
+        fe.Downloads = Panel("Downloads");
+        fe.Desktop = Panel("Desktop");
+        fe.Documents = Panel("Documents");
+        fe.Pictures = Panel("Pictures");
+        fe.CloudDrive = Panel("CloudDrive");
+        fe.ThisPc = Panel("ThisPc");
+        fe.Network = Panel("Network");
+        fe.Music = Panel("Music");
+        fe.Video = Panel("Video");
+        var trash = Panel("Trash");
+        DeviceList(fe.Network, res);
+        var (wallpapers, folderTab) = PicturesTabs(fe.Pictures, nav, pw, ph);
+        var overview = ThisPcPanel.Build(fe.ThisPc, parts, fe, nav, pw, ph);
+        if (work != null && nav != null)
+        {
+            QuickAccessPanel.Build(fe.QuickAcess, parts, work, nav, pw, ph);
+            nav.hosts = [null, null, fe.Downloads, fe.Desktop, fe.Documents, folderTab, fe.CloudDrive, fe.ThisPc, null, fe.Music, fe.Video];
+            nav.trash = trash;
+            nav.thisPcOverview = overview;
+            nav.wallpapersTab = wallpapers;
+            nav.folderTab = folderTab;
+            nav.trashIcon = res.LoadSprite("icons/places/trash");
+            nav.icon = header.FindRelative("LocationIcon")!.GetComponent<Image>();
+            // The folder view is drawn over the panels it sits in, so it comes last.
+            root.FindRelative("Panes")!.SetAsLastSibling();
+        }
+        else
+            foreach (var p in new[] { fe.Downloads, fe.Desktop, fe.Documents, fe.CloudDrive, fe.Music, fe.Video, fe.QuickAcess })
+                Make.Text(p, "NoFiles", "Your files are not available here.", 0, 0, pw, ph, 15, Theme.TextDim, TextAlign.Center);
+        var empty = Make.Text(root, "Empty", "Select a location on the left.", px, py, pw, ph, 15, Theme.TextDim, TextAlign.Center);
+        Anchors.Attach(empty.gameObject, right: true, bottom: true);
+        root.AddComponent(new ActiveWhen { condition = () => fe.IDwindow == 0 && nav?.InTrash != true, target = empty.gameObject });
+
+        BuildViewer(parts, root, wallpapers, px, py + TabH, pw, ph - TabH);
+        if (nav != null) root.AddComponent(new ExplorerKeys { nav = nav, pane = pane, window = win });
+        return win;
+    }
+
+    static void BuildNav(DesktopParts parts, GameObject root, FileExplorer fe, ExplorerNavigation? nav)
+    {
+        var res = parts.Res;
+        var navGo = Make.Rect(root, "Nav", 0, Top, NavW, H - Top, Theme.WindowPane).gameObject;
+        Anchors.Attach(navGo, bottom: true);
+        // One stop of Tab; the arrows go up and down the places.
+        navGo.AddComponent(new ArrowGroup());
         var entries = new (string Title, string Icon, Action Pick, int Id)[]
         {
             ("Quick access", "quick-access", fe.quickAcess, 1), ("Downloads", "downloads", fe.download, 2),
@@ -30,23 +111,59 @@ public static class ExplorerWindow
             ("This PC", "this-pc", fe.thispc, 7), ("Network", "network", fe.network, 8),
             ("Music", "music", fe.music, 9), ("Videos", "video", fe.video, 10),
         };
+        float y = 0;
         for (var i = 0; i < entries.Length; i++)
         {
             var (title, icon, pick, id) = entries[i];
-            var y = 12 + i * 38 + (i >= 6 ? 14 : 0);
-            if (i == 6) Make.Rect(nav, "Separator", 16, y - 10, NavW - 32, 1, Theme.Line);
-            var b = Make.Button(nav, "Nav" + id, 8, y, NavW - 16, 34, pick, Color.Clear, 7);
-            var sel = Make.Rect(b.gameObject, "Selected", 0, 0, NavW - 16, 34, Theme.Accent.WithAlpha(0.18f), 7);
-            Make.Rect(sel.gameObject, "Mark", 0, 9, 3, 16, Theme.Accent, 1.5f);
-            b.gameObject.AddComponent(new ActiveWhen { condition = () => fe.IDwindow == id, target = sel.gameObject });
-            Make.Picture(b.gameObject, "Icon", res.LoadSprite("icons/places/" + icon), 12, 7, 20, 20);
-            Make.Text(b.gameObject, "Label", title, 42, 0, NavW - 60, 34, 14);
+            y = 10 + i * 36 + (i >= 6 ? 14 : 0);
+            if (i == 6) Make.Rect(navGo, "Separator", 16, y - 10, NavW - 32, 1, Theme.Line);
+            var b = NavEntry(navGo, res, "Nav" + id, title, icon, y, pick, () => fe.IDwindow == id && nav?.InTrash != true);
+            if (nav != null && id is not (1 or 7 or 8))
+                b.gameObject.AddComponent(new PlaceDrop { nav = nav, folder = () => nav.RootOf(id).Folder });
         }
+        if (nav == null) return;
+        y += 36 + 14;
+        Make.Rect(navGo, "SeparatorTrash", 16, y - 10, NavW - 32, 1, Theme.Line);
+        var trash = NavEntry(navGo, res, "NavTrash", FileMessages.Trash.En, "trash", y, nav.GoToTrash, () => nav.InTrash);
+        trash.gameObject.AddComponent(new PlaceDrop { nav = nav, trash = true });
+    }
 
-        // Header with the location icon that follows the selection.
-        var header = root.Child("Header", NavW, Top, W - NavW, 52);
+    static Button NavEntry(GameObject navGo, IResources res, string name, string title, string icon, float y, Action pick, Func<bool> chosen)
+    {
+        var b = Make.Button(navGo, name, 8, y, NavW - 16, 34, pick, Color.Clear, 7);
+        var sel = Make.Rect(b.gameObject, "Selected", 0, 0, NavW - 16, 34, Theme.Accent.WithAlpha(0.18f), 7);
+        Make.Rect(sel.gameObject, "Mark", 0, 9, 3, 16, Theme.Accent, 1.5f);
+        b.gameObject.AddComponent(new ActiveWhen { condition = chosen, target = sel.gameObject });
+        Make.Picture(b.gameObject, "Icon", res.LoadSprite("icons/places/" + icon), 12, 7, 20, 20);
+        Make.Text(b.gameObject, "Label", title, 42, 0, NavW - 60, 34, 14);
+        return b;
+    }
+
+    /// <summary>The header: back, forward, up, the location's icon and address, the filter; below, the commands.</summary>
+    static GameObject BuildHeader(DesktopParts parts, GameObject root, FileExplorer fe, ExplorerNavigation? nav, FolderPane? pane)
+    {
+        var res = parts.Res;
+        var header = root.Child("Header", NavW, Top, W - NavW, HeaderH);
         Anchors.Attach(header, right: true);
-        var pic = Make.Picture(header, "LocationIcon", res.LoadSprite("icons/places/quick-access"), 20, 12, 28, 28);
+        Anchors.Attach(Make.Rect(header, "Line", 0, HeaderH - 1, W - NavW, 1, Theme.Line).gameObject, right: true);
+        Button Glyph(GameObject on, string name, string glyph, float x, float y, Action act, string tip, float rotate = 0)
+        {
+            var b = Make.Button(on, name, x, y, 34, 32, act, Color.Clear, 7);
+            var g = Make.Picture(b.gameObject, "Glyph", res.LoadSprite("ui/" + glyph), 17, 16, 16, 16, Theme.Text);
+            g.transform.Pivot = new Vector2(0.5f, 0.5f);
+            g.transform.Rotation = rotate;
+            parts.Tip(b, tip);
+            return b;
+        }
+        var back = Glyph(header, "Back", "chevron-left", 10, 8, () => nav?.Back(), "Back");
+        var forward = Glyph(header, "Forward", "chevron-right", 46, 8, () => nav?.Forward(), "Forward");
+        var up = Glyph(header, "Up", "up", 82, 8, () => nav?.Up(), "Up");
+        var addressGo = header.Child("Address", 124, 8, W - NavW - 124 - 216, 32);
+        Anchors.Attach(addressGo, right: true);
+        addressGo.AddComponent(new Image { Color = Theme.Field, CornerRadius = 8, BorderColor = Theme.Line, BorderWidth = 1 });
+        var address = addressGo.AddComponent(new InputField { FontSize = 13, TextInset = 36, TextColor = Theme.Text, CharacterLimit = 4096 });
+        // The location icon sits in the address, and follows the location chosen.
+        var pic = Make.Picture(header, "LocationIcon", res.LoadSprite("icons/places/quick-access"), 132, 14, 20, 20);
         header.AddComponent(new iconfilexplorer
         {
             fileExplorer = fe, pic = pic,
@@ -56,76 +173,105 @@ public static class ExplorerWindow
             imgThisPc = res.LoadSprite("icons/places/this-pc"), imgNetwork = res.LoadSprite("icons/places/network"),
             imgMusic = res.LoadSprite("icons/places/music"), imgVideo = res.LoadSprite("icons/places/video"),
         });
-        Anchors.Attach(Make.Rect(header, "Line", 0, 51, W - NavW, 1, Theme.Line).gameObject, right: true);
+        var filterGo = header.Child("Filter", W - NavW - 204, 8, 192, 32);
+        Anchors.Attach(filterGo, left: false, right: true);
+        filterGo.AddComponent(new Image { Color = Theme.Field, CornerRadius = 8, BorderColor = Theme.Line, BorderWidth = 1 });
+        var filter = filterGo.AddComponent(new InputField { FontSize = 13, TextInset = 32, TextColor = Theme.Text, CharacterLimit = 200 });
+        Make.Picture(filterGo, "Glyph", res.LoadSprite("ui/search"), 10, 8, 16, 16, Theme.TextDim);
+        filterGo.AddComponent(new FieldHint { field = filter, english = "Filter" });
+        if (nav == null || pane == null) return header;
+        nav.address = address;
+        nav.filter = filter;
+        address.OnSubmit += nav.GoToAddress;
+        header.AddComponent(new NavButtons { nav = nav, back = back, forward = forward, up = up });
 
-        var px = NavW;
-        var py = Top + 52;
-        var pw = W - NavW;
-        var ph = H - py;
-        GameObject Panel(string name, string title)
+        // The commands, for the place shown.
+        var bar = header.Child("Commands", 0, 44, W - NavW, 38);
+        var x = 10f;
+        Button Command(string name, string glyph, string text, Action act, float width = 0)
         {
-            var p = root.Child(name, px, py, pw, ph);
-            Anchors.Attach(p, right: true, bottom: true);
-            p.SetActive(false);
-            var label = Make.Text(header, "Title" + name, title, 60, 0, 400, 52, 18, bold: true);
-            header.AddComponent(new FollowActive { source = p, target = label.gameObject });
-            return p;
+            var w = width > 0 ? width : 34;
+            var b = Make.Button(bar, name, x, 3, w, 32, act, Color.Clear, 7);
+            var icon = glyph.StartsWith("icons/", StringComparison.Ordinal) ? res.LoadSprite(glyph) : res.LoadSprite("ui/" + glyph);
+            Make.Picture(b.gameObject, "Glyph", icon, 9, 8, 16, 16, glyph.StartsWith("icons/", StringComparison.Ordinal) ? null : Theme.Text);
+            if (width > 0) Make.Text(b.gameObject, "Label", text, 32, 0, w - 38, 32, 13, Theme.Text);
+            else parts.Tip(b, text);
+            x += w + 4;
+            return b;
         }
-        fe.QuickAcess = QuickAccessPanel(Panel("QuickAcess", "Quick access"), res, pw, fe);
-        fe.Downloads = FileList(Panel("Downloads", "Downloads"), res, pw, [
-            ("varnel-wallpapers.zip", "file-doc", "Today", "48.2 MB"), ("holiday-photos.zip", "file-image", "Today", "212 MB"),
-            ("setup-guide.pdf", "file-doc", "Earlier this week", "1.4 MB"), ("podcast-episode-12.mp3", "file-music", "Earlier this week", "38.7 MB"),
-            ("trailer.mp4", "file-video", "Last month", "96.0 MB")]);
-        fe.Desktop = FolderGrid(Panel("Desktop", "Desktop"), res, pw, ["Projects", "Screenshots", "Work", "Personal"]);
-        fe.Documents = FileList(Panel("Documents", "Documents"), res, pw, [
-            ("Budget 2025.xlsx", "file-doc", "Today", "84 KB"), ("Letter to Ana.docx", "file-doc", "Earlier this week", "22 KB"),
-            ("Notes.txt", "file-doc", "Earlier this week", "3 KB"), ("Templates", "folder", "Last month", ""),
-            ("Reports", "folder", "Last month", "")]);
-        fe.Pictures = root.Child("Pictures", px, py, pw, ph);
-        Anchors.Attach(fe.Pictures, right: true, bottom: true);
-        fe.Pictures.SetActive(false);
-        var picturesTitle = Make.Text(header, "TitlePictures", "Pictures", 60, 0, 400, 52, 18, bold: true);
-        header.AddComponent(new FollowActive { source = fe.Pictures, target = picturesTitle.gameObject });
-        fe.CloudDrive = Message(Panel("CloudDrive", "Cloud"), res, pw, ph, "icons/places/cloud", "Your files are up to date");
-        fe.ThisPc = ThisPcPanel(Panel("ThisPc", "This PC"), res, pw, fe);
-        fe.Network = DeviceList(Panel("Network", "Network"), res, pw);
-        fe.Music = FileList(Panel("Music", "Music"), res, pw, [
-            ("Morning Light.flac", "file-music", "Today", "31.2 MB"), ("City Rain.mp3", "file-music", "Earlier this week", "8.9 MB"),
-            ("Slow Waves.mp3", "file-music", "Earlier this week", "7.4 MB"), ("Playlists", "folder", "Last month", "")]);
-        fe.Video = FileList(Panel("Video", "Videos"), res, pw, [
-            ("Birthday party.mp4", "file-video", "Today", "1.2 GB"), ("Varnel tour.mp4", "file-video", "Earlier this week", "86 MB"),
-            ("Recordings", "folder", "Last month", "")]);
-        var empty = Make.Text(root, "Empty", "Select a location on the left.", px, py, pw, ph, 15, Theme.TextDim, TextAlign.Center);
-        Anchors.Attach(empty.gameObject, right: true, bottom: true);
-        root.AddComponent(new ActiveWhen { condition = () => fe.IDwindow == 0, target = empty.gameObject });
+        var work = pane.Work;
+        var newFolder = Command("NewFolder", "icons/places/folder", "New folder", () => FileCommands.NewFolder(pane, work), 120);
+        var newText = Command("NewText", "icons/places/file-doc", "New text document", () => FileCommands.NewTextDocument(pane, work));
+        x += 8;
+        var cut = Command("Cut", "cut", "Cut", () => FileCommands.Do(ListCommand.Cut, pane, work));
+        var copy = Command("Copy", "copy", "Copy", () => FileCommands.Do(ListCommand.Copy, pane, work));
+        var paste = Command("Paste", "paste", "Paste", () => FileCommands.Paste(pane, work));
+        var rename = Command("Rename", "rename", "Rename", () => FileCommands.Do(ListCommand.Rename, pane, work));
+        var delete = Command("Delete", "trash", "Move to the trash", () => FileCommands.Do(ListCommand.Trash, pane, work));
+        var props = Command("Properties", "gear", "Properties", () => FileCommands.Do(ListCommand.Properties, pane, work));
+        // In the Trash: put back and empty, in place of the others.
+        x = 10f;
+        var restore = Command("Restore", "undo", "Put back", () => FileCommands.Restore(pane, work), 120);
+        var empty = Command("EmptyTrash", "trash", FileMessages.EmptyTrash.En, pane.EmptyTrash, 150);
+        var view = Make.Button(bar, "View", W - NavW - 46, 3, 34, 32, () => pane.List.Mode = pane.List.Mode == FileViewMode.Details ? FileViewMode.Icons : FileViewMode.Details, Color.Clear, 7);
+        Anchors.Attach(view.gameObject, left: false, right: true);
+        var viewGlyph = Make.Picture(view.gameObject, "Glyph", res.LoadSprite("ui/grid"), 9, 8, 16, 16, Theme.Text);
+        parts.Tip(view, "Large icons");
+        header.AddComponent(new CommandState
+        {
+            nav = nav, pane = pane, work = work,
+            folderOnly = [newFolder, newText, paste], chosenOnly = [copy, props], writable = [cut, rename, delete],
+            trashOnly = [restore, empty], restore = restore, empty = empty, view = view, viewGlyph = viewGlyph, paste = paste,
+            grid = res.LoadSprite("ui/grid"), list = res.LoadSprite("ui/list"),
+        });
+        return header;
+    }
 
-        BuildViewer(parts, root, fe.Pictures, px, py, pw, ph);
-        return win;
+    static (GameObject Wallpapers, GameObject Folder) PicturesTabs(GameObject pictures, ExplorerNavigation? nav, float pw, float ph)
+    {
+        var tabs = pictures.Child("Tabs", 0, 0, pw, TabH);
+        Anchors.Attach(Make.Rect(tabs, "Line", 0, TabH - 1, pw, 1, Theme.Line).gameObject, right: true);
+        var wallpapers = pictures.Child("WallpapersTab", 0, 0, 0, 0);
+        var folder = pictures.Child("FolderTab", 0, TabH, pw, ph - TabH);
+        Anchors.Attach(folder, right: true, bottom: true);
+        folder.SetActive(false);
+        void Tab(string name, string text, float x, float w, Action pick, GameObject shows)
+        {
+            var b = Make.Button(tabs, name, x, 4, w, TabH - 8, pick, Color.Clear, 7);
+            Make.Text(b.gameObject, "Label", text, 0, 0, w, TabH - 8, 13, Theme.Text, TextAlign.Center);
+            var mark = Make.Rect(b.gameObject, "Mark", 12, TabH - 11, w - 24, 3, Theme.Accent, 1.5f);
+            mark.RaycastTarget = false;
+            b.gameObject.AddComponent(new FollowActive { source = shows, target = mark.gameObject });
+        }
+        Tab("Wallpapers", "Wallpapers", 16, 130, () => nav?.Go(nav.RootOf(5)), wallpapers);
+        if (nav != null) Tab("YourPictures", "Your pictures", 150, 150, () => nav.Go(nav.RootOf(5) with { Wallpapers = false }), folder);
+        return (wallpapers, folder);
     }
 
     /// <summary>The picture viewer: "viewer/background" is the preview; the viewer component's children are the thumbnails only.</summary>
-    static void BuildViewer(DesktopParts parts, GameObject root, GameObject picturesPanel, float px, float py, float pw, float ph)
+    static void BuildViewer(DesktopParts parts, GameObject root, GameObject shownWith, float px, float py, float pw, float ph)
     {
         var res = parts.Res;
         var viewerGo = root.Child("viewer", px, py, pw, ph);
         Anchors.Attach(viewerGo, right: true, bottom: true);
-        root.AddComponent(new FollowActive { source = picturesPanel, target = viewerGo });
+        root.AddComponent(new FollowActive { source = shownWith, target = viewerGo });
         viewerGo.SetActive(false);
-        Make.Text(viewerGo, "Heading", "Wallpapers", 24, 10, 300, 30, 16, bold: true);
-        // Under the preview: what shows when a picture is missing.
-        var noPicture = Make.Rect(viewerGo, "NoPicture", 24, 48, pw - 48, 300, Theme.NoWallpaper, 10);
-        noPicture.RaycastTarget = false;
-        Anchors.Attach(noPicture.gameObject, right: true);
-        var preview = viewerGo.Child("background", 24, 48, pw - 48, 300);
-        Anchors.Attach(preview, right: true);
-        var img = preview.AddComponent(new Image { Sprite = res.LoadSprite("wallpapers/0"), Fit = ImageFit.Cover, CornerRadius = 10, HideWhenEmpty = true });
-        var thumbs = viewerGo.Child("thumbs", 24, 368, pw - 48, 110);
-        var v = thumbs.AddComponent(new viewer { img = img, b = parts.Background });
-        thumbs.AddComponent(new ArrowGroup());
-        viewerGo.AddComponent(new ArrowSteps { previous = v.Prev, next = v.Next });
         const int perRow = 7;
         var tw = (pw - 48 - (perRow - 1) * 8) / perRow;
         var th = tw * 9 / 16;
+        var previewH = ph - 52 - 2 * th - 8 - 24;
+        Make.Text(viewerGo, "Heading", "Wallpapers", 24, 8, 300, 30, 16, bold: true);
+        // Under the preview: what shows when a picture is missing.
+        var noPicture = Make.Rect(viewerGo, "NoPicture", 24, 46, pw - 48, previewH, Theme.NoWallpaper, 10);
+        noPicture.RaycastTarget = false;
+        Anchors.Attach(noPicture.gameObject, right: true);
+        var preview = viewerGo.Child("background", 24, 46, pw - 48, previewH);
+        Anchors.Attach(preview, right: true);
+        var img = preview.AddComponent(new Image { Sprite = res.LoadSprite("wallpapers/0"), Fit = ImageFit.Cover, CornerRadius = 10, HideWhenEmpty = true });
+        var thumbs = viewerGo.Child("thumbs", 24, 46 + previewH + 12, pw - 48, 2 * th + 8);
+        var v = thumbs.AddComponent(new viewer { img = img, b = parts.Background });
+        thumbs.AddComponent(new ArrowGroup());
+        viewerGo.AddComponent(new ArrowSteps { previous = v.Prev, next = v.Next });
         for (var n = 0; n <= 13; n++)
         {
             var name = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -144,103 +290,17 @@ public static class ExplorerWindow
             t.AddComponent(new ActiveWhen { condition = () => img.Sprite?.Name == name, target = ring.gameObject });
         }
         viewerGo.AddComponent(new ViewerOpensOnCurrent { v = v });
-        var prev = Make.Button(viewerGo, "Prev", 36, 48 + 130, 40, 40, v.Prev, new Color(0, 0, 0, 0.45f), 20);
+        var mid = 46 + previewH / 2 - 20;
+        var prev = Make.Button(viewerGo, "Prev", 36, mid, 40, 40, v.Prev, new Color(0, 0, 0, 0.45f), 20);
         Make.Picture(prev.gameObject, "Glyph", res.LoadSprite("ui/chevron-left"), 10, 10, 20, 20);
-        var next = Make.Button(viewerGo, "Next", pw - 24 - 52, 48 + 130, 40, 40, v.Next, new Color(0, 0, 0, 0.45f), 20);
+        var next = Make.Button(viewerGo, "Next", pw - 24 - 52, mid, 40, 40, v.Next, new Color(0, 0, 0, 0.45f), 20);
         Anchors.Attach(next.gameObject, left: false, right: true);
         Make.Picture(next.gameObject, "Glyph", res.LoadSprite("ui/chevron-right"), 10, 10, 20, 20);
-        var set = Make.TextButton(viewerGo, "SetBackground", "Set as background", pw - 24 - 200, 8, 200, 34, v.setBkgvarnel8, Theme.Accent, 14, 8, bold: true);
+        var set = Make.TextButton(viewerGo, "SetBackground", "Set as background", pw - 24 - 200, 6, 200, 34, v.setBkgvarnel8, Theme.Accent, 14, 8, bold: true);
         Anchors.Attach(set.gameObject, left: false, right: true);
     }
 
-    static GameObject QuickAccessPanel(GameObject p, IResources res, float pw, FileExplorer fe)
-    {
-        Make.Text(p, "FoldersTitle", "Folders", 24, 12, 300, 24, 14, Theme.TextDim, bold: true);
-        var folders = new (string, string, Action)[] { ("Desktop", "desktop", fe.desktop), ("Downloads", "downloads", fe.download), ("Documents", "documents", fe.documents),
-            ("Pictures", "pictures", fe.picture), ("Music", "music", fe.music), ("Videos", "video", fe.video) };
-        for (var i = 0; i < folders.Length; i++)
-        {
-            var (title, icon, open) = folders[i];
-            var tile = Make.Button(p, "Folder" + i, 24 + i % 3 * 224, 44 + i / 3 * 70, 212, 60, open, Theme.Card, 10).gameObject;
-            Make.Picture(tile, "Icon", res.LoadSprite("icons/places/" + icon), 14, 14, 32, 32);
-            Make.Text(tile, "Label", title, 58, 0, 150, 60, 14);
-        }
-        Make.Text(p, "RecentTitle", "Recent files", 24, 196, 300, 24, 14, Theme.TextDim, bold: true);
-        Rows(p, res, pw, 226, [("Budget 2025.xlsx", "file-doc", "Today", "84 KB"), ("Beach sunset.jpg", "file-image", "Today", "3.1 MB"),
-            ("Morning Light.flac", "file-music", "Earlier this week", "31.2 MB"), ("setup-guide.pdf", "file-doc", "Earlier this week", "1.4 MB")]);
-        return p;
-    }
-
-    static GameObject FileList(GameObject p, IResources res, float pw, (string, string, string, string)[] rows)
-    {
-        Make.Text(p, "ColName", "Name", 64, 8, 300, 24, 12, Theme.TextFaint);
-        Anchors.Attach(Make.Text(p, "ColDate", "Date modified", pw - 310, 8, 160, 24, 12, Theme.TextFaint).gameObject, left: false, right: true);
-        Anchors.Attach(Make.Text(p, "ColSize", "Size", pw - 130, 8, 100, 24, 12, Theme.TextFaint).gameObject, left: false, right: true);
-        Rows(p, res, pw, 36, rows);
-        return p;
-    }
-
-    static void Rows(GameObject p, IResources res, float pw, float y0, (string Name, string Icon, string Date, string Size)[] rows)
-    {
-        for (var i = 0; i < rows.Length; i++)
-        {
-            var (name, icon, date, size) = rows[i];
-            var row = Make.Button(p, "Row" + i, 16, y0 + i * 40, pw - 32, 38, () => { }, i % 2 == 0 ? new Color(1, 1, 1, 0.03f) : Color.Clear, 6).gameObject;
-            Anchors.Attach(row, right: true);
-            Make.Picture(row, "Icon", res.LoadSprite("icons/places/" + icon), 12, 7, 24, 24);
-            // File names are names; a folder's name is a word of the language.
-            Anchors.Attach(Make.Text(row, "Name", name, 48, 0, pw - 400, 38, 14, translated: icon == "folder").gameObject, right: true);
-            Anchors.Attach(Make.Text(row, "Date", date, pw - 326, 0, 170, 38, 13, Theme.TextDim).gameObject, left: false, right: true);
-            Anchors.Attach(Make.Text(row, "Size", size, pw - 146, 0, 100, 38, 13, Theme.TextDim, translated: false).gameObject, left: false, right: true);
-        }
-    }
-
-    static GameObject FolderGrid(GameObject p, IResources res, float pw, string[] names)
-    {
-        for (var i = 0; i < names.Length; i++)
-        {
-            var tile = Make.Button(p, "Item" + i, 24 + i * 120, 24, 108, 112, () => { }, Color.Clear, 10).gameObject;
-            Make.Picture(tile, "Icon", res.LoadSprite("icons/places/folder"), 26, 10, 56, 56);
-            Make.Text(tile, "Label", names[i], 0, 70, 108, 36, 13, align: TextAlign.Center, wrap: true, valign: VerticalAlign.Top);
-        }
-        return p;
-    }
-
-    static GameObject Message(GameObject p, IResources res, float pw, float ph, string icon, string text)
-    {
-        Make.Picture(p, "Icon", res.LoadSprite(icon), (pw - 96) / 2, ph / 2 - 100, 96, 96);
-        Make.Text(p, "Text", text, 0, ph / 2 + 6, pw, 30, 17, align: TextAlign.Center);
-        return p;
-    }
-
-    static GameObject ThisPcPanel(GameObject p, IResources res, float pw, FileExplorer fe)
-    {
-        Make.Text(p, "DevicesTitle", "Devices and drives", 24, 12, 300, 24, 14, Theme.TextDim, bold: true);
-        // The user's own file system, and another mounted one when there is one; the figures are the real ones.
-        for (var i = 0; i < 2; i++)
-        {
-            var tile = Make.Rect(p, "Drive" + i, 24 + i * 330, 46, 318, 92, Theme.Card, 10).gameObject;
-            Make.Picture(tile, "Icon", res.LoadSprite("icons/places/drive"), 14, 22, 48, 48);
-            var name = Make.Text(tile, "Name", i == 0 ? "System" : "", 76, 14, 230, 24, 15, translated: i == 0);
-            Make.Rect(tile, "Track", 76, 44, 222, 8, new Color(1, 1, 1, 0.12f), 4);
-            var used = Make.Rect(tile, "Used", 76, 44, 0, 8, Theme.Accent, 4);
-            var free = Make.Text(tile, "Free", "", 76, 58, 230, 22, 12, Theme.TextDim, translated: false);
-            p.AddComponent(new DriveTile { index = i, tile = tile, driveName = i == 0 ? null : name, figures = free, used = used, barWidth = 222 });
-        }
-        Make.Text(p, "FoldersTitle", "Folders", 24, 156, 300, 24, 14, Theme.TextDim, bold: true);
-        var folders = new (string, string, Action)[] { ("Desktop", "desktop", fe.desktop), ("Documents", "documents", fe.documents), ("Downloads", "downloads", fe.download),
-            ("Music", "music", fe.music), ("Pictures", "pictures", fe.picture), ("Videos", "video", fe.video) };
-        for (var i = 0; i < folders.Length; i++)
-        {
-            var (title, icon, open) = folders[i];
-            var tile = Make.Button(p, "Folder" + i, 24 + i * 112, 188, 100, 100, open, Color.Clear, 10).gameObject;
-            Make.Picture(tile, "Icon", res.LoadSprite("icons/places/" + icon), 26, 8, 48, 48);
-            Make.Text(tile, "Label", title, 0, 60, 100, 30, 13, align: TextAlign.Center);
-        }
-        return p;
-    }
-
-    static GameObject DeviceList(GameObject p, IResources res, float pw)
+    static void DeviceList(GameObject p, IResources res)
     {
         Make.Text(p, "Title", "Network devices", 24, 12, 300, 24, 14, Theme.TextDim, bold: true);
         var devices = new[] { ("VARNEL-DESKTOP", "this-pc"), ("LIVING-ROOM-TV", "video"), ("HOME-PRINTER", "documents"), ("NAS-STORAGE", "drive") };
@@ -251,6 +311,5 @@ public static class ExplorerWindow
             Make.Picture(tile, "Icon", res.LoadSprite("icons/places/" + icon), 45, 16, 48, 48);
             Make.Text(tile, "Label", name, 4, 74, 130, 30, 12, align: TextAlign.Center, translated: false);
         }
-        return p;
     }
 }

@@ -1,4 +1,5 @@
 using Varnel.App.Desktop;
+using Varnel.Platform.Files;
 
 namespace Varnel.App.Apps.FileExplorer;
 
@@ -9,6 +10,7 @@ public static class FileExplorerApp
     {
         Name = "File Explorer", Title = "File Explorer", TitleKo = "파일 탐색기", TitleHi = "फ़ाइल एक्सप्लोरर",
         Icon = "icons/file-explorer", Window = ExplorerWindow.Build, PinnedToTaskbar = true,
+        Opens = [FileType.Folder], OpenFile = ShowItem,
         Texts = new()
         {
             ["This PC"] = ("내 PC", "यह पीसी"),
@@ -20,27 +22,11 @@ public static class FileExplorerApp
             ["Videos"] = ("동영상", "वीडियो"),
             ["Folders"] = ("폴더", "फ़ोल्डर"),
             ["Recent files"] = ("최근 파일", "हाल की फ़ाइलें"),
-            ["Earlier this week"] = ("이번 주 초", "इस सप्ताह की शुरुआत में"),
-            ["Last month"] = ("지난달", "पिछले महीने"),
-            ["Date modified"] = ("수정한 날짜", "संशोधित तिथि"),
             ["Devices and drives"] = ("장치 및 드라이브", "डिवाइस और ड्राइव"),
-            ["Your files are up to date"] = ("파일이 최신 상태입니다", "आपकी फ़ाइलें अद्यतित हैं"),
             ["Network devices"] = ("네트워크 장치", "नेटवर्क डिवाइस"),
             ["Set as background"] = ("배경으로 설정", "पृष्ठभूमि के रूप में सेट करें"),
             ["Select a location on the left."] = ("왼쪽에서 위치를 선택하세요.", "बाईं ओर से कोई स्थान चुनें।"),
-            ["Screenshots"] = ("스크린샷", "स्क्रीनशॉट"),
-            ["Playlists"] = ("재생 목록", "प्लेलिस्ट"),
-            ["Projects"] = ("프로젝트", "प्रोजेक्ट"),
-            ["Work"] = ("업무", "काम"),
-            ["Personal"] = ("개인", "निजी"),
-            ["Templates"] = ("서식 파일", "टेम्पलेट"),
-            ["Reports"] = ("보고서", "रिपोर्ट"),
-            ["Recordings"] = ("녹화", "रिकॉर्डिंग"),
-            ["Today"] = ("오늘", "आज"),
-            ["Name"] = ("이름", "नाम"),
-            ["Size"] = ("크기", "आकार"),
             ["Wallpapers"] = ("배경 화면", "वॉलपेपर"),
-            ["Camera Roll"] = ("카메라 앨범", "कैमरा रोल"),
             ["Pictures"] = ("사진", "चित्र"),
         },
     };
@@ -56,6 +42,42 @@ public static class FileExplorerApp
         Name = "Pictures", Title = "Pictures", TitleKo = "사진", TitleHi = "चित्र",
         Icon = "icons/pictures", Open = p => OpenAt(p, e => e.picture()),
     };
+
+    /// <summary>How many explorer windows may be open besides the first.</summary>
+    public const int MoreWindows = 3;
+
+    /// <summary>
+    /// Opens another explorer window at <paramref name="folder"/> (Quick access when null): a closed one again, or a
+    /// new one, at most <see cref="MoreWindows"/> besides the first; with all of them open, the last comes forward.
+    /// </summary>
+    public static DesktopWindow? NewWindow(DesktopParts parts, string? folder)
+    {
+        DesktopWindow? w = null;
+        for (var n = 2; n <= MoreWindows + 1; n++)
+        {
+            var name = Record.Name + " " + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (!parts.Windows.TryGetValue(name, out w))
+            {
+                var record = new AppRecord { Name = name, Title = Record.Title, TitleKo = Record.TitleKo, TitleHi = Record.TitleHi, Icon = Record.Icon };
+                w = ExplorerWindow.Build(parts, record, new System.Numerics.Vector2(170 + 36 * (n - 1), 40 + 28 * (n - 1)));
+                parts.Windows[name] = w;
+                break;
+            }
+            if (!w.IsOpen) break;
+        }
+        if (w == null) return null;
+        w.Open();
+        if (folder != null && w.Root.GetComponent<ExplorerNavigation>() is { } nav) nav.GoToFolder(folder);
+        return w;
+    }
+
+    /// <summary>Shows an item in the explorer: a folder opened, a file's folder with the file chosen.</summary>
+    public static void ShowItem(DesktopParts parts, string path)
+    {
+        if (!parts.Windows.TryGetValue(Record.Name, out var w) || w.Root.GetComponent<ExplorerNavigation>() is not { } nav) return;
+        w.Open();
+        nav.ShowItem(path);
+    }
 
     /// <summary>Opens the file explorer at a location chosen by <paramref name="pick"/>.</summary>
     public static void OpenAt(DesktopParts parts, Action<FileExplorer> pick)

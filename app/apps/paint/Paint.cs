@@ -38,7 +38,7 @@ public sealed class PaintTools : Component
 /// continues it, in the order they came, so a fast hand still draws a smooth line; undo and redo by buttons or
 /// Ctrl+Z and Ctrl+Y; saving as PNG into the user's Pictures folder in the background.
 /// </summary>
-public sealed class PaintCanvas : Component, IPointerDownHandler, IDisposable
+public sealed partial class PaintCanvas : Component, IPointerDownHandler, IDisposable
 {
     public PaintTools? tools;
     public Image? image;
@@ -107,6 +107,12 @@ public sealed class PaintCanvas : Component, IPointerDownHandler, IDisposable
         {
             if (input.GetKeyDown(Key.Z)) Undo();
             if (input.GetKeyDown(Key.Y)) Redo();
+            if (input.GetKeyDown(Key.O)) Open();
+            if (input.GetKeyDown(Key.S))
+            {
+                if (input.GetKey(Key.Shift)) SaveAs();
+                else Save();
+            }
         }
         PlaceRing(input);
         // The pixels changed in place (a stroke, a fill, an undo from a button): the picture is drawn again.
@@ -181,10 +187,14 @@ public sealed class PaintCanvas : Component, IPointerDownHandler, IDisposable
         _surface?.Clear();
     }
 
-    /// <summary>Saves a PNG named after the time into the Pictures folder; a toast says how it went.</summary>
+    /// <summary>
+    /// Saves the painting: over the file it was opened from or saved as, else as a PNG named after the time in the
+    /// Pictures folder; a toast says how it went.
+    /// </summary>
     public void Save()
     {
         if (_surface == null) return;
+        if (File != null) { SaveTo(File); return; }
         if (_drawing) EndStroke();
         var folders = Game.Services.Folders;
         if (folders == null)
@@ -228,12 +238,27 @@ public sealed class PaintToast : Component
 {
     public GameObject? saved;
     public GameObject? failed;
+    /// <summary>A title of its own (already in the language), in place of the two above.</summary>
+    public Label? title;
     public Label? detail;
     public float seconds = 3.5f;
     double _until;
 
+    /// <summary>Shows a title and a line of detail, both in the language already.</summary>
+    public void Show(string heading, bool ok, string text)
+    {
+        Show(ok, text);
+        saved?.SetActive(false);
+        failed?.SetActive(false);
+        if (title == null) return;
+        title.Text = heading;
+        title.Color = ok ? Ui.Theme.Text : Color.Hex("#FF7A86");
+        title.gameObject.SetActive(true);
+    }
+
     public void Show(bool ok, string text)
     {
+        title?.gameObject.SetActive(false);
         saved?.SetActive(ok);
         failed?.SetActive(!ok);
         if (detail != null) detail.Text = text;

@@ -1,4 +1,5 @@
 using Varnel.App.Desktop;
+using Varnel.Platform.Files;
 
 namespace Varnel.App.Apps.Paint;
 
@@ -9,6 +10,8 @@ public static class PaintApp
     {
         Name = "Paint", Title = "Paint", TitleKo = "그림판", TitleHi = "पेंट",
         Icon = "icons/paint", Window = PaintWindow.Build,
+        // Pictures open in Photos; Paint takes them when asked ("Open with Paint").
+        Opens = [FileType.Picture], OnlyWhenAsked = true, OpenFile = OpenFile,
         Texts = new()
         {
             ["Tools"] = ("도구", "उपकरण"),
@@ -36,6 +39,17 @@ public static class PaintApp
             ["Couldn't save the painting"] = ("그림을 저장하지 못했습니다", "पेंटिंग सहेजी नहीं जा सकी"),
             ["Drawing isn't available on this device."] = ("이 기기에서는 그리기를 사용할 수 없습니다.", "इस डिवाइस पर ड्राइंग उपलब्ध नहीं है।"),
             ["Fill"] = ("채우기", "भरें"),
+            ["Open a picture (Ctrl+O)"] = ("사진 열기 (Ctrl+O)", "चित्र खोलें (Ctrl+O)"),
+            ["Save as (Ctrl+Shift+S)"] = ("다른 이름으로 저장 (Ctrl+Shift+S)", "इस रूप में सहेजें (Ctrl+Shift+S)"),
+            ["Couldn't open the picture"] = ("사진을 열지 못했습니다", "चित्र खोला नहीं जा सका"),
+            ["Saved"] = ("저장됨", "सहेजा गया"),
+            ["Painting"] = ("그림", "पेंटिंग"),
         },
     };
+
+    /// <summary>Opens a picture in Paint's window (the record's way of opening files).</summary>
+    public static void OpenFile(DesktopParts parts, string path)
+    {
+        if (parts.Windows.TryGetValue(Record.Name, out var w) && w.Root.GetComponentInChildren<PaintCanvas>() is { } canvas) canvas.OpenFile(path);
+    }
 }

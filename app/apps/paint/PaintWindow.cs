@@ -8,7 +8,7 @@ namespace Varnel.App.Apps.Paint;
 /// <summary>The paint window: a toolbar of tools, patterns, sizes, colours and canvas actions over a 1280×720 canvas.</summary>
 public static class PaintWindow
 {
-    const float W = 1040, H = 640, Bar = 40, Tools = 76;
+    const float W = 1100, H = 640, Bar = 40, Tools = 76;
 
     /// <summary>The palette: two rows of seven.</summary>
     public static readonly Color[] Palette =
@@ -148,12 +148,14 @@ public static class PaintWindow
         x += 42;
         Group(bar, "Colours", groupStart, x - 4, ref x);
 
-        // The canvas: undo, redo, clear and save.
+        // The canvas: undo, redo, clear, open, save and save as.
         groupStart = x;
         var undo = Action(parts, bar, "Undo", "undo", "Undo (Ctrl+Z)", canvas.Undo, ref x);
         var redo = Action(parts, bar, "Redo", "redo", "Redo (Ctrl+Y)", canvas.Redo, ref x);
         Action(parts, bar, "Clear", "trash", "Clear the canvas", canvas.Clear, ref x);
+        Action(parts, bar, "Open", "open", "Open a picture (Ctrl+O)", canvas.Open, ref x);
         Action(parts, bar, "Save", "save", "Save to Pictures", canvas.Save, ref x);
+        Action(parts, bar, "SaveAs", "save-as", "Save as (Ctrl+Shift+S)", canvas.SaveAs, ref x);
         bar.AddComponent(new PaintHistoryButtons
         {
             canvas = canvas, undo = undo, redo = redo,
@@ -200,7 +202,9 @@ public static class PaintWindow
         var saved = Make.Text(toast, "Saved", "Saved to Pictures", 18, 8, 344, 24, 15, bold: true);
         var failed = Make.Text(toast, "Failed", "Couldn't save the painting", 18, 8, 344, 24, 15, Color.Hex("#FF7A86"), bold: true);
         var detail = Make.Text(toast, "Detail", "", 18, 32, 344, 20, 12, Theme.TextDim, translated: false);
-        return toast.AddComponent(new PaintToast { saved = saved.gameObject, failed = failed.gameObject, detail = detail });
+        var title = Make.Text(toast, "Title", "", 18, 8, 344, 24, 15, bold: true, translated: false);
+        title.gameObject.SetActive(false);
+        return toast.AddComponent(new PaintToast { saved = saved.gameObject, failed = failed.gameObject, title = title, detail = detail });
     }
 
     static PaintColorPicker Picker(DesktopParts parts, GameObject area, PaintTools tools)

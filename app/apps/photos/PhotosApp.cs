@@ -1,4 +1,5 @@
 using Varnel.App.Desktop;
+using Varnel.Platform.Files;
 
 namespace Varnel.App.Apps.Photos;
 
@@ -9,6 +10,7 @@ public static class PhotosApp
     {
         Name = "Photos", Title = "Photos", TitleKo = "포토", TitleHi = "फ़ोटो",
         Icon = "icons/photos", Window = PhotosWindow.Build,
+        Opens = [FileType.Picture], OpenFile = PhotosFiles.Open,
         Texts = new()
         {
             ["All photos"] = ("모든 사진", "सभी फ़ोटो"),

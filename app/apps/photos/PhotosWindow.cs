@@ -163,6 +163,7 @@ public static class PhotosWindow
             ToGallery();
             frame.Fit();
         };
+        PhotosFiles.Attach(parts, win);
         return win;
     }
 }

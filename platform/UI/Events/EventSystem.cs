@@ -69,6 +69,7 @@ public sealed partial class EventSystem
         FocusVisible = false;
         OpenDropdown = null;
         _rescope = false;
+        _claimed = _claimedUnder = null;
         // The new scene sets the pointer's shape afresh, whatever the last one (or a page) left.
         _shape = (CursorShape)(-1);
         ResetCaptures();
@@ -243,6 +244,7 @@ public sealed partial class EventSystem
         }
         _pressTarget = FindTarget(_hoverObject);
         _pressHit = _hoverObject;
+        Claim(scene, _pressTarget ?? _hoverObject);
         _clicks = QuickAgain(_pressTarget, _lastDownTarget, _lastDownTime, p, _lastDownAt) ? _clicks + 1 : 1;
         _data.ClickCount = _clicks;
         (_lastDownTime, _lastDownAt, _lastDownTarget) = (_game.Time, p, _pressTarget);
@@ -376,7 +378,7 @@ public sealed partial class EventSystem
     bool KeyDown(Scene scene, TextEdit edit)
     {
         if (edit.Key is Key.None or Key.Shift or Key.Ctrl or Key.Alt) return false;
-        var scope = FocusNavigation.TopScope(scene);
+        var scope = KeyScope(scene);
         // Focus left in a scope now covered by another one is not where keys go.
         var focus = FocusedObject;
         if (focus != null && (!FocusNavigation.IsFocusable(focus) || scope != null && !FocusNavigation.IsInside(focus, scope.gameObject))) focus = null;
@@ -502,7 +504,7 @@ public sealed partial class EventSystem
     // the keyboard is in use, to that scope's first control.
     void Rescope(Scene scene)
     {
-        var scope = FocusNavigation.TopScope(scene);
+        var scope = KeyScope(scene);
         var focus = FocusedObject;
         if (focus != null && FocusNavigation.IsFocusable(focus) && (scope == null || FocusNavigation.IsInside(focus, scope.gameObject))) return;
         GameObject? to = null;
@@ -514,6 +516,30 @@ public sealed partial class EventSystem
         }
         if (to == null && focus != null && FocusNavigation.IsFocusable(focus) && scope == null) return;
         SetFocus(to, FocusVisible);
+    }
+
+    FocusScope? _claimed, _claimedUnder;
+
+    // A press on a part of the screen below the topmost scope (the desktop, under an open window) gives that part the
+    // keyboard, until another part comes to the top (a window raised or opened, a menu): keys go where the user is.
+    void Claim(Scene scene, GameObject? pressed)
+    {
+        _claimed = null;
+        if (pressed == null || FocusNavigation.ScopeOf(pressed) is not { } scope) return;
+        var top = FocusNavigation.TopScope(scene);
+        if (scope == top) return;
+        _claimed = scope;
+        _claimedUnder = top;
+    }
+
+    /// <summary>Where keys go: the topmost scope, or the one pressed last while nothing came above it since.</summary>
+    FocusScope? KeyScope(Scene scene)
+    {
+        var top = FocusNavigation.TopScope(scene);
+        if (_claimed == null) return top;
+        if (_claimedUnder == top && _claimed.gameObject.ActiveInHierarchy) return _claimed;
+        _claimed = null;
+        return top;
     }
 
     /// <summary>The nearest object at or above <paramref name="hit"/> that takes pointer input.</summary>

@@ -18,11 +18,18 @@ public class KeyboardReachTests
         Assert.True(g.Shown("DesktopMenu"));
         Assert.Null(g.Game.Events.FocusedObject);
 
+        // The desktop's files come first (New folder, New text document, Paste while there is something to paste,
+        // Refresh), then the settings' shortcuts.
         g.Key(Key.Down);
-        Assert.Equal("Personalisation", Focused(g));
+        Assert.Equal("New folder", Focused(g));
         Assert.True(g.Game.Events.FocusVisible);
-        g.Key(Key.Down);
-        Assert.Equal("Mouse", Focused(g));
+        var passed = new List<string?>();
+        for (var i = 0; i < 8 && Focused(g) != "Mouse"; i++)
+        {
+            g.Key(Key.Down);
+            passed.Add(Focused(g));
+        }
+        Assert.Equal(["New text document", "Refresh", "Personalisation", "Mouse"], passed);
         g.Key(Key.Enter);
         g.Step();
         Assert.False(g.Shown("DesktopMenu"));

@@ -21,6 +21,8 @@ public partial class TranslationWalkTests
     static readonly HashSet<string> Names = new(StringComparer.Ordinal)
     {
         "Varnel", "Ana", "PC", "IP", "Enter", "KB", "MB", "GB", "chromium", "English",
+        // Kinds of file by their extensions, as a type column names them ("JPG 사진").
+        "JPG", "TXT",
         "Arial", "Bahnschrift", "Cambria", "Courier", "Impact", "Serif",
         "sin", "cos", "tan", "log", "mod", "bin", "dec", "x", "C",
         // The names of encodings and line ends.
@@ -34,10 +36,14 @@ public partial class TranslationWalkTests
     [GeneratedRegex(@"^(\S.*\.[A-Za-z0-9]{2,4}|[A-Z0-9]+(-[A-Z0-9]+)+)$")]
     private static partial Regex FileOrDeviceName();
 
+    // A name the system quotes in a sentence (“report.txt” is already in …), or a path, is the user's, not language.
+    [GeneratedRegex(@"“[^”]*”")]
+    private static partial Regex Quoted();
+
     static bool IsEnglish(string text)
     {
-        if (FileOrDeviceName().IsMatch(text)) return false;
-        foreach (Match m in LatinWord().Matches(text))
+        if (FileOrDeviceName().IsMatch(text) || text.StartsWith('/')) return false;
+        foreach (Match m in LatinWord().Matches(Quoted().Replace(text, "")))
             if (!Names.Contains(m.Value)) return true;
         return false;
     }
@@ -270,6 +276,7 @@ public partial class TranslationWalkTests
         StartUp(w);
         Menus(w);
         Windows(w);
+        Files(w);
         Endings(w);
         OtherScenes(w);
 
@@ -285,6 +292,9 @@ public partial class TranslationWalkTests
     [InlineData("476GB 중 148GB 사용 가능", false)]
     [InlineData("Budget 2025.xlsx", false)]
     [InlineData("HOME-PRINTER", false)]
+    [InlineData("“report.txt” is already in “Documents”.", true)]
+    [InlineData("“report.txt”이(가) 이미 있습니다.", false)]
+    [InlineData("/home/ana/Documents", false)]
     [InlineData("03/07/2025", false)]
     [InlineData("Default", true)]
     public void Only_names_may_stay_in_latin_letters(string text, bool english) => Assert.Equal(english, IsEnglish(text));

@@ -15,6 +15,8 @@ public sealed class IdleTests
         if (screen is "lock" or "unlocked") prefs.SetString(PrefKeys.Lock, "");
         var g = new TestGame(prefs).Boot(SceneNames.Workstation);
         g.Step(3);
+        // The desktop lists its folder on a worker when it starts: at rest means once that listing has come.
+        g.WaitFor(() => g.Game.ActiveScene!.FindObjectOfType<App.Files.DesktopFiles>() is not { Live: null or { Loading: true } });
         // After the motion of a window or of the lock screen, nothing is left moving.
         if (screen == "unlocked") g.Key(Key.Enter);
         if (screen is "window" or "minimised" or "closed" or "snapped") g.Open("Settings");

@@ -100,20 +100,30 @@ public sealed class RealWindow : IDisposable
         return dir.File("data");
     }
 
-    /// <summary>Varnel's desktop (or the lock screen) for a returning user, once the window shows it.</summary>
-    public static RealWindow Desktop(bool locked = false, int language = 0)
+    /// <summary>
+    /// Varnel's desktop (or the lock screen) for a returning user, once the window shows it. Its home is
+    /// <paramref name="home"/>, else a fresh empty folder inside its data folder: the files it shows and changes are
+    /// the test's own, never those of whoever runs the tests.
+    /// </summary>
+    public static RealWindow Desktop(bool locked = false, int language = 0, string? home = null)
     {
         SkipUnlessAvailable();
         var template = locked ? LockedStore.Value : UnlockedStore.Value;
         var data = new TempDir("real");
         foreach (var file in Directory.GetFiles(template, "prefs.db*")) File.Copy(file, data.File(Path.GetFileName(file)));
+        home ??= Directory.CreateDirectory(data.File("home")).FullName;
         if (language != 0)
         {
             using var prefs = Engine.Storage.SqlitePreferences.Open(data.Path, new MemoryLog());
             prefs.SetInt("idioma", language);
             Assert.True(prefs.Flush());
         }
-        var d = new RealWindow(data.Path, data, null, ["--scene", "workstationHome"]);
+        var env = new Dictionary<string, string>
+        {
+            ["HOME"] = home, ["XDG_DATA_HOME"] = Path.Combine(home, ".local/share"), ["XDG_CONFIG_HOME"] = Path.Combine(home, ".config"),
+            ["XDG_CACHE_HOME"] = Path.Combine(home, ".cache"),
+        };
+        var d = new RealWindow(data.Path, data, env, ["--scene", "workstationHome"]);
         try
         {
             // The first frames: the canvas is drawn (the taskbar, or the lock screen's clock) and the pointer parked.

@@ -7,6 +7,7 @@ using Varnel.Engine.Paint;
 using Varnel.Engine.Resources;
 using Varnel.Host;
 using Varnel.Platform;
+using Varnel.Tests.Files;
 
 namespace Varnel.Tests.Support;
 
@@ -102,7 +103,34 @@ public sealed class TestGame
     /// The user's home of this game: a fresh folder of its own under the temporary folder, with nothing in it until
     /// something is made (the files workspace makes a user folder when it is first shown).
     /// </summary>
-    public string Home { get; } = Path.Combine(Path.GetTempPath(), "varnel-tests", Guid.NewGuid().ToString("N"), "home");
+    public string Home { get; } = Path.Combine(RunRoot, Guid.NewGuid().ToString("N"), "home");
+
+    /// <summary>The homes of this test run, removed when it ends: tests make files there, and many of them.</summary>
+    static readonly string RunRoot = MakeRunRoot();
+
+    static string MakeRunRoot()
+    {
+        var tests = Path.Combine(Path.GetTempPath(), "varnel-tests");
+        // What earlier runs left (the test host may end before its exit handlers run), from a while ago (a run takes
+        // minutes), goes before this one makes its own.
+        try
+        {
+            foreach (var old in Directory.EnumerateDirectories(tests, "run-*"))
+                if (Directory.GetLastWriteTimeUtc(old) < DateTime.UtcNow.AddMinutes(-30)) Remove(old);
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+        var root = Path.Combine(tests, "run-" + Guid.NewGuid().ToString("N")[..12]);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Remove(root);
+        return root;
+    }
+
+    // With the system's own tools: names that are not text, and folders a test made read-only, are removed too.
+    static void Remove(string folder)
+    {
+        FilesWorld.Run("chmod", "-R", "u+rwx", folder);
+        FilesWorld.Run("rm", "-rf", folder);
+    }
     /// <summary>Where this game saves paintings: the Pictures folder of its home, made on the first save.</summary>
     public string Pictures => Path.Combine(Home, "Pictures");
     /// <summary>The real files workspace on <see cref="Home"/> (its data folder, trash and thumbnails inside it).</summary>
@@ -125,7 +153,9 @@ public sealed class TestGame
         Directory.CreateDirectory(Home);
         var folders = new XdgUserFolders(Log, Home, Path.Combine(Home, ".config"));
         Opener = new LoggingFileOpener(Log);
-        Files = new FileService(FileService.LocationsFor(folders, Path.Combine(Home, ".local/share/varnel"), Path.Combine(Home, ".local/share")),
+        // Varnel's data folder is made before anything runs, as the program makes it.
+        var data = Directory.CreateDirectory(Path.Combine(Home, ".local/share/varnel")).FullName;
+        Files = new FileService(FileService.LocationsFor(folders, data, Path.Combine(Home, ".local/share")),
             main, Log, Opener, FileService.ThumbnailRootFor(Home, Path.Combine(Home, ".cache")));
         var services = new Services
         {

@@ -1,0 +1,72 @@
+using Varnel.App.Desktop;
+using Varnel.App.Ui;
+using Varnel.Platform;
+using Varnel.Platform.Files;
+
+namespace Varnel.App.Apps.FileExplorer;
+
+/// <summary>
+/// This PC's overview: the computer's drives with their real figures (a click opens one for browsing) and the
+/// user folders. A folder of the computer browsed from here shows in the same panel, in place of the overview.
+/// </summary>
+public static class ThisPcPanel
+{
+    public static GameObject Build(GameObject p, DesktopParts parts, FileExplorer fe, ExplorerNavigation? nav, float pw, float ph)
+    {
+        var res = parts.Res;
+        var o = p.Child("Overview", 0, 0, pw, ph);
+        Anchors.Attach(o, right: true, bottom: true);
+        Make.Text(o, "DevicesTitle", "Devices and drives", 24, 12, 300, 24, 14, Theme.TextDim, bold: true);
+        var disks = o.AddComponent(new DiskPaths());
+        // The user's own file system, and another mounted one when there is one; the figures are the real ones.
+        for (var i = 0; i < 2; i++)
+        {
+            var index = i;
+            var tile = Make.Button(o, "Drive" + i, 24 + i * 330, 46, 318, 92, () =>
+            {
+                if (nav != null && disks.PathOf(index) is { } path) nav.GoToFolder(path);
+            }, Theme.Card, 10).gameObject;
+            Make.Picture(tile, "Icon", res.LoadSprite("icons/places/drive"), 14, 22, 48, 48);
+            var name = Make.Text(tile, "Name", i == 0 ? "System" : "", 76, 14, 230, 24, 15, translated: i == 0);
+            Make.Rect(tile, "Track", 76, 44, 222, 8, new Color(1, 1, 1, 0.12f), 4).RaycastTarget = false;
+            var used = Make.Rect(tile, "Used", 76, 44, 0, 8, Theme.Accent, 4);
+            used.RaycastTarget = false;
+            var free = Make.Text(tile, "Free", "", 76, 58, 230, 22, 12, Theme.TextDim, translated: false);
+            o.AddComponent(new DriveTile { index = i, tile = tile, driveName = i == 0 ? null : name, figures = free, used = used, barWidth = 222 });
+        }
+        Make.Text(o, "FoldersTitle", "Folders", 24, 156, 300, 24, 14, Theme.TextDim, bold: true);
+        var folders = new (string, string, Action)[] { ("Desktop", "desktop", fe.desktop), ("Documents", "documents", fe.documents), ("Downloads", "downloads", fe.download),
+            ("Music", "music", fe.music), ("Pictures", "pictures", fe.picture), ("Videos", "video", fe.video) };
+        for (var i = 0; i < folders.Length; i++)
+        {
+            var (title, icon, open) = folders[i];
+            var tile = Make.Button(o, "Folder" + i, 24 + i * 112, 188, 100, 100, open, Color.Clear, 10).gameObject;
+            Make.Picture(tile, "Icon", res.LoadSprite("icons/places/" + icon), 26, 8, 48, 48);
+            Make.Text(tile, "Label", title, 0, 60, 100, 30, 13, align: TextAlign.Center);
+        }
+        if (nav != null)
+        {
+            var home = Make.Button(o, "HomeFolder", 24, 300, 212, 56, () => nav.GoToFolder(nav.pane!.Work.Files.Locations.Home), Theme.Card, 10).gameObject;
+            Make.Picture(home, "Icon", res.LoadSprite("icons/places/home"), 14, 12, 32, 32);
+            Make.Text(home, "Label", "Home", 58, 0, 140, 56, 14);
+        }
+        return o;
+    }
+}
+
+/// <summary>Where This PC's drives are mounted, asked of the disk on a worker each time the overview shows.</summary>
+public sealed class DiskPaths : Component
+{
+    IReadOnlyList<MountedDisk> _disks = [];
+
+    public string? PathOf(int index) => index < _disks.Count ? _disks[index].Path : null;
+
+    protected override void OnEnable()
+    {
+        if (Game.Services.Files is not { } files) return;
+        files.Run(fs => fs.Disks()).OnDone(p =>
+        {
+            if (p.Result is { } disks) _disks = disks;
+        });
+    }
+}
