@@ -7,9 +7,9 @@ namespace Varnel.App.Apps.Terminal;
 
 /// <summary>
 /// How <c>open</c> hands a path to an application. The explorer shows its own locations (the user folders and
-/// Cloud); everything else goes to the computer's own program for it through the workspace's opener, which never
-/// starts a program or a script. When the desktop can open any path with its application, this is the one place
-/// to point at it.
+/// Cloud) and any other folder in a window of its own; a file goes to the application of Varnel that opens its kind
+/// (the text editor, photos, the media player), as a double click in the explorer does, and anything else to the
+/// computer's own program for it through the workspace's opener, which never starts a program or a script.
 /// </summary>
 public static class PathOpener
 {
@@ -24,12 +24,27 @@ public static class PathOpener
             say(new OutputLine(TerminalTexts.OpenedIn.Format(language, name, Languages.Pick(language, app.Title, app.TitleKo, app.TitleHi)), Ink.Notice));
             return;
         }
+        if (parts != null && AppFor(parts, type) is { } opener)
+        {
+            if (type != FileType.Folder) files.QuickAccess.NoteOpened(path, parts.Scene.Game.Clock.Now);
+            opener.OpenFile!(parts, path);
+            say(new OutputLine(TerminalTexts.OpenedIn.Format(language, name, Languages.Pick(language, opener.Title, opener.TitleKo, opener.TitleHi)), Ink.Notice));
+            return;
+        }
         files.OpenOutside(path).OnDone(p =>
         {
             if (p.Error != null) say(new OutputLine("open: " + p.Error.Message, Ink.Error));
             else if (p.Result.Ok) say(new OutputLine(TerminalTexts.OpenedOutside.Format(language, name), Ink.Notice));
             else say(new OutputLine("open: " + p.Result.Problem!.Value.Message(language), Ink.Error));
         });
+    }
+
+    /// <summary>The installed application that opens items of <paramref name="type"/> with a double click, as the explorer picks it.</summary>
+    static AppRecord? AppFor(DesktopParts parts, FileType type)
+    {
+        foreach (var a in parts.Apps)
+            if (a.OpenFile != null && !a.OnlyWhenAsked && a.Opens.Contains(type) && Registry.IsInstalled(parts.Scene.Game.Prefs, a.Name)) return a;
+        return null;
     }
 
     /// <summary>The explorer's location that is this folder, if one is.</summary>

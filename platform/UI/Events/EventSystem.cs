@@ -110,8 +110,18 @@ public sealed partial class EventSystem
     {
         var scene = _game.ActiveScene;
         if (scene == null) return;
-        // While the keyboard is in use, a window or menu coming up over the focus takes it.
+        // While the keyboard is in use, a window or menu coming up over the focus takes it. Whenever another part
+        // comes to the top (a window raised or opened, a menu), the keys go to what it had: typing never goes on
+        // into a window behind the one in front.
         if (FocusedObject != null && (FocusVisible || !FocusNavigation.IsFocusable(FocusedObject))) _rescope = true;
+        var top = KeyScope(scene);
+        if (top != _lastTop)
+        {
+            _lastTop = top;
+            _rescope = true;
+        }
+        // Nor does a control behind it keep the keys by taking the focus itself (a window behind that finished loading).
+        else if (top != null && FocusedObject is { } f && !FocusNavigation.IsInside(f, top.gameObject)) _rescope = true;
         if (_rescope)
         {
             _rescope = false;
@@ -518,7 +528,7 @@ public sealed partial class EventSystem
         SetFocus(to, FocusVisible);
     }
 
-    FocusScope? _claimed, _claimedUnder;
+    FocusScope? _claimed, _claimedUnder, _lastTop;
 
     // A press on a part of the screen below the topmost scope (the desktop, under an open window) gives that part the
     // keyboard, until another part comes to the top (a window raised or opened, a menu): keys go where the user is.

@@ -78,7 +78,7 @@ public sealed class TerminalDesk : IDisposable
         var sw = Stopwatch.StartNew();
         while (!done())
         {
-            Assert.True(sw.Elapsed.TotalSeconds < seconds, "what the terminal was waited for did not come");
+            Assert.True(sw.Elapsed.TotalSeconds < seconds, "what the terminal was waited for did not come; its screen: " + string.Join(" | ", Lines().TakeLast(6)));
             if (!Game.Game.Services.MainThread.HasWork) Thread.Sleep(1);
             Game.Step();
         }

@@ -270,10 +270,11 @@ public class TerminalWindowTests
     }
 
     [Fact]
-    public void Open_shows_a_user_folder_in_the_explorer_and_hands_a_file_to_the_computers_program()
+    public void Open_shows_a_user_folder_in_the_explorer_a_text_in_the_editor_and_hands_the_rest_to_the_computers_program()
     {
         using var t = new TerminalDesk();
         File.WriteAllText(Path.Combine(t.Home, "Documents", "notes.txt"), "x");
+        File.WriteAllBytes(Path.Combine(t.Home, "Documents", "paper.pdf"), [.. "%PDF-1.4\n"u8, 0xE2, 0xE3, 0xCF, 0xD3, 0, 0, 0, 1]);
         t.Enter("open Documents");
         Assert.True(t.Game.Shown(Desk.Explorer));
         Assert.Equal(4, t.Game.Only<FileExplorer>().IDwindow);
@@ -282,16 +283,29 @@ public class TerminalWindowTests
         t.Game.Step();
         t.Enter("open Documents/notes.txt");
         t.Until(() => t.Lines().Any(l => l.StartsWith("“notes.txt”", StringComparison.Ordinal)));
-        Assert.Equal("“notes.txt” opened with this computer's own program.", t.Lines()[^2]);
-        Assert.Contains(t.Log.Lines.ToArray(), l => l.Contains("Would open") && l.Contains("notes.txt"));
-        // A folder that is not one of the explorer's places goes to the computer's own program too; a program never.
+        Assert.Equal("“notes.txt” opened in Text Editor.", t.Lines()[^2]);
+        Assert.True(t.Game.Shown(Desk.Root + "/CanvasMenu/Text Editor"));
+        DesktopWindow.Of(t.Game.Find(TerminalDesk.Window))!.Open();
+        t.Game.Step();
+        t.Enter("open Documents/paper.pdf");
+        t.Until(() => t.Lines().Any(l => l.StartsWith("“paper.pdf”", StringComparison.Ordinal)));
+        Assert.Equal("“paper.pdf” opened with this computer's own program.", t.Lines()[^2]);
+        Assert.Contains(t.Log.Lines.ToArray(), l => l.Contains("Would open") && l.Contains("paper.pdf"));
+        // A folder that is not one of the explorer's places opens in an explorer window of its own; a script is text
+        // to the editor, never a program to start.
         Directory.CreateDirectory(Path.Combine(t.Home, "Projects"));
         File.WriteAllText(Path.Combine(t.Home, "run.sh"), "#!/bin/sh\n");
+        DesktopWindow.Of(t.Game.Find(TerminalDesk.Window))!.Open();
+        t.Game.Step();
         t.Enter("open Projects");
         t.Until(() => t.Lines()[^2].StartsWith("“Projects”", StringComparison.Ordinal));
+        Assert.Equal("“Projects” opened in File Explorer.", t.Lines()[^2]);
+        DesktopWindow.Of(t.Game.Find(TerminalDesk.Window))!.Open();
+        t.Game.Step();
         t.Enter("open run.sh");
-        t.Until(() => t.Lines()[^2].StartsWith("open:", StringComparison.Ordinal));
-        Assert.Equal("open: “run.sh” is a program; Varnel doesn't start programs.", t.Lines()[^2]);
+        t.Until(() => t.Lines()[^2].StartsWith("“run.sh”", StringComparison.Ordinal));
+        Assert.Equal("“run.sh” opened in Text Editor.", t.Lines()[^2]);
+        Assert.DoesNotContain(t.Log.Lines.ToArray(), l => l.Contains("Would open") && l.Contains("run.sh"));
     }
 
     [Fact]
