@@ -1,5 +1,6 @@
 using Varnel.App.Ui;
 using Varnel.Platform;
+using Varnel.Platform.Files;
 
 namespace Varnel.App.Desktop;
 
@@ -35,4 +36,13 @@ public sealed class AppRecord
     public bool InDefaultSet { get; init; } = true;
     public bool PinnedToTaskbar { get; init; }
     public bool PinnedToStart { get; init; } = true;
+    /// <summary>
+    /// The kinds of item it opens (with <see cref="OpenFile"/>): the file explorer and the desktop open them with
+    /// the first application that takes their kind, and offer every one under "Open with".
+    /// </summary>
+    public IReadOnlyList<FileType> Opens { get; init; } = [];
+    /// <summary>Shows an item (a full path) in the application's window, opening it and bringing it to the front.</summary>
+    public Action<DesktopParts, string>? OpenFile { get; init; }
+    /// <summary>Offered only under "Open with", never the application a double click opens its kinds with (Paint).</summary>
+    public bool OnlyWhenAsked { get; init; }
 }

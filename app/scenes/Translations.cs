@@ -58,10 +58,12 @@ static class Translations
     internal static void Gather()
     {
         Strings.Add(SceneTexts);
+        Strings.Add(Files.FileTexts.Table);
         foreach (var app in Applications.All) Strings.Add(app.Texts);
         // Application titles come with their records.
         Strings.Add(Applications.All
             .Where(a => a.TitleKo.Length > 0 || a.TitleHi.Length > 0)
             .Select(a => KeyValuePair.Create(a.Title, (a.TitleKo, a.TitleHi))));
+        Strings.Add(Files.FileTexts.OpenWithTexts(Applications.All));
     }
 }

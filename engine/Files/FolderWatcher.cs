@@ -5,18 +5,56 @@ using Varnel.Platform.Files;
 namespace Varnel.Engine.Files;
 
 /// <summary>
-/// Watches folders through inotify, with one thread for all of them that sleeps in the kernel until something
-/// happens (nothing at rest). Changes to a folder are gathered, not queued: a folder is marked changed and told
-/// once when its changes pause for <see cref="Quiet"/>, or at the latest <see cref="Longest"/> after the first,
-/// so a burst of thousands of changes costs one listing. A folder that is deleted or moved away is told as
-/// <see cref="FolderChange.Vanished"/>. Everything is told on the main thread.
+/// One workspace's folder watches. They all go through one inotify instance of the process, with one thread for
+/// all of them that sleeps in the kernel until something happens (nothing at rest): the system allows a user only
+/// a few instances, so workspaces made over and over in one process (the tests') never run out. Changes to a
+/// folder are gathered, not queued: a folder is marked changed and told once when its changes pause for
+/// <see cref="Quiet"/>, or at the latest <see cref="Longest"/> after the first, so a burst of thousands of
+/// changes costs one listing. A folder that is deleted or moved away is told as <see cref="FolderChange.Vanished"/>.
+/// Everything is told on the workspace's main thread. Disposing it ends its own watches.
 /// </summary>
-internal sealed unsafe partial class FolderWatcher : IDisposable
+internal sealed class FolderWatcher(MainThread main, ILog log) : IDisposable
+{
+    public static readonly TimeSpan Quiet = InotifyHub.Quiet;
+    public static readonly TimeSpan Longest = InotifyHub.Longest;
+    /// <summary>No more folders than this are watched at once in the process; more are told <see cref="FolderChange.NotWatched"/>.</summary>
+    public const int MaxWatches = InotifyHub.MaxWatches;
+
+    internal readonly MainThread Main = main;
+    internal readonly ILog Log = log;
+    bool _disposed;
+
+    /// <summary>How many folders this workspace watches now (each once, however many watch it).</summary>
+    public int Watched => InotifyHub.Shared.Watched(this);
+
+    public IDisposable Watch(string folder, Action<FolderChange> changed)
+    {
+        if (_disposed)
+        {
+            Main.Post(() => changed(FolderChange.NotWatched));
+            return InotifyHub.Nothing;
+        }
+        return InotifyHub.Shared.Watch(this, folder, changed);
+    }
+
+    public void Dispose()
+    {
+        _disposed = true;
+        InotifyHub.Shared.EndAll(this);
+    }
+}
+
+/// <summary>The process's one inotify instance and its thread, shared by every workspace's <see cref="FolderWatcher"/>.</summary>
+internal sealed unsafe partial class InotifyHub
 {
     public static readonly TimeSpan Quiet = TimeSpan.FromMilliseconds(40);
     public static readonly TimeSpan Longest = TimeSpan.FromMilliseconds(200);
-    /// <summary>No more folders than this are watched at once; more are told <see cref="FolderChange.NotWatched"/>.</summary>
     public const int MaxWatches = 256;
+
+    public static readonly InotifyHub Shared = new();
+    public static readonly IDisposable Nothing = new NoWatch();
+
+    sealed class NoWatch : IDisposable { public void Dispose() { } }
 
     const uint InModify = 0x2, InAttrib = 0x4, InCloseWrite = 0x8, InMovedFrom = 0x40, InMovedTo = 0x80, InCreate = 0x100, InDelete = 0x200,
         InDeleteSelf = 0x400, InMoveSelf = 0x800, InUnmount = 0x2000, InQOverflow = 0x4000, InIgnored = 0x8000, InOnlyDir = 0x1000000,
@@ -24,13 +62,11 @@ internal sealed unsafe partial class FolderWatcher : IDisposable
     const uint Mask = InModify | InAttrib | InCloseWrite | InMovedFrom | InMovedTo | InCreate | InDelete | InDeleteSelf | InMoveSelf | InOnlyDir | InExclUnlink;
     const int Nonblock = 0x800, Cloexec = 0x80000;
 
-    readonly MainThread _main;
-    readonly ILog _log;
     readonly Lock _lock = new();
     readonly Dictionary<int, Slot> _slots = [];
-    int _fd = -1, _wake = -1, _count;
+    int _fd = -1, _count;
+    bool _failed;
     Thread? _thread;
-    volatile bool _stopping;
 
     sealed class Slot(string path, ulong inode)
     {
@@ -41,8 +77,9 @@ internal sealed unsafe partial class FolderWatcher : IDisposable
         public long First, Last;
     }
 
-    sealed class Handle(FolderWatcher owner, Action<FolderChange> changed) : IDisposable
+    sealed class Handle(InotifyHub hub, FolderWatcher owner, Action<FolderChange> changed) : IDisposable
     {
+        public readonly FolderWatcher Owner = owner;
         public readonly Action<FolderChange> Changed = changed;
         public volatile bool Disposed;
         public int Wd = -1;
@@ -50,28 +87,39 @@ internal sealed unsafe partial class FolderWatcher : IDisposable
         {
             if (Disposed) return;
             Disposed = true;
-            owner.Remove(this);
+            hub.Remove(this);
         }
     }
 
-    public FolderWatcher(MainThread main, ILog log)
+    public int Watched(FolderWatcher owner)
     {
-        _main = main;
-        _log = log;
+        lock (_lock)
+        {
+            var n = 0;
+            foreach (var s in _slots.Values)
+                foreach (var h in s.Handles)
+                    if (h.Owner == owner) { n++; break; }
+            return n;
+        }
     }
 
-    /// <summary>How many folders are being watched now (each once, however many watch it).</summary>
-    public int Watched
+    public IDisposable Watch(FolderWatcher owner, string folder, Action<FolderChange> changed)
     {
-        get { lock (_lock) return _slots.Count; }
-    }
-
-    public IDisposable Watch(string folder, Action<FolderChange> changed)
-    {
-        var handle = new Handle(this, changed);
+        var handle = new Handle(this, owner, changed);
         var problem = Add(folder, handle);
-        if (problem is { } p) _main.Post(() => { if (!handle.Disposed) changed(p); });
+        if (problem is { } p) owner.Main.Post(() => { if (!handle.Disposed) changed(p); });
         return handle;
+    }
+
+    /// <summary>Ends every watch of one workspace.</summary>
+    public void EndAll(FolderWatcher owner)
+    {
+        List<Handle> mine = [];
+        lock (_lock)
+            foreach (var s in _slots.Values)
+                foreach (var h in s.Handles)
+                    if (h.Owner == owner) mine.Add(h);
+        foreach (var h in mine) h.Dispose();
     }
 
     FolderChange? Add(string folder, Handle handle)
@@ -80,16 +128,15 @@ internal sealed unsafe partial class FolderWatcher : IDisposable
         if (z == null) return FolderChange.NotWatched;
         lock (_lock)
         {
-            if (_stopping) return FolderChange.NotWatched;
             if (_count >= MaxWatches) return FolderChange.NotWatched;
-            if (!Start()) return FolderChange.NotWatched;
+            if (!Start(handle.Owner.Log)) return FolderChange.NotWatched;
             int wd;
             fixed (byte* p = z) wd = inotify_add_watch(_fd, p, Mask);
             if (wd < 0)
             {
                 var e = Posix.Errno;
                 if (e is Posix.ENOENT or Posix.ENOTDIR) return FolderChange.Vanished;
-                _log.Warn($"Cannot watch {FileNames.Display(folder)} for changes (errno {e}).");
+                handle.Owner.Log.Warn($"Cannot watch {FileNames.Display(folder)} for changes (errno {e}).");
                 return FolderChange.NotWatched;
             }
             if (!_slots.TryGetValue(wd, out var slot))
@@ -117,16 +164,17 @@ internal sealed unsafe partial class FolderWatcher : IDisposable
         }
     }
 
-    bool Start()
+    bool Start(ILog log)
     {
         if (_fd >= 0) return true;
+        if (_failed) return false;
         _fd = inotify_init1(Nonblock | Cloexec);
         if (_fd < 0)
         {
-            _log.Warn($"Folder watching is not available (errno {Posix.Errno}).");
+            _failed = true;
+            log.Warn($"Folder watching is not available (errno {Posix.Errno}).");
             return false;
         }
-        _wake = eventfd(0, Nonblock | Cloexec);
         _thread = new Thread(Loop) { IsBackground = true, Name = "Folder watcher" };
         _thread.Start();
         return true;
@@ -135,19 +183,17 @@ internal sealed unsafe partial class FolderWatcher : IDisposable
     void Loop()
     {
         var buf = new byte[64 * 1024];
-        var fds = stackalloc int[4];
-        while (!_stopping)
+        var fds = stackalloc int[2];
+        while (true)
         {
             var timeout = NextDue();
             fds[0] = _fd;
             fds[1] = 1; // POLLIN, with no events back yet
-            fds[2] = _wake;
-            fds[3] = 1;
-            var r = poll(fds, 2, timeout);
-            if (_stopping) break;
+            var r = poll(fds, 1, timeout);
             if (r < 0 && Posix.Errno != Posix.EINTR)
             {
-                _log.Warn($"Folder watching stopped (errno {Posix.Errno}).");
+                // Nothing is told from here on; every view still lists when it is shown.
+                lock (_lock) _failed = true;
                 break;
             }
             if (r > 0 && (fds[1] >> 16 & 1) != 0) ReadEvents(buf);
@@ -235,35 +281,11 @@ internal sealed unsafe partial class FolderWatcher : IDisposable
         }
         if (tell == null) return;
         foreach (var (h, change) in tell)
-            _main.Post(() => { if (!h.Disposed) h.Changed(change); });
-    }
-
-    public void Dispose()
-    {
-        lock (_lock)
-        {
-            if (_stopping) return;
-            _stopping = true;
-            if (_wake >= 0)
-            {
-                var one = 1L;
-                Posix.write(_wake, (byte*)&one, 8);
-            }
-        }
-        _thread?.Join(2000);
-        lock (_lock)
-        {
-            if (_fd >= 0) Posix.close(_fd);
-            if (_wake >= 0) Posix.close(_wake);
-            _fd = _wake = -1;
-            _slots.Clear();
-            _count = 0;
-        }
+            h.Owner.Main.Post(() => { if (!h.Disposed) h.Changed(change); });
     }
 
     [LibraryImport("libc", SetLastError = true)] private static partial int inotify_init1(int flags);
     [LibraryImport("libc", SetLastError = true)] private static partial int inotify_add_watch(int fd, byte* path, uint mask);
     [LibraryImport("libc", SetLastError = true)] private static partial int inotify_rm_watch(int fd, int wd);
-    [LibraryImport("libc", SetLastError = true)] private static partial int eventfd(uint initval, int flags);
     [LibraryImport("libc", SetLastError = true)] private static partial int poll(int* fds, ulong nfds, int timeout);
 }

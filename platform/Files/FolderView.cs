@@ -4,12 +4,23 @@ namespace Varnel.Platform.Files;
 
 public enum SortColumn : byte { Name, Modified, Size, Type }
 
-/// <summary>How a folder's rows are put in order and which show.</summary>
+/// <summary>
+/// How a folder's rows are put in order and which show. <paramref name="Types"/> keeps only files of some types
+/// (a bit per <see cref="FileType"/>, see <see cref="TypesOf"/>; 0 keeps every type); folders always show.
+/// </summary>
 public readonly record struct FolderOrder(
-    SortColumn Column = SortColumn.Name, bool Descending = false, string? Filter = null, bool ShowHidden = false, bool FoldersFirst = true)
+    SortColumn Column = SortColumn.Name, bool Descending = false, string? Filter = null, bool ShowHidden = false, bool FoldersFirst = true, int Types = 0)
 {
     /// <summary>By name, folders first, hidden items left out, nothing filtered.</summary>
     public static readonly FolderOrder Default = new(SortColumn.Name);
+
+    /// <summary>The <see cref="Types"/> that keeps files of these types only (none: every type).</summary>
+    public static int TypesOf(params ReadOnlySpan<FileType> types)
+    {
+        var mask = 0;
+        foreach (var t in types) mask |= 1 << (int)t;
+        return mask;
+    }
 }
 
 /// <summary>
@@ -66,6 +77,7 @@ public sealed class FolderView
         for (var i = 0; i < listing.Count; i++)
         {
             if (!order.ShowHidden && (listing.Flags(i) & EntryFlags.Hidden) != 0) continue;
+            if (order.Types != 0 && !listing.IsFolder(i) && (order.Types & (1 << (int)listing.Type(i))) == 0) continue;
             if (filter.Length > 0)
             {
                 var title = listing.IsTrash ? listing.Title(i).AsSpan() : listing.NameSpan(i);

@@ -264,6 +264,16 @@ public sealed class FileSelection
         Touch();
     }
 
+    /// <summary>Exactly these names (a rubber band over a grid, whose items are not one run of rows).</summary>
+    public void Set(IEnumerable<string> names)
+    {
+        var next = new HashSet<string>(names, StringComparer.Ordinal);
+        if (next.SetEquals(_names)) return;
+        _names.Clear();
+        _names.UnionWith(next);
+        Touch();
+    }
+
     public void All(FolderView view)
     {
         _names.Clear();

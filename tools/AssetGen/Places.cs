@@ -28,6 +28,9 @@ public static partial class Places
             ("file-music", c => FilePage(c, Col.Hex("F0477F"), FileMusic)),
             ("file-video", c => FilePage(c, Col.Hex("8A5CF6"), FileVideo)),
             ("drive", Drive),
+            ("home", Home),
+            ("file", c => Page(c, "F4F6FA", "AEB8C8", "D5DCE7")),
+            ("trash", Trash),
         };
         Parallel.ForEach(jobs, j =>
         {
@@ -219,6 +222,32 @@ public static partial class Places
         F(c, Shapes.RRect(18, 28, 46, 50, 3), a);
         var play = Shapes.Svg("M28.5 33.5 L37.5 39 L28.5 44.5 Z");
         F(c, Shapes.Union(play, Shapes.Stroke(play, 1.6f)), "FFFFFF");
+    }
+
+    // A house: roof, walls and a door, in warm tones so it stands apart from the blue places.
+    static void Home(SKCanvas c)
+    {
+        F(c, Shapes.RRect(14, 28, 50, 56, 3), "F2F4F8");
+        F(c, Shapes.RRect(14, 50, 50, 56, 3), "D5DCE7");
+        var roof = Shapes.Svg("M32 8 L58 30 A2.5 2.5 0 0 1 56.4 34.4 H7.6 A2.5 2.5 0 0 1 6 30 Z");
+        F(c, roof, "F26B4B");
+        c.Save();
+        c.ClipRect(new SKRect(32, 0, 64, 64));
+        F(c, roof, "D9512F");
+        c.Restore();
+        F(c, Shapes.RRect(27, 38, 37, 56, 2), "4C8DFF");
+        F(c, Shapes.Circle(34.5f, 47.5f, 1.2f), "FFFFFF");
+    }
+
+    // A bin with its lid and ribs.
+    static void Trash(SKCanvas c)
+    {
+        F(c, Shapes.Svg("M14 20 H50 L46.5 55 A4 4 0 0 1 42.5 58.6 H21.5 A4 4 0 0 1 17.5 55 Z"), "8C98AC");
+        F(c, Shapes.Svg("M17 20 H47 L44 53.5 A3 3 0 0 1 41 56.2 H23 A3 3 0 0 1 20 53.5 Z"), "AAB5C7");
+        foreach (var x in new[] { 26f, 32f, 38f })
+            F(c, Shapes.Capsule(new SKPoint(x, 27), new SKPoint(x, 50), 1.6f), "7D8AA0");
+        F(c, Shapes.RRect(10, 12, 54, 19, 3), "5F6B80");
+        F(c, Shapes.RRect(25, 7, 39, 13, 2.5f), "5F6B80");
     }
 
     static void Drive(SKCanvas c)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Varnel.App.Scenes;
+using Varnel.Engine.Files;
 using Varnel.Engine.Hosts;
 using Varnel.Engine.HostSystem;
 using Varnel.Engine.Paint;
@@ -93,8 +94,17 @@ public sealed class TestGame
     public NullAudio Audio { get; } = new();
     public Game Game { get; }
     public HeadlessHost Host { get; }
-    /// <summary>Where this game saves paintings: a folder of its own under the temporary folder, made on the first save.</summary>
-    public string Pictures { get; } = Path.Combine(Path.GetTempPath(), "varnel-tests", Guid.NewGuid().ToString("N"), "Pictures");
+    /// <summary>
+    /// The user's home of this game: a fresh folder of its own under the temporary folder, with nothing in it until
+    /// something is made (the files workspace makes a user folder when it is first shown).
+    /// </summary>
+    public string Home { get; } = Path.Combine(Path.GetTempPath(), "varnel-tests", Guid.NewGuid().ToString("N"), "home");
+    /// <summary>Where this game saves paintings: the Pictures folder of its home, made on the first save.</summary>
+    public string Pictures => Path.Combine(Home, "Pictures");
+    /// <summary>The real files workspace on <see cref="Home"/> (its data folder, trash and thumbnails inside it).</summary>
+    public FileService Files { get; }
+    /// <summary>What the workspace handed to the host's own programs.</summary>
+    public LoggingFileOpener Opener { get; }
 
     public static string Assets => _assets ??= AssetsLocator.Find(new MemoryLog());
 
@@ -107,6 +117,12 @@ public sealed class TestGame
         device ??= new TestDevice();
         Volume = device.Volume ?? new SystemVolume();
         var main = device.MainThread ?? new MainThread();
+        // A home is there before anything runs, as a user's is; what is in it is made when used.
+        Directory.CreateDirectory(Home);
+        var folders = new XdgUserFolders(Log, Home, Path.Combine(Home, ".config"));
+        Opener = new LoggingFileOpener(Log);
+        Files = new FileService(FileService.LocationsFor(folders, Path.Combine(Home, ".local/share/varnel"), Path.Combine(Home, ".local/share")),
+            main, Log, Opener, FileService.ThumbnailRootFor(Home, Path.Combine(Home, ".cache")));
         var services = new Services
         {
             Prefs = Prefs, Log = Log, Clock = Clock, Video = Video, Audio = Audio,
@@ -115,7 +131,7 @@ public sealed class TestGame
             Network = device.Network, Http = device.Http, DiskSpace = device.DiskSpace, Drives = device.Drives,
             MainThread = main, Text = device.Text, Settings = device.Settings ?? new SystemSettings(), WebViews = device.WebViews,
             NewRandom = newRandom ?? (static () => new SystemRandom()),
-            Paint = new SkiaPaintFactory(main), Folders = new FixedUserFolders(Pictures),
+            Paint = new SkiaPaintFactory(main), Folders = folders, Files = Files,
         };
         Game = new Game(services, build ?? VarnelScenes.Build());
         Host = new HeadlessHost(Game, null);
@@ -145,6 +161,21 @@ public sealed class TestGame
             Game.Step(Frame);
         }
         return Game.Time - start;
+    }
+
+    /// <summary>
+    /// Runs frames until the condition holds, waiting for what workers post (a listing, a copy) in real time rather
+    /// than in game time; fails after <paramref name="seconds"/> real seconds.
+    /// </summary>
+    public void WaitFor(Func<bool> condition, double seconds = 10, string what = "the condition")
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed.TotalSeconds > seconds) Assert.Fail($"{what} did not come within {seconds} s");
+            if (!Game.Services.MainThread.HasWork) Thread.Sleep(1);
+            Game.Step(Frame);
+        }
     }
 
     public GameObject Find(string path) =>
