@@ -37,6 +37,7 @@ public static partial class Icons
             new("store", "A9B4FF", "4A3FD6", Store),
             new("user", "8CC8FF", "5A5CF0", User, Round: true),
             new("this-pc", "7FD6FF", "1379D6", ThisPc),
+            new("media-player", "FF6F7D", "7A2BB8", MediaPlayer),
         };
         Parallel.ForEach(specs, sp => Render(sp, Path.Combine(root, "icons", sp.Name + ".png")));
         WriteGamePictures(root);
@@ -275,6 +276,18 @@ public static partial class Icons
             Fill(c, Shapes.Capsule(new SKPoint(x, 8), new SKPoint(x, 22), 3.2f), Col.Hex("B96A00").A(0.55f));
             Fill(c, Shapes.Capsule(new SKPoint(x, 8), new SKPoint(x, 18), 2.4f));
         }
+    }
+
+    static void MediaPlayer(SKCanvas c)
+    {
+        // A disc with the play sign cut through it, and a note leaning on its shoulder.
+        var triangle = Shapes.Poly(true, new SKPoint(37, 42), new SKPoint(61, 58), new SKPoint(37, 74));
+        var play = Shapes.Union(Shapes.Stroke(triangle, 6f), triangle);
+        var disc = Shapes.Circle(45, 58, 36);
+        var note = Shapes.Union(Shapes.Oval(new SKRect(62, 24, 81, 38)), Shapes.Capsule(new SKPoint(78.5f, 31), new SKPoint(78.5f, 6), 3.4f),
+            Shapes.Svg("M75.5 4 Q88 7 94 19 Q87 14.5 75.5 14.5 Z"));
+        Fill(c, Shapes.Minus(disc, play, Shapes.Stroke(note, 9f)));
+        Fill(c, note);
     }
 
     static void Trash(SKCanvas c)
