@@ -100,6 +100,7 @@ public sealed class FullScreenView : Component, IKeyboardCapture, IPointerClickH
     {
         if (player == null) return;
         var keys = input.KeyPresses;
+        if (keys.Count == 0) return;
         for (var i = 0; i < keys.Count && IsOpen; i++)
         {
             switch (keys[i])
@@ -129,13 +130,13 @@ public sealed class FullScreenView : Component, IKeyboardCapture, IPointerClickH
         var controls = root.Child("Controls", 0, h - barH, w, barH);
         controls.AddComponent(new Image { Color = new Color(0, 0, 0, 0), GradientTo = new Color(0, 0, 0, 0.78f), RaycastTarget = false });
         var view = new FullScreenView { player = player, picture = pic, controls = controls };
-        var play = Make.Button(controls, "Play", 24, 40, 48, 48, player.TogglePlay, new Color(1, 1, 1, 0.14f), 24);
+        var play = Make.Button(controls, "Play", 24, 40, 48, 48, player.TogglePlay, new Color(0, 0, 0, 0.45f), 24);
         view.playGlyph = Make.Picture(play.gameObject, "Glyph", res.LoadSprite("ui/pause"), 13, 13, 22, 22, Theme.Text);
         view.elapsed = Make.Text(controls, "Elapsed", "", 88, 50, 72, 28, 14, Theme.Text, TextAlign.Right, translated: false);
         view.bar = SeekBar.Make(controls, "Seek", 176, 50, w - 176 - 176, 28);
         view.bar.seek = player.SeekToShare;
         view.total = Make.Text(controls, "Total", "", w - 160, 50, 72, 28, 14, Theme.Text, translated: false);
-        var leave = Make.Button(controls, "Leave", w - 72, 40, 48, 48, view.Leave, new Color(1, 1, 1, 0.14f), 24);
+        var leave = Make.Button(controls, "Leave", w - 72, 40, 48, 48, view.Leave, new Color(0, 0, 0, 0.45f), 24);
         Make.Picture(leave.gameObject, "Glyph", res.LoadSprite("ui/fullscreen-exit"), 13, 13, 22, 22, Theme.Text);
         root.AddComponent(view);
         root.SetActive(false);

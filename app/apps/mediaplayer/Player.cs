@@ -56,7 +56,7 @@ public sealed class Player : Component, IDisposable
     int _listing, _language = -1;
     long _shownSecond = -1;
     double? _shownLength = -1;
-    string? _shownPath;
+    bool _dirty = true;
     bool _gone;
 
     /// <summary>Grows whenever what the flyout shows changes: the file, its title, playing or not.</summary>
@@ -68,7 +68,10 @@ public sealed class Player : Component, IDisposable
     /// <summary>The English notice shown, or null.</summary>
     public string? Failure => _failure;
     /// <summary>A file is open and playable (playing, paused, over or still opening).</summary>
-    public bool HasFile => source.Path != null && _failure == null;
+    public bool HasFile => _current != null && source.Path != null && _failure == null;
+    /// <summary>The file opened last, played or not; null when nothing is open.</summary>
+    public string? Current => _current;
+    string? _current;
     public bool IsPlaying => source.State == MediaState.Playing || source.State == MediaState.Opening && _wantPlay;
     public bool HasVideo => source.Playback?.Description?.HasVideo == true;
     bool _wantPlay;
@@ -78,7 +81,7 @@ public sealed class Player : Component, IDisposable
     {
         get
         {
-            if (source.Path is not { } path) return "";
+            if (_current is not { } path) return "";
             return source.Playback?.Description?.Title is { Length: > 0 } t ? t : FileNames.Display(FileNames.NameOf(path));
         }
     }
@@ -109,6 +112,7 @@ public sealed class Player : Component, IDisposable
     {
         _failure = null;
         _wantPlay = true;
+        _current = path;
         if (!source.Open(path, play: true)) _failure = PlayerNotice.NoDecoder;
         Changed();
     }
@@ -135,6 +139,7 @@ public sealed class Player : Component, IDisposable
         _listing++;
         full?.Leave();
         source.Close();
+        _current = null;
         _list = new MediaPlaylist([]);
         _failure = null;
         _wantPlay = false;
@@ -176,13 +181,13 @@ public sealed class Player : Component, IDisposable
 
     public void Next()
     {
-        if (source.Path == null) return;
+        if (_current == null) return;
         if (_list.Next() is { } path) Begin(path);
     }
 
     public void Previous()
     {
-        if (source.Path == null) return;
+        if (_current == null) return;
         if (_failure == null && source.Position > RestartWithin)
         {
             SeekTo(0);
@@ -250,19 +255,20 @@ public sealed class Player : Component, IDisposable
     void Changed()
     {
         Version++;
-        _shownPath = null;
+        _dirty = true;
     }
 
     protected override void Update()
     {
+        // The view first: a file that has just opened changes what the controls offer in the same frame.
+        ShowView();
         var language = Language();
-        if (_shownPath != source.Path || language != _language)
+        if (_dirty || language != _language)
         {
             _language = language;
-            _shownPath = source.Path;
+            _dirty = false;
             ShowFile();
         }
-        ShowView();
         ShowTime();
     }
 
@@ -282,8 +288,8 @@ public sealed class Player : Component, IDisposable
         repeatGlyph.Sprite = _repeat == RepeatMode.One ? repeatOneSprite : repeatSprite;
         repeatGlyph.Color = _repeat == RepeatMode.Off ? Theme.Text : Theme.Accent;
         var open = HasFile;
-        Enable(prev, prevGlyph, source.Path != null);
-        Enable(next, nextGlyph, source.Path != null && _list.HasNext);
+        Enable(prev, prevGlyph, _current != null);
+        Enable(next, nextGlyph, _current != null && _list.HasNext);
         Enable(play, playGlyph, open);
         Enable(fullButton, fullGlyph, open && HasVideo);
         bar.Enabled = open && source.Duration is > 0;
@@ -300,7 +306,7 @@ public sealed class Player : Component, IDisposable
     {
         var s = source;
         var d = s.Playback?.Description;
-        var view = s.Path == null ? StageView.Empty
+        var view = _current == null ? StageView.Empty
             : _failure != null ? StageView.Notice
             : d == null ? StageView.Opening
             : d.HasVideo ? StageView.Video
@@ -310,7 +316,7 @@ public sealed class Player : Component, IDisposable
         {
             View = view;
             // A new description (the file opened) changes what the controls offer.
-            _shownPath = null;
+            _dirty = true;
         }
         empty.SetActive(view == StageView.Empty);
         notice.SetActive(view == StageView.Notice);
@@ -330,13 +336,14 @@ public sealed class Player : Component, IDisposable
         var s = source;
         var length = HasFile ? s.Duration : null;
         var pos = HasFile ? s.Position : 0;
-        var second = (long)Math.Floor(pos + 1e-6);
+        // Nothing shown is -1, so a file that fails leaves no time behind.
+        var second = HasFile ? (long)Math.Floor(pos + 1e-6) : -1;
         if (second != _shownSecond)
         {
             _shownSecond = second;
             elapsed.Text = HasFile ? PlayerNotice.Time(pos) : "";
         }
-        if (length != _shownLength)
+        if (length != _shownLength || _shownSecond < 0 && total.Text.Length > 0)
         {
             _shownLength = length;
             total.Text = length is { } l ? PlayerNotice.Time(l) : HasFile ? "-:--" : "";
@@ -361,7 +368,7 @@ public sealed class Player : Component, IDisposable
     {
         var files = Game.Services.Files;
         if (files == null) return;
-        var folder = source.Path is { } path ? FileNames.FolderOf(path)
+        var folder = _current is { } path ? FileNames.FolderOf(path)
             : FileWork.Of(gameObject.Scene!)?.LastDialogFolder ?? files.Locations.Music;
         FileDialog.Show(gameObject, new FileDialogRequest
         {
