@@ -30,6 +30,9 @@ public sealed class PlayerMedia : IDisposable
     public string Long => Tone("long.flac", 12, 330, ["-c:a", "flac"]);
     /// <summary>3 s of numbered pictures at 96×54 with a tone.</summary>
     public string Clip => _make.Clip(".mp4");
+    /// <summary>10 s of pictures at 96×54 with a tone.</summary>
+    public string LongClip => _make.Make("long.mp4", ["-f", "lavfi", "-i", "testsrc=s=96x54:r=30:d=10", "-f", "lavfi", "-i", "sine=f=440:d=10"],
+        ["-c:v", "libx264", "-preset", "ultrafast", "-g", "30", "-pix_fmt", "yuv420p", "-c:a", "aac", "-shortest"]);
     /// <summary>2 s with a Korean title, a Hindi artist and a cover picture.</summary>
     public string Tagged => _make.Tagged;
     public string CutShort => _make.CutShort;
@@ -101,9 +104,12 @@ public sealed class PlayerWorld : IDisposable
         G.Step();
     }
 
-    /// <summary>Runs frames until the open file has opened (or failed) and shows the picture of its place.</summary>
-    public void Settle() =>
+    /// <summary>Runs frames until the open file has opened (or failed) and shows the picture of its place, and one more for the window to show it.</summary>
+    public void Settle()
+    {
         G.WaitFor(() => Source.State != MediaState.Opening && Source.Playback?.IsBuffering != true, what: $"{Playing} to open");
+        G.Step();
+    }
 
     /// <summary>Runs frames until the player plays <paramref name="name"/>.</summary>
     public void WaitForFile(string name)
