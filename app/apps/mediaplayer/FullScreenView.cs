@@ -11,7 +11,7 @@ namespace Varnel.App.Apps.MediaPlayer;
 /// pointer and go after a few seconds of playing; the player's keys work here too, and Escape, F11 or a double click
 /// leave it. The source draws into its picture while it shows, and back into the window's afterwards.
 /// </summary>
-public sealed class FullScreenView : Component, IKeyboardCapture, IPointerClickHandler
+public sealed class FullScreenView : Component, IKeyboardCapture, IPointerClickHandler, IDisposable
 {
     /// <summary>How long the controls stay after the pointer last moved, while playing.</summary>
     public const double ControlsFor = 3;
@@ -22,6 +22,7 @@ public sealed class FullScreenView : Component, IKeyboardCapture, IPointerClickH
     public Label elapsed = null!, total = null!;
     public Image playGlyph = null!;
     bool _screenWasFull;
+    Screen? _screen;
     double _controlsUntil;
     Vector2 _pointer;
     long _shownSecond = -1;
@@ -35,7 +36,8 @@ public sealed class FullScreenView : Component, IKeyboardCapture, IPointerClickH
     {
         if (IsOpen || player == null) return;
         _screenWasFull = screenWasFull;
-        Game.Screen.FullScreen = true;
+        _screen = Game.Screen;
+        _screen.FullScreen = true;
         picture.Sprite = player.picture.Sprite;
         player.source.Target = picture;
         _shownSecond = -1;
@@ -115,6 +117,13 @@ public sealed class FullScreenView : Component, IKeyboardCapture, IPointerClickH
     public void OnPointerClick(PointerEventData e)
     {
         if (e.ClickCount % 2 == 0) Leave();
+    }
+
+    // The desktop going away while a video fills the screen gives the display back as it was.
+    public void Dispose()
+    {
+        if (_screen != null && gameObject.ActiveSelf) _screen.FullScreen = _screenWasFull;
+        _screen = null;
     }
 
     /// <summary>Builds the view over <paramref name="parts"/>' scene, hidden.</summary>
