@@ -86,11 +86,18 @@ public sealed class Player : Component, IDisposable
         }
     }
 
-    protected override void Awake()
+    protected override void Awake() => Listen();
+
+    // Also from the first open: a file may come (from the workspace) before the window has shown.
+    void Listen()
     {
+        if (_listening) return;
+        _listening = true;
         source.Changed += OnChanged;
         source.Ended += OnEnded;
     }
+
+    bool _listening;
 
     /// <summary>Plays <paramref name="path"/>, and steps through the media files of its folder from it.</summary>
     public void Open(string path)
@@ -110,6 +117,7 @@ public sealed class Player : Component, IDisposable
 
     void Begin(string path)
     {
+        Listen();
         _failure = null;
         _wantPlay = true;
         _current = path;
@@ -356,6 +364,8 @@ public sealed class Player : Component, IDisposable
     public void Dispose()
     {
         _gone = true;
+        if (!_listening) return;
+        _listening = false;
         source.Changed -= OnChanged;
         source.Ended -= OnEnded;
     }
