@@ -59,7 +59,8 @@ public sealed class PlayerWorld : IDisposable
     public DesktopWindow Window { get; }
     public string Music => Path.Combine(G.Home, "Music");
 
-    public PlayerWorld(int language = 0, string ffmpeg = "ffmpeg", bool media = true, Func<IRandom>? random = null, ITextMeasure? text = null)
+    public PlayerWorld(int language = 0, string ffmpeg = "ffmpeg", bool media = true, Func<IRandom>? random = null, ITextMeasure? text = null,
+        bool openWindow = true)
     {
         G = new TestGame(Desk.ReturningUser(language), newRandom: random, device: new TestDevice
         {
@@ -68,8 +69,11 @@ public sealed class PlayerWorld : IDisposable
         });
         G.Boot(SceneNames.Workstation);
         G.Step(2);
-        G.Open(MediaPlayerApp.Name);
-        G.Step();
+        if (openWindow)
+        {
+            G.Open(MediaPlayerApp.Name);
+            G.Step();
+        }
         Window = G.Window(MediaPlayerApp.Name);
         Player = G.Only<Player>();
     }
