@@ -65,12 +65,9 @@ public sealed class Player : Component, IDisposable
     public bool Shuffle => _shuffle;
     public RepeatMode Repeat => _repeat;
     public StageView View { get; private set; }
-    /// <summary>The English notice shown, or null.</summary>
-    public string? Failure => _failure;
     /// <summary>A file is open and playable (playing, paused, over or still opening).</summary>
     public bool HasFile => _current != null && source.Path != null && _failure == null;
     /// <summary>The file opened last, played or not; null when nothing is open.</summary>
-    public string? Current => _current;
     string? _current;
     public bool IsPlaying => source.State == MediaState.Playing || source.State == MediaState.Opening && _wantPlay;
     public bool HasVideo => source.Playback?.Description?.HasVideo == true;
