@@ -3,6 +3,7 @@ using Varnel.App.Apps.Calculator;
 using Varnel.App.Apps.DiskSpace;
 using Varnel.App.Apps.FileExplorer;
 using Varnel.App.Apps.Games;
+using Varnel.App.Apps.MediaPlayer;
 using Varnel.App.Apps.Network;
 using Varnel.App.Apps.Paint;
 using Varnel.App.Apps.Photos;
@@ -29,6 +30,7 @@ public static class Applications
         FileExplorerApp.Pictures,
         PhotosApp.Record,
         PaintApp.Record,
+        MediaPlayerApp.Record,
         CalculatorApp.Record,
         TextEditorApp.Record,
         DiskSpaceApp.Record,

@@ -2,8 +2,10 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using SDL;
 using SkiaSharp;
+using Varnel.App.Scenes;
 using Varnel.Engine.Media;
 using Varnel.Engine.Media.Playback;
+using Varnel.Engine.Resources;
 using Varnel.Platform;
 
 namespace Varnel.Bench;
@@ -48,6 +50,18 @@ public static class MediaMeasure
 
             Seeks(hd);
             Paused(hd);
+
+            // The same file in the media player's window on the desktop, as the program runs it.
+            var song = Path.Combine(dir, "song.flac");
+            Make(song, ["-f", "lavfi", "-i", $"aevalsrc='0.4*sin(2*PI*(200+150*sin(2*PI*0.5*t))*t)+0.2*sin(2*PI*3000*t)':s=44100:d={Seconds}"], ["-c:a", "flac"]);
+            foreach (var (what, file, full) in new[] { ("the 1080p video in the window", hd, false), ("the 1080p video full screen", hd, true), ("a sound with the level display", song, false) })
+            {
+                var w = InWindow(file, full);
+                Console.WriteLine($"player: {what}: {w.Self + w.Children:F1} % of a core (Varnel {w.Self:F1} %, ffmpeg {w.Children:F1} %; " +
+                    $"{w.Drawn:F0} pictures of the desktop drawn a second, update and draw {w.FrameMs:F2} ms each)");
+            }
+            var rest = InWindow(song, false, pausedAfter: 2);
+            Console.WriteLine($"player: paused in its window: {rest.Self + rest.Children:F2} % of a core ({rest.Drawn:F1} pictures drawn a second)");
 
             var flash = Path.Combine(dir, "flash.mp4");
             Make(flash, ["-f", "lavfi", "-i", "nullsrc=s=320x180:r=30:d=6,geq=lum='if(between(mod(N\\,30)\\,0\\,2)*gte(N\\,30)\\,235\\,16)':cb=128:cr=128",
@@ -165,6 +179,78 @@ public static class MediaMeasure
         var self = CpuOf(0) - selfBefore;
         var children = CpuOf(-1) - childBefore;
         return (self / wall * 100, children / wall * 100, mainSeconds / frames * 1e6, pictures / wall, (rssPeak - rssBefore) / 1024.0);
+    }
+
+    /// <summary>
+    /// Plays <paramref name="path"/> in the media player's window of the real desktop scene for the measure's length,
+    /// as the window host runs it: a frame when one is due or work was posted (at most 60 a second), the desktop drawn
+    /// at 1280×720 only when its picture changed. Paused after <paramref name="pausedAfter"/> seconds when given, and
+    /// measured only from then.
+    /// </summary>
+    static (double Self, double Children, double Drawn, double FrameMs) InWindow(string path, bool fullScreen, double? pausedAfter = null)
+    {
+        var assets = BenchKit.Assets();
+        var main = new MainThread();
+        var game = new Game(new Services
+        {
+            Prefs = BenchKit.ReturningUser(), Log = new NullLog(), Resources = new FileResources(assets, new NullLog()),
+            Clock = new FixedClock(new DateTime(2025, 3, 7, 9, 5, 0)), MainThread = main,
+            Media = new FfmpegMediaBackend(new NullLog(), main.Post, null),
+        }, VarnelScenes.Build());
+        game.Boot("workstationHome");
+        for (var i = 0; i < 30; i++) game.Step(1f / 60);
+        var player = game.ActiveScene!.FindObjectsOfType<Varnel.App.Apps.MediaPlayer.Player>(includeHidden: true).Single();
+        Varnel.App.Desktop.DesktopWindow.Of(player.gameObject)!.Open();
+        player.Open(path);
+        using var renderer = BenchKit.NewRenderer(assets);
+        using var surface = BenchKit.NewSurface();
+        var watch = Stopwatch.StartNew();
+        var last = 0.0;
+        var fullAsked = !fullScreen;
+        var pausedAt = pausedAfter;
+        // The decoders' CPU: of those running (from /proc) and of those already ended (a sound decoded to its end early).
+        static double Children() => ChildTicks() / 100.0 + CpuOf(-1);
+        double selfBefore = CpuOf(0), childBefore = Children(), from = 0;
+        long drawn = 0, frames = 0;
+        double busy = 0;
+        while (watch.Elapsed.TotalSeconds < Seconds - 1)
+        {
+            var now = watch.Elapsed.TotalSeconds;
+            if (game.NextFrameDue <= game.Time + (now - last) || main.HasWork)
+            {
+                var t0 = watch.Elapsed.TotalSeconds;
+                game.Step((float)Math.Min(0.1, now - last));
+                last = now;
+                if (!fullAsked && player.View == Varnel.App.Apps.MediaPlayer.StageView.Video)
+                {
+                    player.ToggleFullScreen();
+                    fullAsked = true;
+                }
+                if (pausedAt is { } p && now >= p && player.IsPlaying)
+                {
+                    player.TogglePlay();
+                    pausedAt = null;
+                    // At rest from here: what went before is not counted.
+                    (selfBefore, childBefore, from, drawn, frames, busy) = (CpuOf(0), Children(), now, 0, 0, 0);
+                }
+                if (game.TakeChanged())
+                {
+                    renderer.Render(game, surface.Canvas);
+                    surface.Flush();
+                    drawn++;
+                }
+                busy += watch.Elapsed.TotalSeconds - t0;
+                frames++;
+            }
+            Thread.Sleep(TimeSpan.FromSeconds(Math.Max(0, 1 / 60.0 - (watch.Elapsed.TotalSeconds - now))));
+        }
+        var wall = watch.Elapsed.TotalSeconds - from;
+        var self = CpuOf(0) - selfBefore;
+        var children = Children() - childBefore;
+        game.Shutdown();
+        // Its decoders end with it; reaped now, they do not count in the next run.
+        Thread.Sleep(500);
+        return (self / wall * 100, children / wall * 100, drawn / wall, frames == 0 ? 0 : busy / frames * 1000);
     }
 
     /// <summary>This process's resident memory in kB.</summary>

@@ -216,6 +216,13 @@ public sealed unsafe class SdlWindowHost : IDisposable
                 case SDL_EventType.SDL_EVENT_WINDOW_RESIZED:
                     _redraw = true;
                     break;
+                case SDL_EventType.SDL_EVENT_WINDOW_ENTER_FULLSCREEN:
+                case SDL_EventType.SDL_EVENT_WINDOW_LEAVE_FULLSCREEN:
+                    // The window manager may change it too; the screen says what the window is.
+                    _fullscreen = (SDL_EventType)e.type == SDL_EventType.SDL_EVENT_WINDOW_ENTER_FULLSCREEN;
+                    _game.Screen.FullScreen = _fullscreen;
+                    _redraw = true;
+                    break;
                 case SDL_EventType.SDL_EVENT_WINDOW_DISPLAY_CHANGED:
                     ReadRefreshRate();
                     _redraw = true;
@@ -329,6 +336,7 @@ public sealed unsafe class SdlWindowHost : IDisposable
     void ApplyScreenSettings()
     {
         ApplyCursor(_game.Screen.Cursor);
+        ApplyFullscreen();
         // Typed text is always on: switched on only once a field had the focus, keys pumped in the same batch as the
         // key that gave it (the Super key opening the start menu, then a fast first letter) came with no text.
         // Text that reaches no field is dropped by the game.
@@ -404,7 +412,15 @@ public sealed unsafe class SdlWindowHost : IDisposable
 
     void ToggleFullscreen()
     {
-        _fullscreen = !_fullscreen;
+        _game.Screen.FullScreen = !_game.Screen.FullScreen;
+        ApplyFullscreen();
+    }
+
+    // A scene may ask for full screen too (the media player's video); the window follows what the screen says.
+    void ApplyFullscreen()
+    {
+        if (_game.Screen.FullScreen == _fullscreen) return;
+        _fullscreen = _game.Screen.FullScreen;
         SDL_SetWindowFullscreen(_window, _fullscreen);
     }
 

@@ -25,6 +25,12 @@ public sealed class Screen
     public int Width => _orientation == ScreenOrientation.Portrait ? ShortSide : LongSide;
     public int Height => _orientation == ScreenOrientation.Portrait ? LongSide : ShortSide;
 
+    /// <summary>
+    /// Whether the program's window fills the display: F11 toggles it, and a scene may set it (a video shown full
+    /// screen); the window follows it. Without a window it is only a value.
+    /// </summary>
+    public bool FullScreen { get; set; }
+
     /// <summary>Set once any scene asks for it; the host keeps the screen saver off from then on.</summary>
     public bool NeverSleep { get; set; }
 

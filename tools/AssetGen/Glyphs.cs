@@ -72,6 +72,17 @@ public static partial class Glyphs
             ("language", Globe),
             ("reset", Reset),
             ("play", Play),
+            // The media player
+            ("pause", c => { Fill(c, Shapes.RRect(6.6f, 5.4f, 10.4f, 18.6f, 1.2f)); Fill(c, Shapes.RRect(13.6f, 5.4f, 17.4f, 18.6f, 1.2f)); }),
+            ("skip-next", c => Skip(c, false)),
+            ("skip-previous", c => Skip(c, true)),
+            ("shuffle", Shuffle),
+            ("repeat", c => Repeat(c, false)),
+            ("repeat-one", c => Repeat(c, true)),
+            ("fullscreen", c => Corners(c, false)),
+            ("fullscreen-exit", c => Corners(c, true)),
+            ("music", Music),
+            ("folder-open", FolderOpen),
             // Photos and paint
             ("undo", c => UndoArrow(c, false)),
             ("redo", c => UndoArrow(c, true)),
@@ -182,6 +193,74 @@ public static partial class Glyphs
         var tri = Shapes.Poly(true, new SKPoint(8.4f, 5.6f), new SKPoint(18.8f, 12f), new SKPoint(8.4f, 18.4f));
         Fill(c, tri);
         StrokePath(c, tri);
+    }
+
+    /// <summary>A play triangle against a bar: to the next item, or mirrored to the previous one.</summary>
+    static void Skip(SKCanvas c, bool back)
+    {
+        c.Save();
+        if (back) { c.Translate(24, 0); c.Scale(-1, 1); }
+        var tri = Shapes.Poly(true, new SKPoint(6.2f, 6.4f), new SKPoint(15.2f, 12f), new SKPoint(6.2f, 17.6f));
+        Fill(c, tri);
+        StrokePath(c, tri);
+        Fill(c, Shapes.RRect(16.4f, 5.4f, 19.2f, 18.6f, 1.2f));
+        c.Restore();
+    }
+
+    static void Shuffle(SKCanvas c)
+    {
+        // Two crossing ways, each ending in an arrow at the right.
+        StrokePath(c, Shapes.Svg("M3.5 7.5 H7 C11.5 7.5 12.5 16.5 17 16.5 H19.5"));
+        Knock(c, Shapes.Svg("M3.5 16.5 H7 C11.5 16.5 12.5 7.5 17 7.5 H19.5"), W + 2.4f);
+        StrokePath(c, Shapes.Svg("M3.5 16.5 H7 C11.5 16.5 12.5 7.5 17 7.5 H19.5"));
+        Polyline(c, (17f, 4.6f), (20f, 7.5f), (17f, 10.4f));
+        Polyline(c, (17f, 13.6f), (20f, 16.5f), (17f, 19.4f));
+    }
+
+    static void Repeat(SKCanvas c, bool one)
+    {
+        // A loop of two arrows; "one" carries a 1 in its middle.
+        StrokePath(c, Shapes.Svg("M5 13 V10.5 A3 3 0 0 1 8 7.5 H18.5"));
+        Polyline(c, (16f, 4.8f), (18.8f, 7.5f), (16f, 10.2f));
+        StrokePath(c, Shapes.Svg("M19 11 V13.5 A3 3 0 0 1 16 16.5 H5.5"));
+        Polyline(c, (8f, 13.8f), (5.2f, 16.5f), (8f, 19.2f));
+        if (!one) return;
+        using var p = Paints.Stroke(SKColors.White, 1.5f);
+        c.DrawPath(Shapes.Svg("M11 11 L12.3 10 V14"), p);
+    }
+
+    /// <summary>Four corners pointing out (full screen), or in (leaving it).</summary>
+    static void Corners(SKCanvas c, bool inward)
+    {
+        const float a = 4.5f, b = 9.5f, e = 19.5f, f = 14.5f;
+        if (!inward)
+        {
+            Polyline(c, (a, b), (a, a), (b, a));
+            Polyline(c, (f, a), (e, a), (e, b));
+            Polyline(c, (e, f), (e, e), (f, e));
+            Polyline(c, (b, e), (a, e), (a, f));
+            return;
+        }
+        Polyline(c, (a, b), (b, b), (b, a));
+        Polyline(c, (f, a), (f, b), (e, b));
+        Polyline(c, (e, f), (f, f), (f, e));
+        Polyline(c, (b, e), (b, f), (a, f));
+    }
+
+    static void Music(SKCanvas c)
+    {
+        // Two notes joined by a beam.
+        Fill(c, Shapes.Oval(new SKRect(4.2f, 15.2f, 10.2f, 20f)));
+        Fill(c, Shapes.Oval(new SKRect(13.4f, 13.2f, 19.4f, 18f)));
+        Line(c, 9.3f, 17.4f, 9.3f, 6.2f);
+        Line(c, 18.5f, 15.4f, 18.5f, 4.2f);
+        Fill(c, Shapes.Poly(true, new SKPoint(8.35f, 5.2f), new SKPoint(19.45f, 3.2f), new SKPoint(19.45f, 7.2f), new SKPoint(8.35f, 9.2f)));
+    }
+
+    static void FolderOpen(SKCanvas c)
+    {
+        StrokePath(c, Shapes.Svg("M3.5 17.5 V6.5 A1.5 1.5 0 0 1 5 5 H9.2 L11.2 7 H17 A1.5 1.5 0 0 1 18.5 8.5 V10"));
+        StrokePath(c, Shapes.Svg("M3.5 18.5 L6.3 11.3 A1.5 1.5 0 0 1 7.7 10.3 H20 A1 1 0 0 1 20.9 11.7 L18.4 17.6 A1.5 1.5 0 0 1 17 18.5 Z"));
     }
 
     static void Wifi(SKCanvas c, float alpha)

@@ -39,6 +39,7 @@ public static partial class Icons
             new("this-pc", "7FD6FF", "1379D6", ThisPc),
             new("terminal", "55607A", "161A26", Terminal),
             new("text-editor", "7DE3F0", "2B6FD8", TextEditor),
+            new("media-player", "FF6F7D", "7A2BB8", MediaPlayer),
         };
         Parallel.ForEach(specs, sp => Render(sp, Path.Combine(root, "icons", sp.Name + ".png")));
         WriteGamePictures(root);
@@ -310,6 +311,18 @@ public static partial class Icons
         Fill(c, Shapes.Capsule(new SKPoint(56, 80), new SKPoint(86, 50), 6.5f));
         // The pencil's point.
         Fill(c, Shapes.Svg("M60.6 84.6 L51.4 75.4 L45 91 Z"));
+    }
+
+    static void MediaPlayer(SKCanvas c)
+    {
+        // A disc with the play sign cut through it, and a note leaning on its shoulder.
+        var triangle = Shapes.Poly(true, new SKPoint(37, 42), new SKPoint(61, 58), new SKPoint(37, 74));
+        var play = Shapes.Union(Shapes.Stroke(triangle, 6f), triangle);
+        var disc = Shapes.Circle(45, 58, 36);
+        var note = Shapes.Union(Shapes.Oval(new SKRect(62, 24, 81, 38)), Shapes.Capsule(new SKPoint(78.5f, 31), new SKPoint(78.5f, 6), 3.4f),
+            Shapes.Svg("M75.5 4 Q88 7 94 19 Q87 14.5 75.5 14.5 Z"));
+        Fill(c, Shapes.Minus(disc, play, Shapes.Stroke(note, 9f)));
+        Fill(c, note);
     }
 
     static void Trash(SKCanvas c)

@@ -38,6 +38,7 @@ public static class VolumeFlyout
             parts.Open(SoundSettings);
         }, Color.Clear, 6);
         Make.Text(more.gameObject, "Label", "Sound settings", 8, 0, 140, 28, 13, Theme.Accent);
+        NowPlayingCard.Build(parts, volFly, FlyW);
 
         group.flyouts.Add(volToggle);
         BuildIndicator(parts);

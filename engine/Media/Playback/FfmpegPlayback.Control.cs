@@ -35,13 +35,17 @@ internal sealed partial class FfmpegPlayback
                 }
                 else
                 {
-                    if (_restart && !_backend.Steady && ReadyToRestartLocked()) (start, stop) = RestartLocked();
+                    if (_restart && RunsItself && ReadyToRestartLocked()) (start, stop) = RestartLocked();
                     // A key picture shown and no newer seek: now the place's own picture and sound.
                     if (!_restart && _session is { Preview: true } p && (_shownAny || p.Done && p.FramesDecoded == 0 || Environment.TickCount64 - p.StartedAt >= RestartHoldMs))
                         StartOverLocked(_target);
                     if (_session is { } s)
                     {
-                        if (!_backend.Steady) FeedLocked(s);
+                        if (RunsItself)
+                        {
+                            FeedLocked(s);
+                            PrimeLocked(s);
+                        }
                         CheckEndLocked();
                         CheckStuckLocked(s);
                     }
@@ -187,7 +191,7 @@ internal sealed partial class FfmpegPlayback
         {
             // Any run that decoded something shows the file can be played, also one a seek has replaced.
             if (run.HasData) _everData = true;
-            if (!_backend.Steady && _session is { } s) PrimeLocked(s);
+            if (RunsItself && _session is { } s) PrimeLocked(s);
         }
         _signal.Set();
     }

@@ -23,6 +23,11 @@ internal sealed partial class FfmpegPlayback : IMediaPlayback
     const int DragMs = 150;
     /// <summary>Longest a headless frame waits for the decoders.</summary>
     const int SteadyWaitMs = 5000;
+    /// <summary>
+    /// A steady playback that no frame has looked at for this long (its window minimised) runs on its own as in a
+    /// window: the control thread starts its runs and its clock, since no frame will.
+    /// </summary>
+    const int UnwatchedMs = 100;
 
     readonly FfmpegMediaBackend _backend;
     readonly object _gate = new();
@@ -60,6 +65,8 @@ internal sealed partial class FfmpegPlayback : IMediaPlayback
     double _anchorPos, _anchorTime;
     volatile bool _running;
     long _written;         // frames of the current run handed to the device
+
+    long _lastLook = Environment.TickCount64;
 
     // Main thread only.
     SKBitmap? _bitmap;
@@ -130,6 +137,9 @@ internal sealed partial class FfmpegPlayback : IMediaPlayback
     }
 
     bool Primed() => _deviceClock ? _written > 0 : _primed;
+
+    /// <summary>Whether the control thread does the work a steady host's frames do (see <see cref="UnwatchedMs"/>).</summary>
+    bool RunsItself => !_backend.Steady || Environment.TickCount64 - Volatile.Read(ref _lastLook) > UnwatchedMs;
 
     /// <summary>The length as known: the description's, or what a run found at its end.</summary>
     double? Length => _description?.Duration;
@@ -252,6 +262,7 @@ internal sealed partial class FfmpegPlayback : IMediaPlayback
     public bool Update()
     {
         if (_disposed) return false;
+        Volatile.Write(ref _lastLook, Environment.TickCount64);
         FlushWarnings();
         if (_backend.Steady) SteadyWait();
 

@@ -15,7 +15,7 @@ namespace Varnel.Tests.Desktop;
 /// </summary>
 public class WindowLayoutTests
 {
-    static readonly Lazy<TextEngine> Engine = new(() => new TextEngine(Path.Combine(TestGame.Assets, "fonts"), new MemoryLog()));
+    internal static readonly Lazy<TextEngine> Engine = new(() => new TextEngine(Path.Combine(TestGame.Assets, "fonts"), new MemoryLog()));
 
     public static TheoryData<string, int> Windows()
     {
@@ -78,7 +78,7 @@ public class WindowLayoutTests
     };
 
     /// <summary>The smallest width, three between it and the laid-out one, that one, and the whole work area.</summary>
-    static IEnumerable<float> Steps(float min, float laidOut, float area)
+    internal static IEnumerable<float> Steps(float min, float laidOut, float area)
     {
         var seen = new HashSet<float>();
         for (var i = 0; i <= 4; i++)
@@ -90,7 +90,7 @@ public class WindowLayoutTests
     }
 
     /// <summary>Sizes the window as dragging its corner does: the size, then the parts anchored to its edges.</summary>
-    static void Resize(DesktopWindow win, Vector2 size)
+    internal static void Resize(DesktopWindow win, Vector2 size)
     {
         var t = win.Root.Transform;
         t.LocalPosition = new Vector3(0, 0, t.LocalPosition.Z) + new Vector3(t.Pivot * size, 0);
@@ -100,7 +100,7 @@ public class WindowLayoutTests
 
     sealed record Part(GameObject Go, string What, Vector2 Min, Vector2 Max);
 
-    static IEnumerable<string> Faults(TestGame g, DesktopWindow win)
+    internal static IEnumerable<string> Faults(TestGame g, DesktopWindow win)
     {
         var measure = (TextMeasure)g.Game.Services.Text!;
         var parts = new List<Part>();

@@ -112,6 +112,25 @@ public sealed class MediaSourceTests(PlaybackFixture media)
     }
 
     [Fact]
+    public void A_file_opened_while_hidden_plays_on_a_host_that_steps_time()
+    {
+        using var rig = new Rig();
+        rig.Source.gameObject.SetActive(false);
+        rig.Source.Open(media.Tone(".wav"));
+        // No frame takes its pictures or waits for its decoders: it starts and keeps its clock by itself.
+        var watch = Stopwatch.StartNew();
+        while ((rig.Source.State != MediaState.Playing || rig.Source.Position <= 0) && watch.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            rig.Game.Step(Dt);
+            Thread.Sleep(1);
+        }
+        Assert.Equal(MediaState.Playing, rig.Source.State);
+        var at = rig.Source.Position;
+        rig.Run(0.5);
+        Assert.InRange(rig.Source.Position - at, 0.45, 0.55);
+    }
+
+    [Fact]
     public void Closing_or_destroying_ends_the_playback_and_a_host_without_media_says_so()
     {
         using var rig = new Rig();

@@ -84,6 +84,8 @@ public sealed class TestDevice
     /// <summary>No files workspace at all (a run without a user's home), instead of the test's own.</summary>
     public bool NoFiles { get; init; }
     public IStateFiles? StateFiles { get; init; }
+    /// <summary>Makes the media player's backend from the main thread and the game's clock (game time).</summary>
+    public Func<MainThread, Func<double>, IMediaBackend>? Media { get; init; }
 }
 
 /// <summary>The real scenes on the headless host, with an in-memory store, a fixed clock and a fake video.</summary>
@@ -157,9 +159,11 @@ public sealed class TestGame
         var data = Directory.CreateDirectory(Path.Combine(Home, ".local/share/varnel")).FullName;
         Files = new FileService(FileService.LocationsFor(folders, data, Path.Combine(Home, ".local/share")),
             main, Log, Opener, FileService.ThumbnailRootFor(Home, Path.Combine(Home, ".cache")));
+        Game? game = null;
         var services = new Services
         {
             Prefs = Prefs, Log = Log, Clock = Clock, Video = Video, Audio = Audio,
+            Media = device.Media?.Invoke(main, () => game?.Time ?? 0),
             Resources = new FileResources(Assets, Log),
             Volume = Volume, Bridge = device.Bridge ?? new DeviceBridge(Volume),
             Network = device.Network, Http = device.Http, DiskSpace = device.DiskSpace, Drives = device.Drives,
@@ -167,7 +171,7 @@ public sealed class TestGame
             NewRandom = newRandom ?? (static () => new SystemRandom()),
             Paint = new SkiaPaintFactory(main), Folders = folders, Files = device.NoFiles ? null : device.Files ?? Files, StateFiles = device.StateFiles,
         };
-        Game = new Game(services, build ?? VarnelScenes.Build());
+        Game = game = new Game(services, build ?? VarnelScenes.Build());
         Host = new HeadlessHost(Game, null);
     }
 
