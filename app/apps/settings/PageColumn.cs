@@ -15,7 +15,7 @@ public sealed class PageColumn(GameObject page)
 
     enum Kind { Fixed, Text, Grid, Custom }
 
-    sealed record Row(Kind Kind, GameObject? Go, float Gap, float MaxWidth, float Least, LayOutRow? LayOut);
+    sealed record Row(Kind Kind, GameObject? Go, float Gap, float MaxWidth, float Least, LayOutRow? LayOut, GameObject? ShownWith);
 
     /// <summary>Lays a row out from (<paramref name="x"/>, <paramref name="y"/>) on the page, <paramref name="width"/> wide; returns how tall it is.</summary>
     public delegate float LayOutRow(float x, float y, float width);
@@ -26,24 +26,37 @@ public sealed class PageColumn(GameObject page)
     FontAsset?[] _fonts = [];
     WrapGrid[] _grids = [];
     float[] _gridHeights = [];
+    float[] _bottoms = [];
     float _width = -1;
 
     public GameObject Page => page;
 
-    /// <summary>How tall the column was at its last layout, its bottom margin included.</summary>
-    public float Height { get; private set; }
+    /// <summary>How far the shown rows reach, with the margin below them (a question shown only at times counts while shown).</summary>
+    public float Height
+    {
+        get
+        {
+            var bottom = 0f;
+            for (var i = 0; i < _rows.Count && i < _bottoms.Length; i++)
+                if (_rows[i].ShownWith is not { } go || go.ActiveSelf) bottom = MathF.Max(bottom, _bottoms[i]);
+            return bottom + Bottom;
+        }
+    }
 
     /// <summary>A row of its own height, as wide as it was made or, with <paramref name="maxWidth"/>, as the page allows up to that.</summary>
-    public PageColumn Fixed(GameObject go, float gap, float maxWidth = 0) => Add(new Row(Kind.Fixed, go, gap, maxWidth, 0, null));
+    public PageColumn Fixed(GameObject go, float gap, float maxWidth = 0) => Add(new Row(Kind.Fixed, go, gap, maxWidth, 0, null, go));
 
     /// <summary>A text as wide as the page; a wrapped one as tall as its lines, at least <paramref name="least"/>.</summary>
-    public PageColumn Text(Label label, float gap, float least = 0) => Add(new Row(Kind.Text, label.gameObject, gap, 0, least, null));
+    public PageColumn Text(Label label, float gap, float least = 0) => Add(new Row(Kind.Text, label.gameObject, gap, 0, least, null, label.gameObject));
 
     /// <summary>A grid as wide as the page, as tall as its rows.</summary>
-    public PageColumn Grid(WrapGrid grid, float gap) => Add(new Row(Kind.Grid, grid.gameObject, gap, 0, 0, null));
+    public PageColumn Grid(WrapGrid grid, float gap) => Add(new Row(Kind.Grid, grid.gameObject, gap, 0, 0, null, grid.gameObject));
 
-    /// <summary>A row that places its parts itself for the page's width and says how tall it is.</summary>
-    public PageColumn Custom(float gap, LayOutRow layOut) => Add(new Row(Kind.Custom, null, gap, 0, 0, layOut));
+    /// <summary>
+    /// A row that places its parts itself for the page's width and says how tall it is; with <paramref name="shownWith"/>,
+    /// it counts in the page's height only while that object is shown.
+    /// </summary>
+    public PageColumn Custom(float gap, LayOutRow layOut, GameObject? shownWith = null) => Add(new Row(Kind.Custom, null, gap, 0, 0, layOut, shownWith));
 
     PageColumn Add(Row row)
     {
@@ -72,6 +85,8 @@ public sealed class PageColumn(GameObject page)
         var margin = MarginFor(width);
         var room = MathF.Max(0, width - 2 * margin);
         var y = 0f;
+        if (_bottoms.Length != _rows.Count) _bottoms = new float[_rows.Count];
+        var r = 0;
         // Every row has its place, also one shown only at times (a question), so it appears where it belongs.
         foreach (var row in _rows)
         {
@@ -79,6 +94,7 @@ public sealed class PageColumn(GameObject page)
             if (row.Kind == Kind.Custom)
             {
                 y += row.LayOut!(margin, y, room);
+                _bottoms[r++] = y;
                 continue;
             }
             var t = row.Go!.Transform;
@@ -103,9 +119,9 @@ public sealed class PageColumn(GameObject page)
             // What is laid out along the row's edges follows it.
             foreach (var child in row.Go.Children) child.GetComponent<Anchors>()?.Apply();
             y += h;
+            _bottoms[r++] = y;
         }
         Watch();
-        Height = y + Bottom;
         return Height;
     }
 

@@ -90,7 +90,7 @@ public static class SettingsWindow
             // With its icon alone, an item says its name when the pointer rests on it.
             parts.Tip(b, title);
             if (b.gameObject.GetComponent<Tooltip>() is { } tip) tip.when = () => layout.Narrow;
-            layout.items.Add((b.gameObject, sel.gameObject, glyph.gameObject, label.gameObject));
+            layout.items.Add((b.gameObject, sel.gameObject, glyph.gameObject, label));
         }
         // Pages start as the scene lays them out: the first one shown.
         for (var i = 1; i < pages.Length; i++) pages[i].SetActive(false);
@@ -380,7 +380,7 @@ public static class SettingsWindow
             game.Services.WebViews?.ForgetBrowsingData();
         }, Theme.Danger, 14, 8, bold: true);
 
-        // A button as wide as it was laid out, or as its caption needs in the language shown, within the room there is.
+        // A button as wide as it was laid out (at least), or as its caption needs in the language shown, within the room there is.
         float Fit(Button b, float least, float room)
         {
             var label = b.gameObject.FindRelative("Label")!.GetComponent<Label>()!;
@@ -405,7 +405,13 @@ public static class SettingsWindow
                 var top = 46 + textH + 20;
                 var cw = Fit(cancel, 140, inner);
                 var nw = Fit(now, 160, inner);
-                // Side by side while both fit, else one above the other.
+                // Side by side while both fit (narrower than laid out if need be), else one above the other.
+                if (cw + gap + nw > inner)
+                {
+                    var (narrowC, narrowN) = (Fit(cancel, 100, inner), Fit(now, 100, inner));
+                    if (narrowC + gap + narrowN <= inner) (cw, nw) = (narrowC, narrowN);
+                    else (cw, nw) = (Fit(cancel, 140, inner), Fit(now, 160, inner));
+                }
                 if (cw + gap + nw <= inner)
                 {
                     PageColumn.Place(cancel.transform, pad, top, cw, 40);
@@ -422,6 +428,6 @@ public static class SettingsWindow
                 PageColumn.Place(card.transform, 0, 0, w, h);
                 PageColumn.Place(confirm.Transform, x, y, w, h);
                 return h;
-            });
+            }, shownWith: confirm);
     }
 }

@@ -15,13 +15,13 @@ public sealed class ScrollView : Component, IScrollHandler
     float _offset;
     GameObject? _scrolled, _focused;
 
-    /// <summary>How far the list reaches below the view's top when not scrolled.</summary>
+    /// <summary>How far the list reaches below the view's top when not scrolled: its lowest child, or its own height when that is more (a margin below).</summary>
     public float ContentHeight
     {
         get
         {
             if (content == null) return 0;
-            var bottom = 0f;
+            var bottom = content.Transform.Size.Y;
             var children = content.Children;
             for (var i = 0; i < children.Count; i++)
             {
