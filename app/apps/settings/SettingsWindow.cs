@@ -320,8 +320,10 @@ public static class SettingsWindow
         var sw = Make.Switch(card, "ReduceMotion", 566 - 132, 30, () => game.Screen.ReduceMotion, on => MotionChoice.Choose(game, on));
         return Column(p).Text(section, 12).Custom(10, (x, y, w) =>
         {
-            // The switch at the right of the texts, or below them when that would leave them too little room.
+            // The switch at the right of the texts, or below them when that would leave them too little room; on a
+            // wide page the card keeps the switch near what it turns on.
             const float pad = 18, switchRoom = 132;
+            w = MathF.Min(w, 720);
             var below = w - pad - switchRoom - 20 < 200;
             var textW = below ? w - 2 * pad : w - pad - switchRoom - 20;
             var hintH = MathF.Max(36, PageColumn.TextHeight(game, hint, textW));

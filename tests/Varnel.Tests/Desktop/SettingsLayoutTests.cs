@@ -112,6 +112,21 @@ public class SettingsLayoutTests
     }
 
     [Fact]
+    public void A_scrolled_page_at_rest_changes_nothing()
+    {
+        var g = At(SettingsWindow.Smallest, 2);
+        g.Game.Input.FeedWheel(-2, g.Find(Desk.Pages).Transform.WorldCenter);
+        g.Game.Input.FeedPointerMove(new Vector2(1270, 10));
+        g.Run(1);
+        g.Game.TakeChanged();
+        for (var i = 0; i < 300; i++)
+        {
+            g.Step();
+            Assert.False(g.Game.TakeChanged(), $"frame {i} changed the picture");
+        }
+    }
+
+    [Fact]
     public void A_page_that_fits_does_not_scroll()
     {
         var g = At(new Vector2(860, 560));
