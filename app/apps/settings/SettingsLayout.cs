@@ -1,5 +1,4 @@
 using System.Numerics;
-using Varnel.App.Desktop;
 using Varnel.Platform;
 
 namespace Varnel.App.Apps.Settings;
@@ -21,7 +20,6 @@ public sealed class SettingsLayout : Component
     const float AroundLabel = 70;
     public const float ItemHeight = 38, ItemStep = 42, ItemsTop = 84, BarWidth = 4;
 
-    public settingsVarnel? settings;
     public GameObject? nav, pages, avatar, userName;
     public ScrollView? scroll;
     public Image? bar;

@@ -67,7 +67,7 @@ public static class SettingsWindow
         bar.gameObject.SetActive(false);
         var scroll = pagesRoot.AddComponent(new ScrollView { bar = bar });
         var settings = body.AddComponent(new settingsVarnel { OBJ = pages });
-        var layout = body.AddComponent(new SettingsLayout { settings = settings, nav = nav, pages = pagesRoot, avatar = avatar.gameObject, userName = user.gameObject, scroll = scroll, bar = bar });
+        var layout = body.AddComponent(new SettingsLayout { nav = nav, pages = pagesRoot, avatar = avatar.gameObject, userName = user.gameObject, scroll = scroll, bar = bar });
         win.FirstPage = () => settings.select(0);
         var items = new (string Title, string Icon, int Page)[]
         {
