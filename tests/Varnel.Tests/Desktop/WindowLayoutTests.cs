@@ -9,9 +9,9 @@ using TextAlign = Varnel.Platform.TextAlign;
 namespace Varnel.Tests.Desktop;
 
 /// <summary>
-/// Every application's window, sized from its smallest size up to the whole work area, in every language: no two
-/// controls or texts lie on each other, none reaches out of the window (or out of the part that clips it), and no
-/// text is wider or taller than its place. The windows are the records', so a new application is checked too.
+/// Every application's window, sized from its smallest size up to the whole work area and snapped to half of the
+/// screen, in every language: no two controls or texts lie on each other, none reaches out of the window (or out of
+/// the part that clips it), and no text is wider or taller than its place. The windows are the records', so a new application is checked too.
 /// </summary>
 public class WindowLayoutTests
 {
@@ -45,6 +45,8 @@ public class WindowLayoutTests
         Assert.True(win.IsOpen, $"{app} did not open");
         var laidOut = win.Root.Transform.Size;
         var (areaW, _) = Shell.WorkArea(g.Game.Screen);
+        // Half of the screen, as a window snapped to one side has it, whatever its smallest size.
+        var snapped = WindowSnap.Target(g.Game.Screen, SnapSide.Left).Size;
         var min = win.MinSize;
         var faults = new List<string>();
         // The page it opens on, each page of its sidebar, and the pages it reaches otherwise.
@@ -53,29 +55,47 @@ public class WindowLayoutTests
             foreach (var b in nav.Children.Where(c => c.Name.StartsWith("Nav", StringComparison.Ordinal) && c.GetComponent<Button>() != null).ToArray())
                 pages.Add((b.Name, () => g.Click(b)));
         if (MorePages.TryGetValue(app, out var more))
-            foreach (var (name, path) in more) pages.Add((name, () => g.Click($"{Desk.Root}/CanvasMenu/{app}/Body/{path}")));
+            foreach (var (name, clicks) in more)
+                pages.Add((name, () =>
+                {
+                    foreach (var path in clicks)
+                    {
+                        g.Click($"{Desk.Root}/CanvasMenu/{app}/Body/{path}");
+                        g.Step();
+                    }
+                }
+                ));
         foreach (var (page, show) in pages)
         {
             Resize(win, laidOut);
             g.Step();
             show();
             g.Step(2);
-            foreach (var w in Steps(min.X, Math.Max(min.X, laidOut.X), areaW))
-                foreach (var h in new[] { min.Y, Math.Max(min.Y, laidOut.Y) })
-                {
-                    Resize(win, new Vector2(w, h));
-                    g.Step(2);
-                    lock (Engine) faults.AddRange(Faults(g, win).Select(f => $"{page} {w}×{h}: {f}"));
-                }
+            foreach (var size in Sizes(min, laidOut, areaW, snapped))
+            {
+                Resize(win, size);
+                g.Step(2);
+                lock (Engine) faults.AddRange(Faults(g, win).Select(f => $"{page} {size.X}×{size.Y}: {f}"));
+            }
         }
         Assert.True(faults.Count == 0, $"{app} in language {language}:\n" + string.Join("\n", faults.Distinct().Take(40)));
     }
 
-    /// <summary>Pages a window reaches otherwise than from its sidebar: a name, and what to click for it (below the window's body).</summary>
-    static readonly Dictionary<string, (string Name, string Click)[]> MorePages = new()
+    /// <summary>Pages a window reaches otherwise than from its sidebar: a name, and what to click in turn for it (below the window's body).</summary>
+    static readonly Dictionary<string, (string Name, string[] Clicks)[]> MorePages = new()
     {
-        ["Photos"] = [("picture", "Gallery/Thumb1")],
+        ["Photos"] = [("picture", ["Gallery/Thumb1"])],
+        ["Settings"] = [("the reset question", ["Nav/NavReset", "Pages/Reset/ResetButton"])],
     };
+
+    /// <summary>Each width of <see cref="Steps"/> at the smallest height and the laid-out one, and half of the screen.</summary>
+    static IEnumerable<Vector2> Sizes(Vector2 min, Vector2 laidOut, float areaW, Vector2 snapped)
+    {
+        foreach (var w in Steps(min.X, Math.Max(min.X, laidOut.X), areaW))
+            foreach (var h in new[] { min.Y, Math.Max(min.Y, laidOut.Y) })
+                yield return new Vector2(w, h);
+        yield return snapped;
+    }
 
     /// <summary>The smallest width, three between it and the laid-out one, that one, and the whole work area.</summary>
     internal static IEnumerable<float> Steps(float min, float laidOut, float area)
@@ -130,8 +150,16 @@ public class WindowLayoutTests
         }
         foreach (var p in parts)
         {
-            var (cMin, cMax) = ClipOf(p.Go, win);
-            if (p.Min.X < cMin.X - 0.5f || p.Min.Y < cMin.Y - 0.5f || p.Max.X > cMax.X + 0.5f || p.Max.Y > cMax.Y + 0.5f)
+            var (cMin, cMax, scroll) = ClipOf(p.Go, win);
+            // What a scrolling view holds may lie above or below it, scrolled away, but never beside it, nor
+            // further down than it scrolls.
+            var (top, bottom) = (cMin.Y, cMax.Y);
+            if (scroll?.content is { } content)
+            {
+                top = Box(content.Transform).Min.Y;
+                bottom = top + MathF.Max(scroll.ContentHeight, cMax.Y - cMin.Y);
+            }
+            if (p.Min.X < cMin.X - 0.5f || p.Max.X > cMax.X + 0.5f || p.Min.Y < top - 0.5f || p.Max.Y > bottom + 0.5f)
                 yield return $"{p.What} ({p.Go.Path}) reaches out of {(cMin, cMax)}: {(p.Min, p.Max)}";
         }
         for (var i = 0; i < parts.Count; i++)
@@ -160,12 +188,17 @@ public class WindowLayoutTests
         return false;
     }
 
-    /// <summary>What shows of an object: its nearest clipping ancestor's box, the window's body at the most.</summary>
-    static (Vector2 Min, Vector2 Max) ClipOf(GameObject go, DesktopWindow win)
+    /// <summary>What shows of an object: its nearest clipping ancestor's box, the window's body at the most, and that ancestor's scrolling.</summary>
+    static (Vector2 Min, Vector2 Max, ScrollView? Scroll) ClipOf(GameObject go, DesktopWindow win)
     {
         for (var p = go.Parent; p != null && p != win.Root; p = p.Parent)
-            if (p.GetComponent<RectMask>() != null) return Box(p.Transform);
-        return Box(win.Body.Transform);
+            if (p.GetComponent<RectMask>() != null)
+            {
+                var (min, max) = Box(p.Transform);
+                return (min, max, p.GetComponent<ScrollView>());
+            }
+        var (bMin, bMax) = Box(win.Body.Transform);
+        return (bMin, bMax, null);
     }
 
     static (Vector2 Min, Vector2 Max) Box(Transform t)

@@ -96,6 +96,7 @@ public class ChangedPartsTests
         { "covered window changed", 1 },
         { "window minimised and restored", 1 }, { "window minimised and restored", 1.5f },
         { "window snapped by the keyboard", 1 },
+        { "settings shrunk and their page scrolled", 1 }, { "settings shrunk and their page scrolled", 1.5f },
     };
 
     [Theory]
@@ -226,6 +227,21 @@ public class ChangedPartsTests
                     g.Release(Key.Super);
                     Each(16, "to the left half");
                 }
+                break;
+            case "settings shrunk and their page scrolled":
+                g.Open("Settings");
+                Frames(20);
+                g.Window("Settings").State.Place(new Vector2(200, 60), App.Apps.Settings.SettingsWindow.Smallest);
+                Frames(2);
+                AssertSame(Whole(g.Game, kept, scale), kept.Picture(), $"{change}: shrunk");
+                foreach (var wheel in new[] { -1f, -2f, 1f, -20f })
+                {
+                    g.Game.Input.FeedWheel(wheel, new Vector2(450, 300));
+                    Frames();
+                    AssertSame(Whole(g.Game, kept, scale), kept.Picture(), $"{change}: scrolled by {wheel}");
+                }
+                g.Click(Desk.Settings + "/Body/Nav/NavFonts");
+                Frames(2);
                 break;
             case "covered window changed":
                 g.Click(icon);
