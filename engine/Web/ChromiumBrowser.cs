@@ -5,14 +5,19 @@ using Varnel.Platform;
 namespace Varnel.Engine.Web;
 
 /// <summary>
-/// The one browser behind every web view: Chromium, headless, driven over its DevTools protocol through a pipe
-/// (so it ends when Varnel ends, killed or not). It starts with the first page asked for, not with the program.
+/// The one browser behind every web view: Chromium, driven over its DevTools protocol through a pipe (so it ends
+/// when Varnel ends, killed or not). It starts with the first page asked for, not with the program, and ends a
+/// while after the last page closed. Where the X server in memory is installed the browser draws its pages on a
+/// display of Varnel's own, whose pictures reach us through shared memory (<see cref="PageDisplay"/>); otherwise it
+/// runs headless and sends its pictures as screencast frames.
 /// </summary>
 public sealed class ChromiumBrowser : IWebViewFactory, IDisposable
 {
     /// <summary>Names the browser's program goes by on PATH.</summary>
     static readonly string[] Names = ["chromium", "chromium-browser"];
     public const string PathVariable = "VARNEL_CHROMIUM";
+    /// <summary>"screencast" keeps the browser headless, with compressed pictures, even where the page display could run (for measuring).</summary>
+    public const string PicturesVariable = "VARNEL_WEB_PICTURES";
 
     readonly ILog _log;
     readonly string _profile;
@@ -22,6 +27,11 @@ public sealed class ChromiumBrowser : IWebViewFactory, IDisposable
     int _pages;
     bool _disposed;
     IBrowser? _ended; // the browser last closed on purpose, whose end is no surprise
+    Task _ending = Task.CompletedTask; // the last browser's end, which the next start waits for (they share the profile)
+    long _idleSince; // a number for each time the last page closed; an idle end only ends the browser it was set for
+    PageDisplay? _display;
+    readonly string? _displayServer;
+    readonly SemaphoreSlim _opening = new(1, 1); // pages open one at a time, so each knows its window
 
     /// <param name="executable">The browser's program; null looks in $VARNEL_CHROMIUM, then on PATH.</param>
     /// <param name="sound">Whether pages may play sound (a window run); headless runs stay muted.</param>
@@ -32,6 +42,19 @@ public sealed class ChromiumBrowser : IWebViewFactory, IDisposable
         _sound = sound;
         Files = new BundledFiles(assetsDir);
         Executable = executable != null ? (File.Exists(executable) ? Path.GetFullPath(executable) : null) : Find();
+        if (OperatingSystem.IsLinux() && Environment.GetEnvironmentVariable(PicturesVariable) != "screencast") _displayServer = PageDisplay.FindServer();
+    }
+
+    /// <summary>How long the browser lives on with no page open; a page opened after that starts it again.</summary>
+    public TimeSpan IdleLifetime { get; set; } = TimeSpan.FromMinutes(1);
+    /// <summary>True when pages are drawn on a display of our own rather than sent as screencast pictures.</summary>
+    public bool UsesPageDisplay => _displayServer != null;
+    /// <summary>The page display's server once started (for measuring).</summary>
+    public int? DisplayProcessId => _display?.ProcessId;
+    /// <summary>True while a browser is started or starting.</summary>
+    public bool Running
+    {
+        get { lock (_gate) return _launch != null; }
     }
 
     /// <summary>The browser's program, or null when none was found (web views then show their notice).</summary>
@@ -70,7 +93,94 @@ public sealed class ChromiumBrowser : IWebViewFactory, IDisposable
         return new ChromiumPage(this, listener);
     }
 
-    internal void PageClosed() => Interlocked.Decrement(ref _pages);
+    internal void PageClosed()
+    {
+        if (Interlocked.Decrement(ref _pages) > 0) return;
+        long idle;
+        lock (_gate) idle = ++_idleSince;
+        _ = Task.Delay(IdleLifetime).ContinueWith(_ => EndIdle(idle), TaskScheduler.Default);
+    }
+
+    /// <summary>Ends the browser when no page opened since the last one closed: its memory is the system's again.</summary>
+    void EndIdle(long idle)
+    {
+        Task<IBrowser> launch;
+        lock (_gate)
+        {
+            if (_disposed || idle != _idleSince || Volatile.Read(ref _pages) > 0 || _launch is not { } l) return;
+            launch = l;
+            _launch = null;
+            var previous = _ending;
+            _ending = Task.Run(async () =>
+            {
+                await previous.ConfigureAwait(false);
+                try
+                {
+                    await End(await launch.ConfigureAwait(false)).ConfigureAwait(false);
+                }
+                catch (Exception e) when (e is PuppeteerException or InvalidOperationException or ObjectDisposedException or TimeoutException)
+                {
+                }
+                EndDisplay();
+                _log.Info("Web view: no page for a while; the web browser ended.");
+                GiveBackMemory();
+            });
+        }
+    }
+
+    /// <summary>
+    /// What the browser's connection and its pictures took from the managed heap (large messages live in its
+    /// large-object part, which is only compacted on request) goes back to the system.
+    /// </summary>
+    static void GiveBackMemory()
+    {
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeHeap.Trim();
+    }
+
+    void EndDisplay()
+    {
+        var display = Interlocked.Exchange(ref _display, null);
+        display?.Dispose();
+    }
+
+    /// <summary>
+    /// A new page and, on the page display, its window of <paramref name="width"/>×<paramref name="height"/> CSS
+    /// pixels with its pictures (null: this page's pictures come as screencast frames).
+    /// </summary>
+    internal async Task<(IPage Page, PageWindow? Window)> OpenPage(IBrowser browser, int width, int height, Action picture)
+    {
+        var display = _display;
+        if (display == null || display.Lost) return (await browser.NewPageAsync().ConfigureAwait(false), null);
+        await _opening.WaitAsync().ConfigureAwait(false);
+        try
+        {
+            var w = (int)MathF.Ceiling(width * PixelScale);
+            var h = (int)MathF.Ceiling(height * PixelScale);
+            var expected = display.Expect(w, h, picture);
+            // Full screen on a display without a window manager: a window of exactly this size, with no tabs or bars.
+            var page = await browser.NewPageAsync(new CreatePageOptions
+            {
+                Type = CreatePageType.Window,
+                WindowBounds = new WindowBounds { Left = 0, Top = 0, Width = width, Height = height, WindowState = WindowState.Fullscreen },
+            }).ConfigureAwait(false);
+            try
+            {
+                return (page, await expected.WaitAsync(TimeSpan.FromSeconds(5)).ConfigureAwait(false));
+            }
+            catch (Exception e) when (e is TimeoutException or InvalidOperationException or TaskCanceledException)
+            {
+                display.StopExpecting(expected);
+                _log.Warn($"Web view: the page's window did not appear on the page display ({e.Message}); its pictures come as screencast frames.");
+                return (page, null);
+            }
+        }
+        finally
+        {
+            _opening.Release();
+        }
+    }
 
     /// <summary>
     /// Forgets what pages kept: with the browser running, through it (our own origin's storage, every cookie and the
@@ -124,6 +234,7 @@ public sealed class ChromiumBrowser : IWebViewFactory, IDisposable
         lock (_gate)
         {
             if (_disposed) return Task.FromException<IBrowser>(new ObjectDisposedException(nameof(ChromiumBrowser)));
+            ++_idleSince; // a page is opening: no idle end set before this one ends the browser under it
             var scale = Round(pixelScale);
             if (_launch is { IsCompletedSuccessfully: true } running && scale != PixelScale && Volatile.Read(ref _pages) <= 1)
             {
@@ -131,10 +242,16 @@ public sealed class ChromiumBrowser : IWebViewFactory, IDisposable
                 _launch = Task.Run(async () =>
                 {
                     await End(running.Result).ConfigureAwait(false);
+                    EndDisplay();
                     return await Launch(pixelScale).ConfigureAwait(false);
                 });
             }
-            return _launch ??= Task.Run(() => Launch(pixelScale));
+            var ending = _ending;
+            return _launch ??= Task.Run(async () =>
+            {
+                await ending.ConfigureAwait(false);
+                return await Launch(pixelScale).ConfigureAwait(false);
+            });
         }
     }
 
@@ -149,12 +266,32 @@ public sealed class ChromiumBrowser : IWebViewFactory, IDisposable
         var sw = Stopwatch.StartNew();
         var args = new List<string>
         {
-            "--headless", "--disable-gpu", "--no-first-run", "--disable-background-networking", "--disable-component-update",
-            "--disable-sync", "--disable-quic", "--disable-features=BackForwardCache,Translate,MediaRouter",
+            "--disable-gpu", "--no-first-run", "--disable-background-networking", "--disable-component-update",
+            "--disable-sync", "--disable-quic", "--disable-extensions",
+            // One page, one renderer: no spare renderer waiting for the next site, and the drawing, network and
+            // storage services inside the browser's own process rather than three more.
+            "--disable-features=BackForwardCache,Translate,MediaRouter,SpareRendererForSitePerProcess",
+            "--enable-features=NetworkServiceInProcess2", "--in-process-gpu",
             "--disable-background-timer-throttling", "--disable-renderer-backgrounding", "--disable-backgrounding-occluded-windows",
             "--no-default-browser-check", "--password-store=basic", "--use-mock-keychain",
             "--force-device-scale-factor=" + PixelScale.ToString(System.Globalization.CultureInfo.InvariantCulture),
         };
+        var env = new Dictionary<string, string>();
+        if (_displayServer != null)
+        {
+            // A display as large as the canvas either way round, with room to spare: a window the size of its screen
+            // would be made a pixel smaller.
+            var side = (int)MathF.Ceiling(Screen.LongSide * PixelScale) + 16;
+            _display = await PageDisplay.StartAsync(_log, _displayServer, Path.GetDirectoryName(Path.GetFullPath(_profile))!, side, side).ConfigureAwait(false);
+        }
+        if (_display != null)
+        {
+            args.Add("--ozone-platform=x11");
+            env["DISPLAY"] = _display.Name;
+            env["XAUTHORITY"] = _display.AuthorityFile;
+            env["WAYLAND_DISPLAY"] = "";
+        }
+        else args.Insert(0, "--headless");
         if (OperatingSystem.IsLinux() && Environment.IsPrivilegedProcess)
         {
             // Chromium refuses to run as root with its sandbox on.
@@ -167,7 +304,7 @@ public sealed class ChromiumBrowser : IWebViewFactory, IDisposable
         var options = new LaunchOptions
         {
             ExecutablePath = Executable!,
-            Headless = true,
+            Headless = _display == null,
             Pipe = true,
             UserDataDir = _profile,
             Args = [.. args],
@@ -176,9 +313,19 @@ public sealed class ChromiumBrowser : IWebViewFactory, IDisposable
             Timeout = 30_000,
             ProtocolTimeout = 30_000,
         };
-        var browser = await Puppeteer.LaunchAsync(options).ConfigureAwait(false);
+        foreach (var (k, v) in env) options.Env[k] = v;
+        IBrowser browser;
+        try
+        {
+            browser = await Puppeteer.LaunchAsync(options).ConfigureAwait(false);
+        }
+        catch (Exception)
+        {
+            EndDisplay();
+            throw;
+        }
         ProcessId = browser.Process?.Id;
-        _log.Info($"Web view: the web browser started in {sw.ElapsedMilliseconds} ms ({Executable}).");
+        _log.Info($"Web view: the web browser started in {sw.ElapsedMilliseconds} ms ({Executable}{(_display != null ? ", on the page display" : ", headless")}).");
         browser.Disconnected += (_, _) =>
         {
             if (!_disposed && !ReferenceEquals(Volatile.Read(ref _ended), browser)) _log.Error("Web view: the web browser ended unexpectedly.");
@@ -196,16 +343,16 @@ public sealed class ChromiumBrowser : IWebViewFactory, IDisposable
             _disposed = true;
             launch = _launch;
         }
-        if (launch == null) return;
         try
         {
-            if (!launch.Wait(8000)) return;
-            End(launch.Result).Wait();
+            if (launch != null && launch.Wait(8000)) End(launch.Result).Wait();
+            _ending.Wait(8000);
         }
         catch (Exception e) when (e is AggregateException or InvalidOperationException or ObjectDisposedException)
         {
             _log.Warn($"Web view: closing the web browser: {e.GetBaseException().Message}");
         }
+        EndDisplay();
     }
 
     /// <summary>Closes <paramref name="browser"/>, killing it when it does not end within a few seconds; its profile is free after.</summary>
