@@ -31,7 +31,8 @@ public sealed class ChromiumBrowser : IWebViewFactory, IDisposable
     long _idleSince; // a number for each time the last page closed; an idle end only ends the browser it was set for
     PageDisplay? _display;
     readonly string? _displayServer;
-    readonly SemaphoreSlim _opening = new(1, 1); // pages open one at a time, so each knows its window
+    readonly SemaphoreSlim _opening = new(1, 1); // pages open and close one at a time, so each knows its window
+    IPage? _keepAlive; // a blank page while no view has one: the browser ends with its last page
 
     /// <param name="executable">The browser's program; null looks in $VARNEL_CHROMIUM, then on PATH.</param>
     /// <param name="sound">Whether pages may play sound (a window run); headless runs stay muted.</param>
@@ -151,11 +152,16 @@ public sealed class ChromiumBrowser : IWebViewFactory, IDisposable
     /// </summary>
     internal async Task<(IPage Page, PageWindow? Window)> OpenPage(IBrowser browser, int width, int height, Action picture)
     {
-        var display = _display;
-        if (display == null || display.Lost) return (await browser.NewPageAsync().ConfigureAwait(false), null);
         await _opening.WaitAsync().ConfigureAwait(false);
         try
         {
+            var display = _display;
+            if (display == null || display.Lost)
+            {
+                var plain = await browser.NewPageAsync().ConfigureAwait(false);
+                await DropKeepAlive().ConfigureAwait(false);
+                return (plain, null);
+            }
             var w = (int)MathF.Ceiling(width * PixelScale);
             var h = (int)MathF.Ceiling(height * PixelScale);
             var expected = display.Expect(w, h, picture);
@@ -165,21 +171,63 @@ public sealed class ChromiumBrowser : IWebViewFactory, IDisposable
                 Type = CreatePageType.Window,
                 WindowBounds = new WindowBounds { Left = 0, Top = 0, Width = width, Height = height, WindowState = WindowState.Fullscreen },
             }).ConfigureAwait(false);
+            PageWindow? window = null;
             try
             {
-                return (page, await expected.WaitAsync(TimeSpan.FromSeconds(5)).ConfigureAwait(false));
+                window = await expected.WaitAsync(TimeSpan.FromSeconds(5)).ConfigureAwait(false);
             }
             catch (Exception e) when (e is TimeoutException or InvalidOperationException or TaskCanceledException)
             {
                 display.StopExpecting(expected);
                 _log.Warn($"Web view: the page's window did not appear on the page display ({e.Message}); its pictures come as screencast frames.");
-                return (page, null);
             }
+            await DropKeepAlive().ConfigureAwait(false);
+            return (page, window);
         }
         finally
         {
             _opening.Release();
         }
+    }
+
+    /// <summary>
+    /// Closes a view's page. The browser ends with its last page, so the last one gives way to a blank page that keeps
+    /// the browser for the next view (a scene change), until the idle end.
+    /// </summary>
+    internal async Task ClosePage(IBrowser browser, IPage page)
+    {
+        await _opening.WaitAsync().ConfigureAwait(false);
+        try
+        {
+            if (_keepAlive == null && (await browser.PagesAsync().ConfigureAwait(false)).Length <= 1)
+            {
+                _keepAlive = _display != null
+                    ? await browser.NewPageAsync(new CreatePageOptions
+                    {
+                        Type = CreatePageType.Window,
+                        WindowBounds = new WindowBounds { Left = 0, Top = 0, Width = 64, Height = 64, WindowState = WindowState.Normal },
+                    }).ConfigureAwait(false)
+                    : await browser.NewPageAsync().ConfigureAwait(false);
+            }
+            await page.CloseAsync().ConfigureAwait(false);
+        }
+        finally
+        {
+            _opening.Release();
+        }
+    }
+
+    /// <summary>The blank page goes once a view's page is open: one view, one renderer.</summary>
+    async Task DropKeepAlive()
+    {
+        var keep = _keepAlive;
+        _keepAlive = null;
+        if (keep == null) return;
+        try
+        {
+            await keep.CloseAsync().ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is PuppeteerException or InvalidOperationException) { }
     }
 
     /// <summary>
@@ -272,6 +320,8 @@ public sealed class ChromiumBrowser : IWebViewFactory, IDisposable
             // storage services inside the browser's own process rather than three more.
             "--disable-features=BackForwardCache,Translate,MediaRouter,SpareRendererForSitePerProcess",
             "--enable-features=NetworkServiceInProcess2", "--in-process-gpu",
+            // A smaller young generation for scripts: a game's garbage is swept more often instead of piling up.
+            "--js-flags=--max-semi-space-size=2",
             "--disable-background-timer-throttling", "--disable-renderer-backgrounding", "--disable-backgrounding-occluded-windows",
             "--no-default-browser-check", "--password-store=basic", "--use-mock-keychain",
             "--force-device-scale-factor=" + PixelScale.ToString(System.Globalization.CultureInfo.InvariantCulture),
@@ -325,6 +375,8 @@ public sealed class ChromiumBrowser : IWebViewFactory, IDisposable
             throw;
         }
         ProcessId = browser.Process?.Id;
+        // The page the browser starts with keeps it until the first view's page is open.
+        _keepAlive = (await browser.PagesAsync().ConfigureAwait(false)).FirstOrDefault();
         _log.Info($"Web view: the web browser started in {sw.ElapsedMilliseconds} ms ({Executable}{(_display != null ? ", on the page display" : ", headless")}).");
         browser.Disconnected += (_, _) =>
         {

@@ -149,7 +149,7 @@ sealed class ChromiumPage : IWebPage
         try
         {
             if (_s != null) _s.MessageReceived -= OnMessage;
-            if (_page != null) await _page.CloseAsync().ConfigureAwait(false);
+            if (_page != null) await _owner.ClosePage(_page.Browser, _page).ConfigureAwait(false);
         }
         catch (Exception) { } // the browser may be gone already
     }

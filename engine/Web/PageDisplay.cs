@@ -87,31 +87,27 @@ sealed class PageDisplay : IDisposable
             log.Warn($"Web view: the page display's key could not be written ({e.Message}); pages come as screencast pictures.");
             return null;
         }
-        var psi = new ProcessStartInfo(server)
+        Process? process = null;
+        var number = -1;
+        // A number of our own, well above those of desktops and of the usual virtual displays; one taken between
+        // the look and the start makes the server end at once, and the next is tried.
+        for (var n = FirstNumber; n < FirstNumber + 64 && process == null; n++)
         {
-            RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = false, UseShellExecute = false,
-        };
-        // -displayfd: the server takes a free display and says which once it accepts connections. -terminate: it ends
-        // when its last client goes, so it never outlives Varnel and the browser, however they end.
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", "-auth", authority, "-terminate", "-nocursor" })
-            psi.ArgumentList.Add(a);
-        Process process;
-        try
-        {
-            process = Process.Start(psi) ?? throw new InvalidOperationException("no process");
+            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            var p = Launch(log, server, n, width, height, authority);
+            if (p == null) return null;
+            var line = p.StandardOutput.ReadLineAsync();
+            if (await Task.WhenAny(line, Task.Delay(5000)).ConfigureAwait(false) == line && int.TryParse((await line.ConfigureAwait(false))?.Trim(), out number))
+                process = p;
+            else
+            {
+                Kill(p);
+                p.Dispose();
+            }
         }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        if (process == null)
         {
-            log.Warn($"Web view: the page display could not start ({e.Message}); pages come as screencast pictures.");
-            return null;
-        }
-        process.ErrorDataReceived += (_, _) => { }; // its complaints about fonts and keymaps are of no use here
-        process.BeginErrorReadLine();
-        var line = process.StandardOutput.ReadLineAsync();
-        if (await Task.WhenAny(line, Task.Delay(5000)).ConfigureAwait(false) != line || !int.TryParse((await line.ConfigureAwait(false))?.Trim(), out var number))
-        {
-            log.Warn("Web view: the page display did not start in time; pages come as screencast pictures.");
-            Kill(process);
+            log.Warn("Web view: the page display did not start; pages come as screencast pictures.");
             return null;
         }
         var display = new PageDisplay(log, process, ":" + number, authority, cookie);
@@ -128,6 +124,33 @@ sealed class PageDisplay : IDisposable
         }
         log.Info($"Web view: the page display {display.Name} ({width}×{height}) started in {sw.ElapsedMilliseconds} ms.");
         return display;
+    }
+
+    const int FirstNumber = 240;
+
+    static Process? Launch(ILog log, string server, int number, int width, int height, string authority)
+    {
+        var psi = new ProcessStartInfo(server)
+        {
+            RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
+        };
+        // -displayfd: it says its number once it takes connections. -terminate: it ends when its last client goes,
+        // so it never outlives Varnel and the browser, however they end. No GLX: the browser draws without it, and
+        // it would load a 15 MB software renderer.
+        foreach (var a in new[] { ":" + number, "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", "-auth", authority, "-terminate", "-nocursor", "-extension", "GLX" })
+            psi.ArgumentList.Add(a);
+        try
+        {
+            var process = Process.Start(psi) ?? throw new InvalidOperationException("no process");
+            process.ErrorDataReceived += (_, _) => { }; // its complaints about fonts and keymaps are of no use here
+            process.BeginErrorReadLine();
+            return process;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            log.Warn($"Web view: the page display could not start ({e.Message}); pages come as screencast pictures.");
+            return null;
+        }
     }
 
     /// <summary>An authority file with one key for any display number (an empty number matches them all).</summary>
