@@ -17,8 +17,9 @@ public static class WebWindowMeasure
     const int ViewW = 1278, ViewH = 557; // the browser scene's page
     const double Seconds = 10;
 
-    public static void Run()
+    public static void Run(string[] modes)
     {
+        if (modes.Length == 0) modes = ["display", "screencast"];
         var root = FindRoot();
         var dll = Path.Combine(root, "out", "bin", "Varnel.dll");
         Build(root);
@@ -32,7 +33,7 @@ public static class WebWindowMeasure
 
             var anchor = Anchor(screen, server.Base + "/" + GamePath, work.FullName);
             Console.WriteLine($"anchor: the game in the browser's own {ViewW}x{ViewH} window: browser {anchor.Browser:F1} % of a core, its display server {anchor.Screen:F1} %");
-            foreach (var mode in new[] { "display", "screencast" })
+            foreach (var mode in modes)
             {
                 var r = Varnel(dll, data, screen, work.FullName, mode);
                 var total = r.Varnel + r.Browser + r.PageDisplay;
@@ -99,26 +100,30 @@ public static class WebWindowMeasure
 
     static Result Varnel(string dll, string data, Display screen, string work, string mode)
     {
-        var marks = Path.Combine(work, "marks-" + mode);
+        // Tuned screencasts are measured for their cost alone.
+        var costOnly = mode.Contains(':', StringComparison.Ordinal);
+        var marks = Path.Combine(work, "marks-" + mode.Replace(':', '-'));
         Directory.CreateDirectory(marks);
         string Mark(string name) => Path.Combine(marks, name + ".png");
-        var script = Path.Combine(work, "script-" + mode + ".txt");
+        var script = Path.Combine(work, "script-" + mode.Replace(':', '-') + ".txt");
         File.WriteAllLines(script,
         [
-            "wait 4", "shot " + Mark("desktop"), "wait 4",
+            // The desktop as it is just before the page: the start menu has been open once, searched and closed.
+            "wait 4", "key Super", "wait 1", "type Browser", "wait 1", "key Escape", "wait 3", "shot " + Mark("desktop"), "wait 4",
             "key Super", "wait 1", "type Browser", "wait 1", "key Enter", "settle 30", "wait 2",
             "click-text Search or type an address", "type " + "https://varnel.local/" + GamePath, "key Enter",
             "settle-on hole-io", "settle 30", "wait 2",
             // A click on the page gives it the keys; Space starts a round of 90 seconds.
             "click-at 640 400", "key Space", "wait 3", "shot " + Mark("playing"), $"wait {Seconds + 6}",
             "click-text Back to desktop", "wait 4", "shot " + Mark("left"), "wait 3",
-            "wait 70", "shot " + Mark("idle"), "wait 3",
+            .. costOnly ? Array.Empty<string>() : ["wait 70", "shot " + Mark("idle"), "wait 3"],
         ]);
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { dll, "--data-dir", data, "--scene", "workstationHome", "--script", script }) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = screen.Name;
         psi.Environment.Remove("WAYLAND_DISPLAY");
-        psi.Environment[ChromiumBrowser.PicturesVariable] = mode == "screencast" ? "screencast" : "";
+        psi.Environment[ChromiumBrowser.PicturesVariable] = mode.StartsWith("screencast", StringComparison.Ordinal) ? mode : "";
+
         using var p = Process.Start(psi)!;
         p.OutputDataReceived += (_, _) => { };
         p.ErrorDataReceived += (_, e) => { if (e.Data is { Length: > 0 } line) Console.Error.WriteLine("  varnel: " + line); };
@@ -131,18 +136,24 @@ public static class WebWindowMeasure
             var before = Proc.RssMb(p.Id);
             WaitFor(Mark("playing"), p, 120);
             Thread.Sleep(1000);
-            var browser = Proc.Descendants(p.Id).FirstOrDefault(d => Proc.Name(d) == "chromium");
-            var pageDisplay = Proc.Descendants(p.Id).FirstOrDefault(d => Proc.Name(d) == "Xvfb");
+            var browser = Proc.Children(p.Id).FirstOrDefault(d => Proc.Name(d) == "chromium");
+            var pageDisplay = Proc.Children(p.Id).FirstOrDefault(d => Proc.Name(d) == "Xvfb");
             var ticks = Cpu(Seconds, () => Proc.Ticks(p.Id), () => browser > 0 ? Proc.TreeTicks(browser) : 0,
                 () => pageDisplay > 0 ? Proc.Ticks(pageDisplay) : 0, () => Proc.Ticks(screen.ProcessId));
             var with = Proc.RssMb(p.Id);
             var pss = (Proc.TreePssKb(browser) + (pageDisplay > 0 ? Proc.TreePssKb(pageDisplay) : 0)) / 1024.0;
+            Console.WriteLine($"{mode}: PSS by process: " + string.Join(", ", Proc.Descendants(browser).Append(browser).Append(pageDisplay).Where(d => d > 0)
+                .Select(d => $"{Proc.Kind(d)} {Proc.TreePssKb(d, alone: true) / 1024} MB")));
             WaitFor(Mark("left"), p, 60);
             Thread.Sleep(2000);
             var after = Proc.RssMb(p.Id);
-            WaitFor(Mark("idle"), p, 120);
-            Thread.Sleep(1000);
-            var idle = Proc.RssMb(p.Id);
+            var idle = double.NaN;
+            if (!costOnly)
+            {
+                WaitFor(Mark("idle"), p, 120);
+                Thread.Sleep(1000);
+                idle = Proc.RssMb(p.Id);
+            }
             var running = Proc.Descendants(p.Id).Any(d => Proc.Name(d) == "chromium");
             if (!p.WaitForExit(30_000)) p.Kill(entireProcessTree: true);
             if (p.ExitCode != 0) throw new InvalidOperationException($"Varnel ended with {p.ExitCode}");
@@ -319,12 +330,30 @@ static class Proc
         return all;
     }
 
+    public static IEnumerable<int> Children(int parent)
+    {
+        foreach (var d in Directory.EnumerateDirectories("/proc"))
+            if (int.TryParse(Path.GetFileName(d), out var pid) && Stat(pid) is { } f && int.Parse(f[1]) == parent) yield return pid;
+    }
+
+    /// <summary>A browser process's part (renderer, zygote...) or the program's name.</summary>
+    public static string Kind(int pid)
+    {
+        try
+        {
+            var args = File.ReadAllText($"/proc/{pid}/cmdline").Split('\0');
+            var type = args.FirstOrDefault(a => a.StartsWith("--type=", StringComparison.Ordinal));
+            return type != null ? type[7..] : Name(pid);
+        }
+        catch (IOException) { return Name(pid); }
+    }
+
     public static long TreeTicks(int root) => Ticks(root) + Descendants(root).Sum(Ticks);
 
-    public static long TreePssKb(int root)
+    public static long TreePssKb(int root, bool alone = false)
     {
         long kb = 0;
-        foreach (var pid in Descendants(root).Append(root))
+        foreach (var pid in alone ? [root] : Descendants(root).Append(root))
         {
             try
             {

@@ -16,7 +16,11 @@ public sealed class ChromiumBrowser : IWebViewFactory, IDisposable
     /// <summary>Names the browser's program goes by on PATH.</summary>
     static readonly string[] Names = ["chromium", "chromium-browser"];
     public const string PathVariable = "VARNEL_CHROMIUM";
-    /// <summary>"screencast" keeps the browser headless, with compressed pictures, even where the page display could run (for measuring).</summary>
+    /// <summary>
+    /// "screencast" keeps the browser headless, with compressed pictures, even where the page display could run;
+    /// "screencast:Q" or "screencast:Q:S" also sets their JPEG quality (1 to 100) and the part of the view's size
+    /// they come in (0.25 to 1). For measuring the ways against each other.
+    /// </summary>
     public const string PicturesVariable = "VARNEL_WEB_PICTURES";
 
     readonly ILog _log;
@@ -26,7 +30,8 @@ public sealed class ChromiumBrowser : IWebViewFactory, IDisposable
     Task<IBrowser>? _launch;
     int _pages;
     bool _disposed;
-    IBrowser? _ended; // the browser last closed on purpose, whose end is no surprise
+    // The browsers closed on purpose, whose end is no surprise; held weakly, so an ended browser's connection goes.
+    readonly System.Runtime.CompilerServices.ConditionalWeakTable<IBrowser, object> _ended = new();
     Task _ending = Task.CompletedTask; // the last browser's end, which the next start waits for (they share the profile)
     long _idleSince; // a number for each time the last page closed; an idle end only ends the browser it was set for
     PageDisplay? _display;
@@ -43,8 +48,19 @@ public sealed class ChromiumBrowser : IWebViewFactory, IDisposable
         _sound = sound;
         Files = new BundledFiles(assetsDir);
         Executable = executable != null ? (File.Exists(executable) ? Path.GetFullPath(executable) : null) : Find();
-        if (OperatingSystem.IsLinux() && Environment.GetEnvironmentVariable(PicturesVariable) != "screencast") _displayServer = PageDisplay.FindServer();
+        var pictures = Environment.GetEnvironmentVariable(PicturesVariable) ?? "";
+        if (pictures.StartsWith("screencast", StringComparison.Ordinal))
+        {
+            var parts = pictures.Split(':');
+            if (parts.Length > 1 && int.TryParse(parts[1], out var q)) CastQuality = Math.Clamp(q, 1, 100);
+            if (parts.Length > 2 && float.TryParse(parts[2], System.Globalization.CultureInfo.InvariantCulture, out var f)) CastSize = Math.Clamp(f, 0.25f, 1);
+        }
+        else if (OperatingSystem.IsLinux()) _displayServer = PageDisplay.FindServer();
     }
+
+    /// <summary>The screencast pictures' JPEG quality, and the part of the view's size they come in.</summary>
+    internal int CastQuality { get; } = 90;
+    internal float CastSize { get; } = 1;
 
     /// <summary>How long the browser lives on with no page open; a page opened after that starts it again.</summary>
     public TimeSpan IdleLifetime { get; set; } = TimeSpan.FromMinutes(1);
@@ -123,8 +139,9 @@ public sealed class ChromiumBrowser : IWebViewFactory, IDisposable
                 {
                 }
                 EndDisplay();
-                _log.Info("Web view: no page for a while; the web browser ended.");
+                _keepAlive = null;
                 GiveBackMemory();
+                _log.Info($"Web view: no page for a while; the web browser ended (managed heap now {GC.GetTotalMemory(false) >> 20} MB).");
             });
         }
     }
@@ -380,7 +397,7 @@ public sealed class ChromiumBrowser : IWebViewFactory, IDisposable
         _log.Info($"Web view: the web browser started in {sw.ElapsedMilliseconds} ms ({Executable}{(_display != null ? ", on the page display" : ", headless")}).");
         browser.Disconnected += (_, _) =>
         {
-            if (!_disposed && !ReferenceEquals(Volatile.Read(ref _ended), browser)) _log.Error("Web view: the web browser ended unexpectedly.");
+            if (!_disposed && !_ended.TryGetValue(browser, out _)) _log.Error("Web view: the web browser ended unexpectedly.");
         };
         return browser;
     }
@@ -411,7 +428,7 @@ public sealed class ChromiumBrowser : IWebViewFactory, IDisposable
     async Task End(IBrowser browser)
     {
         var process = browser.Process;
-        Volatile.Write(ref _ended, browser);
+        _ended.AddOrUpdate(browser, this);
         try
         {
             var close = browser.CloseAsync();

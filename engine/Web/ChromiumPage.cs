@@ -16,7 +16,6 @@ namespace Varnel.Engine.Web;
 /// </summary>
 sealed class ChromiumPage : IWebPage
 {
-    const int Quality = 90;
     readonly ChromiumBrowser _owner;
     readonly IWebPageListener _listener;
     readonly ILog _log;
@@ -236,8 +235,8 @@ sealed class ChromiumPage : IWebPage
         var scale = _owner.PixelScale;
         var args = new Dictionary<string, object>
         {
-            ["format"] = "jpeg", ["quality"] = Quality, ["everyNthFrame"] = 1,
-            ["maxWidth"] = (int)MathF.Ceiling(w * scale), ["maxHeight"] = (int)MathF.Ceiling(h * scale),
+            ["format"] = "jpeg", ["quality"] = _owner.CastQuality, ["everyNthFrame"] = 1,
+            ["maxWidth"] = (int)MathF.Ceiling(w * scale * _owner.CastSize), ["maxHeight"] = (int)MathF.Ceiling(h * scale * _owner.CastSize),
         };
         // While a navigation swaps the page's renderer the page is briefly "not attached"; asking again shortly
         // after succeeds, where giving up left the view without pictures for good.

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using System.Security.Cryptography;
 using Varnel.Platform;
 
 namespace Varnel.Engine.Web;
@@ -77,9 +76,10 @@ sealed class PageDisplay : IDisposable
         var sw = Stopwatch.StartNew();
         Directory.CreateDirectory(folder);
         var authority = Path.Combine(folder, "display-key");
-        var cookie = RandomNumberGenerator.GetBytes(16);
+        byte[] cookie;
         try
         {
+            cookie = Cookie();
             WriteAuthority(authority, cookie);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -151,6 +151,18 @@ sealed class PageDisplay : IDisposable
             log.Warn($"Web view: the page display could not start ({e.Message}); pages come as screencast pictures.");
             return null;
         }
+    }
+
+    /// <summary>
+    /// A key nobody can guess, from the system's generator: the library for it would keep 4 MB of Varnel's memory
+    /// for the rest of the run for these 16 bytes.
+    /// </summary>
+    static byte[] Cookie()
+    {
+        var key = new byte[16];
+        using var random = File.OpenRead("/dev/urandom");
+        random.ReadExactly(key);
+        return key;
     }
 
     /// <summary>An authority file with one key for any display number (an empty number matches them all).</summary>
