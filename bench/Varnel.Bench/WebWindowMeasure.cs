@@ -9,7 +9,7 @@ namespace Varnel.Bench;
 /// (Xvfb, 1280×720, as a user's screen), the Hole game playing in Varnel's browser, against the same page playing in
 /// the browser's own window of the same size on the same kind of display. Then Varnel's own memory before a page,
 /// with it, after leaving it, and after the browser's idle end. Once with pictures through the page display and once
-/// with screencast pictures (VARNEL_WEB_PICTURES=screencast), the way before. Run with "--web-window" (about 4 minutes).
+/// with screencast pictures (VARNEL_WEB_PICTURES=screencast), the way before. Run with "--web-window" (about 6 minutes; or name the ways: "display", "screencast", "screencast:50:0.5").
 /// </summary>
 public static class WebWindowMeasure
 {
@@ -39,8 +39,8 @@ public static class WebWindowMeasure
                 var total = r.Varnel + r.Browser + r.PageDisplay;
                 Console.WriteLine($"{mode}: Varnel {r.Varnel:F1} % + browser {r.Browser:F1} % + page display {r.PageDisplay:F1} % = {total:F1} % of a core "
                     + $"({total / anchor.Browser:F2}x the anchor; with the screens' servers {(total + r.Screen) / (anchor.Browser + anchor.Screen):F2}x: {r.Screen:F1} % against {anchor.Screen:F1} %)");
-                Console.WriteLine($"{mode}: browser processes with the game (PSS, with the page display's server) {r.Pss:F0} MB");
-                Console.WriteLine($"{mode}: Varnel's own memory (RSS): desktop {r.Before:F0} MB, with the game {r.With:F0} MB, after leaving it {r.After:F0} MB, after the browser's idle end {r.Idle:F0} MB ({r.Idle - r.Before:+0;-0} MB); browser running after the minute: {r.StillRunning}");
+                Console.WriteLine($"{mode}: browser processes with the game (PSS, with the page display's server) {r.Pss} MB");
+                Console.WriteLine($"{mode}: Varnel's own memory (RSS): desktop {r.Before:F0} MB, with the game {r.With:F0} MB, after leaving it {r.After:F0} MB ({r.After - r.Before:+0;-0} MB), two and a half minutes later, the browser ended {r.Idle:F0} MB ({r.Idle - r.Before:+0;-0} MB); browser still running: {r.StillRunning}");
             }
         }
         finally
@@ -50,7 +50,7 @@ public static class WebWindowMeasure
         }
     }
 
-    sealed record Result(double Varnel, double Browser, double PageDisplay, double Screen, double Pss, double Before, double With, double After, double Idle, bool StillRunning);
+    sealed record Result(double Varnel, double Browser, double PageDisplay, double Screen, string Pss, double Before, double With, double After, double Idle, bool StillRunning);
 
     static (double Browser, double Screen) Anchor(Display screen, string url, string work)
     {
@@ -114,9 +114,9 @@ public static class WebWindowMeasure
             "click-text Search or type an address", "type " + "https://varnel.local/" + GamePath, "key Enter",
             "settle-on hole-io", "settle 30", "wait 2",
             // A click on the page gives it the keys; Space starts a round of 90 seconds.
-            "click-at 640 400", "key Space", "wait 3", "shot " + Mark("playing"), $"wait {Seconds + 6}",
+            "click-at 640 400", "key Space", "wait 3", "shot " + Mark("playing"), $"wait {Seconds + 10}",
             "click-text Back to desktop", "wait 4", "shot " + Mark("left"), "wait 3",
-            .. costOnly ? Array.Empty<string>() : ["wait 70", "shot " + Mark("idle"), "wait 3"],
+            .. costOnly ? Array.Empty<string>() : ["wait 140", "shot " + Mark("idle"), "wait 3"],
         ]);
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { dll, "--data-dir", data, "--scene", "workstationHome", "--script", script }) psi.ArgumentList.Add(a);
@@ -141,7 +141,14 @@ public static class WebWindowMeasure
             var ticks = Cpu(Seconds, () => Proc.Ticks(p.Id), () => browser > 0 ? Proc.TreeTicks(browser) : 0,
                 () => pageDisplay > 0 ? Proc.Ticks(pageDisplay) : 0, () => Proc.Ticks(screen.ProcessId));
             var with = Proc.RssMb(p.Id);
-            var pss = (Proc.TreePssKb(browser) + (pageDisplay > 0 ? Proc.TreePssKb(pageDisplay) : 0)) / 1024.0;
+            // Three looks, two seconds apart, while the game goes on: the least and the most.
+            var looks = new List<double>();
+            for (var i = 0; i < 3; i++)
+            {
+                if (i > 0) Thread.Sleep(2000);
+                looks.Add((Proc.TreePssKb(browser) + (pageDisplay > 0 ? Proc.TreePssKb(pageDisplay) : 0)) / 1024.0);
+            }
+            var pss = $"{looks.Min():F0}–{looks.Max():F0}";
             Console.WriteLine($"{mode}: PSS by process: " + string.Join(", ", Proc.Descendants(browser).Append(browser).Append(pageDisplay).Where(d => d > 0)
                 .Select(d => $"{Proc.Kind(d)} {Proc.TreePssKb(d, alone: true) / 1024} MB")));
             WaitFor(Mark("left"), p, 60);
@@ -150,7 +157,7 @@ public static class WebWindowMeasure
             var idle = double.NaN;
             if (!costOnly)
             {
-                WaitFor(Mark("idle"), p, 120);
+                WaitFor(Mark("idle"), p, 200);
                 Thread.Sleep(1000);
                 idle = Proc.RssMb(p.Id);
             }
@@ -341,9 +348,10 @@ static class Proc
     {
         try
         {
-            var args = File.ReadAllText($"/proc/{pid}/cmdline").Split('\0');
-            var type = args.FirstOrDefault(a => a.StartsWith("--type=", StringComparison.Ordinal));
-            return type != null ? type[7..] : Name(pid);
+            // The browser rewrites its command line into one text, so the part is looked for in all of it.
+            var line = File.ReadAllText($"/proc/{pid}/cmdline").Replace('\0', ' ');
+            var at = line.IndexOf("--type=", StringComparison.Ordinal);
+            return at < 0 ? Name(pid) : line[(at + 7)..].Split(' ')[0];
         }
         catch (IOException) { return Name(pid); }
     }

@@ -142,6 +142,14 @@ public sealed class ChromiumBrowser : IWebViewFactory, IDisposable
                 _keepAlive = null;
                 GiveBackMemory();
                 _log.Info($"Web view: no page for a while; the web browser ended (managed heap now {GC.GetTotalMemory(false) >> 20} MB).");
+                // The serializer's buffers for large messages (our pages' fonts, sent whole) stay in the shared array
+                // pools until full collections half a minute apart have seen them unused: two more, then nothing.
+                for (var i = 0; i < 2; i++)
+                {
+                    await Task.Delay(TimeSpan.FromSeconds(35)).ConfigureAwait(false);
+                    if (Volatile.Read(ref _pages) > 0) break;
+                    GiveBackMemory();
+                }
             });
         }
     }
