@@ -31,16 +31,20 @@ public static class WebWindowMeasure
             using var screen = Display.Start();
             using var server = new AssetServer(Path.Combine(root, "assets"));
 
-            var anchor = Anchor(screen, server.Base + "/" + GamePath, work.FullName);
-            Console.WriteLine($"anchor: the game in the browser's own {ViewW}x{ViewH} window: browser {anchor.Browser:F1} % of a core, its display server {anchor.Screen:F1} %");
-            foreach (var mode in modes)
+            // The anchor before and after Varnel's runs, since the game's cost moves with its town: their mean.
+            var first = Anchor(screen, server.Base + "/" + GamePath, work.FullName);
+            var results = modes.Select(mode => (Mode: mode, R: Varnel(dll, data, screen, work.FullName, mode))).ToList();
+            var second = Anchor(screen, server.Base + "/" + GamePath, work.FullName);
+            var anchor = ((first.Browser + second.Browser) / 2, (first.Screen + second.Screen) / 2);
+            Console.WriteLine($"anchor: the game in the browser's own {ViewW}x{ViewH} window: browser {first.Browser:F1} and {second.Browser:F1} % of a core (mean {anchor.Item1:F1} %), its display server {anchor.Item2:F1} %");
+            foreach (var (mode, r) in results)
             {
-                var r = Varnel(dll, data, screen, work.FullName, mode);
                 var total = r.Varnel + r.Browser + r.PageDisplay;
                 Console.WriteLine($"{mode}: Varnel {r.Varnel:F1} % + browser {r.Browser:F1} % + page display {r.PageDisplay:F1} % = {total:F1} % of a core "
-                    + $"({total / anchor.Browser:F2}x the anchor; with the screens' servers {(total + r.Screen) / (anchor.Browser + anchor.Screen):F2}x: {r.Screen:F1} % against {anchor.Screen:F1} %)");
+                    + $"({total / anchor.Item1:F2}x the anchor; with the screens' servers {(total + r.Screen) / (anchor.Item1 + anchor.Item2):F2}x: {r.Screen:F1} % against {anchor.Item2:F1} %)");
                 Console.WriteLine($"{mode}: browser processes with the game (PSS, with the page display's server) {r.Pss} MB");
-                Console.WriteLine($"{mode}: Varnel's own memory (RSS): desktop {r.Before:F0} MB, with the game {r.With:F0} MB, after leaving it {r.After:F0} MB ({r.After - r.Before:+0;-0} MB), two and a half minutes later, the browser ended {r.Idle:F0} MB ({r.Idle - r.Before:+0;-0} MB); browser still running: {r.StillRunning}");
+                if (!mode.Contains(':', StringComparison.Ordinal))
+                    Console.WriteLine($"{mode}: Varnel's own memory (RSS): desktop {r.Before:F0} MB, with the game {r.With:F0} MB, after leaving it {r.After:F0} MB ({r.After - r.Before:+0;-0} MB), two and a half minutes later, the browser ended {r.Idle:F0} MB ({r.Idle - r.Before:+0;-0} MB); browser still running: {r.StillRunning}");
             }
         }
         finally

@@ -135,8 +135,10 @@ public sealed class ChromiumBrowser : IWebViewFactory, IDisposable
                 {
                     await End(await launch.ConfigureAwait(false)).ConfigureAwait(false);
                 }
-                catch (Exception e) when (e is PuppeteerException or InvalidOperationException or ObjectDisposedException or TimeoutException)
+                catch (Exception e)
                 {
+                    // A browser that never started, or one already gone: nothing is left to end.
+                    _log.Warn($"Web view: ending the idle web browser: {e.GetBaseException().Message}");
                 }
                 EndDisplay();
                 _keepAlive = null;
@@ -144,12 +146,16 @@ public sealed class ChromiumBrowser : IWebViewFactory, IDisposable
                 _log.Info($"Web view: no page for a while; the web browser ended (managed heap now {GC.GetTotalMemory(false) >> 20} MB).");
                 // The serializer's buffers for large messages (our pages' fonts, sent whole) stay in the shared array
                 // pools until full collections half a minute apart have seen them unused: two more, then nothing.
-                for (var i = 0; i < 2; i++)
+                // Apart from the end itself, which closing Varnel waits for.
+                _ = Task.Run(async () =>
                 {
-                    await Task.Delay(TimeSpan.FromSeconds(35)).ConfigureAwait(false);
-                    if (Volatile.Read(ref _pages) > 0) break;
-                    GiveBackMemory();
-                }
+                    for (var i = 0; i < 2 && !_disposed; i++)
+                    {
+                        await Task.Delay(TimeSpan.FromSeconds(35)).ConfigureAwait(false);
+                        if (Volatile.Read(ref _pages) > 0 || _disposed) break;
+                        GiveBackMemory();
+                    }
+                });
             });
         }
     }

@@ -30,6 +30,7 @@ sealed class ChromiumPage : IWebPage
     object? _last; // the last queued command, for merging pointer moves
     int _queued;
     volatile bool _disposed, _failed, _navigating, _shown, _casting;
+    bool _emulated; // the page's size set by an emulated screen rather than by its window
     long _loadedAt = -1; // when the last load ended, until its first picture came (for Busy)
     long _settlingSince = -1; // when the page began waiting for its fonts after a load (for Busy)
     (int W, int H, float Scale) _size = (800, 600, 1), _applied;
@@ -193,12 +194,21 @@ sealed class ChromiumPage : IWebPage
             h = Math.Min(h, (int)(_window.Height / scale));
             _window.SetViewport((int)MathF.Ceiling(w * scale), (int)MathF.Ceiling(h * scale));
         }
+        if (_window != null && w == (int)MathF.Round(_window.Width / scale) && h == (int)MathF.Round(_window.Height / scale))
+        {
+            // The window is the page's size and at the browser's density: drawn as it is, without an emulated screen
+            // (which costs the browser a pass of its own on every picture).
+            if (_emulated) await Send("Emulation.clearDeviceMetricsOverride").ConfigureAwait(false);
+            _emulated = false;
+            return;
+        }
         // The page is told the density its pictures really come in: the browser's, fixed at its start. A view whose
         // window changed scale since has its pictures resampled until the next page, in a browser started anew.
         await Send("Emulation.setDeviceMetricsOverride", new()
         {
             ["width"] = w, ["height"] = h, ["deviceScaleFactor"] = scale, ["mobile"] = false,
         }).ConfigureAwait(false);
+        _emulated = true;
         if (_window != null) return;
         if (_casting)
         {
