@@ -193,6 +193,9 @@ public sealed class ChromiumBrowser : IWebViewFactory, IDisposable
                 await DropKeepAlive().ConfigureAwait(false);
                 return (plain, null);
             }
+            // Smaller than the display's screen, or the browser shrinks it to fit.
+            width = Math.Min(width, (int)((display.Width - 8) / PixelScale));
+            height = Math.Min(height, (int)((display.Height - 8) / PixelScale));
             var w = (int)MathF.Ceiling(width * PixelScale);
             var h = (int)MathF.Ceiling(height * PixelScale);
             var expected = display.Expect(w, h, picture);
@@ -360,10 +363,11 @@ public sealed class ChromiumBrowser : IWebViewFactory, IDisposable
         var env = new Dictionary<string, string>();
         if (_displayServer != null)
         {
-            // A display as large as the canvas either way round, with room to spare: a window the size of its screen
-            // would be made a pixel smaller.
-            var side = (int)MathF.Ceiling(Screen.LongSide * PixelScale) + 16;
-            _display = await PageDisplay.StartAsync(_log, _displayServer, Path.GetDirectoryName(Path.GetFullPath(_profile))!, side, side).ConfigureAwait(false);
+            // A display as large as the canvas, with room to spare: a window the size of its screen would be made a
+            // pixel smaller. (A page of a turned canvas keeps to its width, and is scaled to fit.)
+            var w = (int)MathF.Ceiling(Screen.LongSide * PixelScale) + 16;
+            var h = (int)MathF.Ceiling(Screen.ShortSide * PixelScale) + 16;
+            _display = await PageDisplay.StartAsync(_log, _displayServer, Path.GetDirectoryName(Path.GetFullPath(_profile))!, w, h).ConfigureAwait(false);
         }
         if (_display != null)
         {

@@ -38,8 +38,10 @@ sealed class PageDisplay : IDisposable
 
     sealed record Claim(int Width, int Height, TaskCompletionSource<PageWindow> Found, Action Picture);
 
-    PageDisplay(ILog log, Process server, string name, string authority, byte[] cookie)
+    PageDisplay(ILog log, Process server, string name, string authority, byte[] cookie, int width, int height)
     {
+        Width = width;
+        Height = height;
         _log = log;
         _server = server;
         Name = name;
@@ -48,7 +50,10 @@ sealed class PageDisplay : IDisposable
         _thread = new Thread(Run) { IsBackground = true, Name = "Page display" };
     }
 
-    /// <summary>The display's name for the browser's DISPLAY, such as ":101".</summary>
+    /// <summary>The screen's size in pixels; windows must be smaller.</summary>
+    public int Width { get; }
+    public int Height { get; }
+    /// <summary>The display's name for the browser's DISPLAY, such as ":241".</summary>
     public string Name { get; }
     /// <summary>The file with the display's key, for the browser's XAUTHORITY: no other program of this computer may connect.</summary>
     public string AuthorityFile => _authority;
@@ -110,7 +115,7 @@ sealed class PageDisplay : IDisposable
             log.Warn("Web view: the page display did not start; pages come as screencast pictures.");
             return null;
         }
-        var display = new PageDisplay(log, process, ":" + number, authority, cookie);
+        var display = new PageDisplay(log, process, ":" + number, authority, cookie, width, height);
         display._thread.Start();
         try
         {

@@ -120,8 +120,9 @@ public class PageDisplayTests
         Assert.False(process.HasExited, "the browser ended under an open page");
 
         second.gameObject.Destroy();
-        rig.Web.RunUntil(() => !rig.Browser.Running && process.HasExited && (display == null || display.HasExited), "the browser's end", 20);
-        Assert.Contains(rig.Log.Lines, l => l.Contains("no page for a while", StringComparison.Ordinal));
+        // Its end is written to the log once its memory has been given back.
+        rig.Web.RunUntil(() => !rig.Browser.Running && process.HasExited && (display == null || display.HasExited)
+            && rig.Log.Lines.Any(l => l.Contains("no page for a while", StringComparison.Ordinal)), "the browser's end", 20);
         Assert.DoesNotContain(rig.Log.Lines, l => l.Contains("ended unexpectedly", StringComparison.Ordinal));
 
         var third = rig.Open("/");
