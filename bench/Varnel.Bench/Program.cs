@@ -8,6 +8,7 @@ public static class Program
     {
         if (args is ["--web"]) WebMeasure.Run();
         else if (args is ["--media"]) MediaMeasure.Run();
+        else if (args is ["--web-window", .. var modes]) WebWindowMeasure.Run(modes);
         else BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

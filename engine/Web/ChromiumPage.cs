@@ -9,13 +9,13 @@ namespace Varnel.Engine.Web;
 
 /// <summary>
 /// One browser page behind a web view. Commands are queued and sent in order on a background task, over a
-/// protocol session of our own (its screencast, input, interception and bindings touch nobody else's).
-/// Pictures arrive as screencast frames only when the page changes; each is decoded off the main thread and
-/// handed over through a slot that keeps the newest to arrive, which the main thread takes at its next frame.
+/// protocol session of our own (its input, interception and bindings touch nobody else's).
+/// Pictures come only when the page changes: on the page display, from the page's own window through shared
+/// memory (<see cref="PageWindow"/>); otherwise as screencast frames, each decoded off the main thread and handed
+/// over through a slot that keeps the newest to arrive. Either way the main thread takes the newest at its next frame.
 /// </summary>
 sealed class ChromiumPage : IWebPage
 {
-    const int Quality = 90;
     readonly ChromiumBrowser _owner;
     readonly IWebPageListener _listener;
     readonly ILog _log;
@@ -33,10 +33,12 @@ sealed class ChromiumPage : IWebPage
     object? _last; // the last queued command, for merging pointer moves
     int _queued;
     volatile bool _disposed, _failed, _navigating, _shown, _casting;
+    bool _emulated; // the page's size set by an emulated screen rather than by its window
     long _loadedAt = -1; // when the last load ended, until its first picture came (for Busy)
     long _settlingSince = -1; // when the page began waiting for its fonts after a load (for Busy)
     (int W, int H, float Scale) _size = (800, 600, 1), _applied;
     readonly NewestFrame _incoming = new();
+    volatile PageWindow? _window; // the page's window on the page display, when it has one
     Sprite? _current;
     readonly TaskCompletionSource _sized = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
@@ -108,7 +110,9 @@ sealed class ChromiumPage : IWebPage
         float scale;
         lock (_gate) scale = _size.Scale;
         var browser = await _owner.Browser(scale).ConfigureAwait(false);
-        _page = await browser.NewPageAsync().ConfigureAwait(false);
+        (int W, int H, float Scale) size;
+        lock (_gate) size = _size;
+        (_page, _window) = await _owner.OpenPage(browser, size.W, size.H, OnWindowPicture).ConfigureAwait(false);
         if (_disposed) return;
         _page.Popup += OnPopup;
         var s = await _page.CreateCDPSessionAsync().ConfigureAwait(false);
@@ -117,6 +121,9 @@ sealed class ChromiumPage : IWebPage
         await Send("Page.enable").ConfigureAwait(false);
         await Send("Network.enable").ConfigureAwait(false);
         await Send("Runtime.enable").ConfigureAwait(false);
+        // In a window of its own the page is focused only while that window is: told it always is, as in a
+        // headless browser, a game does not pause for a focus nobody can see.
+        if (_window != null) await Send("Emulation.setFocusEmulationEnabled", new() { ["enabled"] = true }).ConfigureAwait(false);
         var tree = await s.SendAsync<JsonElement>("Page.getFrameTree").ConfigureAwait(false);
         _mainFrame = tree.GetProperty("frameTree").GetProperty("frame").GetProperty("id").GetString() ?? "";
         await Send("Runtime.addBinding", new() { ["name"] = WebScripts.Binding }).ConfigureAwait(false);
@@ -140,10 +147,12 @@ sealed class ChromiumPage : IWebPage
     async Task Close()
     {
         _incoming.Dispose();
+        // The view let go of its last picture before it closed the page.
+        _window?.Dispose();
         try
         {
             if (_s != null) _s.MessageReceived -= OnMessage;
-            if (_page != null) await _page.CloseAsync().ConfigureAwait(false);
+            if (_page != null) await _owner.ClosePage(_page.Browser, _page).ConfigureAwait(false);
         }
         catch (Exception) { } // the browser may be gone already
     }
@@ -179,12 +188,31 @@ sealed class ChromiumPage : IWebPage
         lock (_gate) size = _size;
         if (size == _applied || _s == null) return;
         _applied = size;
+        var scale = _owner.PixelScale;
+        var (w, h) = (size.W, size.H);
+        if (_window != null)
+        {
+            // The page shows itself in the top-left part of its window, which it never outgrows.
+            w = Math.Min(w, (int)(_window.Width / scale));
+            h = Math.Min(h, (int)(_window.Height / scale));
+            _window.SetViewport((int)MathF.Ceiling(w * scale), (int)MathF.Ceiling(h * scale));
+        }
+        if (_window != null && w == (int)MathF.Round(_window.Width / scale) && h == (int)MathF.Round(_window.Height / scale))
+        {
+            // The window is the page's size and at the browser's density: drawn as it is, without an emulated screen
+            // (which costs the browser a pass of its own on every picture).
+            if (_emulated) await Send("Emulation.clearDeviceMetricsOverride").ConfigureAwait(false);
+            _emulated = false;
+            return;
+        }
         // The page is told the density its pictures really come in: the browser's, fixed at its start. A view whose
         // window changed scale since has its pictures resampled until the next page, in a browser started anew.
         await Send("Emulation.setDeviceMetricsOverride", new()
         {
-            ["width"] = size.W, ["height"] = size.H, ["deviceScaleFactor"] = _owner.PixelScale, ["mobile"] = false,
+            ["width"] = w, ["height"] = h, ["deviceScaleFactor"] = scale, ["mobile"] = false,
         }).ConfigureAwait(false);
+        _emulated = true;
+        if (_window != null) return;
         if (_casting)
         {
             // A running screencast keeps its first limits: it is started again for the new size.
@@ -198,6 +226,11 @@ sealed class ChromiumPage : IWebPage
         _shown = shown;
         Enqueue(async () =>
         {
+            if (_window != null)
+            {
+                _window.SetShown(_shown);
+                return;
+            }
             if (_shown == _casting) return;
             if (_shown) await StartCast().ConfigureAwait(false);
             else
@@ -215,8 +248,8 @@ sealed class ChromiumPage : IWebPage
         var scale = _owner.PixelScale;
         var args = new Dictionary<string, object>
         {
-            ["format"] = "jpeg", ["quality"] = Quality, ["everyNthFrame"] = 1,
-            ["maxWidth"] = (int)MathF.Ceiling(w * scale), ["maxHeight"] = (int)MathF.Ceiling(h * scale),
+            ["format"] = "jpeg", ["quality"] = _owner.CastQuality, ["everyNthFrame"] = 1,
+            ["maxWidth"] = (int)MathF.Ceiling(w * scale * _owner.CastSize), ["maxHeight"] = (int)MathF.Ceiling(h * scale * _owner.CastSize),
         };
         // While a navigation swaps the page's renderer the page is briefly "not attached"; asking again shortly
         // after succeeds, where giving up left the view without pictures for good.
@@ -407,12 +440,19 @@ sealed class ChromiumPage : IWebPage
 
     public Sprite? TakeFrame()
     {
-        var image = _incoming.Take();
+        var image = _window != null ? _window.Take() : _incoming.Take();
         if (image == null) return null;
         // The renderer drew the previous picture in the last frame and holds no reference past it.
         (_current?.Native as SKImage)?.Dispose();
         _current = new Sprite("web page", image.Width, image.Height, true, image);
         return _current;
+    }
+
+    void OnWindowPicture()
+    {
+        if (_disposed) return;
+        Interlocked.Exchange(ref _loadedAt, -1);
+        _listener.Picture();
     }
 
     void OnFrame(JsonElement p)
