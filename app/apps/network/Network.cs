@@ -83,6 +83,6 @@ public sealed class getLocation : Component
         }
         // The status is not examined: a failed lookup without a provider empties the text.
         Info = info;
-        if (texto != null) texto.Text = info.isp ?? "";
+        if (texto != null) texto.Text = LabelText.Clean(info.isp);
     }
 }
