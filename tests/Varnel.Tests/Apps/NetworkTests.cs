@@ -15,7 +15,7 @@ public class LocationTests
         """;
 
     /// <summary>A location lookup with its provider label, asking <paramref name="geoBase"/> through the real HTTP client.</summary>
-    static (TestGame G, getLocation Lookup, Label Text) Lookup(string geoBase)
+    internal static (TestGame G, getLocation Lookup, Label Text) Lookup(string geoBase)
     {
         getLocation lookup = null!;
         Label text = null!;
@@ -34,7 +34,7 @@ public class LocationTests
     }
 
     /// <summary>Lets the request finish in the background, then runs the frame that resumes the routine on the main thread.</summary>
-    static void Answered(TestGame g)
+    internal static void Answered(TestGame g)
     {
         Assert.True(SpinWait.SpinUntil(() => g.Game.Services.MainThread.HasWork, TimeSpan.FromSeconds(20)), "the request never finished");
         g.Step();
