@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Varnel.App.Scenes;
+using Varnel.Engine.Desktop;
 using Varnel.Engine.Hosts;
 using Varnel.Engine.Logging;
 using Varnel.Engine.Storage;
@@ -38,8 +39,8 @@ public static class Program
         try { o = ParseArgs(args); }
         catch (ScriptError e)
         {
-            Console.Error.WriteLine("varnel: " + e.Message);
-            Console.Error.WriteLine(Usage);
+            // One line: the usage would bury what was wrong.
+            Console.Error.WriteLine($"varnel: {e.Message}; see --help");
             return 2;
         }
         if (o == null!) { Console.WriteLine(Usage); return 0; }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Varnel.Engine.Desktop;
 using Varnel.Platform;
 
 namespace Varnel.Host;
