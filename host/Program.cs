@@ -124,6 +124,8 @@ public static class Program
         // Problems with the input are found before a window opens or a long run starts.
         if (PrepareDataDir(o) is { } dataProblem) return Fail(dataProblem);
         if (o.Screenshot != null && Screenshot.Problem(o.Screenshot) is { } shotProblem) return Fail($"--screenshot: {shotProblem}");
+        // Without a window there is nothing to show a second instance: one line, before anything else speaks.
+        if (o.Headless && SqlitePreferences.OwnedByAnother(o.DataDir!)) return Fail(InUseLine(o.DataDir!));
         Runtime? rt = null;
         ScriptRunner? script = null;
         if (o.Script != null)
@@ -146,7 +148,7 @@ public static class Program
             stop.OnStop = () => game.Services.MainThread.Post(static () => { });
             if (rt.Prefs.InUseByAnother)
             {
-                if (o.Headless) return Fail($"{SqlitePreferences.InUseMessage} (in {rt.DataDir}); close it first, or use another --data-dir");
+                if (o.Headless) return Fail(InUseLine(rt.DataDir));
                 o.Scene = AlreadyRunningScene.Name;
             }
             if (!game.Build.Contains(o.Scene))
@@ -207,6 +209,8 @@ public static class Program
             r.Log.Info($"Screenshot saved to {file}");
         }
     }
+
+    static string InUseLine(string dataDir) => $"{SqlitePreferences.InUseMessage} (in {dataDir}); close it first, or use another --data-dir";
 
     static int Fail(string message)
     {
