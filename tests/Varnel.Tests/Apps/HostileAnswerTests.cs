@@ -61,16 +61,58 @@ public class HostileAnswerTests
     public void An_answer_larger_than_a_location_is_dropped_unread_and_logged(Answer answer)
     {
         using var server = new LocalServer().Raw(getLocation.Path, r => Write(r, answer));
-        var before = GC.GetTotalAllocatedBytes(precise: true);
         var (g, lookup, text) = LocationTests.Lookup(server.Base);
 
         LocationTests.Answered(g);
 
-        // Everything this process allocated meanwhile, the server's own writing included: never the answer whole.
-        Assert.True(GC.GetTotalAllocatedBytes(precise: true) - before < 48L * 1024 * 1024, "the answer was read past its limit");
         Assert.Null(lookup.Info);
         Assert.Equal("scene text", text.Text);
         Assert.Contains(g.Log.Lines, l => l.Contains("larger than the 65536 bytes allowed", StringComparison.Ordinal));
+    }
+
+    /// <summary>A body that never ends, counting what was read of it.</summary>
+    sealed class Endless : Stream
+    {
+        public long Given { get; private set; }
+        public override int Read(byte[] buffer, int offset, int count)
+        {
+            Array.Fill(buffer, (byte)'x', offset, count);
+            Given += count;
+            return count;
+        }
+        public override bool CanRead => true;
+        public override bool CanSeek => false;
+        public override bool CanWrite => false;
+        public override long Length => throw new NotSupportedException();
+        public override long Position { get => Given; set => throw new NotSupportedException(); }
+        public override void Flush() { }
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+    }
+
+    sealed class Answering(HttpContent content) : HttpMessageHandler
+    {
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken) =>
+            Task.FromResult(new HttpResponseMessage(HttpStatusCode.OK) { Content = content });
+    }
+
+    [Theory]
+    [InlineData(64 * 1024)]
+    [InlineData(1024 * 1024)]
+    public void The_fetcher_stops_reading_an_endless_body_just_past_the_limit(int limit)
+    {
+        var body = new Endless();
+        var main = new Varnel.Platform.MainThread();
+        using var http = new Varnel.Engine.Net.HttpFetcher(main, new Answering(new StreamContent(body)));
+        var pending = http.Get("http://location.invalid/json/", limit);
+        var g = new TestGame(build: new Varnel.Platform.SceneBuild().Add("empty", _ => { }), device: new TestDevice { MainThread = main }).Boot("empty");
+        Assert.True(SpinWait.SpinUntil(() => main.HasWork, TimeSpan.FromSeconds(20)), "the request never finished");
+        g.Step();
+
+        Assert.True(pending.Result.TooLarge);
+        Assert.Equal("", pending.Result.Text);
+        Assert.InRange(body.Given, limit, limit + 128 * 1024);
     }
 
     [Theory]
