@@ -125,6 +125,9 @@ public sealed class ChromiumBrowser : IWebViewFactory, IDisposable
         {
             if (_disposed) return Task.FromException<IBrowser>(new ObjectDisposedException(nameof(ChromiumBrowser)));
             var scale = Round(pixelScale);
+            // A browser that could not start, or has died since, is started anew for the next page.
+            if (_launch is { IsFaulted: true } or { IsCanceled: true } || _launch is { IsCompletedSuccessfully: true } && !_launch.Result.IsConnected)
+                _launch = null;
             if (_launch is { IsCompletedSuccessfully: true } running && scale != PixelScale && Volatile.Read(ref _pages) <= 1)
             {
                 _log.Info($"Web view: the window's pixel scale is now {scale}; the web browser starts again at it.");
@@ -162,6 +165,13 @@ public sealed class ChromiumBrowser : IWebViewFactory, IDisposable
             _log.Warn("Web view: Varnel runs as root, so the web browser's sandbox is turned off.");
         }
         Directory.CreateDirectory(_profile);
+        // Everything the browser keeps stays in the data folder: its crash reports and the settings and caches that
+        // it and its libraries would otherwise put in the user's own folders go where these name.
+        var env = new Dictionary<string, string>
+        {
+            ["XDG_CONFIG_HOME"] = Path.Combine(_profile, "config"),
+            ["XDG_CACHE_HOME"] = Path.Combine(_profile, "cache"),
+        };
         var ignored = new List<string> { "--hide-scrollbars", "--enable-automation" };
         if (_sound) ignored.Add("--mute-audio");
         var options = new LaunchOptions
@@ -176,14 +186,51 @@ public sealed class ChromiumBrowser : IWebViewFactory, IDisposable
             Timeout = 30_000,
             ProtocolTimeout = 30_000,
         };
-        var browser = await Puppeteer.LaunchAsync(options).ConfigureAwait(false);
+        // The launcher hands the browser only what is in here once anything is: the whole environment, then ours.
+        foreach (System.Collections.DictionaryEntry e in Environment.GetEnvironmentVariables())
+            if (e.Key is string k && e.Value is string v) options.Env[k] = v;
+        foreach (var (k, v) in env) options.Env[k] = v;
+        var browser = await Start(options).ConfigureAwait(false);
         ProcessId = browser.Process?.Id;
         _log.Info($"Web view: the web browser started in {sw.ElapsedMilliseconds} ms ({Executable}).");
         browser.Disconnected += (_, _) =>
         {
-            if (!_disposed && !ReferenceEquals(Volatile.Read(ref _ended), browser)) _log.Error("Web view: the web browser ended unexpectedly.");
+            if (_disposed || ReferenceEquals(Volatile.Read(ref _ended), browser)) return;
+            _log.Error("Web view: the web browser ended unexpectedly.");
+            Died?.Invoke(browser);
         };
         return browser;
+    }
+
+    /// <summary>Raised, on a worker, when a browser ends that was not closed on purpose; its pages say so.</summary>
+    internal event Action<IBrowser>? Died;
+
+    /// <summary>
+    /// Launches the browser, watching its process meanwhile: one that ends before it answers could not start, and
+    /// is said to be so at once rather than when the launch's time-out runs out.
+    /// </summary>
+    async Task<IBrowser> Start(LaunchOptions options)
+    {
+        var launcher = new Launcher();
+        var launching = launcher.LaunchAsync(options);
+        while (await Task.WhenAny(launching, Task.Delay(50)).ConfigureAwait(false) != launching)
+        {
+            if (Exited(launcher) is not { } code) continue;
+            // The launch gives up by itself later; nobody waits for it.
+            _ = launching.ContinueWith(static t => _ = t.Exception, TaskContinuationOptions.OnlyOnFaulted);
+            throw new BrowserStartFailed($"the web browser ended while it started (exit code {code})");
+        }
+        try { return await launching.ConfigureAwait(false); }
+        catch (Exception e) when (e is PuppeteerException or InvalidOperationException or IOException or System.ComponentModel.Win32Exception)
+        {
+            throw new BrowserStartFailed($"the web browser could not start: {e.GetBaseException().Message}");
+        }
+    }
+
+    static int? Exited(Launcher launcher)
+    {
+        try { return launcher.Process?.Process is { HasExited: true } p ? p.ExitCode : null; }
+        catch (InvalidOperationException) { return null; }
     }
 
     /// <summary>Ends the browser and its pages; waits a little for a clean close, then kills what is left.</summary>
@@ -224,3 +271,6 @@ public sealed class ChromiumBrowser : IWebViewFactory, IDisposable
         }
     }
 }
+
+/// <summary>The browser could not be started; the message says how it failed.</summary>
+public sealed class BrowserStartFailed(string message) : Exception(message);

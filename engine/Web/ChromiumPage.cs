@@ -46,6 +46,9 @@ sealed class ChromiumPage : IWebPage
     }
 
     public bool Available => !_failed;
+    public WebFailure Failure => _failed ? _failure : WebFailure.None;
+    WebFailure _failure = WebFailure.CouldNotStart;
+    IBrowser? _browser;
 
     public bool Busy
     {
@@ -78,9 +81,11 @@ sealed class ChromiumPage : IWebPage
         try { await Open().ConfigureAwait(false); }
         catch (Exception e)
         {
+            // A browser that was running and ended under the page has stopped; any other failure is a failed start.
+            _failure = _browser is { IsConnected: false } ? WebFailure.Stopped : WebFailure.CouldNotStart;
             _failed = true;
             _log.Error($"Web view: the web browser could not open a page: {e.GetBaseException().Message}");
-            _listener.Error($"The web browser could not start: {e.GetBaseException().Message}");
+            _listener.Error($"{WebViewObject.NoticeOf(_failure).Title}: {e.GetBaseException().Message}");
         }
         await foreach (var command in _queue.Reader.ReadAllAsync().ConfigureAwait(false))
         {
@@ -105,6 +110,9 @@ sealed class ChromiumPage : IWebPage
         float scale;
         lock (_gate) scale = _size.Scale;
         var browser = await _owner.Browser(scale).ConfigureAwait(false);
+        _browser = browser;
+        _owner.Died += OnDied;
+        if (!browser.IsConnected) OnDied(browser);
         _page = await browser.NewPageAsync().ConfigureAwait(false);
         if (_disposed) return;
         _page.Popup += OnPopup;
@@ -134,8 +142,19 @@ sealed class ChromiumPage : IWebPage
         await ApplySize().ConfigureAwait(false);
     }
 
+    /// <summary>The browser behind this page ended: the page can show nothing more, and says so.</summary>
+    void OnDied(IBrowser browser)
+    {
+        if (!ReferenceEquals(browser, _browser) || _disposed || _failed) return;
+        _failure = WebFailure.Stopped;
+        _failed = true;
+        _navigating = false;
+        _listener.Error(WebViewObject.StoppedText + ".");
+    }
+
     async Task Close()
     {
+        _owner.Died -= OnDied;
         _incoming.Dispose();
         try
         {
