@@ -156,6 +156,10 @@ public static class Program
             game.Boot(o.Scene);
             StartTiming.Mark("first scene");
             if (rt.Window is { } timed && StartTiming.Enabled) timed.FirstFramePresented = () => { if (StartTiming.FirstFrame() is { } line) rt.Log.Info(line); };
+            // Measuring only: where the memory is, every 15 seconds, for a long run to be watched.
+            using var memoryLines = StartTiming.Enabled
+                ? new Timer(_ => game.Services.MainThread.Post(() => { if (StartTiming.Memory(rt.Renderer, rt.Resources.Pictures) is { } m) rt.Log.Info(m); }), null, 15_000, 15_000)
+                : null;
             var code = 0;
             bool BeforeFrame()
             {

@@ -25,6 +25,7 @@ public sealed partial class SkiaRenderer
         if (shown.Length > 0)
         {
             if (!_fields.TryGetValue(f, out var cache)) _fields[f] = cache = new LabelCache();
+            cache.Drawn = _renders;
             if (cache.Layout is { } cached && cache.Version == f.Version && composition.Length == 0) layout = cached;
             else
             {

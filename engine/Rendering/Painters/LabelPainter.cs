@@ -13,6 +13,7 @@ public sealed partial class SkiaRenderer
     {
         if (label.Text.Length == 0 || label.Color.A <= 0) return;
         if (!_labels.TryGetValue(label, out var cache)) _labels[label] = cache = new LabelCache();
+        cache.Drawn = _renders;
         if (cache.Layout is not { } layout || cache.Version != label.Version || cache.Width != rect.Width)
         {
             cache.Layout?.Dispose();
