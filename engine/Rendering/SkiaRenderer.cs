@@ -41,6 +41,8 @@ public sealed partial class SkiaRenderer : IDisposable
         public int Version = -1;
         /// <summary>The render it was last drawn in; one unseen for long is let go.</summary>
         public long Drawn;
+        /// <summary>Where in a field's text the laid-out stretch starts.</summary>
+        public int Start;
         public float Width;
         // The blurred shadow of the glyphs, painted once per change of the text or of the scale.
         public SKImage? Shadow;

@@ -148,3 +148,35 @@ public class ShaperBoundTests(TextEngineFixture fonts) : IClassFixture<TextEngin
         Assert.True(layout.Width > 0);
     }
 }
+
+/// <summary>A field holding a million characters lays out only the stretch it shows, and its caret still lands right.</summary>
+public class LongFieldTests(TextEngineFixture fonts) : IClassFixture<TextEngineFixture>
+{
+    [Fact]
+    public void A_million_character_field_draws_and_places_its_caret_from_the_stretch_it_shows()
+    {
+        using var measure = new TextMeasure(fonts.Engine);
+        InputField field = null!;
+        var build = new SceneBuild().Add("field", scene =>
+            field = scene.Root("Root", 0, 0, 1280, 720).Child("Field", 40, 40, 400, 44).AddComponent(new InputField { FontSize = 18 }));
+        var g = new TestGame(build: build, device: new TestDevice { Text = measure }).Boot("field");
+        g.Step();
+        var text = new string('a', 1_000_000) + "XYZ";
+        field.Text = text;
+        field.Caret = text.Length;
+        using var renderer = new Varnel.Engine.Rendering.SkiaRenderer(fonts.Engine);
+        using (new Varnel.Engine.Hosts.HeadlessHost(g.Game, renderer).Render()) { }
+
+        Assert.InRange(field.RenderLength, 1, 2 * LabelText.MaxLength);
+        Assert.Equal(text.Length, field.RenderStart + field.RenderLength);
+        // A press at the field's right edge puts the caret near the end, where the text was drawn.
+        g.Click(field.transform.WorldCenter with { X = field.transform.WorldCenter.X + 190 });
+        Assert.InRange(field.Caret, text.Length - 40, text.Length);
+
+        // Home: the stretch moves to the start.
+        field.Caret = 0;
+        using (new Varnel.Engine.Hosts.HeadlessHost(g.Game, renderer).Render()) { }
+        Assert.Equal(0, field.RenderStart);
+        Assert.True(field.RenderLength < text.Length);
+    }
+}
