@@ -161,8 +161,11 @@ public static class Program
                 ? new Timer(_ => game.Services.MainThread.Post(() => { if (StartTiming.Memory(rt.Renderer, rt.Resources.Pictures) is { } m) rt.Log.Info(m); }), null, 15_000, 15_000)
                 : null;
             var code = 0;
+            var trim = new MemoryTrim();
+            game.SceneLoaded += _ => trim.SceneChanged();
             bool BeforeFrame()
             {
+                trim.Frame();
                 if (stop.Requested) return false;
                 script?.BeforeFrame(game);
                 return script == null || !script.Done;
