@@ -293,7 +293,7 @@ public sealed class AddressFollower : Component
         var own = url.StartsWith(WebViewObject.LocalOrigin + "/", StringComparison.Ordinal);
         field.Text = own ? "" : url;
         var host = !own && Uri.TryCreate(url, UriKind.Absolute, out var u) ? u.Host : "";
-        if (tabTitle != null) tabTitle.Text = host;
+        if (tabTitle != null) tabTitle.Text = LabelText.Clean(host);
         newTab?.SetActive(host.Length == 0);
     }
 }
