@@ -1,68 +1,68 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using Varnel.Platform;
 
 namespace Varnel.Host;
 
 /// <summary>
-/// Gives back what closed pages, ads, windows and scenes left. Their large buffers (pictures of pages, the pages'
-/// own files, video frames) are garbage at once but lie in the large-object heap, which the collector lets grow to
-/// hundreds of megabytes before it looks; so, between frames, when the heap holds much more than it held alive at
-/// the last look, a background collection is asked for; and when a scene changes, where a pause is not seen, a
-/// full one that also hands the freed memory, and the C heap's, back to the system.
+/// Gives back what closed pages, ads, windows and scenes left. Their large buffers (the pages' pictures and files
+/// as they cross the browser's pipe, video frames) are garbage at once but lie in the large-object heap, which the
+/// collector lets grow to hundreds of megabytes before it looks, and then keeps. So between frames, when the heap
+/// holds far more than it held alive at the last look, and shortly after a scene changes (once the old scene's
+/// pages and pictures are let go), it is collected whole and the freed memory, the C heap's too, goes back to the
+/// system. With a few tens of megabytes alive that takes about ten milliseconds.
 /// </summary>
 public sealed class MemoryTrim
 {
-    /// <summary>How far the heap may grow past what was alive before a collection is asked for.</summary>
+    /// <summary>How far the heap may grow past what was alive before it is collected.</summary>
     public const long Slack = 48L << 20;
     const int CheckEvery = 30;
+    const int AfterSceneMs = 700;
 
+    readonly MainThread _main;
+    readonly Action<string>? _say;
     long _live = GC.GetTotalMemory(false);
-    int _frames, _asked = -1;
+    int _frames;
 
-    /// <summary>Collections asked for so far (for measuring).</summary>
+    /// <param name="say">Where to say what was done and what it took (a measuring run's log), or nowhere.</param>
+    public MemoryTrim(MainThread main, Action<string>? say = null)
+    {
+        _main = main;
+        _say = say;
+    }
+
+    /// <summary>Collections made so far (for measuring).</summary>
     public int Collections { get; private set; }
 
-    /// <summary>Call once a frame: every <see cref="CheckEvery"/> frames it reads one counter, and rarely asks for more.</summary>
+    /// <summary>Call once a frame: every <see cref="CheckEvery"/> frames it reads one counter.</summary>
     public void Frame()
     {
         if (++_frames % CheckEvery != 0) return;
-        var gen2 = GC.CollectionCount(2);
         var now = GC.GetTotalMemory(false);
-        // A collection asked for is still under way until the count moves; then what is left is what is alive.
-        if (_asked >= 0)
-        {
-            if (gen2 == _asked) return;
-            _asked = -1;
-            _live = now;
-            return;
-        }
         if (now < _live) _live = now;
-        if (now - _live < Slack) return;
-        _asked = gen2;
-        Collections++;
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false, compacting: false);
+        if (now - _live >= Slack) Collect("the heap grew");
     }
 
-    /// <summary>After a scene change: everything the last scene held, handed back now.</summary>
-    public void SceneChanged()
+    /// <summary>After a scene change: what the last scene held is handed back once it has let go of it.</summary>
+    public void SceneChanged() =>
+        _ = Task.Delay(AfterSceneMs).ContinueWith(_ => _main.Post(() => Collect("the scene changed")), TaskScheduler.Default);
+
+    void Collect(string why)
     {
+        var before = GC.GetTotalMemory(false);
         var sw = Stopwatch.StartNew();
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         GC.WaitForPendingFinalizers();
-        // The pictures that finalizers freed went back to the C heap: give its free pages back too.
+        // What finalizers freed went back to the C heap: give its free pages back too.
         if (OperatingSystem.IsLinux())
         {
             try { malloc_trim(0); }
             catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException) { }
         }
         _live = GC.GetTotalMemory(false);
-        _asked = -1;
         Collections++;
-        LastFullMs = sw.Elapsed.TotalMilliseconds;
+        _say?.Invoke($"memory: {why}; the heap went from {before >> 20} to {_live >> 20} MB in {sw.Elapsed.TotalMilliseconds:0} ms");
     }
-
-    /// <summary>How long the last full collection at a scene change took (for measuring).</summary>
-    public double LastFullMs { get; private set; }
 
     [DllImport("libc")]
     static extern int malloc_trim(nuint pad);

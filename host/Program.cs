@@ -161,7 +161,7 @@ public static class Program
                 ? new Timer(_ => game.Services.MainThread.Post(() => { if (StartTiming.Memory(rt.Renderer, rt.Resources.Pictures) is { } m) rt.Log.Info(m); }), null, 15_000, 15_000)
                 : null;
             var code = 0;
-            var trim = new MemoryTrim();
+            var trim = new MemoryTrim(game.Services.MainThread, StartTiming.Enabled ? rt.Log.Info : null);
             game.SceneLoaded += _ => trim.SceneChanged();
             bool BeforeFrame()
             {
