@@ -586,7 +586,10 @@ sealed class ChromiumPage : IWebPage
                     new Dictionary<string, object> { ["name"] = "Content-Type", ["value"] = answer.ContentType },
                     new Dictionary<string, object> { ["name"] = "Cache-Control", ["value"] = "no-cache" },
                 },
-                ["body"] = Convert.ToBase64String(answer.Body),
+                // The bytes themselves: the serializer writes them as base64 straight into the message. A base64
+                // string would be escaped on the way (its '+'), into a pooled buffer six times its size that the
+                // pool then keeps: hundreds of megabytes for one page with the Korean faces.
+                ["body"] = answer.Body,
             });
         });
     }
