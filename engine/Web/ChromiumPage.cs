@@ -79,6 +79,10 @@ sealed class ChromiumPage : IWebPage
     async Task Pump()
     {
         try { await Open().ConfigureAwait(false); }
+        catch (Exception) when (_failed)
+        {
+            // The browser's end, which the page failed on, was said already.
+        }
         catch (Exception e)
         {
             // A browser that was running and ended under the page has stopped; any other failure is a failed start.
