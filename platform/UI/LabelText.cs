@@ -65,8 +65,9 @@ public static class LabelText
         while (i2 < text.Length && Keep(text, i2, out _) == Action.Drop) i2++;
         if (i2 >= text.Length) return sb.ToString();
         cut:
-        var kept = sb.ToString();
-        return ClusterStart(kept, kept.Length).TrimEnd() + Ellipsis;
+        // A few characters past the cut tell whether it falls inside a cluster (a mark, a conjunct's next letter).
+        var kept = sb.Append(text, i2, Math.Min(16, text.Length - i2)).ToString();
+        return ClusterStart(kept, sb.Length - Math.Min(16, text.Length - i2)).TrimEnd() + Ellipsis;
     }
 
     /// <summary>

@@ -57,14 +57,18 @@ public class LabelTextTests
     [InlineData("가나다라마바사", 4)]
     [InlineData("क्षत्रिय क्षत्रिय", 5)]
     [InlineData("a😀😀😀😀", 4)]
+    [InlineData("aé́b", 3)]
+    [InlineData("ab क्ष", 5)]
     public void A_cut_never_splits_a_syllable_or_a_pair(string text, int max)
     {
-        var cut = LabelText.Cut(text, max);
-        Assert.EndsWith("…", cut);
-        var kept = cut[..^1];
-        Assert.StartsWith(kept, text);
-        // What is kept ends where a cluster of the whole text ends.
-        Assert.Contains(kept.Length, System.Globalization.StringInfo.ParseCombiningCharacters(text).Append(text.Length));
+        foreach (var cut in new[] { LabelText.Cut(text, max), LabelText.Clean(text, max) })
+        {
+            Assert.EndsWith("…", cut);
+            var kept = cut[..^1];
+            Assert.StartsWith(kept, text);
+            // What is kept ends where a cluster of the whole text ends.
+            Assert.Contains(kept.Length, System.Globalization.StringInfo.ParseCombiningCharacters(text).Append(text.Length));
+        }
     }
 
     [Theory]
