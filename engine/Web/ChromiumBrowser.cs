@@ -233,7 +233,10 @@ public sealed class ChromiumBrowser : IWebViewFactory, IDisposable
         await _opening.WaitAsync().ConfigureAwait(false);
         try
         {
-            if (_keepAlive == null && (await browser.PagesAsync().ConfigureAwait(false)).Length <= 1)
+            // Only for the browser of the next view: one being ended (a new scale) or gone needs no blank page.
+            bool current;
+            lock (_gate) current = _launch is { IsCompletedSuccessfully: true } l && ReferenceEquals(l.Result, browser);
+            if (current && _keepAlive == null && (await browser.PagesAsync().ConfigureAwait(false)).Length <= 1)
             {
                 _keepAlive = _display != null
                     ? await browser.NewPageAsync(new CreatePageOptions
@@ -318,6 +321,9 @@ public sealed class ChromiumBrowser : IWebViewFactory, IDisposable
             if (_disposed) return Task.FromException<IBrowser>(new ObjectDisposedException(nameof(ChromiumBrowser)));
             ++_idleSince; // a page is opening: no idle end set before this one ends the browser under it
             var scale = Round(pixelScale);
+            // A browser that could not start, or has died since, is started anew for the next page.
+            if (_launch is { IsFaulted: true } or { IsCanceled: true } || _launch is { IsCompletedSuccessfully: true } && !_launch.Result.IsConnected)
+                _launch = null;
             if (_launch is { IsCompletedSuccessfully: true } running && scale != PixelScale && Volatile.Read(ref _pages) <= 1)
             {
                 _log.Info($"Web view: the window's pixel scale is now {scale}; the web browser starts again at it.");
@@ -360,14 +366,23 @@ public sealed class ChromiumBrowser : IWebViewFactory, IDisposable
             "--no-default-browser-check", "--password-store=basic", "--use-mock-keychain",
             "--force-device-scale-factor=" + PixelScale.ToString(System.Globalization.CultureInfo.InvariantCulture),
         };
-        var env = new Dictionary<string, string>();
+        // Everything the browser keeps stays in the data folder: its crash reports and the settings and caches that
+        // it and its libraries would otherwise put in the user's own folders go where these name.
+        var env = new Dictionary<string, string>
+        {
+            ["XDG_CONFIG_HOME"] = Path.Combine(_profile, "config"),
+            ["XDG_CACHE_HOME"] = Path.Combine(_profile, "cache"),
+        };
+        // A display left by a browser that died is no use to the next one.
+        EndDisplay();
         if (_displayServer != null)
         {
             // A display as large as the canvas, with room to spare: a window the size of its screen would be made a
             // pixel smaller. (A page of a turned canvas keeps to its width, and is scaled to fit.)
             var w = (int)MathF.Ceiling(Screen.LongSide * PixelScale) + 16;
             var h = (int)MathF.Ceiling(Screen.ShortSide * PixelScale) + 16;
-            _display = await PageDisplay.StartAsync(_log, _displayServer, Path.GetDirectoryName(Path.GetFullPath(_profile))!, w, h).ConfigureAwait(false);
+            // Its key in the browser's own folder: a folder beside it may be another browser's too.
+            _display = await PageDisplay.StartAsync(_log, _displayServer, _profile, w, h).ConfigureAwait(false);
         }
         if (_display != null)
         {
@@ -398,11 +413,14 @@ public sealed class ChromiumBrowser : IWebViewFactory, IDisposable
             Timeout = 30_000,
             ProtocolTimeout = 30_000,
         };
+        // The launcher hands the browser only what is in here once anything is: the whole environment, then ours.
+        foreach (System.Collections.DictionaryEntry e in Environment.GetEnvironmentVariables())
+            if (e.Key is string k && e.Value is string v) options.Env[k] = v;
         foreach (var (k, v) in env) options.Env[k] = v;
         IBrowser browser;
         try
         {
-            browser = await Puppeteer.LaunchAsync(options).ConfigureAwait(false);
+            browser = await Start(options).ConfigureAwait(false);
         }
         catch (Exception)
         {
@@ -415,9 +433,42 @@ public sealed class ChromiumBrowser : IWebViewFactory, IDisposable
         _log.Info($"Web view: the web browser started in {sw.ElapsedMilliseconds} ms ({Executable}{(_display != null ? ", on the page display" : ", headless")}).");
         browser.Disconnected += (_, _) =>
         {
-            if (!_disposed && !_ended.TryGetValue(browser, out _)) _log.Error("Web view: the web browser ended unexpectedly.");
+            if (_disposed || _ended.TryGetValue(browser, out _)) return;
+            _log.Error("Web view: the web browser ended unexpectedly.");
+            Died?.Invoke(browser);
         };
         return browser;
+    }
+
+    /// <summary>Raised, on a worker, when a browser ends that was not closed on purpose; its pages say so.</summary>
+    internal event Action<IBrowser>? Died;
+
+    /// <summary>
+    /// Launches the browser, watching its process meanwhile: one that ends before it answers could not start, and
+    /// is said to be so at once rather than when the launch's time-out runs out.
+    /// </summary>
+    async Task<IBrowser> Start(LaunchOptions options)
+    {
+        var launcher = new Launcher();
+        var launching = launcher.LaunchAsync(options);
+        while (await Task.WhenAny(launching, Task.Delay(50)).ConfigureAwait(false) != launching)
+        {
+            if (Exited(launcher) is not { } code) continue;
+            // The launch gives up by itself later; nobody waits for it.
+            _ = launching.ContinueWith(static t => _ = t.Exception, TaskContinuationOptions.OnlyOnFaulted);
+            throw new BrowserStartFailed($"the web browser ended while it started (exit code {code})");
+        }
+        try { return await launching.ConfigureAwait(false); }
+        catch (Exception e) when (e is PuppeteerException or InvalidOperationException or IOException or System.ComponentModel.Win32Exception)
+        {
+            throw new BrowserStartFailed($"the web browser could not start: {e.GetBaseException().Message}");
+        }
+    }
+
+    static int? Exited(Launcher launcher)
+    {
+        try { return launcher.Process?.Process is { HasExited: true } p ? p.ExitCode : null; }
+        catch (InvalidOperationException) { return null; }
     }
 
     /// <summary>Ends the browser and its pages; waits a little for a clean close, then kills what is left.</summary>
@@ -458,3 +509,6 @@ public sealed class ChromiumBrowser : IWebViewFactory, IDisposable
         }
     }
 }
+
+/// <summary>The browser could not be started; the message says how it failed.</summary>
+internal sealed class BrowserStartFailed(string message) : Exception(message);

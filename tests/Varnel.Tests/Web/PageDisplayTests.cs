@@ -9,6 +9,7 @@ namespace Varnel.Tests.Web;
 /// Pictures through the page display (the browser's windows on a display of our own, copied through shared memory
 /// by the rows that changed) and the browser's life: it ends a while after its last page and starts again for the next.
 /// </summary>
+[Trait(TestKind.Trait, TestKind.Browser)]
 public class PageDisplayTests
 {
     sealed class Rig : IDisposable
@@ -97,6 +98,44 @@ public class PageDisplayTests
         rig.Web.RunUntil(() => Shows(red, new SKColor(0xc0, 0x10, 0x10)) && Shows(green, new SKColor(0x10, 0xa0, 0x20)), "both colours");
         Assert.Equal((1280, 720), (red.Surface!.Frame!.Width, red.Surface.Frame.Height));
         Assert.Equal((1280, 620), (green.Surface!.Frame!.Width, green.Surface.Frame.Height));
+    }
+
+    [SkippableFact]
+    public void Browsers_whose_profiles_lie_side_by_side_each_reach_their_own_display()
+    {
+        // Two browsers started at once, their profiles in one folder: each display's key is its own browser's.
+        var exe = ChromiumBrowser.Find();
+        Skip.If(exe == null, "the chromium package is not installed");
+        using var dir = new TempDir("side-by-side");
+        using var server = new LocalServer()
+            .Page("/a", "<!doctype html><body style='margin:0;background:#c01010'></body>")
+            .Page("/b", "<!doctype html><body style='margin:0;background:#10a020'></body>");
+        var logs = new[] { new MemoryLog(), new MemoryLog() };
+        using var a = new ChromiumBrowser(logs[0], dir.File("a"), TestGame.Assets, exe);
+        using var b = new ChromiumBrowser(logs[1], dir.File("b"), TestGame.Assets, exe);
+        Skip.IfNot(a.UsesPageDisplay, "Xvfb is not installed: pages come as screencast pictures");
+        var games = new[] { new WebGame(a, _ => { }).Boot(), new WebGame(b, _ => { }).Boot() };
+        var views = games.Select((g, i) =>
+        {
+            var v = WebViewObject.Create(g.Game.ActiveScene!);
+            v.Init();
+            v.SetVisibility(true);
+            v.LoadURL(server[i == 0 ? "/a" : "/b"]);
+            return v;
+        }).ToArray();
+        var colours = new[] { new SKColor(0xc0, 0x10, 0x10), new SKColor(0x10, 0xa0, 0x20) };
+        bool Shows(int i) => views[i].Surface!.Frame is { } f && Column(f, 10)[5] == colours[i];
+        games[0].RunUntil(() =>
+        {
+            games[1].Step();
+            return Shows(0) && Shows(1);
+        }, "both pages' pictures", 30);
+        for (var i = 0; i < 2; i++)
+        {
+            Assert.Contains(logs[i].Lines, l => l.Contains("on the page display", StringComparison.Ordinal));
+            Assert.DoesNotContain(logs[i].Lines, l => l.Contains("screencast", StringComparison.Ordinal) || l.Contains("could not", StringComparison.Ordinal));
+        }
+        Assert.False(File.Exists(dir.File("display-key")), "a key outside the browsers' own folders");
     }
 
     [SkippableFact]
