@@ -364,6 +364,9 @@ public sealed class ChromiumBrowser : IWebViewFactory, IDisposable
             "--js-flags=--max-semi-space-size=2",
             "--disable-background-timer-throttling", "--disable-renderer-backgrounding", "--disable-backgrounding-occluded-windows",
             "--no-default-browser-check", "--password-store=basic", "--use-mock-keychain",
+            // Nothing of the browser's own over a page, where no press can answer it: permission prompts are refused,
+            // and pages closed by a crash are not offered again.
+            "--deny-permission-prompts", "--hide-crash-restore-bubble",
             "--force-device-scale-factor=" + PixelScale.ToString(System.Globalization.CultureInfo.InvariantCulture),
         };
         // Everything the browser keeps stays in the data folder: its crash reports and the settings and caches that
@@ -399,6 +402,7 @@ public sealed class ChromiumBrowser : IWebViewFactory, IDisposable
             _log.Warn("Web view: Varnel runs as root, so the web browser's sandbox is turned off.");
         }
         Directory.CreateDirectory(_profile);
+        BrowserPreferences.Quieten(_profile, _log);
         var ignored = new List<string> { "--hide-scrollbars", "--enable-automation" };
         if (_sound) ignored.Add("--mute-audio");
         var options = new LaunchOptions

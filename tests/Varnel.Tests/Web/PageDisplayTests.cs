@@ -101,6 +101,26 @@ public class PageDisplayTests
     }
 
     [SkippableFact]
+    public void A_page_in_another_language_than_the_browsers_gets_no_offer_drawn_over_it()
+    {
+        // On its display the browser draws its own offers inside the page's window, where no press can answer
+        // them: a translation is offered at the window's top right a moment after the load of a page whose words
+        // are not the browser's (our error page in Korean, said to be English).
+        using var rig = new Rig();
+        NeedDisplay(rig);
+        var view = rig.Open("/");
+        view.LoadURL(WebViewObject.Bundled("web/error/index.html") + "?lang=ko&kind=refused&code=ERR_CONNECTION_REFUSED&url=http%3A%2F%2F127.0.0.1%3A9%2Fx");
+        rig.Web.RunUntil(() => view.Url.Contains("/web/error/", StringComparison.Ordinal) && !view.Busy && view.Surface!.Frame != null, "our page, settled");
+        var before = Corner(view.Surface!.Frame!);
+        var since = Stopwatch.StartNew();
+        rig.Web.RunUntil(() => since.ElapsedMilliseconds > 3000, "three seconds of pictures");
+        Assert.Equal(before, Corner(view.Surface!.Frame!));
+    }
+
+    /// <summary>The top right of a picture, where the browser's offers come.</summary>
+    static SKColor[] Corner(Sprite frame) => [.. new[] { 1000, 1100, 1200, 1270 }.SelectMany(x => Column(frame, x).Take(120))];
+
+    [SkippableFact]
     public void Browsers_whose_profiles_lie_side_by_side_each_reach_their_own_display()
     {
         // Two browsers started at once, their profiles in one folder: each display's key is its own browser's.
