@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Varnel.App.Scenes;
 using Varnel.Engine.Hosts;
+using Varnel.Engine.HostSystem;
 using Varnel.Engine.Logging;
 using Varnel.Engine.Storage;
 using Varnel.Platform;
@@ -38,8 +39,8 @@ public static class Program
         try { o = ParseArgs(args); }
         catch (InputError e)
         {
-            Console.Error.WriteLine("varnel: " + e.Message);
-            Console.Error.WriteLine(Usage);
+            // One line: the usage would bury what was wrong.
+            Console.Error.WriteLine($"varnel: {e.Message}; see --help");
             return 2;
         }
         if (o == null!) { Console.WriteLine(Usage); return 0; }
@@ -123,6 +124,8 @@ public static class Program
         // Problems with the input are found before a window opens or a long run starts.
         if (PrepareDataDir(o) is { } dataProblem) return Fail(dataProblem);
         if (o.Screenshot != null && Screenshot.Problem(o.Screenshot) is { } shotProblem) return Fail($"--screenshot: {shotProblem}");
+        // Without a window there is nothing to show a second instance: one line, before anything else speaks.
+        if (o.Headless && SqlitePreferences.OwnedByAnother(o.DataDir!)) return Fail(InUseLine(o.DataDir!));
         Runtime? rt = null;
         ScriptRunner? script = null;
         if (o.Script != null)
@@ -145,7 +148,7 @@ public static class Program
             stop.OnStop = () => game.Services.MainThread.Post(static () => { });
             if (rt.Prefs.InUseByAnother)
             {
-                if (o.Headless) return Fail($"{SqlitePreferences.InUseMessage} (in {rt.DataDir}); close it first, or use another --data-dir");
+                if (o.Headless) return Fail(InUseLine(rt.DataDir));
                 o.Scene = AlreadyRunningScene.Name;
             }
             if (!game.Build.Contains(o.Scene))
@@ -153,9 +156,16 @@ public static class Program
             game.Boot(o.Scene);
             StartTiming.Mark("first scene");
             if (rt.Window is { } timed && StartTiming.Enabled) timed.FirstFramePresented = () => { if (StartTiming.FirstFrame() is { } line) rt.Log.Info(line); };
+            // Measuring only: where the memory is, every 15 seconds, for a long run to be watched.
+            using var memoryLines = StartTiming.Enabled
+                ? new Timer(_ => game.Services.MainThread.Post(() => { if (StartTiming.Memory(rt.Renderer, rt.Resources.Pictures) is { } m) rt.Log.Info(m); }), null, 15_000, 15_000)
+                : null;
             var code = 0;
+            var trim = new MemoryTrim(game.Services.MainThread, StartTiming.Enabled ? rt.Log.Info : null);
+            game.SceneLoaded += _ => trim.SceneChanged();
             bool BeforeFrame()
             {
+                trim.Frame();
                 if (stop.Requested) return false;
                 script?.BeforeFrame(game);
                 return script == null || !script.Done;
@@ -206,6 +216,8 @@ public static class Program
             r.Log.Info($"Screenshot saved to {file}");
         }
     }
+
+    static string InUseLine(string dataDir) => $"{SqlitePreferences.InUseMessage} (in {dataDir}); close it first, or use another --data-dir";
 
     static int Fail(string message)
     {

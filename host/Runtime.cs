@@ -183,15 +183,8 @@ public sealed class Runtime : IDisposable
     static SystemSettings LoadSettings(string dataDir, RuntimeOptions o, ILog log)
     {
         var settings = new SystemSettings();
-        var file = Path.Combine(dataDir, SettingsFile);
-        try
-        {
-            if (File.Exists(file)) settings.Load(File.ReadLines(file).Take(1000), problem => log.Warn($"{SettingsFile}: {problem}; the default is kept."));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warn($"{SettingsFile} could not be read ({e.Message}); using the default settings.");
-        }
+        if (ConfigFile.ReadLines(Path.Combine(dataDir, SettingsFile), log.Warn) is { } lines)
+            settings.Load(lines, problem => log.Warn($"{SettingsFile}: {problem}; the default is kept."));
         foreach (var (k, v) in o.SettingOverrides) settings.TrySet(k, v, out _);
         return settings;
     }

@@ -1,4 +1,5 @@
 using SkiaSharp;
+using Varnel.Engine.HostSystem;
 
 namespace Varnel.Host;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Varnel.Engine.HostSystem;
 using Varnel.Platform;
 
 namespace Varnel.Host;
@@ -124,7 +125,8 @@ public sealed class ScriptRunner
         }
         if (!double.IsNegativeInfinity(_settleUntil))
         {
-            if (game.Time + 1e-9 < _settleUntil && (PagesBusy(game) || !ShowsPage(game, _settleFor))) return;
+            _settleFrames++;
+            if (game.Time + 1e-9 < _settleUntil && (!Settled(game) || !ShowsPage(game, _settleFor))) return;
             if (_settleMustSee && _settleFor.Length > 0 && !ShowsPage(game, _settleFor)) throw new ScriptError($"settle-on: no web page loaded an address with \"{_settleFor}\" within a minute");
             _settleUntil = double.NegativeInfinity;
         }
@@ -140,6 +142,7 @@ public sealed class ScriptRunner
                     // Up to that many seconds, until every web page has done what it was asked.
                     _settleUntil = game.Time + seconds;
                     _settleFor = "";
+                    _settleFrames = 0;
                     return;
                 case "settle-on":
                     // Until a web page has loaded an address containing the text: at most a minute, an error after
@@ -148,6 +151,7 @@ public sealed class ScriptRunner
                     _settleUntil = game.Time + (limit ?? 60);
                     _settleFor = part;
                     _settleMustSee = limit == null;
+                    _settleFrames = 0;
                     return;
                 case "shot":
                     // Take what the window would show: wait out frames whose new objects have not started.
@@ -181,6 +185,7 @@ public sealed class ScriptRunner
     }
 
     double _settleUntil = double.NegativeInfinity;
+    int _settleFrames;
     string _settleFor = "";
     bool _settleMustSee;
 
@@ -202,12 +207,18 @@ public sealed class ScriptRunner
         return false;
     }
 
-    static bool PagesBusy(Game game)
+    /// <summary>
+    /// Whether the pages have done what they were asked, and no page is about to be asked for: the scene's new objects
+    /// have started (a panel asks for its page as it starts), what the pages reported has been handed to the scene
+    /// (a load's report shows the view, which asks for its first picture), and a page shown has its first picture.
+    /// </summary>
+    bool Settled(Game game)
     {
-        if (game.ActiveScene is not { } scene) return false;
+        if (_settleFrames < 3 || !game.FrameReady || game.Services.MainThread.HasWork) return false;
+        if (game.ActiveScene is not { } scene) return true;
         foreach (var view in scene.FindObjectsOfType<WebViewObject>())
-            if (view.Busy) return true;
-        return false;
+            if (view.Busy || view.Visible && view.Surface is { Available: true, Frame: null }) return false;
+        return true;
     }
 
     static Vector2 Point(int line, string cmd, Aim aim) =>

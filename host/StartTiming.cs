@@ -58,11 +58,34 @@ public static class StartTiming
         if (!On) return null;
         var gc = GC.GetGCMemoryInfo();
         var (scaled, shapes, layers) = renderer.CacheBytes;
+        var (texts, textBytes) = renderer.TextCacheBytes;
         using var self = Process.GetCurrentProcess();
         return string.Create(CultureInfo.InvariantCulture,
             $"memory: resident {self.WorkingSet64 >> 20} MB, managed heap {gc.HeapSizeBytes >> 20} MB (committed {gc.TotalCommittedBytes >> 20} MB), " +
-            $"pictures at their drawn size {scaled >> 20} MB, shapes {shapes >> 20} MB, window pictures {layers >> 20} MB, full pictures {pictures.Bytes >> 20} MB");
+            $"pictures at their drawn size {scaled >> 20} MB, shapes {shapes >> 20} MB, window pictures {layers >> 20} MB, full pictures {pictures.Bytes >> 20} MB, " +
+            $"laid-out texts {texts} ({textBytes >> 20} MB){NativeHeap()}");
     }
+
+    /// <summary>What the C allocator holds: in use in its main heap, and in blocks mapped on their own.</summary>
+    static string NativeHeap()
+    {
+        if (!OperatingSystem.IsLinux()) return "";
+        try
+        {
+            var m = mallinfo2();
+            return string.Create(CultureInfo.InvariantCulture, $", native heap in use {(long)m.Uordblks >> 20} MB of {(long)m.Arena >> 20} MB, mapped blocks {(long)m.Hblkhd >> 20} MB");
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException) { return ""; }
+    }
+
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    struct MallInfo2
+    {
+        public nuint Arena, Ordblks, Smblks, Hblks, Hblkhd, Usmblks, Fsmblks, Uordblks, Fordblks, Keepcost;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc")]
+    static extern MallInfo2 mallinfo2();
 
     // Milliseconds since the kernel started this process (its start is kept in clock ticks since boot).
     static double SinceProcessStart()

@@ -50,8 +50,10 @@ public interface IPaintSurface : IDisposable
     /// <summary>
     /// Saves the canvas as it is now as a PNG, in the background: into the folder <paramref name="folder"/> names
     /// (asked in the background, created if missing), as "<paramref name="baseName"/>.png" or, when that exists,
-    /// "<paramref name="baseName"/> (2).png" and so on; an existing file is never replaced. The result, the full
-    /// path, or the failure, arrives on the main thread.
+    /// "<paramref name="baseName"/> (2).png" and so on; an existing file is never replaced. The picture is written
+    /// whole to a temporary name in that folder first and then renamed, so no half-written file is ever left: on a
+    /// failure the temporary file is removed and the error is a <see cref="SaveFailedException"/> naming the cause.
+    /// The result, the full path, or the failure, arrives on the main thread.
     /// </summary>
     Pending<string> SavePng(Func<string> folder, string baseName);
 
@@ -66,6 +68,25 @@ public interface IPaintSurface : IDisposable
     /// as one step of the history. False when the picture is not one this canvas can draw.
     /// </summary>
     bool Place(Sprite picture);
+}
+
+/// <summary>Why a save failed, as the system answered it.</summary>
+public enum SaveProblem
+{
+    /// <summary>The disk, or the user's share of it, is full.</summary>
+    NotEnoughSpace,
+    /// <summary>The folder may not be written, or the disk is read-only.</summary>
+    NoPermission,
+    /// <summary>The folder, or one above it, is not there (or is not a folder).</summary>
+    FolderGone,
+    /// <summary>Any other failure; the message says what.</summary>
+    Other,
+}
+
+/// <summary>A save that failed, with its cause; nothing of the file it was writing is left behind.</summary>
+public sealed class SaveFailedException(SaveProblem problem, string message, Exception? inner = null) : IOException(message, inner)
+{
+    public SaveProblem Problem { get; } = problem;
 }
 
 /// <summary>Makes drawing canvases.</summary>

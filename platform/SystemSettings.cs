@@ -51,7 +51,13 @@ public sealed class SystemSettings
             error = $"unknown setting \"{key}\" (known: {string.Join(", ", Known.Select(k => k.Key))})";
             return false;
         }
-        value = value.Trim();
+        value = value.Trim(' ');
+        // One value on one line: a break or a control character inside would carry more than the value.
+        if (value.Any(c => char.IsControl(c) || char.IsWhiteSpace(c) || c is '\u2028' or '\u2029'))
+        {
+            error = $"{key} must be one value without spaces or line breaks, got \"{Shown(value)}\"";
+            return false;
+        }
         if (key == ReduceMotionKey)
         {
             var on = value.ToLowerInvariant() switch { "on" or "true" or "yes" or "1" => "on", "off" or "false" or "no" or "0" => "off", _ => null };
@@ -64,21 +70,30 @@ public sealed class SystemSettings
         }
         else if (key == AdsGameId)
         {
-            if (value.Length == 0 || !value.All(char.IsAsciiDigit))
+            if (value.Length == 0 || value.Length > 18 || !value.All(char.IsAsciiDigit))
             {
-                error = $"{key} must be a number, got \"{value}\"";
+                error = $"{key} must be a number, got \"{Shown(value)}\"";
                 return false;
             }
         }
-        else if (!Uri.TryCreate(value, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        else if (!Uri.TryCreate(value, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps) || uri.Host.Length == 0)
         {
-            error = $"{key} must be an http or https address, got \"{value}\"";
+            error = $"{key} must be an http or https address, got \"{Shown(value)}\"";
+            return false;
+        }
+        else if (value.Contains('?') || value.Contains('#'))
+        {
+            // The paths asked for are put after the base: a query or a fragment would swallow them.
+            error = $"{key} must be a base address without a query (?) or a fragment (#), got \"{Shown(value)}\"";
             return false;
         }
         else value = value.TrimEnd('/');
         _values[key] = value;
         return true;
     }
+
+    /// <summary>A value as an error quotes it: one line, and not the whole of a huge one.</summary>
+    static string Shown(string value) => LabelText.Clean(value, 120);
 
     /// <summary>Reads "key = value" lines ('#' starts a comment). Each bad line is reported and skipped.</summary>
     public void Load(IEnumerable<string> lines, Action<string> report)
@@ -91,7 +106,7 @@ public sealed class SystemSettings
             if (line.Length == 0 || line[0] == '#') continue;
             var eq = line.IndexOf('=');
             if (eq <= 0) { report($"line {n}: expected \"key = value\""); continue; }
-            if (!TrySet(line[..eq].Trim(), line[(eq + 1)..], out var error)) report($"line {n}: {error}");
+            if (!TrySet(line[..eq].Trim(), line[(eq + 1)..].Trim(), out var error)) report($"line {n}: {error}");
         }
     }
 

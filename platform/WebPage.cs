@@ -39,6 +39,18 @@ public readonly record struct WebPointer(WebPointerKind Kind, float X, float Y, 
 /// <summary>A touch point in page coordinates.</summary>
 public readonly record struct WebTouch(long Id, float X, float Y);
 
+/// <summary>Why a page cannot be shown, once it cannot.</summary>
+public enum WebFailure
+{
+    None,
+    /// <summary>There is no browser program.</summary>
+    NotInstalled,
+    /// <summary>The browser ended, or crashed, while it started.</summary>
+    CouldNotStart,
+    /// <summary>The browser ended while it showed the page; the next page starts a new one.</summary>
+    Stopped,
+}
+
 /// <summary>
 /// One page in the browser. Every call returns at once: the work is queued in order and done in the background.
 /// <see cref="TakeFrame"/> is called on the main thread only.
@@ -47,6 +59,8 @@ public interface IWebPage : IDisposable
 {
     /// <summary>False when there is no browser to show pages with; the reason has been logged and reported.</summary>
     bool Available { get; }
+    /// <summary>Why the page is not available; it may change from none to a failure at any time, never back.</summary>
+    WebFailure Failure => Available ? WebFailure.None : WebFailure.NotInstalled;
     /// <summary>True while something the page was asked for is still under way: a command queued, a navigation, its first picture.</summary>
     bool Busy { get; }
     /// <summary>An empty text keeps the browser's own.</summary>

@@ -25,6 +25,18 @@ public sealed class WebViewObject : Component, IDisposable, IPointerCapture
     /// <summary>The texts of the notice shown in place of the page when there is no browser.</summary>
     public const string NotInstalledText = "The web browser is not installed";
     public const string NotInstalledDetail = "Install the chromium package to see web pages here.";
+    public const string CouldNotStartText = "The web browser could not start";
+    public const string CouldNotStartDetail = "It ended while it started. Open the page again to try once more.";
+    public const string StoppedText = "The web browser stopped";
+    public const string StoppedDetail = "It ended while it showed this page. Open the page again to start it anew.";
+
+    /// <summary>The notice's title and line for a failure.</summary>
+    public static (string Title, string Detail) NoticeOf(WebFailure failure) => failure switch
+    {
+        WebFailure.CouldNotStart => (CouldNotStartText, CouldNotStartDetail),
+        WebFailure.Stopped => (StoppedText, StoppedDetail),
+        _ => (NotInstalledText, NotInstalledDetail),
+    };
 
     Action<string>? _onMessage, _onError, _onHttpError, _onLoaded, _onStarted;
     IWebPage? _page;
@@ -32,6 +44,7 @@ public sealed class WebViewObject : Component, IDisposable, IPointerCapture
     GameObject? _surfaceGo;
     WebViewSurface? _surface;
     bool _visible, _disposed, _relative, _focused, _hovering, _shownToPage;
+    WebFailure _noticeFor;
     Vector4 _margins; // left, top, right, bottom: pixels, or fractions of the canvas when relative
     Vector4 _rect = new(-1);
     float _pixelScale;
@@ -66,6 +79,8 @@ public sealed class WebViewObject : Component, IDisposable, IPointerCapture
     public bool Busy => _page?.Busy == true;
     /// <summary>The rectangle the page covers on the canvas.</summary>
     public (Vector2 Position, Vector2 Size) Rect => (new Vector2(_rect.X, _rect.Y), new Vector2(_rect.Z, _rect.W));
+    /// <summary>Why the page is not shown; none while it can be.</summary>
+    public WebFailure Failure => _noticeFor;
     /// <summary>The notice's labels, so scenes can translate them; null while the browser is available.</summary>
     public Label? NoticeTitle { get; private set; }
     public Label? NoticeDetail { get; private set; }
@@ -98,7 +113,7 @@ public sealed class WebViewObject : Component, IDisposable, IPointerCapture
             Report(l => l._onError?.Invoke(NotInstalledText + ": this run has no web browser."));
         }
         else _page = factory.Create(new Listener(this));
-        if (!_page.Available) BuildNotice();
+        if (!_page.Available) ShowNotice(_page.Failure);
         if (ua.Length > 0) _page.SetUserAgent(ua);
         if (_errorPage != null) _page.SetErrorPage(_errorPage);
         Layout();
@@ -137,7 +152,8 @@ public sealed class WebViewObject : Component, IDisposable, IPointerCapture
     public void SetVisibility(bool visible)
     {
         _visible = visible;
-        _surfaceGo?.SetActive(visible);
+        // A notice shows whatever the scene asked: it is the page's place that says why there is no page.
+        _surfaceGo?.SetActive(visible || _noticeFor != WebFailure.None);
         if (!visible) Blur();
         SyncShown();
     }
@@ -203,6 +219,7 @@ public sealed class WebViewObject : Component, IDisposable, IPointerCapture
     {
         if (_page == null || _disposed) return;
         Layout();
+        if (_noticeFor == WebFailure.None && !_page.Available) ShowNotice(_page.Failure);
         var frame = _page.TakeFrame();
         if (frame != null && _surface != null)
         {
@@ -353,6 +370,21 @@ public sealed class WebViewObject : Component, IDisposable, IPointerCapture
 
     // ---- the notice without a browser ----
 
+    /// <summary>The notice in place of the page, saying why; shown at once, with the page's last picture let go.</summary>
+    void ShowNotice(WebFailure failure)
+    {
+        if (failure == WebFailure.None) failure = WebFailure.NotInstalled;
+        _noticeFor = failure;
+        Blur();
+        if (NoticeTitle == null) BuildNotice();
+        var (title, detail) = NoticeOf(failure);
+        NoticeTitle!.Text = title;
+        NoticeDetail!.Text = detail;
+        if (_surface != null) _surface.Frame = null;
+        _surfaceGo?.SetActive(true);
+        MarkChanged();
+    }
+
     void BuildNotice()
     {
         _surface!.Available = false;
@@ -408,7 +440,12 @@ public sealed class WebViewObject : Component, IDisposable, IPointerCapture
             v.Url = url;
             v._onLoaded?.Invoke(url);
         });
-        public void Error(string text) => view.Report(v => v._onError?.Invoke(text));
+        public void Error(string text) => view.Report(v =>
+        {
+            // A failure of the browser is in the notice before the scene hears of it.
+            if (v._noticeFor == WebFailure.None && v._page is { Available: false } page) v.ShowNotice(page.Failure);
+            v._onError?.Invoke(text);
+        });
         public void HttpError(string text) => view.Report(v => v._onHttpError?.Invoke(text));
         public void Message(string text) => view.Report(v => v._onMessage?.Invoke(text));
 

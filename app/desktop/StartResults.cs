@@ -20,8 +20,9 @@ public sealed class StartResults : Component
     public GameObject? Current => _current;
 
     // Enter can come in the same frame as the last letters, before the results follow them: the open waits for
-    // this frame's results.
-    protected override void Start()
+    // this frame's results. Heard from the moment the menu is shown, which may be that very frame (the keys of a
+    // fast typist on a busy machine come together), before this starts.
+    protected override void Awake()
     {
         if (field != null) field.OnSubmit += _ => _submitted = true;
     }

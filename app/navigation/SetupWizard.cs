@@ -103,6 +103,6 @@ public sealed class loadnameuser : Component
 
     protected override void Start()
     {
-        if (nome != null && Game.Prefs.HasKey(PrefKeys.Username)) nome.Text = Game.Prefs.GetString(PrefKeys.Username);
+        if (nome != null && Game.Prefs.HasKey(PrefKeys.Username)) nome.Text = LabelText.Clean(Game.Prefs.GetString(PrefKeys.Username));
     }
 }

@@ -51,6 +51,10 @@ public static class Strings
         ["Check your network connection. The page comes back once you are online."] = ("네트워크 연결을 확인하세요. 온라인 상태가 되면 페이지가 다시 표시됩니다.", "अपना नेटवर्क कनेक्शन जाँचें। ऑनलाइन होते ही पेज वापस आ जाएगा।"),
         ["The web browser is not installed"] = ("웹 브라우저가 설치되어 있지 않습니다", "वेब ब्राउज़र इंस्टॉल नहीं है"),
         ["Install the chromium package to see web pages here."] = ("여기에서 웹 페이지를 보려면 chromium 패키지를 설치하세요.", "यहाँ वेब पेज देखने के लिए chromium पैकेज इंस्टॉल करें।"),
+        ["The web browser could not start"] = ("웹 브라우저를 시작할 수 없습니다", "वेब ब्राउज़र शुरू नहीं हो सका"),
+        ["It ended while it started. Open the page again to try once more."] = ("시작하는 도중에 종료되었습니다. 페이지를 다시 열어 한 번 더 시도하세요.", "यह शुरू होते समय बंद हो गया। फिर से कोशिश करने के लिए पेज दोबारा खोलें।"),
+        ["The web browser stopped"] = ("웹 브라우저가 멈췄습니다", "वेब ब्राउज़र बंद हो गया"),
+        ["It ended while it showed this page. Open the page again to start it anew."] = ("이 페이지를 보여 주는 도중에 종료되었습니다. 페이지를 다시 열면 새로 시작됩니다.", "यह इस पेज को दिखाते समय बंद हो गया। इसे फिर से शुरू करने के लिए पेज दोबारा खोलें।"),
         // Windows: title-bar and taskbar menus
         ["Close window"] = ("창 닫기", "विंडो बंद करें"),
         ["Restore"] = ("이전 크기로", "पुनर्स्थापित करें"),

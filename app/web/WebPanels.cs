@@ -1,3 +1,5 @@
+using Varnel.App.Personalisation;
+using Varnel.App.Ui;
 using Varnel.Platform;
 
 namespace Varnel.App.Web;
@@ -69,7 +71,29 @@ public abstract class WebPanel : Component
         if (!Game.Services.NetworkReachable) naoConectado?.SetActive(true);
     }
 
-    void CallOnError(string msg) => Game.Log.Info(string.Format("CallOnError[{0}]", msg));
+    void CallOnError(string msg)
+    {
+        Game.Log.Info(string.Format("CallOnError[{0}]", msg));
+        if (pageView != null) ShowFailure(pageView, loading);
+    }
+
+    /// <summary>
+    /// A page that cannot be shown says why in its place, in the user's language; the loading card, which would hide
+    /// that, goes. Nothing while the page can be shown.
+    /// </summary>
+    public static void ShowFailure(WebViewObject view, GameObject? loading)
+    {
+        if (view.Failure == WebFailure.None) return;
+        loading?.SetActive(false);
+        Translate(view.NoticeTitle);
+        Translate(view.NoticeDetail);
+    }
+
+    static void Translate(Label? label)
+    {
+        if (label == null || label.gameObject.GetComponent<translate>() != null) return;
+        if (Strings.TryGet(label.Text, out var ko, out var hi)) label.gameObject.AddComponent(new translate { toKorean = ko, toHindi = hi });
+    }
 
     void CallOnStarted(string msg) => Game.Log.Info(string.Format("CallOnStarted[{0}]", msg));
 

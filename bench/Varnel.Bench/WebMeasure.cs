@@ -10,8 +10,10 @@ namespace Varnel.Bench;
 
 /// <summary>
 /// Figures of the web views with the real browser, which BenchmarkDotNet's repeated in-process runs do not fit:
-/// time to the first picture (browser cold and warm), pictures per second of an animated page, Varnel's CPU
-/// while a static page is shown, and the memory of the browser's processes. Run with "--web".
+/// time to the first picture (browser cold, warm, and started again after its idle end), pictures per second of an
+/// animated page, Varnel's CPU while a static and an animated page are shown (no window: the pictures' way in alone),
+/// and the memory of the browser's processes with its page display. Run with "--web"; "--web-window" measures the
+/// real program in a window against the browser's own window.
 /// </summary>
 public static class WebMeasure
 {
@@ -27,17 +29,18 @@ public static class WebMeasure
         var log = new NullLog();
         using var browser = new ChromiumBrowser(log, profile, assets, exe);
         var game = MakeGame(browser, assets);
+        Console.WriteLine(browser.UsesPageDisplay ? "pictures: through the page display (shared memory)" : "pictures: screencast frames (JPEG)");
 
         var cold = FirstPicture(game, WebViewObject.Bundled("web/tips/index.html"), out var v1);
         var warm = FirstPicture(game, server.Base + "/static", out var v2);
         var warm2 = FirstPicture(game, WebViewObject.Bundled("web/tips/index.html"), out var v3);
         Console.WriteLine($"first picture, browser cold (Tips page): {cold:F0} ms");
         Console.WriteLine($"first picture, browser warm (local page / Tips page): {warm:F0} / {warm2:F0} ms");
-        Console.WriteLine($"memory of the browser's processes with three views (PSS): {Pss(browser.ProcessId!.Value) / 1024.0:F0} MB");
+        Console.WriteLine($"memory of the browser's processes with three views (PSS): {Pss(browser) / 1024.0:F0} MB");
         v2.gameObject.Destroy();
         v3.gameObject.Destroy();
         Settle(game, 1500);
-        Console.WriteLine($"memory of the browser's processes with one view (PSS): {Pss(browser.ProcessId!.Value) / 1024.0:F0} MB");
+        Console.WriteLine($"memory of the browser's processes with one view (PSS): {Pss(browser) / 1024.0:F0} MB");
 
         // A static page at rest: Varnel's own CPU while it runs frames at 60 per second.
         v1.LoadURL(server.Base + "/static");
@@ -60,6 +63,15 @@ public static class WebMeasure
         Console.WriteLine($"animated page at 1280x720: {frames / sw.Elapsed.TotalSeconds:F1} pictures per second ({last?.Width}x{last?.Height})");
         var (varnelA, chromiumA) = Cpu(game, browser.ProcessId!.Value, 3);
         Console.WriteLine($"CPU with the animated page: Varnel {varnelA:F1}% of a core, browser {chromiumA:F1}%");
+
+        // The last view closes; the browser ends after its idle time, and the next view starts it again.
+        browser.IdleLifetime = TimeSpan.FromSeconds(1);
+        v1.gameObject.Destroy();
+        var sw2 = Stopwatch.StartNew();
+        while (browser.Running && sw2.Elapsed.TotalSeconds < 30) { game.Step(1f / 60); Thread.Sleep(16); }
+        Settle(game, 500);
+        var again = FirstPicture(game, WebViewObject.Bundled("web/tips/index.html"), out _);
+        Console.WriteLine($"first picture, browser started again after its idle end (Tips page): {again:F0} ms");
         game.ActiveScene!.Game.Shutdown();
     }
 
@@ -150,6 +162,8 @@ public static class WebMeasure
         }
         return ticks;
     }
+
+    static long Pss(ChromiumBrowser browser) => Pss(browser.ProcessId!.Value) + (browser.DisplayProcessId is { } d ? Pss(d) : 0);
 
     static long Pss(int root)
     {

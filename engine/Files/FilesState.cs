@@ -20,6 +20,7 @@ internal sealed class FilesState
     readonly string _dataDir;
     readonly ILog _log;
     readonly Lock _lock = new();
+    readonly Lock _writing = new(); // one file written at a time, by the writer or by a flush
     readonly Dictionary<string, Func<byte[]>> _due = [];
     Task _writer = Task.CompletedTask;
     // A burst of changes (an icon dragged over many places, a folder of files arranged) is written once: a write
@@ -183,6 +184,11 @@ internal sealed class FilesState
 
     void WriteDue(string name)
     {
+        lock (_writing) Write(name);
+    }
+
+    void Write(string name)
+    {
         Func<byte[]> content;
         lock (_lock)
         {
@@ -207,12 +213,22 @@ internal sealed class FilesState
         }
     }
 
-    /// <summary>Waits for the writes asked for so far (at the end of the program).</summary>
+    /// <summary>
+    /// Writes what was asked for so far (at the end of the program): a write under way is waited for, at most
+    /// <paramref name="limit"/>, and what is still due is written here, since a busy pool may not come to its writer
+    /// for longer than the end can wait. The writer then finds nothing left to write.
+    /// </summary>
     public void Flush(TimeSpan limit)
     {
-        Task w;
-        lock (_lock) w = _writer;
+        // Delayed writes go at once from now on.
         _ending.Cancel();
-        w.Wait(limit);
+        if (!_writing.TryEnter(limit)) return;
+        try
+        {
+            string[] due;
+            lock (_lock) due = [.. _due.Keys];
+            foreach (var name in due) Write(name);
+        }
+        finally { _writing.Exit(); }
     }
 }

@@ -133,7 +133,8 @@ public sealed class HostStorage : IDiskSpace, IStorageDrives
                 var free = d.TotalFreeSpace / Mb;
                 // The same file system mounted again elsewhere is not another drive.
                 if (total == home.TotalMb && free == home.FreeMb) continue;
-                var name = Path.GetFileName(mount.TrimEnd('/'));
+                // A mount point's name is anyone's to choose: shown as one short clean line.
+                var name = LabelText.Clean(Path.GetFileName(mount.TrimEnd('/')), 64);
                 if (name.Length == 0 || (other is { } o && o.TotalMb >= total)) continue;
                 var available = d.AvailableFreeSpace / Mb;
                 other = new StorageDrive(name, total, available, total - available, IsUsers: false);

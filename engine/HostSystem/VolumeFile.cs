@@ -37,24 +37,18 @@ public sealed class VolumeFile : IDisposable
 
     static int Read(string path, ILog log)
     {
-        try
+        if (ConfigFile.ReadLines(path, log.Warn, "the loudest step is used") is not { } lines)
+            return SystemVolume.MaxIndex;
+        foreach (var raw in lines)
         {
-            if (!File.Exists(path)) return SystemVolume.MaxIndex;
-            foreach (var raw in File.ReadLines(path).Take(20))
-            {
-                var line = raw.Trim();
-                if (!line.StartsWith("music", StringComparison.Ordinal)) continue;
-                var eq = line.IndexOf('=');
-                if (eq > 0 && int.TryParse(line.AsSpan(eq + 1).Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var index)
-                    && index is >= 0 and <= SystemVolume.MaxIndex)
-                    return index;
-            }
-            log.Warn($"{FileName} holds no volume from 0 to {SystemVolume.MaxIndex}; the loudest step is used.");
+            var line = raw.Trim();
+            if (!line.StartsWith("music", StringComparison.Ordinal)) continue;
+            var eq = line.IndexOf('=');
+            if (eq > 0 && int.TryParse(line.AsSpan(eq + 1).Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var index)
+                && index is >= 0 and <= SystemVolume.MaxIndex)
+                return index;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warn($"{FileName} could not be read ({e.Message}); the loudest step is used.");
-        }
+        log.Warn($"{FileName} holds no volume from 0 to {SystemVolume.MaxIndex}; the loudest step is used.");
         return SystemVolume.MaxIndex;
     }
 

@@ -392,34 +392,81 @@ public sealed class SkiaPaintSurface : IPaintSurface
     static string Save(uint[] pixels, int w, int h, Func<string> folder, string baseName)
     {
         var dir = folder();
-        if (string.IsNullOrWhiteSpace(dir)) throw new IOException("there is no Pictures folder");
-        Directory.CreateDirectory(dir);
+        if (string.IsNullOrWhiteSpace(dir)) throw new SaveFailedException(SaveProblem.FolderGone, "there is no Pictures folder");
         SKData data;
         var handle = GCHandle.Alloc(pixels, GCHandleType.Pinned);
         try
         {
             var info = new SKImageInfo(w, h, SKColorType.Bgra8888, SKAlphaType.Opaque);
-            using var image = SKImage.FromPixels(info, handle.AddrOfPinnedObject(), w * 4) ?? throw new IOException("the picture could not be read");
-            data = image.Encode(SKEncodedImageFormat.Png, 100) ?? throw new IOException("the picture could not be encoded");
+            using var image = SKImage.FromPixels(info, handle.AddrOfPinnedObject(), w * 4) ?? throw new SaveFailedException(SaveProblem.Other, "the picture could not be read");
+            data = image.Encode(SKEncodedImageFormat.Png, 100) ?? throw new SaveFailedException(SaveProblem.Other, "the picture could not be encoded");
         }
         finally { handle.Free(); }
-        using (data)
+        using (data) return Write(data, dir, baseName);
+    }
+
+    /// <summary>
+    /// The whole file under a hidden temporary name in the folder first, synced, then renamed to the first free name:
+    /// a full disk or a folder taken away leaves nothing behind, and a name is taken only by a finished file.
+    /// </summary>
+    internal static string Write(SKData data, string dir, string baseName)
+    {
+        var temp = Path.Combine(dir, $".{baseName}.{Guid.NewGuid():N}.part");
+        try
         {
+            Directory.CreateDirectory(dir);
+            using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1))
+            {
+                data.SaveTo(file);
+                file.Flush(flushToDisk: true);
+            }
             for (var n = 1; n < 10_000; n++)
             {
                 var path = Path.Combine(dir, n == 1 ? baseName + ".png" : $"{baseName} ({n}).png");
                 if (File.Exists(path)) continue;
                 try
                 {
-                    // CreateNew: a file that appeared meanwhile is never replaced.
-                    using var file = new FileStream(path, FileMode.CreateNew, FileAccess.Write);
-                    data.SaveTo(file);
+                    // Never over another file: one that appeared meanwhile keeps its name, and the next is tried.
+                    File.Move(temp, path, overwrite: false);
                     return path;
                 }
-                catch (IOException) when (File.Exists(path)) { }
+                catch (IOException) when (File.Exists(path) && File.Exists(temp)) { }
             }
+            throw new SaveFailedException(SaveProblem.Other, $"no free name for \"{baseName}\" in {dir}");
         }
-        throw new IOException($"no free name for \"{baseName}\" in {dir}");
+        catch (Exception e) when (e is (IOException or UnauthorizedAccessException) and not SaveFailedException)
+        {
+            TryDelete(temp);
+            throw new SaveFailedException(Cause(e, dir), e.Message, e);
+        }
+        catch (SaveFailedException)
+        {
+            TryDelete(temp);
+            throw;
+        }
+    }
+
+    static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    const int EPERM = 1, ENOENT = 2, EACCES = 13, ENOTDIR = 20, ENOSPC = 28, EROFS = 30, EDQUOT = 122;
+
+    /// <summary>The cause from the system's error number, never from the wording.</summary>
+    static SaveProblem Cause(Exception e, string dir)
+    {
+        if (e is UnauthorizedAccessException) return SaveProblem.NoPermission;
+        if (e is DirectoryNotFoundException) return SaveProblem.FolderGone;
+        if (OperatingSystem.IsWindows()) return SaveProblem.Other;
+        return (e.HResult & 0xFFFF) switch
+        {
+            ENOSPC or EDQUOT => SaveProblem.NotEnoughSpace,
+            EACCES or EPERM or EROFS => SaveProblem.NoPermission,
+            ENOENT or ENOTDIR => SaveProblem.FolderGone,
+            _ => Directory.Exists(dir) ? SaveProblem.Other : SaveProblem.FolderGone,
+        };
     }
 
     (uint[] Tile, SKImage Image, SKShader Shader) Pattern(PaintPattern pattern, uint color)

@@ -37,6 +37,10 @@ public sealed partial class SkiaRenderer : IDisposable
     {
         public TextLayout? Layout;
         public int Version = -1;
+        /// <summary>The render it was last drawn in; one unseen for long is let go.</summary>
+        public long Drawn;
+        /// <summary>Where in a field's text the laid-out stretch starts.</summary>
+        public int Start;
         public float Width;
         // The blurred shadow of the glyphs, painted once per change of the text or of the scale.
         public SKImage? Shadow;
@@ -104,6 +108,8 @@ public sealed partial class SkiaRenderer : IDisposable
         _ring = game.Events.FocusRingTarget;
         _renders++;
         FitCaches(canvas);
+        if (_renders % SweepEvery == 0) ForgetUnseenText();
+        TrimFilters();
         FindOccluders(canvas, scene);
         _frame = canvas.DeviceClipBounds;
         var whole = !FindChanges(canvas, scene, game, changed == null || sceneChanged);
@@ -252,6 +258,80 @@ public sealed partial class SkiaRenderer : IDisposable
                 Note(root, _frame);
             }
             else Draw(canvas, root, game);
+        }
+    }
+
+    /// <summary>Renders between looks for laid-out text nobody drew for as long (closed menus, old results).</summary>
+    const int SweepEvery = 600;
+    /// <summary>The most filters and gradients kept: animated colours would each make another.</summary>
+    const int FiltersLimit = 256;
+    readonly List<Label> _labelsGone = [];
+    readonly List<InputField> _fieldsGone = [];
+
+    // A label not drawn in the last sweep's span is gone or hidden for long: its layout and shadow are made again
+    // if it ever shows. Within a scene, menus, results and closed windows leave labels behind by the thousand.
+    void ForgetUnseenText()
+    {
+        var before = _renders - SweepEvery;
+        foreach (var (label, c) in _labels)
+            if (c.Drawn < before) _labelsGone.Add(label);
+        foreach (var label in _labelsGone)
+        {
+            var c = _labels[label];
+            c.Layout?.Dispose();
+            c.Shadow?.Dispose();
+            _labels.Remove(label);
+        }
+        _labelsGone.Clear();
+        foreach (var (field, c) in _fields)
+            if (c.Drawn < before) _fieldsGone.Add(field);
+        foreach (var field in _fieldsGone)
+        {
+            _fields[field].Layout?.Dispose();
+            _fields.Remove(field);
+        }
+        _fieldsGone.Clear();
+    }
+
+    // Filters are set on paints only while drawing, so between frames they can all go.
+    void TrimFilters()
+    {
+        if (_tints.Count > FiltersLimit)
+        {
+            foreach (var f in _tints.Values) f.Dispose();
+            _tints.Clear();
+        }
+        if (_blurs.Count > FiltersLimit)
+        {
+            foreach (var f in _blurs.Values) f.Dispose();
+            _blurs.Clear();
+        }
+        if (_gradients.Count > FiltersLimit)
+        {
+            foreach (var g in _gradients.Values) g.Dispose();
+            _gradients.Clear();
+        }
+    }
+
+    /// <summary>Laid-out texts kept now and roughly what they hold (their glyphs and shadows), for measuring.</summary>
+    public (int Texts, long Bytes) TextCacheBytes
+    {
+        get
+        {
+            long bytes = 0;
+            foreach (var c in _labels.Values) bytes += Bytes(c.Layout) + (c.Shadow is { } sh ? (long)sh.Width * sh.Height * 4 : 0);
+            foreach (var c in _fields.Values) bytes += Bytes(c.Layout);
+            foreach (var l in _smallText.Values) bytes += Bytes(l);
+            return (_labels.Count + _fields.Count + _smallText.Count, bytes);
+
+            static long Bytes(TextLayout? l)
+            {
+                if (l == null) return 0;
+                long glyphs = 0;
+                foreach (var r in l.Runs) glyphs += r.Glyphs.Length;
+                // A glyph, its cluster, its caret and its place in a drawn run.
+                return 128 + glyphs * 24 + l.Text.Length * 2L;
+            }
         }
     }
 
@@ -551,7 +631,7 @@ public sealed partial class SkiaRenderer : IDisposable
     {
         var key = (text, size, bold);
         if (_smallText.TryGetValue(key, out var l)) return l;
-        if (_smallText.Count > 4096)
+        if (_smallText.Count > 1024)
         {
             foreach (var old in _smallText.Values) old.Dispose();
             _smallText.Clear();

@@ -10,7 +10,7 @@ namespace Varnel.Engine.Storage;
 /// One instance owns a data directory at a time (<see cref="InUseByAnother"/> for the others). A file is checked
 /// before anything is written to it: one that cannot be read as our store is moved aside and replaced by an empty
 /// one; a store from a newer Varnel is refused and left alone; a healthy store that cannot be written is used
-/// from memory while saving is retried.
+/// from memory while saving is retried. A store whose lock cannot be taken is read and never written.
 /// </summary>
 public sealed class SqlitePreferences : MemoryPreferences, IDisposable
 {
@@ -94,8 +94,12 @@ public sealed class SqlitePreferences : MemoryPreferences, IDisposable
                 log.Error($"prefs: {dataDir}: {InUseMessage}; this instance neither reads nor saves preferences");
                 return store;
             case StoreLock.Outcome.Unlockable:
-                log.Warn($"prefs: cannot lock {Path.Combine(dataDir, StoreLock.FileName)} ({lockProblem}); another Varnel could use this store at the same time");
-                break;
+                // Writing unlocked could tear a store another instance is writing: read it, save nothing.
+                store._memoryOnlyLogged = true;
+                log.Warn($"prefs: cannot lock {Path.Combine(dataDir, StoreLock.FileName)} ({lockProblem}); the settings are read but changes are kept in memory only this session and will not be saved");
+                var seen = StoreFile.Inspect(path);
+                if (seen.Kind == StoreFile.Kind.Ours) store.Load(seen.Rows);
+                return store;
         }
 
         var found = StoreFile.Inspect(path);
@@ -123,6 +127,20 @@ public sealed class SqlitePreferences : MemoryPreferences, IDisposable
         Action? wake = mainThread is null ? null : () => mainThread.Post(store.ServicePosted);
         store._writer = new StoreWriter(path, nowMs, wake);
         return store;
+    }
+
+    /// <summary>
+    /// Whether another Varnel owns <paramref name="dataDir"/> now; asked without creating or changing anything,
+    /// so a run that cannot go on can say so in one line before it starts anything that speaks.
+    /// </summary>
+    public static bool OwnedByAnother(string dataDir)
+    {
+        try { dataDir = Path.GetFullPath(dataDir); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return false; }
+        if (!Directory.Exists(dataDir)) return false;
+        if (StoreLock.AcquireShared(dataDir, out var shared) == StoreLock.Outcome.InUse) return true;
+        shared?.Dispose();
+        return false;
     }
 
     static string NewerMessage(string path, long version) =>

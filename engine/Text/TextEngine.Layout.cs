@@ -62,6 +62,11 @@ public sealed partial class TextEngine
             wrap = false;
         }
         BuildChain(style);
+        if (text.Length > MaxLayoutLength)
+        {
+            WarnOnce("length", $"text: a text of {text.Length} characters is cut to {MaxLayoutLength} before it is laid out");
+            text = Varnel.Platform.LabelText.Cut(text, MaxLayoutLength);
+        }
 
         // Control characters have no glyphs; shape them as spaces so they take room instead of drawing boxes.
         ReadOnlySpan<char> src = text;

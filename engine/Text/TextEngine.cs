@@ -18,6 +18,13 @@ public sealed partial class TextEngine : IDisposable
     public const string DevanagariBoldFile = "devanagari-bold.ttf";
 
     const int MeasureCacheLimit = 1024;
+    // What the measure cache may hold in characters, whatever the number of texts.
+    const long MeasureCacheChars = 256 * 1024;
+    /// <summary>
+    /// The most characters one layout shapes; a longer text is cut with "…". The last guard, behind the widgets'
+    /// own cuts to what they can show: no text of any size reaches the shaper whole.
+    /// </summary>
+    internal const int MaxLayoutLength = 64 * 1024;
     const int WarnLimit = 200;
 
     readonly ILog _log;
@@ -25,6 +32,7 @@ public sealed partial class TextEngine : IDisposable
     readonly Dictionary<SKTypeface, ShapeFace> _faces = new(ReferenceEqualityComparer.Instance);
     readonly ShapeFace _uiRegular, _uiBold, _koreanRegular, _koreanBold, _devaRegular, _devaBold;
     readonly Dictionary<(string, TextStyle), float> _measureCache = [];
+    long _measureChars;
     readonly HashSet<string> _warned = [];
 
     readonly HarfBuzzSharp.Buffer _buffer = new();
@@ -103,8 +111,17 @@ public sealed partial class TextEngine : IDisposable
         var key = (text, style);
         if (_measureCache.TryGetValue(key, out float width)) return width;
         width = LayoutCore(text, style, float.PositiveInfinity, false, build: false)!.Width;
-        if (_measureCache.Count >= MeasureCacheLimit) _measureCache.Clear();
-        _measureCache[key] = width;
+        if (_measureCache.Count >= MeasureCacheLimit || _measureChars + text.Length > MeasureCacheChars)
+        {
+            _measureCache.Clear();
+            _measureChars = 0;
+        }
+        // A text too long to keep is measured again when asked again.
+        if (text.Length <= MeasureCacheChars / 4)
+        {
+            _measureCache[key] = width;
+            _measureChars += text.Length;
+        }
         return width;
     }
 

@@ -5,14 +5,23 @@ using Varnel.Platform;
 namespace Varnel.Engine.Web;
 
 /// <summary>
-/// The one browser behind every web view: Chromium, headless, driven over its DevTools protocol through a pipe
-/// (so it ends when Varnel ends, killed or not). It starts with the first page asked for, not with the program.
+/// The one browser behind every web view: Chromium, driven over its DevTools protocol through a pipe (so it ends
+/// when Varnel ends, killed or not). It starts with the first page asked for, not with the program, and ends a
+/// while after the last page closed. Where the X server in memory is installed the browser draws its pages on a
+/// display of Varnel's own, whose pictures reach us through shared memory (<see cref="PageDisplay"/>); otherwise it
+/// runs headless and sends its pictures as screencast frames.
 /// </summary>
 public sealed class ChromiumBrowser : IWebViewFactory, IDisposable
 {
     /// <summary>Names the browser's program goes by on PATH.</summary>
     static readonly string[] Names = ["chromium", "chromium-browser"];
     public const string PathVariable = "VARNEL_CHROMIUM";
+    /// <summary>
+    /// "screencast" keeps the browser headless, with compressed pictures, even where the page display could run;
+    /// "screencast:Q" or "screencast:Q:S" also sets their JPEG quality (1 to 100) and the part of the view's size
+    /// they come in (0.25 to 1). For measuring the ways against each other.
+    /// </summary>
+    public const string PicturesVariable = "VARNEL_WEB_PICTURES";
 
     readonly ILog _log;
     readonly string _profile;
@@ -21,7 +30,14 @@ public sealed class ChromiumBrowser : IWebViewFactory, IDisposable
     Task<IBrowser>? _launch;
     int _pages;
     bool _disposed;
-    IBrowser? _ended; // the browser last closed on purpose, whose end is no surprise
+    // The browsers closed on purpose, whose end is no surprise; held weakly, so an ended browser's connection goes.
+    readonly System.Runtime.CompilerServices.ConditionalWeakTable<IBrowser, object> _ended = new();
+    Task _ending = Task.CompletedTask; // the last browser's end, which the next start waits for (they share the profile)
+    long _idleSince; // a number for each time the last page closed; an idle end only ends the browser it was set for
+    PageDisplay? _display;
+    readonly string? _displayServer;
+    readonly SemaphoreSlim _opening = new(1, 1); // pages open and close one at a time, so each knows its window
+    IPage? _keepAlive; // a blank page while no view has one: the browser ends with its last page
 
     /// <param name="executable">The browser's program; null looks in $VARNEL_CHROMIUM, then on PATH.</param>
     /// <param name="sound">Whether pages may play sound (a window run); headless runs stay muted.</param>
@@ -32,6 +48,30 @@ public sealed class ChromiumBrowser : IWebViewFactory, IDisposable
         _sound = sound;
         Files = new BundledFiles(assetsDir);
         Executable = executable != null ? (File.Exists(executable) ? Path.GetFullPath(executable) : null) : Find();
+        var pictures = Environment.GetEnvironmentVariable(PicturesVariable) ?? "";
+        if (pictures.StartsWith("screencast", StringComparison.Ordinal))
+        {
+            var parts = pictures.Split(':');
+            if (parts.Length > 1 && int.TryParse(parts[1], out var q)) CastQuality = Math.Clamp(q, 1, 100);
+            if (parts.Length > 2 && float.TryParse(parts[2], System.Globalization.CultureInfo.InvariantCulture, out var f)) CastSize = Math.Clamp(f, 0.25f, 1);
+        }
+        else if (OperatingSystem.IsLinux()) _displayServer = PageDisplay.FindServer();
+    }
+
+    /// <summary>The screencast pictures' JPEG quality, and the part of the view's size they come in.</summary>
+    internal int CastQuality { get; } = 90;
+    internal float CastSize { get; } = 1;
+
+    /// <summary>How long the browser lives on with no page open; a page opened after that starts it again.</summary>
+    public TimeSpan IdleLifetime { get; set; } = TimeSpan.FromMinutes(1);
+    /// <summary>True when pages are drawn on a display of our own rather than sent as screencast pictures.</summary>
+    public bool UsesPageDisplay => _displayServer != null;
+    /// <summary>The page display's server once started (for measuring).</summary>
+    public int? DisplayProcessId => _display?.ProcessId;
+    /// <summary>True while a browser is started or starting.</summary>
+    public bool Running
+    {
+        get { lock (_gate) return _launch != null; }
     }
 
     /// <summary>The browser's program, or null when none was found (web views then show their notice).</summary>
@@ -70,7 +110,162 @@ public sealed class ChromiumBrowser : IWebViewFactory, IDisposable
         return new ChromiumPage(this, listener);
     }
 
-    internal void PageClosed() => Interlocked.Decrement(ref _pages);
+    internal void PageClosed()
+    {
+        if (Interlocked.Decrement(ref _pages) > 0) return;
+        long idle;
+        lock (_gate) idle = ++_idleSince;
+        _ = Task.Delay(IdleLifetime).ContinueWith(_ => EndIdle(idle), TaskScheduler.Default);
+    }
+
+    /// <summary>Ends the browser when no page opened since the last one closed: its memory is the system's again.</summary>
+    void EndIdle(long idle)
+    {
+        Task<IBrowser> launch;
+        lock (_gate)
+        {
+            if (_disposed || idle != _idleSince || Volatile.Read(ref _pages) > 0 || _launch is not { } l) return;
+            launch = l;
+            _launch = null;
+            var previous = _ending;
+            _ending = Task.Run(async () =>
+            {
+                await previous.ConfigureAwait(false);
+                try
+                {
+                    await End(await launch.ConfigureAwait(false)).ConfigureAwait(false);
+                }
+                catch (Exception e)
+                {
+                    // A browser that never started, or one already gone: nothing is left to end.
+                    _log.Warn($"Web view: ending the idle web browser: {e.GetBaseException().Message}");
+                }
+                EndDisplay();
+                _keepAlive = null;
+                GiveBackMemory();
+                _log.Info($"Web view: no page for a while; the web browser ended (managed heap now {GC.GetTotalMemory(false) >> 20} MB).");
+                // The serializer's buffers for large messages (our pages' fonts, sent whole) stay in the shared array
+                // pools until full collections half a minute apart have seen them unused: two more, then nothing.
+                // Apart from the end itself, which closing Varnel waits for.
+                _ = Task.Run(async () =>
+                {
+                    for (var i = 0; i < 2 && !_disposed; i++)
+                    {
+                        await Task.Delay(TimeSpan.FromSeconds(35)).ConfigureAwait(false);
+                        if (Volatile.Read(ref _pages) > 0 || _disposed) break;
+                        GiveBackMemory();
+                    }
+                });
+            });
+        }
+    }
+
+    /// <summary>
+    /// What the browser's connection and its pictures took from the managed heap (large messages live in its
+    /// large-object part, which is only compacted on request) goes back to the system.
+    /// </summary>
+    static void GiveBackMemory()
+    {
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeHeap.Trim();
+    }
+
+    void EndDisplay()
+    {
+        var display = Interlocked.Exchange(ref _display, null);
+        display?.Dispose();
+    }
+
+    /// <summary>
+    /// A new page and, on the page display, its window of <paramref name="width"/>×<paramref name="height"/> CSS
+    /// pixels with its pictures (null: this page's pictures come as screencast frames).
+    /// </summary>
+    internal async Task<(IPage Page, PageWindow? Window)> OpenPage(IBrowser browser, int width, int height, Action picture)
+    {
+        await _opening.WaitAsync().ConfigureAwait(false);
+        try
+        {
+            var display = _display;
+            if (display == null || display.Lost)
+            {
+                var plain = await browser.NewPageAsync().ConfigureAwait(false);
+                await DropKeepAlive().ConfigureAwait(false);
+                return (plain, null);
+            }
+            // Smaller than the display's screen, or the browser shrinks it to fit.
+            width = Math.Min(width, (int)((display.Width - 8) / PixelScale));
+            height = Math.Min(height, (int)((display.Height - 8) / PixelScale));
+            var w = (int)MathF.Ceiling(width * PixelScale);
+            var h = (int)MathF.Ceiling(height * PixelScale);
+            var expected = display.Expect(w, h, picture);
+            // Full screen on a display without a window manager: a window of exactly this size, with no tabs or bars.
+            var page = await browser.NewPageAsync(new CreatePageOptions
+            {
+                Type = CreatePageType.Window,
+                WindowBounds = new WindowBounds { Left = 0, Top = 0, Width = width, Height = height, WindowState = WindowState.Fullscreen },
+            }).ConfigureAwait(false);
+            PageWindow? window = null;
+            try
+            {
+                window = await expected.WaitAsync(TimeSpan.FromSeconds(5)).ConfigureAwait(false);
+            }
+            catch (Exception e) when (e is TimeoutException or InvalidOperationException or TaskCanceledException)
+            {
+                display.StopExpecting(expected);
+                _log.Warn($"Web view: the page's window did not appear on the page display ({e.Message}); its pictures come as screencast frames.");
+            }
+            await DropKeepAlive().ConfigureAwait(false);
+            return (page, window);
+        }
+        finally
+        {
+            _opening.Release();
+        }
+    }
+
+    /// <summary>
+    /// Closes a view's page. The browser ends with its last page, so the last one gives way to a blank page that keeps
+    /// the browser for the next view (a scene change), until the idle end.
+    /// </summary>
+    internal async Task ClosePage(IBrowser browser, IPage page)
+    {
+        await _opening.WaitAsync().ConfigureAwait(false);
+        try
+        {
+            // Only for the browser of the next view: one being ended (a new scale) or gone needs no blank page.
+            bool current;
+            lock (_gate) current = _launch is { IsCompletedSuccessfully: true } l && ReferenceEquals(l.Result, browser);
+            if (current && _keepAlive == null && (await browser.PagesAsync().ConfigureAwait(false)).Length <= 1)
+            {
+                _keepAlive = _display != null
+                    ? await browser.NewPageAsync(new CreatePageOptions
+                    {
+                        Type = CreatePageType.Window,
+                        WindowBounds = new WindowBounds { Left = 0, Top = 0, Width = 64, Height = 64, WindowState = WindowState.Normal },
+                    }).ConfigureAwait(false)
+                    : await browser.NewPageAsync().ConfigureAwait(false);
+            }
+            await page.CloseAsync().ConfigureAwait(false);
+        }
+        finally
+        {
+            _opening.Release();
+        }
+    }
+
+    /// <summary>The blank page goes once a view's page is open: one view, one renderer.</summary>
+    async Task DropKeepAlive()
+    {
+        var keep = _keepAlive;
+        _keepAlive = null;
+        if (keep == null) return;
+        try
+        {
+            await keep.CloseAsync().ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is PuppeteerException or InvalidOperationException) { }
+    }
 
     /// <summary>
     /// Forgets what pages kept: with the browser running, through it (our own origin's storage, every cookie and the
@@ -124,17 +319,27 @@ public sealed class ChromiumBrowser : IWebViewFactory, IDisposable
         lock (_gate)
         {
             if (_disposed) return Task.FromException<IBrowser>(new ObjectDisposedException(nameof(ChromiumBrowser)));
+            ++_idleSince; // a page is opening: no idle end set before this one ends the browser under it
             var scale = Round(pixelScale);
+            // A browser that could not start, or has died since, is started anew for the next page.
+            if (_launch is { IsFaulted: true } or { IsCanceled: true } || _launch is { IsCompletedSuccessfully: true } && !_launch.Result.IsConnected)
+                _launch = null;
             if (_launch is { IsCompletedSuccessfully: true } running && scale != PixelScale && Volatile.Read(ref _pages) <= 1)
             {
                 _log.Info($"Web view: the window's pixel scale is now {scale}; the web browser starts again at it.");
                 _launch = Task.Run(async () =>
                 {
                     await End(running.Result).ConfigureAwait(false);
+                    EndDisplay();
                     return await Launch(pixelScale).ConfigureAwait(false);
                 });
             }
-            return _launch ??= Task.Run(() => Launch(pixelScale));
+            var ending = _ending;
+            return _launch ??= Task.Run(async () =>
+            {
+                await ending.ConfigureAwait(false);
+                return await Launch(pixelScale).ConfigureAwait(false);
+            });
         }
     }
 
@@ -149,12 +354,47 @@ public sealed class ChromiumBrowser : IWebViewFactory, IDisposable
         var sw = Stopwatch.StartNew();
         var args = new List<string>
         {
-            "--headless", "--disable-gpu", "--no-first-run", "--disable-background-networking", "--disable-component-update",
-            "--disable-sync", "--disable-quic", "--disable-features=BackForwardCache,Translate,MediaRouter",
+            "--disable-gpu", "--no-first-run", "--disable-background-networking", "--disable-component-update",
+            "--disable-sync", "--disable-quic", "--disable-extensions",
+            // One page, one renderer: no spare renderer waiting for the next site, and the drawing, network and
+            // storage services inside the browser's own process rather than three more.
+            "--disable-features=BackForwardCache,Translate,MediaRouter,SpareRendererForSitePerProcess",
+            "--enable-features=NetworkServiceInProcess2", "--in-process-gpu",
+            // A smaller young generation for scripts: a game's garbage is swept more often instead of piling up.
+            "--js-flags=--max-semi-space-size=2",
             "--disable-background-timer-throttling", "--disable-renderer-backgrounding", "--disable-backgrounding-occluded-windows",
             "--no-default-browser-check", "--password-store=basic", "--use-mock-keychain",
+            // Nothing of the browser's own over a page, where no press can answer it: permission prompts are refused,
+            // and pages closed by a crash are not offered again.
+            "--deny-permission-prompts", "--hide-crash-restore-bubble",
             "--force-device-scale-factor=" + PixelScale.ToString(System.Globalization.CultureInfo.InvariantCulture),
         };
+        // Everything the browser keeps stays in the data folder: its crash reports and the settings and caches that
+        // it and its libraries would otherwise put in the user's own folders go where these name.
+        var env = new Dictionary<string, string>
+        {
+            ["XDG_CONFIG_HOME"] = Path.Combine(_profile, "config"),
+            ["XDG_CACHE_HOME"] = Path.Combine(_profile, "cache"),
+        };
+        // A display left by a browser that died is no use to the next one.
+        EndDisplay();
+        if (_displayServer != null)
+        {
+            // A display as large as the canvas, with room to spare: a window the size of its screen would be made a
+            // pixel smaller. (A page of a turned canvas keeps to its width, and is scaled to fit.)
+            var w = (int)MathF.Ceiling(Screen.LongSide * PixelScale) + 16;
+            var h = (int)MathF.Ceiling(Screen.ShortSide * PixelScale) + 16;
+            // Its key in the browser's own folder: a folder beside it may be another browser's too.
+            _display = await PageDisplay.StartAsync(_log, _displayServer, _profile, w, h).ConfigureAwait(false);
+        }
+        if (_display != null)
+        {
+            args.Add("--ozone-platform=x11");
+            env["DISPLAY"] = _display.Name;
+            env["XAUTHORITY"] = _display.AuthorityFile;
+            env["WAYLAND_DISPLAY"] = "";
+        }
+        else args.Insert(0, "--headless");
         if (OperatingSystem.IsLinux() && Environment.IsPrivilegedProcess)
         {
             // Chromium refuses to run as root with its sandbox on.
@@ -162,12 +402,13 @@ public sealed class ChromiumBrowser : IWebViewFactory, IDisposable
             _log.Warn("Web view: Varnel runs as root, so the web browser's sandbox is turned off.");
         }
         Directory.CreateDirectory(_profile);
+        BrowserPreferences.Quieten(_profile, _log);
         var ignored = new List<string> { "--hide-scrollbars", "--enable-automation" };
         if (_sound) ignored.Add("--mute-audio");
         var options = new LaunchOptions
         {
             ExecutablePath = Executable!,
-            Headless = true,
+            Headless = _display == null,
             Pipe = true,
             UserDataDir = _profile,
             Args = [.. args],
@@ -176,14 +417,62 @@ public sealed class ChromiumBrowser : IWebViewFactory, IDisposable
             Timeout = 30_000,
             ProtocolTimeout = 30_000,
         };
-        var browser = await Puppeteer.LaunchAsync(options).ConfigureAwait(false);
+        // The launcher hands the browser only what is in here once anything is: the whole environment, then ours.
+        foreach (System.Collections.DictionaryEntry e in Environment.GetEnvironmentVariables())
+            if (e.Key is string k && e.Value is string v) options.Env[k] = v;
+        foreach (var (k, v) in env) options.Env[k] = v;
+        IBrowser browser;
+        try
+        {
+            browser = await Start(options).ConfigureAwait(false);
+        }
+        catch (Exception)
+        {
+            EndDisplay();
+            throw;
+        }
         ProcessId = browser.Process?.Id;
-        _log.Info($"Web view: the web browser started in {sw.ElapsedMilliseconds} ms ({Executable}).");
+        // The page the browser starts with keeps it until the first view's page is open.
+        _keepAlive = (await browser.PagesAsync().ConfigureAwait(false)).FirstOrDefault();
+        _log.Info($"Web view: the web browser started in {sw.ElapsedMilliseconds} ms ({Executable}{(_display != null ? ", on the page display" : ", headless")}).");
         browser.Disconnected += (_, _) =>
         {
-            if (!_disposed && !ReferenceEquals(Volatile.Read(ref _ended), browser)) _log.Error("Web view: the web browser ended unexpectedly.");
+            if (_disposed || _ended.TryGetValue(browser, out _)) return;
+            _log.Error("Web view: the web browser ended unexpectedly.");
+            Died?.Invoke(browser);
         };
         return browser;
+    }
+
+    /// <summary>Raised, on a worker, when a browser ends that was not closed on purpose; its pages say so.</summary>
+    internal event Action<IBrowser>? Died;
+
+    /// <summary>
+    /// Launches the browser, watching its process meanwhile: one that ends before it answers could not start, and
+    /// is said to be so at once rather than when the launch's time-out runs out.
+    /// </summary>
+    async Task<IBrowser> Start(LaunchOptions options)
+    {
+        var launcher = new Launcher();
+        var launching = launcher.LaunchAsync(options);
+        while (await Task.WhenAny(launching, Task.Delay(50)).ConfigureAwait(false) != launching)
+        {
+            if (Exited(launcher) is not { } code) continue;
+            // The launch gives up by itself later; nobody waits for it.
+            _ = launching.ContinueWith(static t => _ = t.Exception, TaskContinuationOptions.OnlyOnFaulted);
+            throw new BrowserStartFailed($"the web browser ended while it started (exit code {code})");
+        }
+        try { return await launching.ConfigureAwait(false); }
+        catch (Exception e) when (e is PuppeteerException or InvalidOperationException or IOException or System.ComponentModel.Win32Exception)
+        {
+            throw new BrowserStartFailed($"the web browser could not start: {e.GetBaseException().Message}");
+        }
+    }
+
+    static int? Exited(Launcher launcher)
+    {
+        try { return launcher.Process?.Process is { HasExited: true } p ? p.ExitCode : null; }
+        catch (InvalidOperationException) { return null; }
     }
 
     /// <summary>Ends the browser and its pages; waits a little for a clean close, then kills what is left.</summary>
@@ -196,23 +485,23 @@ public sealed class ChromiumBrowser : IWebViewFactory, IDisposable
             _disposed = true;
             launch = _launch;
         }
-        if (launch == null) return;
         try
         {
-            if (!launch.Wait(8000)) return;
-            End(launch.Result).Wait();
+            if (launch != null && launch.Wait(8000)) End(launch.Result).Wait();
+            _ending.Wait(8000);
         }
         catch (Exception e) when (e is AggregateException or InvalidOperationException or ObjectDisposedException)
         {
             _log.Warn($"Web view: closing the web browser: {e.GetBaseException().Message}");
         }
+        EndDisplay();
     }
 
     /// <summary>Closes <paramref name="browser"/>, killing it when it does not end within a few seconds; its profile is free after.</summary>
     async Task End(IBrowser browser)
     {
         var process = browser.Process;
-        Volatile.Write(ref _ended, browser);
+        _ended.AddOrUpdate(browser, this);
         try
         {
             var close = browser.CloseAsync();
@@ -224,3 +513,6 @@ public sealed class ChromiumBrowser : IWebViewFactory, IDisposable
         }
     }
 }
+
+/// <summary>The browser could not be started; the message says how it failed.</summary>
+internal sealed class BrowserStartFailed(string message) : Exception(message);

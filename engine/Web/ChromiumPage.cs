@@ -9,13 +9,13 @@ namespace Varnel.Engine.Web;
 
 /// <summary>
 /// One browser page behind a web view. Commands are queued and sent in order on a background task, over a
-/// protocol session of our own (its screencast, input, interception and bindings touch nobody else's).
-/// Pictures arrive as screencast frames only when the page changes; each is decoded off the main thread and
-/// handed over through a slot that keeps the newest to arrive, which the main thread takes at its next frame.
+/// protocol session of our own (its input, interception and bindings touch nobody else's).
+/// Pictures come only when the page changes: on the page display, from the page's own window through shared
+/// memory (<see cref="PageWindow"/>); otherwise as screencast frames, each decoded off the main thread and handed
+/// over through a slot that keeps the newest to arrive. Either way the main thread takes the newest at its next frame.
 /// </summary>
-sealed class ChromiumPage : IWebPage
+sealed partial class ChromiumPage : IWebPage
 {
-    const int Quality = 90;
     readonly ChromiumBrowser _owner;
     readonly IWebPageListener _listener;
     readonly ILog _log;
@@ -33,10 +33,12 @@ sealed class ChromiumPage : IWebPage
     object? _last; // the last queued command, for merging pointer moves
     int _queued;
     volatile bool _disposed, _failed, _navigating, _shown, _casting;
+    bool _emulated; // the page's size set by an emulated screen rather than by its window
     long _loadedAt = -1; // when the last load ended, until its first picture came (for Busy)
     long _settlingSince = -1; // when the page began waiting for its fonts after a load (for Busy)
     (int W, int H, float Scale) _size = (800, 600, 1), _applied;
     readonly NewestFrame _incoming = new();
+    volatile PageWindow? _window; // the page's window on the page display, when it has one
     Sprite? _current;
     readonly TaskCompletionSource _sized = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
@@ -49,6 +51,9 @@ sealed class ChromiumPage : IWebPage
     }
 
     public bool Available => !_failed;
+    public WebFailure Failure => _failed ? _browserFailure : WebFailure.None;
+    WebFailure _browserFailure = WebFailure.CouldNotStart;
+    IBrowser? _browser;
 
     public bool Busy
     {
@@ -79,11 +84,17 @@ sealed class ChromiumPage : IWebPage
     async Task Pump()
     {
         try { await Open().ConfigureAwait(false); }
+        catch (Exception) when (_failed)
+        {
+            // The browser's end, which the page failed on, was said already.
+        }
         catch (Exception e)
         {
+            // A browser that was running and ended under the page has stopped; any other failure is a failed start.
+            _browserFailure = _browser is { IsConnected: false } ? WebFailure.Stopped : WebFailure.CouldNotStart;
             _failed = true;
             _log.Error($"Web view: the web browser could not open a page: {e.GetBaseException().Message}");
-            _listener.Error($"The web browser could not start: {e.GetBaseException().Message}");
+            _listener.Error($"{WebViewObject.NoticeOf(_browserFailure).Title}: {e.GetBaseException().Message}");
         }
         await foreach (var command in _queue.Reader.ReadAllAsync().ConfigureAwait(false))
         {
@@ -108,7 +119,12 @@ sealed class ChromiumPage : IWebPage
         float scale;
         lock (_gate) scale = _size.Scale;
         var browser = await _owner.Browser(scale).ConfigureAwait(false);
-        _page = await browser.NewPageAsync().ConfigureAwait(false);
+        _browser = browser;
+        _owner.Died += OnDied;
+        if (!browser.IsConnected) OnDied(browser);
+        (int W, int H, float Scale) size;
+        lock (_gate) size = _size;
+        (_page, _window) = await _owner.OpenPage(browser, size.W, size.H, OnWindowPicture).ConfigureAwait(false);
         if (_disposed) return;
         _page.Popup += OnPopup;
         var s = await _page.CreateCDPSessionAsync().ConfigureAwait(false);
@@ -117,6 +133,9 @@ sealed class ChromiumPage : IWebPage
         await Send("Page.enable").ConfigureAwait(false);
         await Send("Network.enable").ConfigureAwait(false);
         await Send("Runtime.enable").ConfigureAwait(false);
+        // In a window of its own the page is focused only while that window is: told it always is, as in a
+        // headless browser, a game does not pause for a focus nobody can see.
+        if (_window != null) await Send("Emulation.setFocusEmulationEnabled", new() { ["enabled"] = true }).ConfigureAwait(false);
         var tree = await s.SendAsync<JsonElement>("Page.getFrameTree").ConfigureAwait(false);
         _mainFrame = tree.GetProperty("frameTree").GetProperty("frame").GetProperty("id").GetString() ?? "";
         await Send("Runtime.addBinding", new() { ["name"] = WebScripts.Binding }).ConfigureAwait(false);
@@ -137,13 +156,26 @@ sealed class ChromiumPage : IWebPage
         await ApplySize().ConfigureAwait(false);
     }
 
+    /// <summary>The browser behind this page ended: the page can show nothing more, and says so.</summary>
+    void OnDied(IBrowser browser)
+    {
+        if (!ReferenceEquals(browser, _browser) || _disposed || _failed) return;
+        _browserFailure = WebFailure.Stopped;
+        _failed = true;
+        _navigating = false;
+        _listener.Error(WebViewObject.StoppedText + ".");
+    }
+
     async Task Close()
     {
+        _owner.Died -= OnDied;
         _incoming.Dispose();
+        // The view let go of its last picture before it closed the page.
+        _window?.Dispose();
         try
         {
             if (_s != null) _s.MessageReceived -= OnMessage;
-            if (_page != null) await _page.CloseAsync().ConfigureAwait(false);
+            if (_page != null) await _owner.ClosePage(_page.Browser, _page).ConfigureAwait(false);
         }
         catch (Exception) { } // the browser may be gone already
     }
@@ -179,12 +211,31 @@ sealed class ChromiumPage : IWebPage
         lock (_gate) size = _size;
         if (size == _applied || _s == null) return;
         _applied = size;
+        var scale = _owner.PixelScale;
+        var (w, h) = (size.W, size.H);
+        if (_window != null)
+        {
+            // The page shows itself in the top-left part of its window, which it never outgrows.
+            w = Math.Min(w, (int)(_window.Width / scale));
+            h = Math.Min(h, (int)(_window.Height / scale));
+            _window.SetViewport((int)MathF.Ceiling(w * scale), (int)MathF.Ceiling(h * scale));
+        }
+        if (_window != null && w == (int)MathF.Round(_window.Width / scale) && h == (int)MathF.Round(_window.Height / scale))
+        {
+            // The window is the page's size and at the browser's density: drawn as it is, without an emulated screen
+            // (which costs the browser a pass of its own on every picture).
+            if (_emulated) await Send("Emulation.clearDeviceMetricsOverride").ConfigureAwait(false);
+            _emulated = false;
+            return;
+        }
         // The page is told the density its pictures really come in: the browser's, fixed at its start. A view whose
         // window changed scale since has its pictures resampled until the next page, in a browser started anew.
         await Send("Emulation.setDeviceMetricsOverride", new()
         {
-            ["width"] = size.W, ["height"] = size.H, ["deviceScaleFactor"] = _owner.PixelScale, ["mobile"] = false,
+            ["width"] = w, ["height"] = h, ["deviceScaleFactor"] = scale, ["mobile"] = false,
         }).ConfigureAwait(false);
+        _emulated = true;
+        if (_window != null) return;
         if (_casting)
         {
             // A running screencast keeps its first limits: it is started again for the new size.
@@ -198,6 +249,11 @@ sealed class ChromiumPage : IWebPage
         _shown = shown;
         Enqueue(async () =>
         {
+            if (_window != null)
+            {
+                _window.SetShown(_shown);
+                return;
+            }
             if (_shown == _casting) return;
             if (_shown) await StartCast().ConfigureAwait(false);
             else
@@ -215,8 +271,8 @@ sealed class ChromiumPage : IWebPage
         var scale = _owner.PixelScale;
         var args = new Dictionary<string, object>
         {
-            ["format"] = "jpeg", ["quality"] = Quality, ["everyNthFrame"] = 1,
-            ["maxWidth"] = (int)MathF.Ceiling(w * scale), ["maxHeight"] = (int)MathF.Ceiling(h * scale),
+            ["format"] = "jpeg", ["quality"] = _owner.CastQuality, ["everyNthFrame"] = 1,
+            ["maxWidth"] = (int)MathF.Ceiling(w * scale * _owner.CastSize), ["maxHeight"] = (int)MathF.Ceiling(h * scale * _owner.CastSize),
         };
         // While a navigation swaps the page's renderer the page is briefly "not attached"; asking again shortly
         // after succeeds, where giving up left the view without pictures for good.
@@ -297,122 +353,23 @@ sealed class ChromiumPage : IWebPage
         });
     }
 
-    sealed class Move(WebPointer e)
-    {
-        public WebPointer E = e;
-        public bool Taken;
-    }
-
-    public void Pointer(WebPointer e)
-    {
-        if (_disposed) return;
-        if (e.Kind == WebPointerKind.Move)
-        {
-            lock (_gate)
-            {
-                // Moves between two other commands merge into the latest one.
-                if (_last is Move m && !m.Taken) { m.E = e; return; }
-                var move = new Move(e);
-                _last = move;
-                Interlocked.Increment(ref _queued);
-                _queue.Writer.TryWrite(() =>
-                {
-                    WebPointer latest;
-                    lock (_gate) { move.Taken = true; latest = move.E; }
-                    return Mouse(latest);
-                });
-            }
-            return;
-        }
-        Enqueue(() => Mouse(e));
-    }
-
-    Task Mouse(WebPointer e)
-    {
-        var type = e.Kind switch
-        {
-            WebPointerKind.Down => "mousePressed",
-            WebPointerKind.Up => "mouseReleased",
-            WebPointerKind.Wheel => "mouseWheel",
-            _ => "mouseMoved",
-        };
-        var button = e.Button switch { 0 => "left", 1 => "right", 2 => "middle", _ => "none" };
-        var args = new Dictionary<string, object>
-        {
-            ["type"] = type, ["x"] = e.X, ["y"] = e.Y, ["modifiers"] = (int)e.Modifiers,
-            ["button"] = e.Kind == WebPointerKind.Wheel ? "none" : button,
-        };
-        if (e.Kind == WebPointerKind.Move) args["buttons"] = e.Button switch { 0 => 1, 1 => 2, 2 => 4, _ => 0 };
-        if (e.Kind is WebPointerKind.Down or WebPointerKind.Up) args["clickCount"] = Math.Max(1, e.Clicks);
-        if (e.Kind == WebPointerKind.Wheel) { args["deltaX"] = e.WheelX; args["deltaY"] = e.WheelY; }
-        return Send("Input.dispatchMouseEvent", args);
-    }
-
-    public void Touches(IReadOnlyList<WebTouch> points, TouchPhase phase)
-    {
-        var type = phase switch
-        {
-            TouchPhase.Began => "touchStart",
-            TouchPhase.Ended => "touchEnd",
-            TouchPhase.Canceled => "touchCancel",
-            _ => "touchMove",
-        };
-        var list = new object[points.Count];
-        for (var i = 0; i < points.Count; i++)
-            list[i] = new Dictionary<string, object> { ["x"] = points[i].X, ["y"] = points[i].Y, ["id"] = (int)points[i].Id };
-        Enqueue(() => Send("Input.dispatchTouchEvent", new() { ["type"] = type, ["touchPoints"] = list }));
-    }
-
-    public void Key(Key key, bool down, bool repeat, KeyModifiers modifiers)
-    {
-        if (!WebKeys.TryGet(key, (modifiers & KeyModifiers.Shift) != 0, out var value, out var code, out var keyCode)) return;
-        var args = new Dictionary<string, object>
-        {
-            ["type"] = down ? "rawKeyDown" : "keyUp", ["key"] = value, ["code"] = code,
-            ["windowsVirtualKeyCode"] = keyCode, ["nativeVirtualKeyCode"] = keyCode, ["modifiers"] = (int)modifiers,
-            ["autoRepeat"] = repeat,
-        };
-        // Enter types no text of its own, yet its character is what submits forms and breaks lines.
-        if (down && key == Platform.Key.Enter) { args["type"] = "keyDown"; args["text"] = "\r"; args["unmodifiedText"] = "\r"; }
-        if (down && (modifiers & KeyModifiers.Ctrl) != 0)
-        {
-            var command = key switch
-            {
-                Platform.Key.A => "selectAll",
-                Platform.Key.Z => (modifiers & KeyModifiers.Shift) != 0 ? "redo" : "undo",
-                Platform.Key.Y => "redo",
-                _ => null,
-            };
-            if (command != null) args["commands"] = new[] { command };
-        }
-        Enqueue(() => Send("Input.dispatchKeyEvent", args));
-    }
-
-    public void InsertText(string text) => Enqueue(() => Send("Input.insertText", new() { ["text"] = text }));
-
-    public void SetComposition(string text) => Enqueue(() => Send("Input.imeSetComposition", new()
-    {
-        ["text"] = text, ["selectionStart"] = text.Length, ["selectionEnd"] = text.Length,
-    }));
-
-    public void CopySelection(bool cut) => Enqueue(async () =>
-    {
-        var r = await _s!.SendAsync<JsonElement>("Runtime.evaluate", new Dictionary<string, object> { ["expression"] = WebScripts.Selection, ["returnByValue"] = true }).ConfigureAwait(false);
-        var text = r.TryGetProperty("result", out var res) && res.TryGetProperty("value", out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() ?? "" : "";
-        _listener.Copied(text);
-        if (cut && text.Length > 0) await Send("Runtime.evaluate", new() { ["expression"] = WebScripts.DeleteSelection, ["userGesture"] = true }).ConfigureAwait(false);
-    });
-
     // ---- pictures ----
 
     public Sprite? TakeFrame()
     {
-        var image = _incoming.Take();
+        var image = _window != null ? _window.Take() : _incoming.Take();
         if (image == null) return null;
         // The renderer drew the previous picture in the last frame and holds no reference past it.
         (_current?.Native as SKImage)?.Dispose();
         _current = new Sprite("web page", image.Width, image.Height, true, image);
         return _current;
+    }
+
+    void OnWindowPicture()
+    {
+        if (_disposed) return;
+        Interlocked.Exchange(ref _loadedAt, -1);
+        _listener.Picture();
     }
 
     void OnFrame(JsonElement p)
@@ -448,210 +405,6 @@ sealed class ChromiumPage : IWebPage
             Fire("Page.screencastFrameAck", new() { ["sessionId"] = session });
         });
     }
-
-    // ---- reports ----
-
-    void OnMessage(object? sender, MessageEventArgs e)
-    {
-        if (_disposed) return;
-        try { Handle(e.MessageID, e.MessageData); }
-        catch (Exception ex) when (ex is InvalidOperationException or KeyNotFoundException or FormatException)
-        {
-            _log.Warn($"Web view: could not read the browser's {e.MessageID}: {ex.Message}");
-        }
-    }
-
-    void Handle(string method, JsonElement p)
-    {
-        switch (method)
-        {
-            case "Page.screencastFrame":
-                OnFrame(p);
-                break;
-            case "Runtime.bindingCalled" when p.GetProperty("name").GetString() == WebScripts.Binding:
-                var payload = p.GetProperty("payload").GetString() ?? "";
-                if (payload.Length == 0) break;
-                if (payload[0] == 'm') _listener.Message(payload[1..]);
-                else if (payload[0] == 'c') _listener.Cursor(Cursor(payload[1..]));
-                else if (payload[0] == 't' && !_onBrowserError) _listener.Title(payload[1..]);
-                break;
-            case "Network.requestWillBeSent":
-                if (p.GetProperty("type").GetString() != "Document" || p.GetProperty("frameId").GetString() != _mainFrame) break;
-                var id = p.GetProperty("requestId").GetString() ?? "";
-                if (id != p.GetProperty("loaderId").GetString()) break;
-                var url = p.GetProperty("request").GetProperty("url").GetString() ?? "";
-                bool redirect;
-                lock (_documents)
-                {
-                    redirect = _documents.ContainsKey(id);
-                    _documents[id] = url;
-                }
-                _navigating = true;
-                if (!redirect) _failure = "";
-                if (!redirect && !p.TryGetProperty("redirectResponse", out _)) _listener.Started(url);
-                break;
-            case "Network.responseReceived":
-                if (Document(p, out var okUrl) && p.GetProperty("response").GetProperty("status").GetInt32() is var status and >= 400)
-                    _listener.HttpError($"{status} ({okUrl})");
-                break;
-            case "Network.loadingFailed":
-                if (!Document(p, out var failedUrl, remove: true)) break;
-                var canceled = p.TryGetProperty("canceled", out var c) && c.GetBoolean();
-                if (canceled) break;
-                _failure = p.GetProperty("errorText").GetString() ?? "";
-                _listener.Error($"{_failure} ({failedUrl})");
-                break;
-            case "Network.loadingFinished":
-                Document(p, out _, remove: true);
-                break;
-            case "Page.frameNavigated":
-                var frame = p.GetProperty("frame");
-                if (frame.TryGetProperty("parentId", out _)) break;
-                _mainFrame = frame.GetProperty("id").GetString() ?? _mainFrame;
-                var failed = frame.TryGetProperty("unreachableUrl", out var unreachable);
-                _url = failed ? unreachable.GetString() ?? "" : frame.GetProperty("url").GetString() ?? "";
-                _onBrowserError = failed && _errorPage != null && Allowed(_url);
-                if (_onBrowserError) ShowErrorPage(_errorPage!, _failure, _url);
-                else if (!Allowed(_url))
-                {
-                    _log.Warn($"Web view: refused the page at \"{_url}\".");
-                    _listener.Error($"Refused \"{_url}\": only http and https addresses load.");
-                    Enqueue(() => Send("Page.navigate", new() { ["url"] = "about:blank" }));
-                }
-                break;
-            case "Page.navigatedWithinDocument" when p.GetProperty("frameId").GetString() == _mainFrame:
-                _url = p.GetProperty("url").GetString() ?? _url;
-                break;
-            case "Page.frameStartedLoading" when p.GetProperty("frameId").GetString() == _mainFrame:
-                _navigating = true;
-                break;
-            case "Page.frameStoppedLoading" when p.GetProperty("frameId").GetString() == _mainFrame:
-                _navigating = false;
-                break;
-            case "Page.loadEventFired":
-                Interlocked.Exchange(ref _loadedAt, Stopwatch.GetTimestamp());
-                _ = Settle();
-                // The browser's own error page is not a load of ours: our page's load is reported instead.
-                if (_url.Length > 0 && _url != "about:blank" && !_onBrowserError) _listener.Loaded(_url);
-                break;
-            case "Page.downloadWillBegin":
-                _log.Warn($"Web view: refused a download of \"{p.GetProperty("url").GetString()}\".");
-                break;
-            case "Fetch.requestPaused":
-                Serve(p);
-                break;
-            case "Inspector.targetCrashed":
-                _navigating = false;
-                _log.Error("Web view: the page crashed.");
-                _listener.Error("The page crashed.");
-                break;
-        }
-    }
-
-    /// <summary>
-    /// Takes the browser's own error page's place in the history with ours, which says what failed in the chosen
-    /// language and can try again; the browser's page is never shown meanwhile.
-    /// </summary>
-    void ShowErrorPage(string page, string failure, string url)
-    {
-        var to = System.Text.Json.JsonSerializer.Serialize(ErrorAddress(page, failure, url));
-        _navigating = true;
-        Enqueue(() => Send("Runtime.evaluate", new() { ["expression"] = $"if (location.protocol === 'chrome-error:') location.replace({to});" }));
-    }
-
-    /// <summary>
-    /// A page may fill its texts after its load, and a large face (Hangul) is still being read then: the page
-    /// counts as busy until its fonts are ready and a picture after that has come.
-    /// </summary>
-    async Task Settle()
-    {
-        var s = _s;
-        if (s == null) return;
-        Interlocked.Exchange(ref _settlingSince, Stopwatch.GetTimestamp());
-        try
-        {
-            var r = await s.SendAsync<JsonElement>("Runtime.evaluate", new Dictionary<string, object>
-            {
-                ["expression"] = WebScripts.FontsReady, ["awaitPromise"] = true, ["returnByValue"] = true,
-            }).ConfigureAwait(false);
-            // Faces that came in after the load redraw the page: wait for that picture too.
-            if (r.TryGetProperty("result", out var res) && res.TryGetProperty("value", out var waited) && waited.ValueKind == JsonValueKind.True)
-                Interlocked.Exchange(ref _loadedAt, Stopwatch.GetTimestamp());
-        }
-        catch (Exception) { } // a page that went away meanwhile settles too
-        Interlocked.Exchange(ref _settlingSince, -1);
-    }
-
-    bool Document(JsonElement p, out string url, bool remove = false)
-    {
-        var id = p.GetProperty("requestId").GetString() ?? "";
-        lock (_documents)
-        {
-            if (!_documents.TryGetValue(id, out url!)) return false;
-            if (remove) _documents.Remove(id);
-            return true;
-        }
-    }
-
-    /// <summary>Schemes a page may be shown with: the web, and the browser's own blank and error pages.</summary>
-    static bool Allowed(string url) =>
-        url.StartsWith("http://", StringComparison.OrdinalIgnoreCase) || url.StartsWith("https://", StringComparison.OrdinalIgnoreCase)
-        || url.StartsWith("about:", StringComparison.OrdinalIgnoreCase) || url.StartsWith("chrome-error:", StringComparison.OrdinalIgnoreCase)
-        || url.StartsWith("blob:http", StringComparison.OrdinalIgnoreCase);
-
-    void Serve(JsonElement p)
-    {
-        var id = p.GetProperty("requestId").GetString() ?? "";
-        var url = p.GetProperty("request").GetProperty("url").GetString() ?? "";
-        _ = Task.Run(() =>
-        {
-            var answer = _owner.Files.Serve(url);
-            if (answer.Status != 200) _log.Warn($"Web view: no bundled file for {url}.");
-            Fire("Fetch.fulfillRequest", new()
-            {
-                ["requestId"] = id, ["responseCode"] = answer.Status,
-                ["responseHeaders"] = new object[]
-                {
-                    new Dictionary<string, object> { ["name"] = "Content-Type", ["value"] = answer.ContentType },
-                    new Dictionary<string, object> { ["name"] = "Cache-Control", ["value"] = "no-cache" },
-                },
-                ["body"] = Convert.ToBase64String(answer.Body),
-            });
-        });
-    }
-
-    void OnPopup(object? sender, PopupEventArgs e)
-    {
-        // A window the page opened despite the preload: show its address here instead.
-        var popup = e.PopupPage;
-        _ = Task.Run(async () =>
-        {
-            try
-            {
-                var url = popup.Url;
-                await popup.CloseAsync().ConfigureAwait(false);
-                if (url.Length > 0 && url != "about:blank" && Allowed(url)) Load(url);
-            }
-            catch (Exception) { }
-        });
-    }
-
-    static CursorShape Cursor(string css) => css switch
-    {
-        "pointer" => CursorShape.Pointer,
-        "text" or "vertical-text" => CursorShape.Text,
-        "wait" => CursorShape.Wait,
-        "progress" => CursorShape.Progress,
-        "crosshair" or "cell" => CursorShape.Crosshair,
-        "move" or "all-scroll" => CursorShape.Move,
-        "not-allowed" or "no-drop" => CursorShape.NotAllowed,
-        "ew-resize" or "e-resize" or "w-resize" or "col-resize" => CursorShape.ResizeEW,
-        "ns-resize" or "n-resize" or "s-resize" or "row-resize" => CursorShape.ResizeNS,
-        "nwse-resize" or "nw-resize" or "se-resize" => CursorShape.ResizeNWSE,
-        "nesw-resize" or "ne-resize" or "sw-resize" => CursorShape.ResizeNESW,
-        "grab" or "grabbing" => CursorShape.Grab,
-        _ => CursorShape.Default,
-    };
 
     public void Dispose()
     {

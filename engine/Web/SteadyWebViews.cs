@@ -23,6 +23,7 @@ public sealed class SteadyWebViews(IWebViewFactory inner, float frameTime = 1f /
         long _frames;
 
         public bool Available => inner.Available;
+        public WebFailure Failure => inner.Failure;
         public bool Busy => inner.Busy;
         public void SetUserAgent(string userAgent) => inner.SetUserAgent(userAgent);
         public void Resize(int width, int height, float pixelScale) => inner.Resize(width, height, pixelScale);

@@ -36,7 +36,7 @@ public sealed class AddressFollower : Component
         (_tabFor, _titleFor) = (url, title);
         var host = !own && Uri.TryCreate(address, UriKind.Absolute, out var u) ? u.Host : "";
         var text = own ? "" : Clean(title);
-        if (tabTitle != null) tabTitle.Text = text.Length > 0 ? text : host;
+        if (tabTitle != null) tabTitle.Text = LabelText.Clean(text.Length > 0 ? text : host);
         newTab?.SetActive(own);
     }
 

@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Varnel.App.Web;
 using Varnel.Platform;
 
 namespace Varnel.App.Apps.Browser;
@@ -23,7 +24,7 @@ public sealed class googlecromewebview : Component
 
     System.Collections.IEnumerator Begin()
     {
-        pageView!.Init(cb: null, transparent: false, zoom: true, ua: "", err: null, httpErr: null,
+        pageView!.Init(cb: null, transparent: false, zoom: true, ua: "", err: _ => WebPanel.ShowFailure(pageView, null), httpErr: null,
             ld: OnLoaded, enableOtherEngine: true, contentMode: 0, started: null, hooked: null);
         // Escape is the back key here, answered every frame below; it is not the page's to take.
         pageView.KeepKey(Key.Escape);

@@ -32,6 +32,9 @@ public sealed class InternetCheck
         if (!game.Services.NetworkReachable) State = InternetState.Unknown;
     }
 
+    /// <summary>How much of the search page's answer is read: only that it answers counts.</summary>
+    const int AnswerRead = 64 * 1024;
+
     /// <summary>Takes in what is known now, and asks the search address when no answer is fresh enough.</summary>
     public void AskIfDue(Game game)
     {
@@ -47,8 +50,8 @@ public sealed class InternetCheck
         if (_asking || game.Time < NextDue || services.Http is not { } http) return;
         _asking = true;
         _askedAt = game.Time;
-        // Any answer at all, even an error status, came over the internet.
-        http.Get(services.Settings.Search).OnDone(p =>
+        // Any answer at all, even an error status or one longer than the little read of it, came over the internet.
+        http.Get(services.Settings.Search, AnswerRead).OnDone(p =>
         {
             _asking = false;
             State = p.Error == null && p.Result is { NetworkError: false } ? InternetState.Answers : InternetState.Silent;

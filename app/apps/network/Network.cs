@@ -60,6 +60,8 @@ public sealed class LocationInfo
 public sealed class getLocation : Component
 {
     public const string Path = "/json/";
+    /// <summary>A location is a few hundred bytes; a longer answer is no location and is not read.</summary>
+    public const int MaxAnswer = 64 * 1024;
 
     /// <summary>The last answer; null until one has arrived.</summary>
     public LocationInfo? Info;
@@ -71,9 +73,10 @@ public sealed class getLocation : Component
     {
         var http = Game.Services.Http;
         if (http == null) yield break;
-        var request = http.Get(Game.Services.Settings.Geo + Path);
+        var request = http.Get(Game.Services.Settings.Geo + Path, MaxAnswer);
         yield return request;
-        if (request.Error != null || request.Result is not { NetworkError: false, HttpError: false } answer) yield break;
+        if (request.Result is { TooLarge: true } large) Game.Log.Warn($"getLocation: {Game.Services.Settings.Geo + Path}: {large.Error}");
+        if (request.Error != null || request.Result is not { NetworkError: false, HttpError: false, TooLarge: false } answer) yield break;
         LocationInfo info;
         try { info = Json.FromJson<LocationInfo>(answer.Text ?? ""); }
         catch (JsonException e)
@@ -83,6 +86,6 @@ public sealed class getLocation : Component
         }
         // The status is not examined: a failed lookup without a provider empties the text.
         Info = info;
-        if (texto != null) texto.Text = info.isp ?? "";
+        if (texto != null) texto.Text = LabelText.Clean(info.isp);
     }
 }

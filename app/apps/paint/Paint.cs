@@ -1,6 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Varnel.App.Desktop;
+using Varnel.App.Navigation;
+using Varnel.App.Personalisation;
+using Varnel.App.Ui;
 using Varnel.Platform;
 
 namespace Varnel.App.Apps.Paint;
@@ -187,6 +190,25 @@ public sealed partial class PaintCanvas : Component, IPointerDownHandler, IDispo
         _surface?.Clear();
     }
 
+    public const string NoFolderText = "There is no Pictures folder here.";
+    public const string NoSpaceText = "Not enough space to save the painting.";
+    public const string NoPermissionText = "No permission to save in the Pictures folder.";
+    public const string FolderGoneText = "The Pictures folder is gone.";
+    public const string NotSavedText = "The painting could not be saved.";
+
+    /// <summary>What the user is told of a failed save: its cause, in words of ours.</summary>
+    public static string Failure(Exception error) => (error as SaveFailedException)?.Problem switch
+    {
+        SaveProblem.NotEnoughSpace => NoSpaceText,
+        SaveProblem.NoPermission => NoPermissionText,
+        SaveProblem.FolderGone => FolderGoneText,
+        _ => NotSavedText,
+    };
+
+    /// <summary>A text of ours in the stored language.</summary>
+    string Said(string english) =>
+        Strings.TryGet(english, out var ko, out var hi) ? Languages.Pick(Game.Prefs.GetInt(PrefKeys.Idioma), english, ko, hi) : english;
+
     /// <summary>
     /// Saves the painting: over the file it was opened from or saved as, else as a PNG named after the time in the
     /// Pictures folder; a toast says how it went.
@@ -199,7 +221,7 @@ public sealed partial class PaintCanvas : Component, IPointerDownHandler, IDispo
         var folders = Game.Services.Folders;
         if (folders == null)
         {
-            toast?.Show(false, "There is no Pictures folder here.");
+            toast?.Show(false, Said(NoFolderText));
             return;
         }
         var name = "Painting " + Game.Clock.Now.ToString("yyyy-MM-dd HH.mm.ss", CultureInfo.InvariantCulture);
@@ -211,7 +233,7 @@ public sealed partial class PaintCanvas : Component, IPointerDownHandler, IDispo
             if (p.Error is { } error)
             {
                 log.Error($"Paint: saving failed: {error.Message}");
-                toast?.Show(false, error.Message);
+                toast?.Show(false, Said(Failure(error)));
             }
             else
             {

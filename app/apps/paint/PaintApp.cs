@@ -44,6 +44,11 @@ public static class PaintApp
             ["Couldn't open the picture"] = ("사진을 열지 못했습니다", "चित्र खोला नहीं जा सका"),
             ["Saved"] = ("저장됨", "सहेजा गया"),
             ["Painting"] = ("그림", "पेंटिंग"),
+            ["There is no Pictures folder here."] = ("여기에는 사진 폴더가 없습니다.", "यहाँ कोई चित्र फ़ोल्डर नहीं है।"),
+            ["Not enough space to save the painting."] = ("그림을 저장할 공간이 부족합니다.", "पेंटिंग सहेजने के लिए पर्याप्त जगह नहीं है।"),
+            ["No permission to save in the Pictures folder."] = ("사진 폴더에 저장할 권한이 없습니다.", "चित्र फ़ोल्डर में सहेजने की अनुमति नहीं है।"),
+            ["The Pictures folder is gone."] = ("사진 폴더가 없어졌습니다.", "चित्र फ़ोल्डर अब मौजूद नहीं है।"),
+            ["The painting could not be saved."] = ("그림을 저장하지 못했습니다.", "पेंटिंग सहेजी नहीं जा सकी।"),
         },
     };
 

@@ -97,8 +97,8 @@
     var retry = document.getElementById("retry");
     // Retry takes this page's place in the history, so Back goes to the page before the failed one.
     function again() { if (to) window.location.replace(to); }
-    if (!to) retry.disabled = true;
     retry.addEventListener("click", again);
+    retry.disabled = !to;
     retry.focus();
     // The browser's own Reload of this page means the same.
     var nav = performance.getEntriesByType && performance.getEntriesByType("navigation")[0];

@@ -22,22 +22,32 @@ public sealed partial class SkiaRenderer
             }
         }
         TextLayout? layout = null;
+        // Only a stretch around the caret is laid out, as much as the box can show on either side of it: a field
+        // holding a whole book costs what a full line does.
+        var caretAt = Math.Clamp(f.Caret + composition.Length, 0, shown.Length);
+        var (start, length) = Window(shown, caretAt, LabelText.Room(rect.Width, 0, f.FontSize, false));
         if (shown.Length > 0)
         {
             if (!_fields.TryGetValue(f, out var cache)) _fields[f] = cache = new LabelCache();
-            if (cache.Layout is { } cached && cache.Version == f.Version && composition.Length == 0) layout = cached;
+            cache.Drawn = _renders;
+            if (cache.Layout is { } cached && cache.Version == f.Version && cache.Start == start && composition.Length == 0) layout = cached;
             else
             {
-                layout = _text.Layout(shown, new TextStyle(null, f.FontSize, false), float.MaxValue, false);
+                var part = start == 0 && length == shown.Length ? shown : shown.Substring(start, length);
+                layout = _text.Layout(part, new TextStyle(null, f.FontSize, false), float.MaxValue, false);
                 if (composition.Length == 0)
                 {
                     cache.Layout?.Dispose();
                     cache.Layout = layout;
                     cache.Version = f.Version;
+                    cache.Start = start;
                 }
             }
         }
-        var caretX = layout == null ? 0 : layout.CaretX(Math.Clamp(f.Caret + composition.Length, 0, shown.Length));
+        f.RenderStart = start;
+        f.RenderLength = length;
+        int At(int index) => Math.Clamp(index - start, 0, length);
+        var caretX = layout == null ? 0 : layout.CaretX(At(caretAt));
         // Keep the caret in view when the text is wider than the box.
         var scroll = Math.Max(0, caretX - (rect.Width - 2 * pad));
         f.RenderScroll = scroll;
@@ -47,8 +57,8 @@ public sealed partial class SkiaRenderer
         if (layout != null && f.HasSelection && composition.Length == 0 && f.IsFocused)
         {
             // The selection lies under the text it marks.
-            var sx0 = layout.CaretX(Math.Clamp(f.SelectionStart, 0, shown.Length));
-            var sx1 = layout.CaretX(Math.Clamp(f.SelectionEnd, 0, shown.Length));
+            var sx0 = layout.CaretX(At(f.SelectionStart));
+            var sx1 = layout.CaretX(At(f.SelectionEnd));
             var sh = f.FontSize * 1.35f;
             _fill.Color = ToSk(f.SelectionColor);
             canvas.DrawRect(SKRect.Create(pad - scroll + Math.Min(sx0, sx1), (rect.Height - sh) / 2, Math.Abs(sx1 - sx0), sh), _fill);
@@ -56,7 +66,7 @@ public sealed partial class SkiaRenderer
         if (layout != null) _text.Draw(canvas, layout, pad - scroll, ty, float.MaxValue, TAlign.Left, ToSk(f.TextColor));
         if (composition.Length > 0 && layout != null)
         {
-            var x0 = layout.CaretX(f.Caret) + pad - scroll;
+            var x0 = layout.CaretX(At(f.Caret)) + pad - scroll;
             var x1 = caretX + pad - scroll;
             _stroke.Color = ToSk(f.TextColor);
             _stroke.StrokeWidth = 1;
@@ -71,5 +81,35 @@ public sealed partial class SkiaRenderer
         canvas.Restore();
         // A layout with the IME composition in it lives for this frame only.
         if (composition.Length > 0) layout?.Dispose();
+    }
+
+    /// <summary>
+    /// The stretch of <paramref name="text"/> to lay out: all of it when it is short, else <paramref name="room"/>
+    /// units on the caret's left and a quarter of that on its right, cut between clusters.
+    /// </summary>
+    internal static (int Start, int Length) Window(string text, int caret, int room)
+    {
+        if (text.Length <= room + room / 4) return (0, text.Length);
+        var start = Math.Max(0, caret - room);
+        var end = Math.Min(text.Length, caret + room / 4);
+        start = ClusterStart(text, start);
+        end = ClusterStart(text, end);
+        if (end < caret) end = caret;
+        return (start, end - start);
+    }
+
+    // The start of the cluster that holds index i: a cut never splits a syllable or a pair.
+    static int ClusterStart(string text, int i)
+    {
+        if (i <= 0 || i >= text.Length) return Math.Clamp(i, 0, text.Length);
+        var from = Math.Max(0, i - 32);
+        var at = from;
+        while (at < text.Length)
+        {
+            var n = Math.Max(1, System.Globalization.StringInfo.GetNextTextElementLength(text, at));
+            if (at + n > i) return at;
+            at += n;
+        }
+        return at;
     }
 }

@@ -27,10 +27,13 @@ public sealed partial class SkiaRenderer
     TextLayout LaidOut(Label label, SKRect rect, out LabelCache cache)
     {
         if (!_labels.TryGetValue(label, out cache!)) _labels[label] = cache = new LabelCache();
+        cache.Drawn = _renders;
         if (cache.Layout is not { } layout || cache.Version != label.Version || cache.Width != rect.Width)
         {
             cache.Layout?.Dispose();
-            layout = _text.Layout(label.Text, new TextStyle(label.Font, label.FontSize, label.Bold), rect.Width, label.Wrap);
+            // Only what the box can show is shaped: a label given a whole book lays out a page of it.
+            var text = LabelText.Cut(label.Text, LabelText.Room(rect.Width, rect.Height, label.FontSize, label.Wrap));
+            layout = _text.Layout(text, new TextStyle(label.Font, label.FontSize, label.Bold), rect.Width, label.Wrap);
             cache.Layout = layout;
             cache.Version = label.Version;
             cache.Width = rect.Width;

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Varnel.Platform;
 
 /// <summary>
@@ -25,16 +23,6 @@ public sealed class EllipsisText : Component
         label.Text = _shown;
     }
 
-    static string Fit(ITextMeasure measure, Label l, string text, float width)
-    {
-        if (measure.Width(text, l.Font, l.FontSize, l.Bold) <= width) return text;
-        // Whole characters only: a Korean syllable or a Devanagari cluster is never cut in two.
-        var chars = new StringInfo(text);
-        for (var n = chars.LengthInTextElements - 1; n > 0; n--)
-        {
-            var cut = chars.SubstringByTextElements(0, n).TrimEnd() + "…";
-            if (measure.Width(cut, l.Font, l.FontSize, l.Bold) <= width) return cut;
-        }
-        return "…";
-    }
+    static string Fit(ITextMeasure measure, Label l, string text, float width) =>
+        LabelText.Fit(measure, text, l.Font, l.FontSize, l.Bold, width);
 }

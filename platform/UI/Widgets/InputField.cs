@@ -87,6 +87,9 @@ public sealed class InputField : Component, IPointerClickHandler, IPointerDownHa
 
     /// <summary>How far the renderer scrolled the text to keep the caret in view.</summary>
     public float RenderScroll { get; set; }
+    /// <summary>The stretch of the text the renderer laid out (a long text is laid out only around the caret).</summary>
+    public int RenderStart { get; set; }
+    public int RenderLength { get; set; } = -1;
 
     /// <summary>A press puts the caret where it landed (after the focus put it at the end); with Shift it extends the selection; a double press selects the word.</summary>
     public void OnPointerDown(PointerEventData e)
@@ -113,7 +116,11 @@ public sealed class InputField : Component, IPointerClickHandler, IPointerDownHa
     {
         if (Game.Services.Text is not { } measure) return -1;
         var x = transform.ToLocal(canvasPoint).X - TextInset + RenderScroll;
-        return Math.Clamp(measure.Line(_text, null, FontSize, false).HitTest(x), 0, _text.Length);
+        // The stretch the renderer drew, where the scroll is counted from; the whole text before the first draw.
+        var start = Math.Clamp(RenderStart, 0, _text.Length);
+        var length = RenderLength < 0 ? _text.Length - start : Math.Clamp(RenderLength, 0, _text.Length - start);
+        var part = start == 0 && length == _text.Length ? _text : _text.Substring(start, length);
+        return Math.Clamp(start + measure.Line(part, null, FontSize, false).HitTest(x), 0, _text.Length);
     }
 
     static bool Word(char c) => char.IsLetterOrDigit(c) || char.GetUnicodeCategory(c) is System.Globalization.UnicodeCategory.NonSpacingMark or System.Globalization.UnicodeCategory.SpacingCombiningMark;

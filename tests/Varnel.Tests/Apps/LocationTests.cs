@@ -13,7 +13,7 @@ public class LocationTests
         """;
 
     /// <summary>A location lookup with its provider label, asking <paramref name="geoBase"/> through the real HTTP client.</summary>
-    static (TestGame G, getLocation Lookup, Label Text) Lookup(string geoBase)
+    internal static (TestGame G, getLocation Lookup, Label Text) Lookup(string geoBase)
     {
         getLocation lookup = null!;
         Label text = null!;
@@ -32,7 +32,7 @@ public class LocationTests
     }
 
     /// <summary>Lets the request finish in the background, then runs the frame that resumes the routine on the main thread.</summary>
-    static void Answered(TestGame g)
+    internal static void Answered(TestGame g)
     {
         Assert.True(SpinWait.SpinUntil(() => g.Game.Services.MainThread.HasWork, TimeSpan.FromSeconds(20)), "the request never finished");
         g.Step();
@@ -75,15 +75,15 @@ public class LocationTests
     [InlineData(Failure.Refused, false)]
     [InlineData(Failure.NotJson, true)]
     [InlineData(Failure.JsonArray, true)]
-    [InlineData(Failure.TooLarge, false)]
+    [InlineData(Failure.TooLarge, true)]
     public void A_failed_request_changes_nothing_and_a_body_that_is_no_object_is_logged(Failure failure, bool logged)
     {
         using var server = failure switch
         {
             Failure.Http500 => new LocalServer().Json("/json/", (500, """{"isp":"should not show"}"""), (200, FullAnswer)),
             Failure.NotJson => new LocalServer().Json("/json/", (200, "<html>busy</html>")),
-            // An answer past the client's bound is no answer: it is never read into memory whole.
-            Failure.TooLarge => new LocalServer().Json("/json/", (200, "{\"isp\":\"should not show\",\"pad\":\"" + new string('x', HttpFetcher.MaxBody) + "\"}")),
+            // An answer past the location's bound is no answer: it is never read into memory whole, and the log says so.
+            Failure.TooLarge => new LocalServer().Json("/json/", (200, "{\"isp\":\"should not show\",\"pad\":\"" + new string('x', getLocation.MaxAnswer) + "\"}")),
             _ => new LocalServer().Json("/json/", (200, "[1, 2]")),
         };
         var (g, lookup, text) = Lookup(failure == Failure.Refused ? LocalServer.Refused() : server.Base);

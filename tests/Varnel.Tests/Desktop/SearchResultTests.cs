@@ -118,6 +118,22 @@ public class SearchResultTests
     }
 
     [Fact]
+    public void The_Super_key_the_query_and_Enter_in_one_frame_open_the_querys_best_match()
+    {
+        // A busy machine hands a fast typist's keys over in one frame, the one that opens the menu.
+        var g = Desk.Boot();
+        g.Game.Input.FeedKey(Key.Super, true);
+        g.Game.Input.FeedKey(Key.Super, false);
+        g.Game.Input.FeedText("set");
+        g.Game.Input.FeedKey(Key.Enter, true);
+        g.Game.Input.FeedKey(Key.Enter, false);
+        // The menu shows in the first frame, takes the keys in the second, and goes in the third.
+        g.Step(3);
+        Assert.True(g.Shown(Desk.Settings));
+        Assert.False(g.Shown(Desk.StartMenu));
+    }
+
+    [Fact]
     public void Enter_with_no_result_opens_nothing()
     {
         var g = Searching("zz");

@@ -47,6 +47,26 @@ public class CommandLineTests
         AssertNoStackTrace(r.Stderr);
     }
 
+    [Theory]
+    [InlineData("unknown option \"--bogus\"", "--bogus")]
+    [InlineData("--frames needs a positive whole number", "--frames", "ten")]
+    [InlineData("without a query (?) or a fragment (#)", "--setting", "geo-base=http://h/q?x=1#frag")]
+    [InlineData("without a query (?) or a fragment (#)", "--setting", "search-base=https://s.example/#top")]
+    [InlineData("without spaces or line breaks", "--setting", "geo-base=http://h\n/evil")]
+    [InlineData("without spaces or line breaks", "--setting", "geo-base=http://h/\r\n")]
+    [InlineData("without spaces or line breaks", "--setting", "store-page=https://shop.example/a b")]
+    [InlineData("without spaces or line breaks", "--setting", "ads-game-id=12\n34")]
+    public void An_option_error_is_one_line_that_points_to_the_help(string message, params string[] args)
+    {
+        var r = ProgramRun.Run(60, [.. args.Select(a => a.Replace("\\n", "\n").Replace("\\r", "\r"))]);
+        Assert.Equal(2, r.ExitCode);
+        var line = Assert.Single(r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("varnel: ", line);
+        Assert.Contains(message, line);
+        Assert.EndsWith("; see --help", line.TrimEnd());
+        Assert.Equal("", r.Stdout);
+    }
+
     // Placed first: a --data-dir in the row wins over it, as the last of a repeated option does.
     const string RealDataDir = "--data-dir";
 

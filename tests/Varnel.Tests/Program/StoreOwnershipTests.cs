@@ -146,7 +146,8 @@ public class StoreOwnershipTests
         {
             var r = ProgramRun.Run(60, "--headless", "--data-dir", dir, "--frames", "30");
             Assert.Equal(2, r.ExitCode);
-            Assert.Contains(SqlitePreferences.InUseMessage, r.Stderr);
+            var line = Assert.Single(r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith("varnel: " + SqlitePreferences.InUseMessage, line);
         }
         finally
         {

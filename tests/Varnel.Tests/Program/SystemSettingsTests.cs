@@ -15,6 +15,16 @@ public sealed class SystemSettingsTests
     [InlineData("ads-game-id", "12a", false, null)]
     [InlineData("ads-game-id", "", false, null)]
     [InlineData("no-such", "x", false, null)]
+    [InlineData("geo-base", "http://h/q?x=1#frag", false, null)]
+    [InlineData("geo-base", "http://h/?", false, null)]
+    [InlineData("geo-base", "http://h/#", false, null)]
+    [InlineData("geo-base", "http://h/a b", false, null)]
+    [InlineData("geo-base", "http://h/\n", false, null)]
+    [InlineData("geo-base", "http://h\u2028/", false, null)]
+    [InlineData("geo-base", "\thttp://h", false, null)]
+    [InlineData("geo-base", "http:///nohost", false, null)]
+    [InlineData("ads-game-id", "12\n", false, null)]
+    [InlineData("ads-game-id", "1234567890123456789", false, null)]
     public void Settings_take_only_values_of_their_kind(string key, string value, bool ok, string? stored)
     {
         var s = new SystemSettings();
@@ -36,6 +46,16 @@ public sealed class SystemSettingsTests
         Assert.Equal(2, problems.Count);
         Assert.StartsWith("line 4:", problems[0]);
         Assert.StartsWith("line 5:", problems[1]);
+    }
+
+    [Fact]
+    public void An_address_in_the_file_with_a_fragment_or_a_query_keeps_the_default()
+    {
+        var s = new SystemSettings();
+        var problems = new List<string>();
+        s.Load(["geo-base = http://h/q?x=1#frag", "search-base = https://s.example/search?q=", "store-page = https://shop.example/a b"], problems.Add);
+        Assert.Equal((new SystemSettings().Geo, new SystemSettings().Search, new SystemSettings().Store), (s.Geo, s.Search, s.Store));
+        Assert.Equal(["line 1:", "line 2:", "line 3:"], problems.Select(p => p[..7]));
     }
 
     [Theory]

@@ -10,8 +10,9 @@ namespace Varnel.Tests.Support;
 /// </summary>
 public sealed class LocalServer : IDisposable
 {
-    sealed class Route(string type, (int Status, string Body)[] answers, int delayMs, string? location)
+    sealed class Route(string type, (int Status, string Body)[] answers, int delayMs, string? location, Func<HttpListenerResponse, Task>? write = null)
     {
+        public Func<HttpListenerResponse, Task>? Write => write;
         int _served;
         public string Type => type;
         public int DelayMs => delayMs;
@@ -58,6 +59,9 @@ public sealed class LocalServer : IDisposable
     public LocalServer Json(string path, params (int Status, string Body)[] answers) =>
         Add(path, new Route("application/json; charset=utf-8", answers, 0, null));
 
+    /// <summary>An answer written by <paramref name="write"/> itself: its headers, its length, its body as it likes (a hostile server).</summary>
+    public LocalServer Raw(string path, Func<HttpListenerResponse, Task> write) => Add(path, new Route("", [(200, "")], 0, null, write));
+
     LocalServer Add(string path, Route route)
     {
         lock (_routes) _routes[path] = route;
@@ -92,6 +96,12 @@ public sealed class LocalServer : IDisposable
                 if (route?.DelayMs > 0) await Task.Delay(route.DelayMs);
                 try
                 {
+                    if (route?.Write is { } write)
+                    {
+                        await write(ctx.Response);
+                        ctx.Response.Close();
+                        return;
+                    }
                     ctx.Response.StatusCode = status;
                     ctx.Response.ContentType = route?.Type ?? "text/html";
                     ctx.Response.Headers["Cache-Control"] = "no-store";

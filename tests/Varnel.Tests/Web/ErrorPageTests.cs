@@ -82,6 +82,11 @@ public sealed class ErrorPageTests : IDisposable
 
     string? Page(string expression) => _probe.Evaluate("/web/error/", expression);
 
+    /// <summary>The document evaluated in is ours (the list of pages may name an address still loading).</summary>
+    const string OurPage = "location.pathname.startsWith('/web/error/')";
+    /// <summary>Our page's script has run: Retry is enabled once a press of it goes somewhere.</summary>
+    const string RetryReady = "!document.getElementById('retry').disabled";
+
     [SkippableTheory]
     [InlineData("refused", 0, "The site refused to connect")]
     [InlineData("name", 1, "사이트를 찾을 수 없습니다")]
@@ -112,10 +117,14 @@ public sealed class ErrorPageTests : IDisposable
         Go(browser, address + "/page");
         web.RunUntil(() => AddressFollower.Failed(view.Url) == address + "/page", "our error page");
 
-        // Reload while it still cannot be reached: our page again.
+        // Reload while it still cannot be reached: a reload of our page asks for the address again, which fails again
+        // and comes back to our page, as a new document that is not the reloaded one.
         var loads = web.Log.Lines.Count;
+        web.RunUntil(() => Page($"{OurPage} && document.readyState === 'complete' ? (window.beforeReload = true, 'marked') : ''") == "marked", "our error page, marked");
         browser.Reload();
-        web.RunUntil(() => AddressFollower.Failed(view.Url) != null && Page("document.readyState") == "complete", "our error page after the reload");
+        web.RunUntil(() => AddressFollower.Failed(view.Url) != null
+            && Page($"{OurPage} && !window.beforeReload && performance.getEntriesByType('navigation')[0].type === 'navigate' && {RetryReady}") == "True",
+            "our error page again after the reload's own retry");
 
         // Now something answers there: Retry shows the page.
         using var listener = new HttpListener();
@@ -134,7 +143,8 @@ public sealed class ErrorPageTests : IDisposable
                 ctx.Response.Close();
             }
         });
-        web.RunUntil(() => Page("document.getElementById('retry').click(), 'clicked'") == "clicked", "a click on Retry");
+        // Pressed once it goes somewhere: a press before the page's script ran would be lost, as a user's would.
+        web.RunUntil(() => Page($"{OurPage} && {RetryReady} ? (document.getElementById('retry').click(), 'clicked') : ''") == "clicked", "a click on Retry");
         web.RunUntil(() => view.Url == address + "/page", "the page that answers now");
         web.RunUntil(() => view.Title == "Back up", "its title");
         // One step back is the new tab page: the error page left no entry of its own.

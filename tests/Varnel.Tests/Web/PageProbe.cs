@@ -68,7 +68,9 @@ public sealed class PageProbe(string profileDir)
                 } while (!r.EndOfMessage);
                 using var answer = JsonDocument.Parse(text.ToString());
                 if (!answer.RootElement.TryGetProperty("id", out var id) || id.GetInt32() != 1) continue;
-                return answer.RootElement.GetProperty("result").GetProperty("result").TryGetProperty("value", out var v) ? v.ToString() : null;
+                // A page between two documents answers with an error rather than a result: no value yet.
+                return answer.RootElement.TryGetProperty("result", out var result) && result.TryGetProperty("result", out var value)
+                    && value.TryGetProperty("value", out var v) ? v.ToString() : null;
             }
         }
         catch (AggregateException) { return null; }

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Varnel.Host;
+namespace Varnel.Engine.HostSystem;
 
 /// <summary>
 /// What kind of file system entry a path names. The class library only tells files from directories, and
