@@ -20,8 +20,9 @@ public sealed class StartResults : Component
     public GameObject? Current => _current;
 
     // Enter can come in the same frame as the last letters, before the results follow them: the open waits for
-    // this frame's results.
-    protected override void Start()
+    // this frame's results. Heard from the moment the menu first shows, not from its first frame: the key that
+    // opened it, the letters and Enter can all come in that one frame.
+    protected override void Awake()
     {
         if (field != null) field.OnSubmit += _ => _submitted = true;
     }

@@ -34,6 +34,31 @@ public class KeyboardTests
         Assert.False(g.Shown(Desk.StartMenu));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_Super_key_the_letters_and_Enter_in_one_frame_open_the_first_result(bool openedBefore)
+    {
+        var g = Desk.Boot();
+        if (openedBefore)
+        {
+            g.Key(Key.Super);
+            g.Key(Key.Super);
+        }
+        // As fast as a user's keyboard can send them: all in the frame that shows the menu, the first time too.
+        var input = g.Game.Input;
+        input.FeedKey(Key.Super, true, KeyModifiers.Super, false);
+        input.FeedKey(Key.Super, false);
+        input.FeedText("set");
+        input.FeedKey(Key.Enter, true);
+        input.FeedKey(Key.Enter, false);
+        g.Step(2);
+        Assert.True(g.Window("Settings").IsOpen);
+        // The menu eases away.
+        g.Run(0.5);
+        Assert.False(g.Shown(Desk.StartMenu));
+    }
+
     static TestGame ThreeWindows()
     {
         var g = Desk.Boot();
