@@ -10,7 +10,7 @@ namespace Varnel.Platform;
 public sealed partial class EventSystem
 {
     const float DragThreshold = 5f;
-    const double DoubleClickTime = 0.5;
+    internal const double DoubleClickTime = 0.5;
     const float DoubleClickDistance = 6f;
     readonly Game _game;
     readonly PointerEventData _data = new();

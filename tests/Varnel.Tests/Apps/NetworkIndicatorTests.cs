@@ -64,18 +64,20 @@ public class NetworkIndicatorTests
         return g;
     }
 
-    /// <summary>Lets the requests under way finish in the background, then runs the frame that takes their answers.</summary>
-    static void Answered(TestGame g)
-    {
-        Assert.True(SpinWait.SpinUntil(() => g.Game.Services.MainThread.HasWork, TimeSpan.FromSeconds(20)), "no request finished");
-        g.Step();
-    }
-
-    /// <summary>Takes the answers as they come until <paramref name="done"/> holds.</summary>
+    /// <summary>
+    /// Takes what the workers post as it comes, a frame for each arrival (so game time hardly moves), until
+    /// <paramref name="done"/> holds: the requests' answers come among the desktop's own work (its listing), in
+    /// either order. Fails after 20 s.
+    /// </summary>
     static void Until(TestGame g, Func<bool> done)
     {
-        for (var i = 0; i < 10 && !done(); i++) Answered(g);
-        Assert.True(done());
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!done())
+        {
+            var left = TimeSpan.FromSeconds(20) - clock.Elapsed;
+            Assert.True(left > TimeSpan.Zero && SpinWait.SpinUntil(() => g.Game.Services.MainThread.HasWork, left), "the answers did not come within 20 s");
+            g.Step();
+        }
     }
 
     static string Said(TestGame g, string view) =>
@@ -138,7 +140,7 @@ public class NetworkIndicatorTests
         using var geo = new LocalServer().Json("/json/", (200, """{"status":"success","isp":"Varnel Fibre"}"""));
         using var search = new LocalServer().Page("/", "<title>search</title>");
         var g = Online(search.Base, geo.Base);
-        Answered(g);
+        Until(g, () => g.LabelAt(Flyout + "/Provider").Text == "Varnel Fibre");
         g.Open("Network");
         g.Step();
         Assert.Equal("Connected", Said(g, Window));

@@ -261,3 +261,97 @@ public sealed class FocusTests
         Assert.Equal("x", field.Text);
     }
 }
+
+/// <summary>A text field or a text area in a window behind the one on top never keeps the keys.</summary>
+public sealed class FocusBehindTests
+{
+    /// <summary>
+    /// Two windows on a desk, each a scope: behind, a text field or a text area holding "back"; in front, a field of
+    /// its own, which was used last there.
+    /// </summary>
+    sealed class TwoWindows
+    {
+        public World W { get; }
+        public GameObject Back { get; private set; } = null!;
+        public GameObject Front { get; private set; } = null!;
+        public GameObject Control { get; private set; } = null!;
+        public InputField FrontField { get; private set; } = null!;
+        public Func<string> BackText { get; private set; } = null!;
+
+        public TwoWindows(string kind)
+        {
+            W = new World(s =>
+            {
+                var desk = s.Root("Desk", 0, 0, 1000, 700);
+                Back = desk.Child("Back", 0, 0, 400, 300);
+                Back.AddComponent(new FocusScope());
+                Control = Back.Child("Control", 10, 10, 300, 100);
+                if (kind == "field")
+                {
+                    var field = Control.AddComponent(new InputField { Text = "back" });
+                    BackText = () => field.Text;
+                }
+                else
+                {
+                    var doc = new Platform.Text.TextDocument("back");
+                    Control.AddComponent(new TextArea { Source = doc });
+                    BackText = doc.GetText;
+                }
+                Front = desk.Child("Front", 500, 300, 400, 300);
+                Front.AddComponent(new FocusScope());
+                FrontField = Front.Child("Field", 10, 10, 300, 40).AddComponent(new InputField());
+            }, measure: new TextEditor.CountingShaper());
+            W.Click(520, 320);
+            Assert.Same(FrontField.gameObject, W.Game.Events.FocusedObject);
+        }
+
+        /// <summary>The window behind comes up and its control is pressed: it has the keys.</summary>
+        public void BackOnTopWithItsControlPressed()
+        {
+            Back.SetAsLastSibling();
+            W.Step();
+            W.Click(20, 20);
+            Assert.Same(Control, W.Game.Events.FocusedObject);
+        }
+    }
+
+    public static TheoryData<string, string> Cases => new()
+    {
+        { "field", "raised" }, { "field", "opened" }, { "field", "focused behind" },
+        { "area", "raised" }, { "area", "opened" }, { "area", "focused behind" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void A_text_control_behind_the_window_on_top_never_keeps_the_keys(string kind, string how)
+    {
+        var t = new TwoWindows(kind);
+        switch (how)
+        {
+            case "raised":
+                // The other window comes to the top while the control behind has the keys.
+                t.BackOnTopWithItsControlPressed();
+                t.Front.SetAsLastSibling();
+                break;
+            case "opened":
+                t.Front.SetActive(false);
+                t.W.Step();
+                t.BackOnTopWithItsControlPressed();
+                t.Front.SetAsLastSibling();
+                t.Front.SetActive(true);
+                break;
+            case "focused behind":
+                // The window behind takes the focus for its control itself (it finished loading) while the other is on top.
+                t.W.Game.Events.SetFocus(t.Control, false);
+                break;
+        }
+        t.W.Step();
+        t.W.Type("xy");
+        t.W.Key(Key.Backspace);
+        t.W.Key(Key.Delete);
+        Assert.Equal("back", t.BackText());
+        // The keys went to what the window on top had.
+        Assert.Same(t.FrontField.gameObject, t.W.Game.Events.FocusedObject);
+        Assert.Equal("x", t.FrontField.Text);
+    }
+}

@@ -15,6 +15,7 @@ public class DragDropTests
     {
         var input = k.G.Game.Input;
         if (holding is { } h) { k.G.Hold(h); k.G.Step(); }
+        k.Single();
         input.FeedPointerMove(from);
         input.FeedPointerButton(0, true, from);
         k.G.Step();

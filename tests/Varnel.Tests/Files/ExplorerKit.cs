@@ -70,11 +70,17 @@ public sealed class ExplorerKit
         return List.CentreOf(row);
     }
 
-    public void Click(string name) => G.Click(Row(name));
+    public void Click(string name)
+    {
+        var p = Row(name);
+        Single();
+        G.Click(p);
+    }
 
     public void DoubleClick(string name)
     {
         var p = Row(name);
+        Single();
         G.Click(p);
         G.Click(p);
     }
@@ -85,8 +91,23 @@ public sealed class ExplorerKit
         var p = Row(name);
         G.Hold(modifier);
         G.Step();
+        Single();
         G.Click(p);
         G.Release(modifier);
+    }
+
+    double _lastPress = double.NegativeInfinity;
+
+    /// <summary>
+    /// Lets the double-click time pass (game time) since the kit's last press, so the press that follows is a
+    /// first one: a click soon after another on the list is a double click, which opens the item, however many
+    /// keys and listings came between (a rename, then a click on the renamed item).
+    /// </summary>
+    public void Single()
+    {
+        var since = G.Game.Time - _lastPress;
+        if (since <= EventSystem.DoubleClickTime) G.Run(EventSystem.DoubleClickTime - since + TestGame.Frame);
+        _lastPress = G.Game.Time;
     }
 
     /// <summary>The keyboard on the list: the focus there, the key pressed.</summary>
@@ -115,6 +136,7 @@ public sealed class ExplorerKit
     public void Drag(Vector2 from, Vector2 to, Key? holding = null)
     {
         if (holding is { } k) { G.Hold(k); G.Step(); }
+        Single();
         G.Host.Drag(from, to, TestGame.Frame);
         G.Step();
         if (holding is { } h) G.Release(h);

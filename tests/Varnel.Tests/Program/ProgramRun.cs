@@ -13,6 +13,10 @@ public static class ProgramRun
 
     public const int SIGINT = 2, SIGTERM = 15;
 
+    // Found on this process's path: a child's own PATH (a test's tools) does not say where dotnet is.
+    static readonly string Dotnet = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':')
+        .Select(d => Path.Combine(d, "dotnet")).FirstOrDefault(File.Exists) ?? "dotnet";
+
     public static Result Run(int timeoutSeconds, params string[] args) => Run(timeoutSeconds, null, args);
 
     /// <summary>Runs to the end; <paramref name="env"/> sets variables of the child only.</summary>
@@ -25,7 +29,11 @@ public static class ProgramRun
     /// <summary>Starts the program; <paramref name="env"/> sets variables of the child only (a DISPLAY given is the one its window opens on).</summary>
     public static Child Start(IReadOnlyDictionary<string, string>? env, params string[] args)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        // With Ctrl+C's signal at its default action, as from a terminal: a test run started in the background
+        // ignores it, children inherit that, and the program rightly leaves an ignored signal alone.
+        var psi = new ProcessStartInfo("env") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add("--default-signal=INT");
+        psi.ArgumentList.Add(Dotnet);
         psi.ArgumentList.Add(Dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (env != null)

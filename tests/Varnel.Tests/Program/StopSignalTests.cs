@@ -18,10 +18,12 @@ public class StopSignalTests
         var ready = Path.Combine(dir, "ready.png");
         var last = Path.Combine(dir, "last.png");
         var script = Path.Combine(dir, "s.txt");
-        // The language is stored, then the run would go on for a day of game time.
+        // The language is stored, then the run would go on for a day of game time. Without a window frames run as
+        // fast as they can, and a day of sixtieths passes in a second or two: with a microsecond a frame it takes
+        // billions of frames, longer than any test, so the signal always comes before the script's end.
         File.WriteAllLines(script, ["click-text English", "wait 0.2", "shot " + ready, "wait 86400"]);
         string[] args = ["--data-dir", dir, "--script", script, "--screenshot", last];
-        using var child = ProgramRun.Start(null, window ? args : ["--headless", .. args]);
+        using var child = ProgramRun.Start(null, window ? args : ["--headless", "--frame-time", "0.000001", .. args]);
         Assert.True(SpinWait.SpinUntil(() => File.Exists(ready) || child.HasExited, TimeSpan.FromSeconds(60)), "the script never got going");
         if (child.HasExited) Assert.Fail("ended before the signal: " + child.Wait(1).Stderr);
 
@@ -29,7 +31,7 @@ public class StopSignalTests
         var r = child.Wait(60);
 
         Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}; stderr: {r.Stderr}");
-        Assert.Contains($"varnel: stopped by {name} before the script's end", r.Stderr);
+        Assert.True(r.Stderr.Contains($"varnel: stopped by {name} before the script's end", StringComparison.Ordinal), "stderr: " + r.Stderr);
         CommandLineTests.AssertNoStackTrace(r.Stderr);
         Assert.True(File.Exists(last), "no screenshot of the last frame");
         var dump = ProgramRun.Run(60, "--data-dir", dir, "--dump-prefs");

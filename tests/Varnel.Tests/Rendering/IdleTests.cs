@@ -15,10 +15,14 @@ public sealed class IdleTests
         if (screen is "lock" or "unlocked") prefs.SetString(PrefKeys.Lock, "");
         var g = new TestGame(prefs).Boot(SceneNames.Workstation);
         g.Step(3);
-        // The desktop lists its folder on a worker when it starts: at rest means once that listing has come.
-        g.WaitFor(() => g.Game.ActiveScene!.FindObjectOfType<App.Files.DesktopFiles>() is not { Live: null or { Loading: true } });
-        // After the motion of a window or of the lock screen, nothing is left moving.
         if (screen == "unlocked") g.Key(Key.Enter);
+        g.Step();
+        // The desktop lists its folder on a worker when it starts, which is once it shows (under the lock screen it
+        // waits for the unlock): at rest means once that listing has come.
+        App.Files.DesktopFiles? Desktop() => g.Game.ActiveScene!.FindObjectOfType<App.Files.DesktopFiles>();
+        if (screen == "lock") Assert.Null(Desktop());
+        else g.WaitFor(() => Desktop() is { Live.Loading: false }, what: "the desktop's listing");
+        // After the motion of a window or of the lock screen, nothing is left moving.
         if (screen is "window" or "minimised" or "closed" or "snapped") g.Open("Settings");
         if (screen == "minimised") g.Window("Settings").Minimize();
         if (screen == "closed") g.Window("Settings").Close();
