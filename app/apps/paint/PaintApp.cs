@@ -44,6 +44,7 @@ public static class PaintApp
             ["Couldn't open the picture"] = ("사진을 열지 못했습니다", "चित्र खोला नहीं जा सका"),
             ["Saved"] = ("저장됨", "सहेजा गया"),
             ["Painting"] = ("그림", "पेंटिंग"),
+            ["More"] = ("더 보기", "अधिक"),
         },
     };
 

@@ -29,7 +29,6 @@ public class WindowLayoutTests
     /// <summary>Windows whose layout for small sizes is still to come, with why; each is reported as skipped until then.</summary>
     static readonly Dictionary<string, string> NotYet = new()
     {
-        ["Paint"] = "its toolbar is one row laid out for the window's full width; it reflows with the paint program's own work",
     };
 
     [SkippableTheory, MemberData(nameof(Windows))]
