@@ -48,11 +48,16 @@ public class WindowLayoutTests
         var faults = new List<string>();
         // The page it opens on, each page of its sidebar, and the pages it reaches otherwise.
         var pages = new List<(string Name, Action Show)> { ("", () => { }) };
-        if (win.Body.FindRelative("Nav") is { } nav)
+        if ((win.Body.FindRelative("Nav") ?? win.Root.FindRelative("Nav")) is { } nav)
             foreach (var b in nav.Children.Where(c => c.Name.StartsWith("Nav", StringComparison.Ordinal) && c.GetComponent<Button>() != null).ToArray())
                 pages.Add((b.Name, () => g.Click(b)));
         if (MorePages.TryGetValue(app, out var more))
-            foreach (var (name, path) in more) pages.Add((name, () => g.Click($"{Desk.Root}/CanvasMenu/{app}/Body/{path}")));
+            foreach (var (name, clicks) in more)
+                pages.Add((name, () =>
+                {
+                    foreach (var path in clicks.Split(' ')) g.Click($"{Desk.Root}/CanvasMenu/{app}/{path}");
+                }
+                ));
         foreach (var (page, show) in pages)
         {
             Resize(win, laidOut);
@@ -70,10 +75,11 @@ public class WindowLayoutTests
         Assert.True(faults.Count == 0, $"{app} in language {language}:\n" + string.Join("\n", faults.Distinct().Take(40)));
     }
 
-    /// <summary>Pages a window reaches otherwise than from its sidebar: a name, and what to click for it (below the window's body).</summary>
-    static readonly Dictionary<string, (string Name, string Click)[]> MorePages = new()
+    /// <summary>Pages a window reaches otherwise than from its sidebar: a name, and what to click for it in turn (below the window).</summary>
+    static readonly Dictionary<string, (string Name, string Clicks)[]> MorePages = new()
     {
-        ["Photos"] = [("picture", "Gallery/Thumb1")],
+        ["Photos"] = [("picture", "Body/Gallery/Thumb1")],
+        ["File Explorer"] = [("your pictures", "Nav/Nav5 Pictures/Tabs/YourPictures")],
     };
 
     /// <summary>The smallest width, three between it and the laid-out one, that one, and the whole work area.</summary>
@@ -103,7 +109,7 @@ public class WindowLayoutTests
     {
         var measure = (TextMeasure)g.Game.Services.Text!;
         var parts = new List<Part>();
-        foreach (var go in Shown(win.Body))
+        foreach (var go in Content(win).SelectMany(Shown))
         {
             if (go.GetComponent<Label>() is { } label && label.Text.Trim().Length > 0 && label.Color.A > 0)
             {
@@ -129,8 +135,9 @@ public class WindowLayoutTests
         }
         foreach (var p in parts)
         {
-            var (cMin, cMax) = ClipOf(p.Go, win);
-            if (p.Min.X < cMin.X - 0.5f || p.Min.Y < cMin.Y - 0.5f || p.Max.X > cMax.X + 0.5f || p.Max.Y > cMax.Y + 0.5f)
+            var (cMin, cMax, scrolls) = ClipOf(p.Go, win);
+            // What a scroll view holds may lie above or below its view: that is what scrolling is for.
+            if (p.Min.X < cMin.X - 0.5f || p.Max.X > cMax.X + 0.5f || !scrolls && (p.Min.Y < cMin.Y - 0.5f || p.Max.Y > cMax.Y + 0.5f))
                 yield return $"{p.What} ({p.Go.Path}) reaches out of {(cMin, cMax)}: {(p.Min, p.Max)}";
         }
         for (var i = 0; i < parts.Count; i++)
@@ -159,12 +166,27 @@ public class WindowLayoutTests
         return false;
     }
 
-    /// <summary>What shows of an object: its nearest clipping ancestor's box, the window's body at the most.</summary>
-    static (Vector2 Min, Vector2 Max) ClipOf(GameObject go, DesktopWindow win)
+    /// <summary>
+    /// What the window's builder laid out: its body, and what it put on the window itself beside the title bar and the
+    /// edges (a window laid out on its whole rectangle).
+    /// </summary>
+    static IEnumerable<GameObject> Content(DesktopWindow win) =>
+        win.Root.Children.Where(c => c != win.TitleBar && c.Name != "Frame");
+
+    /// <summary>
+    /// What shows of an object: its nearest clipping ancestor's box (and whether that scrolls), the window's body at
+    /// the most.
+    /// </summary>
+    static (Vector2 Min, Vector2 Max, bool Scrolls) ClipOf(GameObject go, DesktopWindow win)
     {
         for (var p = go.Parent; p != null && p != win.Root; p = p.Parent)
-            if (p.GetComponent<RectMask>() != null) return Box(p.Transform);
-        return Box(win.Body.Transform);
+            if (p.GetComponent<RectMask>() != null)
+            {
+                var (min, max) = Box(p.Transform);
+                return (min, max, p.GetComponent<ScrollView>() != null);
+            }
+        var (bMin, bMax) = Box(win.Body.Transform);
+        return (bMin, bMax, false);
     }
 
     static (Vector2 Min, Vector2 Max) Box(Transform t)
