@@ -87,7 +87,7 @@ public static class ExplorerWindow
         }
         else
             foreach (var p in new[] { fe.Downloads, fe.Desktop, fe.Documents, fe.CloudDrive, fe.Music, fe.Video, fe.QuickAcess })
-                Make.Text(p, "NoFiles", "Your files are not available here.", 0, 0, pw, ph, 15, Theme.TextDim, TextAlign.Center);
+                Anchors.Attach(Make.Text(p, "NoFiles", "Your files are not available here.", 0, 0, pw, ph, 15, Theme.TextDim, TextAlign.Center, wrap: true).gameObject, right: true, bottom: true);
         var empty = Make.Text(root, "Empty", "Select a location on the left.", px, py, pw, ph, 15, Theme.TextDim, TextAlign.Center, wrap: true);
         layout.places.Add(empty.gameObject);
         root.AddComponent(new ActiveWhen { condition = () => fe.IDwindow == 0 && nav?.InTrash != true, target = empty.gameObject });
