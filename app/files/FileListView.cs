@@ -250,7 +250,8 @@ public sealed partial class FileListView : Component, ITextInput
     protected override void Update()
     {
         if (_folder == null) return;
-        var size = Port.Transform.Size;
+        // The list's own size: the port's follows it only when laid out.
+        var size = transform.Size;
         var view = _folder.View;
         if (size != _laidOutFor) { _laidOutFor = size; _layoutDirty = true; }
         if (_folder.Version != _shownVersion)
@@ -290,7 +291,8 @@ public sealed partial class FileListView : Component, ITextInput
 
     void LayOut(FolderView view, int language)
     {
-        var w = PortWidth;
+        // The port is as wide as the list, once the header has laid it out for the list's size now.
+        var w = transform.Size.X;
         LayOutHeader(w);
         ShowMessage(view, language);
         var line = LineHeight;

@@ -58,6 +58,7 @@ public sealed class NavButtons : Component
 /// </summary>
 public sealed class CommandState : Component
 {
+    const float Glyph = 34, Space = 4, Left = 10, ViewRoom = 56;
     public ExplorerNavigation? nav;
     public FolderPane? pane;
     public FileWork? work;
@@ -65,6 +66,12 @@ public sealed class CommandState : Component
     public Button? restore, empty, view, paste;
     public Image? viewGlyph;
     public Sprite? grid, list;
+    public GameObject? bar;
+    /// <summary>The commands from the left, each with the room before it; those shown stand one after another.</summary>
+    public (Button Button, float Before)[] order = [];
+    /// <summary>Commands with a label beside their glyph, which a narrow bar leaves to their glyph alone (and hint).</summary>
+    public Button[] labelled = [];
+    readonly Dictionary<Button, float> _wide = [];
 
     protected override void Update()
     {
@@ -79,6 +86,32 @@ public sealed class CommandState : Component
         foreach (var b in trashOnly) Show(b, trash, trash && (b == empty ? pane.List.View.Listing.Count > 0 : pane.ChosenCount > 0));
         view?.gameObject.SetActive(pane.gameObject.ActiveInHierarchy);
         if (viewGlyph != null) viewGlyph.Sprite = pane.List.Mode == FileViewMode.Details ? grid : list;
+        LayOut();
+    }
+
+    /// <summary>The shown commands in a row; where they would reach the view's button, the labelled ones keep their glyph only.</summary>
+    void LayOut()
+    {
+        if (bar == null) return;
+        if (_wide.Count == 0)
+            foreach (var b in labelled) _wide[b] = b.transform.Size.X;
+        float WidthOf(Button b, bool narrow) => _wide.TryGetValue(b, out var wide) ? narrow ? Glyph : wide : b.transform.Size.X;
+        var needs = Left;
+        foreach (var (b, before) in order)
+            if (b.gameObject.ActiveSelf) needs += before + WidthOf(b, false) + Space;
+        var narrow = needs > bar.Transform.Size.X - ViewRoom;
+        var at = Left;
+        foreach (var (b, before) in order)
+        {
+            if (!b.gameObject.ActiveSelf) continue;
+            at += before;
+            var w = WidthOf(b, narrow);
+            var t = b.transform;
+            t.Size = new Vector2(w, t.Size.Y);
+            t.LocalPosition = new Vector3(at, t.LocalPosition.Y, 0);
+            if (b.gameObject.FindRelative("Label") is { } label) label.SetActive(w > Glyph);
+            at += w + Space;
+        }
     }
 
     static void Show(Button b, bool shown, bool enabled)

@@ -37,23 +37,24 @@ public static class ExplorerWindow
         // The folder view, moved into the panel of the location shown; and the way about.
         ExplorerNavigation? nav = null;
         FolderPane? pane = null;
+        var layout = new ExplorerLayout();
         if (work != null)
         {
             var holder = root.Child("Panes", px, py, pw, ph);
-            Anchors.Attach(holder, right: true, bottom: true);
+            layout.places.Add(holder);
             pane = FolderPane.Build(holder, parts, work, pw, ph);
             pane.gameObject.SetActive(false);
             nav = root.AddComponent(new ExplorerNavigation { explorer = fe, pane = pane });
             pane.OpenFolder = nav.GoToFolder;
         }
 
-        BuildNav(parts, root, fe, nav);
-        var header = BuildHeader(parts, root, fe, nav, pane);
+        BuildNav(parts, root, fe, nav, layout);
+        var header = BuildHeader(parts, root, fe, nav, pane, layout);
 
         GameObject Panel(string name)
         {
             var p = root.Child(name, px, py, pw, ph);
-            Anchors.Attach(p, right: true, bottom: true);
+            layout.places.Add(p);
             p.SetActive(false);
             return p;
         }
@@ -68,7 +69,7 @@ public static class ExplorerWindow
         fe.Music = Panel("Music");
         fe.Video = Panel("Video");
         var trash = Panel("Trash");
-        DeviceList(fe.Network, res);
+        DeviceList(fe.Network, res, pw, ph);
         var (wallpapers, folderTab) = PicturesTabs(fe.Pictures, nav, pw, ph);
         var overview = ThisPcPanel.Build(fe.ThisPc, parts, fe, nav, pw, ph);
         if (work != null && nav != null)
@@ -86,21 +87,24 @@ public static class ExplorerWindow
         }
         else
             foreach (var p in new[] { fe.Downloads, fe.Desktop, fe.Documents, fe.CloudDrive, fe.Music, fe.Video, fe.QuickAcess })
-                Make.Text(p, "NoFiles", "Your files are not available here.", 0, 0, pw, ph, 15, Theme.TextDim, TextAlign.Center);
-        var empty = Make.Text(root, "Empty", "Select a location on the left.", px, py, pw, ph, 15, Theme.TextDim, TextAlign.Center);
-        Anchors.Attach(empty.gameObject, right: true, bottom: true);
+                Anchors.Attach(Make.Text(p, "NoFiles", "Your files are not available here.", 0, 0, pw, ph, 15, Theme.TextDim, TextAlign.Center, wrap: true).gameObject, right: true, bottom: true);
+        var empty = Make.Text(root, "Empty", "Select a location on the left.", px, py, pw, ph, 15, Theme.TextDim, TextAlign.Center, wrap: true);
+        layout.places.Add(empty.gameObject);
         root.AddComponent(new ActiveWhen { condition = () => fe.IDwindow == 0 && nav?.InTrash != true, target = empty.gameObject });
 
-        BuildViewer(parts, root, wallpapers, px, py + TabH, pw, ph - TabH);
+        layout.viewer = BuildViewer(parts, root, wallpapers, px, py + TabH, pw, ph - TabH);
         if (nav != null) root.AddComponent(new ExplorerKeys { nav = nav, pane = pane, window = win });
+        // Last, so it lays out what the navigation showed in the same frame.
+        layout.pane = pane;
+        root.AddComponent(layout);
         return win;
     }
 
-    static void BuildNav(DesktopParts parts, GameObject root, FileExplorer fe, ExplorerNavigation? nav)
+    static void BuildNav(DesktopParts parts, GameObject root, FileExplorer fe, ExplorerNavigation? nav, ExplorerLayout layout)
     {
         var res = parts.Res;
         var navGo = Make.Rect(root, "Nav", 0, Top, NavW, H - Top, Theme.WindowPane).gameObject;
-        Anchors.Attach(navGo, bottom: true);
+        layout.nav = navGo;
         // One stop of Tab; the arrows go up and down the places.
         navGo.AddComponent(new ArrowGroup());
         var entries = new (string Title, string Icon, Action Pick, int Id)[]
@@ -116,15 +120,17 @@ public static class ExplorerWindow
         {
             var (title, icon, pick, id) = entries[i];
             y = 10 + i * 36 + (i >= 6 ? 14 : 0);
-            if (i == 6) Make.Rect(navGo, "Separator", 16, y - 10, NavW - 32, 1, Theme.Line);
+            if (i == 6) layout.navItems.Add(Make.Rect(navGo, "Separator", 16, y - 10, NavW - 32, 1, Theme.Line).gameObject);
             var b = NavEntry(navGo, res, "Nav" + id, title, icon, y, pick, () => fe.IDwindow == id && nav?.InTrash != true);
+            layout.navItems.Add(b.gameObject);
             if (nav != null && id is not (1 or 7 or 8))
                 b.gameObject.AddComponent(new PlaceDrop { nav = nav, folder = () => nav.RootOf(id).Folder });
         }
         if (nav == null) return;
         y += 36 + 14;
-        Make.Rect(navGo, "SeparatorTrash", 16, y - 10, NavW - 32, 1, Theme.Line);
+        layout.navItems.Add(Make.Rect(navGo, "SeparatorTrash", 16, y - 10, NavW - 32, 1, Theme.Line).gameObject);
         var trash = NavEntry(navGo, res, "NavTrash", FileMessages.Trash.En, "trash", y, nav.GoToTrash, () => nav.InTrash);
+        layout.navItems.Add(trash.gameObject);
         trash.gameObject.AddComponent(new PlaceDrop { nav = nav, trash = true });
     }
 
@@ -140,12 +146,12 @@ public static class ExplorerWindow
     }
 
     /// <summary>The header: back, forward, up, the location's icon and address, the filter; below, the commands.</summary>
-    static GameObject BuildHeader(DesktopParts parts, GameObject root, FileExplorer fe, ExplorerNavigation? nav, FolderPane? pane)
+    static GameObject BuildHeader(DesktopParts parts, GameObject root, FileExplorer fe, ExplorerNavigation? nav, FolderPane? pane, ExplorerLayout layout)
     {
         var res = parts.Res;
         var header = root.Child("Header", NavW, Top, W - NavW, HeaderH);
-        Anchors.Attach(header, right: true);
-        Anchors.Attach(Make.Rect(header, "Line", 0, HeaderH - 1, W - NavW, 1, Theme.Line).gameObject, right: true);
+        layout.header = header;
+        layout.headerLine = Make.Rect(header, "Line", 0, HeaderH - 1, W - NavW, 1, Theme.Line).gameObject;
         Button Glyph(GameObject on, string name, string glyph, float x, float y, Action act, string tip, float rotate = 0)
         {
             var b = Make.Button(on, name, x, y, 34, 32, act, Color.Clear, 7);
@@ -159,7 +165,7 @@ public static class ExplorerWindow
         var forward = Glyph(header, "Forward", "chevron-right", 46, 8, () => nav?.Forward(), "Forward");
         var up = Glyph(header, "Up", "up", 82, 8, () => nav?.Up(), "Up");
         var addressGo = header.Child("Address", 124, 8, W - NavW - 124 - 216, 32);
-        Anchors.Attach(addressGo, right: true);
+        layout.address = addressGo;
         addressGo.AddComponent(new Image { Color = Theme.Field, CornerRadius = 8, BorderColor = Theme.Line, BorderWidth = 1 });
         var address = addressGo.AddComponent(new InputField { FontSize = 13, TextInset = 36, TextColor = Theme.Text, CharacterLimit = 4096 });
         // The location icon sits in the address, and follows the location chosen.
@@ -174,7 +180,7 @@ public static class ExplorerWindow
             imgMusic = res.LoadSprite("icons/places/music"), imgVideo = res.LoadSprite("icons/places/video"),
         });
         var filterGo = header.Child("Filter", W - NavW - 204, 8, 192, 32);
-        Anchors.Attach(filterGo, left: false, right: true);
+        layout.filter = filterGo;
         filterGo.AddComponent(new Image { Color = Theme.Field, CornerRadius = 8, BorderColor = Theme.Line, BorderWidth = 1 });
         var filter = filterGo.AddComponent(new InputField { FontSize = 13, TextInset = 32, TextColor = Theme.Text, CharacterLimit = 200 });
         Make.Picture(filterGo, "Glyph", res.LoadSprite("ui/search"), 10, 8, 16, 16, Theme.TextDim);
@@ -187,6 +193,7 @@ public static class ExplorerWindow
 
         // The commands, for the place shown.
         var bar = header.Child("Commands", 0, 44, W - NavW, 38);
+        layout.commands = bar;
         var x = 10f;
         Button Command(string name, string glyph, string text, Action act, float width = 0)
         {
@@ -194,8 +201,13 @@ public static class ExplorerWindow
             var b = Make.Button(bar, name, x, 3, w, 32, act, Color.Clear, 7);
             var icon = glyph.StartsWith("icons/", StringComparison.Ordinal) ? res.LoadSprite(glyph) : res.LoadSprite("ui/" + glyph);
             Make.Picture(b.gameObject, "Glyph", icon, 9, 8, 16, 16, glyph.StartsWith("icons/", StringComparison.Ordinal) ? null : Theme.Text);
-            if (width > 0) Make.Text(b.gameObject, "Label", text, 32, 0, w - 38, 32, 13, Theme.Text);
-            else parts.Tip(b, text);
+            parts.Tip(b, text);
+            if (width > 0)
+            {
+                // A narrow bar leaves the glyph alone, and the hint says what the label said.
+                var label = Make.Text(b.gameObject, "Label", text, 32, 0, w - 38, 32, 13, Theme.Text).gameObject;
+                b.gameObject.GetComponent<Tooltip>()!.when = () => !label.ActiveSelf;
+            }
             x += w + 4;
             return b;
         }
@@ -219,7 +231,9 @@ public static class ExplorerWindow
         parts.Tip(view, "Large icons");
         header.AddComponent(new CommandState
         {
-            nav = nav, pane = pane, work = work,
+            nav = nav, pane = pane, work = work, bar = bar,
+            order = [(newFolder, 0), (newText, 0), (cut, 8), (copy, 0), (paste, 0), (rename, 0), (delete, 0), (props, 0), (restore, 0), (empty, 0)],
+            labelled = [newFolder, restore, empty],
             folderOnly = [newFolder, newText, paste], chosenOnly = [copy, props], writable = [cut, rename, delete],
             trashOnly = [restore, empty], restore = restore, empty = empty, view = view, viewGlyph = viewGlyph, paste = paste,
             grid = res.LoadSprite("ui/grid"), list = res.LoadSprite("ui/list"),
@@ -230,6 +244,7 @@ public static class ExplorerWindow
     static (GameObject Wallpapers, GameObject Folder) PicturesTabs(GameObject pictures, ExplorerNavigation? nav, float pw, float ph)
     {
         var tabs = pictures.Child("Tabs", 0, 0, pw, TabH);
+        Anchors.Attach(tabs, right: true);
         Anchors.Attach(Make.Rect(tabs, "Line", 0, TabH - 1, pw, 1, Theme.Line).gameObject, right: true);
         var wallpapers = pictures.Child("WallpapersTab", 0, 0, 0, 0);
         var folder = pictures.Child("FolderTab", 0, TabH, pw, ph - TabH);
@@ -249,40 +264,37 @@ public static class ExplorerWindow
     }
 
     /// <summary>The picture viewer: "viewer/background" is the preview; the viewer component's children are the thumbnails only.</summary>
-    static void BuildViewer(DesktopParts parts, GameObject root, GameObject shownWith, float px, float py, float pw, float ph)
+    static GameObject BuildViewer(DesktopParts parts, GameObject root, GameObject shownWith, float px, float py, float pw, float ph)
     {
         var res = parts.Res;
         var viewerGo = root.Child("viewer", px, py, pw, ph);
-        Anchors.Attach(viewerGo, right: true, bottom: true);
         root.AddComponent(new FollowActive { source = shownWith, target = viewerGo });
         viewerGo.SetActive(false);
-        const int perRow = 7;
-        var tw = (pw - 48 - (perRow - 1) * 8) / perRow;
-        var th = tw * 9 / 16;
-        var previewH = ph - 52 - 2 * th - 8 - 24;
-        Make.Text(viewerGo, "Heading", "Wallpapers", 24, 8, 300, 30, 16, bold: true);
+        var layout = new WallpaperViewerLayout();
+        layout.heading = Make.Text(viewerGo, "Heading", "Wallpapers", 24, 8, 300, 30, 16, bold: true).gameObject;
         // Under the preview: what shows when a picture is missing.
-        var noPicture = Make.Rect(viewerGo, "NoPicture", 24, 46, pw - 48, previewH, Theme.NoWallpaper, 10);
+        var noPicture = Make.Rect(viewerGo, "NoPicture", 24, 46, pw - 48, 100, Theme.NoWallpaper, 10);
         noPicture.RaycastTarget = false;
-        Anchors.Attach(noPicture.gameObject, right: true);
-        var preview = viewerGo.Child("background", 24, 46, pw - 48, previewH);
-        Anchors.Attach(preview, right: true);
+        layout.noPicture = noPicture.gameObject;
+        var preview = viewerGo.Child("background", 24, 46, pw - 48, 100);
+        layout.preview = preview;
         var img = preview.AddComponent(new Image { Sprite = res.LoadSprite("wallpapers/0"), Fit = ImageFit.Cover, CornerRadius = 10, HideWhenEmpty = true });
-        var thumbs = viewerGo.Child("thumbs", 24, 46 + previewH + 12, pw - 48, 2 * th + 8);
+        var thumbs = viewerGo.Child("thumbs", 24, 158, pw - 48, 100);
+        layout.thumbs = thumbs;
         var v = thumbs.AddComponent(new viewer { img = img, b = parts.Background });
         thumbs.AddComponent(new ArrowGroup());
         viewerGo.AddComponent(new ArrowSteps { previous = v.Prev, next = v.Next });
         for (var n = 0; n <= 13; n++)
         {
             var name = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            var t = thumbs.Child(name, n % perRow * (tw + 8), n / perRow * (th + 8), tw, th);
+            var t = thumbs.Child(name, 0, 0, 64, 36);
             // Each thumbnail holds its picture from the start: browsing shows locked (hidden) children too, and they never start.
             t.AddComponent(new Image { Sprite = res.LoadSprite(background.Folder + name), Fit = ImageFit.Cover, CornerRadius = 6, BorderColor = Theme.Line, BorderWidth = 1 });
             t.AddComponent(new ImgObj());
             var b = t.AddComponent(new Button());
             b.HoverOverlay = new Color(1, 1, 1, 0.18f);
             // The thumbnail of the picture in the preview is marked.
-            var ring = Make.Rect(t, "Current", -3, -3, tw + 6, th + 6, Color.Clear, 8);
+            var ring = Make.Rect(t, "Current", -3, -3, 70, 42, Color.Clear, 8);
             ring.BorderColor = Theme.Accent;
             ring.BorderWidth = 2.5f;
             ring.RaycastTarget = false;
@@ -290,24 +302,30 @@ public static class ExplorerWindow
             t.AddComponent(new ActiveWhen { condition = () => img.Sprite?.Name == name, target = ring.gameObject });
         }
         viewerGo.AddComponent(new ViewerOpensOnCurrent { v = v });
-        var mid = 46 + previewH / 2 - 20;
-        var prev = Make.Button(viewerGo, "Prev", 36, mid, 40, 40, v.Prev, new Color(0, 0, 0, 0.45f), 20);
+        var prev = Make.Button(viewerGo, "Prev", 36, 0, 40, 40, v.Prev, new Color(0, 0, 0, 0.45f), 20);
         Make.Picture(prev.gameObject, "Glyph", res.LoadSprite("ui/chevron-left"), 10, 10, 20, 20);
-        var next = Make.Button(viewerGo, "Next", pw - 24 - 52, mid, 40, 40, v.Next, new Color(0, 0, 0, 0.45f), 20);
-        Anchors.Attach(next.gameObject, left: false, right: true);
+        layout.prev = prev.gameObject;
+        var next = Make.Button(viewerGo, "Next", pw - 24 - 52, 0, 40, 40, v.Next, new Color(0, 0, 0, 0.45f), 20);
         Make.Picture(next.gameObject, "Glyph", res.LoadSprite("ui/chevron-right"), 10, 10, 20, 20);
-        var set = Make.TextButton(viewerGo, "SetBackground", "Set as background", pw - 24 - 200, 6, 200, 34, v.setBkgvarnel8, Theme.Accent, 14, 8, bold: true);
-        Anchors.Attach(set.gameObject, left: false, right: true);
+        layout.next = next.gameObject;
+        layout.set = Make.TextButton(viewerGo, "SetBackground", "Set as background", pw - 24 - 200, 6, 200, 34, v.setBkgvarnel8, Theme.Accent, 14, 8, bold: true).gameObject;
+        viewerGo.AddComponent(layout);
+        return viewerGo;
     }
 
-    static void DeviceList(GameObject p, IResources res)
+    static void DeviceList(GameObject p, IResources res, float pw, float ph)
     {
-        Make.Text(p, "Title", "Network devices", 24, 12, 300, 24, 14, Theme.TextDim, bold: true);
+        var content = PanelView.Build(p, pw, ph);
+        var cw = content.Transform.Size.X;
+        Anchors.Attach(Make.Text(content, "Title", "Network devices", 0, 0, cw, 24, 14, Theme.TextDim, bold: true).gameObject, right: true);
+        var tiles = content.Child("Devices", 0, 0, cw, 120);
+        Anchors.Attach(tiles, right: true);
+        tiles.AddComponent(new FlowRows { spacing = new Vector2(12, 12) });
         var devices = new[] { ("VARNEL-DESKTOP", "this-pc"), ("LIVING-ROOM-TV", "video"), ("HOME-PRINTER", "documents"), ("NAS-STORAGE", "drive") };
         for (var i = 0; i < devices.Length; i++)
         {
             var (name, icon) = devices[i];
-            var tile = Make.Button(p, "Device" + i, 24 + i * 150, 46, 138, 120, () => { }, Theme.Card, 10).gameObject;
+            var tile = Make.Button(tiles, "Device" + i, 0, 0, 138, 120, () => { }, Theme.Card, 10).gameObject;
             Make.Picture(tile, "Icon", res.LoadSprite("icons/places/" + icon), 45, 16, 48, 48);
             Make.Text(tile, "Label", name, 4, 74, 130, 30, 12, align: TextAlign.Center, translated: false);
         }

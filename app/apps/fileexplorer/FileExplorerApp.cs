@@ -28,6 +28,7 @@ public static class FileExplorerApp
             ["Select a location on the left."] = ("왼쪽에서 위치를 선택하세요.", "बाईं ओर से कोई स्थान चुनें।"),
             ["Wallpapers"] = ("배경 화면", "वॉलपेपर"),
             ["Pictures"] = ("사진", "चित्र"),
+            ["Folders you pin show here."] = ("고정한 폴더가 여기에 표시됩니다.", "आपके पिन किए गए फ़ोल्डर यहाँ दिखते हैं।"),
         },
     };
 

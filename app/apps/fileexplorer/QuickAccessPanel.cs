@@ -15,24 +15,34 @@ namespace Varnel.App.Apps.FileExplorer;
 public sealed class QuickAccessPanel : Component
 {
     const int Tiles = 9, Rows = 6;
-    const float TileW = 212, TileH = 56, RowH = 34;
+    const float TileW = 212, NarrowTileW = 150, TileH = 56, RowH = 34, TileGap = 12;
     readonly List<(Button Button, Image Icon, Label Label, PinnedDrop Drop)> _tiles = [];
     readonly List<(Button Button, Image Icon, Label Name, Label Where, Label When)> _rows = [];
     ExplorerNavigation? _nav;
     FileWork? _work;
-    Label? _recentTitle, _noRecent;
+    GameObject? _content, _recent, _tilesGo;
+    Label? _noRecent, _noPinned;
     PopupMenu? _pinnedMenu, _recentMenu;
     int _shown = -1, _language = -1;
+    float _width = -1;
     string? _target;
 
     public static void Build(GameObject p, DesktopParts parts, FileWork work, ExplorerNavigation nav, float pw, float ph)
     {
         var res = parts.Res;
         var panel = p.AddComponent(new QuickAccessPanel { _nav = nav, _work = work });
-        Make.Text(p, "FoldersTitle", "Folders", 24, 12, 300, 24, 14, Theme.TextDim, bold: true);
+        var content = PanelView.Build(p, pw, ph);
+        panel._content = content;
+        var cw = content.Transform.Size.X;
+        Anchors.Attach(Make.Text(content, "FoldersTitle", "Folders", 0, 0, cw, 24, 14, Theme.TextDim, bold: true).gameObject, right: true);
+        panel._noPinned = Make.Text(content, "NoPinned", "Folders you pin show here.", 0, 0, cw, 30, 13, Theme.TextFaint, wrap: true);
+        Anchors.Attach(panel._noPinned.gameObject, right: true);
+        var tiles = panel._tilesGo = content.Child("Tiles", 0, 0, cw, TileH);
+        Anchors.Attach(tiles, right: true);
+        tiles.AddComponent(new FlowRows { spacing = new Vector2(TileGap, 10) });
         for (var i = 0; i < Tiles; i++)
         {
-            var b = Make.Button(p, "Folder" + i, 24 + i % 3 * 224, 44 + i / 3 * (TileH + 10), TileW, TileH, () => { }, Theme.Card, 10);
+            var b = Make.Button(tiles, "Folder" + i, 0, 0, TileW, TileH, () => { }, Theme.Card, 10);
             var index = i;
             b.OnClick += () => panel.OpenTile(index);
             var icon = Make.Picture(b.gameObject, "Icon", res.LoadSprite("icons/places/folder"), 14, 12, 32, 32);
@@ -41,18 +51,21 @@ public sealed class QuickAccessPanel : Component
             b.gameObject.AddComponent(new RightClick { act = at => panel.Menu(index, true, at) });
             panel._tiles.Add((b, icon, label, drop));
         }
-        panel._recentTitle = Make.Text(p, "RecentTitle", "Recent files", 24, 0, 300, 24, 14, Theme.TextDim, bold: true);
-        panel._noRecent = Make.Text(p, "NoRecent", "Files you open show here.", 24, 0, pw - 48, 30, 13, Theme.TextFaint);
+        Anchors.Attach(Make.Text(content, "RecentTitle", "Recent files", 0, 0, cw, 24, 14, Theme.TextDim, bold: true).gameObject, right: true);
+        panel._noRecent = Make.Text(content, "NoRecent", "Files you open show here.", 0, 0, cw, 30, 13, Theme.TextFaint, wrap: true);
+        Anchors.Attach(panel._noRecent.gameObject, right: true);
+        var recent = content.Child("Recent", 0, 0, cw, RowH);
+        Anchors.Attach(recent, right: true);
+        panel._recent = recent;
         for (var i = 0; i < Rows; i++)
         {
-            var b = Make.Button(p, "Recent" + i, 16, 0, pw - 32, RowH - 2, () => { }, Color.Clear, 6);
-            Anchors.Attach(b.gameObject, right: true);
+            var b = Make.Button(recent, "Recent" + i, -8, i * RowH, cw + 16, RowH - 2, () => { }, Color.Clear, 6);
             var index = i;
             b.OnClick += () => panel.OpenRecent(index);
             var icon = Make.Picture(b.gameObject, "Icon", null, 10, 6, 20, 20);
             var name = Make.Text(b.gameObject, "Name", "", 40, 0, 260, RowH - 2, 13, Theme.Text, translated: false);
             var where = Make.Text(b.gameObject, "Where", "", 310, 0, 220, RowH - 2, 12, Theme.TextDim, translated: false);
-            var when = Make.Text(b.gameObject, "When", "", pw - 32 - 150, 0, 140, RowH - 2, 12, Theme.TextDim, translated: false);
+            var when = Make.Text(b.gameObject, "When", "", cw - 150, 0, 140, RowH - 2, 12, Theme.TextDim, translated: false);
             b.gameObject.AddComponent(new RightClick { act = at => panel.Menu(index, false, at) });
             panel._rows.Add((b, icon, name, where, when));
         }
@@ -103,46 +116,64 @@ public sealed class QuickAccessPanel : Component
 
     protected override void Update()
     {
-        if (_work == null) return;
+        if (_work == null || _content == null || _recent == null) return;
         var quick = _work.Files.QuickAccess;
         var language = FileLook.Language(Game.Prefs);
-        if (quick.Version == _shown && language == _language) return;
-        (_shown, _language) = (quick.Version, language);
+        var width = _content.Transform.Size.X;
+        if (quick.Version == _shown && language == _language && width == _width) return;
+        (_shown, _language, _width) = (quick.Version, language, width);
         var at = _work.Files.Locations;
         var res = Game.Resources;
         var measure = Game.Services.Text;
+        // As many tiles a row as fit at their width; a narrow panel still has two, narrower.
+        var columns = Math.Max(1, (int)((width + TileGap) / (TileW + TileGap)));
+        if (columns == 1) columns = Math.Clamp((int)((width + TileGap) / (NarrowTileW + TileGap)), 1, 2);
+        var tileW = MathF.Floor(Math.Min(TileW, (width - (columns - 1) * TileGap) / columns));
         for (var i = 0; i < _tiles.Count; i++)
         {
             var (b, icon, label, drop) = _tiles[i];
             var on = i < Pinned.Count;
             b.gameObject.SetActive(on);
             if (!on) continue;
+            b.transform.Size = new Vector2(tileW, TileH);
+            label.transform.Size = new Vector2(tileW - 66, TileH);
             var path = Pinned[i];
             icon.Sprite = FileLook.IconOf(res, at, FileType.Folder, path);
-            label.Text = FileLook.Fit(measure, FileLook.FolderName(at, path, language), 14, TileW - 70);
+            label.Text = FileLook.Fit(measure, FileLook.FolderName(at, path, language), 14, tileW - 70);
             drop.folder = path;
         }
-        var lines = (Math.Min(Pinned.Count, Tiles) + 2) / 3;
-        var y = 44 + lines * (TileH + 10) + 14;
-        _recentTitle!.transform.LocalPosition = new Vector3(24, y, 0);
-        y += 30;
+        _noPinned!.gameObject.SetActive(Pinned.Count == 0);
+        _tilesGo?.SetActive(Pinned.Count > 0);
         _noRecent!.gameObject.SetActive(Recent.Count == 0);
-        _noRecent.transform.LocalPosition = new Vector3(24, y, 0);
-        var room = (int)((transform.Size.Y - y - 8) / RowH);
+        // The rows' columns: the date at the right, the folder while there is room for it, the name in the rest.
+        var rowW = width + 16;
+        const float whenW = 140;
+        var whereW = rowW >= 560 ? Math.Min(220, MathF.Floor((rowW - 40 - whenW - 30) * 0.4f)) : 0;
+        var nameW = rowW - 40 - whenW - 20 - (whereW > 0 ? whereW + 10 : 0);
+        var shown = 0;
         for (var i = 0; i < _rows.Count; i++)
         {
             var (b, icon, name, where, when) = _rows[i];
-            var on = i < Recent.Count && i < room;
+            var on = i < Recent.Count;
             b.gameObject.SetActive(on);
             if (!on) continue;
+            shown++;
+            b.transform.Size = new Vector2(rowW, RowH - 2);
+            name.transform.Size = new Vector2(nameW, RowH - 2);
+            where.gameObject.SetActive(whereW > 0);
+            where.transform.LocalPosition = new Vector3(40 + nameW + 10, 0, 0);
+            where.transform.Size = new Vector2(whereW, RowH - 2);
+            when.transform.LocalPosition = new Vector3(rowW - whenW - 10, 0, 0);
+            when.transform.Size = new Vector2(whenW, RowH - 2);
             var r = Recent[i];
             var fileName = FileNames.NameOf(r.Path);
             icon.Sprite = FileLook.IconOf(res, at, FileTypes.OfName(fileName));
-            name.Text = FileLook.Fit(measure, FileNames.Display(fileName), 13, 256);
-            where.Text = FileLook.Fit(measure, FileLook.FolderName(at, FileNames.FolderOf(r.Path), language), 12, 216);
-            when.Text = FileLook.Date(r.Opened.ToUniversalTime(), language);
-            b.transform.LocalPosition = new Vector3(16, y + i * RowH, 0);
+            name.Text = FileLook.Fit(measure, FileNames.Display(fileName), 13, nameW - 4);
+            where.Text = whereW > 0 ? FileLook.Fit(measure, FileLook.FolderName(at, FileNames.FolderOf(r.Path), language), 12, whereW - 4) : "";
+            when.Text = FileLook.Fit(measure, FileLook.Date(r.Opened.ToUniversalTime(), language), 12, whenW);
         }
+        _recent.SetActive(shown > 0);
+        _recent.Transform.Size = new Vector2(width, Math.Max(1, shown * RowH - 2));
     }
 
     /// <summary>A pinned folder's tile takes items dropped on it into the folder.</summary>

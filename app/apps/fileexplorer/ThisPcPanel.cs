@@ -1,3 +1,4 @@
+using System.Numerics;
 using Varnel.App.Desktop;
 using Varnel.App.Ui;
 using Varnel.Platform;
@@ -16,13 +17,18 @@ public static class ThisPcPanel
         var res = parts.Res;
         var o = p.Child("Overview", 0, 0, pw, ph);
         Anchors.Attach(o, right: true, bottom: true);
-        Make.Text(o, "DevicesTitle", "Devices and drives", 24, 12, 300, 24, 14, Theme.TextDim, bold: true);
+        var content = PanelView.Build(o, pw, ph);
+        var cw = content.Transform.Size.X;
+        Anchors.Attach(Make.Text(content, "DevicesTitle", "Devices and drives", 0, 0, cw, 24, 14, Theme.TextDim, bold: true).gameObject, right: true);
         var disks = o.AddComponent(new DiskPaths());
+        var drives = content.Child("Drives", 0, 0, cw, 92);
+        Anchors.Attach(drives, right: true);
+        drives.AddComponent(new FlowRows { spacing = new Vector2(12, 12) });
         // The user's own file system, and another mounted one when there is one; the figures are the real ones.
         for (var i = 0; i < 2; i++)
         {
             var index = i;
-            var tile = Make.Button(o, "Drive" + i, 24 + i * 330, 46, 318, 92, () =>
+            var tile = Make.Button(drives, "Drive" + i, 0, 0, 318, 92, () =>
             {
                 if (nav != null && disks.PathOf(index) is { } path) nav.GoToFolder(path);
             }, Theme.Card, 10).gameObject;
@@ -34,19 +40,22 @@ public static class ThisPcPanel
             var free = Make.Text(tile, "Free", "", 76, 58, 230, 22, 12, Theme.TextDim, translated: false);
             o.AddComponent(new DriveTile { index = i, tile = tile, driveName = i == 0 ? null : name, figures = free, used = used, barWidth = 222 });
         }
-        Make.Text(o, "FoldersTitle", "Folders", 24, 156, 300, 24, 14, Theme.TextDim, bold: true);
+        Anchors.Attach(Make.Text(content, "FoldersTitle", "Folders", 0, 0, cw, 24, 14, Theme.TextDim, bold: true).gameObject, right: true);
+        var folderTiles = content.Child("Folders", 0, 0, cw, 100);
+        Anchors.Attach(folderTiles, right: true);
+        folderTiles.AddComponent(new FlowRows { spacing = new Vector2(12, 4) });
         var folders = new (string, string, Action)[] { ("Desktop", "desktop", fe.desktop), ("Documents", "documents", fe.documents), ("Downloads", "downloads", fe.download),
             ("Music", "music", fe.music), ("Pictures", "pictures", fe.picture), ("Videos", "video", fe.video) };
         for (var i = 0; i < folders.Length; i++)
         {
             var (title, icon, open) = folders[i];
-            var tile = Make.Button(o, "Folder" + i, 24 + i * 112, 188, 100, 100, open, Color.Clear, 10).gameObject;
+            var tile = Make.Button(folderTiles, "Folder" + i, 0, 0, 100, 100, open, Color.Clear, 10).gameObject;
             Make.Picture(tile, "Icon", res.LoadSprite("icons/places/" + icon), 26, 8, 48, 48);
             Make.Text(tile, "Label", title, 0, 60, 100, 30, 13, align: TextAlign.Center);
         }
         if (nav != null)
         {
-            var home = Make.Button(o, "HomeFolder", 24, 300, 212, 56, () => nav.GoToFolder(nav.pane!.Work.Files.Locations.Home), Theme.Card, 10).gameObject;
+            var home = Make.Button(content, "HomeFolder", 0, 0, 212, 56, () => nav.GoToFolder(nav.pane!.Work.Files.Locations.Home), Theme.Card, 10).gameObject;
             Make.Picture(home, "Icon", res.LoadSprite("icons/places/home"), 14, 12, 32, 32);
             Make.Text(home, "Label", "Home", 58, 0, 140, 56, 14);
         }

@@ -49,6 +49,7 @@ public static class PaintApp
             ["No permission to save in the Pictures folder."] = ("사진 폴더에 저장할 권한이 없습니다.", "चित्र फ़ोल्डर में सहेजने की अनुमति नहीं है।"),
             ["The Pictures folder is gone."] = ("사진 폴더가 없어졌습니다.", "चित्र फ़ोल्डर अब मौजूद नहीं है।"),
             ["The painting could not be saved."] = ("그림을 저장하지 못했습니다.", "पेंटिंग सहेजी नहीं जा सकी।"),
+            ["More"] = ("더 보기", "अधिक"),
         },
     };
 

@@ -29,7 +29,6 @@ public class WindowLayoutTests
     /// <summary>Windows whose layout for small sizes is still to come, with why; each is reported as skipped until then.</summary>
     static readonly Dictionary<string, string> NotYet = new()
     {
-        ["Paint"] = "its toolbar is one row laid out for the window's full width; it reflows with the paint program's own work",
     };
 
     [SkippableTheory, MemberData(nameof(Windows))]
@@ -51,7 +50,7 @@ public class WindowLayoutTests
         var faults = new List<string>();
         // The page it opens on, each page of its sidebar, and the pages it reaches otherwise.
         var pages = new List<(string Name, Action Show)> { ("", () => { }) };
-        if (win.Body.FindRelative("Nav") is { } nav)
+        if ((win.Body.FindRelative("Nav") ?? win.Root.FindRelative("Nav")) is { } nav)
             foreach (var b in nav.Children.Where(c => c.Name.StartsWith("Nav", StringComparison.Ordinal) && c.GetComponent<Button>() != null).ToArray())
                 pages.Add((b.Name, () => g.Click(b)));
         if (MorePages.TryGetValue(app, out var more))
@@ -60,7 +59,7 @@ public class WindowLayoutTests
                 {
                     foreach (var path in clicks)
                     {
-                        g.Click($"{Desk.Root}/CanvasMenu/{app}/Body/{path}");
+                        g.Click($"{Desk.Root}/CanvasMenu/{app}/{path}");
                         g.Step();
                     }
                 }
@@ -81,11 +80,12 @@ public class WindowLayoutTests
         Assert.True(faults.Count == 0, $"{app} in language {language}:\n" + string.Join("\n", faults.Distinct().Take(40)));
     }
 
-    /// <summary>Pages a window reaches otherwise than from its sidebar: a name, and what to click in turn for it (below the window's body).</summary>
+    /// <summary>Pages a window reaches otherwise than from its sidebar: a name, and what to click in turn for it (below the window).</summary>
     static readonly Dictionary<string, (string Name, string[] Clicks)[]> MorePages = new()
     {
-        ["Photos"] = [("picture", ["Gallery/Thumb1"])],
-        ["Settings"] = [("the reset question", ["Nav/NavReset", "Pages/Reset/ResetButton"])],
+        ["Photos"] = [("picture", ["Body/Gallery/Thumb1"])],
+        ["Settings"] = [("the reset question", ["Body/Nav/NavReset", "Body/Pages/Reset/ResetButton"])],
+        ["File Explorer"] = [("your pictures", ["Nav/Nav5", "Pictures/Tabs/YourPictures"])],
     };
 
     /// <summary>Each width of <see cref="Steps"/> at the smallest height and the laid-out one, and half of the screen.</summary>
@@ -124,7 +124,7 @@ public class WindowLayoutTests
     {
         var measure = (TextMeasure)g.Game.Services.Text!;
         var parts = new List<Part>();
-        foreach (var go in Shown(win.Body))
+        foreach (var go in Content(win).SelectMany(Shown))
         {
             if (go.GetComponent<Label>() is { } label && label.Text.Trim().Length > 0 && label.Color.A > 0)
             {
@@ -188,7 +188,17 @@ public class WindowLayoutTests
         return false;
     }
 
-    /// <summary>What shows of an object: its nearest clipping ancestor's box, the window's body at the most, and that ancestor's scrolling.</summary>
+    /// <summary>
+    /// What the window's builder laid out: its body, and what it put on the window itself beside the title bar and the
+    /// edges (a window laid out on its whole rectangle).
+    /// </summary>
+    static IEnumerable<GameObject> Content(DesktopWindow win) =>
+        win.Root.Children.Where(c => c != win.TitleBar && c.Name != "Frame");
+
+    /// <summary>
+    /// What shows of an object: its nearest clipping ancestor's box and that ancestor's scrolling, the window's body at
+    /// the most.
+    /// </summary>
     static (Vector2 Min, Vector2 Max, ScrollView? Scroll) ClipOf(GameObject go, DesktopWindow win)
     {
         for (var p = go.Parent; p != null && p != win.Root; p = p.Parent)

@@ -174,7 +174,9 @@ public class WindowStateTests
         g.Host.Drag(from, to, TestGame.Frame);
         g.Step();
         Assert.Equal(size, g.Find(Explorer).Transform.Size);
-        Assert.Equal(size.X - 210, g.Find($"{Explorer}/QuickAcess").Transform.Size.X);
+        // The navigation pane narrows in a narrow window; the panel takes the rest.
+        var nav = size.X < ExplorerLayout.NarrowFrom ? ExplorerLayout.NarrowNav : ExplorerLayout.WideNav;
+        Assert.Equal(size.X - nav, g.Find($"{Explorer}/QuickAcess").Transform.Size.X);
         Assert.Equal(size.X, g.Find($"{Explorer}/TitleBar").Transform.Size.X);
     }
 

@@ -114,7 +114,7 @@ public class PicturesInAppsTests
         // One step back is the canvas as it was.
         Assert.True(canvas.Surface.CanUndo);
 
-        g.Click($"{PaintWin}/Body/Toolbar/SaveAs");
+        g.Click($"{PaintWin}/Body/Toolbar/Canvas/Items/SaveAs");
         var dialog = g.Game.ActiveScene!.FindObjectOfType<FileDialog>()!;
         Assert.Equal(FileDialogMode.Save, dialog.Mode);
         Assert.Equal("red.png", dialog.NameField.Text);
@@ -130,7 +130,7 @@ public class PicturesInAppsTests
 
         // Save now writes over the same file, and makes no other.
         var before = Directory.GetFiles(g.Files.Locations.Pictures).Length;
-        g.Click($"{PaintWin}/Body/Toolbar/Save");
+        g.Click($"{PaintWin}/Body/Toolbar/Canvas/Items/Save");
         g.WaitFor(() => canvas.LastFileWork is { IsDone: true }, what: "the second save");
         Assert.True(canvas.LastFileWork!.Result);
         Assert.Equal(before, Directory.GetFiles(g.Files.Locations.Pictures).Length);

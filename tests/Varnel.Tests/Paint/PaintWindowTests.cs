@@ -42,12 +42,12 @@ public class PaintWindowTests
     public void Dragging_on_the_canvas_draws_and_Ctrl_Z_and_Ctrl_Y_or_the_buttons_undo_and_redo_it()
     {
         var g = Open();
-        Assert.False(g.Component<Button>($"{Bar}/Undo").Interactable);
+        Assert.False(g.Component<Button>($"{Bar}/Canvas/Undo").Interactable);
         Draw(g, new(200, 360), new(1000, 360));
         Assert.True(Painted(g, 600, 360));
         Assert.False(Painted(g, 600, 300));
         g.Step();
-        Assert.True(g.Component<Button>($"{Bar}/Undo").Interactable);
+        Assert.True(g.Component<Button>($"{Bar}/Canvas/Undo").Interactable);
 
         g.Host.Key(Key.Z, TestGame.Frame, ctrl: true);
         g.Step();
@@ -56,11 +56,11 @@ public class PaintWindowTests
         g.Step();
         Assert.True(Painted(g, 600, 360));
 
-        g.Click($"{Bar}/Undo");
+        g.Click($"{Bar}/Canvas/Undo");
         Assert.False(Painted(g, 600, 360));
-        g.Click($"{Bar}/Redo");
+        g.Click($"{Bar}/Canvas/Redo");
         Assert.True(Painted(g, 600, 360));
-        g.Click($"{Bar}/Clear");
+        g.Click($"{Bar}/Canvas/Items/Clear");
         Assert.False(Painted(g, 600, 360));
 
         // Without Ctrl, or with another window in front, the keys are not the canvas's.
@@ -96,15 +96,15 @@ public class PaintWindowTests
     public void The_tools_sizes_colours_and_bucket_take_effect()
     {
         var g = Open();
-        g.Click($"{Bar}/Colour5");
-        g.Click($"{Bar}/Size5");
+        g.Click($"{Bar}/Colours/Items/Colour5");
+        g.Click($"{Bar}/Size/Items/Size5");
         Draw(g, new(100, 100), new(500, 100));
         var red = (Color32)App.Apps.Paint.PaintWindow.Palette[4];
         Near(red, Surface(g).GetPixel(300, 100));
         Near(red, Surface(g).GetPixel(300, 117)); // the largest tip is 40 pixels wide
 
-        g.Click($"{Bar}/ToolFill");
-        g.Click($"{Bar}/Colour8");
+        g.Click($"{Bar}/Tools/ToolFill");
+        g.Click($"{Bar}/Colours/Items/Colour8");
         g.Click(At(g, 640, 500));
         Assert.Equal((Color32)App.Apps.Paint.PaintWindow.Palette[7], Surface(g).GetPixel(1200, 700));
         Near(red, Surface(g).GetPixel(300, 100));
@@ -114,7 +114,7 @@ public class PaintWindowTests
     public void The_custom_colour_is_chosen_with_the_picker_and_drawn_with()
     {
         var g = Open();
-        g.Click($"{Bar}/CustomColour");
+        g.Click($"{Bar}/Colours/Items/CustomColour");
         const string picker = Win + "/Body/Area/ColourPicker";
         Assert.True(g.Shown(picker));
         g.Component<Slider>($"{picker}/Hue").Value = 1 / 3f;
@@ -148,14 +148,14 @@ public class PaintWindowTests
         var canvas = g.Component<PaintCanvas>(CanvasPath);
         const string toast = Win + "/Body/Area/Toast";
 
-        g.Click($"{Bar}/Save");
+        g.Click($"{Bar}/Canvas/Items/Save");
         Settle(g, canvas.LastSave!);
         var first = Path.Combine(g.Pictures, "Painting 2025-03-07 09.05.00.png");
         Assert.True(File.Exists(first));
         Assert.True(g.Shown(toast + "/Saved"));
         Assert.Equal("Painting 2025-03-07 09.05.00.png", g.LabelAt(toast + "/Detail").Text);
 
-        g.Click($"{Bar}/Save");
+        g.Click($"{Bar}/Canvas/Items/Save");
         Settle(g, canvas.LastSave!);
         Assert.True(File.Exists(Path.Combine(g.Pictures, "Painting 2025-03-07 09.05.00 (2).png")));
 
