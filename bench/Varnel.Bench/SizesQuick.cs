@@ -21,8 +21,7 @@ public static class SizesQuick
                 var size = arg.Split('@')[0];
                 var b = new SizesBench { Size = size, Windows = windows };
                 b.Setup();
-                var floor = Median(frames, b.Floor);
-                var desk = Median(frames, b.Desktop);
+                var (floor, desk) = Interleaved(frames, b.Floor, b.Desktop);
                 b.Cleanup();
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| {size} | {windows} | {floor:0.00} ms | {desk:0.00} ms | {desk / floor:0.00}× |"));
             }
@@ -63,16 +62,22 @@ public static class SizesQuick
         }
     }
 
-    static double Median(int n, Action frame)
+    /// <summary>The medians of <paramref name="n"/> frames of each, taken in turn: a busy moment of a shared machine weighs on both alike.</summary>
+    static (double A, double B) Interleaved(int n, Action a, Action b)
     {
-        var t = new double[n];
+        var ta = new double[n];
+        var tb = new double[n];
         for (var i = 0; i < n; i++)
         {
             var s = Stopwatch.GetTimestamp();
-            frame();
-            t[i] = Stopwatch.GetElapsedTime(s).TotalMilliseconds;
+            a();
+            ta[i] = Stopwatch.GetElapsedTime(s).TotalMilliseconds;
+            s = Stopwatch.GetTimestamp();
+            b();
+            tb[i] = Stopwatch.GetElapsedTime(s).TotalMilliseconds;
         }
-        Array.Sort(t);
-        return t[n / 2];
+        Array.Sort(ta);
+        Array.Sort(tb);
+        return (ta[n / 2], tb[n / 2]);
     }
 }

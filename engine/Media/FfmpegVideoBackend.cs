@@ -9,8 +9,9 @@ using Varnel.Platform;
 namespace Varnel.Engine.Media;
 
 /// <summary>
-/// Plays videos by running ffmpeg as a child process: raw RGBA frames on one pipe, s16le sound on another.
-/// Everything slow (probing, process start-up, reading pipes) happens on background threads.
+/// Plays videos by running ffmpeg as a child process: raw frames of Y, U and V planes on one pipe (turned into
+/// B,G,R,A pixels when shown), s16le sound on another. Everything slow (probing, process start-up, reading pipes)
+/// happens on background threads.
 /// </summary>
 public sealed class FfmpegVideoBackend(ILog log, string ffmpegPath = "ffmpeg", int maxWidth = 1280, int maxHeight = 720) : IVideoBackend
 {
@@ -94,7 +95,7 @@ internal sealed class FfmpegVideoStream : IVideoStream
         return s.VideoDone && playedSeconds >= Interlocked.Read(ref s.FramesDecoded) / (double)FfmpegVideoBackend.Fps;
     }
 
-    public Sprite? FrameAt(double playedSeconds)
+    public unsafe Sprite? FrameAt(double playedSeconds)
     {
         FlushLog();
         Volatile.Write(ref _played, playedSeconds);
@@ -115,7 +116,7 @@ internal sealed class FfmpegVideoStream : IVideoStream
                 // Its changes count the frames: a player shows a new picture only when there is one (30 a second), not on every display frame.
                 _sprite = new Sprite(Path.GetFileName(_file), ring.Width, ring.Height, opaque: true, _bitmap) { Changes = new SpriteChanges() };
             }
-            CopyInto(_bitmap, ring.Buffer(slot), ring.Width);
+            Yuv420.ToBgra(ring.Buffer(slot), ring.Width, ring.Height, (byte*)_bitmap.GetPixels(), _bitmap.RowBytes, _probe!.Matrix);
             _sprite!.Changes!.Mark(0, 0, ring.Width, ring.Height);
         }
         finally
@@ -124,19 +125,6 @@ internal sealed class FfmpegVideoStream : IVideoStream
         }
         _bitmap.NotifyPixelsChanged();
         return _sprite;
-    }
-
-    static unsafe void CopyInto(SKBitmap bitmap, byte[] frame, int width)
-    {
-        var dst = (byte*)bitmap.GetPixels();
-        int rowBytes = bitmap.RowBytes, srcRow = width * 4;
-        if (rowBytes == srcRow)
-        {
-            frame.AsSpan().CopyTo(new Span<byte>(dst, frame.Length));
-            return;
-        }
-        for (int y = 0, rows = frame.Length / srcRow; y < rows; y++)
-            frame.AsSpan(y * srcRow, srcRow).CopyTo(new Span<byte>(dst + (long)y * rowBytes, srcRow));
     }
 
     public void Restart()
@@ -211,7 +199,7 @@ internal sealed class FfmpegVideoStream : IVideoStream
         lock (_spareBuffers) _spareBuffers.AddRange(buffers);
     }
 
-    sealed record ProbeResult(int Width, int Height, bool HasAudio);
+    sealed record ProbeResult(int Width, int Height, bool HasAudio, bool Scaled, YuvMatrix Matrix);
 
     /// <summary>One run of the decoders from the start of the file. Restart replaces it with a fresh one.</summary>
     sealed class Session(FfmpegVideoStream owner, Session? previous)
@@ -324,7 +312,7 @@ internal sealed class FfmpegVideoStream : IVideoStream
                 if (probe == null || Stopped) return;
                 owner._probe = probe;
 
-                var ring = new FrameRing(probe.Width, probe.Height, RingSize, owner.TakeBuffer);
+                var ring = new FrameRing(probe.Width, probe.Height, Yuv420.FrameBytes(probe.Width, probe.Height), RingSize, owner.TakeBuffer);
                 Ring = ring;
                 if (Stopped) { ring.Close(); return; }
 
@@ -396,12 +384,14 @@ internal sealed class FfmpegVideoStream : IVideoStream
             }
             var (fw, fh) = FitSize(info.Width * info.SampleAspect, info.Height, owner._maxW, owner._maxH);
             Volatile.Write(ref owner._duration, info.Duration);
-            return new ProbeResult(fw, fh, info.HasAudio);
+            return new ProbeResult(fw, fh, info.HasAudio, fw != info.Width || fh != info.Height || info.SampleAspect != 1, YuvMatrix.From(info.Pixels));
         }
 
         void DecodeVideo(ProbeResult probe, FrameRing ring)
         {
-            var scale = $"scale={probe.Width}:{probe.Height}:flags=bilinear";
+            // Scaled only when the picture is larger than the box (or its pixels are not square): a frame of its own size
+            // goes out as decoded.
+            var scale = probe.Scaled ? $",scale={probe.Width}:{probe.Height}:flags=bilinear" : "";
             string? lastErr = null;
             Process p;
             try
@@ -409,8 +399,8 @@ internal sealed class FfmpegVideoStream : IVideoStream
                 p = Launch(owner._ffmpeg,
                     ["-nostdin", "-hide_banner", "-loglevel", "error", "-i", owner._file,
                      "-map", "0:v:0", "-an", "-sn", "-dn",
-                     "-vf", $"fps={FfmpegVideoBackend.Fps},{scale},setsar=1",
-                     "-f", "rawvideo", "-pix_fmt", "bgra", "pipe:1"],
+                     "-vf", $"fps={FfmpegVideoBackend.Fps}{scale},setsar=1",
+                     "-f", "rawvideo", "-pix_fmt", "yuv420p", "pipe:1"],
                     l => lastErr = l);
             }
             catch (Win32Exception)
@@ -424,7 +414,7 @@ internal sealed class FfmpegVideoStream : IVideoStream
             try
             {
                 var pipe = p.StandardOutput.BaseStream;
-                WidenPipe(pipe, ring.Width * ring.Height * 4);
+                WidenPipe(pipe, ring.Buffer(0).Length);
                 while (!Stopped)
                 {
                     int slot = ring.AcquireFree();
@@ -560,7 +550,7 @@ internal sealed class FfmpegVideoStream : IVideoStream
     const int F_SETPIPE_SZ = 1031;
 
     /// <summary>
-    /// A pipe holds 64 KB by default: a 1280×720 frame is 3.7 MB, so the reader would wake about sixty times a frame.
+    /// A pipe holds 64 KB by default: a 1280×720 frame is 1.4 MB, so the reader would wake about twenty times a frame.
     /// A wider pipe (as wide as the system lets a program make it) moves a frame in a few reads.
     /// </summary>
     static void WidenPipe(Stream pipe, int frameBytes)
@@ -589,7 +579,7 @@ internal sealed class FfmpegVideoStream : IVideoStream
     const int MaxInfoLines = 2000;
 
     /// <summary>What ffmpeg's description of its input tells: the first video stream's size and pixel shape, any sound, the length.</summary>
-    internal readonly record struct MediaInfo(bool HasInput, int Width, int Height, double SampleAspect, bool HasAudio, double Duration);
+    internal readonly record struct MediaInfo(bool HasInput, int Width, int Height, double SampleAspect, bool HasAudio, double Duration, string Pixels = "");
 
     static readonly Regex DurationLine = new(@"^\s+Duration: (?:(\d+):(\d\d):(\d\d(?:\.\d+)?)|N/A)", RegexOptions.CultureInvariant);
     static readonly Regex StreamLine = new(@"^\s+Stream #0:\d+\S*: (Video|Audio): (.*)$", RegexOptions.CultureInvariant);
@@ -603,6 +593,7 @@ internal sealed class FfmpegVideoStream : IVideoStream
         bool input = false, audio = false, video = false;
         int w = 0, h = 0;
         double sar = 1, duration = double.NaN;
+        var pixels = "";
         foreach (var line in lines)
         {
             if (line.StartsWith("Input #0,", StringComparison.Ordinal)) { input = true; continue; }
@@ -619,13 +610,14 @@ internal sealed class FfmpegVideoStream : IVideoStream
             if (st.Groups[1].Value == "Audio") { audio = true; continue; }
             if (video || SizeToken.Match(st.Groups[2].Value) is not { Success: true } size) continue;
             video = true;
+            pixels = st.Groups[2].Value;
             w = int.Parse(size.Groups[1].Value, CultureInfo.InvariantCulture);
             h = int.Parse(size.Groups[2].Value, CultureInfo.InvariantCulture);
             if (SarToken.Match(st.Groups[2].Value) is { Success: true } r
                 && int.TryParse(r.Groups[1].Value, CultureInfo.InvariantCulture, out var n) && int.TryParse(r.Groups[2].Value, CultureInfo.InvariantCulture, out var m) && n > 0 && m > 0)
                 sar = n / (double)m;
         }
-        return new MediaInfo(input, w, h, sar, audio, duration);
+        return new MediaInfo(input, w, h, sar, audio, duration, pixels);
     }
 
     /// <summary>The largest size with the picture's aspect that fits the box, never enlarged.</summary>

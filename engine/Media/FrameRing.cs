@@ -18,7 +18,7 @@ internal sealed class FrameRing
     public int Height { get; }
     public byte[][] Buffers => _buffers;
 
-    public FrameRing(int width, int height, int count, Func<int, byte[]> allocate)
+    public FrameRing(int width, int height, int frameBytes, int count, Func<int, byte[]> allocate)
     {
         Width = width;
         Height = height;
@@ -28,7 +28,7 @@ internal sealed class FrameRing
         _free = new int[count];
         for (int i = 0; i < count; i++)
         {
-            _buffers[i] = allocate(width * height * 4);
+            _buffers[i] = allocate(frameBytes);
             _free[i] = i;
         }
         _freeCount = count;
