@@ -62,6 +62,23 @@ public sealed class SessionControl : Component
         }));
     }
 
+    // The program's window closed by the user ends at once, as it always did, unless work would be lost.
+    protected override void OnEnable() => Game.CloseGuard = AskBeforeClose;
+
+    protected override void OnDisable()
+    {
+        if (Game.CloseGuard == AskBeforeClose) Game.CloseGuard = null;
+    }
+
+    bool AskBeforeClose() => !Ending && AskFirst(CloseWindow);
+
+    void CloseWindow()
+    {
+        if (Ending || AskFirst(CloseWindow)) return;
+        Game.Prefs.Commit();
+        Game.Quit();
+    }
+
     /// <summary>True when some work is unsaved: it is asked about, and <paramref name="again"/> comes back once it is settled.</summary>
     bool AskFirst(Action again)
     {

@@ -40,6 +40,10 @@ public sealed unsafe class SdlWindowHost : IDisposable
             // With only an X display, probing Wayland first just prints errors.
             if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
                 SDL_SetHint(SDL_HINT_VIDEO_DRIVER, "x11");
+            // Stop signals are the program's own to handle; closing the window is a request the desktop may
+            // answer with a question (unsaved work), not a quit.
+            SDL_SetHint(SDL_HINT_NO_SIGNAL_HANDLERS, "1");
+            SDL_SetHint(SDL_HINT_QUIT_ON_LAST_WINDOW_CLOSE, "0");
             if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS))
             {
                 log.Error($"Cannot start the window system: {SDL_GetError()}");
@@ -202,7 +206,10 @@ public sealed unsafe class SdlWindowHost : IDisposable
             {
                 case SDL_EventType.SDL_EVENT_QUIT:
                 case SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED:
-                    return false;
+                    _game.RequestClose();
+                    if (_game.QuitRequested) return false;
+                    _redraw = true;
+                    break;
                 case SDL_EventType.SDL_EVENT_WINDOW_MINIMIZED:
                     _minimized = true;
                     break;

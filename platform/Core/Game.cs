@@ -177,6 +177,18 @@ public sealed class Game
 
     public void Quit() => QuitRequested = true;
 
+    /// <summary>
+    /// Asked when the user closes the program's own window: true when something asks the user first (work that
+    /// would be lost) and ends the program itself once that is settled, so the window stays meanwhile.
+    /// </summary>
+    public Func<bool>? CloseGuard { get; set; }
+
+    /// <summary>The user closed the program's window: it ends, unless <see cref="CloseGuard"/> asks first.</summary>
+    public void RequestClose()
+    {
+        if (CloseGuard?.Invoke() != true) Quit();
+    }
+
     /// <summary>Ends the active scene (its videos and routines) before the program exits.</summary>
     public void Shutdown()
     {

@@ -108,7 +108,8 @@ public sealed partial class Editor : Component, IKeyHandler
     public void Choose(int index)
     {
         if (index < 0 || index >= _tabs.Count) return;
-        if (Current is { } old && index != _current && !old.Loading)
+        // What the area shows is kept with its tab, the tab shown again too (asked about before the session ends).
+        if (Current is { } old && !old.Loading && area.Source == old.Document)
         {
             old.Selection = area.Selection;
             old.TopLine = area.TopLine;

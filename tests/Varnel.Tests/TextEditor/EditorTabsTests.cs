@@ -160,6 +160,36 @@ public class EditorTabsTests
         Assert.Equal(reply != Reply.Cancel, d.Game.Game.QuitRequested);
     }
 
+    [Theory]
+    [InlineData(Reply.Save)]
+    [InlineData(Reply.DontSave)]
+    [InlineData(Reply.Cancel)]
+    public void Closing_the_programs_own_window_asks_about_unsaved_changes_first(Reply reply)
+    {
+        using var d = new EditorDesk();
+        var path = d.Write("Documents/draft.txt", "");
+        d.Open(path);
+        d.Game.Type("draft");
+        d.Game.Step();
+
+        d.Game.Game.RequestClose();
+        d.Game.Step();
+        Assert.False(d.Game.Game.QuitRequested);
+        // The tab asked about is shown as it was: the caret stays where the typing left it.
+        Assert.Equal(5, d.Area.Caret);
+        d.Question!.Press((int)reply);
+        d.Settle();
+
+        Assert.Equal(reply == Reply.Save ? "draft" : "", File.ReadAllText(path));
+        Assert.Equal(reply != Reply.Cancel, d.Game.Game.QuitRequested);
+        if (reply != Reply.Cancel) return;
+        // Asked again the next time, and with the work saved the window closes at once.
+        d.Game.Key(Key.S, KeyModifiers.Ctrl);
+        d.Settle();
+        d.Game.Game.RequestClose();
+        Assert.True(d.Game.Game.QuitRequested);
+    }
+
     [Fact]
     public void Nothing_is_asked_when_nothing_changed()
     {
