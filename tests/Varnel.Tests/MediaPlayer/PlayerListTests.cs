@@ -91,8 +91,13 @@ public sealed class PlayerListTests(PlayerMedia media)
         w.Put(media.Short, "2 Short.wav");
         foreach (var k in repeat.Split(' ', StringSplitOptions.RemoveEmptyEntries)) w.G.Key(Enum.Parse<Key>(k));
         w.Open(Path.Combine(w.Music, opened), listed: 2);
+        // The second-long file may end while the list is still being waited for (game time runs on meanwhile), so
+        // what is waited for is the state after the end, not a change seen from here; only repeating the one file
+        // needs a change to show it, and it comes again with every round.
         var version = w.Player.Version;
-        w.G.WaitFor(() => w.Player.Version != version && w.Source.State != MediaState.Opening && (after == null ? w.Source.State == MediaState.Ended : w.Source.Position < 0.5),
+        w.G.WaitFor(() => after == null ? w.Source.State == MediaState.Ended && w.Playing == opened
+            : after != opened ? w.Playing == after && w.Source.State == MediaState.Playing
+            : w.Player.Version != version && w.Source.State != MediaState.Opening && w.Source.Position < 0.5,
             what: "the end");
         if (after == null)
         {
