@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using SkiaSharp;
 using Varnel.App.Scenes;
 using Varnel.Engine.Hosts;
@@ -70,6 +71,7 @@ public sealed class RealWindow : IDisposable
         {
             var window = "";
             WaitFor(() => (window = Xdo(false, "search", "--onlyvisible", "--name", "^Varnel$").Split('\n')[0].Trim()).Length > 0, "the window", 60);
+            Window = ulong.Parse(window, CultureInfo.InvariantCulture);
             Xdo("windowfocus", "--sync", window);
             var shell = Xdo("getwindowgeometry", "--shell", window);
             int Get(string key) => int.Parse(shell.Split('\n').First(l => l.StartsWith(key + "=", StringComparison.Ordinal))[(key.Length + 1)..], CultureInfo.InvariantCulture);
@@ -271,6 +273,15 @@ public sealed class RealWindow : IDisposable
         return spots.All(s => Frame.Like(f.At(s.X, s.Y), canvas.GetPixel(s.X, s.Y), tolerance));
     }
 
+    /// <summary>The program's X window.</summary>
+    public ulong Window { get; }
+
+    public bool Exited => _app.HasExited;
+    public int ExitCode => _app.ExitCode;
+
+    /// <summary>Asks the window to close, as a window manager's close button does (the window-delete protocol).</summary>
+    public void AskToClose() => X11.AskToClose(Display, Window);
+
     /// <summary>Ends Varnel (as a killed program: the store keeps every committed change) and then reads its store.</summary>
     public Dictionary<string, string> StopAndReadStore()
     {
@@ -408,5 +419,67 @@ public sealed class Frame
                 bmp.SetPixel(x, y, At(x, y));
         using var img = SKImage.FromBitmap(bmp);
         HeadlessHost.SavePng(img, png);
+    }
+}
+
+/// <summary>The one X call the tests make themselves: the message a window manager sends when its close button is pressed.</summary>
+static partial class X11
+{
+    const int ClientMessage = 33;
+
+    [StructLayout(LayoutKind.Sequential)]
+    struct ClientMessageEvent
+    {
+        public int Type;
+        public nuint Serial;
+        public int SendEvent;
+        public nint Display;
+        public nuint Window;
+        public nuint MessageType;
+        public int Format;
+        public nint L0, L1, L2, L3, L4;
+    }
+
+    // XEvent is a union of 24 longs; the message is its first part.
+    [StructLayout(LayoutKind.Explicit, Size = 24 * 8)]
+    struct XEvent
+    {
+        [FieldOffset(0)] public ClientMessageEvent Client;
+    }
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nint XOpenDisplay(string name);
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nuint XInternAtom(nint display, string name, int onlyIfExists);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XSendEvent(nint display, nuint window, int propagate, nint mask, ref XEvent e);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XFlush(nint display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(nint display);
+
+    public static void AskToClose(string display, ulong window)
+    {
+        var d = XOpenDisplay(display);
+        if (d == 0) throw new InvalidOperationException("cannot open the display " + display);
+        try
+        {
+            var e = new XEvent();
+            e.Client.Type = ClientMessage;
+            e.Client.Window = (nuint)window;
+            e.Client.MessageType = XInternAtom(d, "WM_PROTOCOLS", 0);
+            e.Client.Format = 32;
+            e.Client.L0 = (nint)XInternAtom(d, "WM_DELETE_WINDOW", 0);
+            _ = XSendEvent(d, (nuint)window, 0, 0, ref e);
+            _ = XFlush(d);
+        }
+        finally
+        {
+            _ = XCloseDisplay(d);
+        }
     }
 }

@@ -2,12 +2,12 @@ using Varnel.Tests.Desktop;
 
 namespace Varnel.Tests.TextEditor;
 
-/// <summary>The editor in the real window, driven by real X key presses: found by the search, typed into, saved.</summary>
+/// <summary>The editor in the real window, driven by real X key presses: found by the search, typed into, saved, and the window closed.</summary>
 [Trait(TestKind.Trait, TestKind.RealWindow)]
 public class EditorRealWindowTests
 {
     [SkippableFact]
-    public void Text_typed_in_the_real_window_is_saved_through_the_save_as_dialog_from_the_keyboard()
+    public void Text_typed_in_the_real_window_is_saved_through_the_save_as_dialog_and_closing_the_window_asks_first()
     {
         RealWindow.SkipUnlessAvailable();
         using var dir = new TempDir("editor-real");
@@ -44,5 +44,22 @@ public class EditorRealWindowTests
         d.Type("real");
         d.Keys("Return");
         d.WaitFor(() => File.Exists(path) && File.ReadAllText(path) == "Hello from the keys", "the file saved");
+
+        // Closing the program's own window with a change unsaved asks first; Escape cancels and it runs on, and
+        // once the change is saved the window closes at once.
+        d.Type("!");
+        d.WaitFor(f => f.Differences(empty, 185, 160, 500, 190) > 50, "the change drawn");
+        var changed = d.Settle("the changed document");
+        d.AskToClose();
+        d.WaitFor(f => f.Differences(changed, 410, 240, 870, 400) > 20_000, "the question");
+        Assert.False(d.Exited);
+        d.Keys("Escape");
+        d.WaitFor(f => f.Differences(changed, 410, 240, 870, 400) < 200, "the question gone");
+        Assert.False(d.Exited);
+        d.Keys("ctrl+s");
+        d.WaitFor(() => File.ReadAllText(path) == "Hello from the keys!", "the change saved");
+        d.AskToClose();
+        d.WaitFor(() => d.Exited, "the program ended");
+        Assert.Equal(0, d.ExitCode);
     }
 }
