@@ -117,7 +117,7 @@ internal sealed class DecodeSession
         _onData = onData;
         _warnings = warnings;
         Start = start;
-        if (plan.Video != null) Frames = new VideoFrames(plan.Width, plan.Height, VideoFrames.CountFor(plan.Width, plan.Height), pool.Take);
+        if (plan.Video != null) Frames = new VideoFrames(plan.Width, plan.Height, plan.Width * plan.Height * 4, VideoFrames.CountFor(plan.Width, plan.Height), pool.Take);
         if (plan.Audio != null && !Preview) Pcm = new PcmBuffer(Channels, Rate * PcmSeconds);
     }
 
@@ -237,16 +237,7 @@ internal sealed class DecodeSession
             while (!_stopped)
             {
                 var slot = frames.AcquireFree(lateBefore: () => _moving() ? _position() - 0.25 : double.NegativeInfinity, waitMs: () => _moving() ? 40 : -1);
-                if (slot < 0) break;
-                var buf = frames.Buffer(slot);
-                int got;
-                try { got = pipe.ReadAtLeast(buf, buf.Length, throwOnEndOfStream: false); }
-                catch (Exception e) when (e is IOException or ObjectDisposedException) { got = 0; }
-                if (got < buf.Length)
-                {
-                    frames.Release(slot);
-                    break;
-                }
+                if (slot < 0 || !frames.Fill(slot, pipe)) break;
                 // The time line comes before the picture's pixels; should it not, the picture follows the last.
                 double t;
                 try
@@ -264,9 +255,9 @@ internal sealed class DecodeSession
             if (_stopped) return;
             if (FramesDecoded == 0)
                 Fail(unsupported ? MediaFailure.Unsupported : MediaFailure.Broken,
-                    lastError != null ? Strip(lastError) : code != 0 ? $"ffmpeg exited with code {code}" : "no pictures in it");
+                    lastError == null && code == 0 ? "no pictures in it" : Why(lastError, code));
             else if (code != 0)
-                _warnings.Enqueue($"Media: the picture of {_plan.Path} stopped early after {FramesDecoded} pictures: {(lastError != null ? Strip(lastError) : $"ffmpeg exited with code {code}")}");
+                _warnings.Enqueue($"Media: the picture of {_plan.Path} stopped early after {FramesDecoded} pictures: {Why(lastError, code)}");
         }
         catch (Exception e)
         {
@@ -332,13 +323,13 @@ internal sealed class DecodeSession
             if (_stopped) return;
             if (PcmDecoded == 0 && code != 0)
             {
-                var why = lastError != null ? Strip(lastError) : $"ffmpeg exited with code {code}";
+                var why = Why(lastError, code);
                 Fail(unsupported ? MediaFailure.Unsupported : MediaFailure.Broken, why);
                 // A picture may still play; without a word here its silence would go unexplained.
                 if (Frames != null) _warnings.Enqueue($"Media: no sound from {_plan.Path}: {why}");
             }
             else if (code != 0)
-                _warnings.Enqueue($"Media: the sound of {_plan.Path} stopped early: {(lastError != null ? Strip(lastError) : $"ffmpeg exited with code {code}")}");
+                _warnings.Enqueue($"Media: the sound of {_plan.Path} stopped early: {Why(lastError, code)}");
         }
         catch (Exception e)
         {
@@ -403,6 +394,9 @@ internal sealed class DecodeSession
         // "NOPTS": a picture without a time; the reader places it after the last.
         return double.TryParse(line.AsSpan(from, stop - from), NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) ? seconds : double.NaN;
     }
+
+    /// <summary>Why a decoder gave up: its last message, or else its exit code.</summary>
+    static string Why(string? lastError, int code) => lastError != null ? Strip(lastError) : $"ffmpeg exited with code {code}";
 
     static string Strip(string line) => System.Text.RegularExpressions.Regex.Replace(line, @"^\[[^\]]*\] ", "");
 }
