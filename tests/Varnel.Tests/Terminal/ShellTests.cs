@@ -288,6 +288,7 @@ public class ShellTests
         using var h = Fresh(1);
         var lines = h.Lines("help");
         Assert.Equal(TerminalShell.Names, lines.Take(TerminalShell.Names.Count).Select(l => l.Text.Split(' ')[0]));
+        Assert.Equal(TerminalShell.Names.Order(StringComparer.Ordinal), TerminalTexts.Help.Keys.Order(StringComparer.Ordinal));
         Assert.Contains(lines, l => l.Text.EndsWith("텍스트 파일을 보여 줍니다.", StringComparison.Ordinal));
         Assert.Equal(Ink.Notice, lines[^1].Ink);
     }
