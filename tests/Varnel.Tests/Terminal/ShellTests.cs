@@ -402,6 +402,9 @@ public class ShellTests
         using var stop = new CancellationTokenSource();
         stop.Cancel();
         Assert.Empty(h.Lines("cat big.log", stop.Token));
+        Assert.Empty(h.Lines("mkdir made-1 made-2", stop.Token));
+        Assert.Empty(h.Lines("touch touched.txt", stop.Token));
+        Assert.False(Directory.Exists(h.In("made-1")) || File.Exists(h.In("touched.txt")), "a cancelled command made something");
         Assert.Empty(h.Lines("cp -r Documents Copy", stop.Token));
         Assert.False(Directory.Exists(h.In("Copy")));
         Assert.DoesNotContain(Directory.EnumerateFileSystemEntries(h.Home), e => Path.GetFileName(e).StartsWith(".varnel", StringComparison.Ordinal));
