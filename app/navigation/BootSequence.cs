@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Varnel.Platform;
 
 namespace Varnel.App.Navigation;
@@ -22,37 +21,14 @@ public sealed class botvideo : Component
 }
 
 /// <summary>The boot percentage: 1% to 99% at a fixed rhythm, a seven-second hold at 99%, then the next screen.</summary>
-public sealed class porcentagemTelabot : Component
+public sealed class porcentagemTelabot() : PercentCounter(shownUpTo: 99, last: 106, (3, 0.1f), (80, 0.4f), (85, 0.1f), (99, 1.0f))
 {
-    public float delay = 0.5f;
     public GameObject? next;
-    public Label? texto;
-    int porcent;
 
-    protected override void Start() => StartRoutine(ActivateOnTimer());
-
-    IEnumerator ActivateOnTimer()
+    protected override void Finish()
     {
-        yield return new WaitForSeconds(delay);
-        while (true)
-        {
-            porcent++;
-            if (porcent < 100 && texto != null) texto.Text = porcent.ToString(CultureInfo.CurrentCulture) + "%";
-            switch (porcent)
-            {
-                case 3: delay = 0.1f; break;
-                case 80: delay = 0.4f; break;
-                case 85: delay = 0.1f; break;
-                case 99: delay = 1.0f; break;
-            }
-            if (porcent == 106)
-            {
-                next?.SetActive(true);
-                gameObject.SetActive(false);
-                yield break;
-            }
-            yield return new WaitForSeconds(delay);
-        }
+        next?.SetActive(true);
+        gameObject.SetActive(false);
     }
 }
 

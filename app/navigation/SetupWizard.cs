@@ -1,5 +1,3 @@
-using System.Collections;
-using System.Globalization;
 using Varnel.Platform;
 
 namespace Varnel.App.Navigation;
@@ -21,36 +19,11 @@ public sealed class ControleISOS : Component
 }
 
 /// <summary>The installation percentage, 1% to 100%, then the name entry.</summary>
-public sealed class porcentagem : Component
+public sealed class porcentagem() : PercentCounter(shownUpTo: 100, last: 100, (20, 0.4f), (80, 0.6f), (85, 0.4f))
 {
-    public float delay = 0.5f;
     public GameObject? step2;
-    public Label? texto;
-    int porcent;
 
-    protected override void Start() => StartRoutine(ActivateOnTimer());
-
-    IEnumerator ActivateOnTimer()
-    {
-        yield return new WaitForSeconds(delay);
-        while (true)
-        {
-            porcent++;
-            if (texto != null) texto.Text = porcent.ToString(CultureInfo.CurrentCulture) + "%";
-            switch (porcent)
-            {
-                case 20: delay = 0.4f; break;
-                case 80: delay = 0.6f; break;
-                case 85: delay = 0.4f; break;
-            }
-            if (porcent == 100)
-            {
-                step2?.SetActive(true);
-                yield break;
-            }
-            yield return new WaitForSeconds(delay);
-        }
-    }
+    protected override void Finish() => step2?.SetActive(true);
 }
 
 /// <summary>The user-name entry: the moving-on button shows only while the field holds a name. Also the whole-system reset.</summary>

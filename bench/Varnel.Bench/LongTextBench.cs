@@ -1,7 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using SkiaSharp;
-using Varnel.Engine.Rendering;
-using Varnel.Engine.Text;
 using Varnel.Platform;
 
 namespace Varnel.Bench;
@@ -17,9 +14,7 @@ public class LongTextBench
     public int Length;
 
     Game _game = null!;
-    SkiaRenderer _renderer = null!;
-    SKSurface _surface = null!;
-    TextMeasure _measure = null!;
+    BenchCanvas _canvas = null!;
     Label _label = null!;
     InputField _field = null!;
     string _a = "", _b = "";
@@ -28,9 +23,7 @@ public class LongTextBench
     [GlobalSetup]
     public void Setup()
     {
-        var assets = BenchKit.Assets();
-        _renderer = BenchKit.NewRenderer(assets);
-        _measure = new TextMeasure(_renderer.Text);
+        _canvas = new BenchCanvas(BenchKit.Assets());
         var build = new SceneBuild().Add("text", scene =>
         {
             var root = scene.Root("Root", 0, 0, 1280, 720);
@@ -41,13 +34,12 @@ public class LongTextBench
         _game = BenchKit.NewGame(build, new MemoryPreferences(), BenchKit.Assets());
         _game.Boot("text");
         _game.Step(1f / 60);
-        _surface = BenchKit.NewSurface();
         // Two texts that differ, so every call shows a change; words, Korean and Hindi, and a line break now and then.
         _a = Make(Length, "Varnel 바탕 화면 नमस्ते ");
         _b = Make(Length, "Ana Lima 설정 सेटिंग्स\n");
         _field.Text = _a;
         _field.Caret = _a.Length;
-        BenchKit.Render(_renderer, _game, _surface);
+        _canvas.Draw(_game);
     }
 
     static string Make(int length, string piece)
@@ -60,19 +52,14 @@ public class LongTextBench
     string Next() => (_flip = !_flip) ? _a : _b;
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        _surface.Dispose();
-        _measure.Dispose();
-        _renderer.Dispose();
-    }
+    public void Cleanup() => _canvas.Dispose();
 
     /// <summary>A label given a new long text, cleaned as outside text is, and drawn.</summary>
     [Benchmark]
     public void LabelShowsOutsideText()
     {
         _label.Text = LabelText.Clean(Next());
-        BenchKit.Render(_renderer, _game, _surface);
+        _canvas.Draw(_game);
     }
 
     /// <summary>A field given a new long text (a paste), its caret at the end, and drawn.</summary>
@@ -82,7 +69,7 @@ public class LongTextBench
         var text = Next();
         _field.Text = text;
         _field.Caret = text.Length;
-        BenchKit.Render(_renderer, _game, _surface);
+        _canvas.Draw(_game);
     }
 
     /// <summary>The caret moved to the start of a long field, and drawn: the stretch around it is laid out anew.</summary>
@@ -90,10 +77,10 @@ public class LongTextBench
     public void FieldCaretJumps()
     {
         _field.Caret = _field.Caret == 0 ? _field.Text.Length : 0;
-        BenchKit.Render(_renderer, _game, _surface);
+        _canvas.Draw(_game);
     }
 
     /// <summary>A long name cut with "…" to a 260-point place, as the settings and the start menu do.</summary>
     [Benchmark]
-    public string NameFitted() => LabelText.Fit(_measure, Next(), null, 15, true, 260);
+    public string NameFitted() => LabelText.Fit(_canvas.Measure, Next(), null, 15, true, 260);
 }

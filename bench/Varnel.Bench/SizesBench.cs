@@ -1,7 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Varnel.App.Desktop;
-using Varnel.App.Scenes;
-using Varnel.App.Ui;
 using Varnel.Engine.Rendering;
 using Varnel.Floor;
 using Varnel.Platform;
@@ -27,29 +24,8 @@ public class SizesBench
     SkiaRenderer _renderer = null!;
 
     /// <summary>The desktop with <paramref name="open"/> windows open: the explorer and the settings, then windows of forty translated rows each, in a cascade.</summary>
-    public static Game Desktop(string assets, int open)
-    {
-        var build = VarnelScenes.Build().Add("workstationHome", scene =>
-        {
-            WorkstationScene.Build(scene);
-            var canvas = scene.FindPath("AREADETRABALHO/CanvasMenu")!;
-            var toggles = scene.FindPath("AREADETRABALHO/Toggles")!;
-            for (var i = 0; i < open - 2; i++)
-            {
-                var w = DesktopWindow.Create(canvas, toggles, "Extra" + i, "Settings", null, 60 + i * 40 % 520, 30 + i * 24 % 200, 700, 460);
-                for (var r = 0; r < 40; r++)
-                    Make.Text(w.Body, "Row" + r, "Settings", 20 + r % 2 * 320, 10 + r / 2 * 20, 300, 20, 13);
-                w.Open();
-            }
-            if (open > 0)
-                foreach (var name in new[] { "File Explorer", "Settings" }[..Math.Min(open, 2)])
-                    scene.FindPath("AREADETRABALHO/Icons/" + name)!.GetComponent<Button>()!.Click();
-        });
-        var game = BenchKit.NewGame(build, BenchKit.ReturningUser(), assets);
-        game.Boot("workstationHome");
-        for (var i = 0; i < 30; i++) game.Step(1f / 60);
-        return game;
-    }
+    public static Game Desktop(string assets, int open) =>
+        BenchDesktop.With(assets, Math.Max(0, open - 2), openExtra: true, fromIcons: Math.Min(open, 2), i => (60 + i * 40 % 520, 30 + i * 24 % 200));
 
     [GlobalSetup]
     public void Setup()

@@ -1,11 +1,7 @@
 using System.Globalization;
 using BenchmarkDotNet.Attributes;
-using SkiaSharp;
 using Varnel.App.Apps.Terminal;
 using Varnel.Engine.Files;
-using Varnel.Engine.Rendering;
-using Varnel.Engine.Resources;
-using Varnel.Engine.Text;
 using Varnel.Platform;
 using Varnel.Platform.Files;
 
@@ -20,14 +16,11 @@ namespace Varnel.Bench;
 public class TerminalBench
 {
     Game _game = null!;
-    SkiaRenderer _renderer = null!;
-    SKSurface _surface = null!;
-    TextMeasure _measure = null!;
+    BenchCanvas _canvas = null!;
     TextArea _area = null!;
     readonly Scrollback _screen = new();
-    readonly MemoryClipboard _clipboard = new();
+    readonly TypeAndTakeBack _typing = new(new MemoryClipboard());
     List<OutputLine> _batch = [];
-    bool _typed;
     string _home = "";
     LocalFileSystem _fs = null!;
 
@@ -41,9 +34,7 @@ public class TerminalBench
     [GlobalSetup]
     public void Setup()
     {
-        var assets = BenchKit.Assets();
-        _renderer = BenchKit.NewRenderer(assets);
-        _measure = new TextMeasure(_renderer.Text);
+        _canvas = new BenchCanvas(BenchKit.Assets());
         var build = new SceneBuild().Add("terminal", s =>
         {
             var go = s.Root("Screen", 0, 0, 1280, 720);
@@ -51,10 +42,7 @@ public class TerminalBench
             _area = go.AddComponent(new TextArea { WordWrap = true, FontSize = 14, Padding = 8 });
             _area.Source = _screen;
         });
-        _game = new Game(new Services
-        {
-            Prefs = new MemoryPreferences(), Log = new NullLog(), Resources = new FileResources(assets, new NullLog()), Text = _measure,
-        }, build);
+        _game = _canvas.NewGame(build);
         _game.Boot("terminal");
         _area.Font = _game.Resources.LoadFont("fonts/chooser-courier");
         _screen.Write(Enumerable.Range(0, Scrollback.MaxLines).Select(Line).ToList());
@@ -63,9 +51,7 @@ public class TerminalBench
         _game.Step(1 / 60f);
         _area.Focus();
         _area.Select(_screen.Length, _screen.Length);
-        _surface = BenchKit.NewSurface();
-        _game.Step(1 / 60f);
-        BenchKit.Render(_renderer, _game, _surface);
+        _canvas.StepAndDraw(_game);
 
         _home = Path.Combine(Path.GetTempPath(), "varnel-bench-terminal-" + Guid.NewGuid().ToString("N"));
         var folder = Path.Combine(_home, "Pictures");
@@ -79,9 +65,7 @@ public class TerminalBench
     [GlobalCleanup]
     public void Cleanup()
     {
-        _surface.Dispose();
-        _measure.Dispose();
-        _renderer.Dispose();
+        _canvas.Dispose();
         try { Directory.Delete(_home, recursive: true); } catch (IOException) { }
     }
 
@@ -91,21 +75,18 @@ public class TerminalBench
     {
         _screen.Write(_batch);
         _area.Select(_screen.Length, _screen.Length);
-        _game.Step(1 / 60f);
-        BenchKit.Render(_renderer, _game, _surface);
+        _canvas.StepAndDraw(_game);
     }
 
     [Benchmark]
     public void TypeACharacterAndDraw()
     {
-        _area.HandleEdit(_typed ? new TextEdit(Key.Backspace, null) : new TextEdit(Key.None, "w"), _clipboard);
-        _typed = !_typed;
-        _game.Step(1 / 60f);
-        BenchKit.Render(_renderer, _game, _surface);
+        _typing.Next(_area);
+        _canvas.StepAndDraw(_game);
     }
 
     [Benchmark]
-    public void DrawUnchanged() => BenchKit.Render(_renderer, _game, _surface);
+    public void DrawUnchanged() => _canvas.Draw(_game);
 
     /// <summary>ls of 10,000 files in columns (on the terminal's worker).</summary>
     [Benchmark]

@@ -1,10 +1,6 @@
 using System.Text;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
-using SkiaSharp;
-using Varnel.Engine.Rendering;
-using Varnel.Engine.Resources;
-using Varnel.Engine.Text;
 using Varnel.Platform;
 using Varnel.Platform.Text;
 
@@ -198,20 +194,17 @@ public class TextLinesBench
 public class TextAreaBench
 {
     Game _game = null!;
-    SkiaRenderer _renderer = null!;
-    SKSurface _surface = null!;
-    TextMeasure _measure = null!;
+    BenchCanvas _canvas = null!;
     TextArea _area = null!;
     TextDocument _doc = null!;
     readonly MemoryClipboard _clipboard = new();
-    bool _typed;
+    TypeAndTakeBack _typing = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        var assets = BenchKit.Assets();
-        _renderer = BenchKit.NewRenderer(assets);
-        _measure = new TextMeasure(_renderer.Text);
+        _canvas = new BenchCanvas(BenchKit.Assets());
+        _typing = new TypeAndTakeBack(_clipboard);
         _doc = TextDocument.FromBytes(TextDocumentBench.File50MB());
         var build = new SceneBuild().Add("area", s =>
         {
@@ -220,28 +213,16 @@ public class TextAreaBench
             _area = go.AddComponent<TextArea>();
             _area.Source = _doc;
         });
-        _game = new Game(new Services
-        {
-            Prefs = new MemoryPreferences(),
-            Log = new NullLog(),
-            Resources = new FileResources(assets, new NullLog()),
-            Text = _measure,
-        }, build);
+        _game = _canvas.NewGame(build);
         _game.Boot("area");
         _game.Step(1 / 60f);
         var middle = _doc.LineStart(_doc.LineCount / 2) + 12;
         _area.Select(middle, middle);
-        _surface = BenchKit.NewSurface();
-        BenchKit.Render(_renderer, _game, _surface);
+        _canvas.Draw(_game);
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        _surface.Dispose();
-        _measure.Dispose();
-        _renderer.Dispose();
-    }
+    public void Cleanup() => _canvas.Dispose();
 
     /// <summary>Down a row: one line not seen before is shaped (back to the middle, rarely, before the end).</summary>
     [Benchmark]
@@ -249,17 +230,14 @@ public class TextAreaBench
     {
         if (_area.TopLine > _doc.LineCount - 200) _area.ScrollToLine(_doc.LineCount / 2);
         _area.ScrollRows(1);
-        _game.Step(1 / 60f);
-        BenchKit.Render(_renderer, _game, _surface);
+        _canvas.StepAndDraw(_game);
     }
 
     [Benchmark]
     public void TypeACharacterAndDraw()
     {
-        _area.HandleEdit(_typed ? new TextEdit(Key.Backspace, null) : new TextEdit(Key.None, "w"), _clipboard);
-        _typed = !_typed;
-        _game.Step(1 / 60f);
-        BenchKit.Render(_renderer, _game, _surface);
+        _typing.Next(_area);
+        _canvas.StepAndDraw(_game);
     }
 
     /// <summary>A page down: a screen of lines not seen before is shaped.</summary>
@@ -268,10 +246,9 @@ public class TextAreaBench
     {
         if (_area.TopLine > _doc.LineCount - 200) _area.Select(_doc.LineStart(_doc.LineCount / 2), _doc.LineStart(_doc.LineCount / 2));
         _area.HandleEdit(new TextEdit(Key.PageDown, null), _clipboard);
-        _game.Step(1 / 60f);
-        BenchKit.Render(_renderer, _game, _surface);
+        _canvas.StepAndDraw(_game);
     }
 
     [Benchmark]
-    public void DrawUnchanged() => BenchKit.Render(_renderer, _game, _surface);
+    public void DrawUnchanged() => _canvas.Draw(_game);
 }

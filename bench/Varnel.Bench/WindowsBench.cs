@@ -1,8 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using SkiaSharp;
 using Varnel.App.Desktop;
-using Varnel.App.Scenes;
-using Varnel.App.Ui;
 using Varnel.Engine.Rendering;
 using Varnel.Platform;
 
@@ -17,29 +15,8 @@ public class WindowsBench
     SKSurface _surface = null!;
 
     /// <summary>The desktop with <paramref name="extra"/> windows of forty translated rows each, open or closed.</summary>
-    static Game Desktop(string assets, int extra, bool open)
-    {
-        var build = VarnelScenes.Build().Add("workstationHome", scene =>
-        {
-            WorkstationScene.Build(scene);
-            var canvas = scene.FindPath("AREADETRABALHO/CanvasMenu")!;
-            var toggles = scene.FindPath("AREADETRABALHO/Toggles")!;
-            for (var i = 0; i < extra; i++)
-            {
-                var w = DesktopWindow.Create(canvas, toggles, "Extra" + i, "Settings", null, 60 + i * 40, 30 + i * 30, 700, 460);
-                for (var r = 0; r < 40; r++)
-                    Make.Text(w.Body, "Row" + r, "Settings", 20 + r % 2 * 320, 10 + r / 2 * 20, 300, 20, 13);
-                if (open) w.Open();
-            }
-            if (open)
-                foreach (var name in new[] { "File Explorer", "Settings" })
-                    scene.FindPath("AREADETRABALHO/Icons/" + name)!.GetComponent<Button>()!.Click();
-        });
-        var game = BenchKit.NewGame(build, BenchKit.ReturningUser(), assets);
-        game.Boot("workstationHome");
-        for (var i = 0; i < 30; i++) game.Step(1f / 60);
-        return game;
-    }
+    static Game Desktop(string assets, int extra, bool open) =>
+        BenchDesktop.With(assets, extra, openExtra: open, fromIcons: open ? 2 : 0, i => (60 + i * 40, 30 + i * 30));
 
     [GlobalSetup]
     public void Setup()

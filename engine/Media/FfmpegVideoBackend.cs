@@ -1,9 +1,8 @@
-using System.ComponentModel;
-using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text.RegularExpressions;
 using SkiaSharp;
+using Varnel.Engine.Media.Playback;
 using Varnel.Platform;
 
 namespace Varnel.Engine.Media;
@@ -47,7 +46,7 @@ internal sealed class FfmpegVideoStream : IVideoStream
 
     // Lines from background threads wait here so the log is only ever written on the main thread.
     readonly System.Collections.Concurrent.ConcurrentQueue<string> _pendingWarnings = new();
-    readonly List<byte[]> _spareBuffers = [];
+    readonly BufferPool _spareBuffers = new();
 
     volatile bool _failed, _paused, _disposed;
     double _duration = double.NaN;
@@ -104,7 +103,7 @@ internal sealed class FfmpegVideoStream : IVideoStream
         if (ring == null) return _sprite;
 
         long target = (long)Math.Floor(playedSeconds * FfmpegVideoBackend.Fps + 1e-6);
-        int slot = ring.TakeNewest(target);
+        int slot = ring.TakeDue(target, anyFirst: false, out _);
         if (slot < 0) return _sprite;
         try
         {
@@ -155,7 +154,7 @@ internal sealed class FfmpegVideoStream : IVideoStream
         _bitmap?.Dispose();
         _bitmap = null;
         _sprite = null;
-        lock (_spareBuffers) _spareBuffers.Clear();
+        _spareBuffers.Clear();
         FlushLog();
     }
 
@@ -179,24 +178,9 @@ internal sealed class FfmpegVideoStream : IVideoStream
             if (!_pcmClosed) _pcm?.Clear();
     }
 
-    byte[] TakeBuffer(int bytes)
-    {
-        lock (_spareBuffers)
-        {
-            for (int i = _spareBuffers.Count - 1; i >= 0; i--)
-            {
-                var b = _spareBuffers[i];
-                _spareBuffers.RemoveAt(i);
-                if (b.Length == bytes) return b;
-            }
-        }
-        return GC.AllocateUninitializedArray<byte>(bytes);
-    }
-
     void ReturnBuffers(byte[][] buffers)
     {
-        if (_disposed) return;
-        lock (_spareBuffers) _spareBuffers.AddRange(buffers);
+        if (!_disposed) _spareBuffers.Return(buffers);
     }
 
     sealed record ProbeResult(int Width, int Height, bool HasAudio, bool Scaled, YuvMatrix Matrix);
@@ -204,13 +188,13 @@ internal sealed class FfmpegVideoStream : IVideoStream
     /// <summary>One run of the decoders from the start of the file. Restart replaces it with a fresh one.</summary>
     sealed class Session(FfmpegVideoStream owner, Session? previous)
     {
-        public volatile FrameRing? Ring;
+        public volatile VideoFrames? Ring;
         public volatile bool Stopped;
         public volatile bool VideoDone;
         public long FramesDecoded;
 
         readonly CancellationTokenSource _stop = new();
-        readonly List<Process> _processes = [];
+        readonly List<ChildProcess> _processes = [];
         Thread? _videoThread, _audioThread;
         Session? _previous = previous;
 
@@ -226,7 +210,7 @@ internal sealed class FfmpegVideoStream : IVideoStream
             _stop.Cancel();
             Ring?.Close();
             lock (_processes)
-                foreach (var p in _processes) Kill(p);
+                foreach (var p in _processes) p.Kill();
         }
 
         /// <summary>True when both threads are out within the time.</summary>
@@ -238,50 +222,34 @@ internal sealed class FfmpegVideoStream : IVideoStream
             return (audio?.Join((int)Math.Max(0, until - Environment.TickCount64)) ?? true) && done;
         }
 
-        static void Kill(Process p)
+        /// <summary>
+        /// Starts ffmpeg with its pipes; it is killed at once if the session stopped meanwhile. Null when it cannot
+        /// start, said as the session's failure unless <paramref name="quiet"/>.
+        /// </summary>
+        ChildProcess? Launch(IReadOnlyList<string> args, Action<string> onStderrLine, bool quiet = false)
         {
-            try { p.Kill(); } catch (Exception) { /* already gone */ }
-        }
-
-        /// <summary>Starts a child process with its pipes; it is killed at once if the session stopped meanwhile.</summary>
-        Process Launch(string exe, IEnumerable<string> args, Action<string> onStderrLine)
-        {
-            var psi = new ProcessStartInfo(exe)
+            var p = ChildProcess.Start(owner._ffmpeg, args, l => { if (!string.IsNullOrWhiteSpace(l)) onStderrLine(l); }, out var missing);
+            if (p == null)
             {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                RedirectStandardInput = false,
-                UseShellExecute = false,
-                CreateNoWindow = true,
-            };
-            foreach (var a in args) psi.ArgumentList.Add(a);
-            var p = new Process { StartInfo = psi };
-            p.ErrorDataReceived += (_, e) => { if (!string.IsNullOrWhiteSpace(e.Data)) onStderrLine(e.Data); };
-            p.Start(); // Win32Exception when the program is missing; callers handle it
-            p.BeginErrorReadLine();
+                if (!quiet)
+                    owner.Fail(this, missing
+                        ? $"Video: ffmpeg not found ('{owner._ffmpeg}'); install the Debian package ffmpeg. Skipping {owner._file}."
+                        : $"Video: cannot decode {owner._file}: ffmpeg ('{owner._ffmpeg}') could not start");
+                return null;
+            }
             lock (_processes)
             {
                 _processes.Add(p);
-                if (Stopped) Kill(p);
+                if (Stopped) p.Kill();
             }
             return p;
         }
 
         /// <summary>Waits for the process to end and releases it; its exit code, or -1 when it had to be killed.</summary>
-        int Finish(Process p)
+        int Finish(ChildProcess p)
         {
-            int code = -1;
-            try
-            {
-                if (Stopped) Kill(p);
-                if (p.WaitForExit(5000))
-                {
-                    p.WaitForExit(); // lets the stderr reader drain
-                    code = p.ExitCode;
-                }
-                else Kill(p);
-            }
-            catch (Exception) { }
+            if (Stopped) p.Kill();
+            var code = p.Finish(5000);
             lock (_processes) _processes.Remove(p);
             p.Dispose();
             return code;
@@ -292,9 +260,6 @@ internal sealed class FfmpegVideoStream : IVideoStream
             var prefix = owner._file + ": ";
             return stderrLine.StartsWith(prefix, StringComparison.Ordinal) ? stderrLine[prefix.Length..] : stderrLine;
         }
-
-        void NotFound(string exe) =>
-            owner.Fail(this, $"Video: ffmpeg not found ('{exe}'); install the Debian package ffmpeg. Skipping {owner._file}.");
 
         void VideoMain()
         {
@@ -312,7 +277,7 @@ internal sealed class FfmpegVideoStream : IVideoStream
                 if (probe == null || Stopped) return;
                 owner._probe = probe;
 
-                var ring = new FrameRing(probe.Width, probe.Height, Yuv420.FrameBytes(probe.Width, probe.Height), RingSize, owner.TakeBuffer);
+                var ring = new VideoFrames(probe.Width, probe.Height, Yuv420.FrameBytes(probe.Width, probe.Height), RingSize, owner._spareBuffers.Take);
                 Ring = ring;
                 if (Stopped) { ring.Close(); return; }
 
@@ -347,24 +312,15 @@ internal sealed class FfmpegVideoStream : IVideoStream
             }
 
             var lines = new List<string>();
-            Process p;
-            try
-            {
-                p = Launch(owner._ffmpeg, ["-nostdin", "-hide_banner", "-i", owner._file],
-                    l => { lock (lines) if (lines.Count < MaxInfoLines) lines.Add(l); });
-            }
-            catch (Win32Exception)
-            {
-                NotFound(owner._ffmpeg);
-                return null;
-            }
+            var p = Launch(["-nostdin", "-hide_banner", "-i", owner._file],
+                l => { lock (lines) if (lines.Count < MaxInfoLines) lines.Add(l); });
+            if (p == null) return null;
 
             bool done;
             try
             {
-                done = p.WaitForExit(ProbeTimeoutMs);
-                if (done) p.WaitForExit(); // lets the stderr reader drain
-                else Kill(p);
+                done = p.WaitExit(ProbeTimeoutMs);
+                if (!done) p.Kill();
             }
             finally { Finish(p); }
             if (Stopped) return null;
@@ -387,47 +343,29 @@ internal sealed class FfmpegVideoStream : IVideoStream
             return new ProbeResult(fw, fh, info.HasAudio, fw != info.Width || fh != info.Height || info.SampleAspect != 1, YuvMatrix.From(info.Pixels));
         }
 
-        void DecodeVideo(ProbeResult probe, FrameRing ring)
+        void DecodeVideo(ProbeResult probe, VideoFrames ring)
         {
             // Scaled only when the picture is larger than the box (or its pixels are not square): a frame of its own size
             // goes out as decoded.
             var scale = probe.Scaled ? $",scale={probe.Width}:{probe.Height}:flags=bilinear" : "";
             string? lastErr = null;
-            Process p;
-            try
-            {
-                p = Launch(owner._ffmpeg,
-                    ["-nostdin", "-hide_banner", "-loglevel", "error", "-i", owner._file,
-                     "-map", "0:v:0", "-an", "-sn", "-dn",
-                     "-vf", $"fps={FfmpegVideoBackend.Fps}{scale},setsar=1",
-                     "-f", "rawvideo", "-pix_fmt", "yuv420p", "pipe:1"],
-                    l => lastErr = l);
-            }
-            catch (Win32Exception)
-            {
-                NotFound(owner._ffmpeg);
-                return;
-            }
+            var p = Launch(["-nostdin", "-hide_banner", "-loglevel", "error", "-i", owner._file,
+                            "-map", "0:v:0", "-an", "-sn", "-dn",
+                            "-vf", $"fps={FfmpegVideoBackend.Fps}{scale},setsar=1",
+                            "-f", "rawvideo", "-pix_fmt", "yuv420p", "pipe:1"],
+                l => lastErr = l);
+            if (p == null) return;
 
             long frames = 0;
             int code = 0;
             try
             {
-                var pipe = p.StandardOutput.BaseStream;
+                var pipe = p.Output;
                 WidenPipe(pipe, ring.Buffer(0).Length);
                 while (!Stopped)
                 {
                     int slot = ring.AcquireFree();
-                    if (slot < 0) break;
-                    var buf = ring.Buffer(slot);
-                    int got;
-                    try { got = pipe.ReadAtLeast(buf, buf.Length, throwOnEndOfStream: false); }
-                    catch (IOException) { got = 0; }
-                    if (got < buf.Length)
-                    {
-                        ring.Release(slot);
-                        break;
-                    }
+                    if (slot < 0 || !ring.Fill(slot, pipe)) break;
                     ring.Publish(slot, frames++);
                     Interlocked.Exchange(ref FramesDecoded, frames);
                 }
@@ -445,21 +383,13 @@ internal sealed class FfmpegVideoStream : IVideoStream
 
         void AudioMain()
         {
-            string? lastErr = null;
-            Process p;
-            try
-            {
-                p = Launch(owner._ffmpeg,
-                    ["-nostdin", "-hide_banner", "-loglevel", "error", "-i", owner._file,
-                     "-map", "0:a:0?", "-vn", "-sn", "-dn",
-                     "-f", "s16le", "-ac", AudioChannels.ToString(CultureInfo.InvariantCulture), "-ar", AudioRate.ToString(CultureInfo.InvariantCulture), "pipe:1"],
-                    l => lastErr = l);
-            }
-            catch (Exception)
-            {
-                return; // the picture's own start-up reports a missing ffmpeg
-            }
-            try { FeedSound(p.StandardOutput.BaseStream); }
+            // The picture's own start-up reports a missing ffmpeg.
+            var p = Launch(["-nostdin", "-hide_banner", "-loglevel", "error", "-i", owner._file,
+                            "-map", "0:a:0?", "-vn", "-sn", "-dn",
+                            "-f", "s16le", "-ac", AudioChannels.ToString(CultureInfo.InvariantCulture), "-ar", AudioRate.ToString(CultureInfo.InvariantCulture), "pipe:1"],
+                _ => { }, quiet: true);
+            if (p == null) return;
+            try { FeedSound(p.Output); }
             catch (Exception e) when (e is IOException or ObjectDisposedException or InvalidOperationException) { }
             finally { Finish(p); }
         }

@@ -7,37 +7,19 @@ namespace Varnel.App.Apps.Terminal;
 // slip loses nothing. Long jobs stop when the command is cancelled.
 public static partial class TerminalShell
 {
-    static void MakeFolders(ShellRun run, string name, IReadOnlyList<string> args)
-    {
-        if (!Options(run, name, args, "p", out var set, out var folders)) return;
-        if (folders.Count == 0)
+    static void MakeFolders(ShellRun run, string name, IReadOnlyList<string> args) =>
+        ForEachOperand(run, name, args, "p", (arg, set) =>
         {
-            run.Usage(name);
-            return;
-        }
-        foreach (var arg in folders)
-        {
-            if (run.Cancelled) return;
             var made = run.Fs.MakeFolder(run.PathOf(arg), parents: set.Contains('p'));
             if (!made.Ok) run.Problem(name, made.Problem!.Value, arg);
-        }
-    }
+        });
 
-    static void Touch(ShellRun run, string name, IReadOnlyList<string> args)
-    {
-        if (!Options(run, name, args, "", out _, out var files)) return;
-        if (files.Count == 0)
+    static void Touch(ShellRun run, string name, IReadOnlyList<string> args) =>
+        ForEachOperand(run, name, args, "", (arg, _) =>
         {
-            run.Usage(name);
-            return;
-        }
-        foreach (var arg in files)
-        {
-            if (run.Cancelled) return;
             var done = run.Fs.Touch(run.PathOf(arg));
             if (!done.Ok) run.Problem(name, done.Problem!.Value, arg);
-        }
-    }
+        });
 
     static void Remove(ShellRun run, string name, IReadOnlyList<string> args)
     {

@@ -17,21 +17,12 @@ public static partial class TerminalShell
     const int SniffBytes = 8 * 1024;
     const int MaxLinesAsked = 1_000_000;
 
-    static void Cat(ShellRun run, string name, IReadOnlyList<string> args)
-    {
-        if (!Options(run, name, args, "", out _, out var files)) return;
-        if (files.Count == 0)
+    static void Cat(ShellRun run, string name, IReadOnlyList<string> args) =>
+        ForEachOperand(run, name, args, "", (arg, _) =>
         {
-            run.Usage(name);
-            return;
-        }
-        foreach (var arg in files)
-        {
-            if (run.Cancelled) return;
-            if (Open(run, name, arg) is not { } s) continue;
+            if (Open(run, name, arg) is not { } s) return;
             using (s) ReadForward(run, name, arg, s, int.MaxValue);
-        }
-    }
+        });
 
     static void Head(ShellRun run, string name, IReadOnlyList<string> args) => Lines(run, name, args, fromEnd: false);
 

@@ -9,31 +9,31 @@ namespace Varnel.App.Apps.Terminal;
 /// </summary>
 public static partial class TerminalShell
 {
-    /// <summary>A command: its usage (syntax, the same in every language), what help says of it, and what it does.</summary>
-    sealed record Command(string Usage, FileText Help, Action<ShellRun, string, IReadOnlyList<string>> Run);
+    /// <summary>A command: its usage (syntax, the same in every language) and what it does (what help says of it: <see cref="TerminalTexts.Help"/>).</summary>
+    sealed record Command(string Usage, Action<ShellRun, string, IReadOnlyList<string>> Run);
 
     static readonly Dictionary<string, Command> Commands = new(StringComparer.Ordinal)
     {
-        ["help"] = new("help [COMMAND]", TerminalTexts.HelpHelp, Help),
-        ["pwd"] = new("pwd", TerminalTexts.HelpPwd, Pwd),
-        ["cd"] = new("cd [FOLDER | -]", TerminalTexts.HelpCd, Cd),
-        ["ls"] = new("ls [-l] [-a] [PATH…]", TerminalTexts.HelpLs, List),
-        ["cat"] = new("cat FILE…", TerminalTexts.HelpCat, Cat),
-        ["head"] = new("head [-n LINES] FILE…", TerminalTexts.HelpHead, Head),
-        ["tail"] = new("tail [-n LINES] FILE…", TerminalTexts.HelpTail, Tail),
-        ["mkdir"] = new("mkdir [-p] FOLDER…", TerminalTexts.HelpMkdir, MakeFolders),
-        ["touch"] = new("touch FILE…", TerminalTexts.HelpTouch, Touch),
-        ["rm"] = new("rm [-r] PATH…", TerminalTexts.HelpRm, Remove),
-        ["mv"] = new("mv SOURCE… TARGET", TerminalTexts.HelpMv, MoveItems),
-        ["cp"] = new("cp [-r] SOURCE… TARGET", TerminalTexts.HelpCp, CopyItems),
-        ["echo"] = new("echo [WORD…] [> FILE | >> FILE]", TerminalTexts.HelpEcho, Echo),
-        ["clear"] = new("clear", TerminalTexts.HelpClear, (r, _, _) => r.ClearScreen = true),
-        ["history"] = new("history [-c]", TerminalTexts.HelpHistory, ShowHistory),
-        ["open"] = new("open PATH", TerminalTexts.HelpOpen, OpenItem),
-        ["date"] = new("date", TerminalTexts.HelpDate, Date),
-        ["whoami"] = new("whoami", TerminalTexts.HelpWhoami, WhoAmI),
-        ["about"] = new("about", TerminalTexts.HelpAbout, About),
-        ["exit"] = new("exit", TerminalTexts.HelpExit, (r, _, _) => r.CloseWindow = true),
+        ["help"] = new("help [COMMAND]", Help),
+        ["pwd"] = new("pwd", Pwd),
+        ["cd"] = new("cd [FOLDER | -]", Cd),
+        ["ls"] = new("ls [-l] [-a] [PATH…]", List),
+        ["cat"] = new("cat FILE…", Cat),
+        ["head"] = new("head [-n LINES] FILE…", Head),
+        ["tail"] = new("tail [-n LINES] FILE…", Tail),
+        ["mkdir"] = new("mkdir [-p] FOLDER…", MakeFolders),
+        ["touch"] = new("touch FILE…", Touch),
+        ["rm"] = new("rm [-r] PATH…", Remove),
+        ["mv"] = new("mv SOURCE… TARGET", MoveItems),
+        ["cp"] = new("cp [-r] SOURCE… TARGET", CopyItems),
+        ["echo"] = new("echo [WORD…] [> FILE | >> FILE]", Echo),
+        ["clear"] = new("clear", (r, _, _) => r.ClearScreen = true),
+        ["history"] = new("history [-c]", ShowHistory),
+        ["open"] = new("open PATH", OpenItem),
+        ["date"] = new("date", Date),
+        ["whoami"] = new("whoami", WhoAmI),
+        ["about"] = new("about", About),
+        ["exit"] = new("exit", (r, _, _) => r.CloseWindow = true),
     };
 
     /// <summary>The commands' names, in the order help lists them.</summary>
@@ -182,14 +182,14 @@ public static partial class TerminalShell
                 return;
             }
             run.Print(one.Usage);
-            run.Print("  " + run.Say(one.Help));
+            run.Print("  " + run.Say(TerminalTexts.Help[args[0]]));
             return;
         }
         var width = Commands.Values.Max(c => c.Usage.Length) + 2;
-        foreach (var c in Commands.Values)
+        foreach (var (command, c) in Commands)
         {
             var usage = c.Usage.PadRight(width);
-            run.Print(new OutputLine(usage + run.Say(c.Help), Stretches: [new Stretch(0, c.Usage.IndexOf(' ') is var sp and > 0 ? sp : c.Usage.Length, Ink.Program)]));
+            run.Print(new OutputLine(usage + run.Say(TerminalTexts.Help[command]), Stretches: [new Stretch(0, c.Usage.IndexOf(' ') is var sp and > 0 ? sp : c.Usage.Length, Ink.Program)]));
         }
         run.Print("");
         run.Notice(run.Say(TerminalTexts.Keys));

@@ -62,36 +62,34 @@ public static class TerminalTexts
         "Keys: Up and Down for earlier commands, Tab to complete, Ctrl+C to stop, Ctrl+L to clear, Ctrl+Shift+C and Ctrl+Shift+V to copy and paste.",
         "키: 위/아래로 이전 명령, Tab으로 자동 완성, Ctrl+C로 중지, Ctrl+L로 화면 지우기, Ctrl+Shift+C와 Ctrl+Shift+V로 복사와 붙여넣기.",
         "कुंजियाँ: पिछली कमांड के लिए ऊपर और नीचे, पूरा करने के लिए Tab, रोकने के लिए Ctrl+C, साफ़ करने के लिए Ctrl+L, कॉपी और पेस्ट के लिए Ctrl+Shift+C और Ctrl+Shift+V।");
-    public static readonly FileText HelpHelp = new("Shows the commands, or how to use one (help ls).",
-        "명령 목록이나 한 명령의 사용법을 보여 줍니다(help ls).", "कमांड की सूची, या किसी एक का उपयोग दिखाता है (help ls)।");
-    public static readonly FileText HelpPwd = new("Shows the folder you are in.", "지금 있는 폴더를 보여 줍니다.", "वह फ़ोल्डर दिखाता है जिसमें आप हैं।");
-    public static readonly FileText HelpCd = new("Goes to a folder (alone: the home folder; cd -: the one before).",
-        "폴더로 이동합니다(단독으로: 홈 폴더, cd -: 이전 폴더).", "किसी फ़ोल्डर में जाता है (अकेले: होम फ़ोल्डर; cd -: पिछला फ़ोल्डर)।");
-    public static readonly FileText HelpLs = new("Lists a folder (-l with details, -a with hidden items).",
-        "폴더의 내용을 나열합니다(-l 자세히, -a 숨긴 항목 포함).", "फ़ोल्डर की सामग्री दिखाता है (-l विवरण के साथ, -a छिपे आइटम के साथ)।");
-    public static readonly FileText HelpCat = new("Shows text files.", "텍스트 파일을 보여 줍니다.", "टेक्स्ट फ़ाइलें दिखाता है।");
-    public static readonly FileText HelpHead = new("Shows the first lines of a file (-n N).", "파일의 처음 몇 줄을 보여 줍니다(-n N).", "फ़ाइल की पहली पंक्तियाँ दिखाता है (-n N)।");
-    public static readonly FileText HelpTail = new("Shows the last lines of a file (-n N).", "파일의 마지막 몇 줄을 보여 줍니다(-n N).", "फ़ाइल की आख़िरी पंक्तियाँ दिखाता है (-n N)।");
-    public static readonly FileText HelpMkdir = new("Makes folders (-p with the folders above them).", "폴더를 만듭니다(-p 상위 폴더도 함께).", "फ़ोल्डर बनाता है (-p ऊपर के फ़ोल्डरों सहित)।");
-    public static readonly FileText HelpTouch = new("Makes an empty file, or marks a file as changed now.",
-        "빈 파일을 만들거나 파일의 수정 시각을 지금으로 바꿉니다.", "खाली फ़ाइल बनाता है, या फ़ाइल का बदलाव-समय अभी का कर देता है।");
-    public static readonly FileText HelpRm = new("Moves files to the trash (-r for folders).", "파일을 휴지통으로 옮깁니다(폴더는 -r).", "फ़ाइलों को ट्रैश में ले जाता है (फ़ोल्डरों के लिए -r)।");
-    public static readonly FileText HelpMv = new("Moves or renames files and folders.", "파일과 폴더를 옮기거나 이름을 바꿉니다.", "फ़ाइलों और फ़ोल्डरों को ले जाता है या उनका नाम बदलता है।");
-    public static readonly FileText HelpCp = new("Copies files (-r for folders).", "파일을 복사합니다(폴더는 -r).", "फ़ाइलें कॉपी करता है (फ़ोल्डरों के लिए -r)।");
-    public static readonly FileText HelpEcho = new("Writes its words (> into a file, >> at a file's end).",
-        "입력한 말을 출력합니다(> 파일에 쓰기, >> 파일 끝에 덧붙이기).", "अपने शब्द लिखता है (> फ़ाइल में, >> फ़ाइल के अंत में)।");
-    public static readonly FileText HelpClear = new("Clears the screen (Ctrl+L).", "화면을 지웁니다(Ctrl+L).", "स्क्रीन साफ़ करता है (Ctrl+L)।");
-    public static readonly FileText HelpHistory = new("Shows the commands typed before (-c clears them).",
-        "이전에 입력한 명령을 보여 줍니다(-c 지우기).", "पहले लिखी गई कमांड दिखाता है (-c उन्हें मिटाता है)।");
-    public static readonly FileText HelpOpen = new("Opens a file or folder with its application.", "파일이나 폴더를 해당 앱으로 엽니다.", "फ़ाइल या फ़ोल्डर को उसके ऐप से खोलता है।");
-    public static readonly FileText HelpDate = new("Shows the date and time.", "날짜와 시간을 보여 줍니다.", "तारीख़ और समय दिखाता है।");
-    public static readonly FileText HelpWhoami = new("Shows your user name.", "사용자 이름을 보여 줍니다.", "आपका उपयोगकर्ता नाम दिखाता है।");
-    public static readonly FileText HelpAbout = new("Shows Varnel's version and this computer's figures.",
-        "Varnel 버전과 이 컴퓨터의 사양을 보여 줍니다.", "Varnel का वर्ज़न और इस कंप्यूटर के आँकड़े दिखाता है।");
-    public static readonly FileText HelpExit = new("Closes the terminal.", "터미널을 닫습니다.", "टर्मिनल बंद करता है।");
+
+    /// <summary>What each command does, by the command's name (every command has one).</summary>
+    public static readonly IReadOnlyDictionary<string, FileText> Help = new Dictionary<string, FileText>(StringComparer.Ordinal)
+    {
+        ["help"] = new("Shows the commands, or how to use one (help ls).", "명령 목록이나 한 명령의 사용법을 보여 줍니다(help ls).", "कमांड की सूची, या किसी एक का उपयोग दिखाता है (help ls)।"),
+        ["pwd"] = new("Shows the folder you are in.", "지금 있는 폴더를 보여 줍니다.", "वह फ़ोल्डर दिखाता है जिसमें आप हैं।"),
+        ["cd"] = new("Goes to a folder (alone: the home folder; cd -: the one before).", "폴더로 이동합니다(단독으로: 홈 폴더, cd -: 이전 폴더).", "किसी फ़ोल्डर में जाता है (अकेले: होम फ़ोल्डर; cd -: पिछला फ़ोल्डर)।"),
+        ["ls"] = new("Lists a folder (-l with details, -a with hidden items).", "폴더의 내용을 나열합니다(-l 자세히, -a 숨긴 항목 포함).", "फ़ोल्डर की सामग्री दिखाता है (-l विवरण के साथ, -a छिपे आइटम के साथ)।"),
+        ["cat"] = new("Shows text files.", "텍스트 파일을 보여 줍니다.", "टेक्स्ट फ़ाइलें दिखाता है।"),
+        ["head"] = new("Shows the first lines of a file (-n N).", "파일의 처음 몇 줄을 보여 줍니다(-n N).", "फ़ाइल की पहली पंक्तियाँ दिखाता है (-n N)।"),
+        ["tail"] = new("Shows the last lines of a file (-n N).", "파일의 마지막 몇 줄을 보여 줍니다(-n N).", "फ़ाइल की आख़िरी पंक्तियाँ दिखाता है (-n N)।"),
+        ["mkdir"] = new("Makes folders (-p with the folders above them).", "폴더를 만듭니다(-p 상위 폴더도 함께).", "फ़ोल्डर बनाता है (-p ऊपर के फ़ोल्डरों सहित)।"),
+        ["touch"] = new("Makes an empty file, or marks a file as changed now.", "빈 파일을 만들거나 파일의 수정 시각을 지금으로 바꿉니다.", "खाली फ़ाइल बनाता है, या फ़ाइल का बदलाव-समय अभी का कर देता है।"),
+        ["rm"] = new("Moves files to the trash (-r for folders).", "파일을 휴지통으로 옮깁니다(폴더는 -r).", "फ़ाइलों को ट्रैश में ले जाता है (फ़ोल्डरों के लिए -r)।"),
+        ["mv"] = new("Moves or renames files and folders.", "파일과 폴더를 옮기거나 이름을 바꿉니다.", "फ़ाइलों और फ़ोल्डरों को ले जाता है या उनका नाम बदलता है।"),
+        ["cp"] = new("Copies files (-r for folders).", "파일을 복사합니다(폴더는 -r).", "फ़ाइलें कॉपी करता है (फ़ोल्डरों के लिए -r)।"),
+        ["echo"] = new("Writes its words (> into a file, >> at a file's end).", "입력한 말을 출력합니다(> 파일에 쓰기, >> 파일 끝에 덧붙이기).", "अपने शब्द लिखता है (> फ़ाइल में, >> फ़ाइल के अंत में)।"),
+        ["clear"] = new("Clears the screen (Ctrl+L).", "화면을 지웁니다(Ctrl+L).", "स्क्रीन साफ़ करता है (Ctrl+L)।"),
+        ["history"] = new("Shows the commands typed before (-c clears them).", "이전에 입력한 명령을 보여 줍니다(-c 지우기).", "पहले लिखी गई कमांड दिखाता है (-c उन्हें मिटाता है)।"),
+        ["open"] = new("Opens a file or folder with its application.", "파일이나 폴더를 해당 앱으로 엽니다.", "फ़ाइल या फ़ोल्डर को उसके ऐप से खोलता है।"),
+        ["date"] = new("Shows the date and time.", "날짜와 시간을 보여 줍니다.", "तारीख़ और समय दिखाता है।"),
+        ["whoami"] = new("Shows your user name.", "사용자 이름을 보여 줍니다.", "आपका उपयोगकर्ता नाम दिखाता है।"),
+        ["about"] = new("Shows Varnel's version and this computer's figures.", "Varnel 버전과 이 컴퓨터의 사양을 보여 줍니다.", "Varnel का वर्ज़न और इस कंप्यूटर के आँकड़े दिखाता है।"),
+        ["exit"] = new("Closes the terminal.", "터미널을 닫습니다.", "टर्मिनल बंद करता है।"),
+    };
 
     /// <summary>Every text above.</summary>
     public static IEnumerable<FileText> All =>
         typeof(TerminalTexts).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static)
-            .Where(f => f.FieldType == typeof(FileText)).Select(f => (FileText)f.GetValue(null)!);
+            .Where(f => f.FieldType == typeof(FileText)).Select(f => (FileText)f.GetValue(null)!).Concat(Help.Values);
 }

@@ -117,7 +117,7 @@ internal sealed class DecodeSession
         _onData = onData;
         _warnings = warnings;
         Start = start;
-        if (plan.Video != null) Frames = new VideoFrames(plan.Width, plan.Height, VideoFrames.CountFor(plan.Width, plan.Height), pool.Take);
+        if (plan.Video != null) Frames = new VideoFrames(plan.Width, plan.Height, plan.Width * plan.Height * 4, VideoFrames.CountFor(plan.Width, plan.Height), pool.Take);
         if (plan.Audio != null && !Preview) Pcm = new PcmBuffer(Channels, Rate * PcmSeconds);
     }
 
@@ -173,10 +173,6 @@ internal sealed class DecodeSession
         return p;
     }
 
-    static bool IsUnsupported(string line) =>
-        line.Contains("Decoder (codec", StringComparison.Ordinal) && line.Contains("not found", StringComparison.Ordinal)
-        || line.Contains("Unsupported codec", StringComparison.Ordinal) || line.Contains("is not implemented", StringComparison.Ordinal);
-
     // Lines of the description ffmpeg prints of its input and output are indented; its messages are not.
     static bool IsMessage(string line) =>
         line.Length > 0 && line[0] != ' ' && !line.StartsWith("Input #", StringComparison.Ordinal) && !line.StartsWith("Output #", StringComparison.Ordinal)
@@ -187,8 +183,7 @@ internal sealed class DecodeSession
     {
         var frames = Frames!;
         var fileStart = _plan.FileStart;
-        string? lastError = null;
-        bool unsupported = false;
+        var said = new DecoderMessages();
         try
         {
             var filters = new List<string>();
@@ -225,9 +220,7 @@ internal sealed class DecodeSession
                         try { _times.TryAdd(t - fileStart); } catch (InvalidOperationException) { }
                     return;
                 }
-                if (!IsMessage(line)) return;
-                lastError = line;
-                if (IsUnsupported(line)) unsupported = true;
+                if (IsMessage(line)) said.Heard(line);
             }, ref _video);
             if (p == null) return;
 
@@ -237,16 +230,7 @@ internal sealed class DecodeSession
             while (!_stopped)
             {
                 var slot = frames.AcquireFree(lateBefore: () => _moving() ? _position() - 0.25 : double.NegativeInfinity, waitMs: () => _moving() ? 40 : -1);
-                if (slot < 0) break;
-                var buf = frames.Buffer(slot);
-                int got;
-                try { got = pipe.ReadAtLeast(buf, buf.Length, throwOnEndOfStream: false); }
-                catch (Exception e) when (e is IOException or ObjectDisposedException) { got = 0; }
-                if (got < buf.Length)
-                {
-                    frames.Release(slot);
-                    break;
-                }
+                if (slot < 0 || !frames.Fill(slot, pipe)) break;
                 // The time line comes before the picture's pixels; should it not, the picture follows the last.
                 double t;
                 try
@@ -263,10 +247,9 @@ internal sealed class DecodeSession
             var code = p.Finish(2000);
             if (_stopped) return;
             if (FramesDecoded == 0)
-                Fail(unsupported ? MediaFailure.Unsupported : MediaFailure.Broken,
-                    lastError != null ? Strip(lastError) : code != 0 ? $"ffmpeg exited with code {code}" : "no pictures in it");
+                Fail(said.Failure, said.Last == null && code == 0 ? "no pictures in it" : said.Why(code));
             else if (code != 0)
-                _warnings.Enqueue($"Media: the picture of {_plan.Path} stopped early after {FramesDecoded} pictures: {(lastError != null ? Strip(lastError) : $"ffmpeg exited with code {code}")}");
+                _warnings.Enqueue($"Media: the picture of {_plan.Path} stopped early after {FramesDecoded} pictures: {said.Why(code)}");
         }
         catch (Exception e)
         {
@@ -284,8 +267,7 @@ internal sealed class DecodeSession
     void AudioMain()
     {
         var pcm = Pcm!;
-        string? lastError = null;
-        bool unsupported = false;
+        var said = new DecoderMessages();
         try
         {
             var args = new List<string> { "-nostdin", "-hide_banner", "-nostats", "-loglevel", "error" };
@@ -294,11 +276,7 @@ internal sealed class DecodeSession
             args.AddRange(["-i", _plan.Path, "-map", $"0:{_plan.Audio!.Index}", "-vn", "-sn", "-dn",
                 "-af", $"aresample={Rate}:async=1:first_pts=0", "-ac", Channels.ToString(CultureInfo.InvariantCulture),
                 "-f", "s16le", "pipe:1"]);
-            var p = Launch(args, line =>
-            {
-                lastError = line;
-                if (IsUnsupported(line)) unsupported = true;
-            }, ref _audio);
+            var p = Launch(args, said.Heard, ref _audio);
             if (p == null) return;
 
             var pipe = p.Output;
@@ -332,13 +310,13 @@ internal sealed class DecodeSession
             if (_stopped) return;
             if (PcmDecoded == 0 && code != 0)
             {
-                var why = lastError != null ? Strip(lastError) : $"ffmpeg exited with code {code}";
-                Fail(unsupported ? MediaFailure.Unsupported : MediaFailure.Broken, why);
+                var why = said.Why(code);
+                Fail(said.Failure, why);
                 // A picture may still play; without a word here its silence would go unexplained.
                 if (Frames != null) _warnings.Enqueue($"Media: no sound from {_plan.Path}: {why}");
             }
             else if (code != 0)
-                _warnings.Enqueue($"Media: the sound of {_plan.Path} stopped early: {(lastError != null ? Strip(lastError) : $"ffmpeg exited with code {code}")}");
+                _warnings.Enqueue($"Media: the sound of {_plan.Path} stopped early: {said.Why(code)}");
         }
         catch (Exception e)
         {
@@ -403,6 +381,32 @@ internal sealed class DecodeSession
         // "NOPTS": a picture without a time; the reader places it after the last.
         return double.TryParse(line.AsSpan(from, stop - from), NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) ? seconds : double.NaN;
     }
+
+}
+
+/// <summary>
+/// What a decoder said that explains how it ended: its last message, and whether any named a codec ffmpeg does not
+/// have. Written by the thread reading its messages, read once it has ended.
+/// </summary>
+internal sealed class DecoderMessages
+{
+    public string? Last { get; private set; }
+    public bool Unsupported { get; private set; }
+
+    public void Heard(string line)
+    {
+        Last = line;
+        if (IsUnsupported(line)) Unsupported = true;
+    }
+
+    public MediaFailure Failure => Unsupported ? MediaFailure.Unsupported : MediaFailure.Broken;
+
+    /// <summary>Why the decoder gave up: its last message without ffmpeg's "[part] " before it, or else its exit code.</summary>
+    public string Why(int code) => Last != null ? Strip(Last) : $"ffmpeg exited with code {code}";
+
+    static bool IsUnsupported(string line) =>
+        line.Contains("Decoder (codec", StringComparison.Ordinal) && line.Contains("not found", StringComparison.Ordinal)
+        || line.Contains("Unsupported codec", StringComparison.Ordinal) || line.Contains("is not implemented", StringComparison.Ordinal);
 
     static string Strip(string line) => System.Text.RegularExpressions.Regex.Replace(line, @"^\[[^\]]*\] ", "");
 }

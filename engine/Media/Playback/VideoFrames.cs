@@ -3,6 +3,8 @@ namespace Varnel.Engine.Media.Playback;
 /// <summary>
 /// Decoded pictures with their times, passed from a decoder's reader to the main thread through a fixed set of
 /// buffers: the reader waits while every buffer holds a picture not yet shown; the main thread never waits.
+/// A time is whatever grows with the picture's place: media seconds for the player, the frame's index for a
+/// video at a constant rate.
 /// </summary>
 internal sealed class VideoFrames
 {
@@ -17,19 +19,21 @@ internal sealed class VideoFrames
 
     public int Width { get; }
     public int Height { get; }
-    public int FrameBytes => Width * Height * 4;
+    public int FrameBytes { get; }
 
-    public VideoFrames(int width, int height, int count, Func<int, byte[]> allocate)
+    /// <param name="frameBytes">The bytes of one picture, as the decoder writes it.</param>
+    public VideoFrames(int width, int height, int frameBytes, int count, Func<int, byte[]> allocate)
     {
         Width = width;
         Height = height;
+        FrameBytes = frameBytes;
         _buffers = new byte[count][];
         _times = new double[count];
         _ready = new int[count];
         _free = new int[count];
         for (var i = 0; i < count; i++)
         {
-            _buffers[i] = allocate(width * height * 4);
+            _buffers[i] = allocate(frameBytes);
             _free[i] = i;
         }
         _freeCount = count;
@@ -83,6 +87,21 @@ internal sealed class VideoFrames
             _wakes++;
             Monitor.PulseAll(_lock);
         }
+    }
+
+    /// <summary>
+    /// Reader: fills <paramref name="slot"/> with one whole picture from <paramref name="pipe"/>. False when the pipe
+    /// ended or broke first; the slot is then released.
+    /// </summary>
+    public bool Fill(int slot, Stream pipe)
+    {
+        var buf = _buffers[slot];
+        int got;
+        try { got = pipe.ReadAtLeast(buf, buf.Length, throwOnEndOfStream: false); }
+        catch (Exception e) when (e is IOException or ObjectDisposedException) { got = 0; }
+        if (got == buf.Length) return true;
+        Release(slot);
+        return false;
     }
 
     /// <summary>Reader: hands a filled slot over, with the media time it is shown from.</summary>

@@ -1,6 +1,3 @@
-using System.Runtime.InteropServices;
-using SDL;
-using Varnel.Engine.Media;
 using Varnel.Engine.Media.Playback;
 using Varnel.Platform;
 
@@ -168,41 +165,16 @@ public sealed class PlaybackDeviceTests : IDisposable
     public void The_sound_reaches_the_device_at_the_system_volume(int index)
     {
         var path = _media.Make("half.wav", ["-f", "lavfi", "-i", "aevalsrc='0.5*sin(2*PI*441*t)|0.5*sin(2*PI*441*t)':s=48000:d=0.6"], ["-c:a", "pcm_s16le"]);
-        var file = Path.Combine(Path.GetTempPath(), $"varnel-play-{Guid.NewGuid():N}.raw");
-        SDL3.SDL_SetHint(SDL3.SDL_HINT_AUDIO_DRIVER, "disk");
-        SDL3.SDL_SetHint(SDL3.SDL_HINT_AUDIO_DISK_OUTPUT_FILE, file);
-        var volume = new SystemVolume(index);
-        var output = SdlAudioOutput.Create(new MemoryLog(), volume);
-        SDL_AudioSpec fmt;
         var log = new MemoryLog();
-        try
+        var peak = DiskMix.Peak(new SystemVolume(index), (output, _) =>
         {
-            Assert.IsType<SdlAudioOutput>(output);
-            unsafe
-            {
-                int frames;
-                Assert.True(SDL3.SDL_GetAudioDeviceFormat(SDL3.SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &fmt, &frames));
-            }
             var posted = new System.Collections.Concurrent.ConcurrentQueue<Action>();
             using var p = new FfmpegMediaBackend(log, posted.Enqueue, output).Open(path);
             p.Play();
             // Nothing draws it: the control thread feeds the device, which plays in real time.
             Assert.True(SpinWait.SpinUntil(() => p.State == MediaState.Ended, TimeSpan.FromSeconds(10)), $"{p.State} at {p.Position} ({p.FailureReason})");
             Assert.InRange(p.Position, 0.59, 0.61);
-        }
-        finally
-        {
-            (output as IDisposable)?.Dispose();
-            SDL3.SDL_SetHint(SDL3.SDL_HINT_AUDIO_DRIVER, "dummy");
-        }
-        var bytes = File.ReadAllBytes(file);
-        File.Delete(file);
-        float peak = 0;
-        if (fmt.format == SDL_AudioFormat.SDL_AUDIO_F32LE)
-            foreach (var v in MemoryMarshal.Cast<byte, float>(bytes)) peak = Math.Max(peak, Math.Abs(v));
-        else if (fmt.format == SDL_AudioFormat.SDL_AUDIO_S16LE)
-            foreach (var v in MemoryMarshal.Cast<byte, short>(bytes)) peak = Math.Max(peak, Math.Abs(v / 32768f));
-        else Assert.Fail($"unexpected device format {fmt.format}");
+        });
         Assert.Equal(0.5f * SystemVolume.GainOf(index), peak, 0.01f);
         Assert.Empty(log.Lines);
     }

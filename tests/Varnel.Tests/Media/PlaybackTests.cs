@@ -8,17 +8,23 @@ public sealed class PlaybackTests(PlaybackFixture media)
 {
     const double Frame = 1 / 60.0;
 
+    public static readonly TheoryData<string> SoundKinds = new(".mp3", ".ogg", ".flac", ".wav", ".m4a");
+    public static readonly TheoryData<string> VideoKinds = new(".mp4", ".webm", ".mkv");
+
+    /// <summary>The file opened on <paramref name="rig"/>, once its description is in.</summary>
+    static IMediaPlayback Opened(PlaybackRig rig, string path)
+    {
+        var p = rig.Open(path);
+        PlaybackRig.WaitOpen(p);
+        return p;
+    }
+
     [Theory]
-    [InlineData(".mp3")]
-    [InlineData(".ogg")]
-    [InlineData(".flac")]
-    [InlineData(".wav")]
-    [InlineData(".m4a")]
+    [MemberData(nameof(SoundKinds))]
     public void A_sound_file_is_described_as_sound_of_its_length(string ext)
     {
         using var rig = new PlaybackRig();
-        var p = rig.Open(media.Tone(ext));
-        PlaybackRig.WaitOpen(p);
+        var p = Opened(rig, media.Tone(ext));
 
         Assert.Equal(MediaState.Paused, p.State);
         var d = p.Description!;
@@ -32,14 +38,11 @@ public sealed class PlaybackTests(PlaybackFixture media)
     }
 
     [Theory]
-    [InlineData(".mp4")]
-    [InlineData(".webm")]
-    [InlineData(".mkv")]
+    [MemberData(nameof(VideoKinds))]
     public void A_video_file_is_described_with_its_picture_size_and_shows_its_first_picture_while_paused(string ext)
     {
         using var rig = new PlaybackRig();
-        var p = rig.Open(media.Clip(ext));
-        PlaybackRig.WaitOpen(p);
+        var p = Opened(rig, media.Clip(ext));
 
         var d = p.Description!;
         Assert.True(d.HasVideo);
@@ -63,8 +66,7 @@ public sealed class PlaybackTests(PlaybackFixture media)
     public void Tags_and_the_cover_picture_are_read()
     {
         using var rig = new PlaybackRig();
-        var p = rig.Open(media.Tagged);
-        PlaybackRig.WaitOpen(p);
+        var p = Opened(rig, media.Tagged);
 
         var d = p.Description!;
         Assert.Equal(("밤의 노래", "सितारा", "Night Drive"), (d.Title, d.Artist, d.Album));
@@ -87,9 +89,7 @@ public sealed class PlaybackTests(PlaybackFixture media)
         ext == ".mp4" ? [(int)Math.Floor(pos * 30 + 1e-6) % 50] : [(int)Math.Floor(pos * 30 + 1e-6) % 50, (int)Math.Floor((pos - 0.025) * 30 + 1e-6) % 50];
 
     [Theory]
-    [InlineData(".mp4")]
-    [InlineData(".webm")]
-    [InlineData(".mkv")]
+    [MemberData(nameof(VideoKinds))]
     public void A_video_plays_to_its_end_showing_the_picture_of_each_moment(string ext)
     {
         using var rig = new PlaybackRig();
@@ -120,16 +120,11 @@ public sealed class PlaybackTests(PlaybackFixture media)
     }
 
     [Theory]
-    [InlineData(".mp3")]
-    [InlineData(".ogg")]
-    [InlineData(".flac")]
-    [InlineData(".wav")]
-    [InlineData(".m4a")]
+    [MemberData(nameof(SoundKinds))]
     public void A_sound_plays_to_its_end_and_its_level_follows_the_sound(string ext)
     {
         using var rig = new PlaybackRig();
-        var p = rig.Open(media.Tone(ext));
-        PlaybackRig.WaitOpen(p);
+        var p = Opened(rig, media.Tone(ext));
         p.Play();
 
         var loud = new List<double>();
@@ -162,8 +157,7 @@ public sealed class PlaybackTests(PlaybackFixture media)
     public void Pause_holds_the_position_and_the_picture_and_play_goes_on_from_there()
     {
         using var rig = new PlaybackRig();
-        var p = rig.Open(media.Clip(".mp4"));
-        PlaybackRig.WaitOpen(p);
+        var p = Opened(rig, media.Clip(".mp4"));
         p.Play();
         rig.Run(p, 1.0);
         p.Pause();
@@ -196,8 +190,7 @@ public sealed class PlaybackTests(PlaybackFixture media)
     public void A_seek_shows_the_picture_of_its_moment_at_once_paused_or_playing(string ext, double target)
     {
         using var rig = new PlaybackRig();
-        var p = rig.Open(media.Clip(ext));
-        PlaybackRig.WaitOpen(p);
+        var p = Opened(rig, media.Clip(ext));
         rig.Frame(p, Frame);
         // From further on, so the picture has to change.
         p.Seek(1.9);
@@ -222,8 +215,7 @@ public sealed class PlaybackTests(PlaybackFixture media)
     public void A_seek_outside_the_file_stays_within_it(double target, double position, MediaState state)
     {
         using var rig = new PlaybackRig();
-        var p = rig.Open(media.Clip(".mp4"));
-        PlaybackRig.WaitOpen(p);
+        var p = Opened(rig, media.Clip(".mp4"));
         p.Seek(target);
         rig.Run(p, 0.1);
         Assert.Equal(state, p.State);
@@ -240,8 +232,7 @@ public sealed class PlaybackTests(PlaybackFixture media)
     public void A_seek_in_a_sound_lands_on_its_moment(string ext, double target, bool loud)
     {
         using var rig = new PlaybackRig();
-        var p = rig.Open(media.Tone(ext));
-        PlaybackRig.WaitOpen(p);
+        var p = Opened(rig, media.Tone(ext));
         p.Seek(target);
         rig.Frame(p, Frame);
         Assert.Equal(target, p.Position);
@@ -257,8 +248,7 @@ public sealed class PlaybackTests(PlaybackFixture media)
     public void Five_second_steps_and_a_dragged_bar_end_on_the_last_target()
     {
         using var rig = new PlaybackRig();
-        var p = rig.Open(media.Clip(".mp4"));
-        PlaybackRig.WaitOpen(p);
+        var p = Opened(rig, media.Clip(".mp4"));
         p.Play();
         rig.Run(p, 0.3);
         p.Seek(p.Position + 5);      // past the end
@@ -284,8 +274,7 @@ public sealed class PlaybackTests(PlaybackFixture media)
     {
         // Real time, as in a window: seeks closer together than their pictures are a drag.
         using var rig = new PlaybackRig(steady: false);
-        var p = rig.Open(media.Clip(".mp4"));
-        PlaybackRig.WaitOpen(p);
+        var p = Opened(rig, media.Clip(".mp4"));
         Assert.True(SpinWait.SpinUntil(() => { p.Update(); return p.Picture != null && !p.IsBuffering; }, TimeSpan.FromSeconds(10)), $"no first picture: {p}");
         var seen = new HashSet<int>();
         double[] targets = [0.4, 0.9, 1.4, 1.9, 2.45];
@@ -307,8 +296,7 @@ public sealed class PlaybackTests(PlaybackFixture media)
     public void After_the_end_play_starts_again_from_the_beginning()
     {
         using var rig = new PlaybackRig();
-        var p = rig.Open(media.Silent);
-        PlaybackRig.WaitOpen(p);
+        var p = Opened(rig, media.Silent);
         p.Play();
         rig.Run(p, 2.5);
         Assert.Equal(MediaState.Ended, p.State);

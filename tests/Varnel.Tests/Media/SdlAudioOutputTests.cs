@@ -1,10 +1,10 @@
-using System.Runtime.InteropServices;
 using SDL;
 using Varnel.Engine.Media;
 using Varnel.Platform;
 
 namespace Varnel.Tests.Media;
 
+[Collection(SoundDeviceCollection.Name)]
 public sealed class SdlAudioOutputTests
 {
     [Fact]
@@ -48,41 +48,16 @@ public sealed class SdlAudioOutputTests
     [InlineData(0)]
     public void The_device_volume_scales_the_samples_that_reach_the_device(int index)
     {
-        // The disk driver writes the device's final mix to a file, in the device's format.
-        var file = Path.Combine(Path.GetTempPath(), $"varnel-mix-{Guid.NewGuid():N}.raw");
-        SDL3.SDL_SetHint(SDL3.SDL_HINT_AUDIO_DRIVER, "disk");
-        SDL3.SDL_SetHint(SDL3.SDL_HINT_AUDIO_DISK_OUTPUT_FILE, file);
         var volume = new SystemVolume(15);
-        var output = SdlAudioOutput.Create(new MemoryLog(), volume);
-        SDL_AudioSpec spec;
-        try
+        var peak = DiskMix.Peak(volume, (output, spec) =>
         {
-            Assert.IsType<SdlAudioOutput>(output);
-            unsafe
-            {
-                int frames;
-                Assert.True(SDL3.SDL_GetAudioDeviceFormat(SDL3.SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &spec, &frames));
-            }
             volume.Set(index, showIndicator: false);
             // A steady half-scale signal at the device's own rate and channels, so nothing but the gain changes it.
             var samples = new short[spec.freq / 10 * spec.channels];
             Array.Fill(samples, (short)16384);
             var voice = output.Play(new AudioClip("dc", samples, spec.freq, spec.channels));
             Assert.True(SpinWait.SpinUntil(() => !voice.IsPlaying, TimeSpan.FromSeconds(10)));
-        }
-        finally
-        {
-            (output as IDisposable)?.Dispose();
-            SDL3.SDL_SetHint(SDL3.SDL_HINT_AUDIO_DRIVER, "dummy");
-        }
-        var bytes = File.ReadAllBytes(file);
-        File.Delete(file);
-        float peak = 0;
-        if (spec.format == SDL_AudioFormat.SDL_AUDIO_F32LE)
-            foreach (var v in MemoryMarshal.Cast<byte, float>(bytes)) peak = Math.Max(peak, Math.Abs(v));
-        else if (spec.format == SDL_AudioFormat.SDL_AUDIO_S16LE)
-            foreach (var v in MemoryMarshal.Cast<byte, short>(bytes)) peak = Math.Max(peak, Math.Abs(v / 32768f));
-        else Assert.Fail($"unexpected device format {spec.format}");
+        });
         Assert.Equal(0.5f * SystemVolume.GainOf(index), peak, 0.002f);
     }
 }

@@ -288,6 +288,7 @@ public class ShellTests
         using var h = Fresh(1);
         var lines = h.Lines("help");
         Assert.Equal(TerminalShell.Names, lines.Take(TerminalShell.Names.Count).Select(l => l.Text.Split(' ')[0]));
+        Assert.Equal(TerminalShell.Names.Order(StringComparer.Ordinal), TerminalTexts.Help.Keys.Order(StringComparer.Ordinal));
         Assert.Contains(lines, l => l.Text.EndsWith("텍스트 파일을 보여 줍니다.", StringComparison.Ordinal));
         Assert.Equal(Ink.Notice, lines[^1].Ink);
     }
@@ -401,6 +402,9 @@ public class ShellTests
         using var stop = new CancellationTokenSource();
         stop.Cancel();
         Assert.Empty(h.Lines("cat big.log", stop.Token));
+        Assert.Empty(h.Lines("mkdir made-1 made-2", stop.Token));
+        Assert.Empty(h.Lines("touch touched.txt", stop.Token));
+        Assert.False(Directory.Exists(h.In("made-1")) || File.Exists(h.In("touched.txt")), "a cancelled command made something");
         Assert.Empty(h.Lines("cp -r Documents Copy", stop.Token));
         Assert.False(Directory.Exists(h.In("Copy")));
         Assert.DoesNotContain(Directory.EnumerateFileSystemEntries(h.Home), e => Path.GetFileName(e).StartsWith(".varnel", StringComparison.Ordinal));
