@@ -44,6 +44,10 @@ public sealed unsafe class SdlWindowHost : IDisposable
             // answer with a question (unsaved work), not a quit.
             SDL_SetHint(SDL_HINT_NO_SIGNAL_HANDLERS, "1");
             SDL_SetHint(SDL_HINT_QUIT_ON_LAST_WINDOW_CLOSE, "0");
+            // What an input method is composing is drawn by our fields at their caret, in our fonts (left to the
+            // method, it came in a box of its own below the line); and knowing it lets a key it passes on wait for
+            // its commit (InputMethodOrder).
+            SDL_SetHint(SDL_HINT_IME_IMPLEMENTED_UI, "composition");
             if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS))
             {
                 log.Error($"Cannot start the window system: {SDL_GetError()}");
@@ -141,7 +145,7 @@ public sealed unsafe class SdlWindowHost : IDisposable
             }
             var next = _game.NextFrameDue;
             if (due != null) next = Math.Min(next, due());
-            if (busy || changed || next <= _game.Time)
+            if (busy || changed || next <= _game.Time || _keys?.Holding == true)
             {
                 // Something moves: the next frame at the display's pace.
                 slept = false;
@@ -198,11 +202,32 @@ public sealed unsafe class SdlWindowHost : IDisposable
 
     bool PumpEvents()
     {
-        SDL_Event e;
         var input = _game.Input;
+        _keys ??= new InputMethodOrder(new InputFeed(input));
+        var open = PollEvents(input);
+        // A key held for an input method's commit waits a few frames at the most (the loop stays busy meanwhile).
+        _keys.EndOfEvents(SDL_GetTicksNS());
+        return open;
+    }
+
+    InputMethodOrder? _keys;
+
+    sealed class InputFeed(Input input) : IKeyboardFeed
+    {
+        public void Key(Key key, bool down, KeyModifiers modifiers, bool repeat) => input.FeedKey(key, down, modifiers, repeat);
+        public void Text(string text) => input.FeedText(text);
+        public void Composition(string text) => input.FeedComposition(text);
+    }
+
+    bool PollEvents(Input input)
+    {
+        SDL_Event e;
         while (SDL_PollEvent(&e))
         {
-            switch ((SDL_EventType)e.type)
+            var type = (SDL_EventType)e.type;
+            if (type is not (SDL_EventType.SDL_EVENT_KEY_DOWN or SDL_EventType.SDL_EVENT_KEY_UP or SDL_EventType.SDL_EVENT_TEXT_INPUT or SDL_EventType.SDL_EVENT_TEXT_EDITING))
+                _keys!.Other();
+            switch (type)
             {
                 case SDL_EventType.SDL_EVENT_QUIT:
                 case SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED:
@@ -273,15 +298,15 @@ public sealed unsafe class SdlWindowHost : IDisposable
                 case SDL_EventType.SDL_EVENT_KEY_UP:
                     var key = KeyOf(e.key);
                     if (key == Key.F11 && e.key.down && !e.key.repeat) ToggleFullscreen();
-                    if (key != Key.None) input.FeedKey(key, e.key.down, Modifiers(e.key.mod), e.key.repeat);
+                    _keys!.Key(key, e.key.down, Modifiers(e.key.mod), e.key.repeat, TypesText(e.key), SDL_GetTicksNS());
                     break;
                 case SDL_EventType.SDL_EVENT_TEXT_INPUT:
                     var text = Marshal.PtrToStringUTF8((IntPtr)e.text.text);
-                    if (!string.IsNullOrEmpty(text)) input.FeedText(text);
-                    input.FeedComposition("");
+                    if (!string.IsNullOrEmpty(text)) _keys!.Text(text);
+                    else _keys!.Composition("");
                     break;
                 case SDL_EventType.SDL_EVENT_TEXT_EDITING:
-                    input.FeedComposition(Marshal.PtrToStringUTF8((IntPtr)e.edit.text) ?? "");
+                    _keys!.Composition(Marshal.PtrToStringUTF8((IntPtr)e.edit.text) ?? "");
                     break;
             }
         }
@@ -497,6 +522,12 @@ public sealed unsafe class SdlWindowHost : IDisposable
         if (k.down) _pressedAs[k.scancode] = key;
         return key;
     }
+
+    // The library sends a text right after a printable key's press: a character, not a control or a special key,
+    // without Ctrl, Alt or the Super key.
+    static bool TypesText(in SDL_KeyboardEvent k) =>
+        k.down && (uint)k.key >= 0x20 && (uint)k.key != 0x7F && ((uint)k.key & 0x40000000) == 0
+        && (k.mod & (SDL_Keymod.SDL_KMOD_CTRL | SDL_Keymod.SDL_KMOD_ALT | SDL_Keymod.SDL_KMOD_GUI)) == 0;
 
     static bool IsSymbol(Key k) => k is Key.Plus or Key.Minus or Key.Multiply or Key.Divide or Key.Percent or Key.Equals;
 
