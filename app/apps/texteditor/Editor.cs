@@ -108,7 +108,8 @@ public sealed partial class Editor : Component, IKeyHandler
     public void Choose(int index)
     {
         if (index < 0 || index >= _tabs.Count) return;
-        if (Current is { } old && index != _current && !old.Loading)
+        // The one shown keeps where it was, also when it is chosen again (asked about on closing, then kept).
+        if (Current is { } old && !old.Loading)
         {
             old.Selection = area.Selection;
             old.TopLine = area.TopLine;
