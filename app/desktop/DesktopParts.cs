@@ -65,7 +65,13 @@ public sealed class DesktopParts
     {
         if (app.Open != null) app.Open(this);
         else if (app.Scene != null) Navigation.LoadScene(app.Scene);
-        else if (Windows.TryGetValue(app.Name, out var w)) w.Open();
+        else if (Windows.TryGetValue(app.Name, out var w))
+        {
+            var again = w.IsOpen;
+            w.Open();
+            // Opened again (the second click of a double click on its icon), it keeps the keyboard it had.
+            if (again) w.TakeKeyboard();
+        }
         else Scene.Game.Log.Warn($"{app.Name} has no window in this scene.");
     }
 

@@ -108,6 +108,8 @@ public sealed class PopupMenu : Component, IContextMenuHandler
         var panel = Make.MenuPanel(_menu, "Panel", 0, 0, width, 2 * Pad + entries.Count * ItemHeight, 10, ease);
         _panel = panel.gameObject;
         _panel.AddComponent(new ArrowGroup());
+        // Texts line up in one column: with a glyph before any entry, the others leave its place free.
+        var anyIcon = entries.Exists(e => e.Icon != null);
         for (var i = 0; i < entries.Count; i++)
         {
             var entry = entries[i];
@@ -119,12 +121,9 @@ public sealed class PopupMenu : Component, IContextMenuHandler
                 entry.Action();
             }, Color.Clear, 6);
             Image? icon = null;
-            var textX = 12f;
+            var textX = anyIcon ? 36f : 12f;
             if (entry.Icon != null)
-            {
                 icon = Make.Picture(b.gameObject, "Icon", res.LoadSprite(entry.Icon), 10, 9, 16, 16, Theme.TextDim);
-                textX = 36;
-            }
             var label = Make.Text(b.gameObject, "Label", entry.Text, textX, 0, width - 2 * Pad - textX - 8, ItemHeight, 13, Theme.Text, bold: entry.Bold);
             _items.Add((entry, b, label, icon, line));
         }

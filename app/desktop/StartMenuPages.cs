@@ -33,12 +33,17 @@ public sealed class TitleOrder : Component
     public List<(GameObject Row, string En, string Ko, string Hi)> rows = [];
     int _language, _sorted = -1;
 
-    protected override void Update()
+    protected override void Update() => Sort(Languages.Read(Game.Prefs, _language));
+
+    /// <summary>
+    /// Puts the rows in the order of <paramref name="language"/>'s titles. Called once as the list is built, so the
+    /// first showing moves nothing: rows moved in the frame they first show were left out of the window's picture.
+    /// </summary>
+    public void Sort(int language)
     {
-        _language = Languages.Read(Game.Prefs, _language);
+        _language = language;
         if (_language == _sorted) return;
         _sorted = _language;
-        var language = _language;
         var ordered = rows.OrderBy(r => Languages.Pick(language, r.En, r.Ko.Length > 0 ? r.Ko : r.En, r.Hi.Length > 0 ? r.Hi : r.En), StringComparer.OrdinalIgnoreCase).ToArray();
         for (var i = 0; i < ordered.Length; i++) ordered[i].Row.SetSiblingIndex(i);
     }

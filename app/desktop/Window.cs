@@ -53,6 +53,12 @@ public sealed class DesktopWindow
         Front.Raise();
     }
 
+    /// <summary>Gives the keyboard to the window's control that had it last.</summary>
+    public void TakeKeyboard()
+    {
+        if (Root.GetComponent<FocusScope>() is { } scope && Root.Scene is { } scene) scene.Game.Events.ReturnTo(scope);
+    }
+
     /// <summary>
     /// Hides the window, still open (its toggle stays on); its taskbar button brings it back. While minimised the
     /// toggle is let go of the window, so its every-frame showing leaves the hidden window be.
@@ -177,6 +183,7 @@ public sealed class DesktopWindow
         var barImage = bar.AddComponent(new Image { Color = new Color(1, 1, 1, 0.03f) });
         var grip = bar.AddComponent(new WindowGrip { window = root });
         var trigger = bar.AddComponent(new EventTrigger());
+        DesktopWindow? window = null;
         trigger.BeginDrag += grip.BeginDrag;
         trigger.Drag += _ =>
         {
@@ -184,6 +191,8 @@ public sealed class DesktopWindow
             grip.Keep();
         };
         trigger.EndDrag += grip.EndDrag;
+        // Taking the window by its title bar leaves the keyboard where it was in it: typing goes on after a move.
+        trigger.Down += _ => window?.TakeKeyboard();
         // A double click on the title bar maximises, and the next one restores.
         trigger.Click += e =>
         {
@@ -194,7 +203,6 @@ public sealed class DesktopWindow
         Anchors.Attach(titleLabel.gameObject, right: true);
         var res = canvasMenu.Scene!.Game.Resources;
 
-        DesktopWindow? window = null;
         Button TitleButton(string buttonName, float fromRight, Action click, string glyph, Color? hover = null)
         {
             var b = Make.Button(bar, buttonName, w - fromRight, 0, 46, 40, click, Color.Clear, 0, hover);

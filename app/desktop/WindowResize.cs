@@ -56,7 +56,11 @@ public sealed class WindowResize : Component, IPointerDownHandler, IBeginDragHan
     public Action? resized;
     Vector2 _startPointer, _startTopLeft, _startSize;
 
-    public void OnPointerDown(PointerEventData e) { }
+    // A resize leaves the keyboard where it was in the window.
+    public void OnPointerDown(PointerEventData e)
+    {
+        if (window != null && DesktopWindow.Of(window) is { } w) w.TakeKeyboard();
+    }
 
     public void OnBeginDrag(PointerEventData e)
     {

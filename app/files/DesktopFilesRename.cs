@@ -35,8 +35,7 @@ public sealed partial class DesktopFiles
         var entry = _live.View[row];
         _renameShown = FileNames.IsRaw(entry.Name) ? entry.Label : entry.Name;
         _renameField!.Text = _renameShown;
-        var p = icon.transform.LocalPosition;
-        _renameGo.Transform.LocalPosition = new Vector3(p.X - 22, p.Y + 62, 0);
+        PlaceRename(icon);
         _renameGo.SetActive(true);
         _renameGo.SetAsLastSibling();
         _renameHadFocus = false;
@@ -61,9 +60,17 @@ public sealed partial class DesktopFiles
         });
     }
 
+    // Over the icon's name, wherever the icon stands: a new item takes its spot after its name is opened.
+    void PlaceRename(DesktopFileIcon icon)
+    {
+        var p = icon.transform.LocalPosition;
+        _renameGo!.Transform.LocalPosition = new Vector3(p.X - 22, p.Y + 62, 0);
+    }
+
     void UpdateRename()
     {
         if (_renaming == null || _renameField == null) return;
+        if (IconOf(_renaming) is { } icon) PlaceRename(icon);
         if (_renameField.IsFocused) _renameHadFocus = true;
         else if (_renameHadFocus) EndRename(true);
     }

@@ -90,6 +90,14 @@ public sealed partial class FileDialog
             return true;
         };
         dialog.List = list;
+        // A path typed over the list goes into the address, as it is typed.
+        list.PathTyped = typed =>
+        {
+            address.Focus();
+            address.Text = typed;
+            address.Select(typed.Length, typed.Length);
+            return true;
+        };
         Make.Rect(card, "Line", 0, Top + BarH, w, 1, Theme.Line);
 
         // The name, the kind, the message and the buttons.
@@ -128,6 +136,8 @@ public sealed partial class FileDialog
             Navigate(FileNames.FolderOf(path));
             List.SelectWhenShown(FileNames.NameOf(path));
             NameField.Text = FileNames.Display(FileNames.NameOf(path));
+            // Enter again takes it.
+            NameField.Focus();
         });
     }
 

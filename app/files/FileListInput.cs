@@ -264,6 +264,8 @@ public sealed partial class FileListView : IPointerDownHandler, IPointerClickHan
         if (now - _typedAt > 1) _typed = "";
         _typedAt = now;
         if (_typed.Length == 0 && text == " ") return false;
+        // No name starts so: a path, for the owner's address.
+        if (_typed.Length == 0 && text[0] is '/' or '~' && PathTyped?.Invoke(text) == true) return true;
         _typed += text;
         var view = View;
         if (view.Count == 0) return true;

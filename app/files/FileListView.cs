@@ -106,6 +106,10 @@ public sealed partial class FileListView : Component, ITextInput
     public Action<FileEntry, string>? Renamed { get; set; }
     /// <summary>The selection changed by the user.</summary>
     public Action? SelectionChanged { get; set; }
+    /// <summary>
+    /// Typing that starts a path ("/" or "~") rather than a name: true when the owner took it (into its address).
+    /// </summary>
+    public Func<string, bool>? PathTyped { get; set; }
     /// <summary>Whether items may be dragged out of the list.</summary>
     public bool Draggable { get; set; } = true;
 

@@ -5,9 +5,12 @@ using Varnel.Platform;
 namespace Varnel.App.Personalisation;
 
 /// <summary>The drawn pointer: follows the mouse at the size chosen with the slider, kept across runs.</summary>
-public sealed class cursor : Component
+public sealed class cursor : Component, IDisposable
 {
     public Slider? s;
+
+    // A scene without a drawn pointer (a web page's) has the system's own again.
+    public void Dispose() => Game.Screen.ShowSystemCursor = true;
 
     protected override void Start()
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Varnel.App.Apps;
 using Varnel.App.Desktop;
 using Varnel.App.Navigation;
+using Varnel.App.Personalisation;
 using Varnel.App.Ui;
 using Varnel.Platform;
 
@@ -108,6 +109,7 @@ public static class StartMenuBuilder
             Make.Text(b.gameObject, "Label", app.Title, 54, 0, W - 130, 44, 14);
             order.rows.Add((b.gameObject, app.Title, app.TitleKo, app.TitleHi));
         }
+        order.Sort(Languages.Read(parts.Scene.Game.Prefs, Languages.English));
         var bar = Make.Rect(view, "ScrollBar", W - 48 - 5, 0, 4, 40, new Color(1, 1, 1, 0.25f), 2);
         bar.RaycastTarget = false;
         view.AddComponent(new ScrollView { content = content, bar = bar });

@@ -147,6 +147,16 @@ public sealed class ExplorerNavigation : Component
         UpdateAddress();
     }
 
+    /// <summary>Starts editing the address with <paramref name="typed"/> in it (a path typed over the list), the caret at its end.</summary>
+    public void EditAddress(string typed)
+    {
+        if (address == null) return;
+        address.Focus();
+        _addressFocused = address.IsFocused;
+        address.Text = typed;
+        address.Select(typed.Length, typed.Length);
+    }
+
     /// <summary>The address: where the window is, by name (Documents › Reports); the real path while it is edited.</summary>
     void UpdateAddress()
     {

@@ -94,6 +94,13 @@ public static class ExplorerWindow
 
         layout.viewer = BuildViewer(parts, root, wallpapers, px, py + TabH, pw, ph - TabH);
         if (nav != null) root.AddComponent(new ExplorerKeys { nav = nav, pane = pane, window = win });
+        // A path typed over the list goes into the address, as it is typed.
+        if (nav?.address != null && pane != null)
+            pane.List.PathTyped = typed =>
+            {
+                nav.EditAddress(typed);
+                return true;
+            };
         // Last, so it lays out what the navigation showed in the same frame.
         layout.pane = pane;
         root.AddComponent(layout);

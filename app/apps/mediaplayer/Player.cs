@@ -382,7 +382,10 @@ public sealed class Player : Component, IDisposable
             Folder = folder, Title = "Open a file", Kinds = [MusicAndVideos, FileKind.Sounds, FileKind.Videos, FileKind.All],
         }, chosen =>
         {
-            if (!_gone && chosen != null) Open(chosen);
+            if (_gone || chosen == null) return;
+            // Among the files opened lately, as the explorer's openings are.
+            files.QuickAccess.NoteOpened(chosen, Game.Clock.Now);
+            Open(chosen);
         });
     }
 }

@@ -14,7 +14,17 @@ public sealed class PhotoToolbar : Component
     /// <summary>The widest toolbar that still shows the way back as a button with an icon alone.</summary>
     public const float WideFrom = 820;
     public GameObject? back, backLabel, prev, caption, next, fit, minus, slider, plus, percent;
+    /// <summary>Controls standing where another one stands (a file's own caption and arrows over the seven's), placed with it.</summary>
+    readonly List<(GameObject Own, GameObject Like)> _followers = [];
     float _width = -1;
+
+    /// <summary>Places <paramref name="own"/> where <paramref name="like"/> is laid out, now and at every width.</summary>
+    public void Mirror(GameObject own, GameObject like)
+    {
+        _followers.Add((own, like));
+        _width = -1;
+        if (gameObject.ActiveInHierarchy) Follow();
+    }
 
     // At once when shown, so the controls are in place before anything can press them, and on every change of width.
     protected override void OnEnable() => Follow();
@@ -79,6 +89,13 @@ public sealed class PhotoToolbar : Component
         Place(minus, right - Control, y, Control, Control);
         right -= Control + ZoomGap;
         Place(fit, right - Control, y, Control, Control);
+
+        foreach (var (own, like) in _followers)
+        {
+            var t = like.Transform;
+            Place(own, t.LocalPosition.X - t.Pivot.X * t.Size.X, t.LocalPosition.Y - t.Pivot.Y * t.Size.Y, t.Size.X, t.Size.Y);
+            foreach (var label in own.Children) label.Transform.Size = new Vector2(t.Size.X, label.Transform.Size.Y);
+        }
     }
 
     static void Place(GameObject? go, float x, float y, float w, float h)

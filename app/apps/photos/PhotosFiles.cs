@@ -69,6 +69,12 @@ public static class PhotosFiles
             files.ownCaption = own;
             if (files.prev != null) files.ownPrev = Step(toolbar, files.prev, "FilePrev", "ui/chevron-left", () => files.Step(-1));
             if (files.next != null) files.ownNext = Step(toolbar, files.next, "FileNext", "ui/chevron-right", () => files.Step(1));
+            if (toolbar.GetComponent<PhotoToolbar>() is { } layout)
+            {
+                layout.Mirror(own, files.caption);
+                if (files.ownPrev != null) layout.Mirror(files.ownPrev, files.prev!);
+                if (files.ownNext != null) layout.Mirror(files.ownNext, files.next!);
+            }
         }
         var notice = Make.MenuPanel(view, "Notice", 16, 12, Math.Min(560, size.X - 32), 40, 10, ease: false);
         notice.RaycastTarget = false;

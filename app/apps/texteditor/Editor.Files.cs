@@ -74,7 +74,12 @@ public sealed partial class Editor
         var folder = Current?.Path is { } p ? FileNames.FolderOf(p) : null;
         FileDialog.Show(gameObject, new FileDialogRequest { Mode = FileDialogMode.Open, Folder = folder, Kinds = [FileKind.Text, FileKind.All] }, path =>
         {
-            if (path != null) Open(path);
+            if (path != null)
+            {
+                // Among the files opened lately, as the explorer's openings are.
+                Files?.QuickAccess.NoteOpened(path, Game.Clock.Now);
+                Open(path);
+            }
             else FocusText();
         });
     }

@@ -78,6 +78,17 @@ public sealed partial class EventSystem
     /// <summary>Gives the keyboard focus to a text field (or takes it away with null), keeping the ring as it is.</summary>
     public void Focus(InputField? field) => SetFocus(field?.gameObject, FocusVisible);
 
+    /// <summary>
+    /// Gives the keyboard back to <paramref name="scope"/> (a window brought up again from below): a press's hold of
+    /// the part below ends, and the control the scope had last has the focus again.
+    /// </summary>
+    public void ReturnTo(FocusScope scope)
+    {
+        _claimed = _claimedUnder = null;
+        if (scope.Remembered is { } r && FocusNavigation.IsFocusable(r) && FocusNavigation.IsInside(r, scope.gameObject))
+            SetFocus(r, FocusVisible);
+    }
+
     /// <summary>Gives the keyboard focus to <paramref name="go"/> (null: to nothing); <paramref name="visible"/> shows the ring.</summary>
     public void SetFocus(GameObject? go, bool visible)
     {

@@ -182,6 +182,8 @@ public sealed partial class TextArea : IPointerDownHandler, IPointerUpHandler, I
     /// <summary>One keyboard edit, in the order they came; true when the area used it. Keys it has no use for go on to the window.</summary>
     public bool HandleEdit(TextEdit edit, IClipboard clipboard)
     {
+        // The Super key's combinations are the desktop's (snapping a window), never an edit or a key of the owner.
+        if (edit.Text == null && (edit.Modifiers & KeyModifiers.Super) != 0) return false;
         if (KeyPreview?.Invoke(edit) == true) return true;
         if (edit.Text is { } typed)
         {

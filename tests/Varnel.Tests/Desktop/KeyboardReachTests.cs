@@ -157,4 +157,52 @@ public class KeyboardReachTests
         Assert.Equal(language, g.Prefs.GetInt(PrefKeys.Idioma));
         Assert.True(g.Prefs.HasKey(PrefKeys.Idioma));
     }
+    [Theory]
+    [InlineData("Text Editor")]
+    [InlineData("Terminal")]
+    public void A_window_opened_with_a_double_click_on_its_icon_keeps_the_keyboard_for_typing(string app)
+    {
+        var g = Desk.Boot();
+        var icon = g.Find($"{Desk.Icons}/{app}").Transform.WorldCenter;
+        g.Click(icon);
+        g.Step(2);
+        g.Click(icon);
+        g.Step(2);
+        var area = g.Find($"{Desk.Root}/CanvasMenu/{app}").GetComponentInChildren<TextArea>()!;
+        Assert.True(area.IsFocused, $"the window's text should have the keyboard, not {Focused(g)}");
+        g.Type("xyz");
+        var text = new char[area.Source.Length];
+        area.Source.CopyTo(0, text);
+        Assert.Contains("xyz", new string(text));
+    }
+    public static TheoryData<string, string> WindowParts => new()
+    {
+        { "Text Editor", "a click on the title bar" },
+        { "Text Editor", "a drag of the title bar" },
+        { "Text Editor", "a drag of the right edge" },
+        { "Terminal", "a click on the title bar" },
+        { "Terminal", "a drag of the right edge" },
+    };
+
+    [Theory]
+    [MemberData(nameof(WindowParts))]
+    public void Moving_or_resizing_a_window_leaves_the_keyboard_in_its_text(string app, string how)
+    {
+        var g = Desk.Boot();
+        g.Open(app);
+        g.Step(2);
+        var window = g.Find($"{Desk.Root}/CanvasMenu/{app}");
+        var area = window.GetComponentInChildren<TextArea>()!;
+        Assert.True(area.IsFocused);
+        var bar = Desk.Corner(g.Find($"{Desk.Root}/CanvasMenu/{app}/TitleBar")) + new Vector2(300, 20);
+        var edge = Desk.Corner(window) + new Vector2(window.Transform.Size.X - 2, window.Transform.Size.Y / 2);
+        switch (how)
+        {
+            case "a click on the title bar": g.Click(bar); break;
+            case "a drag of the title bar": g.Host.Drag(bar, bar + new Vector2(-60, 40), TestGame.Frame); break;
+            default: g.Host.Drag(edge, edge + new Vector2(-80, 0), TestGame.Frame); break;
+        }
+        g.Step(2);
+        Assert.True(area.IsFocused, $"after {how} the keyboard went to {Focused(g)}");
+    }
 }

@@ -116,4 +116,17 @@ public class WindowMenuTests
         Assert.Contains(language == 1 ? "최소화" : "छोटा करें", shown);
         Assert.DoesNotContain("Minimise", shown);
     }
+    [Theory]
+    [InlineData("File", new[] { "New", "Open…", "Save", "Save as…", "Close tab" })]
+    [InlineData("Edit", new[] { "Undo", "Cut", "Find…", "Go to line…" })]
+    public void A_menus_texts_line_up_whether_or_not_their_entry_has_a_glyph(string menu, string[] entries)
+    {
+        using var desk = new TextEditor.EditorDesk();
+        var g = desk.Game;
+        g.Key(menu == "File" ? Key.F : Key.E, KeyModifiers.Alt);
+        g.Run(0.3);
+        var panel = $"Text Editor {menu} Menu/Panel";
+        var xs = entries.Select(e => Desk.Corner(g.Find($"{panel}/{e}/Label")).X).ToArray();
+        Assert.All(xs, x => Assert.Equal(xs[0], x));
+    }
 }

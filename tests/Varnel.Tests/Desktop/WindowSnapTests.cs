@@ -213,4 +213,24 @@ public class WindowSnapTests
         g.Release(Key.Super);
         Assert.Equal(3, field.Caret);
     }
+    [Theory]
+    [InlineData("Text Editor")]
+    [InlineData("Terminal")]
+    public void Super_and_an_arrow_snap_a_window_whose_text_area_has_the_keyboard(string app)
+    {
+        var g = Desk.Boot();
+        g.Open(app);
+        g.Step(2);
+        var window = Desk.Root + "/CanvasMenu/" + app;
+        var area = g.Find(window).GetComponentInChildren<TextArea>()!;
+        Assert.True(area.IsFocused, "the window's text should have the keyboard");
+        var caret = area.Caret;
+        g.Hold(Key.Super);
+        g.Key(Key.Left, KeyModifiers.Super);
+        g.Release(Key.Super);
+        g.Step();
+        Assert.Equal(SnapSide.Left, g.Window(app).State.Snapped);
+        Assert.Equal(caret, area.Caret);
+        Assert.False(g.Shown(Desk.StartMenu));
+    }
 }

@@ -191,16 +191,27 @@ public class DesktopFilesTests
         Assert.True(k.G.Shown(Desk.Root + "/CanvasMenu/Calculator"));
     }
 
-    [Fact]
-    public void The_desktops_menu_makes_a_folder_at_its_spot_with_the_name_open()
+    [Theory]
+    [InlineData("New folder", "New folder")]
+    [InlineData("New text document", "New text document.txt")]
+    public void The_desktops_menu_makes_an_item_at_its_spot_with_the_name_open_over_it(string entry, string name)
     {
-        var k = new Kit();
+        var k = new Kit(home => Write(home, "Desktop/picture.png", "p"));
+        k.Has("picture.png");
         var at = new Vector2(12 + 9 * DesktopGrid.PitchX + 40, 12 + 3 * DesktopGrid.PitchY + 40);
         k.G.RightClick(at);
-        k.G.ClickText("New folder");
-        k.G.WaitFor(() => k.Files.Renaming == "New folder", what: "the new folder's name open");
-        Assert.Equal(new DesktopSpot(9, 3), k.G.Files.Desktop.SpotOf("New folder"));
-        Assert.True(Directory.Exists(Path.Combine(k.Desktop, "New folder")));
+        k.G.ClickText(entry);
+        k.G.WaitFor(() => k.Files.Renaming == name, what: "the new item's name open");
+        Assert.Equal(new DesktopSpot(9, 3), k.G.Files.Desktop.SpotOf(name));
+        Assert.True(Directory.Exists(Path.Combine(k.Desktop, name)) || File.Exists(Path.Combine(k.Desktop, name)));
+        k.G.Step(2);
+        // The field stands over the new icon's name, not over another icon.
+        var field = k.G.Find(Desk.Root + "/Files/Rename");
+        var icon = k.Icon(name).transform;
+        var middle = field.Transform.WorldCenter;
+        var iconMiddle = icon.WorldCenter;
+        Assert.True(Math.Abs(middle.X - iconMiddle.X) < 4 && middle.Y > iconMiddle.Y && middle.Y - iconMiddle.Y < DesktopGrid.PitchY / 2,
+            $"the name's field at {middle}, its icon at {iconMiddle}");
     }
 
     [Fact]

@@ -373,6 +373,14 @@ public class ExplorerTests
         k.G.WaitFor(() => k.Pane.Folder == Path.Combine(k.At.Documents, "Reports/2025"), what: "the typed folder");
         k.Lists("q1.txt");
         k.G.WaitFor(() => k.Chosen() is ["q1.txt"], what: "the typed file chosen");
+
+        // A path typed over the list goes into the address; a name still chooses in the list.
+        k.G.Game.Events.SetFocus(k.List.gameObject, false);
+        k.G.Type("~/Documents");
+        Assert.True(k.Nav.address.IsFocused);
+        Assert.Equal("~/Documents", k.Nav.address.Text);
+        k.G.Key(Key.Enter);
+        k.G.WaitFor(() => k.Pane.Folder == k.At.Documents, what: "the folder typed over the list");
     }
 
     [Fact]

@@ -198,4 +198,24 @@ public class FileDialogTests
         var next = FileDialog.Show(g.Find(Desk.Root + "/CanvasMenu/Paint"), new FileDialogRequest(), _ => { })!;
         Assert.Equal(g.Files.Locations.Music, next.Folder);
     }
+    [Theory]
+    [InlineData("~/Music/song.mp3")]
+    [InlineData("{home}/Music/song.mp3")]
+    public void A_path_typed_over_the_list_goes_into_the_address_and_Enter_twice_opens_the_file(string typed)
+    {
+        string? file = null;
+        var (g, d, asked) = Show(new FileDialogRequest(), g => { file = Write(g, "Music/song.mp3"); Write(g, "Documents/letter.txt"); });
+        Listed(g, d, "letter.txt");
+        Assert.Equal(d.List.gameObject, g.Game.Events.FocusedObject);
+        typed = typed.Replace("{home}", g.Home);
+        g.Type(typed);
+        Assert.Equal(typed, d.Address.Text);
+        Assert.True(d.Address.IsFocused);
+        g.Key(Key.Enter);
+        g.WaitFor(() => d.NameField.Text == "song.mp3", what: "the file chosen in its folder");
+        Assert.Equal(g.Files.Locations.Music, d.Folder);
+        g.Key(Key.Enter);
+        g.WaitFor(() => asked.Answered, what: "the answer");
+        Assert.Equal(file, asked.Path);
+    }
 }

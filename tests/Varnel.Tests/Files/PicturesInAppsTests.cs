@@ -166,4 +166,37 @@ public class PicturesInAppsTests
         k.G.WaitFor(() => canvas.LastFileWork is { IsDone: true }, what: "the picture on the canvas");
         Assert.Equal(new Color32(0, 0, 255), canvas.Surface!.GetPixel(640, 360));
     }
+    [Theory]
+    [InlineData(940f, 1)]
+    [InlineData(940f, 2)]
+    [InlineData(600f, 2)]
+    public void A_files_caption_and_arrows_stand_where_the_toolbar_lays_them_out_clear_of_the_way_back(float width, int pictures)
+    {
+        var g = WithPictures(home =>
+        {
+            for (var i = 0; i < pictures; i++) Picture(Path.Combine(home, $"Desktop/picture-{i}.png"), 300, 200, SKColors.Red);
+        });
+        g.Open("Photos");
+        var window = g.Window("Photos");
+        window.State.Place(new System.Numerics.Vector2(100, 40), new System.Numerics.Vector2(width, 560));
+        g.Step(2);
+        FileWork.Of(g.Game.ActiveScene!)!.OpenWith(Path.Combine(g.Home, "Desktop/picture-0.png"), App.Apps.Photos.PhotosApp.Record);
+        var file = g.Only<PhotoFile>();
+        g.WaitFor(() => file.image!.Sprite != null, what: "the picture");
+        g.Step(2);
+        const string toolbar = PhotosWin + "/Body/View/Toolbar";
+        var back = g.Find($"{toolbar}/Back");
+        Rect Box(GameObject o) => new(Desk.Corner(o).X, Desk.Corner(o).Y, o.Transform.Size.X, o.Transform.Size.Y);
+        static bool Overlap(Rect a, Rect b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
+        var shown = new List<string> { "FileCaption" };
+        if (pictures > 1) shown.AddRange(["FilePrev", "FileNext"]);
+        foreach (var name in shown)
+        {
+            var own = g.Find($"{toolbar}/{name}");
+            Assert.True(own.ActiveInHierarchy, $"{name} should show");
+            var like = g.Find($"{toolbar}/{name switch { "FileCaption" => "Caption", "FilePrev" => "Prev", _ => "Next" }}");
+            Assert.Equal(Box(like), Box(own));
+            Assert.False(Overlap(Box(own), Box(back)), $"{name} lies on the way back");
+        }
+    }
 }

@@ -90,6 +90,7 @@ public class ChangedPartsTests
         { "pointer over the wallpaper", 1 }, { "pointer over the wallpaper", 1.5f },
         { "start menu and typing", 1 }, { "start menu and typing", 1.5f },
         { "start menu opened again", 1 },
+        { "all apps shown", 1 },
         { "window opened and typed into", 1 }, { "window opened and typed into", 2 },
         { "window dragged", 1 }, { "window dragged over another", 2 },
         { "window closed", 1.5f },
@@ -142,6 +143,14 @@ public class ChangedPartsTests
                     kept.Draw(g.Game);
                 }
                 Frames(2);
+                break;
+            case "all apps shown":
+                g.Key(Key.Super);
+                kept.Draw(g.Game);
+                Frames(30);
+                g.Click(Desk.StartMenu + "/Panel/PinnedBox/AllApps");
+                kept.Draw(g.Game);
+                Frames(30);
                 break;
             case "start menu opened again":
                 for (var round = 0; round < 2; round++)

@@ -127,5 +127,7 @@ public class EditorFileTests
         Assert.Equal(path, d.Tab.Path);
         Assert.Equal("Dear Ana,\n", d.Tab.Document.GetText());
         Assert.True(d.Area.IsFocused);
+        // Among the files opened lately, for the explorer's Quick access.
+        Assert.Equal(path, d.Game.Files.QuickAccess.Recent[0].Path);
     }
 }

@@ -71,6 +71,26 @@ public class EditorTabsTests
     public enum Reply { Save, DontSave, Cancel }
 
     [Theory]
+    [InlineData(Reply.Cancel)]
+    [InlineData(null)]
+    public void A_close_given_up_leaves_the_caret_where_typing_left_it(Reply? reply)
+    {
+        using var d = new EditorDesk();
+        d.Game.Type("first line\nsecond");
+        var caret = d.Area.Caret;
+        d.Ctrl(Key.W);
+        Assert.NotNull(d.Question);
+        if (reply is { } r) d.Question!.Press((int)r);
+        else d.Game.Key(Key.Escape);
+        d.Game.Step(2);
+        Assert.Null(d.Question);
+        Assert.True(d.Area.IsFocused);
+        Assert.Equal(caret, d.Area.Caret);
+        d.Game.Type("!");
+        Assert.Equal("first line\nsecond!", d.Tab.Document.GetText());
+    }
+
+    [Theory]
     [InlineData(Reply.Save)]
     [InlineData(Reply.DontSave)]
     [InlineData(Reply.Cancel)]

@@ -186,4 +186,23 @@ public class BrowserTests
         b.Web.Step(2);
         Assert.Equal("", b.Component.shearchbar!.Text);
     }
+    [Theory]
+    [InlineData(SceneNames.Browser)]
+    [InlineData(SceneNames.Tips)]
+    public void A_web_scene_entered_from_the_desktop_shows_the_systems_pointer_which_the_desktop_hid_for_its_own(string scene)
+    {
+        var web = new WebGame(new FakeWebViews());
+        web.Prefs.SetString(PrefKeys.Username, "Ana");
+        web.Prefs.SetString(PrefKeys.Iso, "home");
+        web.Prefs.SetInt(PrefKeys.Idioma, 0);
+        web.Boot(SceneNames.Workstation);
+        web.Step(3);
+        Assert.False(web.Game.Screen.ShowSystemCursor, "the desktop draws its own pointer");
+        Assert.True(web.Game.LoadScene(scene));
+        web.Step(3);
+        Assert.True(web.Game.Screen.ShowSystemCursor, "without a drawn pointer the system's own shows");
+        Assert.True(web.Game.LoadScene(SceneNames.Workstation));
+        web.Step(3);
+        Assert.False(web.Game.Screen.ShowSystemCursor);
+    }
 }
