@@ -77,8 +77,18 @@ public sealed class LocalServer : IDisposable
         return port;
     }
 
-    /// <summary>An address where nothing listens: a port that was just given back.</summary>
-    public static string Refused() => $"http://127.0.0.1:{FreePort()}";
+    /// <summary>
+    /// An address where nothing listens: a port held bound, never listening, for the whole run, so connections to
+    /// it are refused. A port just given back was taken now and then by a server another test started meanwhile.
+    /// </summary>
+    public static string Refused() => $"http://127.0.0.1:{((IPEndPoint)NeverListening.Value.LocalEndPoint!).Port}";
+
+    static readonly Lazy<Socket> NeverListening = new(() =>
+    {
+        var s = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        s.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        return s;
+    });
 
     async Task Serve()
     {
