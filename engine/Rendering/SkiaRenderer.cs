@@ -184,9 +184,11 @@ public sealed partial class SkiaRenderer : IDisposable
             {
                 var size = go.Transform.Size;
                 var d = m.MapRect(new SKRect(0, 0, size.X, size.Y));
-                var inset = (int)MathF.Ceiling(img.CornerRadius * m.ScaleX) + 1;
-                var r = new SKRectI((int)MathF.Ceiling(d.Left) + inset, (int)MathF.Ceiling(d.Top) + inset, (int)MathF.Floor(d.Right) - inset, (int)MathF.Floor(d.Bottom) - inset);
-                if (r.Width > 0 && r.Height > 0) _occluders.Add((go, r));
+                // Its rounded corners show what lies under them; the rest of its edges hide it as well as its middle.
+                var (wide, tall) = OpaqueCross(new SKRectI((int)MathF.Ceiling(d.Left), (int)MathF.Ceiling(d.Top), (int)MathF.Floor(d.Right), (int)MathF.Floor(d.Bottom)),
+                    img.CornerRadius * Math.Max(m.ScaleX, m.ScaleY));
+                if (wide.Width > 0 && wide.Height > 0) _occluders.Add((go, wide));
+                if (tall.Width > 0 && tall.Height > 0) _occluders.Add((go, tall));
             }
             return;
         }
@@ -366,7 +368,7 @@ public sealed partial class SkiaRenderer : IDisposable
         var group = go.GetComponent<CanvasGroup>();
         if (group != null && group.Alpha <= 0) return Note(go, SKRectI.Empty);
         if (_partial && Unchanged(go, out var kept)) return kept;
-        if (_caching == 0 && _occludersDrawn < _occluders.Count && _occluders[_occludersDrawn].Go == go) _occludersDrawn++;
+        while (_caching == 0 && _occludersDrawn < _occluders.Count && _occluders[_occludersDrawn].Go == go) _occludersDrawn++;
         canvas.Save();
         canvas.Concat(ToSk(t.LocalMatrix));
         var size = t.Size;
@@ -417,6 +419,7 @@ public sealed partial class SkiaRenderer : IDisposable
             if (!hidden && _painters.TryGetValue(c.GetType(), out var painter)) painter.Paint(this, canvas, c, rect);
         }
         if (cut) canvas.Restore();
+        if (hidden && image != null && image != _noShadow) DrawShadowPast(canvas, image, rect, 1);
         var bounds = OwnBounds(canvas.TotalMatrix, go, rect);
         // Everything of a clipped object lies inside it: under a window, none of it shows.
         if (hidden && clips) return bounds;
@@ -516,7 +519,14 @@ public sealed partial class SkiaRenderer : IDisposable
         var partly = false;
         // Opaque pictures inside the layer are part of its picture, not things drawn over it.
         while (_occludersDrawn < _occluders.Count && Inside(_occluders[_occludersDrawn].Go, go)) _occludersDrawn++;
-        if (!moving && Hidden(canvas, rect, out partly)) return true;
+        // The shadow reaches past the window: windows above it hide that part too.
+        var reach = image?.Shadow is { } shadow && shadow.Color.A > 0 ? ShadowReach(shadow, rect) : rect;
+        if (!moving && Hidden(canvas, rect, out partly))
+        {
+            // Under windows drawn later its picture is neither drawn nor brought up to date; only its shadow may show.
+            if (image != null && alpha > 0) DrawShadowPast(canvas, image, rect, alpha);
+            return true;
+        }
         var exact = m.MapRect(rect);
         var fx = MathF.Round((exact.Left - device.Left) * 16) / 16;
         var fy = MathF.Round((exact.Top - device.Top) * 16) / 16;
@@ -549,14 +559,6 @@ public sealed partial class SkiaRenderer : IDisposable
             (layer.Version, layer.All, layer.W, layer.H, layer.Sx, layer.Sy, layer.Fx, layer.Fy) =
                 (go.ContentVersion, game.AllVersion, device.Width, device.Height, sx, sy, fx, fy);
         }
-        // The shadow reaches past the window: windows above it hide that part too.
-        var reach = rect;
-        if (image?.Shadow is { } shadow && shadow.Color.A > 0)
-        {
-            var margin = shadow.Blur * 1.5f + 2;
-            reach = new SKRect(rect.Left - margin + Math.Min(0, shadow.Offset.X), rect.Top - margin + Math.Min(0, shadow.Offset.Y),
-                rect.Right + margin + Math.Max(0, shadow.Offset.X), rect.Bottom + margin + Math.Max(0, shadow.Offset.Y));
-        }
         partly |= _occludersDrawn < _occluders.Count && reach != rect;
         if (partly)
         {
@@ -583,19 +585,20 @@ public sealed partial class SkiaRenderer : IDisposable
         else if (image != null && alpha >= 1 && Covers(image))
         {
             // Inside its rounded corners an opaque window's picture is opaque: copied, not blended, at a fraction of the cost.
-            var inset = (int)MathF.Ceiling(image.CornerRadius * sx) + 1;
-            var inner = SKRectI.Inflate(device, -inset, -inset);
+            var (wide, tall) = OpaqueCross(device, image.CornerRadius * Math.Max(sx, sy));
             canvas.Save();
             canvas.ResetMatrix();
-            if (inner.Width > 0 && inner.Height > 0)
+            if (!wide.IsEmpty || !tall.IsEmpty)
             {
                 canvas.Save();
-                canvas.ClipRect(inner);
+                _opaque.SetRect(wide);
+                _opaque.Op(tall, SKRegionOperation.Union);
+                canvas.ClipRegion(_opaque);
                 _image.BlendMode = SKBlendMode.Src;
                 Blit(canvas, layer.Image!, device, _image);
                 _image.BlendMode = SKBlendMode.SrcOver;
                 canvas.Restore();
-                canvas.ClipRect(inner, SKClipOperation.Difference);
+                ClipOut(canvas, wide, tall);
             }
             Blit(canvas, layer.Image!, device, _image);
             canvas.Restore();
@@ -679,6 +682,7 @@ public sealed partial class SkiaRenderer : IDisposable
         _image.Dispose();
         _layer.Dispose();
         _rrect.Dispose();
+        _opaque.Dispose();
         foreach (var f in _tints.Values) f.Dispose();
         foreach (var f in _blurs.Values) f.Dispose();
         foreach (var s in _gradients.Values) s.Dispose();

@@ -11,6 +11,8 @@ public sealed partial class SkiaRenderer
     // pixels, on every frame; a view of them, made once, shows each new frame as it is written.
     readonly Dictionary<SKBitmap, (SKImage? Image, long Drawn)> _views = new(ReferenceEqualityComparer.Instance);
     readonly List<SKBitmap> _viewsGone = [];
+    // Where an opaque rounded picture is copied rather than blended; kept, so a frame makes no region.
+    readonly SKRegion _opaque = new();
 
     SKImage? View(SKBitmap bitmap)
     {
@@ -233,11 +235,10 @@ public sealed partial class SkiaRenderer
             canvas.Save();
             if (covered)
             {
-                // Under an opaque shape only its ring shows: blend just that, not the whole picture.
-                var inset = (int)MathF.Ceiling(radius * sx) + 1;
-                body = SKRectI.Inflate(body, -inset, -inset);
+                // Under an opaque shape only its ring shows, and under its edges only at the corners: blend just that.
+                var (wide, tall) = OpaqueCross(body, radius * Math.Max(sx, sy));
                 canvas.ResetMatrix();
-                if (body.Width > 0 && body.Height > 0) canvas.ClipRect(body, SKClipOperation.Difference);
+                ClipOut(canvas, wide, tall);
             }
             Blit(canvas, cached, new SKRectI(device.Left - margin, device.Top - margin, device.Right + margin, device.Bottom + margin), null);
             canvas.Restore();
@@ -248,6 +249,51 @@ public sealed partial class SkiaRenderer
         _rrect.SetRect(sr, radius, radius);
         canvas.DrawRoundRect(_rrect, _fill);
         _fill.MaskFilter = null;
+    }
+
+    /// <summary>
+    /// The shadow of an image whose rectangle lies under windows drawn later: the part of it past them shows (a window
+    /// wholly covered, shadow and all, costs nothing).
+    /// </summary>
+    void DrawShadowPast(SKCanvas canvas, Image img, SKRect rect, float alpha)
+    {
+        if (img.Shadow is not { } sh || sh.Color.A <= 0 || img.Color.A <= 0 || img.ArcSweep > 0) return;
+        var reach = ShadowReach(sh, rect);
+        if (Hidden(canvas, reach, out _)) return;
+        var aligned = AxisAligned(canvas, out var sx, out var sy);
+        canvas.Save();
+        CutOccluders(canvas, reach);
+        DrawShadow(canvas, img, sh, rect, img.Circle ? Math.Min(rect.Width, rect.Height) / 2 : img.CornerRadius, aligned, sx, sy, alpha);
+        canvas.Restore();
+    }
+
+    /// <summary>Where a shadow of an object at <paramref name="rect"/> may paint, in the same space.</summary>
+    static SKRect ShadowReach(Shadow sh, SKRect rect)
+    {
+        var margin = sh.Blur * 1.5f + 2;
+        return new SKRect(rect.Left - margin + Math.Min(0, sh.Offset.X), rect.Top - margin + Math.Min(0, sh.Offset.Y),
+            rect.Right + margin + Math.Max(0, sh.Offset.X), rect.Bottom + margin + Math.Max(0, sh.Offset.Y));
+    }
+
+    /// <summary>
+    /// The pixels a rounded rectangle at <paramref name="device"/> (within half a pixel) surely covers whole, as two
+    /// rectangles crossing: one short of the corners' height, one short of their width, both a pixel in from the
+    /// antialiased edge. Either may be empty.
+    /// </summary>
+    static (SKRectI Wide, SKRectI Tall) OpaqueCross(SKRectI device, float radius)
+    {
+        var corner = (int)MathF.Ceiling(radius) + 1;
+        return (Valid(new SKRectI(device.Left + 1, device.Top + corner, device.Right - 1, device.Bottom - corner)),
+            Valid(new SKRectI(device.Left + corner, device.Top + 1, device.Right - corner, device.Bottom - 1)));
+
+        static SKRectI Valid(SKRectI r) => r.Width > 0 && r.Height > 0 ? r : SKRectI.Empty;
+    }
+
+    /// <summary>Takes the rectangles (device pixels, the canvas's matrix reset) out of the clip.</summary>
+    static void ClipOut(SKCanvas canvas, SKRectI a, SKRectI b)
+    {
+        if (!a.IsEmpty) canvas.ClipRect(a, SKClipOperation.Difference);
+        if (!b.IsEmpty) canvas.ClipRect(b, SKClipOperation.Difference);
     }
 
     /// <summary>True when the image paints every pixel of its rectangle opaquely (so nothing beneath it shows).</summary>
