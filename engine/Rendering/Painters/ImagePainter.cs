@@ -200,10 +200,37 @@ public sealed partial class SkiaRenderer
         var key = new ShapeKey(color, Color.Clear, device.Width, device.Height, (int)MathF.Round(radius * sx), margin);
         if (!_shapes.TryGet(key, out var cached))
         {
-            cached = PaintShadow(device.Width, device.Height, margin, color, sh.Blur * sx / 2, radius * sx, radius * sy);
+            cached = TrimClear(PaintShadow(device.Width, device.Height, margin, color, sh.Blur * sx / 2, radius * sx, radius * sy));
             _shapes.Add(key, cached);
         }
+        // Its clear border may have been cut off, the same on every side.
+        margin = (cached.Width - device.Width) / 2;
         return cached;
+    }
+
+    /// <summary>
+    /// The picture without the border of clear pixels round it (as wide on every side): a blur fades to nothing
+    /// short of the room made for it, and a blit of clear pixels still reads and tests every one.
+    /// </summary>
+    static SKImage TrimClear(SKImage image)
+    {
+        using var pixmap = image.PeekPixels();
+        if (pixmap == null || pixmap.ColorType != SKColorType.Bgra8888) return image;
+        var px = pixmap.GetPixelSpan<uint>();
+        int w = image.Width, h = image.Height, stride = pixmap.RowBytes / 4;
+        var band = 0;
+        for (var clear = true; clear && band < Math.Min(w, h) / 2 - 1;)
+        {
+            // The ring of pixels at this distance from the edge.
+            for (var x = band; clear && x < w - band; x++) clear = px[band * stride + x] >> 24 == 0 && px[(h - 1 - band) * stride + x] >> 24 == 0;
+            for (var y = band; clear && y < h - band; y++) clear = px[y * stride + band] >> 24 == 0 && px[y * stride + w - 1 - band] >> 24 == 0;
+            if (clear) band++;
+        }
+        if (band == 0) return image;
+        var trimmed = image.Subset(new SKRectI(band, band, w - band, h - band));
+        if (trimmed == null) return image;
+        image.Dispose();
+        return trimmed;
     }
 
     /// <summary>A shadow of something in motion: its picture as it rests, drawn moved (its fade changes only the paint).</summary>
