@@ -46,6 +46,8 @@ public sealed partial class SkiaRenderer : IDisposable
         public SKImage? Shadow;
         public int ShadowVersion = -1;
         public float ShadowW, ShadowH, ShadowSx, ShadowSy;
+        /// <summary>Where the kept shadow starts in the room painted for it: its clear border is cut off.</summary>
+        public int ShadowX, ShadowY;
         public Color ShadowColor;
     }
 

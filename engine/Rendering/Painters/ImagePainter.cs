@@ -209,28 +209,60 @@ public sealed partial class SkiaRenderer
     }
 
     /// <summary>
-    /// The picture without the border of clear pixels round it (as wide on every side): a blur fades to nothing
-    /// short of the room made for it, and a blit of clear pixels still reads and tests every one.
+    /// The picture without the border of clear pixels round it, as wide on every side (so it lands where it did):
+    /// a blur fades to nothing short of the room made for it, and a blit of clear pixels still reads and tests
+    /// every one.
     /// </summary>
     static SKImage TrimClear(SKImage image)
     {
-        using var pixmap = image.PeekPixels();
-        if (pixmap == null || pixmap.ColorType != SKColorType.Bgra8888) return image;
-        var px = pixmap.GetPixelSpan<uint>();
-        int w = image.Width, h = image.Height, stride = pixmap.RowBytes / 4;
-        var band = 0;
-        for (var clear = true; clear && band < Math.Min(w, h) / 2 - 1;)
-        {
-            // The ring of pixels at this distance from the edge.
-            for (var x = band; clear && x < w - band; x++) clear = px[band * stride + x] >> 24 == 0 && px[(h - 1 - band) * stride + x] >> 24 == 0;
-            for (var y = band; clear && y < h - band; y++) clear = px[y * stride + band] >> 24 == 0 && px[y * stride + w - 1 - band] >> 24 == 0;
-            if (clear) band++;
-        }
-        if (band == 0) return image;
-        var trimmed = image.Subset(new SKRectI(band, band, w - band, h - band));
-        if (trimmed == null) return image;
+        var coloured = Coloured(image);
+        var band = Math.Min(Math.Min(coloured.Left, coloured.Top), Math.Min(image.Width - coloured.Right, image.Height - coloured.Bottom));
+        return Cut(image, new SKRectI(band, band, image.Width - band, image.Height - band));
+    }
+
+    /// <summary>The part <paramref name="keep"/> of the picture, which is let go; the picture itself when that is all of it.</summary>
+    static SKImage Cut(SKImage image, SKRectI keep)
+    {
+        if (keep.Left <= 0 && keep.Top <= 0 && keep.Right >= image.Width && keep.Bottom >= image.Height || keep.Width <= 0 || keep.Height <= 0) return image;
+        var part = image.Subset(keep);
+        if (part == null) return image;
         image.Dispose();
-        return trimmed;
+        return part;
+    }
+
+    /// <summary>The smallest rectangle holding every pixel of the picture that is not clear (the whole picture when its pixels cannot be read).</summary>
+    static SKRectI Coloured(SKImage image)
+    {
+        int w = image.Width, h = image.Height;
+        using var pixmap = image.PeekPixels();
+        if (pixmap == null || pixmap.BytesPerPixel != 4 || image.AlphaType != SKAlphaType.Premul) return new SKRectI(0, 0, w, h);
+        var px = pixmap.GetPixelSpan<uint>();
+        var stride = pixmap.RowBytes / 4;
+        var top = 0;
+        while (top < h && Row(px, top * stride, w)) top++;
+        if (top == h) return SKRectI.Empty;
+        var bottom = h;
+        while (Row(px, (bottom - 1) * stride, w)) bottom--;
+        var left = 0;
+        while (Column(px, left, stride, top, bottom)) left++;
+        var right = w;
+        while (Column(px, right - 1, stride, top, bottom)) right--;
+        return new SKRectI(left, top, right, bottom);
+
+        // Alpha is the top byte of a 32-bit pixel in either order of colours; clear premultiplied pixels are all zero.
+        static bool Row(ReadOnlySpan<uint> px, int start, int w)
+        {
+            foreach (var p in px.Slice(start, w))
+                if (p >> 24 != 0) return false;
+            return true;
+        }
+
+        static bool Column(ReadOnlySpan<uint> px, int x, int stride, int y0, int y1)
+        {
+            for (var y = y0; y < y1; y++)
+                if (px[y * stride + x] >> 24 != 0) return false;
+            return true;
+        }
     }
 
     /// <summary>A shadow of something in motion: its picture as it rests, drawn moved (its fade changes only the paint).</summary>
