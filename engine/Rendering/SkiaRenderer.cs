@@ -171,9 +171,11 @@ public sealed partial class SkiaRenderer : IDisposable
         if (go.GetComponent<CanvasGroup>() is { Alpha: < 1 } or { Moves: true }) return;
         var m = parent.PreConcat(ToSk(go.Transform.LocalMatrix));
         var mask = go.GetComponent<RectMask>() != null;
-        if (!mask && go.GetComponent<Image>() is { Sprite.Native: { } native, CornerRadius: <= 0 } picture && Covers(picture) && Drawable(native) && m.SkewX == 0 && m.SkewY == 0 && m.ScaleX > 0 && m.ScaleY > 0)
+        if (!mask && go.GetComponent<Image>() is { } picture && m.SkewX == 0 && m.SkewY == 0 && m.ScaleX > 0 && m.ScaleY > 0
+            && (picture is { Sprite.Native: { } native, CornerRadius: <= 0 } && Covers(picture) && Drawable(native) || BackdropCovers(picture, m)))
         {
-            // An opaque picture (a wallpaper) hides what was drawn before it, whatever its children draw over it.
+            // An opaque picture (a wallpaper, or a bar over its blurred copy) hides what was drawn before it, whatever
+            // its children draw over it.
             var size = go.Transform.Size;
             var d = m.MapRect(new SKRect(0, 0, size.X, size.Y));
             var r = new SKRectI((int)MathF.Ceiling(d.Left), (int)MathF.Ceiling(d.Top), (int)MathF.Floor(d.Right), (int)MathF.Floor(d.Bottom));

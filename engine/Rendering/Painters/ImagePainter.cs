@@ -127,6 +127,22 @@ public sealed partial class SkiaRenderer
         }
     }
 
+    /// <summary>
+    /// Whether the image, drawn with <paramref name="m"/>, paints the blur behind it (see <see cref="DrawImage"/>)
+    /// square over its whole rectangle: that copy is opaque, so nothing beneath it shows.
+    /// </summary>
+    static bool BackdropCovers(Image img, SKMatrix m)
+    {
+        if (img.Color.A <= 0 && img.BorderWidth <= 0 || img.ArcSweep > 0 || img.Circle || img.CornerRadius > 0) return false;
+        if (img.Backdrop is not { Sprite.Native: { } native } backdrop || backdrop == img || (native as SKImage ?? (native as Picture)?.Small) == null) return false;
+        var size = backdrop.transform.Size;
+        if (size.X <= 0 || size.Y <= 0) return false;
+        var own = img.transform.Size;
+        var d = m.MapRect(new SKRect(0, 0, own.X, own.Y));
+        int w = (int)MathF.Round(d.Right) - (int)MathF.Round(d.Left), h = (int)MathF.Round(d.Bottom) - (int)MathF.Round(d.Top);
+        return w > 0 && h > 0 && w <= 4096 && h <= 4096;
+    }
+
     /// <summary>The part of <paramref name="backdrop"/>'s picture that lies under <paramref name="img"/>, blurred, clipped to its shape.</summary>
     void DrawBackdrop(SKCanvas canvas, Image img, Image backdrop, SKImage picture, SKRect rect, float radius, float sx, float sy, SKRectI device)
     {
