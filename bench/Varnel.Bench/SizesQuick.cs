@@ -13,18 +13,39 @@ public static class SizesQuick
     {
         var frames = int.TryParse(Environment.GetEnvironmentVariable("VARNEL_BENCH_FRAMES"), out var f) ? f : 30;
         string[] sizes = args.Length > 0 ? args : ["1280x720", "1920x1080", "2560x1440", "3840x2160"];
-        Console.WriteLine("| size | windows | floor | Varnel | ratio |");
-        Console.WriteLine("|---|---:|---:|---:|---:|");
+        Console.WriteLine("| size | windows | floor | Varnel | against the floor | against the empty desktop |");
+        Console.WriteLine("|---|---:|---:|---:|---:|---:|");
+        var assets = BenchKit.Assets();
         foreach (var arg in sizes)
-            foreach (var windows in arg.Contains('@') ? [int.Parse(arg[(arg.IndexOf('@') + 1)..], CultureInfo.InvariantCulture)] : new[] { 0, 8, 16 })
+        {
+            var size = arg.Split('@')[0];
+            int[] counts = arg.Contains('@') ? [0, int.Parse(arg[(arg.IndexOf('@') + 1)..], CultureInfo.InvariantCulture)] : [0, 8, 16];
+            var (w, h) = BenchScreen.Parse(size);
+            using var screen = new BenchScreen(w, h);
+            using var floor = new Varnel.Floor.FloorFrame(assets, w, h);
+            var games = counts.Select(n => SizesBench.Desktop(assets, n)).ToArray();
+            var renderers = counts.Select(_ => BenchKit.NewRenderer(assets)).ToArray();
+            var cases = new Action[counts.Length + 1];
+            cases[0] = () =>
             {
-                var size = arg.Split('@')[0];
-                var b = new SizesBench { Size = size, Windows = windows };
-                b.Setup();
-                var (floor, desk) = Interleaved(frames, b.Floor, b.Desktop);
-                b.Cleanup();
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| {size} | {windows} | {floor:0.00} ms | {desk:0.00} ms | {desk / floor:0.00}× |"));
+                floor.Draw(screen.Canvas);
+                screen.Present();
+            };
+            for (var i = 0; i < counts.Length; i++)
+            {
+                var (g, r) = (games[i], renderers[i]);
+                cases[i + 1] = () =>
+                {
+                    screen.Draw(r, g);
+                    screen.Present();
+                };
             }
+            var t = Interleaved(frames, cases);
+            for (var i = 0; i < counts.Length; i++)
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"| {size} | {counts[i]} | {t[0]:0.00} ms | {t[i + 1]:0.00} ms | {t[i + 1] / t[0]:0.00}× | {t[i + 1] / t[1]:0.00}× |"));
+            foreach (var r in renderers) r.Dispose();
+        }
     }
 
     /// <summary><c>--input</c>: the input benchmarks' cases, timed the same way.</summary>
@@ -62,22 +83,24 @@ public static class SizesQuick
         }
     }
 
-    /// <summary>The medians of <paramref name="n"/> frames of each, taken in turn: a busy moment of a shared machine weighs on both alike.</summary>
-    static (double A, double B) Interleaved(int n, Action a, Action b)
+    /// <summary>The medians of <paramref name="n"/> frames of each, taken in turn (after a few unmeasured): a busy moment of a shared machine weighs on all alike.</summary>
+    static double[] Interleaved(int n, params Action[] cases)
     {
-        var ta = new double[n];
-        var tb = new double[n];
-        for (var i = 0; i < n; i++)
+        var times = new double[cases.Length][];
+        for (var c = 0; c < cases.Length; c++) times[c] = new double[n];
+        for (var i = -5; i < n; i++)
+            for (var c = 0; c < cases.Length; c++)
+            {
+                var s = Stopwatch.GetTimestamp();
+                cases[c]();
+                if (i >= 0) times[c][i] = Stopwatch.GetElapsedTime(s).TotalMilliseconds;
+            }
+        var medians = new double[cases.Length];
+        for (var c = 0; c < cases.Length; c++)
         {
-            var s = Stopwatch.GetTimestamp();
-            a();
-            ta[i] = Stopwatch.GetElapsedTime(s).TotalMilliseconds;
-            s = Stopwatch.GetTimestamp();
-            b();
-            tb[i] = Stopwatch.GetElapsedTime(s).TotalMilliseconds;
+            Array.Sort(times[c]);
+            medians[c] = times[c][n / 2];
         }
-        Array.Sort(ta);
-        Array.Sort(tb);
-        return (ta[n / 2], tb[n / 2]);
+        return medians;
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using SkiaSharp;
-using Varnel.Engine.Resources;
 using Varnel.Engine.Text;
 using Varnel.Platform;
 
@@ -46,6 +45,8 @@ public sealed partial class SkiaRenderer : IDisposable
         public SKImage? Shadow;
         public int ShadowVersion = -1;
         public float ShadowW, ShadowH, ShadowSx, ShadowSy;
+        /// <summary>Where the kept shadow starts in the room painted for it: its clear border is cut off.</summary>
+        public int ShadowX, ShadowY;
         public Color ShadowColor;
     }
 
@@ -142,103 +143,6 @@ public sealed partial class SkiaRenderer : IDisposable
             _partial = false;
             canvas.Restore();
         }
-    }
-
-    // Opaque windows, bottom to top, with the device rectangle each surely covers; what lies wholly under a
-    // window drawn later is not painted at all (a cascade of windows would otherwise paint every one in full).
-    readonly List<(GameObject Go, SKRectI Rect)> _occluders = [];
-    int _occludersDrawn;
-
-    void FindOccluders(SKCanvas canvas, Scene scene)
-    {
-        _occluders.Clear();
-        _occludersDrawn = 0;
-        var baseMatrix = canvas.TotalMatrix;
-        var roots = scene.Roots;
-        for (var i = 0; i < roots.Count; i++)
-            if (roots[i].GetComponent<WorldSpace>() == null) FindOccluders(roots[i], baseMatrix);
-        var overlays = scene.Overlays;
-        for (var i = 0; i < overlays.Count; i++)
-            if (overlays[i].GetComponent<WorldSpace>() == null) FindOccluders(overlays[i], baseMatrix);
-    }
-
-    void FindOccluders(GameObject go, SKMatrix parent)
-    {
-        if (!go.ActiveSelf || go.WaitingToStart) return;
-        // Something fading shows what lies under it, and something in motion is not where it is laid out.
-        if (go.GetComponent<CanvasGroup>() is { Alpha: < 1 } or { Moves: true }) return;
-        var m = parent.PreConcat(ToSk(go.Transform.LocalMatrix));
-        var mask = go.GetComponent<RectMask>() != null;
-        if (!mask && go.GetComponent<Image>() is { Sprite.Native: { } native, CornerRadius: <= 0 } picture && Covers(picture) && Drawable(native) && m.SkewX == 0 && m.SkewY == 0 && m.ScaleX > 0 && m.ScaleY > 0)
-        {
-            // An opaque picture (a wallpaper) hides what was drawn before it, whatever its children draw over it.
-            var size = go.Transform.Size;
-            var d = m.MapRect(new SKRect(0, 0, size.X, size.Y));
-            var r = new SKRectI((int)MathF.Ceiling(d.Left), (int)MathF.Ceiling(d.Top), (int)MathF.Floor(d.Right), (int)MathF.Floor(d.Bottom));
-            if ((long)r.Width * r.Height >= 40_000) _occluders.Add((go, r));
-        }
-        if (mask)
-        {
-            // Nothing inside a clipped object reaches past it: don't look further in.
-            if (go.GetComponent<Image>() is { } img && Covers(img) && m.SkewX == 0 && m.SkewY == 0 && m.ScaleX > 0 && m.ScaleY > 0)
-            {
-                var size = go.Transform.Size;
-                var d = m.MapRect(new SKRect(0, 0, size.X, size.Y));
-                var inset = (int)MathF.Ceiling(img.CornerRadius * m.ScaleX) + 1;
-                var r = new SKRectI((int)MathF.Ceiling(d.Left) + inset, (int)MathF.Ceiling(d.Top) + inset, (int)MathF.Floor(d.Right) - inset, (int)MathF.Floor(d.Bottom) - inset);
-                if (r.Width > 0 && r.Height > 0) _occluders.Add((go, r));
-            }
-            return;
-        }
-        var children = go.Children;
-        for (var i = 0; i < children.Count; i++) FindOccluders(children[i], m);
-    }
-
-    // A large picture whose small version failed to decode draws nothing.
-    static bool Drawable(object native) => native is SKImage || native is Picture { Small: not null } || native is SKBitmap { Handle: not 0 };
-
-    /// <summary>Whether some opaque object yet to be drawn covers every pixel the canvas may draw on.</summary>
-    bool CoveredWhole(SKCanvas canvas)
-    {
-        var clip = canvas.DeviceClipBounds;
-        foreach (var (_, o) in _occluders)
-            if (o.Left <= clip.Left && o.Top <= clip.Top && o.Right >= clip.Right && o.Bottom >= clip.Bottom) return true;
-        return false;
-    }
-
-    /// <summary>
-    /// True when <paramref name="local"/>, on the canvas now, lies wholly under a window yet to be drawn.
-    /// <paramref name="partly"/>: a large rectangle that such windows cover in part.
-    /// </summary>
-    bool Hidden(SKCanvas canvas, SKRect local, out bool partly)
-    {
-        partly = false;
-        if (_caching > 0 || _occludersDrawn >= _occluders.Count) return false;
-        var m = canvas.TotalMatrix;
-        if (m.SkewX != 0 || m.SkewY != 0) return false;
-        var d = m.MapRect(local);
-        var big = d.Width * d.Height >= 40_000;
-        for (var i = _occludersDrawn; i < _occluders.Count; i++)
-        {
-            var o = _occluders[i].Rect;
-            if (d.Left >= o.Left && d.Top >= o.Top && d.Right <= o.Right && d.Bottom <= o.Bottom) return true;
-            if (big && d.Right > o.Left && d.Left < o.Right && d.Bottom > o.Top && d.Top < o.Bottom) partly = true;
-        }
-        return false;
-    }
-
-    /// <summary>Cuts the windows yet to be drawn out of the clip, so a big fill or picture touches only the pixels that show.</summary>
-    void CutOccluders(SKCanvas canvas, SKRect local)
-    {
-        var m = canvas.TotalMatrix;
-        var d = m.MapRect(local);
-        canvas.ResetMatrix();
-        for (var i = _occludersDrawn; i < _occluders.Count; i++)
-        {
-            var o = _occluders[i].Rect;
-            if (d.Right > o.Left && d.Left < o.Right && d.Bottom > o.Top && d.Top < o.Bottom) canvas.ClipRect(o, SKClipOperation.Difference);
-        }
-        canvas.SetMatrix(m);
     }
 
     void DrawRoots(SKCanvas canvas, Scene scene, Items<GameObject> roots, Game game)
@@ -366,7 +270,7 @@ public sealed partial class SkiaRenderer : IDisposable
         var group = go.GetComponent<CanvasGroup>();
         if (group != null && group.Alpha <= 0) return Note(go, SKRectI.Empty);
         if (_partial && Unchanged(go, out var kept)) return kept;
-        if (_caching == 0 && _occludersDrawn < _occluders.Count && _occluders[_occludersDrawn].Go == go) _occludersDrawn++;
+        while (_caching == 0 && _occludersDrawn < _occluders.Count && _occluders[_occludersDrawn].Go == go) _occludersDrawn++;
         canvas.Save();
         canvas.Concat(ToSk(t.LocalMatrix));
         var size = t.Size;
@@ -417,6 +321,7 @@ public sealed partial class SkiaRenderer : IDisposable
             if (!hidden && _painters.TryGetValue(c.GetType(), out var painter)) painter.Paint(this, canvas, c, rect);
         }
         if (cut) canvas.Restore();
+        if (hidden && image != null && image != _noShadow) DrawShadowPast(canvas, image, rect, 1);
         var bounds = OwnBounds(canvas.TotalMatrix, go, rect);
         // Everything of a clipped object lies inside it: under a window, none of it shows.
         if (hidden && clips) return bounds;
@@ -516,7 +421,14 @@ public sealed partial class SkiaRenderer : IDisposable
         var partly = false;
         // Opaque pictures inside the layer are part of its picture, not things drawn over it.
         while (_occludersDrawn < _occluders.Count && Inside(_occluders[_occludersDrawn].Go, go)) _occludersDrawn++;
-        if (!moving && Hidden(canvas, rect, out partly)) return true;
+        // The shadow reaches past the window: windows above it hide that part too.
+        var reach = image?.Shadow is { } shadow && shadow.Color.A > 0 ? ShadowReach(shadow, rect) : rect;
+        if (!moving && Hidden(canvas, rect, out partly))
+        {
+            // Under windows drawn later its picture is neither drawn nor brought up to date; only its shadow may show.
+            if (image != null && alpha > 0) DrawShadowPast(canvas, image, rect, alpha);
+            return true;
+        }
         var exact = m.MapRect(rect);
         var fx = MathF.Round((exact.Left - device.Left) * 16) / 16;
         var fy = MathF.Round((exact.Top - device.Top) * 16) / 16;
@@ -549,14 +461,6 @@ public sealed partial class SkiaRenderer : IDisposable
             (layer.Version, layer.All, layer.W, layer.H, layer.Sx, layer.Sy, layer.Fx, layer.Fy) =
                 (go.ContentVersion, game.AllVersion, device.Width, device.Height, sx, sy, fx, fy);
         }
-        // The shadow reaches past the window: windows above it hide that part too.
-        var reach = rect;
-        if (image?.Shadow is { } shadow && shadow.Color.A > 0)
-        {
-            var margin = shadow.Blur * 1.5f + 2;
-            reach = new SKRect(rect.Left - margin + Math.Min(0, shadow.Offset.X), rect.Top - margin + Math.Min(0, shadow.Offset.Y),
-                rect.Right + margin + Math.Max(0, shadow.Offset.X), rect.Bottom + margin + Math.Max(0, shadow.Offset.Y));
-        }
         partly |= _occludersDrawn < _occluders.Count && reach != rect;
         if (partly)
         {
@@ -583,19 +487,20 @@ public sealed partial class SkiaRenderer : IDisposable
         else if (image != null && alpha >= 1 && Covers(image))
         {
             // Inside its rounded corners an opaque window's picture is opaque: copied, not blended, at a fraction of the cost.
-            var inset = (int)MathF.Ceiling(image.CornerRadius * sx) + 1;
-            var inner = SKRectI.Inflate(device, -inset, -inset);
+            var (wide, tall) = OpaqueCross(device, image.CornerRadius * Math.Max(sx, sy));
             canvas.Save();
             canvas.ResetMatrix();
-            if (inner.Width > 0 && inner.Height > 0)
+            if (!wide.IsEmpty || !tall.IsEmpty)
             {
                 canvas.Save();
-                canvas.ClipRect(inner);
+                _opaque.SetRect(wide);
+                _opaque.Op(tall, SKRegionOperation.Union);
+                canvas.ClipRegion(_opaque);
                 _image.BlendMode = SKBlendMode.Src;
                 Blit(canvas, layer.Image!, device, _image);
                 _image.BlendMode = SKBlendMode.SrcOver;
                 canvas.Restore();
-                canvas.ClipRect(inner, SKClipOperation.Difference);
+                ClipOut(canvas, wide, tall);
             }
             Blit(canvas, layer.Image!, device, _image);
             canvas.Restore();
@@ -679,6 +584,7 @@ public sealed partial class SkiaRenderer : IDisposable
         _image.Dispose();
         _layer.Dispose();
         _rrect.Dispose();
+        _opaque.Dispose();
         foreach (var f in _tints.Values) f.Dispose();
         foreach (var f in _blurs.Values) f.Dispose();
         foreach (var s in _gradients.Values) s.Dispose();

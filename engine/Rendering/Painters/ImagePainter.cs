@@ -11,6 +11,8 @@ public sealed partial class SkiaRenderer
     // pixels, on every frame; a view of them, made once, shows each new frame as it is written.
     readonly Dictionary<SKBitmap, (SKImage? Image, long Drawn)> _views = new(ReferenceEqualityComparer.Instance);
     readonly List<SKBitmap> _viewsGone = [];
+    // Where an opaque rounded picture is copied rather than blended; kept, so a frame makes no region.
+    readonly SKRegion _opaque = new();
 
     SKImage? View(SKBitmap bitmap)
     {
@@ -125,6 +127,22 @@ public sealed partial class SkiaRenderer
         }
     }
 
+    /// <summary>
+    /// Whether the image, drawn with <paramref name="m"/>, paints the blur behind it (see <see cref="DrawImage"/>)
+    /// square over its whole rectangle: that copy is opaque, so nothing beneath it shows.
+    /// </summary>
+    static bool BackdropCovers(Image img, SKMatrix m)
+    {
+        if (img.Color.A <= 0 && img.BorderWidth <= 0 || img.ArcSweep > 0 || img.Circle || img.CornerRadius > 0) return false;
+        if (img.Backdrop is not { Sprite.Native: { } native } backdrop || backdrop == img || (native as SKImage ?? (native as Picture)?.Small) == null) return false;
+        var size = backdrop.transform.Size;
+        if (size.X <= 0 || size.Y <= 0) return false;
+        var own = img.transform.Size;
+        var d = m.MapRect(new SKRect(0, 0, own.X, own.Y));
+        int w = (int)MathF.Round(d.Right) - (int)MathF.Round(d.Left), h = (int)MathF.Round(d.Bottom) - (int)MathF.Round(d.Top);
+        return w > 0 && h > 0 && w <= 4096 && h <= 4096;
+    }
+
     /// <summary>The part of <paramref name="backdrop"/>'s picture that lies under <paramref name="img"/>, blurred, clipped to its shape.</summary>
     void DrawBackdrop(SKCanvas canvas, Image img, Image backdrop, SKImage picture, SKRect rect, float radius, float sx, float sy, SKRectI device)
     {
@@ -198,10 +216,69 @@ public sealed partial class SkiaRenderer
         var key = new ShapeKey(color, Color.Clear, device.Width, device.Height, (int)MathF.Round(radius * sx), margin);
         if (!_shapes.TryGet(key, out var cached))
         {
-            cached = PaintShadow(device.Width, device.Height, margin, color, sh.Blur * sx / 2, radius * sx, radius * sy);
+            cached = TrimClear(PaintShadow(device.Width, device.Height, margin, color, sh.Blur * sx / 2, radius * sx, radius * sy));
             _shapes.Add(key, cached);
         }
+        // Its clear border may have been cut off, the same on every side.
+        margin = (cached.Width - device.Width) / 2;
         return cached;
+    }
+
+    /// <summary>
+    /// The picture without the border of clear pixels round it, as wide on every side (so it lands where it did):
+    /// a blur fades to nothing short of the room made for it, and a blit of clear pixels still reads and tests
+    /// every one.
+    /// </summary>
+    static SKImage TrimClear(SKImage image)
+    {
+        var coloured = Coloured(image);
+        var band = Math.Min(Math.Min(coloured.Left, coloured.Top), Math.Min(image.Width - coloured.Right, image.Height - coloured.Bottom));
+        return Cut(image, new SKRectI(band, band, image.Width - band, image.Height - band));
+    }
+
+    /// <summary>The part <paramref name="keep"/> of the picture, which is let go; the picture itself when that is all of it.</summary>
+    static SKImage Cut(SKImage image, SKRectI keep)
+    {
+        if (keep.Left <= 0 && keep.Top <= 0 && keep.Right >= image.Width && keep.Bottom >= image.Height || keep.Width <= 0 || keep.Height <= 0) return image;
+        var part = image.Subset(keep);
+        if (part == null) return image;
+        image.Dispose();
+        return part;
+    }
+
+    /// <summary>The smallest rectangle holding every pixel of the picture that is not clear (the whole picture when its pixels cannot be read).</summary>
+    static SKRectI Coloured(SKImage image)
+    {
+        int w = image.Width, h = image.Height;
+        using var pixmap = image.PeekPixels();
+        if (pixmap == null || pixmap.BytesPerPixel != 4 || image.AlphaType != SKAlphaType.Premul) return new SKRectI(0, 0, w, h);
+        var px = pixmap.GetPixelSpan<uint>();
+        var stride = pixmap.RowBytes / 4;
+        var top = 0;
+        while (top < h && Row(px, top * stride, w)) top++;
+        if (top == h) return SKRectI.Empty;
+        var bottom = h;
+        while (Row(px, (bottom - 1) * stride, w)) bottom--;
+        var left = 0;
+        while (Column(px, left, stride, top, bottom)) left++;
+        var right = w;
+        while (Column(px, right - 1, stride, top, bottom)) right--;
+        return new SKRectI(left, top, right, bottom);
+
+        // Alpha is the top byte of a 32-bit pixel in either order of colours; clear premultiplied pixels are all zero.
+        static bool Row(ReadOnlySpan<uint> px, int start, int w)
+        {
+            foreach (var p in px.Slice(start, w))
+                if (p >> 24 != 0) return false;
+            return true;
+        }
+
+        static bool Column(ReadOnlySpan<uint> px, int x, int stride, int y0, int y1)
+        {
+            for (var y = y0; y < y1; y++)
+                if (px[y * stride + x] >> 24 != 0) return false;
+            return true;
+        }
     }
 
     /// <summary>A shadow of something in motion: its picture as it rests, drawn moved (its fade changes only the paint).</summary>
@@ -233,11 +310,10 @@ public sealed partial class SkiaRenderer
             canvas.Save();
             if (covered)
             {
-                // Under an opaque shape only its ring shows: blend just that, not the whole picture.
-                var inset = (int)MathF.Ceiling(radius * sx) + 1;
-                body = SKRectI.Inflate(body, -inset, -inset);
+                // Under an opaque shape only its ring shows, and under its edges only at the corners: blend just that.
+                var (wide, tall) = OpaqueCross(body, radius * Math.Max(sx, sy));
                 canvas.ResetMatrix();
-                if (body.Width > 0 && body.Height > 0) canvas.ClipRect(body, SKClipOperation.Difference);
+                ClipOut(canvas, wide, tall);
             }
             Blit(canvas, cached, new SKRectI(device.Left - margin, device.Top - margin, device.Right + margin, device.Bottom + margin), null);
             canvas.Restore();
@@ -248,6 +324,51 @@ public sealed partial class SkiaRenderer
         _rrect.SetRect(sr, radius, radius);
         canvas.DrawRoundRect(_rrect, _fill);
         _fill.MaskFilter = null;
+    }
+
+    /// <summary>
+    /// The shadow of an image whose rectangle lies under windows drawn later: the part of it past them shows (a window
+    /// wholly covered, shadow and all, costs nothing).
+    /// </summary>
+    void DrawShadowPast(SKCanvas canvas, Image img, SKRect rect, float alpha)
+    {
+        if (img.Shadow is not { } sh || sh.Color.A <= 0 || img.Color.A <= 0 || img.ArcSweep > 0) return;
+        var reach = ShadowReach(sh, rect);
+        if (Hidden(canvas, reach, out _)) return;
+        var aligned = AxisAligned(canvas, out var sx, out var sy);
+        canvas.Save();
+        CutOccluders(canvas, reach);
+        DrawShadow(canvas, img, sh, rect, img.Circle ? Math.Min(rect.Width, rect.Height) / 2 : img.CornerRadius, aligned, sx, sy, alpha);
+        canvas.Restore();
+    }
+
+    /// <summary>Where a shadow of an object at <paramref name="rect"/> may paint, in the same space.</summary>
+    static SKRect ShadowReach(Shadow sh, SKRect rect)
+    {
+        var margin = sh.Blur * 1.5f + 2;
+        return new SKRect(rect.Left - margin + Math.Min(0, sh.Offset.X), rect.Top - margin + Math.Min(0, sh.Offset.Y),
+            rect.Right + margin + Math.Max(0, sh.Offset.X), rect.Bottom + margin + Math.Max(0, sh.Offset.Y));
+    }
+
+    /// <summary>
+    /// The pixels a rounded rectangle at <paramref name="device"/> (within half a pixel) surely covers whole, as two
+    /// rectangles crossing: one short of the corners' height, one short of their width, both a pixel in from the
+    /// antialiased edge. Either may be empty.
+    /// </summary>
+    static (SKRectI Wide, SKRectI Tall) OpaqueCross(SKRectI device, float radius)
+    {
+        var corner = (int)MathF.Ceiling(radius) + 1;
+        return (Valid(new SKRectI(device.Left + 1, device.Top + corner, device.Right - 1, device.Bottom - corner)),
+            Valid(new SKRectI(device.Left + corner, device.Top + 1, device.Right - corner, device.Bottom - 1)));
+
+        static SKRectI Valid(SKRectI r) => r.Width > 0 && r.Height > 0 ? r : SKRectI.Empty;
+    }
+
+    /// <summary>Takes the rectangles (device pixels, the canvas's matrix reset) out of the clip.</summary>
+    static void ClipOut(SKCanvas canvas, SKRectI a, SKRectI b)
+    {
+        if (!a.IsEmpty) canvas.ClipRect(a, SKClipOperation.Difference);
+        if (!b.IsEmpty) canvas.ClipRect(b, SKClipOperation.Difference);
     }
 
     /// <summary>True when the image paints every pixel of its rectangle opaquely (so nothing beneath it shows).</summary>

@@ -56,12 +56,21 @@ public sealed partial class SkiaRenderer
         {
             cache.Shadow?.Dispose();
             cache.Shadow = PaintTextShadow(_text, layout, Map(label.Align), y, rect.Width, height, sx, sy, margin, color, sh.Blur * sx, sh.Spread * sx);
+            // Text fills a part of its box: only the pixels its shadow darkens are kept, and blitted.
+            // (A shadow with nothing in it, of blank text, is kept whole: a missing one would be painted again every frame.)
+            var coloured = cache.Shadow == null ? SKRectI.Empty : Coloured(cache.Shadow);
+            if (coloured.IsEmpty) (cache.ShadowX, cache.ShadowY) = (0, 0);
+            else
+            {
+                (cache.ShadowX, cache.ShadowY) = (coloured.Left, coloured.Top);
+                cache.Shadow = Cut(cache.Shadow!, coloured);
+            }
             (cache.ShadowVersion, cache.ShadowW, cache.ShadowH, cache.ShadowSx, cache.ShadowSy, cache.ShadowColor) = (label.Version, rect.Width, height, sx, sy, color);
         }
         if (cache.Shadow == null) return;
         var at = canvas.TotalMatrix.MapPoint(sh.Offset.X, sh.Offset.Y);
-        var left = (int)MathF.Round(at.X) - margin;
-        var top = (int)MathF.Round(at.Y) - margin;
+        var left = (int)MathF.Round(at.X) - margin + cache.ShadowX;
+        var top = (int)MathF.Round(at.Y) - margin + cache.ShadowY;
         Blit(canvas, cache.Shadow, new SKRectI(left, top, left + cache.Shadow.Width, top + cache.Shadow.Height), null);
     }
 

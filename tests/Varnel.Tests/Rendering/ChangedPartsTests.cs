@@ -95,6 +95,7 @@ public class ChangedPartsTests
         { "window dragged", 1 }, { "window dragged over another", 2 },
         { "window closed", 1.5f },
         { "covered window changed", 1 },
+        { "window wholly covered, its shadow past the one over it", 1 }, { "window wholly covered, its shadow past the one over it", 1.5f },
         { "window minimised and restored", 1 }, { "window minimised and restored", 1.5f },
         { "window snapped by the keyboard", 1 },
         { "settings shrunk and their page scrolled", 1 }, { "settings shrunk and their page scrolled", 1.5f },
@@ -251,6 +252,23 @@ public class ChangedPartsTests
                 }
                 g.Click(Desk.Settings + "/Body/Nav/NavFonts");
                 Frames(2);
+                break;
+            case "window wholly covered, its shadow past the one over it":
+                g.Click(icon);
+                Frames(20);
+                g.Open("Settings");
+                Frames(20);
+                var calculator = g.Window("Calculator").Root;
+                var under = Desk.Corner(calculator);
+                var size = calculator.Transform.Size;
+                // The settings cover the calculator but for its shadow below; they move, and the calculator changes under them.
+                foreach (var (at, text) in new[] { (new Vector2(-30, -30), "12"), (new Vector2(-34, -31), "345"), (new Vector2(-60, -40), "6") })
+                {
+                    g.Window("Settings").State.Place(under + at, Vector2.Max(size + new Vector2(80, 40), App.Apps.Settings.SettingsWindow.Smallest));
+                    g.Component<Label>(Desk.Root + "/CanvasMenu/Calculator/Body/Screen/resultado").Text = text;
+                    Frames(2);
+                    AssertSame(Whole(g.Game, kept, scale), kept.Picture(), $"{change}: settings at {at}");
+                }
                 break;
             case "covered window changed":
                 g.Click(icon);
