@@ -440,7 +440,9 @@ public sealed partial class EventSystem
     bool ControlKey(GameObject focus, TextEdit edit)
     {
         if (Focused != null && Focused.gameObject == focus) return Focused.HandleEdit(edit, _game.Services.Clipboard);
-        if (FocusedInput != null && focus == FocusedObject) return FocusedInput.HandleEdit(edit, _game.Services.Clipboard);
+        // The Super key's combinations are the desktop's (snapping a window), never a text input's: a list, a text area.
+        if (FocusedInput != null && focus == FocusedObject)
+            return (edit.Modifiers & KeyModifiers.Super) == 0 && FocusedInput.HandleEdit(edit, _game.Services.Clipboard);
         if (edit.Command) return false;
         // A slider or a list clicked with the pointer takes its keys too (the arrows step it), and then shows the ring.
         var pressing = edit.Key is Key.Enter or Key.Space;
