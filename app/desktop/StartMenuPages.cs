@@ -9,6 +9,8 @@ public sealed class StartMenuPages : Component
     public Label? query;
     public GameObject? pinned;
     public GameObject? all;
+    /// <summary>The order of the list of all applications, put right before it shows.</summary>
+    public TitleOrder? order;
 
     public bool ShowingAll { get; private set; }
 
@@ -19,7 +21,11 @@ public sealed class StartMenuPages : Component
     {
         var empty = (query?.Text.Length ?? 0) == 0;
         pinned?.SetActive(empty && !ShowingAll);
-        all?.SetActive(empty && ShowingAll);
+        var showAll = empty && ShowingAll;
+        // In the language's order before it shows (the language may have changed while it was away): rows moved in
+        // the frame they first show were left out of the window's picture.
+        if (showAll && all is { ActiveSelf: false }) order?.Sort(Languages.Read(Game.Prefs, order.Language));
+        all?.SetActive(showAll);
     }
 
     // The menu opens on its pinned applications again.
@@ -36,9 +42,12 @@ public sealed class TitleOrder : Component
     protected override void Update() => Sort(Languages.Read(Game.Prefs, _language));
 
     /// <summary>
-    /// Puts the rows in the order of <paramref name="language"/>'s titles. Called once as the list is built, so the
-    /// first showing moves nothing: rows moved in the frame they first show were left out of the window's picture.
+    /// Puts the rows in the order of <paramref name="language"/>'s titles; done as the list is built and before it
+    /// shows, so its showing moves nothing.
     /// </summary>
+    /// <summary>The language the rows are in the order of.</summary>
+    public int Language => _sorted;
+
     public void Sort(int language)
     {
         _language = language;

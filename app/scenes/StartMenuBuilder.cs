@@ -110,6 +110,7 @@ public static class StartMenuBuilder
             order.rows.Add((b.gameObject, app.Title, app.TitleKo, app.TitleHi));
         }
         order.Sort(Languages.Read(parts.Scene.Game.Prefs, Languages.English));
+        pages.order = order;
         var bar = Make.Rect(view, "ScrollBar", W - 48 - 5, 0, 4, 40, new Color(1, 1, 1, 0.25f), 2);
         bar.RaycastTarget = false;
         view.AddComponent(new ScrollView { content = content, bar = bar });

@@ -137,7 +137,8 @@ public sealed class FullScreenView : Component, IKeyboardCapture, IPointerClickH
 
         const float barH = 104;
         var controls = root.Child("Controls", 0, h - barH, w, barH);
-        controls.AddComponent(new Image { Color = new Color(0, 0, 0, 0), GradientTo = new Color(0, 0, 0, 0.78f), RaycastTarget = false });
+        // The shade starts all but clear: a fill that starts wholly clear is not painted at all.
+        controls.AddComponent(new Image { Color = new Color(0, 0, 0, 0.01f), GradientTo = new Color(0, 0, 0, 0.78f), RaycastTarget = false });
         var view = new FullScreenView { player = player, picture = pic, controls = controls };
         var play = Make.Button(controls, "Play", 24, 40, 48, 48, player.TogglePlay, new Color(0, 0, 0, 0.45f), 24);
         view.playGlyph = Make.Picture(play.gameObject, "Glyph", res.LoadSprite("ui/pause"), 13, 13, 22, 22, Theme.Text);

@@ -130,6 +130,8 @@ public sealed partial class EventSystem
         {
             _lastTop = top;
             _rescope = true;
+            // A window or menu that came up may lie under a still pointer.
+            _hoverStale = true;
         }
         // Nor does a control behind it keep the keys by taking the focus itself (a window behind that finished loading).
         else if (top != null && FocusedObject is { } f && !FocusNavigation.IsInside(f, top.gameObject)) _rescope = true;
@@ -176,12 +178,15 @@ public sealed partial class EventSystem
 
     // A hovered control that went away from a still pointer (hidden, or moved off by a window that grew) loses its
     // highlight: look again then. Only the hovered control is checked, so an animation elsewhere costs nothing.
+    // A part coming to the top (a window opened under the pointer) is looked at once too.
     void RefreshHover(Scene scene, bool moved)
     {
-        if (moved || _pressTarget != null || _hoverObject == null) return;
+        var stale = _hoverStale;
+        _hoverStale = false;
+        if (moved || _pressTarget != null || (_hoverObject == null && !stale)) return;
         var o = _hoverObject;
-        var stillThere = o.ActiveInHierarchy && o.Root.GetComponent<WorldSpace>() == null && o.Transform.Contains(_game.Input.MousePosition);
-        if (stillThere) return;
+        var stillThere = o != null && o.ActiveInHierarchy && o.Root.GetComponent<WorldSpace>() == null && o.Transform.Contains(_game.Input.MousePosition);
+        if (stillThere && !stale) return;
         _hoverObject = HitTest(scene, _game.Input.MousePosition);
         Hovered = FindTarget(_hoverObject);
     }
@@ -435,7 +440,9 @@ public sealed partial class EventSystem
     bool ControlKey(GameObject focus, TextEdit edit)
     {
         if (Focused != null && Focused.gameObject == focus) return Focused.HandleEdit(edit, _game.Services.Clipboard);
-        if (FocusedInput != null && focus == FocusedObject) return FocusedInput.HandleEdit(edit, _game.Services.Clipboard);
+        // The Super key's combinations are the desktop's (snapping a window), never a text input's: a list, a text area.
+        if (FocusedInput != null && focus == FocusedObject)
+            return (edit.Modifiers & KeyModifiers.Super) == 0 && FocusedInput.HandleEdit(edit, _game.Services.Clipboard);
         if (edit.Command) return false;
         // A slider or a list clicked with the pointer takes its keys too (the arrows step it), and then shows the ring.
         var pressing = edit.Key is Key.Enter or Key.Space;
@@ -540,6 +547,7 @@ public sealed partial class EventSystem
     }
 
     FocusScope? _claimed, _claimedUnder, _lastTop;
+    bool _hoverStale;
 
     // A press on a part of the screen below the topmost scope (the desktop, under an open window) gives that part the
     // keyboard, until another part comes to the top (a window raised or opened, a menu): keys go where the user is.

@@ -47,6 +47,35 @@ public sealed class PointerDetailTests
         Assert.Null(w.Game.Events.Hovered);
     }
 
+    [Fact]
+    public void A_part_coming_up_under_a_still_pointer_takes_the_hover_and_gives_its_shape()
+    {
+        GameObject button = null!, panel = null!;
+        InputField field = null!;
+        var w = new World(s =>
+        {
+            button = s.Root("Button", 0, 0, 100, 100);
+            button.AddComponent<Button>();
+            panel = s.Root("Panel", 0, 0, 300, 300);
+            panel.AddComponent(new FocusScope());
+            field = panel.AddComponent(new InputField());
+            panel.SetActive(false);
+        });
+        w.Move(new Vector2(50, 50));
+        Assert.Same(button, w.Game.Events.Hovered);
+        Assert.Equal(CursorShape.Pointer, w.Game.Screen.Cursor);
+        // A window opens over the button; the pointer does not move.
+        panel.SetActive(true);
+        w.Step(2);
+        Assert.Same(panel, w.Game.Events.Hovered);
+        Assert.Equal(CursorShape.Text, w.Game.Screen.Cursor);
+        // And goes: the button is under the pointer again.
+        panel.SetActive(false);
+        w.Step(2);
+        Assert.Same(button, w.Game.Events.Hovered);
+        Assert.Equal(CursorShape.Pointer, w.Game.Screen.Cursor);
+    }
+
     public static TheoryData<string, CursorShape> Shapes => new()
     {
         { "Field", CursorShape.Text },

@@ -233,4 +233,23 @@ public class WindowSnapTests
         Assert.Equal(caret, area.Caret);
         Assert.False(g.Shown(Desk.StartMenu));
     }
+    [Theory]
+    [InlineData(Key.Left, "left")]
+    [InlineData(Key.Down, "minimised")]
+    public void Super_and_an_arrow_reach_the_window_while_the_explorers_list_has_the_keyboard(Key key, string expected)
+    {
+        var g = Desk.Boot();
+        g.Open("File Explorer");
+        g.Click($"{Desk.Explorer}/Nav/Nav4");
+        var list = g.Find(Desk.Explorer).GetComponentInChildren<Varnel.App.Files.FileListView>()!;
+        g.WaitFor(() => list.Folder is { Loading: false }, what: "Documents listed");
+        g.Game.Events.SetFocus(list.gameObject, false);
+        g.Hold(Key.Super);
+        g.Key(key, KeyModifiers.Super);
+        g.Release(Key.Super);
+        g.Step();
+        var w = g.Window("File Explorer");
+        Assert.Equal(expected, w.IsMinimized ? "minimised" : w.State.Snapped == SnapSide.Left ? "left" : "neither");
+        Assert.False(g.Shown(Desk.StartMenu));
+    }
 }

@@ -111,4 +111,35 @@ public sealed class PlayerFullScreenTests(PlayerMedia media)
         Assert.False(w.G.Game.Screen.FullScreen);
         Assert.Equal(StageView.Levels, w.Player.View);
     }
+    [Fact]
+    public void The_full_screen_controls_lie_on_a_shade_that_keeps_their_times_readable_over_any_picture()
+    {
+        using var w = new PlayerWorld();
+        w.Open(w.Put(media.LongClip, "Long.mp4"));
+        var full = w.Player.full!;
+        w.G.Key(Key.F);
+        w.G.Key(Key.Space);
+        w.G.Run(0.3);
+        Assert.True(full.ControlsShown);
+        using var renderer = new Varnel.Engine.Rendering.SkiaRenderer(new Varnel.Engine.Text.TextEngine(Path.Combine(TestGame.Assets, "fonts"), new MemoryLog()));
+        SkiaSharp.SKColor At(float x, float y)
+        {
+            using var image = new Varnel.Engine.Hosts.HeadlessHost(w.G.Game, renderer).Render();
+            using var bitmap = SkiaSharp.SKBitmap.FromImage(image);
+            return bitmap.GetPixel((int)x, (int)y);
+        }
+        static int Light(SkiaSharp.SKColor c) => c.Red + c.Green + c.Blue;
+        // Below the seek bar, where the times stand, with the controls and without them.
+        var screen = w.G.Game.Screen;
+        var points = new[] { new Vector2(screen.Width / 2f, screen.Height - 8), new Vector2(screen.Width - 130, screen.Height - 30) };
+        var shaded = points.Select(p => Light(At(p.X, p.Y))).ToArray();
+        // The same picture without the shade (the controls stay while paused).
+        var shade = full.controls.GetComponent<Image>()!;
+        shade.GradientTo = null;
+        shade.Color = Color.Clear;
+        w.G.Step();
+        var bare = points.Select(p => Light(At(p.X, p.Y))).ToArray();
+        for (var i = 0; i < points.Length; i++)
+            Assert.True(shaded[i] < bare[i] * 0.6f, $"at {points[i]} the picture is {bare[i]} bright and {shaded[i]} under the controls");
+    }
 }

@@ -91,6 +91,7 @@ public class ChangedPartsTests
         { "start menu and typing", 1 }, { "start menu and typing", 1.5f },
         { "start menu opened again", 1 },
         { "all apps shown", 1 },
+        { "all apps shown after the language changed", 1 },
         { "window opened and typed into", 1 }, { "window opened and typed into", 2 },
         { "window dragged", 1 }, { "window dragged over another", 2 },
         { "window closed", 1.5f },
@@ -146,6 +147,17 @@ public class ChangedPartsTests
                 Frames(2);
                 break;
             case "all apps shown":
+            case "all apps shown after the language changed":
+                if (change != "all apps shown")
+                {
+                    g.Key(Key.Super);
+                    g.Click(Desk.StartMenu + "/Panel/PinnedBox/AllApps");
+                    Frames(30);
+                    g.Key(Key.Escape);
+                    Frames(30);
+                    g.Game.Prefs.SetInt(Varnel.App.Navigation.PrefKeys.Idioma, 1);
+                    Frames(5);
+                }
                 g.Key(Key.Super);
                 kept.Draw(g.Game);
                 Frames(30);
