@@ -64,26 +64,6 @@ public class ChangedPartsTests
         return SKBitmap.FromImage(image);
     }
 
-    /// <summary>
-    /// The same picture. Where the changed rectangle's clip cuts an antialiased edge Skia rasterises the edge another
-    /// way, so a few edge pixels may come out some levels apart; anything missing or left behind is far more.
-    /// </summary>
-    static void AssertSame(SKBitmap expected, SKBitmap actual, string what)
-    {
-        int apart = 0, far = 0;
-        var first = "";
-        for (var y = 0; y < expected.Height; y++)
-            for (var x = 0; x < expected.Width; x++)
-            {
-                SKColor a = expected.GetPixel(x, y), b = actual.GetPixel(x, y);
-                var d = Math.Max(Math.Max(Math.Abs(a.Red - b.Red), Math.Abs(a.Green - b.Green)), Math.Max(Math.Abs(a.Blue - b.Blue), Math.Abs(a.Alpha - b.Alpha)));
-                if (d <= 2) continue;
-                if (apart++ == 0) first = $"({x}, {y}): {b} instead of {a}";
-                if (d > 12) far++;
-            }
-        Assert.True(far == 0 && apart <= 16, $"{what}: {apart} pixels differ from the whole frame ({far} by more than an edge's rounding), the first at {first}");
-    }
-
     public static TheoryData<string, float> Changes() => new()
     {
         { "hover an icon", 1 }, { "hover an icon", 2 },
@@ -210,7 +190,7 @@ public class ChangedPartsTests
                     g.Game.Input.FeedPointerMove(bar + step);
                     Frames();
                     // Every picture of the drag, not only the last (the release draws the window once more).
-                    AssertSame(Whole(g.Game, kept, scale), kept.Picture(), $"{change}, moved by {step}");
+                    SamePicture.Assert(Whole(g.Game, kept, scale), kept.Picture(), $"{change}, moved by {step}");
                 }
                 g.Game.Input.FeedPointerButton(0, false, bar + new Vector2(-254, 22));
                 Frames(2);
@@ -232,7 +212,7 @@ public class ChangedPartsTests
                     for (var i = 0; i < n; i++)
                     {
                         Frames();
-                        AssertSame(Whole(g.Game, kept, scale), kept.Picture(), $"{change}: {what}, frame {i}");
+                        SamePicture.Assert(Whole(g.Game, kept, scale), kept.Picture(), $"{change}: {what}, frame {i}");
                     }
                 }
                 if (change == "window minimised and restored")
@@ -255,12 +235,12 @@ public class ChangedPartsTests
                 Frames(20);
                 g.Window("Settings").State.Place(new Vector2(200, 60), App.Apps.Settings.SettingsWindow.Smallest);
                 Frames(2);
-                AssertSame(Whole(g.Game, kept, scale), kept.Picture(), $"{change}: shrunk");
+                SamePicture.Assert(Whole(g.Game, kept, scale), kept.Picture(), $"{change}: shrunk");
                 foreach (var wheel in new[] { -1f, -2f, 1f, -20f })
                 {
                     g.Game.Input.FeedWheel(wheel, new Vector2(450, 300));
                     Frames();
-                    AssertSame(Whole(g.Game, kept, scale), kept.Picture(), $"{change}: scrolled by {wheel}");
+                    SamePicture.Assert(Whole(g.Game, kept, scale), kept.Picture(), $"{change}: scrolled by {wheel}");
                 }
                 g.Click(Desk.Settings + "/Body/Nav/NavFonts");
                 Frames(2);
@@ -279,7 +259,7 @@ public class ChangedPartsTests
                     g.Window("Settings").State.Place(under + at, Vector2.Max(size + new Vector2(80, 40), App.Apps.Settings.SettingsWindow.Smallest));
                     g.Component<Label>(Desk.Root + "/CanvasMenu/Calculator/Body/Screen/resultado").Text = text;
                     Frames(2);
-                    AssertSame(Whole(g.Game, kept, scale), kept.Picture(), $"{change}: settings at {at}");
+                    SamePicture.Assert(Whole(g.Game, kept, scale), kept.Picture(), $"{change}: settings at {at}");
                 }
                 break;
             case "covered window changed":
@@ -292,7 +272,7 @@ public class ChangedPartsTests
                 Frames(2);
                 break;
         }
-        AssertSame(Whole(g.Game, kept, scale), kept.Picture(), change);
+        SamePicture.Assert(Whole(g.Game, kept, scale), kept.Picture(), change);
     }
 
     [Fact]
@@ -341,6 +321,6 @@ public class ChangedPartsTests
         Assert.InRange(r.Top, place.Y - 8, place.Y);
         Assert.InRange(r.Right, place.X + icon.transform.Size.X, place.X + icon.transform.Size.X + 8);
         Assert.InRange(r.Bottom, place.Y + icon.transform.Size.Y, place.Y + icon.transform.Size.Y + 8);
-        AssertSame(Whole(g.Game, kept, 1), kept.Picture(), "a picture refreshed");
+        SamePicture.Assert(Whole(g.Game, kept, 1), kept.Picture(), "a picture refreshed");
     }
 }

@@ -108,7 +108,7 @@ public class CoveredPartsTests
             "under the window's edge" => new SKRect(301.5f, 300, 420, 420),
             _ => new SKRect(290, 140, 330, 180),
         };
-        AssertSame(Draw(Scene(card, kept, window, windowClips: false), scale), Draw(Scene(card, kept, window, windowClips: true), scale), place);
+        SamePicture.Assert(Draw(Scene(card, kept, window, windowClips: false), scale), Draw(Scene(card, kept, window, windowClips: true), scale), place, slack: 1);
     }
 
     public static TheoryData<string, float, bool> BarCases()
@@ -132,24 +132,7 @@ public class CoveredPartsTests
             "partly under the bar" => new SKRect(300, 500, 700, 700),
             _ => new SKRect(300, 680, 700, 710),
         };
-        AssertSame(Draw(BarScene(card, kept, barTop, holderClips: true), scale), Draw(BarScene(card, kept, barTop, holderClips: false), scale), place);
+        SamePicture.Assert(Draw(BarScene(card, kept, barTop, holderClips: true), scale), Draw(BarScene(card, kept, barTop, holderClips: false), scale), place, slack: 1);
     }
 
-    static void AssertSame(SKBitmap expected, SKBitmap actual, string place)
-    {
-        // Under a clip with parts cut out Skia rasterises an antialiased edge another way: a few of its pixels may
-        // come out some levels apart. A shadow left out, even its faintest part, is thousands of pixels.
-        int apart = 0, far = 0;
-        var first = "";
-        for (var y = 0; y < expected.Height; y++)
-            for (var x = 0; x < expected.Width; x++)
-            {
-                SKColor a = expected.GetPixel(x, y), b = actual.GetPixel(x, y);
-                var d = Math.Max(Math.Max(Math.Abs(a.Red - b.Red), Math.Abs(a.Green - b.Green)), Math.Max(Math.Abs(a.Blue - b.Blue), Math.Abs(a.Alpha - b.Alpha)));
-                if (d <= 1) continue;
-                if (apart++ == 0) first = $"({x}, {y}): {b} instead of {a}";
-                if (d > 12) far++;
-            }
-        Assert.True(far == 0 && apart <= 16, $"{place}: {apart} pixels differ ({far} by more than an edge's rounding), the first at {first}");
-    }
 }
