@@ -68,7 +68,8 @@ public class PageDisplayTests
             <script>let y=0;(function f(){y+=20;document.getElementById('b').style.top=y+'px';if(y<400)requestAnimationFrame(f);else document.title='done';})();</script></body>
             """);
         var view = rig.Open("/bar");
-        rig.Web.RunUntil(() => view.Surface!.Frame != null, "a first picture");
+        // The bar's last step (a page slow to start shows white first, and a while may pass before it paints).
+        rig.Web.RunUntil(() => view.Surface!.Frame != null && view.Title == "done", "the bar's last step");
         // Past the last step, taking every picture that comes.
         var quiet = Stopwatch.StartNew();
         Sprite? last = null;
@@ -110,7 +111,9 @@ public class PageDisplayTests
         NeedDisplay(rig);
         var view = rig.Open("/");
         view.LoadURL(WebViewObject.Bundled("web/error/index.html") + "?lang=ko&kind=refused&code=ERR_CONNECTION_REFUSED&url=http%3A%2F%2F127.0.0.1%3A9%2Fx");
-        rig.Web.RunUntil(() => view.Url.Contains("/web/error/", StringComparison.Ordinal) && !view.Busy && view.Surface!.Frame != null, "our page, settled");
+        // Settled and painted: a page slow to start shows white before its dark page comes.
+        rig.Web.RunUntil(() => view.Url.Contains("/web/error/", StringComparison.Ordinal) && !view.Busy && view.Surface!.Frame is { } f
+            && Column(f, 640)[5] != SKColors.White, "our page, settled");
         var before = Corner(view.Surface!.Frame!);
         var since = Stopwatch.StartNew();
         rig.Web.RunUntil(() => since.ElapsedMilliseconds > 3000, "three seconds of pictures");
