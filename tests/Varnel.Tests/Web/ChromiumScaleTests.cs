@@ -13,7 +13,8 @@ public class ChromiumScaleTests
         Skip.If(exe == null, "the chromium package is not installed");
         using var dir = new TempDir("dense");
         using var server = new LocalServer().Page("/", "<!doctype html><body style='background:#234'><h1>dense</h1></body>");
-        using var browser = new ChromiumBrowser(new MemoryLog(), dir.Path, TestGame.Assets, exe);
+        var log = new MemoryLog();
+        using var browser = new ChromiumBrowser(log, dir.Path, TestGame.Assets, exe);
         var web = new WebGame(browser, _ => { }).Boot();
         web.Game.Screen.PixelScale = 1.5f;
         var view = WebViewObject.Create(web.Game.ActiveScene!);
@@ -34,7 +35,14 @@ public class ChromiumScaleTests
         next.SetMargins(0, 100, 0, 0);
         next.SetVisibility(true);
         next.LoadURL(server.Base + "/");
-        web.RunUntil(() => next.Surface!.Frame is { Width: 2560, Height: 1240 }, "a picture of 2560×1240");
+        try
+        {
+            web.RunUntil(() => next.Surface!.Frame is { Width: 2560, Height: 1240 }, "a picture of 2560×1240");
+        }
+        catch (Xunit.Sdk.XunitException e)
+        {
+            throw new Xunit.Sdk.XunitException($"{e.Message}\nlast picture: {next.Surface!.Frame?.Width}×{next.Surface.Frame?.Height}, scale {browser.PixelScale}\nbrowser:\n{string.Join('\n', log.Lines.TakeLast(30))}");
+        }
         Assert.Equal(2f, browser.PixelScale);
     }
 }
