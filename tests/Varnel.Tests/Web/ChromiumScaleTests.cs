@@ -37,7 +37,8 @@ public class ChromiumScaleTests
         next.LoadURL(server.Base + "/");
         try
         {
-            web.RunUntil(() => next.Surface!.Frame is { Width: 2560, Height: 1240 }, "a picture of 2560×1240");
+            // The browser ends and starts again on a display of its own first: on a busy machine that is the slow part.
+            web.RunUntil(() => next.Surface!.Frame is { Width: 2560, Height: 1240 }, "a picture of 2560×1240", seconds: 45);
         }
         catch (Xunit.Sdk.XunitException e)
         {
