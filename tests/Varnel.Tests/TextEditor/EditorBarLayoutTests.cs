@@ -1,4 +1,5 @@
 using System.Numerics;
+using Varnel.App.Apps.TextEditor;
 using Varnel.App.Desktop;
 using Varnel.Engine.Text;
 using Varnel.Platform;
@@ -10,7 +11,7 @@ namespace Varnel.Tests.TextEditor;
 /// <summary>
 /// The editor's menus and find bar with real text measures, in every language: each menu entry's keys stand at its
 /// right, clear of its text and on the screen; the find field takes the room of the bar's row, and what the bar says
-/// takes what its text needs.
+/// takes what its text needs; many tabs keep their names whole and scroll.
 /// </summary>
 public sealed class EditorBarLayoutTests : IDisposable
 {
@@ -133,5 +134,40 @@ public sealed class EditorBarLayoutTests : IDisposable
             Assert.True(options.Min.X - field.Max.X <= 10, $"{w}: the field stops short of the options");
             Assert.True(field.Max.X - field.Min.X >= w / 4, $"{w}: the field is only {field.Max.X - field.Min.X:0} px wide");
         }
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Ten_tabs_keep_their_names_whole_and_the_wheel_scrolls_them(int language)
+    {
+        var d = Desk(language);
+        var g = d.Game;
+        for (var i = 0; i < 9; i++) d.Ctrl(Key.N);
+        g.Step(2);
+        var tabs = EditorDesk.Window + "/Body/Tabs";
+        var strip = Box(g.Find(tabs));
+        for (var i = 0; i < d.Editor.Tabs.Count; i++)
+        {
+            var name = g.Find($"{tabs}/Tab{i}/Name").GetComponent<Label>()!;
+            Assert.Equal(d.Editor.Tabs[i].Name(language), name.Text);
+            Assert.True(Width(name) <= name.transform.Size.X + 0.5f, $"\"{name.Text}\" is cut");
+        }
+        bool InView(int i)
+        {
+            var (min, max) = Box(g.Find($"{tabs}/Tab{i}"));
+            return min.X >= strip.Min.X - 0.5f && max.X <= strip.Max.X - TabStrip.PlusWidth + 0.5f;
+        }
+        // The last one, just made, is in view; the wheel brings back the first; choosing one scrolls to it again.
+        Assert.True(InView(9), "the chosen tab is out of view");
+        Assert.False(InView(0), "ten tabs should not all fit");
+        g.Game.Input.FeedWheel(10, Box(g.Find($"{tabs}/Tab9")).Min + new Vector2(20, 10));
+        g.Step(2);
+        Assert.True(InView(0), "the wheel did not scroll the tabs back");
+        Assert.Equal(9, d.Editor.CurrentIndex);
+        d.Ctrl(Key.Tab, shift: true);
+        g.Step(2);
+        Assert.True(InView(8), "the tab chosen with the keys is out of view");
     }
 }
