@@ -32,6 +32,8 @@ public sealed class TabStrip : Component, IScrollHandler
 
     readonly List<Slot> _slots = [];
     Button? _plus;
+    // Over the tabs scrolled past the "+": the strip's own colour, so the "+" stands clear.
+    GameObject? _cover;
     float _laidOutWidth = -1;
     int _laidOutCount = -1, _laidOutCurrent = -1;
     // How far the tabs are scrolled to the left when they do not all fit.
@@ -44,7 +46,12 @@ public sealed class TabStrip : Component, IScrollHandler
     {
         if (editor == null) return;
         var tabs = editor.Tabs;
-        while (_slots.Count < tabs.Count) _slots.Add(MakeSlot(_slots.Count));
+        if (_slots.Count < tabs.Count)
+        {
+            while (_slots.Count < tabs.Count) _slots.Add(MakeSlot(_slots.Count));
+            _cover?.SetAsLastSibling();
+            _plus?.gameObject.SetAsLastSibling();
+        }
         while (_slots.Count > tabs.Count)
         {
             var s = _slots[^1];
@@ -96,7 +103,14 @@ public sealed class TabStrip : Component, IScrollHandler
     }
 
     /// <summary>The "+" after the tabs.</summary>
-    public void SetPlus(Button plus) => _plus = plus;
+    public void SetPlus(Button plus)
+    {
+        _plus = plus;
+        var cover = Make.Rect(gameObject, "Cover", 0, 0, 0, Height, Theme.WindowPane);
+        cover.RaycastTarget = true;
+        _cover = cover.gameObject;
+        plus.gameObject.SetAsLastSibling();
+    }
 
     /// <summary>The wheel over the tabs scrolls them a tab at a time when they do not all fit.</summary>
     public void OnScroll(PointerEventData e)
@@ -149,6 +163,12 @@ public sealed class TabStrip : Component, IScrollHandler
             s.Mark.transform.LocalPosition = new Vector3(w - 44, 0, 0);
             s.Close.transform.LocalPosition = new Vector3(w - 30, 7, 0);
         }
-        if (_plus != null) _plus.transform.LocalPosition = new Vector3(Math.Min(count * w - shift, room) + 2, 2, 0);
+        var end = Math.Min(count * w - shift, room);
+        if (_plus != null) _plus.transform.LocalPosition = new Vector3(end + 2, 2, 0);
+        if (_cover != null)
+        {
+            _cover.Transform.LocalPosition = new Vector3(end, 0, 0);
+            _cover.Transform.Size = new Vector2(Math.Max(0, width - end), Height);
+        }
     }
 }

@@ -166,8 +166,17 @@ public sealed class EditorBarLayoutTests : IDisposable
         g.Step(2);
         Assert.True(InView(0), "the wheel did not scroll the tabs back");
         Assert.Equal(9, d.Editor.CurrentIndex);
+        // Scrolled so, the tabs past the room go under the "+", which a click still reaches.
+        g.Click($"{tabs}/NewTab");
+        g.Step(2);
+        Assert.Equal(11, d.Editor.Tabs.Count);
+        Assert.Equal(10, d.Editor.CurrentIndex);
+        Assert.True(InView(10), "the new tab is out of view");
+        g.Game.Input.FeedWheel(10, Box(g.Find($"{tabs}/Tab10")).Min + new Vector2(20, 10));
+        g.Step(2);
+        Assert.True(InView(0), "the wheel did not scroll the tabs back again");
         d.Ctrl(Key.Tab, shift: true);
         g.Step(2);
-        Assert.True(InView(8), "the tab chosen with the keys is out of view");
+        Assert.True(InView(9), "the tab chosen with the keys is out of view");
     }
 }
