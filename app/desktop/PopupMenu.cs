@@ -81,11 +81,11 @@ public sealed class PopupMenu : Component, IContextMenuHandler
         if (shown == 0) return;
         var h = y + Pad;
         var screen = Game.Screen;
-        var width = Fit(screen.Width - 8);
-        var x = Math.Clamp(p.X, 4, Math.Max(4, screen.Width - width - 4));
+        var shownWidth = Fit(screen.Width - 8);
+        var x = Math.Clamp(p.X, 4, Math.Max(4, screen.Width - shownWidth - 4));
         var top = Math.Clamp(p.Y, 4, Math.Max(4, screen.Height - Shell.TaskbarHeight - h - 4));
         var t = _panel!.Transform;
-        t.Size = new Vector2(width, h);
+        t.Size = new Vector2(shownWidth, h);
         t.LocalPosition = new Vector3(x, top, 0);
         _menu!.SetActive(true);
         _menu.SetAsLastSibling();
