@@ -23,7 +23,7 @@ public sealed partial class Editor
 
     public FindOptions Options => new(_matchCase, _wholeWord);
     /// <summary>What the find bar says (no matches, how many were replaced).</summary>
-    public string FindResult => _result.Text;
+    public string FindResult => _resultText;
     public bool BarShown => findBar.ActiveSelf || goToBar.ActiveSelf;
 
     float BarHeight => findBar.ActiveSelf ? (replaceRow.ActiveSelf ? 2 * FindRowHeight : FindRowHeight) : goToBar.ActiveSelf ? FindRowHeight : 0;
@@ -37,7 +37,7 @@ public sealed partial class Editor
         _barsChanged = true;
         // A short selection on one line is what to look for.
         if (area.HasSelection && area.SelectionEnd - area.SelectionStart <= 200 && !area.SelectedText.Contains('\n')) findField.Text = area.SelectedText;
-        _result.Text = "";
+        SayResult("");
         findField.Focus();
         findField.SelectAll();
     }
@@ -75,7 +75,7 @@ public sealed partial class Editor
     {
         option = !option;
         button.gameObject.GetComponent<Image>()!.Color = option ? Ui.Theme.Accent.WithAlpha(0.45f) : new Color(1, 1, 1, 0.06f);
-        _result.Text = "";
+        SayResult("");
     }
 
     /// <summary>The next match after the selection (or the one before it), round the ends; selected and scrolled to.</summary>
@@ -92,10 +92,10 @@ public sealed partial class Editor
         var match = forward ? doc.FindNext(query, area.SelectionEnd, Options) : doc.FindPrevious(query, area.SelectionStart, Options);
         if (match is not { } m)
         {
-            _result.Text = EditorTexts.T("No matches", Language);
+            SayResult(EditorTexts.T("No matches", Language));
             return false;
         }
-        _result.Text = "";
+        SayResult("");
         area.Select(m.Start, m.End);
         return true;
     }
@@ -103,14 +103,14 @@ public sealed partial class Editor
     /// <summary>While the query is typed: the first match from where the selection starts.</summary>
     void FindAsTyped(string query)
     {
-        if (Current is not { Loading: false } tab || query.Length == 0) { _result.Text = ""; return; }
+        if (Current is not { Loading: false } tab || query.Length == 0) { SayResult(""); return; }
         var match = tab.Document.FindNext(query, area.SelectionStart, Options);
         if (match is { } m)
         {
-            _result.Text = "";
+            SayResult("");
             area.Select(m.Start, m.End);
         }
-        else _result.Text = EditorTexts.T("No matches", Language);
+        else SayResult(EditorTexts.T("No matches", Language));
     }
 
     /// <summary>Replaces the selected match, then selects the next one.</summary>
@@ -136,7 +136,7 @@ public sealed partial class Editor
     {
         if (Current is not { Loading: false } tab || findField.Text.Length == 0) return 0;
         var count = tab.Document.ReplaceAll(findField.Text, replaceField.Text, Options, area.Selection);
-        _result.Text = count == 0 ? EditorTexts.T("No matches", Language) : EditorTexts.F("{0} replaced", Language, count.ToString("N0", CultureInfo.InvariantCulture));
+        SayResult(count == 0 ? EditorTexts.T("No matches", Language) : EditorTexts.F("{0} replaced", Language, count.ToString("N0", CultureInfo.InvariantCulture)));
         return count;
     }
 
@@ -166,27 +166,59 @@ public sealed partial class Editor
         lineField.OnSubmit += text => GoTo(text);
     }
 
+    // The find bar's row from the left: the field, the two options, the two steps, what was found, the close button.
+    const float BarInset = 10, Space = 4, StepWidth = 30, Closer = 38, LeastButton = 84, ButtonPad = 24;
+
     void LayFindBar(float w, float y)
     {
         Place(findBar, 0, y, w, BarHeight);
-        // The fields take what the buttons leave.
-        var buttons = 2 * 130 + 2 * 34 + 8 + 34;
-        var field = Math.Max(120, w - buttons - 24 - 150);
-        Place(findField.gameObject, 10, 6, field, 30);
-        var x = 10 + field + 8;
-        Place(matchCase.gameObject, x, 6, 126, 30);
-        Place(wholeWord.gameObject, x + 130, 6, 126, 30);
-        var prev = findBar.FindRelative("Previous")!;
-        var next = findBar.FindRelative("Next")!;
-        Place(prev, x + 264, 6, 30, 30);
-        Place(next, x + 298, 6, 30, 30);
-        Place(_result.gameObject, x + 334, 6, Math.Max(0, w - (x + 334) - 44), 30);
-        Place(findBar.FindRelative("CloseFind")!, w - 38, 6, 30, 30);
+        // The buttons and the count take what their texts need in the language shown; the fields take the rest.
+        var l = Language;
+        var caseW = ButtonWidth("Match case", l);
+        var wordW = ButtonWidth("Whole word", l);
+        var oneW = ButtonWidth("Replace", l);
+        var allW = ButtonWidth("Replace all", l);
+        var result = _resultText.Length == 0 ? 0 : MathF.Ceiling(TextWidth(_resultText, _result.FontSize)) + 2;
+        var controls = Math.Max(caseW + Space + wordW + 8 + StepWidth + Space + StepWidth, oneW + Space + allW);
+        var least = Math.Max(LeastField, w / 4);
+        // A long count gives way to the field (shortened, with its end as "…").
+        result = Math.Min(result, Math.Max(0, w - BarInset - least - 8 - controls - 10 - Closer));
+        var field = Math.Max(LeastField, w - BarInset - 8 - controls - (result > 0 ? 10 + result : 0) - 6 - Closer);
+        Place(findField.gameObject, BarInset, 6, field, 30);
+        var x = BarInset + field + 8;
+        Place(matchCase.gameObject, x, 6, caseW, 30);
+        Place(wholeWord.gameObject, x + caseW + Space, 6, wordW, 30);
+        var steps = x + caseW + Space + wordW + 8;
+        Place(findBar.FindRelative("Previous")!, steps, 6, StepWidth, 30);
+        Place(findBar.FindRelative("Next")!, steps + StepWidth + Space, 6, StepWidth, 30);
+        var count = steps + 2 * StepWidth + Space + 10;
+        Place(_result.gameObject, count, 6, Math.Max(0, Math.Min(result, w - Closer - 6 - count)), 30);
+        Place(findBar.FindRelative("CloseFind")!, w - Closer, 6, 30, 30);
         Place(replaceRow, 0, FindRowHeight, w, FindRowHeight);
-        Place(replaceField.gameObject, 10, 0, field, 30);
-        Place(replaceRow.FindRelative("ReplaceOne")!, x, 0, 126, 30);
-        Place(replaceRow.FindRelative("ReplaceAll")!, x + 130, 0, 126, 30);
+        Place(replaceField.gameObject, BarInset, 0, field, 30);
+        Place(replaceRow.FindRelative("ReplaceOne")!, x, 0, oneW, 30);
+        Place(replaceRow.FindRelative("ReplaceAll")!, x + oneW + Space, 0, allW, 30);
+        _laidOutResult = _resultText;
     }
+
+    const float LeastField = 120;
+
+    float ButtonWidth(string english, int language) =>
+        Math.Max(LeastButton, MathF.Ceiling(TextWidth(EditorTexts.T(english, language), 12)) + ButtonPad);
+
+    float TextWidth(string text, float size) => Game.Services.Text?.Width(text, null, size, false) ?? text.Length * size * 0.6f;
+
+    // What the find bar says in full (its label may show it shortened), and what it was laid out for.
+    string _resultText = "", _laidOutResult = "";
+
+    void SayResult(string text)
+    {
+        _resultText = text;
+        _result.Text = text;
+    }
+
+    /// <summary>The count has another text: the bar gives it the room it now needs.</summary>
+    bool ResultMoved => findBar.ActiveSelf && _resultText != _laidOutResult;
 
     void LayGoToBar(float w, float y)
     {
@@ -218,24 +250,26 @@ public sealed partial class Editor
 
     internal List<MenuEntry> FileEntries() =>
     [
-        new MenuEntry { Text = "New", Action = New, Icon = "ui/plus" },
-        new MenuEntry { Text = "Open…", Action = ShowOpen },
-        new MenuEntry { Text = "Save", Action = () => { if (Current is { } t) Save(t, null); }, Enabled = () => Current is { Loading: false }, Icon = "ui/save", Separated = true },
-        new MenuEntry { Text = "Save as…", Action = () => { if (Current is { } t) SaveAs(t, null); }, Enabled = () => Current is { Loading: false } },
-        new MenuEntry { Text = "Close tab", Action = () => CloseTab(_current), Icon = "ui/close", Separated = true },
+        new MenuEntry { Text = "New", Shortcut = "Ctrl+N", Action = New, Icon = "ui/plus" },
+        new MenuEntry { Text = "Open…", Shortcut = "Ctrl+O", Action = ShowOpen },
+        new MenuEntry { Text = "Save", Shortcut = "Ctrl+S", Action = () => { if (Current is { } t) Save(t, null); }, Enabled = () => Current is { Loading: false }, Icon = "ui/save", Separated = true },
+        new MenuEntry { Text = "Save as…", Shortcut = "Ctrl+Shift+S", Action = () => { if (Current is { } t) SaveAs(t, null); }, Enabled = () => Current is { Loading: false } },
+        new MenuEntry { Text = "Close tab", Shortcut = "Ctrl+W", Action = () => CloseTab(_current), Icon = "ui/close", Separated = true },
     ];
 
     internal List<MenuEntry> EditEntries() =>
     [
-        new MenuEntry { Text = "Undo", Action = () => Press(Key.Z), Enabled = () => Current?.Document.CanUndo == true, Icon = "ui/undo" },
-        new MenuEntry { Text = "Redo", Action = () => Press(Key.Y), Enabled = () => Current?.Document.CanRedo == true, Icon = "ui/redo" },
-        new MenuEntry { Text = "Cut", Action = () => Press(Key.X), Enabled = () => area.HasSelection, Separated = true },
-        new MenuEntry { Text = "Copy", Action = () => Press(Key.C), Enabled = () => area.HasSelection },
-        new MenuEntry { Text = "Paste", Action = () => Press(Key.V) },
-        new MenuEntry { Text = "Select all", Action = () => Press(Key.A) },
-        new MenuEntry { Text = "Find…", Action = () => ShowFind(false), Icon = "ui/search", Separated = true },
-        new MenuEntry { Text = "Replace…", Action = () => ShowFind(true) },
-        new MenuEntry { Text = "Go to line…", Action = ShowGoTo },
+        new MenuEntry { Text = "Undo", Shortcut = "Ctrl+Z", Action = () => Press(Key.Z), Enabled = () => Current?.Document.CanUndo == true, Icon = "ui/undo" },
+        new MenuEntry { Text = "Redo", Shortcut = "Ctrl+Y", Action = () => Press(Key.Y), Enabled = () => Current?.Document.CanRedo == true, Icon = "ui/redo" },
+        new MenuEntry { Text = "Cut", Shortcut = "Ctrl+X", Action = () => Press(Key.X), Enabled = () => area.HasSelection, Separated = true },
+        new MenuEntry { Text = "Copy", Shortcut = "Ctrl+C", Action = () => Press(Key.C), Enabled = () => area.HasSelection },
+        new MenuEntry { Text = "Paste", Shortcut = "Ctrl+V", Action = () => Press(Key.V) },
+        new MenuEntry { Text = "Select all", Shortcut = "Ctrl+A", Action = () => Press(Key.A) },
+        new MenuEntry { Text = "Find…", Shortcut = "Ctrl+F", Action = () => ShowFind(false), Icon = "ui/search", Separated = true },
+        new MenuEntry { Text = "Replace…", Shortcut = "Ctrl+H", Action = () => ShowFind(true) },
+        new MenuEntry { Text = "Find next", Shortcut = "F3", Action = () => Find(forward: true) },
+        new MenuEntry { Text = "Find previous", Shortcut = "Shift+F3", Action = () => Find(forward: false) },
+        new MenuEntry { Text = "Go to line…", Shortcut = "Ctrl+G", Action = ShowGoTo },
     ];
 
     internal List<MenuEntry> ViewEntries() =>

@@ -75,6 +75,7 @@ public sealed partial class Editor : Component, IKeyHandler
         {
             _language = language;
             Translate();
+            _barsChanged = true;
             strip.Refresh();
             ShowStatus();
         }
@@ -283,7 +284,7 @@ public sealed partial class Editor : Component, IKeyHandler
         findField.Placeholder = EditorTexts.T("Find", _language);
         replaceField.Placeholder = EditorTexts.T("Replace with", _language);
         lineField.Placeholder = EditorTexts.T("Line number", _language);
-        _result.Text = "";
+        SayResult("");
     }
 
     // ---- the keyboard ----
@@ -331,7 +332,7 @@ public sealed partial class Editor : Component, IKeyHandler
     void LayOut()
     {
         var body = window.Body.Transform.Size;
-        if (body == _laidOutFor && !_barsChanged) return;
+        if (body == _laidOutFor && !_barsChanged && !ResultMoved) return;
         _laidOutFor = body;
         _barsChanged = false;
         var (w, h) = (body.X, body.Y);

@@ -6,12 +6,13 @@ namespace Varnel.App.Apps.TextEditor;
 
 /// <summary>
 /// The editor's tabs: one a document, its name, a dot while it has unsaved changes, its full path as a hint, and a
-/// close button; a "+" for a new document after them. Tabs share the width, narrower as there are more, and the
-/// chosen one is scrolled into view when they no longer fit.
+/// close button; a "+" for a new document after them. Tabs share the width, narrower as there are more, but never
+/// so narrow that a name like "Untitled 10" is cut; when they no longer fit, the strip scrolls with the wheel and the
+/// chosen one is scrolled into view.
 /// </summary>
-public sealed class TabStrip : Component
+public sealed class TabStrip : Component, IScrollHandler
 {
-    public const float Height = 34, MaxWidth = 200, MinWidth = 64, PlusWidth = 34;
+    public const float Height = 34, MaxWidth = 200, MinWidth = 136, PlusWidth = 34;
 
     public Editor? editor;
     /// <summary>The overlay the hints live in (the desktop's), or null for none.</summary>
@@ -31,8 +32,12 @@ public sealed class TabStrip : Component
 
     readonly List<Slot> _slots = [];
     Button? _plus;
+    // Over the tabs scrolled past the "+": the strip's own colour, so the "+" stands clear.
+    GameObject? _cover;
     float _laidOutWidth = -1;
     int _laidOutCount = -1, _laidOutCurrent = -1;
+    // How far the tabs are scrolled to the left when they do not all fit.
+    float _shift;
 
     protected override void Update() => Lay();
 
@@ -41,7 +46,12 @@ public sealed class TabStrip : Component
     {
         if (editor == null) return;
         var tabs = editor.Tabs;
-        while (_slots.Count < tabs.Count) _slots.Add(MakeSlot(_slots.Count));
+        if (_slots.Count < tabs.Count)
+        {
+            while (_slots.Count < tabs.Count) _slots.Add(MakeSlot(_slots.Count));
+            _cover?.SetAsLastSibling();
+            _plus?.gameObject.SetAsLastSibling();
+        }
         while (_slots.Count > tabs.Count)
         {
             var s = _slots[^1];
@@ -93,7 +103,25 @@ public sealed class TabStrip : Component
     }
 
     /// <summary>The "+" after the tabs.</summary>
-    public void SetPlus(Button plus) => _plus = plus;
+    public void SetPlus(Button plus)
+    {
+        _plus = plus;
+        var cover = Make.Rect(gameObject, "Cover", 0, 0, 0, Height, Theme.WindowPane);
+        cover.RaycastTarget = true;
+        _cover = cover.gameObject;
+        plus.gameObject.SetAsLastSibling();
+    }
+
+    /// <summary>The wheel over the tabs scrolls them a tab at a time when they do not all fit.</summary>
+    public void OnScroll(PointerEventData e)
+    {
+        if (_slots.Count == 0) return;
+        _shift -= Math.Clamp(e.Wheel, -10, 10) * _slots[0].Button.transform.Size.X;
+        Place(keepChosen: false);
+    }
+
+    /// <summary>How far the tabs are scrolled to the left.</summary>
+    public float Shift => _shift;
 
     void Lay()
     {
@@ -105,12 +133,26 @@ public sealed class TabStrip : Component
         _laidOutWidth = width;
         _laidOutCount = count;
         _laidOutCurrent = current;
+        Place(keepChosen: true);
+    }
+
+    void Place(bool keepChosen)
+    {
+        if (editor == null) return;
+        var width = transform.Size.X;
+        var count = _slots.Count;
+        var current = editor.CurrentIndex;
         var room = Math.Max(0, width - PlusWidth - 4);
-        var w = count == 0 ? MaxWidth : Math.Clamp(MathF.Floor(room / count), MinWidth, MaxWidth);
-        // When even the narrowest tabs do not fit, the strip scrolls to keep the chosen one in view.
-        var shift = 0f;
-        if (count * w > room && current >= 0)
-            shift = Math.Clamp((current + 1) * w - room, 0, count * w - room);
+        var w = count == 0 ? MaxWidth : Math.Clamp(MathF.Floor(room / count), Math.Min(MinWidth, Math.Max(1, room)), MaxWidth);
+        // When the tabs do not fit, the strip scrolls; laid out anew, it keeps the chosen one in view.
+        if (keepChosen && current >= 0 && current < count)
+        {
+            var left = current * w;
+            if (left < _shift) _shift = left;
+            else if (left + w - _shift > room) _shift = left + w - room;
+        }
+        _shift = Math.Clamp(_shift, 0, Math.Max(0, count * w - room));
+        var shift = _shift;
         for (var i = 0; i < count; i++)
         {
             var s = _slots[i];
@@ -121,6 +163,12 @@ public sealed class TabStrip : Component
             s.Mark.transform.LocalPosition = new Vector3(w - 44, 0, 0);
             s.Close.transform.LocalPosition = new Vector3(w - 30, 7, 0);
         }
-        if (_plus != null) _plus.transform.LocalPosition = new Vector3(Math.Min(count * w - shift, room) + 2, 2, 0);
+        var end = Math.Min(count * w - shift, room);
+        if (_plus != null) _plus.transform.LocalPosition = new Vector3(end + 2, 2, 0);
+        if (_cover != null)
+        {
+            _cover.Transform.LocalPosition = new Vector3(end, 0, 0);
+            _cover.Transform.Size = new Vector2(Math.Max(0, width - end), Height);
+        }
     }
 }

@@ -153,8 +153,13 @@ public static class TextEditorWindow
         IconButton(parts, bar, "CloseFind", "ui/close", "Close", editor.CloseBars);
         var row = bar.Child("ReplaceRow", 0, Editor.FindRowHeight, bw, Editor.FindRowHeight);
         editor.replaceField = Field(row, "Replace");
-        Make.TextButton(row, "ReplaceOne", "Replace", 0, 0, 126, 30, editor.ReplaceOne, new Color(1, 1, 1, 0.06f), 12, 6);
-        Make.TextButton(row, "ReplaceAll", "Replace all", 0, 0, 126, 30, () => editor.ReplaceAll(), new Color(1, 1, 1, 0.06f), 12, 6);
+        // Sized to their texts by the layout: the captions keep to them.
+        foreach (var b in new[]
+        {
+            Make.TextButton(row, "ReplaceOne", "Replace", 0, 0, 126, 30, editor.ReplaceOne, new Color(1, 1, 1, 0.06f), 12, 6),
+            Make.TextButton(row, "ReplaceAll", "Replace all", 0, 0, 126, 30, () => editor.ReplaceAll(), new Color(1, 1, 1, 0.06f), 12, 6),
+        })
+            Anchors.Attach(b.gameObject.FindRelative("Label")!, right: true, bottom: true);
         editor.findBar = bar;
         editor.replaceRow = row;
         bar.SetActive(false);

@@ -64,6 +64,8 @@ public class WindowLayoutTests
                     }
                 }
                 ));
+        if (KeyedPages.TryGetValue(app, out var keyed))
+            foreach (var (name, keys) in keyed) pages.Add((name, () => keys(g)));
         foreach (var (page, show) in pages)
         {
             Resize(win, laidOut);
@@ -86,6 +88,20 @@ public class WindowLayoutTests
         ["Photos"] = [("picture", ["Body/Gallery/Thumb1"])],
         ["Settings"] = [("the reset question", ["Body/Nav/NavReset", "Body/Pages/Reset/ResetButton"])],
         ["File Explorer"] = [("your pictures", ["Nav/Nav5", "Pictures/Tabs/YourPictures"])],
+    };
+
+    /// <summary>Parts a window shows from the keyboard: a name, and what to type for it.</summary>
+    static readonly Dictionary<string, (string Name, Action<TestGame> Keys)[]> KeyedPages = new()
+    {
+        // The find and replace bar saying there is no match: the field, the options and the count share its row.
+        ["Text Editor"] = [("find and replace", g =>
+        {
+            g.Key(Key.H, KeyModifiers.Ctrl);
+            g.Step();
+            g.Type("zzz");
+            g.Key(Key.Enter);
+        }
+        )],
     };
 
     /// <summary>Each width of <see cref="Steps"/> at the smallest height and the laid-out one, and half of the screen.</summary>

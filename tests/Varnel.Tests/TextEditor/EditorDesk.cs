@@ -15,9 +15,9 @@ public sealed class EditorDesk : IDisposable
 {
     public const string Window = Desk.Root + "/CanvasMenu/Text Editor";
 
-    public EditorDesk(int language = 0, MemoryPreferences? prefs = null, bool open = true)
+    public EditorDesk(int language = 0, MemoryPreferences? prefs = null, bool open = true, TestDevice? device = null)
     {
-        Game = new TestGame(prefs ?? Desk.ReturningUser(language)).Boot(SceneNames.Workstation);
+        Game = new TestGame(prefs ?? Desk.ReturningUser(language), device: device).Boot(SceneNames.Workstation);
         Game.Step(2);
         if (open) OpenFromSearch();
     }

@@ -23,6 +23,8 @@ public partial class EditorLanguageTests
             if (!path.StartsWith(EditorDesk.Window, StringComparison.Ordinal) && !path.StartsWith("Text Editor", StringComparison.Ordinal)
                 && !path.StartsWith("FileQuestion", StringComparison.Ordinal)) continue;
             if (path.Contains("/Body/Page/", StringComparison.Ordinal) || path.Contains("/Body/Preview/", StringComparison.Ordinal)) continue;
+            // A menu's keys are key names, the same in every language.
+            if (l.gameObject.Name == "Shortcut" && path.StartsWith("Text Editor", StringComparison.Ordinal)) continue;
             if (Word().Matches(l.Text).Any(m => !Kept.Contains(m.Value))) left.Add($"{where}: {path}: \"{l.Text}\"");
         }
         foreach (var f in new[] { d.Editor.findField, d.Editor.replaceField, d.Editor.lineField })
