@@ -78,15 +78,17 @@ public sealed class LocalServer : IDisposable
     }
 
     /// <summary>
-    /// An address where nothing listens: a port held bound, never listening, for the whole run, so connections to
-    /// it are refused. A port just given back was taken now and then by a server another test started meanwhile.
+    /// An address where nothing listens: a port on a loopback address no test server binds (they all take
+    /// 127.0.0.1), held bound and never listening for the whole run. A port of 127.0.0.1 just given back was now
+    /// and then taken by a server another test started, and a bound port there can still be shared by a listener
+    /// that asks to reuse it.
     /// </summary>
-    public static string Refused() => $"http://127.0.0.1:{((IPEndPoint)NeverListening.Value.LocalEndPoint!).Port}";
+    public static string Refused() => $"http://127.0.0.2:{((IPEndPoint)NeverListening.Value.LocalEndPoint!).Port}";
 
     static readonly Lazy<Socket> NeverListening = new(() =>
     {
         var s = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
-        s.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        s.Bind(new IPEndPoint(IPAddress.Parse("127.0.0.2"), 0));
         return s;
     });
 
