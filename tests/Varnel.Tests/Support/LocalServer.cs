@@ -78,18 +78,21 @@ public sealed class LocalServer : IDisposable
     }
 
     /// <summary>
-    /// An address where nothing listens: a port on a loopback address no test server binds (they all take
-    /// 127.0.0.1), held bound and never listening for the whole run. A port of 127.0.0.1 just given back was now
-    /// and then taken by a server another test started, and a bound port there can still be shared by a listener
-    /// that asks to reuse it.
+    /// An address where nothing listens: a port below the range the system hands out for port 0, where every test
+    /// server binds, found refused once. A port just given back was now and then taken by a server another test
+    /// started (a socket kept bound does not hold a port against a listener that reuses addresses).
     /// </summary>
-    public static string Refused() => $"http://127.0.0.2:{((IPEndPoint)NeverListening.Value.LocalEndPoint!).Port}";
+    public static string Refused() => $"http://127.0.0.1:{NeverListening.Value}";
 
-    static readonly Lazy<Socket> NeverListening = new(() =>
+    static readonly Lazy<int> NeverListening = new(() =>
     {
-        var s = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
-        s.Bind(new IPEndPoint(IPAddress.Parse("127.0.0.2"), 0));
-        return s;
+        for (var port = 20_000; port < 20_200; port++)
+        {
+            using var probe = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+            try { probe.Connect(IPAddress.Loopback, port); }
+            catch (SocketException e) when (e.SocketErrorCode == SocketError.ConnectionRefused) { return port; }
+        }
+        throw new InvalidOperationException("every port from 20000 to 20199 answers here");
     });
 
     async Task Serve()
