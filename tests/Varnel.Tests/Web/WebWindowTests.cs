@@ -86,9 +86,15 @@ public class WebWindowTests
         var dir = temp.Path;
         using var p = ProgramRun.Start(null, "--data-dir", dir, "--scene", "browser");
         var profile = Path.Combine(dir, "web-profile");
+        // The browser up and staying: a process of its start (a check, a helper) may come and go before it.
         var until = DateTime.UtcNow.AddSeconds(60);
-        while (RealWindow.Processes(profile).Count == 0 && DateTime.UtcNow < until) Thread.Sleep(100);
-        Assert.NotEmpty(RealWindow.Processes(profile));
+        var seen = 0;
+        while (seen < 3 && DateTime.UtcNow < until)
+        {
+            seen = RealWindow.Processes(profile).Count > 0 ? seen + 1 : 0;
+            Thread.Sleep(200);
+        }
+        Assert.True(seen == 3, "the browser did not start and stay");
         p.Kill();
         until = DateTime.UtcNow.AddSeconds(15);
         while (RealWindow.Processes(profile).Count > 0 && DateTime.UtcNow < until) Thread.Sleep(100);
