@@ -195,11 +195,11 @@ public sealed partial class SkiaRenderer
     /// One put elsewhere (moved, or below a parent that moved) is not: its bounds are where it was, which may lie
     /// outside what is drawn again (under a clip, past the frame) while where it is now lies inside.
     /// </summary>
-    bool Unchanged(SKCanvas canvas, GameObject go, out SKRectI bounds)
+    bool Unchanged(GameObject go, SKMatrix outer, out SKRectI bounds)
     {
         bounds = default;
         if (_caching > 0 || _world > 0 || !_seen.TryGetValue(go, out var seen) || seen.Version != go.ContentVersion || !seen.Shown) return false;
-        if (go.Transform.LocalMatrix != seen.Place || canvas.TotalMatrix != seen.Outer) return false;
+        if (go.Transform.LocalMatrix != seen.Place || outer != seen.Outer) return false;
         foreach (var d in _damage)
             if (seen.Bounds.IntersectsWith(d)) return false;
         bounds = seen.Bounds;
@@ -215,8 +215,8 @@ public sealed partial class SkiaRenderer
         return false;
     }
 
-    /// <summary>Keeps what an object drew in this frame (outside kept window pictures and camera views), <paramref name="canvas"/> in its parent's space; passes <paramref name="bounds"/> on.</summary>
-    SKRectI Note(SKCanvas canvas, GameObject go, SKRectI bounds)
+    /// <summary>Keeps what an object drew in this frame (outside kept window pictures and camera views), <paramref name="outer"/> its parent's device matrix; passes <paramref name="bounds"/> on.</summary>
+    SKRectI Note(GameObject go, SKMatrix outer, SKRectI bounds)
     {
         if (_caching > 0 || _world > 0) return bounds;
         ref var seen = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_seen, go, out _);
@@ -225,7 +225,7 @@ public sealed partial class SkiaRenderer
         seen.Shown = go.ActiveSelf;
         seen.Place = go.Transform.LocalMatrix;
         seen.Size = go.Transform.Size;
-        seen.Outer = canvas.TotalMatrix;
+        seen.Outer = outer;
         seen.Below = _occludersDrawn;
         seen.Round = _seenRound;
         return bounds;
