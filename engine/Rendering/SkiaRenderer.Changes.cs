@@ -7,7 +7,7 @@ namespace Varnel.Engine.Rendering;
 // then. A frame that changed a few objects draws again only the device rectangles they covered before and cover now.
 public sealed partial class SkiaRenderer
 {
-    /// <summary>An object as last drawn: its content version, the device pixels its subtree may touch, and how many windows lay below it in the drawing order.</summary>
+    /// <summary>An object as last drawn: its content version, the device pixels its subtree may touch, where it was put, and how many windows lay below it in the drawing order.</summary>
     struct Seen
     {
         public int Version;
@@ -17,6 +17,8 @@ public sealed partial class SkiaRenderer
         public bool Shown;
         public System.Numerics.Matrix3x2 Place;
         public System.Numerics.Vector2 Size;
+        /// <summary>Its parent's device matrix: with <see cref="Place"/>, where <see cref="Bounds"/> were measured.</summary>
+        public SKMatrix Outer;
     }
 
     readonly Dictionary<GameObject, Seen> _seen = new(ReferenceEqualityComparer.Instance);
@@ -188,11 +190,16 @@ public sealed partial class SkiaRenderer
         canvas.SetMatrix(m);
     }
 
-    /// <summary>While drawing only what changed: an unchanged object wholly outside every changed rectangle is left as it is.</summary>
-    bool Unchanged(GameObject go, out SKRectI bounds)
+    /// <summary>
+    /// While drawing only what changed: an unchanged object wholly outside every changed rectangle is left as it is.
+    /// One put elsewhere (moved, or below a parent that moved) is not: its bounds are where it was, which may lie
+    /// outside what is drawn again (under a clip, past the frame) while where it is now lies inside.
+    /// </summary>
+    bool Unchanged(GameObject go, SKMatrix outer, out SKRectI bounds)
     {
         bounds = default;
         if (_caching > 0 || _world > 0 || !_seen.TryGetValue(go, out var seen) || seen.Version != go.ContentVersion || !seen.Shown) return false;
+        if (go.Transform.LocalMatrix != seen.Place || outer != seen.Outer) return false;
         foreach (var d in _damage)
             if (seen.Bounds.IntersectsWith(d)) return false;
         bounds = seen.Bounds;
@@ -208,8 +215,8 @@ public sealed partial class SkiaRenderer
         return false;
     }
 
-    /// <summary>Keeps what an object drew in this frame (outside kept window pictures and camera views); passes <paramref name="bounds"/> on.</summary>
-    SKRectI Note(GameObject go, SKRectI bounds)
+    /// <summary>Keeps what an object drew in this frame (outside kept window pictures and camera views), <paramref name="outer"/> its parent's device matrix; passes <paramref name="bounds"/> on.</summary>
+    SKRectI Note(GameObject go, SKMatrix outer, SKRectI bounds)
     {
         if (_caching > 0 || _world > 0) return bounds;
         ref var seen = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_seen, go, out _);
@@ -218,6 +225,7 @@ public sealed partial class SkiaRenderer
         seen.Shown = go.ActiveSelf;
         seen.Place = go.Transform.LocalMatrix;
         seen.Size = go.Transform.Size;
+        seen.Outer = outer;
         seen.Below = _occludersDrawn;
         seen.Round = _seenRound;
         return bounds;

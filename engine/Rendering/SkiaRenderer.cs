@@ -159,7 +159,7 @@ public sealed partial class SkiaRenderer : IDisposable
                 _world--;
                 canvas.Restore();
                 // Seen through cameras: where its parts land is not followed; any change in it redraws the frame.
-                Note(root, _frame);
+                Note(root, canvas.TotalMatrix, _frame);
             }
             else Draw(canvas, root, game);
         }
@@ -265,11 +265,13 @@ public sealed partial class SkiaRenderer : IDisposable
     SKRectI Draw(SKCanvas canvas, GameObject go, Game game)
     {
         // Shown this frame and not started yet: drawn from the next frame, once its components have set it up.
-        if (!go.ActiveSelf || go.WaitingToStart) return Note(go, SKRectI.Empty);
+        // Nothing drawn: where it was put does not count.
+        if (!go.ActiveSelf || go.WaitingToStart) return Note(go, default, SKRectI.Empty);
         var t = go.Transform;
+        var outer = canvas.TotalMatrix;
         var group = go.GetComponent<CanvasGroup>();
-        if (group != null && group.Alpha <= 0) return Note(go, SKRectI.Empty);
-        if (_partial && Unchanged(go, out var kept)) return kept;
+        if (group != null && group.Alpha <= 0) return Note(go, outer, SKRectI.Empty);
+        if (_partial && Unchanged(go, outer, out var kept)) return kept;
         while (_caching == 0 && _occludersDrawn < _occluders.Count && _occluders[_occludersDrawn].Go == go) _occludersDrawn++;
         canvas.Save();
         canvas.Concat(ToSk(t.LocalMatrix));
@@ -279,7 +281,7 @@ public sealed partial class SkiaRenderer : IDisposable
         {
             var layerBounds = OwnBounds(canvas.TotalMatrix, go, rect);
             canvas.Restore();
-            return Note(go, layerBounds);
+            return Note(go, outer, layerBounds);
         }
         // In motion: drawn scaled about its centre and shifted, the layout staying where it is.
         if (group is { Moves: true }) canvas.Concat(Motion(group, rect, 1, 1));
@@ -296,7 +298,7 @@ public sealed partial class SkiaRenderer : IDisposable
         var drawn = DrawBody(canvas, go, game, rect);
         if (layered) canvas.Restore();
         canvas.Restore();
-        return Note(go, drawn);
+        return Note(go, outer, drawn);
     }
 
     /// <summary>The object's own components, then its children, in its rectangle space; the device pixels they may have touched.</summary>

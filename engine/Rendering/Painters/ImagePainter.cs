@@ -24,9 +24,12 @@ public sealed partial class SkiaRenderer
         return view.Image;
     }
 
+    /// <summary>Whether the image's own fill shows: a gradient does while either of its colours does (a shade from nothing to dark).</summary>
+    static bool Fills(Image img) => img.Color.A > 0 || img.Sprite == null && img.GradientTo is { A: > 0 };
+
     void DrawImage(SKCanvas canvas, Image img, SKRect rect)
     {
-        if (img.Color.A <= 0 && img.BorderWidth <= 0) return;
+        if (!Fills(img) && img.BorderWidth <= 0) return;
         if (img.ArcSweep > 0)
         {
             _stroke.Color = ToSk(img.Color);
@@ -90,7 +93,7 @@ public sealed partial class SkiaRenderer
                 if (radius > 0) canvas.Restore();
             }
         }
-        else if (img.Sprite == null && img.Color.A > 0 && !img.HideWhenEmpty)
+        else if (img.Sprite == null && Fills(img) && !img.HideWhenEmpty)
         {
             if (img.GradientTo is { } g && aligned && Device(canvas, rect, out var device))
             {
@@ -105,7 +108,8 @@ public sealed partial class SkiaRenderer
             }
             else
             {
-                _fill.Color = ToSk(img.Color);
+                // A shader's colours carry their own alpha; the paint's would scale the whole gradient by the first's.
+                _fill.Color = img.GradientTo == null ? ToSk(img.Color) : SKColors.Black;
                 _fill.Shader = img.GradientTo is { } g2 ? Gradient(img.Color, g2, rect.Height) : null;
                 if (radius > 0)
                 {
@@ -133,7 +137,7 @@ public sealed partial class SkiaRenderer
     /// </summary>
     static bool BackdropCovers(Image img, SKMatrix m)
     {
-        if (img.Color.A <= 0 && img.BorderWidth <= 0 || img.ArcSweep > 0 || img.Circle || img.CornerRadius > 0) return false;
+        if (!Fills(img) && img.BorderWidth <= 0 || img.ArcSweep > 0 || img.Circle || img.CornerRadius > 0) return false;
         if (img.Backdrop is not { Sprite.Native: { } native } backdrop || backdrop == img || (native as SKImage ?? (native as Picture)?.Small) == null) return false;
         var size = backdrop.transform.Size;
         if (size.X <= 0 || size.Y <= 0) return false;

@@ -323,4 +323,60 @@ public class ChangedPartsTests
         Assert.InRange(r.Bottom, place.Y + icon.transform.Size.Y, place.Y + icon.transform.Size.Y + 8);
         SamePicture.Assert(Whole(g.Game, kept, 1), kept.Picture(), "a picture refreshed");
     }
+
+    public static TheoryData<string> Reorders() => new()
+    {
+        "rows of a clipped list, most below its edge, the list changing too",
+        "rows reaching past the frame's edge",
+        "overlapping cards, reordered again",
+    };
+
+    /// <summary>
+    /// Children built and reordered before their first picture: a list laid out by sibling order moves them the
+    /// frame after, some from where nothing is drawn again (under the list's clip, past the frame) into view.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Reorders))]
+    public void Children_reordered_in_the_frame_they_first_show_are_drawn_where_they_land(string arrangement)
+    {
+        GameObject desk = null!;
+        var game = new Game(new Services { Prefs = new MemoryPreferences(), Log = new MemoryLog(), Resources = new Varnel.Engine.Resources.FileResources(TestGame.Assets, new MemoryLog()) },
+            new SceneBuild().Add("a", s =>
+            {
+                desk = s.Root("Desk", 0, 0, 1280, 720);
+                desk.AddComponent(new Image { Color = Color.Hex("#203040") });
+            }));
+        game.Boot("a");
+        game.Step(1f / 60);
+        using var kept = new KeptSurface(1);
+        kept.Draw(game);
+
+        var clipped = arrangement.StartsWith("rows of a clipped list");
+        var overlapping = arrangement.StartsWith("overlapping");
+        var list = overlapping ? desk.Child("Cards", 200, 100, 600, 400) : desk.Child("List", 100, clipped ? 100 : 400, 300, 200);
+        var back = list.AddComponent(new Image { Color = Color.Hex("#304050") });
+        if (clipped) list.AddComponent(new RectMask());
+        var rows = list.Child("Rows", 0, 0, 300, 0);
+        if (!overlapping) rows.AddComponent(new StackLayout { direction = StackDirection.Vertical, cell = new Vector2(300, 40), spacing = new Vector2(0, 4), arrows = false });
+        var made = new List<GameObject>();
+        for (var i = 0; i < 12; i++)
+        {
+            var row = overlapping ? rows.Child($"Card{i}", i * 24, i * 16, 200, 120) : rows.Child($"Row{i}", 0, 0, 300, 40);
+            row.AddComponent(new Image { Color = new Color(0.2f + i * 0.06f, 0.9f - i * 0.06f, i % 3 * 0.4f, 1), CornerRadius = 6 });
+            made.Add(row);
+        }
+        game.Step(1f / 60);
+        // Reversed after the layout placed them, before they are first drawn.
+        foreach (var row in made) row.SetSiblingIndex(0);
+        kept.Draw(game);
+        SamePicture.Assert(Whole(game, kept, 1), kept.Picture(), $"{arrangement}: first shown");
+        for (var frame = 0; frame < 3; frame++)
+        {
+            if (clipped) back.Color = frame % 2 == 0 ? Color.Hex("#405060") : Color.Hex("#304050");
+            if (overlapping) made[frame].SetAsLastSibling();
+            game.Step(1f / 60);
+            kept.Draw(game);
+            SamePicture.Assert(Whole(game, kept, 1), kept.Picture(), $"{arrangement}: frame {frame} after");
+        }
+    }
 }
