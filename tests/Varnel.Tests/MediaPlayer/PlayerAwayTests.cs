@@ -98,6 +98,8 @@ public sealed class PlayerAwayTests(PlayerMedia media)
         using var w = new PlayerWorld();
         w.Open(w.Put(kind switch { "levels" => media.Long, "cover" => media.Tagged, _ => media.Clip }, "file" + (kind == "video" ? ".mp4" : ".mp3")));
         w.G.Run(0.5);
+        // The cover is decoded by the player's reader in its own time: a picture arriving asks for a frame.
+        if (kind == "cover") w.G.WaitFor(() => w.Player.cover.Sprite != null, what: "the cover");
         if (paused) w.G.Key(Key.Space);
         w.G.Step(3);
         var game = w.G.Game;
