@@ -26,7 +26,8 @@ public class LocationTests
         var settings = new SystemSettings();
         Assert.True(settings.TrySet(SystemSettings.GeoBase, geoBase, out _));
         var main = new MainThread();
-        var g = new TestGame(build: build, device: new TestDevice { Http = new HttpFetcher(main), MainThread = main, Settings = settings }).Boot("net");
+        // No files workspace: what it says of a fresh home's folders is none of the lookup's log.
+        var g = new TestGame(build: build, device: new TestDevice { Http = new HttpFetcher(main), MainThread = main, Settings = settings, NoFiles = true }).Boot("net");
         g.Step();
         return (g, lookup, text);
     }
@@ -94,7 +95,7 @@ public class LocationTests
         Assert.Equal("scene text", text.Text);
         Assert.Null(lookup.Info);
         Assert.Equal(logged ? 1 : 0, g.Log.Lines.Count(l => l.Contains("getLocation")));
-        Assert.Equal(logged ? 1 : 0, g.Log.Lines.Count);
+        Assert.True(g.Log.Lines.Count == (logged ? 1 : 0), "the log: " + string.Join(" | ", g.Log.Lines));
         // There is no retry: the server's good second answer is never asked for.
         if (failure == Failure.Http500) Assert.Single(server.Asked);
     }
