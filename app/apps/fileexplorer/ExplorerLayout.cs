@@ -10,7 +10,7 @@ namespace Varnel.App.Apps.FileExplorer;
 /// only where there is a folder to act on (and the location's panel moves up into its room elsewhere), and every
 /// panel fills what is left.
 /// </summary>
-public sealed class ExplorerLayout : Component
+public sealed class ExplorerLayout : LayoutFollower<(Vector2 Size, bool Commands)>
 {
     public const float Top = 40, WideNav = 210, NarrowNav = 176, NarrowFrom = 720, Bar = 44, CommandsH = 40, TabH = 40;
     const float Pitch = 36, Tight = 28, Separator = 14, TightSeparator = 8, NavPad = 10;
@@ -20,25 +20,14 @@ public sealed class ExplorerLayout : Component
     /// <summary>What fills the room right of the pane and under the header: the panels, the folder view's holder, the empty notice.</summary>
     public List<GameObject> places = [];
     public FolderPane? pane;
-    (Vector2 Size, bool Commands) _for = (new Vector2(-1), false);
-
-    protected override void OnEnable() => Follow();
-
-    protected override void Update() => Follow();
-
     /// <summary>Whether the commands' row shows: with a folder (or the Trash) in view.</summary>
     bool Commands => pane != null && pane.gameObject.ActiveInHierarchy;
 
-    void Follow()
-    {
-        var state = (transform.Size, Commands);
-        if (state == _for) return;
-        _for = state;
-        LayOut(state.Size, state.Commands);
-    }
+    protected override (Vector2 Size, bool Commands) LaidOutFor => (transform.Size, Commands);
 
-    void LayOut(Vector2 size, bool withCommands)
+    protected override void LayOut((Vector2 Size, bool Commands) state)
     {
+        var (size, withCommands) = state;
         var navW = size.X < NarrowFrom ? NarrowNav : WideNav;
         LayOutNav(navW, size.Y - Top);
         var w = size.X - navW;
@@ -114,22 +103,15 @@ public sealed class ExplorerLayout : Component
 /// The wallpapers' viewer laid out for its size: the heading beside the button that sets the wallpaper, two rows of
 /// seven thumbnails as wide as the viewer allows, and the preview above them taking the height that is left.
 /// </summary>
-public sealed class WallpaperViewerLayout : Component
+public sealed class WallpaperViewerLayout : LayoutFollower<Vector2>
 {
     const int PerRow = 7;
     const float Side = 24, Gap = 8, Head = 46, Bottom = 24, SetW = 200, MinPreview = 60;
     public GameObject? heading, noPicture, preview, thumbs, prev, next, set;
-    Vector2 _for = new(-1);
+    protected override Vector2 LaidOutFor => transform.Size;
 
-    protected override void OnEnable() => Follow();
-
-    protected override void Update() => Follow();
-
-    void Follow()
+    protected override void LayOut(Vector2 size)
     {
-        var size = transform.Size;
-        if (size == _for) return;
-        _for = size;
         var inner = size.X - 2 * Side;
         ExplorerLayout.Place(set, size.X - Side - SetW, 6, SetW, 34);
         ExplorerLayout.Place(heading, Side, 8, Math.Max(40, inner - SetW - 12), 30);

@@ -26,21 +26,14 @@ public sealed class followsocial : Component
 }
 
 /// <summary>Lays the game tiles out in two columns that share the width, two rows of them.</summary>
-public sealed class TileGrid : Component
+public sealed class TileGrid : LayoutFollower<float>
 {
     public const float Gap = 8, RowHeight = 146, TileHeight = 136;
     public List<GameObject> tiles = [];
-    float _width = -1;
+    protected override float LaidOutFor => transform.Size.X;
 
-    protected override void OnEnable() => Follow();
-
-    protected override void Update() => Follow();
-
-    void Follow()
+    protected override void LayOut(float width)
     {
-        var width = transform.Size.X;
-        if (width == _width) return;
-        _width = width;
         var tw = (width - Gap) / 2;
         for (var i = 0; i < tiles.Count; i++)
         {

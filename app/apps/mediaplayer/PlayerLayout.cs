@@ -8,7 +8,7 @@ namespace Varnel.App.Apps.MediaPlayer;
 /// and the list's place, the seek bar between the times, and the controls' row with open at the left (its word
 /// given up when narrow), the playing controls in the middle and full screen at the right.
 /// </summary>
-public sealed class PlayerLayout : Component
+public sealed class PlayerLayout : LayoutFollower<Vector2>
 {
     /// <summary>The panel's height, and the smallest body the window keeps (its title bar aside).</summary>
     public const float Panel = 132, MinWidth = 480, MinHeight = 340;
@@ -22,19 +22,9 @@ public sealed class PlayerLayout : Component
     public GameObject open = null!, openLabel = null!, full = null!;
     /// <summary>Shuffle, previous, play, next, repeat.</summary>
     public GameObject[] middle = [];
-    Vector2 _size = new(-1);
+    protected override Vector2 LaidOutFor => transform.Size;
 
-    protected override void OnEnable() => Follow();
-
-    protected override void Update() => Follow();
-
-    void Follow()
-    {
-        var size = transform.Size;
-        if (size == _size) return;
-        _size = size;
-        LayOut(size.X, size.Y);
-    }
+    protected override void LayOut(Vector2 size) => LayOut(size.X, size.Y);
 
     void LayOut(float w, float h)
     {

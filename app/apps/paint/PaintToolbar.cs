@@ -25,27 +25,16 @@ public sealed class PaintToolGroup
 /// (patterns and sizes first, which are changed least) and wrapping them into a second row, without captions. The
 /// area takes what the toolbar leaves.
 /// </summary>
-public sealed class PaintToolbar : Component
+public sealed class PaintToolbar : LayoutFollower<Vector2>
 {
     public const float Margin = 12, Gap = 25, Content = 50, OneRow = 80, RowGap = 4, Pad = 4;
     public List<PaintToolGroup> groups = [];
     public GameObject? area, line;
-    Vector2 _for = new(-1);
-
     /// <summary>The rows the toolbar takes now.</summary>
     public int Rows { get; private set; }
 
-    protected override void OnEnable() => Follow();
-
-    protected override void Update() => Follow();
-
-    void Follow()
-    {
-        var body = gameObject.Parent?.Transform.Size ?? Vector2.Zero;
-        if (body == _for) return;
-        _for = body;
-        LayOut(body);
-    }
+    // The window's body: the toolbar's rows decide its own height.
+    protected override Vector2 LaidOutFor => gameObject.Parent?.Transform.Size ?? Vector2.Zero;
 
     /// <summary>Which groups fold (a bit each, in order) and the rows that takes, for a toolbar <paramref name="width"/> wide.</summary>
     public static (int Folds, int Rows) Choose(IReadOnlyList<(float Full, float Folded, float Cost)> groups, float width)
@@ -73,7 +62,7 @@ public sealed class PaintToolbar : Component
         return (best.Folds, best.Rows);
     }
 
-    void LayOut(Vector2 body)
+    protected override void LayOut(Vector2 body)
     {
         var sizes = groups.Select(g => (g.Full, g.Folded, g.FoldCost)).ToList();
         var (folds, rows) = Choose(sizes, body.X);

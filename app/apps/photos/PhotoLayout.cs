@@ -8,7 +8,7 @@ namespace Varnel.App.Apps.Photos;
 /// arrows around the caption, and the zoom at the right. A narrower toolbar gives up the way back's label first, then
 /// room of the slider and the caption, then the percentage, so nothing ever lies on anything else.
 /// </summary>
-public sealed class PhotoToolbar : Component
+public sealed class PhotoToolbar : LayoutFollower<float>
 {
     public const float Margin = 12, Gap = 12, Control = 40, Near = 4, ZoomGap = 6;
     /// <summary>The widest toolbar that still shows the way back as a button with an icon alone.</summary>
@@ -16,28 +16,15 @@ public sealed class PhotoToolbar : Component
     public GameObject? back, backLabel, prev, caption, next, fit, minus, slider, plus, percent;
     /// <summary>Controls standing where another one stands (a file's own caption and arrows over the seven's), placed with it.</summary>
     readonly List<(GameObject Own, GameObject Like)> _followers = [];
-    float _width = -1;
-
     /// <summary>Places <paramref name="own"/> where <paramref name="like"/> is laid out, now and at every width.</summary>
     public void Mirror(GameObject own, GameObject like)
     {
         _followers.Add((own, like));
-        _width = -1;
-        if (gameObject.ActiveInHierarchy) Follow();
+        LayOutAgain();
     }
 
-    // At once when shown, so the controls are in place before anything can press them, and on every change of width.
-    protected override void OnEnable() => Follow();
-
-    protected override void Update() => Follow();
-
-    void Follow()
-    {
-        var width = transform.Size.X;
-        if (width == _width) return;
-        _width = width;
-        LayOut(width);
-    }
+    // On every change of width.
+    protected override float LaidOutFor => transform.Size.X;
 
     /// <summary>The widths of the caption, the slider and the percentage (0: not shown) for a toolbar <paramref name="width"/> wide.</summary>
     public static (float Back, float Caption, float Slider, float Percent) Widths(float width)
@@ -57,7 +44,7 @@ public sealed class PhotoToolbar : Component
         return (backW, caption, Math.Clamp(room - caption, 80, 150), 0);
     }
 
-    void LayOut(float width)
+    protected override void LayOut(float width)
     {
         var (backW, captionW, sliderW, percentW) = Widths(width);
         var y = (transform.Size.Y - Control) / 2;
@@ -111,23 +98,16 @@ public sealed class PhotoToolbar : Component
 /// Lays out the gallery for its size: four columns of thumbnails in two rows, as large as the width and the height
 /// both allow, each with its caption below (on two lines when it needs them).
 /// </summary>
-public sealed class PhotoGallery : Component
+public sealed class PhotoGallery : LayoutFollower<Vector2>
 {
     public const int Columns = 4;
     public const float Side = 24, Top = 84, Gap = 16, CaptionRoom = 42, Bottom = 12;
     public GameObject[] thumbs = [];
     public GameObject[] captions = [];
-    Vector2 _size = new(-1);
+    protected override Vector2 LaidOutFor => transform.Size;
 
-    protected override void OnEnable() => Follow();
-
-    protected override void Update() => Follow();
-
-    void Follow()
+    protected override void LayOut(Vector2 size)
     {
-        var size = transform.Size;
-        if (size == _size) return;
-        _size = size;
         var rows = (thumbs.Length + Columns - 1) / Columns;
         var byWidth = (size.X - 2 * Side - (Columns - 1) * Gap) / Columns;
         var byHeight = (size.Y - Top - Bottom - rows * CaptionRoom) / rows * 1.25f;
