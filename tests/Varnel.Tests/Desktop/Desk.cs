@@ -57,6 +57,22 @@ public static class Desk
         g.Step();
     }
 
+    /// <summary>The search box clicked and <paramref name="query"/> typed into it.</summary>
+    public static void Search(this TestGame g, string query)
+    {
+        g.Click($"{Taskbar}/Search");
+        g.Step();
+        g.Type(query);
+    }
+
+    /// <summary>The way a user finds an application: its name searched for and Enter.</summary>
+    public static void OpenFromSearch(this TestGame g, string name)
+    {
+        g.Search(name);
+        g.Key(Key.Enter);
+        g.Step(3);
+    }
+
     public static void OpenSettingsPage(this TestGame g, string page)
     {
         g.Open("Settings");

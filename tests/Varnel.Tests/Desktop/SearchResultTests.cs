@@ -11,9 +11,7 @@ public class SearchResultTests
     static TestGame Searching(string query)
     {
         var g = Desk.Boot();
-        g.Click($"{Desk.Taskbar}/Search");
-        g.Step();
-        g.Type(query);
+        g.Search(query);
         return g;
     }
 

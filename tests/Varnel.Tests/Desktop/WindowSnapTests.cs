@@ -204,9 +204,7 @@ public class WindowSnapTests
     public void Super_and_an_arrow_move_no_caret_in_a_focused_field()
     {
         var g = Desk.Boot();
-        g.Click($"{Desk.Taskbar}/Search");
-        g.Step();
-        g.Type("abc");
+        g.Search("abc");
         var field = g.Component<InputField>(Desk.SearchBox);
         g.Hold(Key.Super);
         g.Key(Key.Left, KeyModifiers.Super);

@@ -54,11 +54,7 @@ public sealed class TerminalDesk : IDisposable
     /// <summary>The start menu's search, "Terminal" typed and Enter: the way a user finds it.</summary>
     public void OpenFromSearch()
     {
-        Game.Click($"{Desk.Taskbar}/Search");
-        Game.Step();
-        Game.Type("Terminal");
-        Game.Key(Key.Enter);
-        Game.Step(3);
+        Game.OpenFromSearch("Terminal");
         Assert.True(Game.Shown(Window), "the terminal's window should open from the search");
         Assert.True(Area.IsFocused, "the terminal should take the keyboard when it opens");
         Until(() => !Session.Busy && Screen.Editable);

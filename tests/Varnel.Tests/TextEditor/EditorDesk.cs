@@ -31,11 +31,7 @@ public sealed class EditorDesk : IDisposable
     /// <summary>The start menu's search, "Text Editor" typed and Enter: the way a user finds it.</summary>
     public void OpenFromSearch()
     {
-        Game.Click($"{Desk.Taskbar}/Search");
-        Game.Step();
-        Game.Type("Text Editor");
-        Game.Key(Key.Enter);
-        Game.Step(3);
+        Game.OpenFromSearch("Text Editor");
         Assert.True(Game.Shown(Window), "the editor's window should open from the search");
         Assert.True(Area.IsFocused, "the text should take the keyboard when the window opens");
     }
