@@ -83,15 +83,19 @@ public class CoveredPartsTests
         return SKBitmap.FromImage(image);
     }
 
-    public static TheoryData<string, float, bool> Cases()
+    /// <summary>Each place at three pixel scales, its picture kept or drawn each frame.</summary>
+    static TheoryData<string, float, bool> AtEveryScale(params string[] places)
     {
         var data = new TheoryData<string, float, bool>();
-        foreach (var place in new[] { "wholly under, its shadow past the window", "wholly under, shadow and all", "partly under", "under the window's edge", "under a corner" })
+        foreach (var place in places)
             foreach (var scale in new[] { 1f, 1.5f, 3f })
                 foreach (var kept in new[] { true, false })
                     data.Add(place, scale, kept);
         return data;
     }
+
+    public static TheoryData<string, float, bool> Cases() =>
+        AtEveryScale("wholly under, its shadow past the window", "wholly under, shadow and all", "partly under", "under the window's edge", "under a corner");
 
     [Theory]
     [MemberData(nameof(Cases))]
@@ -111,15 +115,8 @@ public class CoveredPartsTests
         SamePicture.Assert(Draw(Scene(card, kept, window, windowClips: false), scale), Draw(Scene(card, kept, window, windowClips: true), scale), place, slack: 1);
     }
 
-    public static TheoryData<string, float, bool> BarCases()
-    {
-        var data = new TheoryData<string, float, bool>();
-        foreach (var place in new[] { "its shadow under the bar", "partly under the bar", "wholly under the bar" })
-            foreach (var scale in new[] { 1f, 1.5f, 3f })
-                foreach (var kept in new[] { true, false })
-                    data.Add(place, scale, kept);
-        return data;
-    }
+    public static TheoryData<string, float, bool> BarCases() =>
+        AtEveryScale("its shadow under the bar", "partly under the bar", "wholly under the bar");
 
     [Theory]
     [MemberData(nameof(BarCases))]
